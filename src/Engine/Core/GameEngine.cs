@@ -1,0 +1,293 @@
+using System.Reflection;
+
+namespace Corvel.Engine;
+
+/// <summary>
+/// One running game: its scene, services and frame loop. Everything the game code reaches
+/// through the static facades (<see cref="Time"/>, <see cref="Log"/>, <see cref="PlayerPrefs"/>,
+/// <see cref="Resources"/> ...) belongs to <see cref="Current"/>; creating an engine makes it current
+/// and resets the static state registered with <see cref="RegisterStaticReset"/>.
+/// </summary>
+public sealed class GameEngine
+{
+    public const float FixedStep = 0.02f;
+
+    /// <summary>The longest frame the loop accounts for; after a stall the game slows down instead of racing through fixed steps.</summary>
+    public const float MaxFrame = 0.25f;
+
+    private static GameEngine? _current;
+    private static readonly List<Action> StaticResets = new();
+    private static readonly Dictionary<Type, (bool Update, bool Fixed)> Overrides = new();
+
+    private readonly List<Behaviour> _updating = new();
+    private readonly List<Behaviour> _frameBuffer = new();
+    private readonly List<Behaviour> _pendingAwake = new();
+    private readonly List<IAnimated> _animated = new();
+    private readonly List<IAnimated> _animatedAdded = new();
+    private double _accumulator;
+    private int _constructDepth;
+
+    public GameEngine(EngineServices? services = null)
+    {
+        services ??= new EngineServices();
+        Clock = services.Clock;
+        Preferences = services.Preferences;
+        Audio = services.Audio;
+        Platform = services.Platform;
+        Random = services.Random;
+        Resources = services.Resources ?? new ResourceLoader(null);
+        Tasks = new TaskRunner(this);
+        Scheduler = new Scheduler(this);
+        Events = new EventSystem(this);
+        _current = this;
+        foreach (var reset in StaticResets.ToArray()) reset();
+    }
+
+    /// <summary>The engine the static facades talk to.</summary>
+    public static GameEngine Current
+    {
+        get => _current ?? throw new InvalidOperationException("No engine is running.");
+        set => _current = value;
+    }
+
+    public static bool HasCurrent => _current != null;
+
+    /// <summary>Registers an action that clears static state when a new engine starts (per-type singletons, caches).</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets) StaticResets.Add(reset);
+    }
+
+    public Logger Log { get; } = new();
+    public Messenger Messenger { get; } = new();
+    public IClock Clock { get; }
+    public IPreferenceStore Preferences { get; }
+    public IAudioBackend Audio { get; }
+    public IPlatform Platform { get; }
+    public IRandomSource Random { get; }
+    public ResourceLoader Resources { get; }
+    public TimeState Time { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public InputState Input { get; } = new();
+    public TaskRunner Tasks { get; }
+    public Scheduler Scheduler { get; }
+    public EventSystem Events { get; }
+    public Scene Scene { get; } = new();
+    public int TargetFrameRate { get; set; } = 60;
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Bumped by every change of the scene's shape or transforms; hosts may cache by it.</summary>
+    public int SceneVersion { get; private set; }
+
+    internal void MarkSceneChanged() => SceneVersion++;
+
+    internal bool IsConstructing => _constructDepth > 0;
+
+    /// <summary>
+    /// While the returned scope is open, added components are not awakened, so a template can
+    /// build its whole tree and wire fields first; closing it awakens them in the order added.
+    /// </summary>
+    public IDisposable Construct()
+    {
+        _constructDepth++;
+        return new ConstructScope(this);
+    }
+
+    private sealed class ConstructScope(GameEngine engine) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            engine.EndConstruct();
+        }
+    }
+
+    private void EndConstruct()
+    {
+        if (--_constructDepth > 0) return;
+        var pending = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        foreach (var b in pending) WakeIfActive(b);
+    }
+
+    internal void OnComponentAdded(Behaviour b)
+    {
+        var type = b.GetType();
+        if (!Overrides.TryGetValue(type, out var o))
+        {
+            o = (Overrides_(type, nameof(Behaviour.Update)), Overrides_(type, nameof(Behaviour.FixedUpdate)));
+            lock (Overrides) Overrides[type] = o;
+        }
+        b.StepsUpdate = o.Update;
+        b.StepsFixed = o.Fixed;
+        // Every component takes part in pause events; only those that override a step are stepped.
+        _updating.Add(b);
+        if (IsConstructing) _pendingAwake.Add(b);
+        else WakeIfActive(b);
+    }
+
+    private static bool Overrides_(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    private void WakeIfActive(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.node.ActiveInHierarchy) return;
+        Activation.Awaken(b);
+        if (b.enabled && !b.IsEnabledState && !b.IsDestroyed) Activation.Enable(b);
+    }
+
+    internal void OnComponentDestroyed(Behaviour b) { }
+
+    /// <summary>Adds something to the animation phase, from the next phase on.</summary>
+    public void AddAnimated(IAnimated a) => _animatedAdded.Add(a);
+
+    /// <summary>Runs an action, logging instead of throwing: one faulty component never stops the frame.</summary>
+    public void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Tells every component the application was paused or resumed (window minimised or unfocused).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        CopyLive();
+        foreach (var b in _frameBuffer)
+            if (b.IsAwake && !b.IsDestroyed && b.node.ActiveInHierarchy) Guard(() => b.OnApplicationPause(paused));
+        _frameBuffer.Clear();
+    }
+
+    /*
+     * One frame, in a fixed order: input dispatch; as many fixed steps of 0.02 s as the accumulated
+     * time allows (each: FixedUpdate, then tasks waiting for the fixed step); Update; tasks resumed
+     * per frame; scheduler tasks and delayed calls; tweens and animations; drawing (the host's
+     * callback); tasks waiting for the end of the frame. A long frame is clamped to MaxFrame so a
+     * stall (a breakpoint, a suspended laptop) does not fire hundreds of fixed steps at once.
+     */
+    public void Step(double seconds, Action? draw = null)
+    {
+        var current = _current;
+        _current = this;
+        try
+        {
+            Time.realtimeSinceStartup += Math.Max(0, seconds);
+            float dt = (float)Math.Clamp(seconds, 0, MaxFrame);
+            Time.frameCount++;
+            Time.deltaTime = dt;
+            Time.time += dt;
+
+            Events.UpdateCanvases();
+            Events.Dispatch();
+
+            RunStarts();
+            _accumulator += dt;
+            while (_accumulator >= FixedStep - 1e-6)
+            {
+                _accumulator -= FixedStep;
+                Time.fixedTime += FixedStep;
+                CopyLive();
+                foreach (var b in _frameBuffer)
+                    if (Steps(b, fixedStep: true)) Guard(b.FixedUpdate);
+                _frameBuffer.Clear();
+                Tasks.RunFixedPhase();
+            }
+
+            RunStarts();
+            CopyLive();
+            foreach (var b in _frameBuffer)
+                if (Steps(b, fixedStep: false)) Guard(b.Update);
+            _frameBuffer.Clear();
+
+            Tasks.RunFramePhase(schedulerPhase: false);
+            Scheduler.Advance(dt);
+            Scheduler.Run();
+            Audio.Update();
+            RunAnimations(dt);
+            Input.EndFrame();
+
+            if (draw != null) Guard(draw);
+            Tasks.RunEndOfFramePhase();
+        }
+        finally
+        {
+            _current = current ?? this;
+        }
+    }
+
+    private bool Steps(Behaviour b, bool fixedStep)
+    {
+        if (!(fixedStep ? b.StepsFixed : b.StepsUpdate)) return false;
+        return !b.IsDestroyed && b.IsStarted && b.enabled && b.node.ActiveInHierarchy;
+    }
+
+    private void RunStarts()
+    {
+        CopyLive();
+        foreach (var b in _frameBuffer)
+        {
+            if (b.IsStarted || b.IsDestroyed || !b.IsAwake || !b.enabled || !b.node.ActiveInHierarchy) continue;
+            b.IsStarted = true;
+            Guard(b.Start);
+        }
+        _frameBuffer.Clear();
+    }
+
+    /// <summary>Copies the live components into the frame buffer and drops destroyed ones, without allocating.</summary>
+    private void CopyLive()
+    {
+        _frameBuffer.Clear();
+        int w = 0;
+        for (int r = 0; r < _updating.Count; r++)
+        {
+            var b = _updating[r];
+            if (b.IsDestroyed) continue;
+            _updating[w++] = b;
+            _frameBuffer.Add(b);
+        }
+        _updating.RemoveRange(w, _updating.Count - w);
+    }
+
+    private void RunAnimations(float dt)
+    {
+        if (_animatedAdded.Count > 0)
+        {
+            _animated.AddRange(_animatedAdded);
+            _animatedAdded.Clear();
+        }
+        int w = 0;
+        for (int r = 0; r < _animated.Count; r++)
+        {
+            var a = _animated[r];
+            bool keep;
+            try { keep = a.Advance(dt); }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                keep = false;
+            }
+            if (keep) _animated[w++] = a;
+        }
+        _animated.RemoveRange(w, _animated.Count - w);
+    }
+
+    /// <summary>Live components in the scene; a leak check compares it with a baseline.</summary>
+    public int LiveComponentCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _updating) if (!b.IsDestroyed) n++;
+            return n;
+        }
+    }
+
+    public int AnimatedCount => _animated.Count + _animatedAdded.Count;
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Corvel.Engine;
+
+/// <summary>An axis-aligned rectangle given by its lower-left corner and size (y up).</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMin => x;
+    public float yMin => y;
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 min => new(x, y);
+    public Vector2 max => new(x + width, y + height);
+    public Vector2 size => new(width, height);
+    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+
+    public bool Overlaps(Rect o) => o.xMax > xMin && o.xMin < xMax && o.yMax > yMin && o.yMin < yMax;
+
+    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+
+    public Rect Intersect(Rect o)
+    {
+        float x0 = MathF.Max(xMin, o.xMin), y0 = MathF.Max(yMin, o.yMin);
+        float x1 = MathF.Min(xMax, o.xMax), y1 = MathF.Min(yMax, o.yMax);
+        return MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+    }
+}

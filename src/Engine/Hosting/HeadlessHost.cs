@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Corvel.Engine;
+
+/// <summary>
+/// Runs the engine without a window: a fake clock, in-memory preferences, a recording audio
+/// backend. Tests drive the real input path: a tap is a pointer down and up at a node's centre,
+/// through hit-testing, so a button hidden behind a pop-up is not tapped by accident.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public HeadlessHost(EngineServices? services = null, int width = 720, int height = 1280)
+    {
+        Clock = services?.Clock as FakeClock ?? new FakeClock(new DateTime(2026, 3, 14, 10, 0, 0));
+        var audio = services?.Audio ?? new RecordingAudioBackend();
+        Audio = audio as RecordingAudioBackend;
+        Services = new EngineServices
+        {
+            Clock = services?.Clock ?? Clock,
+            Preferences = services?.Preferences ?? new MemoryPreferenceStore(),
+            Audio = audio,
+            Platform = services?.Platform ?? new FakePlatform(),
+            Random = services?.Random ?? new SeededRandom(1),
+            Resources = services?.Resources,
+        };
+        Engine = new GameEngine(Services);
+        if (Audio != null) Audio.Now = () => Engine.Time.time;
+        Engine.Log.AddSink(LogSink);
+        Engine.Screen.SetSize(width, height);
+    }
+
+    public GameEngine Engine { get; }
+    public EngineServices Services { get; }
+    public FakeClock Clock { get; }
+    public RecordingAudioBackend? Audio { get; }
+    public MemoryLogSink LogSink { get; } = new();
+    public IPreferenceStore Preferences => Services.Preferences;
+
+    /// <summary>Runs one frame of <paramref name="seconds"/>; the fake clock moves with it.</summary>
+    public void Step(float seconds = FrameSeconds)
+    {
+        Clock.Advance(seconds);
+        Engine.Step(seconds);
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed.</summary>
+    public void Advance(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-6);
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Step();
+    }
+
+    /// <summary>Steps frames until the condition holds; fails with the frame count and a description when it does not.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        if (!condition())
+            throw new TimeoutException($"Not reached after {maxFrames} frames: {what ?? "condition"}");
+    }
+
+    /// <summary>The window pixel at the centre of a node's rect.</summary>
+    public Vector2 PixelOf(Node node)
+    {
+        Engine.Events.UpdateCanvases();
+        var canvas = CanvasOf(node);
+        return canvas.CanvasToScreen(node.WorldRect.center, Engine.Screen);
+    }
+
+    private static Canvas CanvasOf(Node node)
+    {
+        var root = node;
+        while (root.Parent != null) root = root.Parent;
+        return root.GetComponent<Canvas>() ?? throw new InvalidOperationException($"{node.Path} is not under a canvas.");
+    }
+
+    /// <summary>Presses and releases the pointer at a node's centre, one frame each.</summary>
+    public void Tap(Node node) => TapAt(PixelOf(node));
+
+    public void TapAt(Vector2 pixels)
+    {
+        Engine.Input.SetPointer(pixels);
+        Engine.Input.PointerDown();
+        Step();
+        Engine.Input.PointerUp();
+        Step();
+    }
+
+    /// <summary>Drags from a node's centre by a distance in window pixels (y down), over several frames.</summary>
+    public void Drag(Node node, Vector2 byPixels, int frames = 6) => DragFrom(PixelOf(node), byPixels, frames);
+
+    public void DragFrom(Vector2 start, Vector2 byPixels, int frames = 6)
+    {
+        var input = Engine.Input;
+        input.SetPointer(start);
+        input.PointerDown();
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            input.SetPointer(start + byPixels * (i / (float)frames));
+            Step();
+        }
+        input.PointerUp();
+        Step();
+    }
+
+    public void HoverAt(Vector2 pixels)
+    {
+        Engine.Input.SetPointer(pixels);
+        Step();
+    }
+
+    /// <summary>Presses the back key for one frame.</summary>
+    public void PressBack()
+    {
+        Engine.Input.PressBack();
+        Step();
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        Engine.Input.KeyDown(key);
+        Step();
+        Engine.Input.KeyUp(key);
+    }
+
+    /// <summary>Makes a root canvas node, the parent a test builds under.</summary>
+    public Node CreateCanvas(string name = "Canvas", float match = 0.5f)
+    {
+        var n = new Node(name);
+        var c = n.AddComponent<Canvas>();
+        c.matchWidthOrHeight = match;
+        Engine.Events.UpdateCanvases();
+        return n;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace Corvel.Engine;
+
+/// <summary>
+/// Turns the host's pointer into events. Hit-testing takes the front-most active raycast target
+/// under the pointer (the last one drawn), inside all its masks and not in a group that blocks no
+/// raycasts; each event then goes to the nearest node, from that target up its parents, with a
+/// component that handles it. A press that moves 10 pixels starts a drag on the nearest drag
+/// handler; if that is not the pressed object, the press is released and no click follows.
+/// </summary>
+public sealed class EventSystem
+{
+    public const float DragThreshold = 10f;
+
+    private readonly GameEngine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly PointerEventData _data = new();
+    private readonly List<Node> _hovered = new();
+    private readonly List<Node> _hoverScratch = new();
+    private Vector2 _lastPosition;
+    private bool _hasLast;
+
+    internal EventSystem(GameEngine engine) => _engine = engine;
+
+    /// <summary>The canvases in draw order, as of this frame.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The node that took the last press, for tests and diagnostics.</summary>
+    public Node? LastPressed { get; private set; }
+
+    internal void UpdateCanvases()
+    {
+        _canvases.Clear();
+        foreach (var root in _engine.Scene.Roots)
+        {
+            var c = root.GetComponent<Canvas>();
+            if (c != null && c.enabled) _canvases.Add(c);
+        }
+        if (_canvases.Count > 1) _canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        foreach (var c in _canvases) c.Fit(_engine.Screen);
+    }
+
+    /// <summary>The front-most raycast target at a window pixel, or null.</summary>
+    public Node? Raycast(Vector2 pixels)
+    {
+        var hit = new HitVisitor { Pixels = pixels, Screen = _engine.Screen };
+        SceneWalker.Walk(_canvases, ref hit);
+        return hit.Hit;
+    }
+
+    private struct HitVisitor : ISceneVisitor
+    {
+        public Vector2 Pixels;
+        public ScreenState Screen;
+        public Node? Hit;
+
+        public bool Visit(in WalkItem item)
+        {
+            if (!item.BlocksRaycasts) return true;
+            var comps = item.Node._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic g || !g.raycastTarget || !g.enabled) continue;
+                var p = item.Canvas.ScreenToCanvas(Pixels, Screen);
+                if (item.Clipped && !item.Clip.Contains(p)) break;
+                if (!Matrix3x2.Invert(item.World, out var inv)) break;
+                if (item.Rect.Contains(Vector2.Transform(p, inv))) Hit = item.Node;
+                break;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The nearest handler of T from <paramref name="node"/> up its parents.</summary>
+    public static Node? FindHandler<T>(Node? node) where T : class, IEventHandler
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            foreach (var c in n._components)
+                if (c is T && c.isActiveAndEnabled) return n;
+        }
+        return null;
+    }
+
+    private void Send<T>(Node? target, Action<T, PointerEventData> call) where T : class, IEventHandler
+    {
+        if (target == null || target.IsDestroyed) return;
+        foreach (var c in target._components.ToArray())
+        {
+            if (c is T h && c.isActiveAndEnabled)
+            {
+                try { call(h, _data); }
+                catch (Exception e) { _engine.Log.Exception(e); }
+            }
+        }
+    }
+
+    private static readonly Action<IPointerEnterHandler, PointerEventData> EnterCall = (h, e) => h.OnPointerEnter(e);
+    private static readonly Action<IPointerExitHandler, PointerEventData> ExitCall = (h, e) => h.OnPointerExit(e);
+    private static readonly Action<IPointerDownHandler, PointerEventData> DownCall = (h, e) => h.OnPointerDown(e);
+    private static readonly Action<IPointerUpHandler, PointerEventData> UpCall = (h, e) => h.OnPointerUp(e);
+    private static readonly Action<IPointerClickHandler, PointerEventData> ClickCall = (h, e) => h.OnPointerClick(e);
+    private static readonly Action<IBeginDragHandler, PointerEventData> BeginDragCall = (h, e) => h.OnBeginDrag(e);
+    private static readonly Action<IDragHandler, PointerEventData> DragCall = (h, e) => h.OnDrag(e);
+    private static readonly Action<IEndDragHandler, PointerEventData> EndDragCall = (h, e) => h.OnEndDrag(e);
+    private static readonly Action<IScrollHandler, PointerEventData> ScrollCall = (h, e) => h.OnScroll(e);
+
+    internal void Dispatch()
+    {
+        var input = _engine.Input;
+        var pos = input.PointerPosition;
+        bool moved = !_hasLast || pos != _lastPosition;
+        bool anything = moved || input.PointerPressedThisFrame || input.PointerReleasedThisFrame
+            || input.ScrollDelta != 0 || input.PointerHeld;
+        if (!anything) return;
+
+        var delta = _hasLast ? pos - _lastPosition : Vector2.Zero;
+        _lastPosition = pos;
+        _hasLast = true;
+        _data.position = pos;
+        _data.delta = new Vector2(delta.X, -delta.Y);
+        _data.used = false;
+        var canvas = _canvases.Count > 0 ? _canvases[^1] : null;
+        _data.canvasScale = canvas?.scaleFactor ?? 1;
+        _data.canvasPosition = canvas?.ScreenToCanvas(pos, _engine.Screen) ?? pos;
+
+        var hit = input.PointerInside ? Raycast(pos) : null;
+        _data.pointerEnter = hit;
+        UpdateHover(hit);
+
+        if (input.PointerPressedThisFrame)
+        {
+            _data.pressPosition = pos;
+            _data.eligibleForClick = true;
+            _data.dragging = false;
+            var pressed = FindHandler<IPointerDownHandler>(hit);
+            if (pressed != null) Send(pressed, DownCall);
+            pressed ??= FindHandler<IPointerClickHandler>(hit);
+            _data.pointerPress = pressed;
+            _data.pointerDrag = FindHandler<IDragHandler>(hit);
+            LastPressed = hit;
+        }
+
+        if (input.PointerHeld || input.PointerReleasedThisFrame)
+        {
+            var drag = _data.pointerDrag;
+            if (drag != null && !_data.dragging && Vector2.Distance(pos, _data.pressPosition) >= DragThreshold)
+            {
+                _data.dragging = true;
+                Send(drag, BeginDragCall);
+                if (_data.pointerPress != drag)
+                {
+                    Send(_data.pointerPress, UpCall);
+                    _data.eligibleForClick = false;
+                    _data.pointerPress = null;
+                }
+            }
+            else if (_data.dragging && delta != Vector2.Zero) Send(drag, DragCall);
+        }
+
+        if (input.PointerReleasedThisFrame)
+        {
+            Send(_data.pointerPress, UpCall);
+            var clickHandler = FindHandler<IPointerClickHandler>(hit);
+            if (_data.eligibleForClick && _data.pointerPress != null && _data.pointerPress == clickHandler)
+                Send(clickHandler, ClickCall);
+            if (_data.dragging) Send(_data.pointerDrag, EndDragCall);
+            _data.pointerPress = null;
+            _data.pointerDrag = null;
+            _data.dragging = false;
+            _data.eligibleForClick = false;
+        }
+
+        if (input.ScrollDelta != 0)
+        {
+            _data.scrollDelta = new Vector2(0, input.ScrollDelta);
+            Send(FindHandler<IScrollHandler>(hit), ScrollCall);
+        }
+    }
+
+    private void UpdateHover(Node? hit)
+    {
+        _hoverScratch.Clear();
+        for (var n = hit; n != null; n = n.Parent)
+            foreach (var c in n._components)
+                if (c is IPointerEnterHandler or IPointerExitHandler) { _hoverScratch.Add(n); break; }
+        foreach (var old in _hovered)
+            if (!_hoverScratch.Contains(old)) Send(old, ExitCall);
+        foreach (var now in _hoverScratch)
+            if (!_hovered.Contains(now)) Send(now, EnterCall);
+        _hovered.Clear();
+        _hovered.AddRange(_hoverScratch);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Buffers.Binary;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Corvel.Engine;
+
+/// <summary>
+/// Loads resources from the assets folder by path without extension: "Sound/btn_click.mp3" finds
+/// Sound/btn_click.wav or .ogg, so the code keeps the names it was written with. A sprite sheet is a
+/// PNG with a JSON atlas beside it listing each sprite's rectangle in order; sizes come from the
+/// atlas or the PNG header, so nothing here needs a GPU. A missing resource is logged and gives null.
+/// </summary>
+public sealed class ResourceLoader
+{
+    private static readonly string[] TextExtensions = [".txt", ".csv", ".json", ""];
+    private static readonly string[] AudioExtensions = [".wav", ".ogg", ".mp3"];
+
+    private readonly Dictionary<string, Sprite[]?> _sheets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+
+    /// <param name="root">The assets folder; null when there is none (tests building everything in code).</param>
+    public ResourceLoader(string? root) => Root = root;
+
+    public string? Root { get; }
+
+    /// <summary>Where log lines about missing resources go; the engine's log when running.</summary>
+    public Logger? Log { get; set; }
+
+    private void Warn(string message) => (Log ?? (GameEngine.HasCurrent ? GameEngine.Current.Log : null))?.Warning(message);
+
+    private static string StripExtension(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        int dot = path.LastIndexOf('.');
+        return dot > slash + 0 && dot > 0 ? path[..dot] : path;
+    }
+
+    /// <summary>The file for a resource path trying these extensions in turn, or null.</summary>
+    public string? Locate(string path, IReadOnlyList<string> extensions)
+    {
+        if (Root == null || path.Contains("..", StringComparison.Ordinal)) return null;
+        var bare = StripExtension(path);
+        foreach (var ext in extensions)
+        {
+            var full = System.IO.Path.Combine(Root, bare + ext);
+            if (File.Exists(full)) return full;
+        }
+        var exact = System.IO.Path.Combine(Root, path);
+        return File.Exists(exact) ? exact : null;
+    }
+
+    public string? LoadText(string path)
+    {
+        var file = Locate(path, TextExtensions);
+        if (file == null)
+        {
+            Warn($"Resource not found: {path}");
+            return null;
+        }
+        try { return File.ReadAllText(file); }
+        catch (IOException e)
+        {
+            Warn($"Resource unreadable: {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public Template? LoadTemplate(string path)
+    {
+        var t = TemplateRegistry.Find(path);
+        if (t == null) Warn($"Template not found: {path}");
+        return t;
+    }
+
+    /// <summary>Every sprite of a sheet in atlas order, or null when the sheet is missing or damaged.</summary>
+    public Sprite[]? LoadAllSprites(string path)
+    {
+        if (_sheets.TryGetValue(path, out var cached)) return cached;
+        Sprite[]? result = null;
+        var atlas = Locate(path, [".json"]);
+        var png = Locate(path, [".png"]);
+        if (atlas != null && png != null) result = ReadAtlas(path, atlas, png);
+        else if (png != null)
+        {
+            var tex = TextureFor(png);
+            if (tex != null) result = [new Sprite(System.IO.Path.GetFileNameWithoutExtension(png), tex, 0, 0, tex.Width, tex.Height)];
+        }
+        if (result == null) Warn($"Sprite sheet not found: {path}");
+        _sheets[path] = result;
+        return result;
+    }
+
+    /// <summary>A single sprite: the first of a sheet, or a whole PNG.</summary>
+    public Sprite? LoadSprite(string path)
+    {
+        var all = LoadAllSprites(path);
+        return all is { Length: > 0 } ? all[0] : null;
+    }
+
+    public AudioClip? LoadAudioClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var cached)) return cached;
+        AudioClip? clip = null;
+        var file = Locate(path, AudioExtensions);
+        if (file == null) Warn($"Sound not found: {path}");
+        else clip = new AudioClip(System.IO.Path.GetFileName(path), file, WaveLength(file));
+        _clips[path] = clip;
+        return clip;
+    }
+
+    private Texture? TextureFor(string png)
+    {
+        if (_textures.TryGetValue(png, out var t)) return t;
+        if (!PngSize(png, out int w, out int h))
+        {
+            Warn($"Not a PNG image: {png}");
+            return null;
+        }
+        t = new Texture(png, w, h);
+        _textures[png] = t;
+        return t;
+    }
+
+    private Sprite[]? ReadAtlas(string path, string atlasFile, string png)
+    {
+        var tex = TextureFor(png);
+        if (tex == null) return null;
+        try
+        {
+            var atlas = JsonSerializer.Deserialize(File.ReadAllText(atlasFile), AtlasJson.Default.Atlas);
+            if (atlas?.sprites == null) throw new JsonException("no sprites");
+            var list = new Sprite[atlas.sprites.Length];
+            for (int i = 0; i < list.Length; i++)
+            {
+                var s = atlas.sprites[i];
+                var b = s.border is { Length: 4 } bd ? new Border(bd[0], bd[1], bd[2], bd[3]) : default;
+                list[i] = new Sprite(s.name ?? $"{path}_{i}", tex, s.x, s.y, s.w, s.h, atlas.scale, b);
+            }
+            return list;
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            Warn($"Sprite atlas damaged: {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Width and height from a PNG's header chunk.</summary>
+    public static bool PngSize(string file, out int width, out int height)
+    {
+        width = height = 0;
+        try
+        {
+            Span<byte> head = stackalloc byte[24];
+            using var f = File.OpenRead(file);
+            if (f.Read(head) != 24) return false;
+            if (head[0] != 0x89 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G') return false;
+            width = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+            height = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+            return width > 0 && height > 0;
+        }
+        catch (IOException) { return false; }
+    }
+
+    /// <summary>Seconds of a PCM wave file from its header; 0 for other formats.</summary>
+    public static float WaveLength(string file)
+    {
+        try
+        {
+            using var f = File.OpenRead(file);
+            using var r = new BinaryReader(f);
+            if (f.Length < 44 || new string(r.ReadChars(4)) != "RIFF") return 0;
+            r.ReadInt32();
+            if (new string(r.ReadChars(4)) != "WAVE") return 0;
+            int byteRate = 0;
+            while (f.Position + 8 <= f.Length)
+            {
+                var id = new string(r.ReadChars(4));
+                int size = r.ReadInt32();
+                if (id == "fmt ")
+                {
+                    r.ReadInt16(); r.ReadInt16(); r.ReadInt32();
+                    byteRate = r.ReadInt32();
+                    f.Position += size - 12;
+                }
+                else if (id == "data") return byteRate > 0 ? (float)size / byteRate : 0;
+                else f.Position += size + (size & 1);
+            }
+        }
+        catch (IOException) { }
+        return 0;
+    }
+}
+
+internal sealed class Atlas
+{
+    public float scale { get; set; } = 1;
+    public AtlasSprite[]? sprites { get; set; }
+}
+
+internal sealed class AtlasSprite
+{
+    public string? name { get; set; }
+    public int x { get; set; }
+    public int y { get; set; }
+    public int w { get; set; }
+    public int h { get; set; }
+    public int[]? border { get; set; }
+}
+
+[JsonSerializable(typeof(Atlas))]
+internal partial class AtlasJson : JsonSerializerContext;
+
+/// <summary>Static access to the current engine's resources.</summary>
+public static class Resources
+{
+    private static ResourceLoader L => GameEngine.Current.Resources;
+    public static string? LoadText(string path) => L.LoadText(path);
+    public static Sprite[]? LoadAllSprites(string path) => L.LoadAllSprites(path);
+    public static Sprite? LoadSprite(string path) => L.LoadSprite(path);
+    public static AudioClip? LoadAudioClip(string path) => L.LoadAudioClip(path);
+    public static Template? LoadTemplate(string path) => L.LoadTemplate(path);
+}

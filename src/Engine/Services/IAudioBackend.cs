@@ -1,0 +1,38 @@
+namespace Corvel.Engine;
+
+/// <summary>Plays decoded clips. A voice id names one playing sound; 0 is no voice.</summary>
+public interface IAudioBackend
+{
+    int Play(AudioClip clip, float volume, bool loop);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVolume(int voice, float volume);
+
+    /// <summary>Per-frame upkeep (finished voices); called by the frame loop.</summary>
+    void Update() { }
+}
+
+/// <summary>Records every sound started; voices end after their clip's length of engine time.</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<int, (AudioClip Clip, double EndsAt, bool Loop)> _voices = new();
+    private int _next;
+
+    public List<string> Played { get; } = new();
+    public Func<double> Now { get; set; } = () => 0;
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        Played.Add(clip.name);
+        int id = ++_next;
+        _voices[id] = (clip, Now() + Math.Max(clip.length, 0.01), loop);
+        return id;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out var v) && (v.Loop || Now() < v.EndsAt);
+
+    public void SetVolume(int voice, float volume) { }
+}

@@ -1,0 +1,46 @@
+namespace Corvel.Engine;
+
+/// <summary>What the operating system offers the game.</summary>
+public interface IPlatform
+{
+    /// <summary>False on desktop: the phone-only paths stay off.</summary>
+    bool IsAndroid { get; }
+
+    string ProductName { get; }
+
+    /// <summary>The application id used in store links and referrers.</summary>
+    string ApplicationId { get; }
+
+    /// <summary>Folder of saves, the log and the notification schedule.</summary>
+    string DataFolder { get; }
+
+    /// <summary>Hands a link to the system's opener; true when it was handed on.</summary>
+    bool OpenURL(string url);
+
+    /// <summary>Package names of installed applications; empty on desktop.</summary>
+    IReadOnlyList<string> InstalledApplications { get; }
+
+    /// <summary>Sends the game to the background (minimise on desktop).</summary>
+    void MoveToBack();
+}
+
+/// <summary>A platform that records what the game asked of it.</summary>
+public sealed class FakePlatform : IPlatform
+{
+    public bool IsAndroid { get; set; }
+    public string ProductName { get; set; } = "Tilewind Mahjong";
+    public string ApplicationId { get; set; } = "org.tilewind.mahjong";
+    public string DataFolder { get; set; } = "";
+    public List<string> OpenedUrls { get; } = new();
+    public List<string> Installed { get; } = new();
+    public int MoveToBackCount { get; private set; }
+    public IReadOnlyList<string> InstalledApplications => Installed;
+
+    public bool OpenURL(string url)
+    {
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public void MoveToBack() => MoveToBackCount++;
+}

@@ -1,0 +1,79 @@
+namespace Corvel.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line of the debug log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>Receives log lines: the console, the log file, a test's recorder.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The debug log. Lines go to every sink; the log is never shown to the player.
+/// The static methods write to the current engine's log.
+/// </summary>
+public sealed class Logger
+{
+    private readonly List<ILogSink> _sinks = new();
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        foreach (var s in _sinks)
+        {
+            try { s.Write(entry); }
+            catch (IOException) { } // a full disk must not stop the game
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+}
+
+/// <summary>Static access to the current engine's log.</summary>
+public static class Log
+{
+    public static void Info(string message) => GameEngine.Current.Log.Info(message);
+    public static void Warning(string message) => GameEngine.Current.Log.Warning(message);
+    public static void Error(string message) => GameEngine.Current.Log.Error(message);
+    public static void Exception(Exception e) => GameEngine.Current.Log.Exception(e);
+}
+
+/// <summary>Keeps every line; tests read it.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<LogEntry> _entries = new();
+
+    public IReadOnlyList<LogEntry> Entries => _entries;
+
+    public void Write(in LogEntry entry) => _entries.Add(entry);
+
+    public IEnumerable<string> Lines(LogLevel level) => _entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public bool Contains(string fragment) => _entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear() => _entries.Clear();
+}
+
+/// <summary>Writes lines to a text writer with the level in front ("[W] ...").</summary>
+public sealed class TextLogSink(TextWriter writer, bool autoFlush = true) : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        char tag = entry.Level switch { LogLevel.Warning => 'W', LogLevel.Error => 'E', _ => 'I' };
+        writer.Write('[');
+        writer.Write(tag);
+        writer.Write("] ");
+        writer.WriteLine(entry.Message);
+        if (autoFlush) writer.Flush();
+    }
+}

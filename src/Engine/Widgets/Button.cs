@@ -1,0 +1,16 @@
+namespace Corvel.Engine;
+
+/// <summary>A push button: a click while interactable fires <see cref="onClick"/>.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public UIEvent onClick { get; } = new();
+
+    public virtual void OnPointerClick(PointerEventData e)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        Press();
+    }
+
+    /// <summary>What a click does; the keyboard and tests call it too.</summary>
+    public virtual void Press() => onClick.Invoke();
+}

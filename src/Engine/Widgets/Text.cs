@@ -1,0 +1,36 @@
+namespace Corvel.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// A line or block of text in its node's rect. With rich text on, "&lt;color=#rrggbb&gt;…&lt;/color&gt;",
+/// "&lt;size=N&gt;…&lt;/size&gt;" and "&lt;b&gt;…&lt;/b&gt;" change the look of a run (see <see cref="RichText"/>).
+/// Text wider than the rect wraps at spaces when <see cref="wrap"/> is on; sizes never shrink to fit.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+
+    public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get => _text;
+        set { value ??= ""; if (_text != value) { _text = value; if (HasNode) Engine.MarkSceneChanged(); } }
+    }
+
+    public int fontSize = 28;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public bool bold;
+    public bool supportRichText = true;
+    public bool wrap = true;
+    public float lineSpacing = 1;
+
+    /// <summary>An outline or drop shadow colour behind the glyphs; clear for none.</summary>
+    public Color shadowColor = Color.clear;
+}

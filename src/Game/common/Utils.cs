@@ -1,0 +1,56 @@
+using System.Globalization;
+using Corvel.Engine;
+
+namespace Corvel;
+
+/// <summary>Small services shared across the game.</summary>
+public static class Utils
+{
+    /// <summary>Installed package names as last refreshed by <see cref="GetAllInstalledApps"/>.</summary>
+    public static readonly List<string> allInstalledPackages = new();
+
+    public static readonly DateTime startTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    static Utils() => GameEngine.RegisterStaticReset(allInstalledPackages.Clear);
+
+    /// <summary>A uniform integer in [0, max) from the engine's random source, which --seed can fix.</summary>
+    public static int GetRandomInt(int max) => GameEngine.Current.Random.Range(0, max);
+
+    /// <summary>Whole seconds since the Unix epoch, from the engine's clock.</summary>
+    public static int GetUnixTime() => (int)(GameEngine.Current.Clock.UtcNow - startTime).TotalSeconds;
+
+    /// <summary>A decimal 32-bit integer (sign and surrounding blanks allowed), else <paramref name="defVal"/>.</summary>
+    public static int ParserInt(string? text, int defVal) =>
+        int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
+            CultureInfo.InvariantCulture, out int v) ? v : defVal;
+
+    /// <summary>
+    /// The value of a query parameter of an absolute URL, as it stands (not percent-decoded); the last
+    /// match wins; a piece without exactly one "=" is ignored. Empty when absent or not an absolute URL.
+    /// </summary>
+    public static string GetUrlParameter(string? url, string parameterKey)
+    {
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out _)) return "";
+        int q = url.IndexOf('?');
+        if (q < 0) return "";
+        int hash = url.IndexOf('#', q);
+        var query = hash < 0 ? url[(q + 1)..] : url[(q + 1)..hash];
+        var value = "";
+        foreach (var piece in query.Split('&'))
+        {
+            var parts = piece.Split('=');
+            if (parts.Length == 2 && parts[0] == parameterKey) value = parts[1];
+        }
+        return value;
+    }
+
+    /// <summary>Refreshes the installed package list from the platform (empty on desktop) and returns it.</summary>
+    public static List<string> GetAllInstalledApps()
+    {
+        allInstalledPackages.Clear();
+        allInstalledPackages.AddRange(GameEngine.Current.Platform.InstalledApplications);
+        return allInstalledPackages;
+    }
+
+    public static bool IsAppInstalled(string packageName) => allInstalledPackages.Contains(packageName, StringComparer.Ordinal);
+}
