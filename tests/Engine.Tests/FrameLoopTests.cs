@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Corvel.Engine;
 
 namespace Corvel.Engine.Tests;
 
@@ -49,5 +48,90 @@ public class FrameLoopTests
         cover.AddComponent<Image>();
         host.Tap(back);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Awake_WaitsForActivation_AndForTheTemplateToBeWired()
+    {
+        var host = new HeadlessHost();
+        var parent = new Node("p");
+        parent.SetActive(false);
+        var r = new Node("n", parent).AddComponent<Recorder>();
+        Assert.Empty(r.Calls);
+        parent.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
+
+        Recorder? built = null;
+        var wiredBeforeAwake = false;
+        TemplateRegistry.Register("Prefabs/TestWiring", p =>
+        {
+            var n = new Node("built", p);
+            built = n.AddComponent<Recorder>();
+            wiredBeforeAwake = built.Calls.Count == 0;
+            return n;
+        });
+        Resources.LoadTemplate("Prefabs/TestWiring")!.Instantiate(parent);
+        Assert.True(wiredBeforeAwake);
+        Assert.Equal(["Awake", "OnEnable"], built!.Calls);
+    }
+
+    [Fact]
+    public void Deactivating_DisablesComponents_AndStopsTheirTasks()
+    {
+        var host = new HeadlessHost();
+        var r = new Node("n").AddComponent<Recorder>();
+        int ticks = 0;
+        r.StartCoroutine(Forever(() => ticks++));
+        host.Frames(3);
+        r.node.SetActive(false);
+        host.Frames(3);
+        Assert.Equal(4, ticks);
+        Assert.Equal("OnDisable", r.Calls[^1]);
+        r.node.SetActive(true);
+        Assert.Equal("OnEnable", r.Calls[^1]);
+        host.Frames(2);
+        Assert.Equal(4, ticks);
+
+        r.node.SetActive(false);
+        var late = r.StartCoroutine(Forever(() => ticks++));
+        Assert.True(late.IsDone);
+        Assert.True(host.LogSink.Contains("Coroutine couldn't be started"));
+    }
+
+    private static IEnumerator Forever(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        public bool? Paused;
+        public override void Update() => Updates++;
+        public override void OnApplicationPause(bool paused) => Paused = paused;
+    }
+
+    [Fact]
+    public void AFaultyComponent_IsLogged_AndTheOthersRunOn()
+    {
+        var host = new HeadlessHost();
+        new Node("bad").AddComponent<Faulty>();
+        var good = new Node("good").AddComponent<Counter>();
+        host.Frames(2);
+        Assert.Equal(2, good.Updates);
+        Assert.Contains(host.LogSink.Lines(LogLevel.Error), l => l.Contains("boom"));
+        host.Engine.SetPaused(true);
+        Assert.True(good.Paused);
+        host.Engine.SetPaused(false);
+        Assert.False(good.Paused);
     }
 }

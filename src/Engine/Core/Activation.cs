@@ -3,9 +3,12 @@ namespace Corvel.Engine;
 /// <summary>Walks a subtree when its effective activity changes and calls the life-cycle hooks.</summary>
 internal static class Activation
 {
-    public static void Propagate(Node root, bool nowActive)
+    /// <summary>The root is the node whose change caused the walk; below it, an inactive child stays as it was.</summary>
+    public static void Propagate(Node root, bool nowActive) => Propagate(root, nowActive, true);
+
+    private static void Propagate(Node root, bool nowActive, bool isRoot)
     {
-        if (!root.ActiveSelf) return;
+        if (!isRoot && !root.ActiveSelf) return;
         var engine = root.Engine;
         if (engine.IsConstructing) return;
         // Copy first: a hook may add or remove components or children.
@@ -23,7 +26,7 @@ internal static class Activation
         }
         var children = root.Children.ToArray();
         foreach (var child in children)
-            if (!child.IsDestroyed && child.Parent == root) Propagate(child, nowActive);
+            if (!child.IsDestroyed && child.Parent == root) Propagate(child, nowActive, false);
         if (!nowActive) engine.Tasks.StopAllOn(root);
     }
 

@@ -155,6 +155,7 @@ public sealed class EventSystem
                     _data.eligibleForClick = false;
                     _data.pointerPress = null;
                 }
+                Send(drag, DragCall);
             }
             else if (_data.dragging && delta != Vector2.Zero) Send(drag, DragCall);
         }
