@@ -237,14 +237,15 @@ internal sealed class SceneRenderer : IDisposable
         for (int row = 0; row < 3; row++)
         {
             float h = ys[row] - ys[row + 1];
-            int sh = vs[row + 1] - vs[row];
-            if (h <= 0 || sh <= 0) continue;
+            if (h <= 0) continue;
+            // Borders that meet leave no middle texels; the line where they meet is stretched instead.
+            int v = Math.Min(vs[row], src.Bottom - 1), sh = Math.Max(1, vs[row + 1] - vs[row]);
             for (int col = 0; col < 3; col++)
             {
                 float w = xs[col + 1] - xs[col];
-                int sw = us[col + 1] - us[col];
-                if (w <= 0 || sw <= 0) continue;
-                DrawLocal(tex, new XRectangle(us[col], vs[row], sw, sh), new Rect(xs[col], ys[row + 1], w, h), m, color);
+                if (w <= 0) continue;
+                int u = Math.Min(us[col], src.Right - 1), sw = Math.Max(1, us[col + 1] - us[col]);
+                DrawLocal(tex, new XRectangle(u, v, sw, sh), new Rect(xs[col], ys[row + 1], w, h), m, color);
             }
         }
     }
