@@ -195,7 +195,7 @@ public sealed class GameEngine
                 Time.fixedTime += FixedStep;
                 CopyLive();
                 foreach (var b in _frameBuffer)
-                    if (Steps(b, fixedStep: true)) Guard(b.FixedUpdate);
+                    if (Steps(b, fixedStep: true)) FixedUpdateGuarded(b);
                 _frameBuffer.Clear();
                 Tasks.RunFixedPhase();
             }
@@ -203,7 +203,7 @@ public sealed class GameEngine
             RunStarts();
             CopyLive();
             foreach (var b in _frameBuffer)
-                if (Steps(b, fixedStep: false)) Guard(b.Update);
+                if (Steps(b, fixedStep: false)) UpdateGuarded(b);
             _frameBuffer.Clear();
 
             Tasks.RunFramePhase(schedulerPhase: false);
@@ -220,6 +220,19 @@ public sealed class GameEngine
         {
             _current = current ?? this;
         }
+    }
+
+    // Called per component per frame, so without Guard's delegate, which would be allocated each time.
+    private void UpdateGuarded(Behaviour b)
+    {
+        try { b.Update(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    private void FixedUpdateGuarded(Behaviour b)
+    {
+        try { b.FixedUpdate(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     private bool Steps(Behaviour b, bool fixedStep)

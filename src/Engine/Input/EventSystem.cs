@@ -32,9 +32,10 @@ public sealed class EventSystem
     internal void UpdateCanvases()
     {
         _canvases.Clear();
-        foreach (var root in _engine.Scene.Roots)
+        var roots = _engine.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = root.GetComponent<Canvas>();
+            var c = roots[i].GetComponent<Canvas>();
             if (c != null && c.enabled) _canvases.Add(c);
         }
         if (_canvases.Count > 1) _canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
