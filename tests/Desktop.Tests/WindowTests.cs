@@ -34,10 +34,11 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     public void Window_ShowsTheDemoScene_InAPortraitWindowThatFitsTheDisplay()
     {
         var shot = Path.Combine(_temp, "shot.png");
-        var run = Game.Run(_screen.Display,
+        var run = Game.Run(_screen.Display, WaveFileSound(),
             "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "2", "--exit-after", "3");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot was saved\n{run.Output}");
+        Assert.DoesNotContain("Sound disabled", run.Out, StringComparison.Ordinal);
 
         var image = Picture.Load(shot);
         _output.WriteLine(image.Describe());
@@ -63,13 +64,32 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void WithoutASoundDevice_TheGameRunsSilently_SayingSoOnce()
+    {
+        var sound = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver", ["ALSOFT_CONF"] = Path.Combine(_temp, "none.conf") };
+        var run = Game.Run(_screen.Display, sound, "--data-dir", Path.Combine(_temp, "data"), "--exit-after", "1");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var log = File.ReadAllLines(Path.Combine(_temp, "data", "tilewind.log"));
+        Assert.Single(log, l => l.Contains("Sound disabled: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("[E]", StringComparison.Ordinal));
+    }
+
+    /// <summary>OpenAL settings that send the game's sound to a file in the test's folder instead of a speaker.</summary>
+    private Dictionary<string, string> WaveFileSound()
+    {
+        var conf = Path.Combine(_temp, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(_temp, "sound.wav")}\n");
+        return new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" };
+    }
+
     [Theory]
     [InlineData("--no-such-option")]
     [InlineData("--window", "12")]
     [InlineData("--screenshot", "x.png")]
     public void WrongCommandLine_ExitsWith2_AndPrintsTheUsage(params string[] args)
     {
-        var run = Game.Run(display: null, args);
+        var run = Game.Run(display: null, null, args);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("Usage: tilewind", run.Error, StringComparison.Ordinal);
         Assert.StartsWith("tilewind: ", run.Error, StringComparison.Ordinal);
@@ -79,7 +99,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     public void MissingFont_ExitsWith1_SayingWhichFile()
     {
         var missing = Path.Combine(_temp, "none.ttf");
-        var run = Game.Run(display: null, "--data-dir", Path.Combine(_temp, "data"), "--font", missing);
+        var run = Game.Run(display: null, null, "--data-dir", Path.Combine(_temp, "data"), "--font", missing);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains($"Font file not found: {missing}", run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
@@ -93,7 +113,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             public string Output => $"--- stdout\n{Out}\n--- stderr\n{Error}";
         }
 
-        public static Result Run(string? display, params string[] args)
+        public static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
         {
             var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tilewind.exe" : "tilewind");
             var dll = Path.Combine(AppContext.BaseDirectory, "tilewind.dll");
@@ -113,6 +133,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             psi.Environment.Remove("WAYLAND_DISPLAY");
             if (display != null) psi.Environment["DISPLAY"] = display;
             else psi.Environment.Remove("DISPLAY");
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
