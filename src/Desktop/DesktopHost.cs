@@ -42,6 +42,7 @@ public sealed class DesktopHost : Game
     private int _appliedFrameRate;
     private double _seconds;
     private bool _screenshotTaken;
+    private bool _toggleFullScreen;
 
     internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
     {
@@ -201,6 +202,9 @@ public sealed class DesktopHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        var vp = GraphicsDevice.Viewport;
+        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     private void ApplyFrameRate()
@@ -209,6 +213,17 @@ public sealed class DesktopHost : Game
         if (rate == _appliedFrameRate) return;
         _appliedFrameRate = rate;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+    }
+
+    /// <summary>Window changes wait for here: changing the back buffer in the middle of drawing leaves a stale viewport.</summary>
+    protected override void Update(GameTime gameTime)
+    {
+        if (_toggleFullScreen)
+        {
+            _toggleFullScreen = false;
+            ToggleFullScreen();
+        }
+        base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -305,7 +320,7 @@ public sealed class DesktopHost : Game
                 continue;
             }
             input.KeyDown(code);
-            if (key == Keys.F11) ToggleFullScreen();
+            if (key == Keys.F11) _toggleFullScreen = true;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using StbImageSharp;
 using Xunit.Abstractions;
@@ -65,6 +66,49 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     [Fact]
+    public void ClickOnTheButton_WithTheRealMouse_PlaysTheClickSound()
+    {
+        var sound = WaveFileSound();
+        var data = Path.Combine(_temp, "data");
+        using var game = Game.Start(_screen.Display, sound,
+            "--data-dir", data, "--window", "450x800", "--exit-after", "6");
+        using var x = XTest.Open(_screen.Display);
+        var window = x.WaitForWindow("Tilewind Mahjong", TimeSpan.FromSeconds(30));
+        Assert.True(window.HasValue, "the game's window did not appear");
+        var (left, top) = window.Value;
+        // Let the first frames draw, then hover, press and release over the button's centre:
+        // canvas (360, 720) in a 450 × 800 window is 0.625 pixels per unit, y down.
+        Thread.Sleep(2000);
+        int bx = left + 225, by = top + (int)((1280 - 720) * 0.625);
+        x.MoveTo(bx, by);
+        Thread.Sleep(300);
+        x.Button(press: true);
+        Thread.Sleep(200);
+        x.Button(press: false);
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Demo button clicked (1)", run.Out, StringComparison.Ordinal);
+        Assert.True(WavePeak(Path.Combine(_temp, "sound.wav")) > 0.05, "the click made no sound");
+    }
+
+    /// <summary>The loudest sample of what the wave-file device wrote (32-bit float or 16-bit PCM).</summary>
+    private static double WavePeak(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        int fmt = bytes.AsSpan().IndexOf("fmt "u8), data = bytes.AsSpan().IndexOf("data"u8);
+        Assert.True(fmt >= 0 && data > fmt, "not a wave file");
+        int bits = BitConverter.ToInt16(bytes, fmt + 22);
+        double peak = 0;
+        // The device may still be writing when the game ends, so the data runs to the end of the file.
+        if (bits == 32)
+            for (int i = data + 8; i + 4 <= bytes.Length; i += 4) peak = Math.Max(peak, Math.Abs(BitConverter.ToSingle(bytes, i)));
+        else
+            for (int i = data + 8; i + 2 <= bytes.Length; i += 2) peak = Math.Max(peak, Math.Abs(BitConverter.ToInt16(bytes, i) / 32768.0));
+        return peak;
+    }
+
+    [Fact]
     public void WithoutASoundDevice_TheGameRunsSilently_SayingSoOnce()
     {
         var sound = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver", ["ALSOFT_CONF"] = Path.Combine(_temp, "none.conf") };
@@ -115,6 +159,12 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
 
         public static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
         {
+            using var running = Start(display, environment, args);
+            return running.WaitForExit();
+        }
+
+        public static Running Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
+        {
             var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tilewind.exe" : "tilewind");
             var dll = Path.Combine(AppContext.BaseDirectory, "tilewind.dll");
             ProcessStartInfo psi;
@@ -135,17 +185,127 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             else psi.Environment.Remove("DISPLAY");
             foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(RunLimit))
-            {
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-                Assert.Fail($"tilewind did not end within {RunLimit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
-            }
-            return new Result(p.ExitCode, stdout.Result, stderr.Result);
+            return new Running(Process.Start(psi)!);
         }
+
+        /// <summary>A started game; disposing it ends it if it is still running.</summary>
+        public sealed class Running : IDisposable
+        {
+            private readonly Process _process;
+            private readonly Task<string> _stdout, _stderr;
+
+            public Running(Process process)
+            {
+                _process = process;
+                _stdout = process.StandardOutput.ReadToEndAsync();
+                _stderr = process.StandardError.ReadToEndAsync();
+            }
+
+            public Result WaitForExit()
+            {
+                if (!_process.WaitForExit(RunLimit))
+                {
+                    _process.Kill(entireProcessTree: true);
+                    _process.WaitForExit();
+                    Assert.Fail($"tilewind did not end within {RunLimit.TotalSeconds} s\n{_stdout.Result}\n{_stderr.Result}");
+                }
+                return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
+            }
+
+            public void Dispose()
+            {
+                try
+                {
+                    if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException) { }
+                _process.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Moves and clicks the virtual screen's mouse through the X test extension, as a player would.</summary>
+    private sealed class XTest : IDisposable
+    {
+        private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
+        private IntPtr _display;
+
+        private XTest(IntPtr display) => _display = display;
+
+        public static XTest Open(string display)
+        {
+            IntPtr d;
+            try { d = XOpenDisplay(display); }
+            catch (DllNotFoundException e)
+            {
+                Assert.Fail($"the X libraries are missing ({e.Message}): run scripts/test.sh, which installs what the window tests need.");
+                throw;
+            }
+            Assert.True(d != IntPtr.Zero, $"cannot open the display {display}");
+            return new XTest(d);
+        }
+
+        /// <summary>The top-left corner on the screen of the first top-level window with this title, waiting for it to appear.</summary>
+        public (int X, int Y)? WaitForWindow(string title, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            while (DateTime.UtcNow < until)
+            {
+                var root = XDefaultRootWindow(_display);
+                if (XQueryTree(_display, root, out _, out _, out var children, out uint count) != 0 && children != IntPtr.Zero)
+                {
+                    try
+                    {
+                        for (int i = 0; i < count; i++)
+                        {
+                            var w = (nuint)(ulong)Marshal.ReadInt64(children, i * 8);
+                            if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
+                            string? text = Marshal.PtrToStringUTF8(name);
+                            XFree(name);
+                            if (text != title) continue;
+                            XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
+                            return (x, y);
+                        }
+                    }
+                    finally
+                    {
+                        XFree(children);
+                    }
+                }
+                Thread.Sleep(100);
+            }
+            return null;
+        }
+
+        public void MoveTo(int x, int y)
+        {
+            XTestFakeMotionEvent(_display, -1, x, y, 0);
+            XFlush(_display);
+        }
+
+        public void Button(bool press)
+        {
+            XTestFakeButtonEvent(_display, 1, press ? 1 : 0, 0);
+            XFlush(_display);
+        }
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+
+        [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
+        [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
+        [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
+        [DllImport(X11)] private static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
+        [DllImport(X11)] private static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
+        [DllImport(X11)] private static extern int XFree(IntPtr data);
+        [DllImport(X11)] private static extern int XFlush(IntPtr display);
+        [DllImport(X11)] private static extern bool XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
+        [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+        [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
     }
 
     /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>

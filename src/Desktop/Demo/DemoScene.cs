@@ -47,7 +47,12 @@ public static class DemoScene
 
             var count = Box("Clicks", panel, new Vector2(0, -40), new Vector2(400, 36));
             var countText = Label(count, "Not clicked yet", Look.Small, Look.Ink.WithAlpha(0.7f));
-            counter.onClick.AddListener(() => countText.text = $"Clicked {++ClickCount} times");
+            counter.onClick.AddListener(() =>
+            {
+                ClickCount++;
+                countText.text = ClickCount == 1 ? "Clicked once" : $"Clicked {ClickCount} times";
+                Log.Info($"Demo button clicked ({ClickCount})");
+            });
 
             BuildSwitch(panel, art, sound, new Vector2(0, -130));
             BuildBar(panel, art, new Vector2(0, -260));
