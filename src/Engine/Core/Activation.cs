@@ -3,9 +3,12 @@ namespace Corvel.Engine;
 /// <summary>Walks a subtree when its effective activity changes and calls the life-cycle hooks.</summary>
 internal static class Activation
 {
+    /// <summary>
+    /// Called for the node whose activity changed (its own flag already set), then for its children
+    /// that are active themselves; a child switched off keeps its state whatever its parent does.
+    /// </summary>
     public static void Propagate(Node root, bool nowActive)
     {
-        if (!root.ActiveSelf) return;
         var engine = root.Engine;
         if (engine.IsConstructing) return;
         // Copy first: a hook may add or remove components or children.
@@ -23,7 +26,7 @@ internal static class Activation
         }
         var children = root.Children.ToArray();
         foreach (var child in children)
-            if (!child.IsDestroyed && child.Parent == root) Propagate(child, nowActive);
+            if (!child.IsDestroyed && child.Parent == root && child.ActiveSelf) Propagate(child, nowActive);
         if (!nowActive) engine.Tasks.StopAllOn(root);
     }
 
