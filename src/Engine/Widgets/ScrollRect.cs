@@ -152,14 +152,15 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>
     /// One wheel event: a positive notch (the wheel turned away from the player) shows what lies
-    /// above. A view scrolling along one axis only takes the larger of the two wheel axes.
+    /// above, a negative one what lies below. A view scrolling along x only takes the wheel as
+    /// going back (left) and forward (right), so turning it towards the player shows what lies right.
     /// </summary>
     public void OnScroll(PointerEventData e)
     {
         if (!isActiveAndEnabled || !HasContent) return;
         UpdateBounds();
-        var delta = e.scrollDelta;
-        delta.Y = -delta.Y;
+        // Content moves against what it reveals: showing what lies below moves it up.
+        var delta = new Vector2(e.scrollDelta.X, -e.scrollDelta.Y);
         if (_vertical && !_horizontal)
         {
             if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X;
@@ -167,7 +168,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         if (_horizontal && !_vertical)
         {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
+            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = -delta.Y;
             delta.Y = 0;
         }
         _scrolling = true;
