@@ -261,7 +261,7 @@ public class ScrollRectTests
         passOn.Target = f.Scroll;
         f.Press();
         f.Move(Up40, 5);
-        Assert.Equal(5, passOn.Passed);
+        Assert.Equal(6, passOn.Passed); // the begin, then a drag for each of the five moves
         Assert.Equal(160, f.Y, 1e-3f);
         f.Release();
         Assert.False(f.Scroll.IsDragging);
