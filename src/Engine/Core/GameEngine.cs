@@ -195,7 +195,7 @@ public sealed class GameEngine
                 Time.fixedTime += FixedStep;
                 CopyLive();
                 foreach (var b in _frameBuffer)
-                    if (Steps(b, fixedStep: true)) FixedUpdateGuarded(b);
+                    if (Steps(b, fixedStep: true)) Call(b, Phase.FixedUpdate);
                 _frameBuffer.Clear();
                 Tasks.RunFixedPhase();
             }
@@ -203,7 +203,7 @@ public sealed class GameEngine
             RunStarts();
             CopyLive();
             foreach (var b in _frameBuffer)
-                if (Steps(b, fixedStep: false)) UpdateGuarded(b);
+                if (Steps(b, fixedStep: false)) Call(b, Phase.Update);
             _frameBuffer.Clear();
 
             Tasks.RunFramePhase(schedulerPhase: false);
@@ -222,16 +222,23 @@ public sealed class GameEngine
         }
     }
 
-    // Called per component per frame, so without Guard's delegate, which would be allocated each time.
-    private void UpdateGuarded(Behaviour b)
-    {
-        try { b.Update(); }
-        catch (Exception e) { Log.Exception(e); }
-    }
+    private enum Phase { Start, FixedUpdate, Update }
 
-    private void FixedUpdateGuarded(Behaviour b)
+    /// <summary>
+    /// <see cref="Guard"/> for the per-frame calls, without a delegate: a method group made into an
+    /// Action allocates on every call, and these run for every component every frame.
+    /// </summary>
+    private void Call(Behaviour b, Phase phase)
     {
-        try { b.FixedUpdate(); }
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Start: b.Start(); break;
+                case Phase.FixedUpdate: b.FixedUpdate(); break;
+                default: b.Update(); break;
+            }
+        }
         catch (Exception e) { Log.Exception(e); }
     }
 
@@ -248,7 +255,7 @@ public sealed class GameEngine
         {
             if (b.IsStarted || b.IsDestroyed || !b.IsAwake || !b.enabled || !b.node.ActiveInHierarchy) continue;
             b.IsStarted = true;
-            Guard(b.Start);
+            Call(b, Phase.Start);
         }
         _frameBuffer.Clear();
     }

@@ -32,7 +32,8 @@ public sealed class EventSystem
     internal void UpdateCanvases()
     {
         _canvases.Clear();
-        var roots = _engine.Scene.Roots;
+        // By index over the concrete list: enumerating the read-only view would allocate every frame.
+        var roots = _engine.Scene.RootList;
         for (int i = 0; i < roots.Count; i++)
         {
             var c = roots[i].GetComponent<Canvas>();
