@@ -158,28 +158,21 @@ public static class DemoScene
         var face = new Node("Face", tile);
         face.StretchFull();
         Label(face, "7", 64, Look.Red, bold: true);
-        var motion = tile.AddComponent<DemoMotion>();
-        motion.SwayWidth = 380;
+        // Past the strip's ends, so the mask shows; the tilt runs at its own pace.
+        tile.AnchoredPosition = new Vector2(-330, 0);
+        tile.DOAnchorPos(new Vector2(330, 0), 2.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        tile.LocalRotation = -10;
+        tile.DOLocalRotate(10, 0.65f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 }
 
-/// <summary>Animates the demo by the frame clock: a sway with a tilt, or a bar filling and emptying.</summary>
+/// <summary>Fills and empties the demo's bar by the frame clock (a fill amount is not something tweens move).</summary>
 internal sealed class DemoMotion : Behaviour
 {
-    public float SwayWidth;
     public Image? Fill;
 
     public override void Update()
     {
-        float t = Time.time;
-        if (Fill != null)
-        {
-            Fill.fillAmount = 0.5f + 0.5f * MathF.Sin(t * 1.1f);
-        }
-        if (SwayWidth > 0)
-        {
-            node.AnchoredPosition = new Vector2(MathF.Sin(t * 1.2f) * SwayWidth, 0);
-            node.LocalRotation = MathF.Sin(t * 2.4f) * 10;
-        }
+        if (Fill != null) Fill.fillAmount = 0.5f + 0.5f * MathF.Sin(Time.time * 1.1f);
     }
 }
