@@ -1,0 +1,6 @@
+namespace Corvel.AssetForge;
+
+public static class Sounds
+{
+    public static int Generate(Context ctx) => 0;
+}
