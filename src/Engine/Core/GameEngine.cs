@@ -195,7 +195,7 @@ public sealed class GameEngine
                 Time.fixedTime += FixedStep;
                 CopyLive();
                 foreach (var b in _frameBuffer)
-                    if (Steps(b, fixedStep: true)) Guard(b.FixedUpdate);
+                    if (Steps(b, fixedStep: true)) Call(b, Phase.FixedUpdate);
                 _frameBuffer.Clear();
                 Tasks.RunFixedPhase();
             }
@@ -203,7 +203,7 @@ public sealed class GameEngine
             RunStarts();
             CopyLive();
             foreach (var b in _frameBuffer)
-                if (Steps(b, fixedStep: false)) Guard(b.Update);
+                if (Steps(b, fixedStep: false)) Call(b, Phase.Update);
             _frameBuffer.Clear();
 
             Tasks.RunFramePhase(schedulerPhase: false);
@@ -222,6 +222,26 @@ public sealed class GameEngine
         }
     }
 
+    private enum Phase { Start, FixedUpdate, Update }
+
+    /// <summary>
+    /// <see cref="Guard"/> for the per-frame calls, without a delegate: a method group made into an
+    /// Action allocates on every call, and these run for every component every frame.
+    /// </summary>
+    private void Call(Behaviour b, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Start: b.Start(); break;
+                case Phase.FixedUpdate: b.FixedUpdate(); break;
+                default: b.Update(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
     private bool Steps(Behaviour b, bool fixedStep)
     {
         if (!(fixedStep ? b.StepsFixed : b.StepsUpdate)) return false;
@@ -235,7 +255,7 @@ public sealed class GameEngine
         {
             if (b.IsStarted || b.IsDestroyed || !b.IsAwake || !b.enabled || !b.node.ActiveInHierarchy) continue;
             b.IsStarted = true;
-            Guard(b.Start);
+            Call(b, Phase.Start);
         }
         _frameBuffer.Clear();
     }

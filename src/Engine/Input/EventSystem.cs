@@ -32,9 +32,11 @@ public sealed class EventSystem
     internal void UpdateCanvases()
     {
         _canvases.Clear();
-        foreach (var root in _engine.Scene.Roots)
+        // By index over the concrete list: enumerating the read-only view would allocate every frame.
+        var roots = _engine.Scene.RootList;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = root.GetComponent<Canvas>();
+            var c = roots[i].GetComponent<Canvas>();
             if (c != null && c.enabled) _canvases.Add(c);
         }
         if (_canvases.Count > 1) _canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));

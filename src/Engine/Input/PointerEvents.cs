@@ -18,7 +18,7 @@ public sealed class PointerEventData
     public Node? pointerDrag { get; internal set; }
     public bool dragging { get; internal set; }
     public bool eligibleForClick { get; internal set; }
-    /// <summary>Canvas units per pixel of the canvas the pointer is over.</summary>
+    /// <summary>Window pixels per canvas unit (the canvas scale factor): divide a pixel distance by it for canvas units.</summary>
     public float canvasScale { get; internal set; } = 1;
     /// <summary>Set by a handler to stop the event going further.</summary>
     public bool used { get; set; }

@@ -21,8 +21,11 @@ public sealed class HorizontalLayout : Behaviour
         float midY = (rect.yMin + paddingBottom + rect.yMax - paddingTop) * 0.5f;
         float total = 0;
         int count = 0;
-        foreach (var c in node.Children)
+        // By index: this runs every frame, and enumerating the read-only child list allocates.
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.ActiveSelf) continue;
             total += c.SizeDelta.X * c.LocalScale.X;
             count++;
@@ -30,8 +33,9 @@ public sealed class HorizontalLayout : Behaviour
         if (count == 0) return;
         total += spacing * (count - 1);
         float x = left + (right - left - total) * 0.5f;
-        foreach (var c in node.Children)
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.ActiveSelf) continue;
             float w = c.SizeDelta.X * c.LocalScale.X;
             c.AnchorMin = c.AnchorMax = new Vector2(0.5f, 0.5f);

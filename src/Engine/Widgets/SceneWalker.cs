@@ -43,8 +43,9 @@ public static class SceneWalker
 {
     public static void Walk<T>(IReadOnlyList<Canvas> canvases, ref T visitor) where T : struct, ISceneVisitor
     {
-        foreach (var canvas in canvases)
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             var root = canvas.node;
             if (!root.ActiveInHierarchy) continue;
             WalkNode(root, default, Matrix3x2.Identity, default, false, 1f, true, canvas, ref visitor);

@@ -31,10 +31,12 @@ public static class Utils
     public static string GetUrlParameter(string? url, string parameterKey)
     {
         if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out _)) return "";
-        int q = url.IndexOf('?');
+        // The fragment ends the query, and a "?" inside the fragment starts none.
+        int hash = url.IndexOf('#');
+        var beforeFragment = hash < 0 ? url : url[..hash];
+        int q = beforeFragment.IndexOf('?');
         if (q < 0) return "";
-        int hash = url.IndexOf('#', q);
-        var query = hash < 0 ? url[(q + 1)..] : url[(q + 1)..hash];
+        var query = beforeFragment[(q + 1)..];
         var value = "";
         foreach (var piece in query.Split('&'))
         {

@@ -5,6 +5,7 @@ namespace Corvel.UI;
 /// <summary>
 /// Base of every manager: the one instance of T, found in the scene or created on first use
 /// and kept for the whole run. Once it has been destroyed, it is never made again.
+/// A manager that overrides <see cref="OnDestroy"/> calls this base.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
@@ -55,5 +56,9 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
         }
     }
 
-    public override void OnDestroy() => applicationIsQuitting = true;
+    // Only the instance's end counts: a stray second T being destroyed must not cut off the real one.
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) applicationIsQuitting = true;
+    }
 }

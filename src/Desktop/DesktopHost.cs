@@ -1,0 +1,420 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Corvel.Desktop.Audio;
+using Corvel.Desktop.Fonts;
+using Corvel.Desktop.Rendering;
+using Corvel.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Corvel.Desktop;
+
+/// <summary>
+/// The game's window: a MonoGame <see cref="Game"/> that owns the engine and its desktop
+/// services, feeds it the mouse and keyboard, and runs one engine frame per drawn frame.
+/// The whole frame runs in <see cref="Draw"/>, so the scene is drawn inside the engine's
+/// step, before the tasks that wait for the end of the frame.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    /// <summary>The design canvas is portrait 9:16; the default window is that shape at this share of the display's height.</summary>
+    private const float DefaultHeightShare = 0.85f;
+
+    private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly CommandLineOptions _options;
+    private readonly FontSet _fonts;
+    private readonly Action<DesktopHost>? _buildScene;
+    private readonly OpenALAudioBackend _audio;
+    private readonly FileLogSink _fileLog;
+    private readonly Action _drawScene;
+    private readonly bool[] _keysHeld = new bool[KeyMap.Length];
+
+    private SceneRenderer? _renderer;
+    private MouseState _lastMouse;
+    private bool _hasLastMouse;
+    private bool _resizing;
+    private (int Width, int Height) _windowedSize;
+    private int _appliedFrameRate;
+    private double _seconds;
+    private bool _screenshotTaken;
+    private bool _toggleFullScreen;
+
+    internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
+    {
+        _options = options;
+        _fonts = fonts;
+        _buildScene = buildScene;
+        DataFolder = dataFolder;
+
+        var clock = new SystemClock(options.Date);
+        var console = new TextLogSink(Console.Out);
+        _fileLog = new FileLogSink(options.LogFile ?? Path.Combine(dataFolder, "tilewind.log"), clock);
+        // The services log before the engine exists; both loggers write to the same sinks.
+        var log = new Logger();
+        log.AddSink(console);
+        log.AddSink(_fileLog);
+
+        int seed = options.Seed ?? (int)(clock.UtcNow.Ticks & 0x7fffffff);
+        _audio = new OpenALAudioBackend(log);
+        Platform = new DesktopPlatform(dataFolder, log) { MoveToBackHandler = Minimize };
+        var resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "assets"));
+        Engine = new GameEngine(new EngineServices
+        {
+            Clock = clock,
+            Preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock),
+            Audio = _audio,
+            Platform = Platform,
+            Random = new SeededRandom(seed),
+            Resources = resources,
+        });
+        Engine.Log.AddSink(console);
+        Engine.Log.AddSink(_fileLog);
+        resources.Log = Engine.Log;
+        if (!_fileLog.IsOpen) Engine.Log.Warning($"Log file could not be opened: {options.LogFile ?? Path.Combine(dataFolder, "tilewind.log")}");
+        Engine.Log.Info($"Tilewind Mahjong {Version} starting; data folder {dataFolder}; random seed {seed}; font {fonts.Regular.File}");
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        _windowedSize = options.Window ?? DefaultWindowSize();
+        if (options.Fullscreen)
+        {
+            var display = DisplaySize();
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+        }
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        ApplyFrameRate();
+        _drawScene = DrawScene;
+        Activated += (_, _) => Engine.SetPaused(false);
+        Deactivated += (_, _) => Engine.SetPaused(true);
+    }
+
+    public GameEngine Engine { get; }
+    public DesktopPlatform Platform { get; }
+    public string DataFolder { get; }
+
+    /// <summary>The scene renderer; null until the window exists.</summary>
+    internal SceneRenderer? Renderer => _renderer;
+
+    private static string Version =>
+        typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "?";
+
+    private static (int Width, int Height) DisplaySize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : (1280, 1024);
+    }
+
+    /// <summary>Portrait 9:16 at most of the display's height, and never wider than the display.</summary>
+    private static (int Width, int Height) DefaultWindowSize()
+    {
+        var (dw, dh) = DisplaySize();
+        int h = (int)(dh * DefaultHeightShare);
+        int w = h * 9 / 16;
+        if (w > dw * 0.95f)
+        {
+            w = (int)(dw * 0.95f);
+            h = w * 16 / 9;
+        }
+        return (Math.Max(w, CommandLineOptions.MinWindowSide), Math.Max(h, CommandLineOptions.MinWindowSide));
+    }
+
+    protected override void Initialize()
+    {
+        Window.Title = "Tilewind Mahjong";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new SceneRenderer(GraphicsDevice, _fonts, Engine.Log);
+        UpdateScreenSize();
+        Engine.Guard(() => _buildScene?.Invoke(this));
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+            _windowedSize = (bounds.Width, bounds.Height);
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        try
+        {
+            if (_graphics.IsFullScreen)
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+            }
+            else
+            {
+                var pp = GraphicsDevice.PresentationParameters;
+                _windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+                var display = DisplaySize();
+                _graphics.PreferredBackBufferWidth = display.Width;
+                _graphics.PreferredBackBufferHeight = display.Height;
+                _graphics.IsFullScreen = true;
+            }
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        Engine.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        var vp = GraphicsDevice.Viewport;
+        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = Engine.TargetFrameRate > 0 ? Math.Clamp(Engine.TargetFrameRate, 10, 240) : 60;
+        if (rate == _appliedFrameRate) return;
+        _appliedFrameRate = rate;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+    }
+
+    /// <summary>Window changes wait for here: changing the back buffer in the middle of drawing leaves a stale viewport.</summary>
+    protected override void Update(GameTime gameTime)
+    {
+        if (_toggleFullScreen)
+        {
+            _toggleFullScreen = false;
+            ToggleFullScreen();
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        double dt = gameTime.ElapsedGameTime.TotalSeconds;
+        UpdateScreenSize();
+        FeedInput();
+        Engine.Step(dt, _drawScene);
+        _seconds += dt;
+        ApplyFrameRate();
+        AfterFrame();
+        base.Draw(gameTime);
+    }
+
+    private void DrawScene() => _renderer?.Draw(Engine);
+
+    /// <summary>The screenshot and the timed exit of a scripted run, measured from the first frame.</summary>
+    private void AfterFrame()
+    {
+        bool exiting = _options.ExitAfter is { } exitAfter && _seconds >= exitAfter;
+        if (!_screenshotTaken && _options.ScreenshotFile is { } file && _options.ScreenshotAfter is { } after
+            && (_seconds >= after || exiting))
+        {
+            _screenshotTaken = true;
+            SaveScreenshot(file);
+        }
+        if (exiting)
+        {
+            Engine.Log.Info($"Exiting after {_seconds:0.0} s as asked");
+            Exit();
+        }
+    }
+
+    /// <summary>Saves the back buffer as drawn this frame (before it is shown) as a PNG.</summary>
+    private void SaveScreenshot(string file)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            using var texture = new Texture2D(GraphicsDevice, w, h);
+            texture.SetData(pixels);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var stream = File.Create(file)) texture.SaveAsPng(stream, w, h);
+            Engine.Log.Info($"Screenshot saved: {file} ({w}x{h})");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Engine.Log.Error($"Screenshot failed: {file}: {e.Message}");
+        }
+    }
+
+    // ---- input -----------------------------------------------------------------------------
+
+    private void FeedInput()
+    {
+        var input = Engine.Input;
+        var mouse = Mouse.GetState();
+        var bounds = Window.ClientBounds;
+        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
+        input.SetPointer(new System.Numerics.Vector2(mouse.X, mouse.Y), inside);
+        if (!_hasLastMouse)
+        {
+            _lastMouse = mouse;
+            _hasLastMouse = true;
+        }
+        if (mouse.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released && inside) input.PointerDown();
+        if (mouse.LeftButton == ButtonState.Released) input.PointerUp();
+        int wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0) input.Scroll(wheel / 120f);
+        if (mouse.XButton1 == ButtonState.Pressed && _lastMouse.XButton1 == ButtonState.Released) input.PressBack();
+        _lastMouse = mouse;
+
+        if (!IsActive)
+        {
+            ReleaseAllKeys();
+            return;
+        }
+        var keys = Keyboard.GetState();
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, code) = KeyMap[i];
+            bool down = keys.IsKeyDown(key);
+            if (down == _keysHeld[i]) continue;
+            _keysHeld[i] = down;
+            if (!down)
+            {
+                // Two keys can share a code (Enter and keypad Enter): it is up when both are.
+                if (!AnyHeld(code)) input.KeyUp(code);
+                continue;
+            }
+            input.KeyDown(code);
+            if (key == Keys.F11) _toggleFullScreen = true;
+        }
+    }
+
+    private bool AnyHeld(KeyCode code)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (_keysHeld[i] && KeyMap[i].Code == code) return true;
+        return false;
+    }
+
+    private void ReleaseAllKeys()
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (!_keysHeld[i]) continue;
+            _keysHeld[i] = false;
+            Engine.Input.KeyUp(KeyMap[i].Code);
+        }
+    }
+
+    private static (Keys, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(Keys, KeyCode)>
+        {
+            (Keys.Escape, KeyCode.Escape), (Keys.Enter, KeyCode.Enter), (Keys.Space, KeyCode.Space),
+            (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
+            (Keys.Left, KeyCode.Left), (Keys.Right, KeyCode.Right), (Keys.Up, KeyCode.Up), (Keys.Down, KeyCode.Down),
+            (Keys.F1, KeyCode.F1), (Keys.F11, KeyCode.F11),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Keys.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Keys.D0 + i, KeyCode.Alpha0 + i));
+            map.Add((Keys.NumPad0 + i, KeyCode.Alpha0 + i));
+        }
+        return map.ToArray();
+    }
+
+    // ---- window ----------------------------------------------------------------------------
+
+    /// <summary>Minimises the window through SDL, which MonoGame's desktop build runs on.</summary>
+    private void Minimize()
+    {
+        try
+        {
+            if (Sdl.MinimizeWindow is { } minimize) minimize(Window.Handle);
+            else Engine.Log.Warning("MoveToBack: the window cannot be minimised here");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Engine.Log.Warning($"MoveToBack: {e.Message}");
+        }
+    }
+
+    private static class Sdl
+    {
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        public delegate void WindowAction(IntPtr window);
+
+        public static readonly WindowAction? MinimizeWindow = Load();
+
+        private static WindowAction? Load()
+        {
+            string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+                : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+                : ["libSDL2-2.0.so.0", "libSDL2.so"];
+            foreach (var name in names)
+            {
+                var beside = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name);
+                if ((NativeLibrary.TryLoad(name, out var lib) || NativeLibrary.TryLoad(beside, out lib))
+                    && NativeLibrary.TryGetExport(lib, "SDL_MinimizeWindow", out var fn))
+                    return Marshal.GetDelegateForFunctionPointer<WindowAction>(fn);
+            }
+            return null;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window is the last chance to keep what the player did.
+        Engine.SetPaused(true);
+        Engine.Preferences.Flush();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _renderer?.Dispose();
+            _audio.Dispose();
+            _fonts.Dispose();
+            _fileLog.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,382 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using Corvel.Desktop.Fonts;
+using Corvel.Engine;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using EColor = Corvel.Engine.Color;
+using NVector2 = System.Numerics.Vector2;
+using NMatrix = System.Numerics.Matrix3x2;
+using Texture = Corvel.Engine.Texture;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Corvel.Desktop.Rendering;
+
+/// <summary>
+/// Draws every canvas of the scene in one sprite-batch pass, in the order the shared
+/// <see cref="SceneWalker"/> gives (the order hit-testing uses too). Canvas units (y up) are
+/// mapped to window pixels (y down) by each canvas's scale factor. A mask is a scissor
+/// rectangle; the batch is restarted only when the scissor changes. Colours are premultiplied,
+/// as are the textures, so fades and tints blend correctly.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly FontSet _fonts;
+    private readonly Logger _log;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly RasterizerState _plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private readonly StringBuilder _scratch = new();
+    private readonly List<Texture2D> _owned = new();
+
+    private ScreenState _screen = new();
+    private bool _begun, _clipped;
+    private XRectangle _scissor;
+
+    /// <summary>Marks a texture that could not be loaded, so it is tried once.</summary>
+    private sealed class Missing
+    {
+        public static readonly Missing Instance = new();
+    }
+
+    public SceneRenderer(GraphicsDevice device, FontSet fonts, Logger log)
+    {
+        _device = device;
+        _fonts = fonts;
+        _log = log;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XColor.White]);
+    }
+
+    /// <summary>Sprite batches begun in the last frame; one unless masks switched the scissor.</summary>
+    public int BatchCount { get; private set; }
+
+    public Texture2D WhiteTexture => _white;
+
+    public void Draw(GameEngine engine)
+    {
+        _screen = engine.Screen;
+        _device.Clear(XColor.Black);
+        BatchCount = 0;
+        _clipped = false;
+        try
+        {
+            Begin();
+            var visitor = new Visitor { Renderer = this };
+            SceneWalker.Walk(engine.Events.Canvases, ref visitor);
+        }
+        finally
+        {
+            End();
+        }
+        _fonts.TrimIfFull();
+    }
+
+    private struct Visitor : ISceneVisitor
+    {
+        public SceneRenderer Renderer;
+
+        public readonly bool Visit(in WalkItem item) => Renderer.Visit(item);
+    }
+
+    private bool Visit(in WalkItem item)
+    {
+        if (item.GroupAlpha <= 0.002f) return false;
+        var comps = item.Node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.enabled || c.IsDestroyed) continue;
+            if (c is Image image)
+            {
+                if (!UseClip(item)) return true;
+                DrawImage(image, item);
+            }
+            else if (c is Text text)
+            {
+                if (!UseClip(item)) return true;
+                DrawText(text, item);
+            }
+        }
+        return true;
+    }
+
+    private NMatrix ToScreen(in WalkItem item)
+    {
+        float s = item.Canvas.scaleFactor;
+        return item.World * new NMatrix(s, 0, 0, -s, 0, _screen.Height);
+    }
+
+    // ---- batches and masks -----------------------------------------------------------------
+
+    private void Begin()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, _clipped ? _scissored : _plain);
+        _begun = true;
+        BatchCount++;
+    }
+
+    private void End()
+    {
+        if (!_begun) return;
+        _begun = false;
+        _batch.End();
+    }
+
+    /// <summary>Sets the scissor for an item's masks; false when its masks leave nothing visible.</summary>
+    private bool UseClip(in WalkItem item)
+    {
+        XRectangle want = default;
+        if (item.Clipped)
+        {
+            float s = item.Canvas.scaleFactor;
+            var c = item.Clip;
+            int x0 = (int)MathF.Round(c.xMin * s), x1 = (int)MathF.Round(c.xMax * s);
+            int y0 = (int)MathF.Round(_screen.Height - c.yMax * s), y1 = (int)MathF.Round(_screen.Height - c.yMin * s);
+            x0 = Math.Max(x0, 0);
+            y0 = Math.Max(y0, 0);
+            x1 = Math.Min(x1, _screen.Width);
+            y1 = Math.Min(y1, _screen.Height);
+            if (x1 <= x0 || y1 <= y0) return false;
+            want = new XRectangle(x0, y0, x1 - x0, y1 - y0);
+        }
+        if (item.Clipped == _clipped && (!_clipped || want == _scissor)) return true;
+        // The scissor is read when the batch is flushed, so the batch ends before it changes.
+        End();
+        _clipped = item.Clipped;
+        if (_clipped)
+        {
+            _scissor = want;
+            _device.ScissorRectangle = want;
+        }
+        Begin();
+        return true;
+    }
+
+    // ---- images ----------------------------------------------------------------------------
+
+    private static XColor Premultiplied(EColor c, float alpha)
+    {
+        float a = Math.Clamp(c.a * alpha, 0, 1);
+        return new XColor(Math.Clamp(c.r, 0, 1) * a, Math.Clamp(c.g, 0, 1) * a, Math.Clamp(c.b, 0, 1) * a, a);
+    }
+
+    private void DrawImage(Image image, in WalkItem item)
+    {
+        var color = Premultiplied(image.color * image.stateTint, item.GroupAlpha);
+        if (color.A == 0) return;
+        var m = ToScreen(item);
+        var rect = item.Rect;
+        float fill = Math.Clamp(image.fillAmount, 0, 1);
+        if (fill <= 0) return;
+        var sprite = image.sprite;
+        if (sprite == null)
+        {
+            DrawLocal(_white, new XRectangle(0, 0, 1, 1), rect with { width = rect.width * fill }, m, color);
+            return;
+        }
+        var tex = TextureOf(sprite.Texture);
+        if (tex == null) return;
+        var src = new XRectangle(sprite.X, sprite.Y, sprite.PixelWidth, sprite.PixelHeight);
+        if (image.type == ImageType.Sliced && !sprite.border.IsZero)
+        {
+            // A sliced bar keeps its rounded ends as it fills.
+            DrawSliced(tex, src, sprite, rect with { width = rect.width * fill }, m, color);
+            return;
+        }
+        if (image.preserveAspect) rect = FitInside(rect, sprite.size);
+        if (fill < 1)
+        {
+            rect = rect with { width = rect.width * fill };
+            src.Width = Math.Max(1, (int)MathF.Round(src.Width * fill));
+        }
+        DrawLocal(tex, src, rect, m, color);
+    }
+
+    private static Rect FitInside(Rect rect, NVector2 size)
+    {
+        if (size.X <= 0 || size.Y <= 0 || rect.width <= 0 || rect.height <= 0) return rect;
+        float scale = MathF.Min(rect.width / size.X, rect.height / size.Y);
+        float w = size.X * scale, h = size.Y * scale;
+        return new Rect(rect.x + (rect.width - w) * 0.5f, rect.y + (rect.height - h) * 0.5f, w, h);
+    }
+
+    /// <summary>
+    /// Nine-slice: the corners keep the sprite's border at its size in design units (shrunk
+    /// evenly when the rect is smaller than the two borders), the edges stretch one way, the middle both.
+    /// </summary>
+    private void DrawSliced(Texture2D tex, XRectangle src, Sprite sprite, Rect rect, in NMatrix m, XColor color)
+    {
+        var b = sprite.border;
+        float ppu = sprite.PixelsPerUnit;
+        float left = b.left / ppu, right = b.right / ppu, bottom = b.bottom / ppu, top = b.top / ppu;
+        if (left + right > rect.width && left + right > 0)
+        {
+            float k = rect.width / (left + right);
+            left *= k;
+            right *= k;
+        }
+        if (top + bottom > rect.height && top + bottom > 0)
+        {
+            float k = rect.height / (top + bottom);
+            top *= k;
+            bottom *= k;
+        }
+        Span<float> xs = [rect.xMin, rect.xMin + left, rect.xMax - right, rect.xMax];
+        // Rows from the top down, as the texture runs.
+        Span<float> ys = [rect.yMax, rect.yMax - top, rect.yMin + bottom, rect.yMin];
+        Span<int> us = [src.X, src.X + b.left, src.Right - b.right, src.Right];
+        Span<int> vs = [src.Y, src.Y + b.top, src.Bottom - b.bottom, src.Bottom];
+        for (int row = 0; row < 3; row++)
+        {
+            float h = ys[row] - ys[row + 1];
+            if (h <= 0) continue;
+            // Borders that meet leave no middle texels; the line where they meet is stretched instead.
+            int v = Math.Min(vs[row], src.Bottom - 1), sh = Math.Max(1, vs[row + 1] - vs[row]);
+            for (int col = 0; col < 3; col++)
+            {
+                float w = xs[col + 1] - xs[col];
+                if (w <= 0) continue;
+                int u = Math.Min(us[col], src.Right - 1), sw = Math.Max(1, us[col + 1] - us[col]);
+                DrawLocal(tex, new XRectangle(u, v, sw, sh), new Rect(xs[col], ys[row + 1], w, h), m, color);
+            }
+        }
+    }
+
+    /// <summary>Draws a texture rectangle over a rect in a node's space.</summary>
+    private void DrawLocal(Texture2D tex, XRectangle src, Rect local, in NMatrix m, XColor color)
+    {
+        if (local.width <= 0 || local.height <= 0) return;
+        var p0 = NVector2.Transform(new NVector2(local.xMin, local.yMax), m);
+        var ax = NVector2.TransformNormal(new NVector2(local.width, 0), m);
+        var ay = NVector2.TransformNormal(new NVector2(0, -local.height), m);
+        DrawQuad(tex, src, p0, ax, ay, color);
+    }
+
+    /// <summary>
+    /// Draws a texture rectangle onto the window parallelogram with corner <paramref name="p0"/>
+    /// (the rectangle's top left) and sides <paramref name="ax"/> and <paramref name="ay"/>.
+    /// Unrotated quads snap to whole pixels, so edges stay sharp and slices meet without seams.
+    /// </summary>
+    private void DrawQuad(Texture2D tex, XRectangle src, NVector2 p0, NVector2 ax, NVector2 ay, XColor color)
+    {
+        if (MathF.Abs(ax.Y) < 1e-3f && MathF.Abs(ay.X) < 1e-3f && ax.X > 0 && ay.Y > 0)
+        {
+            int x0 = (int)MathF.Round(p0.X), y0 = (int)MathF.Round(p0.Y);
+            int x1 = (int)MathF.Round(p0.X + ax.X), y1 = (int)MathF.Round(p0.Y + ay.Y);
+            if (x1 <= x0 || y1 <= y0) return;
+            _batch.Draw(tex, new XRectangle(x0, y0, x1 - x0, y1 - y0), src, color);
+            return;
+        }
+        float sx = ax.Length() / src.Width, sy = ay.Length() / src.Height;
+        if (sx <= 0 || sy <= 0) return;
+        float cross = ax.X * ay.Y - ax.Y * ay.X;
+        if (cross >= 0)
+        {
+            _batch.Draw(tex, new XVector2(p0.X, p0.Y), src, color, MathF.Atan2(ax.Y, ax.X), XVector2.Zero,
+                new XVector2(sx, sy), SpriteEffects.None, 0);
+        }
+        else
+        {
+            // Mirrored: draw from the far corner along -ax and flip the texture back.
+            var start = p0 + ax;
+            _batch.Draw(tex, new XVector2(start.X, start.Y), src, color, MathF.Atan2(-ax.Y, -ax.X), XVector2.Zero,
+                new XVector2(sx, sy), SpriteEffects.FlipHorizontally, 0);
+        }
+    }
+
+    /// <summary>The GPU texture of an image file, loaded on first use with premultiplied alpha.</summary>
+    private Texture2D? TextureOf(Texture texture)
+    {
+        switch (texture.HostHandle)
+        {
+            case Texture2D t when !t.IsDisposed: return t;
+            case Missing: return null;
+        }
+        if (texture.Path.Length == 0 || ReferenceEquals(texture, Texture.White)) return _white;
+        try
+        {
+            var t = Texture2D.FromFile(_device, texture.Path, DefaultColorProcessors.PremultiplyAlpha);
+            _owned.Add(t);
+            texture.HostHandle = t;
+            return t;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Warning($"Texture unreadable: {texture.Path}: {e.Message}");
+            texture.HostHandle = Missing.Instance;
+            return null;
+        }
+    }
+
+    // ---- text ------------------------------------------------------------------------------
+
+    private void DrawText(Text text, in WalkItem item)
+    {
+        var source = text.text;
+        if (source.Length == 0) return;
+        var m = ToScreen(item);
+        // Pixels per canvas unit along the text's vertical axis: the size its glyphs are made at.
+        float exact = new NVector2(m.M21, m.M22).Length();
+        if (exact < 1e-3f) return;
+        var layout = _layouts.GetOrCreateValue(text);
+        float scale = layout.ChooseScale(exact);
+        var rect = item.Rect;
+        if (!layout.Matches(text, rect.width, rect.height, scale, _fonts.Generation))
+            layout.Build(text, rect.width, rect.height, scale, _fonts, _scratch);
+        if (layout.Pieces.Count == 0) return;
+
+        var origin = NVector2.Transform(new NVector2(rect.xMin, rect.yMax), m);
+        var ex = NVector2.TransformNormal(new NVector2(1 / scale, 0), m);
+        var ey = NVector2.TransformNormal(new NVector2(0, -1 / scale), m);
+        bool upright = MathF.Abs(ex.Y) < 1e-4f && MathF.Abs(ey.X) < 1e-4f && ex.X > 0 && ey.Y > 0;
+        float rotation = upright ? 0 : MathF.Atan2(ex.Y, ex.X);
+        XVector2? glyphScale = upright && MathF.Abs(ex.X - 1) < 1e-4f && MathF.Abs(ey.Y - 1) < 1e-4f
+            ? null
+            : new XVector2(ex.Length(), ey.Length());
+
+        var tint = text.stateTint;
+        var baseColor = text.color * tint;
+        if (text.shadowColor.a > 0)
+        {
+            var shadow = Premultiplied(text.shadowColor.WithAlpha(text.shadowColor.a * baseColor.a), item.GroupAlpha);
+            float offset = MathF.Max(1, MathF.Round(2 * scale));
+            foreach (ref readonly var p in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(layout.Pieces))
+                DrawPiece(p, layout.Source, origin, ex, ey, p.X + offset, p.Y + offset, upright, shadow, rotation, glyphScale);
+        }
+        foreach (ref readonly var p in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(layout.Pieces))
+        {
+            var c = p.ColorTagged ? p.Color.WithAlpha(p.Color.a * text.color.a) * tint : baseColor;
+            var color = Premultiplied(c, item.GroupAlpha);
+            if (color.A == 0) continue;
+            DrawPiece(p, layout.Source, origin, ex, ey, p.X, p.Y, upright, color, rotation, glyphScale);
+        }
+    }
+
+    private void DrawPiece(in TextLayout.Piece p, string source, NVector2 origin, NVector2 ex, NVector2 ey,
+        float x, float y, bool upright, XColor color, float rotation, XVector2? glyphScale)
+    {
+        var pos = origin + ex * x + ey * y;
+        if (upright) pos = new NVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+        p.Font.DrawText(_batch, new StringSegment(source, p.Start, p.Length), new XVector2(pos.X, pos.Y), color,
+            rotation, XVector2.Zero, glyphScale);
+    }
+
+    public void Dispose()
+    {
+        End();
+        foreach (var t in _owned) t.Dispose();
+        _owned.Clear();
+        _white.Dispose();
+        _batch.Dispose();
+        _plain.Dispose();
+        _scissored.Dispose();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Corvel.Engine;
+
+namespace Corvel.Desktop;
+
+/// <summary>
+/// The preferences store on disk: one JSON object of key → string. The file is read once at
+/// construction and rewritten whole by every <see cref="Flush"/>.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    // The file is never embedded in a page, and records are JSON texts themselves: keeping their
+    // quotes unescaped leaves the store readable by a person.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly string _path;
+    private readonly string _tempPath;
+    private readonly Logger _log;
+    private readonly IClock _clock;
+
+    public FilePreferenceStore(string filePath, Logger log, IClock clock)
+    {
+        _path = Path.GetFullPath(filePath);
+        _tempPath = _path + ".tmp";
+        _log = log;
+        _clock = clock;
+        RemoveLeftoverTemp();
+        Load();
+    }
+
+    public string FilePath => _path;
+
+    /// <summary>
+    /// Called at "temp-written", "temp-synced" and "before-rename" during a flush; a test throws
+    /// from it to stand for the process dying at that point.
+    /// </summary>
+    internal Action<string>? FaultHook { get; set; }
+
+    public string GetString(string key) => _values.TryGetValue(key, out var v) ? v : "";
+
+    public void SetString(string key, string value) => _values[key] = value;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    /// <summary>
+    /// Writes the whole store beside the old file, forces it to the disk, then renames it over the
+    /// old one. A rename replaces a file in one step, so at any instant the store on disk is either
+    /// the old one or the new one, never a mix. A failure is logged, never thrown.
+    /// </summary>
+    public void Flush()
+    {
+        try
+        {
+            byte[] bytes = Serialize();
+            // Created afresh so that the owner-only mode applies even if an old temp file lingers.
+            File.Delete(_tempPath);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
+            using (var stream = new FileStream(_tempPath, options))
+            {
+                stream.Write(bytes);
+                FaultHook?.Invoke("temp-written");
+                stream.Flush(flushToDisk: true);
+                FaultHook?.Invoke("temp-synced");
+            }
+            FaultHook?.Invoke("before-rename");
+            File.Move(_tempPath, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
+            TryDelete(_tempPath);
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            // Sorted, so the same store always gives the same file.
+            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+                writer.WriteString(key, _values[key]);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        string? fault;
+        try
+        {
+            fault = Parse(File.ReadAllBytes(_path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault = e.Message;
+        }
+        if (fault == null) return;
+
+        _values.Clear();
+        SetAside(fault);
+    }
+
+    /// <summary>Fills the store from the file's bytes; the reason when they are not an object of strings.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return $"the file holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                    return $"the value of \"{property.Name}\" is not a string";
+                _values[property.Name] = property.Value.GetString()!;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // InvalidOperationException: a string that is not valid UTF-8.
+            return e.Message;
+        }
+    }
+
+    /// <summary>Keeps an unreadable store for the player to inspect, and starts from defaults.</summary>
+    private void SetAside(string reason)
+    {
+        string stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = _path + ".corrupt-" + stamp;
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{_path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(_path, aside);
+            _log.Error($"Preferences file {_path} could not be read ({reason}); kept it as {aside} and started from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file {_path} could not be read ({reason}) nor moved to {aside} ({e.Message}); started from defaults");
+        }
+    }
+
+    private void RemoveLeftoverTemp()
+    {
+        // Only a flush that died before its rename leaves this; the store it held never counted.
+        if (File.Exists(_tempPath) && TryDelete(_tempPath))
+            _log.Info($"Removed {_tempPath}, left by a save that did not finish");
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Board;
+
+/// <summary>
+/// The board of one play screen as a model: the tiles in play, the selection and the matched pairs,
+/// the deal, the fit and the auto-fit switch. Both play screens hold one and call it by these names;
+/// the asset tools and the auto-play bot use it without a screen.
+/// </summary>
+public sealed class MahjongBoard
+{
+    public const string mDataAutoFitName = "DataAutoFit";
+
+    /// <summary>Every tile still in play, in creation order (layers up, rows down, columns right to left).</summary>
+    public readonly List<MahjongTile> uiMjList = new();
+
+    /// <summary>The selection and every matched pair of this game; the last entry is a selection when it holds one tile.</summary>
+    public readonly List<List<MahjongTile>> mjPairList = new();
+
+    /// <summary>Layers up to the top one holding a tile: the layers the board shows and hides.</summary>
+    public int mTotalLayers;
+
+    public readonly MahjongDealer mDealer;
+
+    /// <summary>This screen's copy of the saved switch.</summary>
+    public DataAutoFit mDataAutoFit = new();
+
+    public IBoardHost? mHost;
+
+    public IAutoFitStore? mAutoFitStore;
+
+    public Logger? mLog;
+
+    public MahjongBoard(IBoardHost? host = null, IRandomSource? random = null, Logger? log = null)
+    {
+        mHost = host;
+        mLog = log;
+        mDealer = new MahjongDealer(uiMjList, random, log)
+        {
+            mShowBoard = () => mHost?.ShowDealtBoard(),
+            mReStartGame = () => mHost?.ReStartGame(),
+            mRemoveTile = t => mHost?.DestroyTile(t),
+        };
+    }
+
+    public int redealTimes
+    {
+        get => mDealer.redealTimes;
+        set => mDealer.redealTimes = value;
+    }
+
+    /// <summary>Faces of the active tile set.</summary>
+    public int mFaceCount
+    {
+        get => mDealer.mFaceCount;
+        set => mDealer.mFaceCount = value;
+    }
+
+    /// <summary>The counters a new game starts from.</summary>
+    public void ResetForNewGame()
+    {
+        mTotalLayers = 0;
+        redealTimes = MahjongDealer.RedealBudget;
+    }
+
+    /// <summary>Builds the tiles of a layout, fits the board, deals and marks the free tiles.</summary>
+    public void CreatBoard(List<List<int>> mjlist)
+    {
+        MahjongLayout.ForEachTile(mjlist, (layer, row, column) =>
+        {
+            var tile = new MahjongTile();
+            tile.SetData(layer, row, column, MjOnclick);
+            mHost?.CreateTileView(tile);
+            uiMjList.Add(tile);
+            // Layers are shown up to this count; counting up to the top tile keeps a layout with an
+            // empty layer in between from leaving its upper layers hidden.
+            mTotalLayers = Math.Max(mTotalLayers, layer + 1);
+        });
+        mHost?.SortDrawOrder();
+        AutoFitMahjong(false);
+        DealMj(new List<MahjongTile>(uiMjList), null);
+        CheckMask(uiMjList);
+    }
+
+    public bool DealMj(List<MahjongTile> mjlist, List<int>? suits) => mDealer.DealMj(mjlist, suits);
+
+    public List<MahjongTile> GetTowItems(List<MahjongTile> list) => mDealer.GetTowItems(list);
+
+    /// <summary>The shuffle: the faces on the board are dealt again, solvably, while the board is hidden.</summary>
+    public void ReDealMj()
+    {
+        var suits = mDealer.GetReDealSuits(uiMjList);
+        void Deal()
+        {
+            DealMj(new List<MahjongTile>(uiMjList), suits);
+            CheckMask(uiMjList);
+        }
+        if (mHost != null) mHost.HideBoard(Deal);
+        else Deal();
+    }
+
+    /// <summary>After a skin change: every tile on the board and in the drawer shows its face of the new set.</summary>
+    public void UpdateAllMahjongsSuit()
+    {
+        foreach (var t in uiMjList) t.UpdateMjSuit(mFaceCount);
+        foreach (var entry in mjPairList)
+            foreach (var t in entry) t.UpdateMjSuit(mFaceCount);
+    }
+
+    public void CheckMask(List<MahjongTile> mjlist) => MahjongRules.CheckMask(mjlist);
+
+    public (MahjongTile mj0, MahjongTile mj1)? GetPair(List<MahjongTile> list) => MahjongRules.GetPair(list, mLog);
+
+    public (MahjongTile mj0, MahjongTile mj1)? GetHintPair(List<MahjongTile> list) => MahjongRules.GetHintPair(list, mLog);
+
+    public List<MahjongTile> FindOnePair(List<MahjongTile> list) => MahjongRules.FindOnePair(list);
+
+    public bool CheckPairMatch() => MahjongRules.CheckPairMatch(uiMjList, mLog);
+
+    /// <summary>
+    /// Marks the first free pair, in board order, that is not marked yet and calls <paramref name="cb"/>;
+    /// does nothing, and returns false, when every free pair is marked already.
+    /// </summary>
+    public bool ShowPairTip(Callback? cb)
+    {
+        var candidates = new List<MahjongTile>(uiMjList.Count);
+        foreach (var t in uiMjList)
+            if (t.mCanMatch && !t.isHinting) candidates.Add(t);
+        if (GetHintPair(candidates) is not var (a, b)) return false;
+        a.OpenHintMask();
+        b.OpenHintMask();
+        cb?.Invoke();
+        return true;
+    }
+
+    /// <summary>The tile that is selected and waiting for its partner, if any.</summary>
+    public MahjongTile? SelectedTile => mjPairList.Count > 0 && mjPairList[^1].Count == 1 ? mjPairList[^1][0] : null;
+
+    /// <summary>
+    /// A tap on a free tile. With nothing selected it becomes the selection; the selected tile again
+    /// deselects it; a tile of another face takes over the selection; a tile of the same face makes a
+    /// match, which leaves the board model at once: the free tiles are marked again, the board re-fits,
+    /// and the no-match tip opens when tiles remain without a free pair.
+    /// </summary>
+    public void MjOnclick(MahjongTile mj)
+    {
+        mj.OpenSelectMask();
+        var selected = SelectedTile;
+        if (selected == null)
+        {
+            mjPairList.Add([mj]);
+            return;
+        }
+        var entry = mjPairList[^1];
+        if (ReferenceEquals(mj, selected))
+        {
+            selected.CloseSelectMask();
+            mjPairList.RemoveAt(mjPairList.Count - 1);
+        }
+        else if (mj.mSuit != selected.mSuit)
+        {
+            selected.CloseSelectMask();
+            entry[0] = mj;
+        }
+        else
+        {
+            entry.Add(mj);
+            uiMjList.Remove(selected);
+            uiMjList.Remove(mj);
+            selected.LeaveBoard();
+            mj.LeaveBoard();
+            mHost?.MovePair(selected, mj);
+            CheckMask(uiMjList);
+            AutoFitMahjong(true);
+            if (uiMjList.Count > 0 && !CheckPairMatch()) mHost?.ShowNoMatch();
+        }
+    }
+
+    /// <summary>
+    /// Fits the board to the tiles in play: at once when <paramref name="anim"/> is false, animated
+    /// and only with auto fit on when true. An empty board keeps its fit.
+    /// </summary>
+    public void AutoFitMahjong(bool anim)
+    {
+        if (BoardFit.Compute(uiMjList) is not { } fit) return;
+        if (!anim) mHost?.ApplyFit(fit, false);
+        else if (mDataAutoFit.autoFit) mHost?.ApplyFit(fit, true);
+    }
+
+    /// <summary>Reads the saved switch; a store without one gets the default, saved.</summary>
+    public void LoadAutoFit()
+    {
+        var record = mAutoFitStore?.LoadAutoFit();
+        if (record == null)
+        {
+            record = new DataAutoFit();
+            mAutoFitStore?.SaveAutoFit(record);
+        }
+        mDataAutoFit = record;
+    }
+
+    /// <summary>The auto-fit switch moved: saves a changed value and returns true, so the screen shows its notice.</summary>
+    public bool AutoFit(bool ison)
+    {
+        if (ison == mDataAutoFit.autoFit) return false;
+        mDataAutoFit.autoFit = ison;
+        mAutoFitStore?.SaveAutoFit(mDataAutoFit);
+        return true;
+    }
+
+    /// <summary>Every tile of the game leaves: those in the drawer and those still on the board.</summary>
+    public void RecycleAllMj()
+    {
+        foreach (var entry in mjPairList)
+            foreach (var t in entry) mHost?.DestroyTile(t);
+        mjPairList.Clear();
+        foreach (var t in uiMjList) mHost?.DestroyTile(t);
+        uiMjList.Clear();
+    }
+}

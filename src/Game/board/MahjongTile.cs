@@ -1,0 +1,189 @@
+using System.Runtime.InteropServices;
+using Corvel.UI;
+
+namespace Corvel.Board;
+
+/// <summary>
+/// One tile of the board as the rules see it: its place on the half-tile grid, its face, whether
+/// it is free, and the tiles that block it. The tile's picture, if any, is <see cref="mView"/>.
+/// </summary>
+public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
+{
+    /// <summary>Layer 0 to 8, 0 the bottom.</summary>
+    public int mLayer { get; set; }
+
+    /// <summary>Grid row within the layer, 0 to 15, in half tiles.</summary>
+    public int mRowindex { get; set; }
+
+    /// <summary>Grid column, 0 to 35, in half tiles.</summary>
+    public int mColumnindex { get; set; }
+
+    /// <summary>mRowindex × 36 + mColumnindex; the layer is not part of it, so the rule's offsets wrap across a row end.</summary>
+    public int mCoordinate { get; set; }
+
+    /// <summary>The face number the deal gave; may exceed the number of faces.</summary>
+    public int mSuitId;
+
+    /// <summary>The face shown: mSuitId folded onto the faces of the tile set. Tiles match when these are equal.</summary>
+    public int mSuit { get; set; }
+
+    /// <summary>Free and selectable; false exactly while the blocked tint is on.</summary>
+    public bool mCanMatch { get; set; } = true;
+
+    public bool isHinting { get; set; }
+
+    /// <summary>The selection overlay is shown.</summary>
+    public bool isSelected { get; private set; }
+
+    /// <summary>Flying out after a match; set once and never cleared.</summary>
+    public bool isMoving;
+
+    /// <summary>The tiles that shake when this tile is tapped while blocked: its blockers, then itself.</summary>
+    public List<MahjongTile> uiMjPartner { get; set; } = new(4);
+
+    /// <summary>Called with this tile when it is tapped while free.</summary>
+    public Callback<MahjongTile>? mClickCallback;
+
+    public IMahjongView? mView;
+
+    public void SetData(int layer, int row, int column, Callback<MahjongTile>? cb)
+    {
+        mLayer = layer;
+        mRowindex = row;
+        mColumnindex = column;
+        mCoordinate = column + row * MahjongLayout.ColumnCount;
+        uiMjPartner = new List<MahjongTile>(4);
+        isMoving = false;
+        mSuit = 0;
+        mSuitId = 0;
+        mClickCallback = cb;
+        mCanMatch = true;
+        isHinting = false;
+        isSelected = false;
+    }
+
+    /// <summary>Gives the tile face number <paramref name="suitid"/>, shown modulo <paramref name="faceCount"/>; clears a hint.</summary>
+    public void SetMjSuit(int suitid, int faceCount)
+    {
+        mSuitId = suitid;
+        mSuit = Fold(suitid, faceCount);
+        mView?.ShowSuit(mSuit);
+        CloseHintMask();
+    }
+
+    /// <summary>After a skin change: the same face number folded onto the new set; flags and overlays stay.</summary>
+    public void UpdateMjSuit(int faceCount)
+    {
+        mSuit = Fold(mSuitId, faceCount);
+        mView?.RefreshSuit(mSuit);
+    }
+
+    // A tile set without faces cannot fold anything; showing the number unfolded keeps pairs matching.
+    private static int Fold(int suitid, int faceCount) => faceCount > 0 ? ((suitid % faceCount) + faceCount) % faceCount : suitid;
+
+    public void SetMjPartner(List<MahjongTile> list)
+    {
+        uiMjPartner.Clear();
+        uiMjPartner.AddRange(list);
+        uiMjPartner.Add(this);
+    }
+
+    // The free-tile rule's verdict in one step: CloseColorMask, OpenBlackMask when blocked, and
+    // SetMjPartner with the blockers found. The board is marked after every change and most
+    // partners stay the same, so the list is written in place and only where it differs.
+    internal void SetMask(bool blocked, MahjongTile? left, MahjongTile? right, MahjongTile? cover)
+    {
+        mCanMatch = !blocked;
+        mView?.ShowBlackMask(blocked);
+        int count = 1 + (left != null ? 1 : 0) + (right != null ? 1 : 0) + (cover != null ? 1 : 0);
+        if (uiMjPartner.Count != count) CollectionsMarshal.SetCount(uiMjPartner, count);
+        var span = CollectionsMarshal.AsSpan(uiMjPartner);
+        int k = 0;
+        if (left != null) Put(span, k++, left);
+        if (right != null) Put(span, k++, right);
+        if (cover != null) Put(span, k++, cover);
+        Put(span, k, this);
+    }
+
+    private static void Put(Span<MahjongTile> span, int k, MahjongTile tile)
+    {
+        if (!ReferenceEquals(span[k], tile)) span[k] = tile;
+    }
+
+    public void ReSetMjPartner() => uiMjPartner.Clear();
+
+    public void OpenSelectMask()
+    {
+        isSelected = true;
+        mView?.ShowSelectMask(true);
+    }
+
+    public void CloseSelectMask()
+    {
+        isSelected = false;
+        mView?.ShowSelectMask(false);
+    }
+
+    public void OpenHintMask()
+    {
+        isHinting = true;
+        mView?.ShowHintMask(true);
+    }
+
+    public void CloseHintMask()
+    {
+        isHinting = false;
+        mView?.ShowHintMask(false);
+    }
+
+    public void OpenBlackMask()
+    {
+        mCanMatch = false;
+        mView?.ShowBlackMask(true);
+    }
+
+    public void CloseColorMask()
+    {
+        mCanMatch = true;
+        mView?.ShowBlackMask(false);
+        ReSetMjPartner();
+    }
+
+    /// <summary>
+    /// A tap on the tile: a blocked tile shakes with its blockers; a free one goes to
+    /// <see cref="mClickCallback"/>; a moving tile does nothing. A hint overlay plays no part.
+    /// </summary>
+    public void OnSelect()
+    {
+        if (!mCanMatch && !isMoving)
+        {
+            for (int i = 0; i < uiMjPartner.Count; i++) uiMjPartner[i].mView?.PlayShake();
+            return;
+        }
+        if (mClickCallback != null && mCanMatch && !isMoving) mClickCallback(this);
+    }
+
+    /// <summary>The tile leaves the board for its flight: no blockers, no overlays, no more taps.</summary>
+    public void LeaveBoard()
+    {
+        ReSetMjPartner();
+        CloseSelectMask();
+        CloseHintMask();
+        isMoving = true;
+    }
+
+    /// <summary>Draw order within a layer: lower on the screen or further left draws later, on top.</summary>
+    public int GetValue() => mRowindex - mColumnindex + 35;
+
+    /// <summary>Larger value first.</summary>
+    public int CompareTo(MahjongTile? other)
+    {
+        if (other == null) return 1;
+        int a = GetValue(), b = other.GetValue();
+        return a > b ? -1 : a < b ? 1 : 0;
+    }
+
+    public int CompareTo(object? obj) => CompareTo(obj as MahjongTile);
+
+    public override string ToString() => $"tile L{mLayer} ({mRowindex}, {mColumnindex}) face {mSuit}";
+}

@@ -1,0 +1,81 @@
+using Corvel.UI;
+
+namespace Corvel.Data;
+
+/// <summary>Keeps the hint balance and the backdrop and tile-skin choices.</summary>
+public class DataUser : Singleton<DataUser>
+{
+    public const string UserDataName = "UserData";
+
+    public const int BackdropCount = 9;
+
+    public const int MahjongCount = 6;
+
+    private const int InUse = 2;
+    private const int Unlocked = 1;
+
+    private readonly UserData userData;
+
+    public DataUser()
+    {
+        var loaded = GameSaveData.Instance?.LoadChecked<UserData>(UserDataName, Check);
+        userData = loaded ?? new UserData(0);
+        if (loaded == null) SaveData();
+    }
+
+    // The options screens offer one item per entry, so shorter lists would leave items without a state.
+    private static string? Check(UserData data)
+    {
+        if (data.backdrops.Count < BackdropCount) return data.backdrops.Count + " backdrops where " + BackdropCount + " are offered";
+        if (data.mahjongs.Count < MahjongCount) return data.mahjongs.Count + " tile skins where " + MahjongCount + " are offered";
+        return null;
+    }
+
+    /// <summary>The live record; change it only through the operations below.</summary>
+    public UserData GetUserData() => userData;
+
+    public void AddCoins(int count)
+    {
+        userData.coins += count;
+        SaveData();
+    }
+
+    /// <summary>No floor: callers spend only while the balance is above 0.</summary>
+    public void ReduceCoins(int count)
+    {
+        userData.coins -= count;
+        SaveData();
+    }
+
+    public int GetBackdropId() => InUseIndex(userData.backdrops);
+
+    /// <summary>Unlocks and selects in one step: whatever was in use drops to unlocked.</summary>
+    public void SetBackdropId(int id)
+    {
+        Select(userData.backdrops, id);
+        SaveData();
+    }
+
+    public int GetMahjongId() => InUseIndex(userData.mahjongs);
+
+    public void SetMahjongId(int id)
+    {
+        Select(userData.mahjongs, id);
+        SaveData();
+    }
+
+    private static int InUseIndex(List<int> states)
+    {
+        int i = states.IndexOf(InUse);
+        return i < 0 ? 0 : i;
+    }
+
+    private static void Select(List<int> states, int id)
+    {
+        for (int i = 0; i < states.Count; i++)
+            if (states[i] == InUse) states[i] = Unlocked;
+        states[id] = InUse;
+    }
+
+    private void SaveData() => GameSaveData.Instance?.Save(UserDataName, userData);
+}

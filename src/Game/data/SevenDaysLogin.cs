@@ -1,0 +1,21 @@
+namespace Corvel.Data;
+
+/// <summary>The daily login count, stored under "SevenDaysLogin".</summary>
+public class SevenDaysLogin
+{
+    /// <summary>Day of the month (1 to 31) of the last launch that counted as a new day.</summary>
+    public int currentLoginDate;
+
+    /// <summary>The login day reached, 1 to 7; 0 only before the first count.</summary>
+    public int continuousLoginDays;
+
+    public SevenDaysLogin() : this(0)
+    {
+    }
+
+    public SevenDaysLogin(int date)
+    {
+        currentLoginDate = date;
+        continuousLoginDays = 0;
+    }
+}

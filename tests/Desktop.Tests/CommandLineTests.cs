@@ -1,0 +1,177 @@
+using Corvel.Desktop;
+
+namespace Corvel.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static CommandLineOptions Parse(params string[] args)
+    {
+        Assert.True(CommandLineOptions.TryParse(args, out var options, out string error), error);
+        Assert.Equal("", error);
+        return options;
+    }
+
+    [Fact]
+    public void NoArguments_GiveDefaults()
+    {
+        var o = Parse();
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Date);
+        Assert.Null(o.Window);
+        Assert.False(o.Fullscreen);
+        Assert.Null(o.Goto);
+        Assert.False(o.Autoplay);
+        Assert.Null(o.ScreenshotFile);
+        Assert.Null(o.ExitAfter);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void EveryOption_IsRead_InBothSpellings()
+    {
+        string[] spaced =
+        [
+            "--data-dir", "saves", "--seed", "-42", "--date", "2024-02-29", "--window", "800x1200",
+            "--fullscreen", "--font", "f.ttf", "--goto", "level:2:9:29", "--autoplay",
+            "--screenshot", "shot.png", "--after", "2.5", "--exit-after", "10", "--log-file", "run.log",
+        ];
+        string[] joined =
+        [
+            "--data-dir=saves", "--seed=-42", "--date=2024-02-29", "--window=800X1200",
+            "--fullscreen", "--font=f.ttf", "--goto=level:2:9:29", "--autoplay",
+            "--screenshot=shot.png", "--after=2.5", "--exit-after=10", "--log-file=run.log",
+        ];
+        foreach (var args in new[] { spaced, joined })
+        {
+            var o = Parse(args);
+            Assert.Equal("saves", o.DataDir);
+            Assert.Equal(-42, o.Seed);
+            Assert.Equal(new DateOnly(2024, 2, 29), o.Date);
+            Assert.Equal((800, 1200), o.Window);
+            Assert.True(o.Fullscreen);
+            Assert.Equal("f.ttf", o.FontFile);
+            Assert.Equal("level:2:9:29", o.Goto);
+            Assert.Equal(new GotoTarget(GotoKind.Level, 2, 9, 29), o.GotoTarget);
+            Assert.True(o.Autoplay);
+            Assert.Equal("shot.png", o.ScreenshotFile);
+            Assert.Equal(2.5, o.ScreenshotAfter);
+            Assert.Equal(10, o.ExitAfter);
+            Assert.Equal("run.log", o.LogFile);
+        }
+    }
+
+    [Fact]
+    public void ValueAfterEquals_MayHoldEquals()
+    {
+        Assert.Equal("a=b", Parse("--data-dir=a=b").DataDir);
+    }
+
+    public static TheoryData<string, GotoTarget> GoodTargets => new()
+    {
+        { "home", new GotoTarget(GotoKind.Home) },
+        { "menu:0", new GotoTarget(GotoKind.Menu, 0) },
+        { "menu:2", new GotoTarget(GotoKind.Menu, 2) },
+        { "levels:1:9", new GotoTarget(GotoKind.Levels, 1, 9) },
+        { "level:0:0:0", new GotoTarget(GotoKind.Level) },
+        { "level:2:9:29", new GotoTarget(GotoKind.Level, 2, 9, 29) },
+        { "daily:1:31", new GotoTarget(GotoKind.Daily, Month: 1, Day: 31) },
+        { "daily:2:29", new GotoTarget(GotoKind.Daily, Month: 2, Day: 29) },
+        { "daily:12:1", new GotoTarget(GotoKind.Daily, Month: 12, Day: 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodTargets))]
+    public void Goto_ReadsEveryShape(string text, GotoTarget expected)
+    {
+        Assert.Equal(expected, Parse("--goto", text).GotoTarget);
+    }
+
+    [Theory]
+    [InlineData("--goto", "menu:3", "mission")]
+    [InlineData("--goto", "levels:0:10", "pack")]
+    [InlineData("--goto", "level:0:0:30", "level")]
+    [InlineData("--goto", "daily:0:1", "month")]
+    [InlineData("--goto", "daily:13:1", "month")]
+    [InlineData("--goto", "daily:1:0", "day")]
+    [InlineData("--goto", "daily:1:32", "day")]
+    [InlineData("--goto", "daily:2:30", "day")]
+    [InlineData("--goto", "daily:4:31", "day")]
+    [InlineData("--goto", "menu", "menu:M")]
+    [InlineData("--goto", "menu:1:2", "menu:M")]
+    [InlineData("--goto", "level:0:0", "level:M:P:L")]
+    [InlineData("--goto", "home:1", "home")]
+    [InlineData("--goto", "stage:1", "home")]
+    [InlineData("--goto", "menu:x", "whole numbers")]
+    [InlineData("--goto", "menu:-1", "whole numbers")]
+    [InlineData("--goto", "menu:", "whole numbers")]
+    [InlineData("--seed", "abc", "whole number")]
+    [InlineData("--seed", "1.5", "whole number")]
+    [InlineData("--seed", "99999999999", "whole number")]
+    [InlineData("--date", "2026-02-30", "YYYY-MM-DD")]
+    [InlineData("--date", "2026-2-3", "YYYY-MM-DD")]
+    [InlineData("--date", "yesterday", "YYYY-MM-DD")]
+    [InlineData("--window", "10x", "WIDTHxHEIGHT")]
+    [InlineData("--window", "x600", "WIDTHxHEIGHT")]
+    [InlineData("--window", "800", "WIDTHxHEIGHT")]
+    [InlineData("--window", "800x600x2", "WIDTHxHEIGHT")]
+    [InlineData("--window", "10x10", "WIDTHxHEIGHT")]
+    [InlineData("--window", "-800x600", "WIDTHxHEIGHT")]
+    [InlineData("--window", "800x99999", "WIDTHxHEIGHT")]
+    [InlineData("--exit-after", "-1", "seconds")]
+    [InlineData("--exit-after", "soon", "seconds")]
+    [InlineData("--exit-after", "NaN", "seconds")]
+    [InlineData("--exit-after", "1,5", "seconds")]
+    public void MalformedValue_IsRefused_NamingTheOption(string option, string value, string hint)
+    {
+        foreach (var args in new[] { new[] { option, value }, new[] { $"{option}={value}" } })
+        {
+            Assert.False(CommandLineOptions.TryParse(args, out _, out string error));
+            Assert.StartsWith(option + " ", error);
+            Assert.Contains(hint, error);
+            Assert.Contains($"'{value}'", error);
+            Assert.DoesNotContain('\n', error);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frobnicate", "'--frobnicate'")]
+    [InlineData("--frobnicate=3", "'--frobnicate'")]
+    [InlineData("-x", "'-x'")]
+    [InlineData("--Seed=3", "'--Seed'")]
+    [InlineData("stray", "'stray'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed=", "--seed needs a value")]
+    [InlineData("--data-dir --fullscreen", "--data-dir needs a value")]
+    [InlineData("--goto", "--goto needs a value")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--screenshot a.png", "--screenshot needs --after")]
+    [InlineData("--after 3", "--after belongs to --screenshot")]
+    public void WrongCommandLine_IsRefused_WithOneLine(string line, string expected)
+    {
+        Assert.False(CommandLineOptions.TryParse(line.Split(' '), out _, out string error));
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--screenshot a.png --help")]
+    public void Help_IsAsked(string line)
+    {
+        Assert.True(Parse(line.Split(' ')).Help);
+    }
+
+    [Fact]
+    public void Usage_NamesEveryOption()
+    {
+        foreach (var option in new[]
+                 {
+                     "--data-dir", "--seed", "--date", "--window", "--fullscreen", "--font", "--goto", "--autoplay",
+                     "--screenshot", "--after", "--exit-after", "--log-file", "--help",
+                 })
+            Assert.Contains(option + " ", CommandLineOptions.Usage);
+    }
+}

@@ -1,0 +1,88 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Corvel.Desktop;
+using Corvel.Engine;
+
+namespace Corvel.Desktop.Tests;
+
+public class DesktopPlatformTests
+{
+    private readonly MemoryLogSink _logSink = new();
+    private readonly List<ProcessStartInfo> _launched = new();
+    private readonly DesktopPlatform _platform;
+
+    public DesktopPlatformTests()
+    {
+        var log = new Logger();
+        log.AddSink(_logSink);
+        _platform = new DesktopPlatform("data", log)
+        {
+            Launcher = info =>
+            {
+                _launched.Add(info);
+                return true;
+            },
+        };
+    }
+
+    [Theory]
+    [InlineData("https://example.org/tilewind")]
+    [InlineData("http://example.org/a?b=c&d=e;$(reboot)`id`|x")]
+    [InlineData("HTTPS://EXAMPLE.ORG/")]
+    [InlineData("market://details?id=org.tilewind.solitaire&referrer=utm_source%3Dorg.tilewind.mahjong")]
+    public void OpenableLink_GoesToTheOpener_AsOneArgument(string url)
+    {
+        Assert.True(_platform.OpenURL(url));
+
+        var info = Assert.Single(_launched);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal([url], info.ArgumentList);
+        Assert.Equal("", info.Arguments);
+        string expected = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        Assert.Equal(expected, info.FileName);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.org/")]
+    [InlineData("mailto:someone@example.org")]
+    [InlineData("intent://details#Intent;end")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
+    [InlineData("example.org")]
+    [InlineData("")]
+    [InlineData(" https://example.org/")]
+    [InlineData("https://example.org/\nfile:///etc/passwd")]
+    [InlineData("https://exa mple.org/")]
+    public void OtherLink_IsDropped_AndLogged(string url)
+    {
+        Assert.False(_platform.OpenURL(url));
+
+        Assert.Empty(_launched);
+        var entry = Assert.Single(_logSink.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Contains("OpenURL dropped", entry.Message);
+    }
+
+    [Fact]
+    public void MissingOpener_IsLogged_NotThrown()
+    {
+        _platform.Launcher = _ => throw new Win32Exception(2, "No such file or directory");
+
+        Assert.False(_platform.OpenURL("https://example.org/"));
+        Assert.Contains(_logSink.Lines(LogLevel.Error), l => l.Contains("No such file", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void MoveToBack_CallsTheHostsHandler()
+    {
+        _platform.MoveToBack();
+        int calls = 0;
+        _platform.MoveToBackHandler = () => calls++;
+        _platform.MoveToBack();
+        Assert.Equal(1, calls);
+        Assert.Empty(_platform.InstalledApplications);
+        Assert.False(_platform.IsAndroid);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Text;
+using System.Text.Json;
+using Corvel.Desktop;
+using Corvel.Engine;
+
+namespace Corvel.Desktop.Tests;
+
+public sealed class FilePreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilewind-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly FakeClock _clock = new(new DateTime(2026, 3, 14, 10, 15, 9));
+    private readonly MemoryLogSink _logSink = new();
+    private readonly Logger _log = new();
+
+    public FilePreferenceStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _log.AddSink(_logSink);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private string StorePath => Path.Combine(_dir, "prefs.json");
+
+    private FilePreferenceStore Open() => new(StorePath, _log, _clock);
+
+    private sealed class SimulatedCrash : Exception;
+
+    [Fact]
+    public void Values_SurviveARestart()
+    {
+        var store = Open();
+        const string record = "{\"sound\":true,\"music\":false,\"name\":\"a \\\"b\\\"\"}";
+        store.SetString("DataSettingSave", record);
+        store.SetString("UserData", "{\"coins\":3}");
+        store.SetString("Empty", "");
+        store.SetString("Wide", "日本 ✓ <&>");
+        store.SetString("Gone", "x");
+        store.DeleteKey("Gone");
+        store.Flush();
+
+        var again = Open();
+        Assert.Equal(record, again.GetString("DataSettingSave"));
+        Assert.Equal("{\"coins\":3}", again.GetString("UserData"));
+        Assert.True(again.HasKey("Empty"));
+        Assert.Equal("", again.GetString("Empty"));
+        Assert.Equal("日本 ✓ <&>", again.GetString("Wide"));
+        Assert.False(again.HasKey("Gone"));
+        Assert.Equal("", again.GetString("Gone"));
+        Assert.Empty(_logSink.Entries);
+
+        // Another program reading the file sees one object of strings.
+        using var doc = JsonDocument.Parse(File.ReadAllText(StorePath));
+        Assert.Equal(4, doc.RootElement.EnumerateObject().Count());
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void NoFile_StartsEmpty_Silently()
+    {
+        var store = Open();
+        Assert.Equal("", store.GetString("UserData"));
+        Assert.False(store.HasKey("UserData"));
+        Assert.Empty(_logSink.Entries);
+        Assert.False(File.Exists(StorePath));
+    }
+
+    [Theory]
+    [InlineData("temp-written")]
+    [InlineData("temp-synced")]
+    [InlineData("before-rename")]
+    public void CrashDuringFlush_LeavesThePreviousStoreWhole(string stage)
+    {
+        var store = Open();
+        store.SetString("UserData", "{\"coins\":5}");
+        store.SetString("DataCalendar", "{\"days\":[1,2]}");
+        store.Flush();
+
+        store.SetString("UserData", "{\"coins\":6}");
+        store.SetString("DataAutoFit", "{\"on\":true}");
+        store.FaultHook = s => { if (s == stage) throw new SimulatedCrash(); };
+        Assert.Throws<SimulatedCrash>(store.Flush);
+        // What a dying write may leave behind: half a file.
+        File.WriteAllText(StorePath + ".tmp", "{\"UserData\":\"{\\\"coi");
+
+        var restarted = Open();
+        Assert.Equal("{\"coins\":5}", restarted.GetString("UserData"));
+        Assert.Equal("{\"days\":[1,2]}", restarted.GetString("DataCalendar"));
+        Assert.False(restarted.HasKey("DataAutoFit"));
+        Assert.DoesNotContain(_logSink.Entries, e => e.Level == LogLevel.Error);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+
+        restarted.SetString("DataAutoFit", "{\"on\":true}");
+        restarted.Flush();
+        Assert.Equal("{\"on\":true}", Open().GetString("DataAutoFit"));
+    }
+
+    [Fact]
+    public void FlushStages_RunInOrder_BeforeTheStoreIsReplaced()
+    {
+        var store = Open();
+        store.SetString("k", "v");
+        var seen = new List<string>();
+        store.FaultHook = s => seen.Add($"{s}:{File.Exists(StorePath)}");
+        store.Flush();
+        Assert.Equal(["temp-written:False", "temp-synced:False", "before-rename:False"], seen);
+        Assert.True(File.Exists(StorePath));
+    }
+
+    public static TheoryData<byte[]> DamagedFiles => new()
+    {
+        Encoding.UTF8.GetBytes("{\"UserData\":\"{\\\"coins\\\":3"),
+        Encoding.UTF8.GetBytes("garbage"),
+        Array.Empty<byte>(),
+        new byte[] { 0, 0, 0, 0 },
+        new byte[] { 0xFF, 0xFE, 0x7B, 0x00 },
+        new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xC3, 0x28, 0x22, 0x7D },
+        Encoding.UTF8.GetBytes("[\"UserData\",\"x\"]"),
+        Encoding.UTF8.GetBytes("\"UserData\""),
+        Encoding.UTF8.GetBytes("null"),
+        Encoding.UTF8.GetBytes("{\"UserData\":3}"),
+        Encoding.UTF8.GetBytes("{\"UserData\":\"ok\",\"DataCalendar\":{\"days\":[]}}"),
+        Encoding.UTF8.GetBytes("{\"UserData\":\"ok\"} trailing"),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFile_IsKeptAside_AndTheStoreStartsEmpty(byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("UserData"));
+        Assert.Equal("", store.GetString("UserData"));
+        string aside = StorePath + ".corrupt-20260314-101509";
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(StorePath));
+        string line = Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.Contains(StorePath + " ", line);
+        Assert.Contains(aside, line);
+
+        store.SetString("UserData", "{\"coins\":1}");
+        store.Flush();
+        Assert.Equal("{\"coins\":1}", Open().GetString("UserData"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void TwoDamagedFiles_InOneSecond_AreBothKept()
+    {
+        File.WriteAllText(StorePath, "first");
+        Open();
+        File.WriteAllText(StorePath, "second");
+        Open();
+
+        string stamp = StorePath + ".corrupt-20260314-101509";
+        Assert.Equal("first", File.ReadAllText(stamp));
+        Assert.Equal("second", File.ReadAllText(stamp + "-1"));
+        Assert.Equal(2, _logSink.Lines(LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void LeftoverTempFile_IsIgnoredAndRemoved()
+    {
+        File.WriteAllText(StorePath, "{\"UserData\":\"old\"}");
+        File.WriteAllText(StorePath + ".tmp", "{\"UserData\":\"never finished\"}");
+
+        var store = Open();
+
+        Assert.Equal("old", store.GetString("UserData"));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.DoesNotContain(_logSink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void StoreFile_IsOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // An older file readable by all, and a stale temp file, must not pass their modes on.
+        File.WriteAllText(StorePath, "{}");
+        File.SetUnixFileMode(StorePath, (UnixFileMode)0b110_100_100);
+        File.WriteAllText(StorePath + ".tmp", "");
+        File.SetUnixFileMode(StorePath + ".tmp", (UnixFileMode)0b110_110_110);
+
+        var store = Open();
+        store.SetString("UserData", "{}");
+        store.Flush();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StorePath));
+    }
+
+    [Fact]
+    public void WriteFailure_IsLoggedEachTime_NeverThrown()
+    {
+        var store = Open();
+        store.SetString("UserData", "{\"coins\":2}");
+        Directory.Delete(_dir, recursive: true);
+
+        store.Flush();
+        store.Flush();
+
+        var errors = _logSink.Lines(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains(StorePath, e));
+
+        Directory.CreateDirectory(_dir);
+        store.Flush();
+        Assert.Equal(2, _logSink.Lines(LogLevel.Error).Count());
+        Assert.Equal("{\"coins\":2}", Open().GetString("UserData"));
+    }
+}

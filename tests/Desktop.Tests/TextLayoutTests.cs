@@ -1,0 +1,131 @@
+using System.Text;
+using Corvel.Desktop.Fonts;
+using Corvel.Desktop.Rendering;
+using Corvel.Engine;
+
+namespace Corvel.Desktop.Tests;
+
+/// <summary>Text layout with the system font: measuring needs no GPU, so it runs anywhere the game can.</summary>
+public sealed class TextLayoutTests : IDisposable
+{
+    private readonly FontSet _fonts;
+    private readonly HeadlessHost _host = new();
+
+    public TextLayoutTests()
+    {
+        var files = FontLocator.Locate(null, out string error);
+        Assert.True(files != null, $"{error} (scripts/test.sh installs one)");
+        _fonts = new FontSet(files);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private Text Make(string s, TextAnchor align = TextAnchor.UpperLeft, bool wrap = true)
+    {
+        var t = new Node("t").AddComponent<Text>();
+        t.text = s;
+        t.fontSize = 28;
+        t.alignment = align;
+        t.wrap = wrap;
+        return t;
+    }
+
+    private TextLayout Lay(Text t, float width, float height, float scale = 1)
+    {
+        var layout = new TextLayout();
+        layout.Build(t, width, height, scale, _fonts, new StringBuilder());
+        return layout;
+    }
+
+    private static float Width(in TextLayout.Piece p, string source) =>
+        p.Font.MeasureString(source.Substring(p.Start, p.Length)).X;
+
+    private static List<List<TextLayout.Piece>> Lines(TextLayout layout) =>
+        layout.Pieces.GroupBy(p => p.Y).OrderBy(g => g.Key).Select(g => g.OrderBy(p => p.X).ToList()).ToList();
+
+    [Fact]
+    public void Wrap_BreaksAtSpaces_KeepingEveryLineInsideTheRect()
+    {
+        const string words = "Match pairs of free tiles until the whole board is clear";
+        var layout = Lay(Make(words), 220, 400, scale: 1.5f);
+        var lines = Lines(layout);
+        Assert.True(lines.Count >= 3, $"{lines.Count} lines");
+        foreach (var line in lines)
+        {
+            var last = line[^1];
+            Assert.True(last.X + Width(last, words) <= 220 * 1.5f + 0.5f, "a line runs past the rect");
+            Assert.Equal(0, line[0].X, 3);
+        }
+        // Every word is drawn once, in order, and no drawn piece holds a space.
+        var drawn = lines.SelectMany(l => l).Select(p => words.Substring(p.Start, p.Length)).ToList();
+        Assert.Equal(words.Split(' '), drawn);
+    }
+
+    [Fact]
+    public void NoWrap_KeepsOneLine_AndNewlinesAlwaysBreak()
+    {
+        const string s = "a long line that would wrap in a narrow rect";
+        Assert.Single(Lines(Lay(Make(s, wrap: false), 60, 100)));
+        var two = Lines(Lay(Make("first\n  second", wrap: false), 600, 100));
+        Assert.Equal(2, two.Count);
+        // Spaces opening a paragraph are kept as an indent.
+        Assert.True(two[1][0].X > 5);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft)]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.LowerRight)]
+    public void Alignment_PlacesTheLineInTheRect(TextAnchor align)
+    {
+        const string s = "Level complete";
+        var layout = Lay(Make(s, align), 500, 200);
+        var line = Assert.Single(Lines(layout));
+        float left = line[0].X, right = 500 - (line[^1].X + Width(line[^1], s));
+        float top = line[0].Y, bottom = 200 - (line[0].Y + FontSet.PixelSize(_fonts.Regular, 28));
+        switch (align)
+        {
+            case TextAnchor.UpperLeft:
+                Assert.Equal(0, left, 3);
+                Assert.Equal(0, top, 3);
+                break;
+            case TextAnchor.MiddleCenter:
+                Assert.Equal(left, right, 1);
+                Assert.Equal(top, bottom, 1);
+                break;
+            default:
+                Assert.Equal(0, right, 1);
+                Assert.Equal(0, bottom, 1.5);
+                break;
+        }
+    }
+
+    [Fact]
+    public void RichRuns_OfDifferentSizes_ShareOneBaseline_AndKeepTheirColours()
+    {
+        const string s = "<color=#ffd000><size=42>60%</size></color> proceeded to get rewards.";
+        var t = Make(s, wrap: false);
+        t.color = Color.Hex("#1d2430");
+        var layout = Lay(t, 700, 100);
+        Assert.Equal(5, layout.Pieces.Count);
+        var baselines = layout.Pieces.Select(p => p.Y + p.Ascent).Distinct().ToList();
+        Assert.Single(baselines);
+        Assert.True(layout.Pieces[0].ColorTagged);
+        Assert.Equal(Color.Hex("#ffd000"), layout.Pieces[0].Color);
+        Assert.All(layout.Pieces.Skip(1), p => Assert.False(p.ColorTagged));
+        Assert.True(layout.Pieces[0].Font.FontSize > layout.Pieces[1].Font.FontSize);
+    }
+
+    [Fact]
+    public void ChooseScale_HoldsTheLayoutWhileTheScaleMoves_ThenSnapsToIt()
+    {
+        var layout = Lay(Make("x"), 100, 50, scale: 1);
+        // A zoom tween: the scale changes every frame, the layout keeps its own.
+        Assert.Equal(1, layout.ChooseScale(1.10f));
+        Assert.Equal(1, layout.ChooseScale(1.20f));
+        Assert.Equal(1, layout.ChooseScale(1.30f));
+        // Held still for two frames: lay out at the exact size.
+        Assert.Equal(1, layout.ChooseScale(1.30f));
+        Assert.Equal(1.30f, layout.ChooseScale(1.30f));
+    }
+}

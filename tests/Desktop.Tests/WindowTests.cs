@@ -1,0 +1,456 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Corvel.Desktop.Tests;
+
+/// <summary>
+/// Starts the real built game on a virtual screen, lets it save a screenshot and checks what
+/// the window showed; and checks how the program ends on a wrong command line.
+/// </summary>
+public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
+
+    private readonly VirtualScreen _screen;
+    private readonly ITestOutputHelper _output;
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _output = output;
+        Directory.CreateDirectory(_temp);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Window_ShowsTheDemoScene_InAPortraitWindowThatFitsTheDisplay()
+    {
+        var shot = Path.Combine(_temp, "shot.png");
+        var run = Game.Run(_screen.Display, WaveFileSound(),
+            "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "2", "--exit-after", "3");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.True(File.Exists(shot), $"no screenshot was saved\n{run.Output}");
+        Assert.DoesNotContain("Sound disabled", run.Out, StringComparison.Ordinal);
+
+        var image = Picture.Load(shot);
+        _output.WriteLine(image.Describe());
+        // The default window is 9:16 at 85 % of the 1024-pixel-high virtual display.
+        Assert.InRange(image.Height, 860, 880);
+        Assert.InRange(image.Width * 16.0 / image.Height, 8.9, 9.1);
+
+        // The jade backdrop fills the edges of the window.
+        var edges = image.ShareOnEdges(Picture.IsJade);
+        _output.WriteLine($"jade edges {edges:P1}");
+        Assert.True(edges > 0.9, $"edges are not jade: {image.Describe()}");
+
+        // The ivory panel fills most of the middle.
+        var middle = image.ShareIn(0.15, 0.30, 0.85, 0.75, Picture.IsIvory);
+        _output.WriteLine($"ivory middle {middle:P1}");
+        Assert.True(middle > 0.5, $"only {middle:P0} of the middle is ivory: {image.Describe()}");
+
+        // The title is dark ink on the panel: enough of its band is text, and not all of it.
+        var ink = image.ShareIn(0.12, 0.19, 0.88, 0.28, Picture.IsInk);
+        _output.WriteLine($"ink in the title band {ink:P1}");
+        Assert.InRange(ink, 0.05, 0.6);
+
+        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ClickOnTheButton_WithTheRealMouse_PlaysTheClickSound()
+    {
+        var sound = WaveFileSound();
+        var data = Path.Combine(_temp, "data");
+        using var game = Game.Start(_screen.Display, sound,
+            "--data-dir", data, "--window", "450x800", "--exit-after", "6");
+        using var x = XTest.Open(_screen.Display);
+        var window = x.WaitForWindow("Tilewind Mahjong", TimeSpan.FromSeconds(30));
+        Assert.True(window.HasValue, "the game's window did not appear");
+        var (left, top) = window.Value;
+        // Let the first frames draw, then hover, press and release over the button's centre:
+        // canvas (360, 720) in a 450 × 800 window is 0.625 pixels per unit, y down.
+        Thread.Sleep(2000);
+        int bx = left + 225, by = top + (int)((1280 - 720) * 0.625);
+        x.MoveTo(bx, by);
+        Thread.Sleep(300);
+        x.Button(press: true);
+        Thread.Sleep(200);
+        x.Button(press: false);
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Demo button clicked (1)", run.Out, StringComparison.Ordinal);
+        Assert.True(WavePeak(Path.Combine(_temp, "sound.wav")) > 0.05, "the click made no sound");
+    }
+
+    /// <summary>The loudest sample of what the wave-file device wrote (32-bit float or 16-bit PCM).</summary>
+    private static double WavePeak(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        int fmt = bytes.AsSpan().IndexOf("fmt "u8), data = bytes.AsSpan().IndexOf("data"u8);
+        Assert.True(fmt >= 0 && data > fmt, "not a wave file");
+        int bits = BitConverter.ToInt16(bytes, fmt + 22);
+        double peak = 0;
+        // The device may still be writing when the game ends, so the data runs to the end of the file.
+        if (bits == 32)
+            for (int i = data + 8; i + 4 <= bytes.Length; i += 4) peak = Math.Max(peak, Math.Abs(BitConverter.ToSingle(bytes, i)));
+        else
+            for (int i = data + 8; i + 2 <= bytes.Length; i += 2) peak = Math.Max(peak, Math.Abs(BitConverter.ToInt16(bytes, i) / 32768.0));
+        return peak;
+    }
+
+    [Fact]
+    public void WithoutASoundDevice_TheGameRunsSilently_SayingSoOnce()
+    {
+        var sound = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver", ["ALSOFT_CONF"] = Path.Combine(_temp, "none.conf") };
+        var run = Game.Run(_screen.Display, sound, "--data-dir", Path.Combine(_temp, "data"), "--exit-after", "1");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var log = File.ReadAllLines(Path.Combine(_temp, "data", "tilewind.log"));
+        Assert.Single(log, l => l.Contains("Sound disabled: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("[E]", StringComparison.Ordinal));
+    }
+
+    /// <summary>OpenAL settings that send the game's sound to a file in the test's folder instead of a speaker.</summary>
+    private Dictionary<string, string> WaveFileSound()
+    {
+        var conf = Path.Combine(_temp, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(_temp, "sound.wav")}\n");
+        return new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" };
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--window", "12")]
+    [InlineData("--screenshot", "x.png")]
+    public void WrongCommandLine_ExitsWith2_AndPrintsTheUsage(params string[] args)
+    {
+        var run = Game.Run(display: null, null, args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Usage: tilewind", run.Error, StringComparison.Ordinal);
+        Assert.StartsWith("tilewind: ", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void MissingFont_ExitsWith1_SayingWhichFile()
+    {
+        var missing = Path.Combine(_temp, "none.ttf");
+        var run = Game.Run(display: null, null, "--data-dir", Path.Combine(_temp, "data"), "--font", missing);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"Font file not found: {missing}", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+    }
+
+    /// <summary>The built game beside the tests and how one run of it ended.</summary>
+    private static class Game
+    {
+        public sealed record Result(int ExitCode, string Out, string Error)
+        {
+            public string Output => $"--- stdout\n{Out}\n--- stderr\n{Error}";
+        }
+
+        public static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
+        {
+            using var running = Start(display, environment, args);
+            return running.WaitForExit();
+        }
+
+        public static Running Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
+        {
+            var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tilewind.exe" : "tilewind");
+            var dll = Path.Combine(AppContext.BaseDirectory, "tilewind.dll");
+            ProcessStartInfo psi;
+            if (File.Exists(exe)) psi = new ProcessStartInfo(exe);
+            else
+            {
+                Assert.True(File.Exists(dll), $"the game is not built beside the tests ({AppContext.BaseDirectory})");
+                psi = new ProcessStartInfo("dotnet");
+                psi.ArgumentList.Add(dll);
+            }
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.UseShellExecute = false;
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            psi.WorkingDirectory = AppContext.BaseDirectory;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null) psi.Environment["DISPLAY"] = display;
+            else psi.Environment.Remove("DISPLAY");
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+
+            return new Running(Process.Start(psi)!);
+        }
+
+        /// <summary>A started game; disposing it ends it if it is still running.</summary>
+        public sealed class Running : IDisposable
+        {
+            private readonly Process _process;
+            private readonly Task<string> _stdout, _stderr;
+
+            public Running(Process process)
+            {
+                _process = process;
+                _stdout = process.StandardOutput.ReadToEndAsync();
+                _stderr = process.StandardError.ReadToEndAsync();
+            }
+
+            public Result WaitForExit()
+            {
+                if (!_process.WaitForExit(RunLimit))
+                {
+                    _process.Kill(entireProcessTree: true);
+                    _process.WaitForExit();
+                    Assert.Fail($"tilewind did not end within {RunLimit.TotalSeconds} s\n{_stdout.Result}\n{_stderr.Result}");
+                }
+                return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
+            }
+
+            public void Dispose()
+            {
+                try
+                {
+                    if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException) { }
+                _process.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Moves and clicks the virtual screen's mouse through the X test extension, as a player would.</summary>
+    private sealed class XTest : IDisposable
+    {
+        private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
+        private IntPtr _display;
+
+        private XTest(IntPtr display) => _display = display;
+
+        public static XTest Open(string display)
+        {
+            IntPtr d;
+            try { d = XOpenDisplay(display); }
+            catch (DllNotFoundException e)
+            {
+                Assert.Fail($"the X libraries are missing ({e.Message}): run scripts/test.sh, which installs what the window tests need.");
+                throw;
+            }
+            Assert.True(d != IntPtr.Zero, $"cannot open the display {display}");
+            return new XTest(d);
+        }
+
+        /// <summary>The top-left corner on the screen of the first top-level window with this title, waiting for it to appear.</summary>
+        public (int X, int Y)? WaitForWindow(string title, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            while (DateTime.UtcNow < until)
+            {
+                var root = XDefaultRootWindow(_display);
+                if (XQueryTree(_display, root, out _, out _, out var children, out uint count) != 0 && children != IntPtr.Zero)
+                {
+                    try
+                    {
+                        for (int i = 0; i < count; i++)
+                        {
+                            var w = (nuint)(ulong)Marshal.ReadInt64(children, i * 8);
+                            if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
+                            string? text = Marshal.PtrToStringUTF8(name);
+                            XFree(name);
+                            if (text != title) continue;
+                            XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
+                            return (x, y);
+                        }
+                    }
+                    finally
+                    {
+                        XFree(children);
+                    }
+                }
+                Thread.Sleep(100);
+            }
+            return null;
+        }
+
+        public void MoveTo(int x, int y)
+        {
+            XTestFakeMotionEvent(_display, -1, x, y, 0);
+            XFlush(_display);
+        }
+
+        public void Button(bool press)
+        {
+            XTestFakeButtonEvent(_display, 1, press ? 1 : 0, 0);
+            XFlush(_display);
+        }
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+
+        [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
+        [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
+        [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
+        [DllImport(X11)] private static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
+        [DllImport(X11)] private static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
+        [DllImport(X11)] private static extern int XFree(IntPtr data);
+        [DllImport(X11)] private static extern int XFlush(IntPtr display);
+        [DllImport(X11)] private static extern bool XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
+        [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+        [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
+    }
+
+    /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>
+    public sealed class VirtualScreen : IDisposable
+    {
+        private readonly Lazy<string> _display;
+        private Process? _server;
+
+        public VirtualScreen() => _display = new Lazy<string>(Start);
+
+        public string Display => _display.Value;
+
+        private string Start()
+        {
+            var psi = new ProcessStartInfo("Xvfb")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            // -displayfd picks a free display itself and writes its number to the given descriptor.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+                psi.ArgumentList.Add(a);
+            try
+            {
+                _server = Process.Start(psi);
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                Assert.Fail($"Xvfb is not installed ({e.Message}): run scripts/test.sh, which installs what the window tests need.");
+            }
+            Assert.NotNull(_server);
+            var errors = new StringBuilder();
+            _server.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+            _server.BeginErrorReadLine();
+            var line = _server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+            {
+                string said;
+                lock (errors) said = errors.ToString();
+                Dispose();
+                Assert.Fail($"Xvfb did not start: {said}");
+            }
+            return ":" + line.Result!.Trim();
+        }
+
+        public void Dispose()
+        {
+            if (_server == null) return;
+            try
+            {
+                if (!_server.HasExited)
+                {
+                    _server.Kill();
+                    _server.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException) { }
+            _server.Dispose();
+            _server = null;
+        }
+    }
+
+    /// <summary>A decoded screenshot and the colour checks made on it.</summary>
+    private sealed class Picture
+    {
+        private readonly byte[] _rgba;
+
+        private Picture(ImageResult image)
+        {
+            Width = image.Width;
+            Height = image.Height;
+            _rgba = image.Data;
+        }
+
+        public int Width { get; }
+        public int Height { get; }
+
+        public static Picture Load(string file) =>
+            new(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha));
+
+        private (int R, int G, int B) At(int x, int y)
+        {
+            int i = (y * Width + x) * 4;
+            return (_rgba[i], _rgba[i + 1], _rgba[i + 2]);
+        }
+
+        private static bool Near((int R, int G, int B) c, (int R, int G, int B) target, int tolerance) =>
+            Math.Abs(c.R - target.R) <= tolerance && Math.Abs(c.G - target.G) <= tolerance && Math.Abs(c.B - target.B) <= tolerance;
+
+        /// <summary>Within the backdrop's range, from deep jade #0f3d33 to light jade #1c5a4a.</summary>
+        public static bool IsJade((int R, int G, int B) c) =>
+            c.R is >= 0x08 and <= 0x24 && c.G is >= 0x34 and <= 0x62 && c.B is >= 0x2a and <= 0x52 && c.G > c.R + 0x20;
+
+        public static bool IsIvory((int R, int G, int B) c) => Near(c, (0xf7, 0xf0, 0xe1), 10);
+
+        public static bool IsInk((int R, int G, int B) c) => Near(c, (0x1d, 0x24, 0x30), 40);
+
+        /// <summary>The share of pixels passing <paramref name="test"/> on a ring two per cent inside the border.</summary>
+        public double ShareOnEdges(Func<(int, int, int), bool> test)
+        {
+            int insetX = Math.Max(1, Width / 50), insetY = Math.Max(1, Height / 50);
+            int hits = 0, total = 0;
+            for (int x = insetX; x < Width - insetX; x++)
+            {
+                total += 2;
+                if (test(At(x, insetY))) hits++;
+                if (test(At(x, Height - 1 - insetY))) hits++;
+            }
+            for (int y = insetY; y < Height - insetY; y++)
+            {
+                total += 2;
+                if (test(At(insetX, y))) hits++;
+                if (test(At(Width - 1 - insetX, y))) hits++;
+            }
+            return hits / (double)total;
+        }
+
+        /// <summary>The share of pixels passing <paramref name="test"/> in a region given in fractions of the size, from the top left.</summary>
+        public double ShareIn(double left, double top, double right, double bottom, Func<(int, int, int), bool> test)
+        {
+            int x0 = (int)(left * Width), x1 = (int)(right * Width), y0 = (int)(top * Height), y1 = (int)(bottom * Height);
+            int hits = 0, total = 0;
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                total++;
+                if (test(At(x, y))) hits++;
+            }
+            return total == 0 ? 0 : hits / (double)total;
+        }
+
+        /// <summary>The commonest colours, for a failure message.</summary>
+        public string Describe()
+        {
+            var counts = new Dictionary<(int, int, int), int>();
+            for (int y = 0; y < Height; y += 4)
+            for (int x = 0; x < Width; x += 4)
+            {
+                var c = At(x, y);
+                var key = (c.R / 16 * 16, c.G / 16 * 16, c.B / 16 * 16);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+            return $"{Width}x{Height}, commonest: " + string.Join(", ", counts.OrderByDescending(kv => kv.Value).Take(5)
+                .Select(kv => $"#{kv.Key.Item1:x2}{kv.Key.Item2:x2}{kv.Key.Item3:x2}×{kv.Value}"));
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Corvel.Engine;
+
+namespace Corvel.Game.Tests.Common;
+
+public class UtilsTests
+{
+    [Theory]
+    [InlineData(" 42 ", 0, 42)]
+    [InlineData("\t-17\n", 0, -17)]
+    [InlineData("+5", 0, 5)]
+    [InlineData("4x", 7, 7)]
+    [InlineData("2147483648", 1, 1)]
+    [InlineData("-2147483648", 1, int.MinValue)]
+    [InlineData("4 2", 3, 3)]
+    [InlineData("0x10", 3, 3)]
+    [InlineData("1.0", 3, 3)]
+    [InlineData("1,000", 3, 3)]
+    [InlineData("", 9, 9)]
+    [InlineData(null, 9, 9)]
+    public void ParserInt_ReadsADecimalInt32_ElseTheDefault(string? text, int defVal, int expected)
+    {
+        _ = new HeadlessHost();
+        Assert.Equal(expected, Utils.ParserInt(text, defVal));
+    }
+
+    [Theory]
+    [InlineData("http://example.org/p?a=1&id=x&id=y", "id", "y")]
+    [InlineData("http://example.org/p?a=1&id=x&id=y", "ID", "")]
+    [InlineData("http://example.org/p?id=a=b&k=v", "id", "")]
+    [InlineData("http://example.org/p?k=v", "id", "")]
+    [InlineData("market://details?id=org.tilewind.mahjong", "id", "org.tilewind.mahjong")]
+    [InlineData("market://details?id=org.tilewind.mahjong&referrer=utm_source%3Dhouse", "referrer", "utm_source%3Dhouse")]
+    [InlineData("http://example.org/p?id=1#id=2", "id", "1")]
+    [InlineData("http://example.org/p#top?id=2", "id", "")]
+    [InlineData("http://example.org/p??id=1", "id", "")]
+    [InlineData("http://example.org/p?id=", "id", "")]
+    [InlineData("http://example.org/p", "id", "")]
+    public void GetUrlParameter_GivesTheLastExactMatchAsItStands(string url, string key, string expected)
+    {
+        _ = new HeadlessHost();
+        Assert.Equal(expected, Utils.GetUrlParameter(url, key));
+    }
+
+    [Fact]
+    public void GetUnixTime_CountsWholeUtcSecondsFromTheEngineClock()
+    {
+        var clock = new FakeClock(new DateTime(2001, 9, 9, 3, 46, 40, 900)) { UtcOffset = TimeSpan.FromHours(2) };
+        _ = new HeadlessHost(new EngineServices { Clock = clock });
+        Assert.Equal(1_000_000_000, Utils.GetUnixTime());
+    }
+}
