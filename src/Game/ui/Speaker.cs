@@ -4,10 +4,10 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /// <summary>
-/// The background music and the short effects held by the main scene. The music follows the music
-/// switch; the effects play only while the sound switch is on. Both switches are saved.
+/// The background music and the game's own effects. The sound switch silences the effects
+/// only; the music has its own switch.
 /// </summary>
-public class Speaker : Singleton<Speaker>
+public sealed partial class Speaker : Singleton<Speaker>
 {
     public AudioSource? mMusic;
     public AudioSource? mSound;
@@ -27,14 +27,14 @@ public class Speaker : Singleton<Speaker>
         mSoundIsOn = setting?.GetGameSound() ?? true;
     }
 
-    /// <summary>Starts or stops the music and saves the switch. Music already playing goes on.</summary>
     public void SetGameMusic(bool isOn)
     {
         mMusicIsOn = isOn;
         if (mMusic != null)
         {
-            // Sources cannot pause here: switching the music back on starts the track again.
-            if (!isOn) mMusic.Stop();
+            // Switching on again resumes the loop where it was held rather than restarting it.
+            if (!isOn) mMusic.Pause();
+            else if (mMusic.isPaused) mMusic.UnPause();
             else if (!mMusic.isPlaying) mMusic.Play();
         }
         DataSetting.Instance?.SetGameMusic(isOn);
@@ -46,15 +46,15 @@ public class Speaker : Singleton<Speaker>
         DataSetting.Instance?.SetGameSound(isOn);
     }
 
-    public void PlayCongratulation() => PlayEffect(mCongratulation);
+    public void PlayCongratulation() => PlayOnce(mCongratulation);
 
-    public void PlayMatch() => PlayEffect(mMatch);
+    public void PlayMatch() => PlayOnce(mMatch);
 
-    public void PlayPickUp() => PlayEffect(mPickUp);
+    public void PlayPickUp() => PlayOnce(mPickUp);
 
-    public void PlayCombo() => PlayEffect(mCombo);
+    public void PlayCombo() => PlayOnce(mCombo);
 
-    private void PlayEffect(AudioClip? clip)
+    private void PlayOnce(AudioClip? clip)
     {
         if (mSoundIsOn && clip != null) mSound?.PlayOneShot(clip);
     }

@@ -55,27 +55,11 @@ public partial class UIControl
             control.uiAdMoreGames = Screen("UIAdMoreGames");
             control.uiAdBanner = Screen("UIAdBanner");
 
-            BuildSpeaker(root);
+            Speaker.Build(root);
 
             var loading = Resources.LoadTemplate(UILoadingScene.TemplatePath)!.Instantiate(root);
             control.uiLoadingScene = loading.GetComponent<UILoadingScene>()!;
             return control;
         }
-    }
-
-    private static void BuildSpeaker(Node root)
-    {
-        var holder = new Node("Speaker", root);
-        var speaker = holder.AddComponent<Speaker>();
-        var music = holder.AddComponent<AudioSource>();
-        music.clip = Resources.LoadAudioClip("Sound/music.mp3");
-        music.loop = true;
-        music.volume = 0.6f;
-        speaker.mMusic = music;
-        speaker.mSound = holder.AddComponent<AudioSource>();
-        speaker.mCongratulation = Resources.LoadAudioClip("Sound/congratulation.mp3");
-        speaker.mMatch = Resources.LoadAudioClip("Sound/match.mp3");
-        speaker.mPickUp = Resources.LoadAudioClip("Sound/pickup.mp3");
-        speaker.mCombo = Resources.LoadAudioClip("Sound/combo.mp3");
     }
 }
