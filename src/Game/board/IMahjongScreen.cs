@@ -2,7 +2,7 @@ using Corvel.Engine;
 
 namespace Corvel.Board;
 
-/// <summary>What a tile's view needs of the play screen it lies on: the active tile set, the skin id and the sound pool.</summary>
+/// <summary>What a tile's view needs of the play screen it lies on: the active tile set and the skin id.</summary>
 public interface IMahjongScreen
 {
     /// <summary>Faces of the active tile set, in face order; null or empty when the sheet is missing.</summary>
@@ -10,9 +10,6 @@ public interface IMahjongScreen
 
     /// <summary>The player's tile skin, which picks the overlay sprites.</summary>
     int GetMahjongId();
-
-    /// <summary>Plays an effect file of the "Sound/" folder once.</summary>
-    void PlaySound(string filePath);
 
     /// <summary>Faces that face numbers fold onto. Without art the game still deals the shipped count, so pairs keep matching.</summary>
     int FaceCount => mMahjongs is { Length: > 0 } set ? set.Length : MahjongDealer.DefaultFaceCount;

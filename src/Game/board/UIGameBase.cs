@@ -11,14 +11,12 @@ namespace Corvel.Board;
 /// (<see cref="mMahjongBoard"/>); this class shows them: it makes the tiles' views in the layer
 /// containers, applies the fit, shows and hides the layers, flies matched pairs to the drawer and
 /// runs the bottom tool panel and the auto-fit switch. What only a screen or the controller knows
-/// (the win, a restart, the tips, the balances, the match sound) comes through the hooks below.
+/// (the win, a restart, the tips, the balances) comes through the hooks below.
 /// A screen that overrides <see cref="Awake"/> calls this base.
 /// </summary>
 public abstract partial class UIGameBase : Behaviour, IBoardHost, IMahjongScreen, IAutoFitStore
 {
     public const string MahjongSheet = "Mahjong";
-    public const string SoundFolder = "Sound/";
-    public const string MatchSound = "match.mp3";
 
     /// <summary>Swing-out of each tile of a pair, away from the other.</summary>
     public const float SwingOut = 136;
@@ -132,16 +130,8 @@ public abstract partial class UIGameBase : Behaviour, IBoardHost, IMahjongScreen
     /// <summary>The hint balance changed: refresh every balance shown.</summary>
     public virtual void UpdateCoinsCount() { }
 
-    /// <summary>A pair has met.</summary>
-    public virtual void PlayMatch() => PlaySound(MatchSound);
-
-    /// <summary>Plays an effect of the "Sound/" folder once, unless the player switched sound off.</summary>
-    public virtual void PlaySound(string filePath)
-    {
-        if (DataSetting.Instance?.GetGameSound() == false) return;
-        var clip = Resources.LoadAudioClip(SoundFolder + filePath);
-        if (clip != null) Engine.Audio.Play(clip, 1, false);
-    }
+    /// <summary>A pair has met: the speaker's match sound.</summary>
+    public void PlayMatch() => Speaker.Instance?.PlayMatch();
 
     /// <summary>Faces of the active tile set: the sheet of the player's skin.</summary>
     public virtual Sprite[]? mMahjongs => Resources.LoadAllSprites(MahjongSheet + GetMahjongId());

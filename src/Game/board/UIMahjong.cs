@@ -24,7 +24,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     /// <summary>The tile as the rules see it.</summary>
     public MahjongTile mTile { get; private set; } = new();
 
-    /// <summary>The screen the tile lies on; without one it shows no face and plays no sound.</summary>
+    /// <summary>The screen the tile lies on; without one it shows no face.</summary>
     public IMahjongScreen? mScreen;
 
     /// <summary>The container of the tile's layer.</summary>
@@ -104,7 +104,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     /// <summary>A tap on the face: the pick-up sound, then the tile's answer.</summary>
     public void Onclick()
     {
-        mScreen?.PlaySound(PickUpSound);
+        AudioSourcePool.Instance?.PlaySound(PickUpSound);
         OnSelect();
     }
 

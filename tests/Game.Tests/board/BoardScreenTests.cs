@@ -72,7 +72,7 @@ public sealed class BoardScreenTests : IDisposable
         Assert.Equal(2 * UIGameBase.DrawerSlot, right.X - left.X, 2);
         Assert.Equal(left.Y, right.Y, 2);
         Assert.Single(_screen.mParticalList);
-        Assert.Contains("match.mp3", _host.Audio.Played);
+        Assert.Contains("match", _host.Audio.Played);
 
         RunTo(tapped + 1.15f);
         Assert.Equal(0, _screen.GameWinCount);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.Board;
 using Corvel.Engine;
+using Corvel.UI;
 using Color = Corvel.Engine.Color;
 
 namespace Corvel.Game.Tests.Board;
@@ -66,6 +67,7 @@ public sealed class BareBoardScreen : UIGameBase
             bg.color = Color.Hex("#16493d");
             bg.raycastTarget = false;
 
+            Speaker.Build(root);
             var area = new Node("BoardArea", root) { SizeDelta = BoardAreaSize, AnchoredPosition = new Vector2(0, 20) };
             screen.mBoardArea = area;
             screen.BuildBoardArea(area);
