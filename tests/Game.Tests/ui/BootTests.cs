@@ -63,8 +63,10 @@ public class BootTests
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(60);
 
+        Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l == "Loading complete");
         Assert.False(Speaker.Instance!.mMusicIsOn);
         Assert.False(DataSetting.Instance!.GetGameMusic());
+        // Until the home screen is in the build, what follows its show runs at once.
         if (control.uiHome != null) Assert.Same(control.uiHome, CurrentTopDialog.Instance!.mCurrentTopDialog);
         else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
         Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));
