@@ -98,4 +98,20 @@ public class UIKitTests
         f.Host.Tap(button.node);
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void Switch_FlipsOnATap_ShowingOneTrack_AndTellsItsListener()
+    {
+        var f = new DialogFixture();
+        var music = UIKit.Switch("Music", f.Canvas, Vector2.Zero);
+        var heard = new List<bool>();
+        music.onValueChanged.AddListener(heard.Add);
+        f.Host.Tap(music.node);
+        Assert.True(music.isOn);
+        Assert.True(music.node.Find("On")!.ActiveSelf);
+        Assert.False(music.node.Find("Off")!.ActiveSelf);
+        f.Host.Tap(music.node);
+        Assert.Equal([true, false], heard);
+        Assert.True(music.node.Size.Y >= 72);
+    }
 }
