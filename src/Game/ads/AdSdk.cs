@@ -94,7 +94,7 @@ public class AdSdk : Singleton<AdSdk>
     }
 
     // SDK callbacks may come from anywhere; the sink only queues the work for the next frame.
-    private void OnAdEvent(AdBase ad, AdBase.AdEvent adEvent) => StartCoroutine(FireEvent(ad, adEvent));
+    internal void OnAdEvent(AdBase ad, AdBase.AdEvent adEvent) => StartCoroutine(FireEvent(ad, adEvent));
 
     private IEnumerator FireEvent(AdBase ad, AdBase.AdEvent adEvent)
     {
