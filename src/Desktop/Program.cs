@@ -20,6 +20,11 @@ public static class Program
             Console.Write(CommandLineOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"tilewind {AppInfo.Version}");
+            return 0;
+        }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
         var fonts = FontLocator.Locate(options.FontFile, out error);
