@@ -253,10 +253,14 @@ public class AdSdk : Singleton<AdSdk>
         else DoShowBanner();
     }
 
-    /// <summary>On Android moves the whole task to the background; elsewhere nothing.</summary>
+    /// <summary>Moves the game to the background: the Android task, or the desktop window (minimised).</summary>
     public void SentToBack()
     {
-        if (!Application.isAndroid) return;
+        if (!Application.isAndroid)
+        {
+            Engine.Platform.MoveToBack();
+            return;
+        }
         var bridge = AdServices.AndroidBridge;
         var activityClass = bridge?.FindClass(PlayerActivityClass);
         var activity = activityClass == null ? null : bridge!.GetStatic(activityClass, "currentActivity");

@@ -319,12 +319,12 @@ public class OrchestrationTests
     }
 
     [Fact]
-    public void SentToBack_OffAndroid_DoesNothing()
+    public void SentToBack_OffAndroid_MinimisesTheWindow_WithoutTheBridge()
     {
         var world = World();
         world.Sdk.SentToBack();
         Assert.Empty(world.Bridge.Calls);
-        Assert.Equal(0, world.Platform.MoveToBackCount);
+        Assert.Equal(1, world.Platform.MoveToBackCount);
     }
 
     [Fact]
