@@ -260,7 +260,8 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                             if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
                             string? text = Marshal.PtrToStringUTF8(name);
                             XFree(name);
-                            if (text != title) continue;
+                            // The title carries the version after the name.
+                            if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
                             XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
                             return (x, y);
                         }
