@@ -44,6 +44,7 @@ public sealed class DesktopHost : Game
     private double _seconds;
     private bool _screenshotTaken;
     private bool _toggleFullScreen;
+    private bool _presented;
 
     internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
     {
@@ -243,6 +244,17 @@ public sealed class DesktopHost : Game
     }
 
     private void DrawScene() => _renderer?.Draw(Engine);
+
+    /// <summary>The start-up benchmark waits for this line: the first frame is on the screen.</summary>
+    internal const string FirstFrameLine = "First frame presented";
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_presented) return;
+        _presented = true;
+        Engine.Log.Info(FirstFrameLine);
+    }
 
     /// <summary>The screenshot and the timed exit of a scripted run, measured from the first frame.</summary>
     private void AfterFrame()

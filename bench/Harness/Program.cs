@@ -1,0 +1,25 @@
+using Corvel.Bench.Harness;
+
+const string Usage = """
+    usage: Harness startup [--runs N] [--warmup N] [--game FILE] [--sound system|wave|none] [--verbose] [--keep] [-- GAME OPTIONS]
+           Harness memory  [--sound system|wave|none]
+           Harness frames  [--frames N] [--sound system|wave|none] [-- GAME OPTIONS]
+    """;
+
+if (args.Length == 0)
+{
+    Console.Error.Write(Usage);
+    return 2;
+}
+var rest = new Args(args.Skip(1));
+return args[0] switch
+{
+    "startup" => StartupBench.Run(rest),
+    _ => Fail(),
+};
+
+int Fail()
+{
+    Console.Error.Write(Usage);
+    return 2;
+}

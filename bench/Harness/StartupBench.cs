@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Corvel.Bench.Harness;
+
+/// <summary>
+/// Starts the built game again and again on a virtual screen, each time with a fresh data
+/// folder, and reports process start → first frame on the screen, → home screen interactive,
+/// and the peak resident memory by then.
+/// </summary>
+internal static class StartupBench
+{
+    public const string FirstFrameLine = "First frame presented";
+    public const string HomeLine = "Home screen shown";
+    public const double FirstFrameBudget = 0.3, HomeBudget = 2.3;
+
+    public static int Run(Args args)
+    {
+        int runs = args.Int("--runs", 10);
+        int warmup = args.Int("--warmup", 1);
+        string game = args.Value("--game") ?? Paths.DefaultGame();
+        string sound = args.Value("--sound") ?? "system";
+        bool verbose = args.Flag("--verbose");
+        var extra = args.Rest;
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine($"no game at {game}: build it first (scripts/bench.sh does)");
+            return 1;
+        }
+
+        using var screen = VirtualScreen.Start();
+        var scratch = Directory.CreateTempSubdirectory("tilewind-bench-");
+        var env = Sound.Environment(sound, scratch.FullName);
+        env["DISPLAY"] = screen.Display;
+
+        Console.WriteLine($"start-up: {runs} runs (+{warmup} warm-up) of {game}");
+        Console.WriteLine($"virtual screen {screen.Display}, sound {sound}{(extra.Count > 0 ? ", options " + string.Join(' ', extra) : "")}");
+        Console.WriteLine();
+        Console.WriteLine(" run   first frame   home shown   peak RSS");
+        var first = new List<double>();
+        var home = new List<double>();
+        var peaks = new List<double>();
+        try
+        {
+            for (int i = -warmup; i < runs; i++)
+            {
+                var data = Path.Combine(scratch.FullName, "data" + (i + warmup));
+                var log = Path.Combine(scratch.FullName, $"run{i + warmup}.log");
+                string[] gameArgs = ["--data-dir", data, "--log-file", log, "--exit-after", "30", .. extra];
+                using var p = new GameProcess(game, gameArgs, env);
+                long peak = 0;
+                var f = p.WaitFor(FirstFrameLine, TimeSpan.FromSeconds(30), ref peak);
+                var h = f == null ? null : p.WaitFor(HomeLine, TimeSpan.FromSeconds(30), ref peak);
+                peak = Math.Max(peak, p.PeakResident);
+                p.Stop();
+                if (verbose && i == 0)
+                    foreach (var (s, line) in p.Lines)
+                        Console.WriteLine($"      {s,7:0.000}  {line}");
+                string label = i < 0 ? "  w" : $"{i + 1,3}";
+                Console.WriteLine($" {label}   {Seconds(f),11}   {Seconds(h),10}   {peak / 1048576.0,5:0} MB");
+                if (f == null || h == null)
+                {
+                    Console.Error.WriteLine($"run {i + 1}: the game gave no '{(f == null ? FirstFrameLine : HomeLine)}' line; its log is {log}");
+                    return 1;
+                }
+                if (i < 0) continue;
+                first.Add(f.Value);
+                home.Add(h.Value);
+                peaks.Add(peak / 1048576.0);
+            }
+        }
+        finally
+        {
+            if (!args.Flag("--keep")) scratch.Delete(recursive: true);
+        }
+
+        Console.WriteLine();
+        Report("first frame", Stats.Of(first), "s", FirstFrameBudget);
+        Report("home shown", Stats.Of(home), "s", HomeBudget);
+        Report("peak RSS", Stats.Of(peaks), "MB", null);
+        return 0;
+    }
+
+    private static string Seconds(double? s) => s == null ? "-" : s.Value.ToString("0.000 's'", CultureInfo.InvariantCulture);
+
+    internal static void Report(string what, Stats s, string unit, double? budget)
+    {
+        string f = unit == "MB" ? "0" : "0.000";
+        string b = budget == null ? "" : $"   budget {budget.Value.ToString(f, CultureInfo.InvariantCulture)} {unit}{(s.Median <= budget ? "" : "  OVER")}";
+        Console.WriteLine($"{what,-12} median {s.Median.ToString(f, CultureInfo.InvariantCulture)} {unit}   min {s.Min.ToString(f, CultureInfo.InvariantCulture)}   max {s.Max.ToString(f, CultureInfo.InvariantCulture)}{b}");
+    }
+}
