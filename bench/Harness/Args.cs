@@ -24,6 +24,13 @@ internal sealed class Args
         return i >= 0 && i + 1 < _items.Count ? _items[i + 1] : null;
     }
 
+    /// <summary>Every value of an option given more than once.</summary>
+    public IEnumerable<string> Values(string name)
+    {
+        for (int i = 0; i + 1 < _items.Count; i++)
+            if (_items[i] == name) yield return _items[i + 1];
+    }
+
     public int Int(string name, int fallback) => Value(name) is { } v ? int.Parse(v) : fallback;
 
     public bool Flag(string name) => _items.Contains(name);

@@ -82,6 +82,18 @@ internal sealed class GameProcess : IDisposable
         return null;
     }
 
+    /// <summary>Waits for the process to end by itself, polling its peak resident memory.</summary>
+    public bool WaitForExit(TimeSpan timeout, ref long peak)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        while (!_process.HasExited && Stopwatch.GetTimestamp() < until)
+        {
+            peak = Math.Max(peak, PeakResident);
+            Thread.Sleep(5);
+        }
+        return _process.HasExited;
+    }
+
     public void Stop()
     {
         if (!_process.HasExited) _process.Kill();

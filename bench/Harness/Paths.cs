@@ -10,6 +10,9 @@ internal static class Paths
         throw new InvalidOperationException("Tilewind.slnx not found above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>The bare MonoGame window of bench/BareWindow.</summary>
+    public static string BareWindow() => Path.Combine(Root(), "bench", "BareWindow", "bin", "Release", "net10.0", "barewindow");
+
     /// <summary>The game as scripts/play.sh builds it.</summary>
     public static string DefaultGame() => Path.Combine(Root(), "src", "Desktop", "bin", "Release", "net10.0", "tilewind");
 }

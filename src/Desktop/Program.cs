@@ -27,17 +27,23 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        var fonts = FontLocator.Locate(options.FontFile, out error);
-        if (fonts == null)
+        // A font named on the command line is checked before the window opens; asking fontconfig
+        // takes a while, so that runs beside the window's start.
+        if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)
         {
             Console.Error.WriteLine($"tilewind: {error}");
             return 1;
         }
+        var fonts = Task.Run(() => FontSet.Find(options.FontFile));
 
         try
         {
-            using var fontSet = new FontSet(fonts);
-            using var host = new DesktopHost(options, dataFolder, fontSet, _ => UIControl.CreateMainScene());
+            using var host = new DesktopHost(options, dataFolder, fonts, _ => UIControl.CreateMainScene())
+            {
+                SplashColor = ToXna(UIPalette.JadeDeep),
+                // The loading screen: its art, its tiles and the kit its bar is drawn from.
+                FirstFrameSheets = ["Loading/loading_bg", "Loading/logo", UISprites.Sheet],
+            };
             host.Run();
             return 0;
         }
@@ -52,6 +58,8 @@ public static class Program
             return 1;
         }
     }
+
+    private static Microsoft.Xna.Framework.Color ToXna(Corvel.Engine.Color c) => new(c.r, c.g, c.b, c.a);
 
     /// <summary>What went wrong, said for a player, with the likely fix where there is one.</summary>
     private static string StartFailure(Exception e)

@@ -64,6 +64,15 @@ internal sealed class FontSet : IDisposable
         Bold = files.Bold != null && files.Bold != files.Regular ? Load(files.Bold) : Regular;
     }
 
+    /// <summary>Finds the fonts (<see cref="FontLocator"/>) and loads them.</summary>
+    /// <exception cref="FontLoadException">None found, or not usable.</exception>
+    public static FontSet Find(string? fontFile)
+    {
+        var files = FontLocator.Locate(fontFile, out var error);
+        if (files == null) throw new FontLoadException(error, null);
+        return new FontSet(files);
+    }
+
     public FontFace Regular { get; }
     public FontFace Bold { get; }
     public int Generation { get; private set; }
@@ -104,4 +113,4 @@ internal sealed class FontSet : IDisposable
     }
 }
 
-internal sealed class FontLoadException(string message, Exception inner) : Exception(message, inner);
+internal sealed class FontLoadException(string message, Exception? inner) : Exception(message, inner);

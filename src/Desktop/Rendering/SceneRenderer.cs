@@ -25,30 +25,24 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly FontSet _fonts;
-    private readonly Logger _log;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
     private readonly RasterizerState _plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly StringBuilder _scratch = new();
-    private readonly List<Texture2D> _owned = new();
+    private readonly TextureCache _textures;
 
     private ScreenState _screen = new();
     private bool _begun, _clipped;
     private XRectangle _scissor;
 
-    /// <summary>Marks a texture that could not be loaded, so it is tried once.</summary>
-    private sealed class Missing
-    {
-        public static readonly Missing Instance = new();
-    }
-
-    public SceneRenderer(GraphicsDevice device, FontSet fonts, Logger log)
+    public SceneRenderer(GraphicsDevice device, FontSet fonts, TextureCache textures)
     {
         _device = device;
         _fonts = fonts;
-        _log = log;
+        _textures = textures;
+        textures.Attach(device);
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XColor.White]);
@@ -65,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
         _device.Clear(XColor.Black);
         BatchCount = 0;
         _clipped = false;
+        _textures.BeginFrame();
         try
         {
             Begin();
@@ -75,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             End();
         }
+        _textures.EndFrame();
         _fonts.TrimIfFull();
     }
 
@@ -182,7 +178,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawLocal(_white, new XRectangle(0, 0, 1, 1), rect with { width = rect.width * fill }, m, color);
             return;
         }
-        var tex = TextureOf(sprite.Texture);
+        var tex = TextureOf(sprite.Texture, ref color);
         if (tex == null) return;
         var src = new XRectangle(sprite.X, sprite.Y, sprite.PixelWidth, sprite.PixelHeight);
         if (image.type == ImageType.Sliced && !sprite.border.IsZero)
@@ -292,28 +288,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The GPU texture of an image file, loaded on first use with premultiplied alpha.</summary>
-    private Texture2D? TextureOf(Texture texture)
+    /// <summary>The GPU texture to draw, null while it is not there yet; one arriving late fades in.</summary>
+    private Texture2D? TextureOf(Texture texture, ref XColor color)
     {
-        switch (texture.HostHandle)
-        {
-            case Texture2D t when !t.IsDisposed: return t;
-            case Missing: return null;
-        }
         if (texture.Path.Length == 0 || ReferenceEquals(texture, Texture.White)) return _white;
-        try
-        {
-            var t = Texture2D.FromFile(_device, texture.Path, DefaultColorProcessors.PremultiplyAlpha);
-            _owned.Add(t);
-            texture.HostHandle = t;
-            return t;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            _log.Warning($"Texture unreadable: {texture.Path}: {e.Message}");
-            texture.HostHandle = Missing.Instance;
-            return null;
-        }
+        var t = _textures.Get(texture, out float arriving);
+        if (arriving < 1) color *= arriving;
+        return t;
     }
 
     // ---- text ------------------------------------------------------------------------------
@@ -372,8 +353,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         End();
-        foreach (var t in _owned) t.Dispose();
-        _owned.Clear();
         _white.Dispose();
         _batch.Dispose();
         _plain.Dispose();
