@@ -256,8 +256,11 @@ public sealed class DesktopHost : Game
         }
     }
 
-    /// <summary>Saves the back buffer as drawn this frame (before it is shown) as a PNG.</summary>
-    private void SaveScreenshot(string file)
+    /// <summary>
+    /// Saves the back buffer as drawn this frame (before it is shown) as a PNG. Called after the
+    /// frame's drawing: here, or by a task waiting for the end of the frame.
+    /// </summary>
+    internal void SaveScreenshot(string file)
     {
         try
         {

@@ -37,8 +37,15 @@ public abstract partial class UIGameBase
     public const float LayerShowSeconds = 0.12f;
     public const float DrawerSlideSeconds = 0.25f;
 
-    /// <summary>The drawer's strip, in board units: a pair of tiles with a margin.</summary>
-    public static readonly Vector2 DrawerTraySize = new(BoardFit.TileWidth + 2 * BoardFit.GridWidth + 40, BoardFit.TileHeight + 28);
+    /// <summary>
+    /// The drawer's tray, in board units: a pair of tiles side by side, 12 units of tray around them
+    /// and the 10 units of soft shadow the UI kit's panels carry outside their body.
+    /// </summary>
+    public static readonly Vector2 DrawerTraySize = new(BoardFit.TileWidth + 2 * BoardFit.GridWidth + 44, BoardFit.TileHeight + 44);
+
+    /// <summary>The tray's picture, the dark panel of the UI kit; without it, a plain panel of its colour.</summary>
+    public const string UiSheet = "UI";
+    public const string DrawerTraySprite = "panel_dark";
 
     public static readonly Color DrawerTrayColor = Color.Hex("#1d2430").WithAlpha(0.92f);
 
@@ -72,7 +79,7 @@ public abstract partial class UIGameBase
         mDrawer.AnchorMin = mDrawer.AnchorMax = new Vector2(0.5f, 1);
         mMahjongDrawerMove = Holder("DrawerMove", mDrawer, DrawerTraySize);
         var hidden = new Vector2(0, DrawerTraySize.Y);
-        var shown = new Vector2(0, -DrawerTraySize.Y * 0.5f - 14);
+        var shown = new Vector2(0, -DrawerTraySize.Y * 0.5f - 4);
         mMahjongDrawerMove.AnchoredPosition = hidden;
         var slide = mMahjongDrawerMove.AddComponent<TemplateAnimation>();
         slide.SetMove(hidden, shown);
@@ -82,13 +89,17 @@ public abstract partial class UIGameBase
         var tray = Holder("Tray", mMahjongDrawerMove, Vector2.Zero);
         tray.StretchFull();
         var trayImage = tray.AddComponent<Image>();
-        trayImage.color = DrawerTrayColor;
         trayImage.raycastTarget = false;
+        trayImage.sprite = FindSprite(Resources.LoadAllSprites(UiSheet), DrawerTraySprite);
+        if (trayImage.sprite != null) trayImage.type = ImageType.Sliced;
+        else trayImage.color = DrawerTrayColor;
         mMahjongDrawer = Holder("Landing", mMahjongDrawerMove, Vector2.Zero);
 
         mBox = Holder("Box", area, Vector2.Zero);
         mMahjongBox = Holder("MahjongBox", mBox, Vector2.Zero);
     }
+
+    private static Sprite? FindSprite(Sprite[]? sheet, string name) => sheet?.FirstOrDefault(s => s.name == name);
 
     private static Node Holder(string name, Node parent, Vector2 size) => new(name, parent) { SizeDelta = size };
 }
