@@ -1,5 +1,5 @@
-using Corvel.Desktop.Demo;
 using Corvel.Desktop.Fonts;
+using Corvel.UI;
 
 namespace Corvel.Desktop;
 
@@ -37,7 +37,7 @@ public static class Program
         try
         {
             using var fontSet = new FontSet(fonts);
-            using var host = new DesktopHost(options, dataFolder, fontSet, DemoScene.Build);
+            using var host = new DesktopHost(options, dataFolder, fontSet, _ => UIControl.CreateMainScene());
             host.Run();
             return 0;
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Corvel.Data;
 using Corvel.Engine;
 
@@ -6,44 +5,37 @@ namespace Corvel.UI;
 
 /// <summary>
 /// Plays short effects by file name from "Sound/" (button clicks, tile taps). Idle players are
-/// reused; the pool grows only to the most effects that have overlapped.
+/// reused before a new one is made, so the pool grows only to the most effects heard at once.
 /// </summary>
-public sealed class AudioSourcePool : Singleton<AudioSourcePool>
+public class AudioSourcePool : Singleton<AudioSourcePool>
 {
     public string defaultPath { get; private set; } = "Sound/";
 
-    public readonly List<AudioSource> mAudioSourceList = new();
+    public List<AudioSource> mAudioSourceList = new();
 
+    /// <summary>Plays "Sound/" + <paramref name="filePath"/> once, unless the sound switch is off.</summary>
     public void PlaySound(string filePath)
     {
-        if (DataSetting.Instance?.GetGameSound() == false) return;
-        StartCoroutine(PlayFile(defaultPath + filePath));
+        if (DataSetting.Instance?.GetGameSound() != true) return;
+        // Loading is synchronous here, so the effect starts in the frame of the tap.
+        var clip = Resources.LoadAudioClip(defaultPath + filePath);
+        if (clip == null) return;
+        var player = FreePlayer();
+        player.clip = clip;
+        player.loop = false;
+        player.volume = 1;
+        player.Play();
     }
 
-    // A stepwise task so a loader that takes frames would fit; ours answers at once, so the
-    // effect starts in the frame of the tap.
-    private IEnumerator PlayFile(string path)
+    private AudioSource FreePlayer()
     {
-        var clip = Resources.LoadAudioClip(path);
-        if (clip == null) yield break;
-
-        AudioSource? player = null;
         lock (mAudioSourceList)
         {
-            foreach (var source in mAudioSourceList)
-            {
-                if (source.isPlaying) continue;
-                player = source;
-                break;
-            }
-            if (player == null)
-            {
-                player = node.AddComponent<AudioSource>();
-                mAudioSourceList.Add(player);
-            }
+            foreach (var p in mAudioSourceList)
+                if (!p.IsDestroyed && !p.isPlaying) return p;
+            var added = node.AddComponent<AudioSource>();
+            mAudioSourceList.Add(added);
+            return added;
         }
-        player.clip = clip;
-        player.volume = 1f;
-        player.Play();
     }
 }
