@@ -261,10 +261,7 @@ public sealed class DesktopHost : Game
         }
     }
 
-    /// <summary>
-    /// Saves the back buffer as drawn this frame (before it is shown) as a PNG. Called after the
-    /// frame's drawing: here, or by a task waiting for the end of the frame.
-    /// </summary>
+    /// <summary>Saves the back buffer as drawn this frame (before it is shown) as a PNG.</summary>
     internal void SaveScreenshot(string file)
     {
         try

@@ -54,7 +54,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         var fonts = FontLocator.Locate(null, out error);
         Assert.True(fonts != null, error);
 
-        using var mouse = XTest.Open(_screen.Display);
+        using var mouse = WindowTests.XTest.Open(_screen.Display);
         using var director = new Director(shots, mouse);
         Directory.CreateDirectory(Path.Combine(_temp, "data"));
         using (var fontSet = new FontSet(fonts))
@@ -67,14 +67,14 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         foreach (var name in Director.ShotNames) Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"no {name}.png");
 
         // Blocked tiles are visibly darker than free ones.
-        var dealt = Picture.Load(Path.Combine(shots, "1-dealt.png"));
+        var dealt = WindowTests.Picture.Load(Path.Combine(shots, "1-dealt.png"));
         double free = dealt.MedianBrightness(director.FreeFace.X0, director.FreeFace.Y0, director.FreeFace.X1, director.FreeFace.Y1);
         double blocked = dealt.MedianBrightness(director.BlockedFace.X0, director.BlockedFace.Y0, director.BlockedFace.X1, director.BlockedFace.Y1);
         _output.WriteLine($"median brightness of a free face {free}, of a blocked face {blocked}");
         Assert.InRange(blocked / free, 0.4, 0.7);
 
         // The selected tile wears its gold frame.
-        var selected = Picture.Load(Path.Combine(shots, "2-selected.png"));
+        var selected = WindowTests.Picture.Load(Path.Combine(shots, "2-selected.png"));
         var s = director.SelectedFace;
         double gold = selected.ShareInPixels(s.X0, s.Y0, s.X1, s.Y1, IsGold);
         double goldBefore = dealt.ShareInPixels(s.X0, s.Y0, s.X1, s.Y1, IsGold);
@@ -96,7 +96,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later"];
 
         private readonly string _shots;
-        private readonly XTest _mouse;
+        private readonly WindowTests.XTest _mouse;
         private readonly BlockingCollection<Click> _clicks = new();
         private readonly Thread _hand;
         private DesktopHost _host = null!;
@@ -106,7 +106,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         public readonly List<string> Notes = new();
         public PixelRect FreeFace, BlockedFace, SelectedFace;
 
-        public Director(string shots, XTest mouse)
+        public Director(string shots, WindowTests.XTest mouse)
         {
             _shots = shots;
             _mouse = mouse;

@@ -6,11 +6,11 @@ namespace Corvel.Board;
 public interface IMahjongScreen
 {
     /// <summary>Faces of the active tile set, in face order; null or empty when the sheet is missing.</summary>
-    IReadOnlyList<Sprite>? mMahjongs { get; }
+    Sprite[]? mMahjongs { get; }
 
     /// <summary>The player's tile skin, which picks the overlay sprites.</summary>
     int GetMahjongId();
 
     /// <summary>Faces that face numbers fold onto. Without art the game still deals the shipped count, so pairs keep matching.</summary>
-    int FaceCount => mMahjongs is { Count: > 0 } set ? set.Count : MahjongDealer.DefaultFaceCount;
+    int FaceCount => mMahjongs is { Length: > 0 } set ? set.Length : MahjongDealer.DefaultFaceCount;
 }

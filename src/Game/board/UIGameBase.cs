@@ -10,8 +10,8 @@ namespace Corvel.Board;
 /// What both play screens share: the board on the screen. The rules are the board model's
 /// (<see cref="mMahjongBoard"/>); this class shows them: it makes the tiles' views in the layer
 /// containers, applies the fit, shows and hides the layers, flies matched pairs to the drawer and
-/// runs the bottom tool panel and the auto-fit switch. The win and the restart are each screen's
-/// own; the tips and the balances go to the controller.
+/// runs the bottom tool panel and the auto-fit switch. What only a screen or the controller knows
+/// (the win, a restart, the tips, the balances) comes through the hooks below.
 /// A screen that overrides <see cref="Awake"/> calls this base.
 /// </summary>
 public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen, IAutoFitStore
@@ -113,7 +113,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         }
     }
 
-    // ---- what each screen adds, and what goes to the controller ------------------------------
+    // ---- hooks: the screens and the controller fill these -------------------------------------
 
     /// <summary>The last pair has landed.</summary>
     public abstract void GameWin();
@@ -121,21 +121,20 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     /// <summary>The same level again with a new board; the deal asks for it when its attempts are spent.</summary>
     public abstract void ReStartGame();
 
-    /// <summary>Tiles remain but no free pair: the controller's no-match tip.</summary>
-    public virtual void ShowNoMatch() => UIControl.gUIControl?.ShowNoMatch();
+    /// <summary>Tiles remain but no free pair: the no-match tip.</summary>
+    public virtual void ShowNoMatch() => Log.Info("No free pair left");
 
-    /// <summary>A hint was asked for without hints left: the controller's no-hints tip.</summary>
-    public virtual void ShowNoStars() => UIControl.gUIControl?.ShowNoStars();
+    /// <summary>A hint was asked for without hints left: the no-hints tip.</summary>
+    public virtual void ShowNoStars() => Log.Info("No hints left");
 
-    /// <summary>The hint balance changed: the controller refreshes every balance shown.</summary>
-    public virtual void UpdateCoinsCount() => UIControl.gUIControl?.UpdateCoinsCount();
+    /// <summary>The hint balance changed: refresh every balance shown.</summary>
+    public virtual void UpdateCoinsCount() { }
 
     /// <summary>A pair has met: the speaker's match sound.</summary>
     public void PlayMatch() => Speaker.Instance?.PlayMatch();
 
-    /// <summary>Faces of the active tile set: the controller's, else (a screen on its own) the sheet of the player's skin.</summary>
-    public virtual IReadOnlyList<Sprite>? mMahjongs =>
-        UIControl.gUIControl is { mMahjongs.Count: > 0 } control ? control.mMahjongs : Resources.LoadAllSprites(MahjongSheet + GetMahjongId());
+    /// <summary>Faces of the active tile set: the sheet of the player's skin.</summary>
+    public virtual Sprite[]? mMahjongs => Resources.LoadAllSprites(MahjongSheet + GetMahjongId());
 
     public virtual int GetMahjongId() => DataUser.Instance?.GetMahjongId() ?? 0;
 

@@ -127,7 +127,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     private void ShowFace(int suit)
     {
         var set = mScreen?.mMahjongs;
-        if (mImage != null) mImage.sprite = set != null && (uint)suit < (uint)set.Count ? set[suit] : null;
+        if (mImage != null) mImage.sprite = set != null && (uint)suit < (uint)set.Length ? set[suit] : null;
         int skin = mScreen?.GetMahjongId() ?? 0;
         if (mSelectedMaskImage != null) mSelectedMaskImage.sprite = ForSkin(mMahjongSelectedMasks, skin);
         if (mHintedMaskImage != null) mHintedMaskImage.sprite = ForSkin(mMahjongHintedMasks, skin);

@@ -1,4 +1,3 @@
-using Corvel.Board;
 using Corvel.Engine;
 
 namespace Corvel.UI;
@@ -35,17 +34,9 @@ public partial class UIControl
 
     private static void SetGiftText(UIFloatDialog gift, int count) => Missing("the gift text");
 
-    private void ReDealCurrentBoard()
-    {
-        if (CurrentGameScreen is UIGameBase game) game.ReDealMj();
-        else Missing("the shuffle of " + CurrentGameScreen?.name);
-    }
+    private void ReDealCurrentBoard() => Missing("the shuffle of " + CurrentGameScreen?.name);
 
-    private void RestartCurrentGame()
-    {
-        if (CurrentGameScreen is UIGameBase game) game.ReStartGame();
-        else Missing("the replay of " + CurrentGameScreen?.name);
-    }
+    private void RestartCurrentGame() => Missing("the replay of " + CurrentGameScreen?.name);
 
     private void GiveUpCurrentGame() => Missing("giving up " + CurrentGameScreen?.name);
 
@@ -56,9 +47,5 @@ public partial class UIControl
     }
 
     /// <summary>Every tile on a visible board takes its face from <see cref="mMahjongs"/>.</summary>
-    private static void RefreshBoardFaces(UIDialog playScreen)
-    {
-        if (playScreen is UIGameBase game) game.UpdateAllMahjongsSuit();
-        else Missing("the tile faces of " + playScreen.name);
-    }
+    private static void RefreshBoardFaces(UIDialog playScreen) => Missing("the tile faces of " + playScreen.name);
 }
