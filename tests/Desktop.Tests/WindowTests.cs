@@ -223,7 +223,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>Moves and clicks the virtual screen's mouse through the X test extension, as a player would.</summary>
-    private sealed class XTest : IDisposable
+    internal sealed class XTest : IDisposable
     {
         private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
         private IntPtr _display;
@@ -369,7 +369,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>A decoded screenshot and the colour checks made on it.</summary>
-    private sealed class Picture
+    internal sealed class Picture
     {
         private readonly byte[] _rgba;
 
@@ -433,6 +433,34 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             int hits = 0, total = 0;
             for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
+            {
+                total++;
+                if (test(At(x, y))) hits++;
+            }
+            return total == 0 ? 0 : hits / (double)total;
+        }
+
+        /// <summary>The median brightness (0-255, mean of the channels) of a rectangle of pixels, clipped to the picture.</summary>
+        public double MedianBrightness(int x0, int y0, int x1, int y1)
+        {
+            var values = new List<int>();
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var (r, g, b) = At(x, y);
+                values.Add((r + g + b) / 3);
+            }
+            if (values.Count == 0) return 0;
+            values.Sort();
+            return values[values.Count / 2];
+        }
+
+        /// <summary>The share of pixels passing <paramref name="test"/> in a rectangle of pixels, clipped to the picture.</summary>
+        public double ShareInPixels(int x0, int y0, int x1, int y1, Func<(int, int, int), bool> test)
+        {
+            int hits = 0, total = 0;
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
             {
                 total++;
                 if (test(At(x, y))) hits++;
