@@ -55,6 +55,23 @@ public class TemplateAnimationTests
         Assert.False(anim.IsPlaying);
     }
 
+    [Fact]
+    public void ReverseDuration_SetsTheRunBack_Only()
+    {
+        var (host, anim) = Fixture(duration: 0.5f);
+        anim.ReverseDuration = 0.25f;
+        anim.PlayForward();
+        host.Step(0.25f);
+        Assert.Equal(-200, anim.node.AnchoredPosition.Y, 1e-3f);
+        host.Step(0.25f);
+        anim.PlayReverse();
+        host.Step(0.125f);
+        Assert.Equal(-200, anim.node.AnchoredPosition.Y, 1e-3f);
+        host.Step(0.125f);
+        Assert.False(anim.IsPlaying);
+        Assert.Equal(0, anim.Factor);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -17,6 +17,7 @@ public sealed class TemplateAnimation : Behaviour, IAnimated
 
     private float _duration = 1;
     private float _delay;
+    private float _reverseDuration = -1;
     private double _factor;     // 0 at from, 1 at to
     private double _delayLeft;
     private bool _forward = true;
@@ -45,6 +46,13 @@ public sealed class TemplateAnimation : Behaviour, IAnimated
     {
         get => _duration;
         set => _duration = float.IsFinite(value) ? MathF.Max(0, value) : 0;
+    }
+
+    /// <summary>Seconds of one run back from to → from; the same as <see cref="Duration"/> unless set (a pop-up closes quicker than it opens).</summary>
+    public float ReverseDuration
+    {
+        get => _reverseDuration >= 0 ? _reverseDuration : _duration;
+        set => _reverseDuration = float.IsFinite(value) ? MathF.Max(0, value) : -1;
     }
 
     /// <summary>Seconds <see cref="PlayForward"/> waits before moving.</summary>
@@ -152,9 +160,10 @@ public sealed class TemplateAnimation : Behaviour, IAnimated
             _delayLeft = 0;
         }
 
-        double step = _duration > 0 ? dt / _duration : double.PositiveInfinity;
+        double run = _forward ? _duration : ReverseDuration;
+        double step = run > 0 ? dt / run : double.PositiveInfinity;
         _factor = _forward ? Math.Min(1, _factor + step) : Math.Max(0, _factor - step);
-        double left = (_forward ? 1 - _factor : _factor) * _duration;
+        double left = (_forward ? 1 - _factor : _factor) * run;
         bool ended = left <= EndSlack;
         if (ended) _factor = _forward ? 1 : 0;
         Sample(Factor);

@@ -1,0 +1,18 @@
+namespace Corvel.UI;
+
+/// <summary>Remembers which dialog is on top: the one the back key speaks to.</summary>
+public class CurrentTopDialog : Singleton<CurrentTopDialog>
+{
+    private int _backKeyFrame = -1;
+
+    /// <summary>The dialog on top, or null before the first show.</summary>
+    public UIDialog? mCurrentTopDialog { get; set; }
+
+    /// <summary>True the first time it is asked in a frame: one press of the back key acts once.</summary>
+    internal bool TakeBackKey(int frame)
+    {
+        if (_backKeyFrame == frame) return false;
+        _backKeyFrame = frame;
+        return true;
+    }
+}
