@@ -76,7 +76,7 @@ public sealed class DesktopHost : Game
         Engine.Log.AddSink(_fileLog);
         resources.Log = Engine.Log;
         if (!_fileLog.IsOpen) Engine.Log.Warning($"Log file could not be opened: {options.LogFile ?? Path.Combine(dataFolder, "tilewind.log")}");
-        Engine.Log.Info($"Tilewind Mahjong {Version} starting; data folder {dataFolder}; random seed {seed}; font {fonts.Regular.File}");
+        Engine.Log.Info($"{AppInfo.Name} {Version} starting; data folder {dataFolder}; random seed {seed}; font {fonts.Regular.File}");
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -112,8 +112,7 @@ public sealed class DesktopHost : Game
     /// <summary>The scene renderer; null until the window exists.</summary>
     internal SceneRenderer? Renderer => _renderer;
 
-    private static string Version =>
-        typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "?";
+    private static string Version => AppInfo.Version;
 
     private static (int Width, int Height) DisplaySize()
     {
@@ -137,7 +136,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
-        Window.Title = "Tilewind Mahjong";
+        Window.Title = $"{AppInfo.Name} {AppInfo.Version}";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();

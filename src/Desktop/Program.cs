@@ -1,5 +1,5 @@
-using Corvel.Desktop.Demo;
 using Corvel.Desktop.Fonts;
+using Corvel.UI;
 
 namespace Corvel.Desktop;
 
@@ -20,6 +20,11 @@ public static class Program
             Console.Write(CommandLineOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"tilewind {AppInfo.Version}");
+            return 0;
+        }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
         var fonts = FontLocator.Locate(options.FontFile, out error);
@@ -32,7 +37,7 @@ public static class Program
         try
         {
             using var fontSet = new FontSet(fonts);
-            using var host = new DesktopHost(options, dataFolder, fontSet, DemoScene.Build);
+            using var host = new DesktopHost(options, dataFolder, fontSet, _ => UIControl.CreateMainScene());
             host.Run();
             return 0;
         }

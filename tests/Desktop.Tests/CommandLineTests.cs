@@ -170,7 +170,7 @@ public class CommandLineTests
         foreach (var option in new[]
                  {
                      "--data-dir", "--seed", "--date", "--window", "--fullscreen", "--font", "--goto", "--autoplay",
-                     "--screenshot", "--after", "--exit-after", "--log-file", "--help",
+                     "--screenshot", "--after", "--exit-after", "--log-file", "--version", "--help",
                  })
             Assert.Contains(option + " ", CommandLineOptions.Usage);
     }

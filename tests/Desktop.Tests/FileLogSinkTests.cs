@@ -12,7 +12,7 @@ public sealed class FileLogSinkTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void Lines_AreStamped_Tagged_AndAppended()
+    public void Lines_AreStamped_Tagged_AndTheEarlierRunIsKeptAside()
     {
         string path = Path.Combine(_dir, "tilewind.log");
         File.WriteAllText(path, "earlier run\n");
@@ -26,17 +26,54 @@ public sealed class FileLogSinkTests : IDisposable
             log.Warning("slow");
             log.Error("broken");
             // Flushed line by line: readable while the game still runs.
-            Assert.Equal(4, File.ReadAllLines(path).Length);
+            Assert.Equal(3, File.ReadAllLines(path).Length);
         }
 
+        Assert.Equal(["earlier run"], File.ReadAllLines(path + ".1"));
         Assert.Equal(
             [
-                "earlier run",
                 "2026-03-14 09:05:07.042 [I] started",
                 "2026-03-14 09:05:08.542 [W] slow",
                 "2026-03-14 09:05:08.542 [E] broken",
             ],
             File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void Runs_AreRotated_KeepingOnlyTheLatestFew()
+    {
+        string path = Path.Combine(_dir, "tilewind.log");
+        var clock = new FakeClock(new DateTime(2026, 1, 1));
+        for (int run = 1; run <= FileLogSink.KeptRuns + 3; run++)
+        {
+            using var sink = new FileLogSink(path, clock);
+            var log = new Logger();
+            log.AddSink(sink);
+            log.Info($"run {run}");
+        }
+
+        int last = FileLogSink.KeptRuns + 3;
+        Assert.EndsWith($"run {last}", File.ReadAllText(path).Trim());
+        for (int i = 1; i <= FileLogSink.KeptRuns; i++)
+            Assert.EndsWith($"run {last - i}", File.ReadAllText($"{path}.{i}").Trim());
+        Assert.False(File.Exists($"{path}.{FileLogSink.KeptRuns + 1}"));
+    }
+
+    [Fact]
+    public void ARunStopsLogging_AtTheSizeLimit_WithOneLineSayingSo()
+    {
+        string path = Path.Combine(_dir, "tilewind.log");
+        using (var sink = new FileLogSink(path, new FakeClock(new DateTime(2026, 1, 1)), maxBytes: 1000))
+        {
+            var log = new Logger();
+            log.AddSink(sink);
+            for (int i = 0; i < 200; i++) log.Info(new string('x', 40) + i);
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.InRange(new FileInfo(path).Length, 1000, 1200);
+        Assert.EndsWith("[W] Log size limit reached; the rest of this run is not logged", lines[^1]);
+        Assert.Single(lines, l => l.Contains("limit", StringComparison.Ordinal));
     }
 
     [Fact]

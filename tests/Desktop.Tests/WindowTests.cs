@@ -140,6 +140,15 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     [Fact]
+    public void Version_IsPrinted_WithoutOpeningAWindow()
+    {
+        var run = Game.Run(display: null, null, "--version");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"tilewind {AppInfo.Version}", run.Out.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", AppInfo.Version);
+    }
+
+    [Fact]
     public void MissingFont_ExitsWith1_SayingWhichFile()
     {
         var missing = Path.Combine(_temp, "none.ttf");

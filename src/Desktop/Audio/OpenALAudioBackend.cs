@@ -99,6 +99,16 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         Quietly(() => v.Volume = Math.Clamp(volume, 0, 1));
     }
 
+    public void SetPaused(int voice, bool paused)
+    {
+        if (Disabled || !_voices.TryGetValue(voice, out var v)) return;
+        Quietly(() =>
+        {
+            if (paused && v.State == SoundState.Playing) v.Pause();
+            else if (!paused && v.State == SoundState.Paused) v.Resume();
+        });
+    }
+
     /// <summary>Frees the voices that have finished.</summary>
     public void Update()
     {

@@ -29,6 +29,7 @@ public sealed class CommandLineOptions
     public double? ExitAfter { get; set; }
     public string? LogFile { get; set; }
     public bool Help { get; set; }
+    public bool ShowVersion { get; set; }
 
     public static string Usage { get; } = string.Join('\n',
         "Usage: tilewind [options]",
@@ -46,6 +47,7 @@ public sealed class CommandLineOptions
         "  --after SECONDS         ... this many seconds after start",
         "  --exit-after SECONDS    end the run after this many seconds",
         "  --log-file FILE         write the log here instead of the data folder",
+        "  --version               show the version",
         "  --help                  show this text",
         "");
 
@@ -94,6 +96,7 @@ public sealed class CommandLineOptions
         ["--log-file"] = new(true, (o, _, v) => { o.LogFile = v; return null; }),
         ["--help"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["-h"] = new(false, (o, _, _) => { o.Help = true; return null; }),
+        ["--version"] = new(false, (o, _, _) => { o.ShowVersion = true; return null; }),
     };
 
     /// <summary>

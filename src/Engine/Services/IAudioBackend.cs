@@ -8,6 +8,9 @@ public interface IAudioBackend
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);
 
+    /// <summary>Holds a voice where it is, or lets it go on from there.</summary>
+    void SetPaused(int voice, bool paused);
+
     /// <summary>Per-frame upkeep (finished voices); called by the frame loop.</summary>
     void Update() { }
 }
@@ -16,6 +19,7 @@ public interface IAudioBackend
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, (AudioClip Clip, double EndsAt, bool Loop)> _voices = new();
+    private readonly HashSet<int> _paused = new();
     private int _next;
 
     public List<string> Played { get; } = new();
@@ -29,10 +33,24 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return id;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        _voices.Remove(voice);
+        _paused.Remove(voice);
+    }
 
     public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && (v.Loop || Now() < v.EndsAt);
+        _voices.TryGetValue(voice, out var v) && !_paused.Contains(voice) && (v.Loop || Now() < v.EndsAt);
+
+    /// <summary>True while the voice exists and is held.</summary>
+    public bool IsPaused(int voice) => _voices.ContainsKey(voice) && _paused.Contains(voice);
 
     public void SetVolume(int voice, float volume) { }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (!_voices.ContainsKey(voice)) return;
+        if (paused) _paused.Add(voice);
+        else _paused.Remove(voice);
+    }
 }

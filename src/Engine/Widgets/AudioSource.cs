@@ -4,6 +4,7 @@ namespace Corvel.Engine;
 public sealed class AudioSource : Behaviour
 {
     private int _voice;
+    private bool _paused;
     private float _volume = 1;
     private bool _mute;
 
@@ -30,13 +31,18 @@ public sealed class AudioSource : Behaviour
         if (_voice != 0 && HasNode) Engine.Audio.SetVolume(_voice, Effective);
     }
 
-    public bool isPlaying => _voice != 0 && Engine.Audio.IsPlaying(_voice);
+    /// <summary>False while paused, as for a stopped source.</summary>
+    public bool isPlaying => _voice != 0 && !_paused && Engine.Audio.IsPlaying(_voice);
+
+    /// <summary>True between <see cref="Pause"/> and <see cref="UnPause"/> or the next play.</summary>
+    public bool isPaused => _voice != 0 && _paused;
 
     public override void Awake()
     {
         if (playOnAwake) Play();
     }
 
+    /// <summary>Starts the clip from its beginning.</summary>
     public void Play()
     {
         Stop();
@@ -47,6 +53,23 @@ public sealed class AudioSource : Behaviour
     {
         if (_voice != 0) Engine.Audio.Stop(_voice);
         _voice = 0;
+        _paused = false;
+    }
+
+    /// <summary>Holds the playing clip where it is; nothing when nothing plays.</summary>
+    public void Pause()
+    {
+        if (_voice == 0 || _paused) return;
+        _paused = true;
+        Engine.Audio.SetPaused(_voice, true);
+    }
+
+    /// <summary>Lets a paused clip go on from where it was held.</summary>
+    public void UnPause()
+    {
+        if (!_paused) return;
+        _paused = false;
+        Engine.Audio.SetPaused(_voice, false);
     }
 
     public void PlayOneShot(AudioClip c)

@@ -1,0 +1,67 @@
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Board;
+
+/// <summary>
+/// A running play time in whole seconds of the platform clock, with pauses taken out,
+/// written as "mm:ss" (or "hh:mm:ss" from one hour) into a text every fixed step.
+/// </summary>
+public sealed class Timer : Singleton<Timer>
+{
+    public bool mStop = true;
+    public int mStartTimePoint;
+    public int mPauseTimePoint;
+    public int mPauseTimeLength;
+    public Text? mFormatTimeText;
+    public string mLastFormatTime = "00:00";
+
+    public void StartTime(Text? formatTimeText)
+    {
+        if (!mStop) return;
+        mStop = false;
+        mStartTimePoint = Utils.GetUnixTime();
+        mPauseTimePoint = 0;
+        mPauseTimeLength = 0;
+        mFormatTimeText = formatTimeText;
+        mLastFormatTime = "00:00";
+    }
+
+    public void PauseTime()
+    {
+        if (mStop) return;
+        mPauseTimePoint = Utils.GetUnixTime();
+    }
+
+    public void ResumeTime()
+    {
+        if (mStop || mPauseTimePoint == 0) return;
+        mPauseTimeLength += Utils.GetUnixTime() - mPauseTimePoint;
+        mPauseTimePoint = 0;
+    }
+
+    public void EndTime()
+    {
+        if (mStop) return;
+        mStop = true;
+        mStartTimePoint = 0;
+        mPauseTimePoint = 0;
+        mPauseTimeLength = 0;
+        mFormatTimeText = null;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (mFormatTimeText != null) mFormatTimeText.text = GetFormatTime();
+    }
+
+    public string GetFormatTime()
+    {
+        if (mStop || mPauseTimePoint != 0) return mLastFormatTime;
+        int t = Utils.GetUnixTime() - mStartTimePoint - mPauseTimeLength;
+        mLastFormatTime = t < 3600
+            ? string.Format("{0:D2}:{1:D2}", t / 60, t % 60)
+            : string.Format("{0:D2}:{1:D2}:{2:D2}", t / 3600, t / 60 % 60, t % 60);
+        return mLastFormatTime;
+    }
+}

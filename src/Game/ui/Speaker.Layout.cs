@@ -1,0 +1,37 @@
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+public sealed partial class Speaker
+{
+    /// <summary>
+    /// The speaker of the main scene: a looping music source that waits for the saved switch
+    /// (applied when home first shows) and an effects source, with the clips from "Sound/".
+    /// </summary>
+    public static Speaker Build(Node parent)
+    {
+        var node = new Node("Speaker");
+        node.SetParent(parent, false);
+        Speaker speaker;
+        using (node.Engine.Construct())
+        {
+            var music = new Node("Music");
+            music.SetParent(node, false);
+            var musicSource = music.AddComponent<AudioSource>();
+            musicSource.clip = Resources.LoadAudioClip("Sound/music");
+            musicSource.loop = true;
+            musicSource.volume = 0.6f;
+
+            var sound = new Node("Sound");
+            sound.SetParent(node, false);
+            speaker = node.AddComponent<Speaker>();
+            speaker.mMusic = musicSource;
+            speaker.mSound = sound.AddComponent<AudioSource>();
+            speaker.mCongratulation = Resources.LoadAudioClip("Sound/congratulation");
+            speaker.mMatch = Resources.LoadAudioClip("Sound/match");
+            speaker.mPickUp = Resources.LoadAudioClip("Sound/pickup");
+            speaker.mCombo = Resources.LoadAudioClip("Sound/combo");
+        }
+        return speaker;
+    }
+}

@@ -1,0 +1,63 @@
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/*
+ * Seams: what the controller asks of parts of the game that are built separately (the ad and
+ * service layer, the play screens, the calendar, options, tips and win screens). Each method
+ * here says in the log that its part is not in the build; the part, when it lands, replaces the
+ * body with the real call and types the field it needs. Nothing else in the controller changes.
+ */
+public partial class UIControl
+{
+    private static void Missing(string what) => Log.Info("UIControl: " + what + " is not in this build");
+
+    /// <summary>Starts the configuration, ads, analytics and reminders.</summary>
+    private void StartServices() => Missing("the service start-up");
+
+    /// <summary>Hides the ad network's banner.</summary>
+    private static void HideAdBanner() => Missing("hiding the ad banner");
+
+    /// <summary>Asks the ad network for its banner.</summary>
+    private static void ShowAdBanner() => Missing("the ad banner request");
+
+    /// <summary>Shows a rewarded video; <paramref name="finished"/> runs when it was watched to the end, none means the video-complete message.</summary>
+    private static void ShowRewardedVideo(Callback? finished) => Missing("the rewarded video");
+
+    /// <summary>The cross-promotion banner's show.</summary>
+    public void ShowBanner() => Missing("the cross-promotion banner");
+
+    /// <summary>The cross-promotion banner's show animation, played backwards.</summary>
+    public void HideBanner() => Missing("the cross-promotion banner");
+
+    /// <summary>Both play screens show the hint balance again.</summary>
+    public void UpdateCoinsCount() => Missing("the hint counters of the play screens");
+
+    private static void SetCalendarPage(UIDialog calendar, int lastMonthPage) => Missing("the calendar page");
+
+    private static void SetLoginStates(UIFloatDialog tip, int[] states) => Missing("the login ladder marks");
+
+    private static void SetLevelWinData(UIFloatDialog win, bool isNewLevel) => Missing("the level win data");
+
+    private static void SetNoMatchActions(UIFloatDialog tip, Callback continueGame, Callback replay, Callback giveUp) =>
+        Missing("the no-match actions");
+
+    private static void SetUnlockAction(UIFloatDialog tip, Callback unlock) => Missing("the unlock action");
+
+    private static void SetGiftText(UIFloatDialog gift, int count) => Missing("the gift text");
+
+    private void ReDealCurrentBoard() => Missing("the shuffle of " + CurrentGameScreen?.name);
+
+    private void RestartCurrentGame() => Missing("the replay of " + CurrentGameScreen?.name);
+
+    private void GiveUpCurrentGame() => Missing("giving up " + CurrentGameScreen?.name);
+
+    /// <summary>The options dialog's backdrop and skin previews.</summary>
+    private void RefreshOptionPreviews()
+    {
+        if (uiOption != null) Missing("the options previews");
+    }
+
+    /// <summary>Every tile on a visible board takes its face from <see cref="mMahjongs"/>.</summary>
+    private static void RefreshBoardFaces(UIDialog playScreen) => Missing("the tile faces of " + playScreen.name);
+}

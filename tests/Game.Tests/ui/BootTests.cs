@@ -1,0 +1,184 @@
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.UI;
+
+public class BootTests
+{
+    private static (HeadlessHost Host, UIControl Control) Boot(int width = 720, int height = 1280, Action? before = null,
+        EngineServices? services = null)
+    {
+        var host = new HeadlessHost(services, width, height);
+        before?.Invoke();
+        var control = UIControl.CreateMainScene();
+        return (host, control);
+    }
+
+    [Fact]
+    public void BootTask_TakesOneStepPerFrame_AndStoresTheProgressOfEach()
+    {
+        var (host, control) = Boot();
+        var progress = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            host.Step();
+            progress.Add(control.mLoadingProgress);
+        }
+        Assert.Equal([0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 100], progress);
+        Assert.Same(control, UIControl.gUIControl);
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(1, host.Engine.Messenger.ListenerCount(UIControl.MessageRewardedVideoComplete));
+        Assert.Contains("\"apptimes\":1", host.Preferences.GetString(DataStatistics.keyData), StringComparison.Ordinal);
+        host.Frames(5);
+        Assert.Contains("\"apptimes\":1", host.Preferences.GetString(DataStatistics.keyData), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LoadingScreen_Shows10_ThenClimbsOnePercentPerFixedStep_AndHidesAfter100()
+    {
+        var (host, control) = Boot();
+        var loading = control.uiLoadingScene;
+        var labels = new List<string>();
+        int hiddenAt = -1;
+        for (int frame = 0; frame < 400 && hiddenAt < 0; frame++)
+        {
+            host.Step();
+            var label = loading.uiLoadingProgressText!.text;
+            if (labels.Count == 0 || labels[^1] != label) labels.Add(label);
+            if (!loading.node.ActiveSelf) hiddenAt = frame;
+        }
+        Assert.Equal(Enumerable.Range(10, 91).Select(p => p + "%"), labels);
+        Assert.Equal(100, loading.mProgress);
+        Assert.Equal(UILoadingScene.BarWidth, loading.uiLoadingProgressImage!.node.SizeDelta.X);
+        // One percent per 0.02 s step from 10 to 100, and never before the boot has got there.
+        Assert.True(host.Engine.Time.time >= 1.8, $"loading ended after {host.Engine.Time.time:0.00} s");
+        Assert.InRange(hiddenAt, 100, 130);
+    }
+
+    [Fact]
+    public void LoadingComplete_RunsOnce_ShowsHome_AppliesTheMusicSwitch_AndAsksForTheBanner()
+    {
+        var (host, control) = Boot(before: () => DataSetting.Instance!.SetGameMusic(false));
+        host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
+        host.Frames(60);
+
+        Assert.False(Speaker.Instance!.mMusicIsOn);
+        Assert.False(DataSetting.Instance!.GetGameMusic());
+        if (control.uiHome != null) Assert.Same(control.uiHome, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
+        Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NewDay_OffersTheLoginReward_AndAnotherStartTheSameDayDoesNot()
+    {
+        var store = new MemoryPreferenceStore();
+        for (int run = 0; run < 2; run++)
+        {
+            var (host, control) = Boot(services: new EngineServices { Preferences = store });
+            host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
+            host.Frames(30);
+            Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
+            int offers = host.LogSink.Lines(LogLevel.Warning).Count(l => l == "Template not found: Prefabs/UITipDailyLogin");
+            Assert.Equal(run == 0 ? 1 : 0, offers);
+            Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 1, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(4, new[] { 2, 2, 2, 1, 0, 0, 0 })]
+    [InlineData(7, new[] { 2, 2, 2, 2, 2, 2, 1 })]
+    public void LoginStates_MarkTheDaysBeforeToday_AndToday(int days, int[] states) =>
+        Assert.Equal(states, UIControl.LoginStates(days));
+
+    [Theory]
+    [InlineData(720, 1280, 0)]   // 9:16
+    [InlineData(600, 1000, 1)]   // 3:5
+    [InlineData(720, 1560, 0)]   // 9:19.5
+    [InlineData(1920, 1080, 1)]
+    public void ScalerMatch_FitsTheWidthOnTallScreens_TheHeightOnWideOnes(int width, int height, float match)
+    {
+        var (_, control) = Boot(width, height);
+        Assert.Equal(match, control.canvasScaler.matchWidthOrHeight);
+    }
+
+    [Fact]
+    public void ScalerMatch_FollowsTheWindowWhenItChangesShape()
+    {
+        var (host, control) = Boot();
+        host.Engine.Screen.SetSize(1600, 900);
+        host.Step();
+        Assert.Equal(1, control.canvasScaler.matchWidthOrHeight);
+    }
+
+    [Fact]
+    public void OnDemandSlot_HoldsOnePopup_UntilItIsDestroyedAfterItsClose()
+    {
+        var (host, control) = Boot();
+        TemplateRegistry.Register("Prefabs/TestSlotTip", parent =>
+        {
+            var n = new Node("TestSlotTip", parent);
+            n.StretchFull();
+            n.AddComponent<JournalFloat>();
+            return n;
+        });
+        UIFloatDialog? slot = null;
+        var first = control.Make(ref slot, "TestSlotTip");
+        Assert.NotNull(first);
+        Assert.Null(control.Make(ref slot, "TestSlotTip"));
+        first.Show(false);
+        first.Close(false);
+        Assert.Null(control.Make(ref slot, "TestSlotTip"));
+        host.Advance(0.2);
+        Assert.True(first.IsDestroyed);
+        var second = control.Make(ref slot, "TestSlotTip");
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
+    public void MissingPopupTemplate_LeavesTheSlotEmpty_AndTheLauncherDoesNothing()
+    {
+        var (host, control) = Boot();
+        host.Frames(2);
+        control.ShowNoStars();
+        control.ShowNoStars();
+        Assert.Null(control.uiNoStars);
+        Assert.Equal(2, host.LogSink.Lines(LogLevel.Warning).Count(l => l == "Template not found: Prefabs/UITipNoStars"));
+    }
+
+    [Fact]
+    public void SpriteSets_AreLoadedInOrder_AndTheSkinAndBackdropInUseApplied()
+    {
+        var assets = Directory.CreateTempSubdirectory("tilewind-sheets").FullName;
+        try
+        {
+            for (int k = 0; k < 6; k++) FakeSheet.Write(assets, "Mahjong" + k, "skin" + k + "_", 42);
+            for (int k = 0; k < 5; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", k == 4 ? 300 : 180);
+            for (int i = 0; i < 9; i++) FakeSheet.Write(assets, "Backdrop/backdrop_" + i, "backdrop" + i, 1);
+            var (host, control) = Boot(services: new EngineServices { Resources = new ResourceLoader(assets) },
+                before: () =>
+                {
+                    DataUser.Instance!.SetMahjongId(3);
+                    DataUser.Instance!.SetBackdropId(5);
+                });
+            host.Frames(12);
+            Assert.Equal(42, control.mMahjongs.Count);
+            Assert.Equal("skin3_0", control.mMahjongs[0].name);
+            Assert.Equal(4 * 180 + 300, control.mAllLevelMaps.Count);
+            Assert.Equal("map1_0", control.mAllLevelMaps[180].name);
+            Assert.Equal("map4_299", control.mAllLevelMaps[^1].name);
+            Assert.Equal("backdrop5", control.mBackdrop.sprite!.name);
+
+            DataUser.Instance!.SetMahjongId(1);
+            control.UpdateMahjongSkin();
+            Assert.Equal("skin1_41", control.mMahjongs[41].name);
+        }
+        finally
+        {
+            Directory.Delete(assets, true);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using SkiaSharp;
+using static Corvel.AssetForge.Gfx;
+
+namespace Corvel.AssetForge;
+
+/// <summary>
+/// Level thumbnails drawn from the campaign layouts: a small top view of every board, layers
+/// lighter as they rise, 180 to a sheet (LevelMap0, LevelMap1 …) in level id order.
+/// </summary>
+public static class LevelThumbnails
+{
+    public const string LayoutFile = "Level/levels.txt";
+    public const int PerSheet = 180, Columns = 12;
+    public const float Width = 160, Height = 120, Scale = 2;
+
+    // Board geometry in design units: a grid unit is 40 × 57, a tile covers 2 × 2 units,
+    // and each layer sits 9 units right and 9 down from the one beneath.
+    private const float CellW = 40, CellH = 57, LayerShift = 9, Side = 7, Edge = 9, FaceW = 80, FaceH = 114;
+
+    public readonly record struct Tile(int Layer, int Row, int Column);
+
+    public static int Generate(Context ctx)
+    {
+        ctx.Output.WriteLine("thumbs:");
+        var file = Path.Combine(ctx.OutDir, LayoutFile);
+        if (!File.Exists(file))
+        {
+            ctx.Output.WriteLine($"  {LayoutFile} not found: level thumbnails skipped until the layouts exist.");
+            return 0;
+        }
+        var boards = ReadLayouts(File.ReadAllText(file), ctx.Error);
+        int sheets = (boards.Count + PerSheet - 1) / PerSheet;
+        for (int k = 0; k < sheets; k++)
+        {
+            var sprites = new List<SheetSprite>();
+            for (int i = k * PerSheet; i < Math.Min(boards.Count, (k + 1) * PerSheet); i++)
+                sprites.Add(new SheetSprite($"level_{i}", Draw(boards[i])));
+            SpriteSheet.WriteGrid(ctx.OutDir, $"LevelMap{k}", Scale, sprites, Columns);
+            foreach (var s in sprites) s.Image.Dispose();
+            ctx.Wrote($"LevelMap{k}.png");
+        }
+        ctx.Output.WriteLine($"  {boards.Count} boards in {sheets} sheets");
+        return 0;
+    }
+
+    /// <summary>The tiles of every non-empty line: row k of a line is layer k / 16, grid row k % 16.</summary>
+    public static List<List<Tile>> ReadLayouts(string text, TextWriter error)
+    {
+        var boards = new List<List<Tile>>();
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n').Where(l => l.Length > 0).ToList();
+        for (int id = 0; id < lines.Count; id++)
+        {
+            var tiles = new List<Tile>();
+            var fields = lines[id].Split(',');
+            bool bad = false;
+            for (int k = 0; k < fields.Length && k < 144; k++)
+                for (int c = 0; c < fields[k].Length; c++)
+                {
+                    char ch = fields[k][c];
+                    if (ch == '1') tiles.Add(new Tile(k / 16, k % 16, c));
+                    else if (ch is < '0' or > '9') bad = true;
+                }
+            if (bad) error.WriteLine($"  layout {id}: characters other than digits are read as no tile");
+            boards.Add(tiles);
+        }
+        return boards;
+    }
+
+    public static SKBitmap Draw(IReadOnlyList<Tile> tiles) => Render(Width, Height, Scale, c =>
+    {
+        if (tiles.Count == 0) return;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var t in tiles)
+        {
+            float x = t.Column * CellW + t.Layer * LayerShift, y = t.Row * CellH + t.Layer * LayerShift;
+            minX = MathF.Min(minX, x);
+            minY = MathF.Min(minY, y);
+            maxX = MathF.Max(maxX, x + Side + FaceW);
+            maxY = MathF.Max(maxY, y + Edge + FaceH);
+        }
+        const float margin = 6;
+        // Small boards keep the size of tiles on a full board instead of swelling to fill the frame.
+        float s = MathF.Min(0.16f, MathF.Min((Width - 2 * margin) / (maxX - minX), (Height - 2 * margin) / (maxY - minY)));
+        float ox = (Width - (maxX - minX) * s) / 2 - minX * s, oy = (Height - (maxY - minY) * s) / 2 - minY * s;
+        int top = tiles.Max(t => t.Layer);
+
+        using (var shadowPath = new SKPathBuilder())
+        {
+            foreach (var t in tiles)
+                shadowPath.AddRect(SKRect.Create(ox + (t.Column * CellW + t.Layer * LayerShift + Side) * s, oy + (t.Row * CellH + t.Layer * LayerShift + Edge) * s, FaceW * s, FaceH * s));
+            using var shadow = Blurred(WithAlpha(SKColors.Black, 0.35f), 1.6f);
+            c.Save();
+            c.Translate(1.2f, 1.8f);
+            c.DrawPath(shadowPath, shadow);
+            c.Restore();
+        }
+
+        var ivory = Hex("#fbf6ea");
+        var low = Hex("#b9ad94");
+        var side = Hex("#2a8466");
+        var outline = Hex("#3d3424");
+        float radius = MathF.Max(1.2f, 9 * s);
+        using var sidePaint = Fill(side);
+        using var line = Stroke(WithAlpha(outline, 0.9f), MathF.Max(0.5f, 1.4f * s));
+        using var facePaint = Fill(ivory);
+        // Bottom layer first; within a layer the tiles lower and further left go on top.
+        foreach (var t in tiles.OrderBy(t => t.Layer).ThenBy(t => t.Row - t.Column))
+        {
+            float x = ox + (t.Column * CellW + t.Layer * LayerShift) * s, y = oy + (t.Row * CellH + t.Layer * LayerShift) * s;
+            var back = RoundRect(x, y, FaceW * s, FaceH * s, radius);
+            var face = RoundRect(x + Side * s, y + Edge * s, FaceW * s, FaceH * s, radius);
+            c.DrawRoundRect(back, sidePaint);
+            c.DrawRoundRect(back, line);
+            facePaint.Color = Mix(low, ivory, top == 0 ? 1 : 0.35f + 0.65f * t.Layer / top);
+            c.DrawRoundRect(face, facePaint);
+            c.DrawRoundRect(face, line);
+        }
+    });
+}

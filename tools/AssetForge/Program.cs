@@ -1,0 +1,3 @@
+using Corvel.AssetForge;
+
+return Cli.Run(args, Console.Out, Console.Error);
