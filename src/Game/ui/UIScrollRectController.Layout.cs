@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvel.Engine;
+using Color = Corvel.Engine.Color;
 
 namespace Corvel.UI;
 
@@ -10,11 +11,12 @@ public partial class UIScrollRectController
 
     /// <summary>
     /// Builds a paged view filling <paramref name="parent"/>'s rect from its top down to the footer
-    /// (title over the dot row): the scroll view on the outer node, the view with this component
-    /// inside it, the strip of pages hung from the view's top, and page 0 of
-    /// <paramref name="pageHeight"/> units. The view is as wide as the parent; pages are as wide as the view.
+    /// (the page title over the dot row): the scroll view on the outer node, the view with this
+    /// component inside it, the strip of pages hung from the view's top, and page 0 of
+    /// <paramref name="pageHeight"/> units. The view is as wide as the parent; pages are as wide
+    /// as the view. Without a footer (one page), the view takes the whole rect.
     /// </summary>
-    public static UIScrollRectController Build(Node parent, float pageHeight, float itemHeight, float itemSpacing)
+    public static UIScrollRectController Build(Node parent, float pageHeight, float itemHeight, float itemSpacing, bool footer = true)
     {
         var root = new Node("ScrollView", parent);
         root.StretchFull();
@@ -26,7 +28,7 @@ public partial class UIScrollRectController
             AnchorMin = Vector2.Zero,
             AnchorMax = Vector2.One,
             Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, -FooterHeight),
+            SizeDelta = new Vector2(0, footer ? -FooterHeight : 0),
             AnchoredPosition = Vector2.Zero,
         };
         // The view catches drags in its empty parts too.
@@ -50,42 +52,26 @@ public partial class UIScrollRectController
             SizeDelta = new Vector2(720, pageHeight),
         };
 
-        var footer = new Node("Footer", root)
+        var foot = new Node("Footer", root)
         {
             AnchorMin = Vector2.Zero,
             AnchorMax = new Vector2(1, 0),
             Pivot = new Vector2(0.5f, 0),
             SizeDelta = new Vector2(0, FooterHeight),
         };
-        footer.AnchoredPosition = Vector2.Zero;
-        var titleNode = new Node("PageTitle", footer)
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, 44),
-        };
-        titleNode.AnchoredPosition = new Vector2(0, -6);
-        var title = titleNode.AddComponent<Text>();
-        title.fontSize = 22;
-        title.color = Color.Hex("#f7f0e1").WithAlpha(0.85f);
+        foot.AnchoredPosition = Vector2.Zero;
+        var title = UIKit.LightLabel("PageTitle", foot, Vector2.Zero, new Vector2(360, 40), "", UIPalette.SmallSize, bold: false);
+        UIKit.Anchor(title.node, new Vector2(0.5f, 1), new Vector2(0, -26));
+        title.wrap = false;
 
-        var dots = new Node("Dots", footer)
-        {
-            AnchorMin = new Vector2(0.5f, 0),
-            AnchorMax = new Vector2(0.5f, 0),
-            Pivot = new Vector2(0.5f, 0),
-            SizeDelta = new Vector2(400, 40),
-        };
-        dots.AnchoredPosition = new Vector2(0, 8);
+        var dots = UIKit.Box("Dots", foot, Vector2.Zero, new Vector2(300, 32));
+        UIKit.Anchor(dots, new Vector2(0.5f, 0), new Vector2(0, 24));
         var layout = dots.AddComponent<HorizontalLayout>();
-        var dot = new Node("Dot", dots) { SizeDelta = new Vector2(20, 20) };
-        dot.AddComponent<Image>().color = Color.white.WithAlpha(0.4f);
-        layout.spacing = 20 * 0.7f;
-        var mark = new Node("Mark", dot);
-        mark.StretchFull();
-        mark.AddComponent<Image>().color = Color.Hex("#ffd000");
-        foreach (var g in new Graphic[] { dot.GetComponent<Image>()!, mark.GetComponent<Image>()! }) g.raycastTarget = false;
+        var dot = UIKit.PageDot("Dot", dots, on: false).node;
+        layout.spacing = dot.SizeDelta.X * 0.7f;
+        // The dot's first child marks the page in view.
+        UIKit.PageDot("Mark", dot, on: true).node.StretchFull();
+        foot.SetActive(footer);
 
         var c = view.AddComponent<UIScrollRectController>();
         c.mScrollRect = scroll;

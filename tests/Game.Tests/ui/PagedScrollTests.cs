@@ -236,8 +236,10 @@ public class PagedScrollTests
         var shown = f.View.toggles.Where(t => t.ActiveSelf).Select(t => t.WorldRect.center.X).ToList();
         float rowCentre = f.View.togglesLayout.node.WorldRect.center.X;
         Assert.Equal(rowCentre, (shown[0] + shown[^1]) / 2, 1e-3f);
-        // Insets from the row's width: (400 − (30 n + 4 (n − 1))) / 2, remainder dropped.
-        Assert.Equal((int)(400 - (30f * count + 4f * (count - 1))) / 2, f.View.togglesLayout.paddingLeft);
+        // Insets from the row's width L and a dot's width w: (L − (1.5 w n + 0.2 w (n − 1))) / 2, remainder dropped.
+        float l = f.View.togglesLayout.node.Size.X, w = f.View.toggleSample.Size.X;
+        Assert.Equal((int)(l - (1.5f * w * count + 0.2f * w * (count - 1))) / 2, f.View.togglesLayout.paddingLeft);
+        Assert.Equal(f.View.togglesLayout.paddingLeft, f.View.togglesLayout.paddingRight);
     }
 
     [Fact]
