@@ -57,10 +57,12 @@ public partial class UIHome
         daily.onClick.AddListener(home.DailyChallenge);
         home.mDailyChallengeTip = UIKit.MarkerDot("Tip", daily.node, new Vector2(dailyWidth / 2 - 30, 30)).node;
 
-        float rowY = -500;
-        RoundWithCaption("Options", content, new Vector2(-170, rowY), "icon_options", ButtonColour.Neutral, "Options", home.Option);
-        RoundWithCaption("FreeHint", content, new Vector2(0, rowY), "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);
-        home.mMoreGames = RoundWithCaption("MoreGames", content, new Vector2(170, rowY), "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
+        // A row that stays centred when the more-games button is switched off.
+        var row = UIKit.Box("Row", content, new Vector2(0, -500), new Vector2(600, 140));
+        row.AddComponent<HorizontalLayout>().spacing = 20;
+        RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, "Options", home.Option);
+        RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);
+        home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
 
         UIKit.ScreenAnims(home, content);
         return root;
@@ -75,6 +77,9 @@ public partial class UIHome
         var button = UIKit.PillButton(name, parent, position, MissionWidth, label, ButtonColour.Neutral, icon: "lock");
         var text = UIKit.ButtonLabel(button)!;
         text.color = UIPalette.Ivory.WithAlpha(0.8f);
+        // The label keeps clear of the lock on the left and the stars on the right.
+        text.node.AnchoredPosition = new Vector2(-6, 2);
+        text.node.SizeDelta = new Vector2(MissionWidth - 250, UIKit.LargeButtonHeight - 4);
         var need = UIKit.Box("Needs", button.node, new Vector2(MissionWidth / 2 - 86, 2), new Vector2(120, 60));
         var count = UIKit.LightLabel("Count", need, new Vector2(-18, 0), new Vector2(80, 56), stars.ToString(System.Globalization.CultureInfo.InvariantCulture), UIPalette.BodySize, align: TextAnchor.MiddleRight);
         count.wrap = false;
@@ -89,9 +94,9 @@ public partial class UIHome
         return button.node;
     }
 
-    private static Node RoundWithCaption(string name, Node parent, Vector2 position, string icon, ButtonColour colour, string caption, Action onClick)
+    private static Node RoundWithCaption(string name, Node parent, string icon, ButtonColour colour, string caption, Action onClick)
     {
-        var group = UIKit.Box(name, parent, position, new Vector2(150, 140));
+        var group = UIKit.Box(name, parent, Vector2.Zero, new Vector2(150, 140));
         var button = UIKit.IconButton("Button", group, new Vector2(0, 20), icon, colour);
         button.onClick.AddListener(onClick);
         var text = UIKit.LightLabel("Caption", group, new Vector2(0, -48), new Vector2(150, 32), caption, UIPalette.SmallSize, bold: false);

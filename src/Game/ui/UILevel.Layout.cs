@@ -12,6 +12,9 @@ public partial class UILevel
 
     public UIButton? mPreviousPage, mNextPage;
 
+    /// <summary>The mission and how much of the pack is won, over the cards.</summary>
+    public Text? mSubtitle;
+
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
 
@@ -40,6 +43,9 @@ public partial class UILevel
         level.mNextPage = UIKit.IconButton("NextPage", list, new Vector2(250, arrowY), "icon_next", ButtonColour.Neutral);
         level.mNextPage.onClick.AddListener(view.ShowNextPage);
 
+        level.mSubtitle = UIKit.LightLabel("Subtitle", list, new Vector2(0, height / 2 + 40), new Vector2(600, 44), "", UIPalette.BodySize, bold: false);
+        level.mSubtitle.wrap = false;
+
         var bar = UIKit.TitleBar(root, "PACK 1");
         bar.Back.onClick.AddListener(level.DoClose);
         level.mTitle = bar.Title;
@@ -49,12 +55,12 @@ public partial class UILevel
         return root;
     }
 
-    /// <summary>The arrows fade out at the ends, where there is no page to go to.</summary>
+    /// <summary>The arrows go at the ends, where there is no page to go to.</summary>
     public override void Update()
     {
         base.Update();
         var view = mScrollController;
-        if (mPreviousPage != null) mPreviousPage.interactable = view.currentPageIndex > 0;
-        if (mNextPage != null) mNextPage.interactable = view.currentPageIndex < view.pageCount - 1;
+        mPreviousPage?.node.SetActive(view.currentPageIndex > 0);
+        mNextPage?.node.SetActive(view.currentPageIndex < view.pageCount - 1);
     }
 }

@@ -38,6 +38,7 @@ public partial class UILevel : UIDialog
         for (int i = 0; i < LevelCount; i++)
         {
             var item = UILevelItem.Create(mScrollController.pages[i / PerPage]);
+            item.node.AnchorMin = item.node.AnchorMax = new Vector2(0, 1);
             item.node.AnchoredPosition = CardPosition(i % PerPage);
             item.SetData(i, LevelItemClickCallback);
             mLevelItemList.Add(item);
@@ -63,13 +64,15 @@ public partial class UILevel : UIDialog
         mScrollController.SetPageCount(PageCount);
 
         var levels = DataGameProgress.Instance!.GetAllDataLevels();
-        int current = 0;
+        int current = 0, won = 0;
         for (int i = 0; i < mLevelItemList.Count; i++)
         {
             var entry = levels[control.mStageId * 30 + control.mMissionId * 300 + i];
             mLevelItemList[i].UpdateData(entry);
             if (entry.levelState == (int)Define.LevelState.unLock) current = i;
+            if (entry.levelState == (int)Define.LevelState.isFinish) won++;
         }
+        if (mSubtitle != null) mSubtitle.text = MissionName(control.mMissionId) + "  ·  " + won + "/" + mLevelItemList.Count + " won";
 
         mLaterUpdateLevelItemList.Clear();
         int pageStart = current / PerPage * PerPage;
@@ -92,6 +95,13 @@ public partial class UILevel : UIDialog
             yield return null;
         }
     }
+
+    private static string MissionName(int mission) => mission switch
+    {
+        0 => "Simple",
+        1 => "Medium",
+        _ => "Difficult",
+    };
 
     public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
 

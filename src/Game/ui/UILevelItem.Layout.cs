@@ -37,11 +37,12 @@ public partial class UILevelItem
         UIKit.Tint(open, UIPalette.Jade);
         item.mOpen = open;
 
-        var veil = UIKit.Fill("Lock", content);
-        var veilImage = UIKit.Card(veil, raycast: false);
-        veilImage.color = new Color(0.93f, 0.9f, 0.84f, 0.72f);
-        item.mLock = veil;
-        item.mLockIcon = UIKit.LockBadge("Padlock", veil, new Vector2(0, ThumbY), 60).node;
+        // The veil is a plain rectangle over the felt: a see-through sliced card would show its seams.
+        var lockMarker = UIKit.Box("Lock", content, Vector2.Zero, size);
+        var veil = UIKit.Box("Veil", lockMarker, new Vector2(0, ThumbY), new Vector2(174, 132));
+        UIKit.Tint(veil, new Color(0.93f, 0.9f, 0.84f, 0.78f));
+        item.mLock = lockMarker;
+        item.mLockIcon = UIKit.LockBadge("Padlock", lockMarker, new Vector2(0, ThumbY), 60).node;
 
         item.mComplete = UIKit.CheckBadge("Complete", content, new Vector2(size.X / 2 - 22, size.Y / 2 - 22), 50).node;
 

@@ -48,6 +48,8 @@ public partial class UILevelItem : UIItem
         var map = maps != null && levelId >= 0 && levelId < maps.Count ? maps[levelId] : null;
         mMapImage.node.SetActive(true);
         mMapImage.sprite = map;
+        // Without its picture the thumbnail shows the bare felt rather than a blank block.
+        mMapImage.color = map != null ? Color.white : Color.clear;
         if (map != null) mMapImage.SetNativeSize();
     }
 

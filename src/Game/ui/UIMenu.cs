@@ -29,6 +29,7 @@ public partial class UIMenu : UIDialog
         for (int i = 0; i < PackCount; i++)
         {
             var item = UIMenuItem.Create(page);
+            item.node.AnchorMin = item.node.AnchorMax = new Vector2(0, 1);
             item.node.AnchoredPosition = RowPosition(i);
             item.SetData(i, MenuItemClickCallback);
             mMenuItemList.Add(item);
