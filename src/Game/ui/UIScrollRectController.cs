@@ -330,15 +330,16 @@ public partial class UIScrollRectController : Behaviour, IBeginDragHandler, IDra
 
     public void RefreshVerticalItemsVisible() => SetPageVerticalItemsVisible(Vector2.Zero);
 
-    /// <summary>On every scroll change: one deferred pass, restarted so a fling runs at most one a frame.</summary>
+    /// <summary>
+    /// On every scroll change: one pass, deferred to the next frame. A pass already waiting is
+    /// kept rather than restarted: it reads the positions when it runs, and a restart on every
+    /// change would put it off for as long as a fling or a spring-back lasts, leaving rows that
+    /// scroll into view blank. So a fling runs one pass per frame.
+    /// </summary>
     public void SetPageVerticalItemsVisible(Vector2 position)
     {
-        if (mItemsVisibleTask != null)
-        {
-            StopCoroutine(mItemsVisibleTask);
-            mItemsVisibleTask = null;
-        }
-        if (isActiveAndEnabled) mItemsVisibleTask = StartCoroutine(ItemsVisible());
+        if (mItemsVisibleTask is { IsDone: false }) return;
+        mItemsVisibleTask = isActiveAndEnabled ? StartCoroutine(ItemsVisible()) : null;
     }
 
     // A hidden screen cannot run the pass; it runs when the view shows again.
@@ -350,7 +351,6 @@ public partial class UIScrollRectController : Behaviour, IBeginDragHandler, IDra
     private IEnumerator ItemsVisible()
     {
         yield return null;
-        mItemsVisibleTask = null;
         if (currentPageIndex < 0 || currentPageIndex >= pages.Count) yield break;
         var page = pages[currentPageIndex];
         float pageY = page.AnchoredPosition.Y;

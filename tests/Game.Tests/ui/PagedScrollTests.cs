@@ -306,4 +306,26 @@ public class PagedScrollTests
         f.Host.Frames(2);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => (bool?)(i >= 3)), f.Items.Select(p => p.shown));
     }
+
+    [Fact]
+    public void Items_FollowAFling_WhileItIsStillMoving()
+    {
+        var f = Fixture.Menu();
+        f.Drag(new Vector2(0, -300)); // a quick flick up: the page glides on after the release
+        var page = f.Page(0);
+        float atRelease = page.AnchoredPosition.Y;
+        bool changedWhileMoving = false;
+        for (int i = 0; i < 120; i++)
+        {
+            float before = page.AnchoredPosition.Y;
+            var shown = f.Items.Select(p => p.shown).ToArray();
+            f.Host.Step();
+            bool moving = page.AnchoredPosition.Y != before;
+            if (moving && !shown.SequenceEqual(f.Items.Select(p => p.shown))) changedWhileMoving = true;
+        }
+        Assert.True(page.AnchoredPosition.Y > atRelease + 100, $"glided from {atRelease} to {page.AnchoredPosition.Y}");
+        Assert.True(changedWhileMoving, "rows were told only once the glide had stopped");
+        Assert.False(f.Items[0].shown);
+        Assert.True(f.Items[9].shown);
+    }
 }
