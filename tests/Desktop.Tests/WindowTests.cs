@@ -32,11 +32,11 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     [Fact]
-    public void Window_ShowsTheDemoScene_InAPortraitWindowThatFitsTheDisplay()
+    public void Window_ShowsTheLoadingScreen_InAPortraitWindowThatFitsTheDisplay()
     {
         var shot = Path.Combine(_temp, "shot.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "2", "--exit-after", "3");
+            "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "1", "--exit-after", "1.5");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot was saved\n{run.Output}");
         Assert.DoesNotContain("Sound disabled", run.Out, StringComparison.Ordinal);
@@ -47,49 +47,38 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         Assert.InRange(image.Height, 860, 880);
         Assert.InRange(image.Width * 16.0 / image.Height, 8.9, 9.1);
 
-        // The jade backdrop fills the edges of the window.
+        // The jade felt fills the edges of the window.
         var edges = image.ShareOnEdges(Picture.IsJade);
         _output.WriteLine($"jade edges {edges:P1}");
         Assert.True(edges > 0.9, $"edges are not jade: {image.Describe()}");
 
-        // The ivory panel fills most of the middle.
-        var middle = image.ShareIn(0.15, 0.30, 0.85, 0.75, Picture.IsIvory);
-        _output.WriteLine($"ivory middle {middle:P1}");
-        Assert.True(middle > 0.5, $"only {middle:P0} of the middle is ivory: {image.Describe()}");
+        // The game's name, ivory letters in the upper third: enough of its band is text, and not all of it.
+        var title = image.ShareIn(0.12, 0.15, 0.88, 0.23, Picture.IsIvory);
+        _output.WriteLine($"ivory in the title band {title:P1}");
+        Assert.InRange(title, 0.08, 0.6);
 
-        // The title is dark ink on the panel: enough of its band is text, and not all of it.
-        var ink = image.ShareIn(0.12, 0.19, 0.88, 0.28, Picture.IsInk);
-        _output.WriteLine($"ink in the title band {ink:P1}");
-        Assert.InRange(ink, 0.05, 0.6);
+        // The ivory tiles in the middle.
+        var tiles = image.ShareIn(0.3, 0.42, 0.7, 0.57, Picture.IsIvory);
+        _output.WriteLine($"ivory tiles {tiles:P1}");
+        Assert.True(tiles > 0.2, $"only {tiles:P0} of the middle shows the tiles: {image.Describe()}");
+
+        // The loading bar low on the screen has begun to fill with gold.
+        var bar = image.ShareIn(0.2, 0.8, 0.8, 0.825, Picture.IsGold);
+        _output.WriteLine($"gold in the bar {bar:P1}");
+        Assert.InRange(bar, 0.05, 0.95);
 
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void ClickOnTheButton_WithTheRealMouse_PlaysTheClickSound()
+    public void AfterLoading_TheMusicPlays()
     {
         var sound = WaveFileSound();
         var data = Path.Combine(_temp, "data");
-        using var game = Game.Start(_screen.Display, sound,
-            "--data-dir", data, "--window", "450x800", "--exit-after", "6");
-        using var x = XTest.Open(_screen.Display);
-        var window = x.WaitForWindow("Tilewind Mahjong", TimeSpan.FromSeconds(30));
-        Assert.True(window.HasValue, "the game's window did not appear");
-        var (left, top) = window.Value;
-        // Let the first frames draw, then hover, press and release over the button's centre:
-        // canvas (360, 720) in a 450 × 800 window is 0.625 pixels per unit, y down.
-        Thread.Sleep(2000);
-        int bx = left + 225, by = top + (int)((1280 - 720) * 0.625);
-        x.MoveTo(bx, by);
-        Thread.Sleep(300);
-        x.Button(press: true);
-        Thread.Sleep(200);
-        x.Button(press: false);
-
-        var run = game.WaitForExit();
+        var run = Game.Run(_screen.Display, sound, "--data-dir", data, "--window", "450x800", "--exit-after", "4");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
-        Assert.Contains("Demo button clicked (1)", run.Out, StringComparison.Ordinal);
-        Assert.True(WavePeak(Path.Combine(_temp, "sound.wav")) > 0.05, "the click made no sound");
+        Assert.Contains("Loading complete", run.Out, StringComparison.Ordinal);
+        Assert.True(WavePeak(Path.Combine(_temp, "sound.wav")) > 0.05, "no music after loading");
     }
 
     /// <summary>The loudest sample of what the wave-file device wrote (32-bit float or 16-bit PCM).</summary>
@@ -271,7 +260,8 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                             if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
                             string? text = Marshal.PtrToStringUTF8(name);
                             XFree(name);
-                            if (text != title) continue;
+                            // The title carries the version after the name.
+                            if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
                             XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
                             return (x, y);
                         }
@@ -412,6 +402,9 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         public static bool IsIvory((int R, int G, int B) c) => Near(c, (0xf7, 0xf0, 0xe1), 10);
 
         public static bool IsInk((int R, int G, int B) c) => Near(c, (0x1d, 0x24, 0x30), 40);
+
+        /// <summary>The warm yellow of the bar's fill, from the accent #ffd000 to its darker end.</summary>
+        public static bool IsGold((int R, int G, int B) c) => c.R >= 0xc8 && c.G is >= 0x90 and <= 0xf0 && c.B <= 0x70;
 
         /// <summary>The share of pixels passing <paramref name="test"/> on a ring two per cent inside the border.</summary>
         public double ShareOnEdges(Func<(int, int, int), bool> test)

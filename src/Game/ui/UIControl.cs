@@ -183,6 +183,7 @@ public partial class UIControl : Behaviour
     /// <summary>Runs once, when the loading bar has shown 100 %.</summary>
     private void LoadingComplete()
     {
+        Log.Info("Loading complete");
         if (uiHome != null)
         {
             uiHome.afterShowCallback = AfterHomeShown;

@@ -51,8 +51,8 @@ public class BootTests
         Assert.Equal(Enumerable.Range(10, 91).Select(p => p + "%"), labels);
         Assert.Equal(100, loading.mProgress);
         Assert.Equal(UILoadingScene.BarWidth, loading.uiLoadingProgressImage!.node.SizeDelta.X);
-        // One percent per 0.02 s step from 10 to 100, and never before the boot has got there.
-        Assert.True(host.Engine.Time.time >= 1.8, $"loading ended after {host.Engine.Time.time:0.00} s");
+        // One percent per 0.02 s step from 0 to 100 (shown as 10 % until then), never ahead of the boot.
+        Assert.True(host.Engine.Time.time >= 2.0, $"loading ended after {host.Engine.Time.time:0.00} s");
         Assert.InRange(hiddenAt, 100, 130);
     }
 
@@ -63,8 +63,10 @@ public class BootTests
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(60);
 
+        Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l == "Loading complete");
         Assert.False(Speaker.Instance!.mMusicIsOn);
         Assert.False(DataSetting.Instance!.GetGameMusic());
+        // Until the home screen is in the build, what follows its show runs at once.
         if (control.uiHome != null) Assert.Same(control.uiHome, CurrentTopDialog.Instance!.mCurrentTopDialog);
         else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
         Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));

@@ -1,0 +1,16 @@
+using Corvel.Engine;
+
+namespace Corvel.Board;
+
+/// <summary>What a tile's view needs of the play screen it lies on: the active tile set and the skin id.</summary>
+public interface IMahjongScreen
+{
+    /// <summary>Faces of the active tile set, in face order; null or empty when the sheet is missing.</summary>
+    Sprite[]? mMahjongs { get; }
+
+    /// <summary>The player's tile skin, which picks the overlay sprites.</summary>
+    int GetMahjongId();
+
+    /// <summary>Faces that face numbers fold onto. Without art the game still deals the shipped count, so pairs keep matching.</summary>
+    int FaceCount => mMahjongs is { Length: > 0 } set ? set.Length : MahjongDealer.DefaultFaceCount;
+}

@@ -1,0 +1,204 @@
+using System.Collections;
+using System.Numerics;
+using Corvel.Engine;
+using Corvel.UI;
+using Color = Corvel.Engine.Color;
+
+namespace Corvel.Board;
+
+/// <summary>
+/// One tile's picture on the board: the face image that takes the taps, the selection and hint
+/// overlays, the grey of a blocked tile, the shake and the flight of a matched tile. The rules
+/// live in the tile model <see cref="mTile"/>; this view only shows what the model decides.
+/// </summary>
+public sealed partial class UIMahjong : Behaviour, IMahjongView
+{
+    public const string PickUpSound = "pickup.mp3";
+
+    /// <summary>The tint of a blocked tile: 135/255 grey.</summary>
+    public static readonly Color BlackMaskColor = new(0.5294118f, 0.5294118f, 0.5294118f, 1);
+
+    public const float MaskOpenScale = 1.2f;
+    public const float MaskOpenSeconds = 0.15f;
+
+    /// <summary>The tile as the rules see it.</summary>
+    public MahjongTile mTile { get; private set; } = new();
+
+    /// <summary>The screen the tile lies on; without one it shows no face.</summary>
+    public IMahjongScreen? mScreen;
+
+    /// <summary>The container of the tile's layer.</summary>
+    public Node? mParent { get; set; }
+
+    public Image? mImage;
+    public Node? mSelectedMask;
+    public Image? mSelectedMaskImage;
+    public Node? mHintedMask;
+    public Image? mHintedMaskImage;
+
+    /// <summary>Overlay sprites by skin id.</summary>
+    public Sprite?[] mMahjongSelectedMasks = [];
+    public Sprite?[] mMahjongHintedMasks = [];
+
+    public Animation? mMahjongAnimation;
+    public AnimationClip? mMahjongShake;
+
+    /// <summary>
+    /// Makes a tile view from the template under <paramref name="parent"/>, showing
+    /// <paramref name="tile"/> (a new model when null). Null, with a log line, if the template cannot be built.
+    /// </summary>
+    public static UIMahjong? Create(Node parent, MahjongTile? tile = null)
+    {
+        RegisterTemplate();
+        var template = Resources.LoadTemplate(TemplatePath);
+        var mj = template?.Instantiate(parent).GetComponent<UIMahjong>();
+        if (mj == null)
+        {
+            Log.Error("Template " + TemplatePath + " has no UIMahjong");
+            return null;
+        }
+        if (tile != null) mj.mTile = tile;
+        mj.mTile.mView = mj;
+        return mj;
+    }
+
+    public void SetData(Node parent, int layer, int row, int column, Callback<MahjongTile>? cb)
+    {
+        mParent = parent;
+        mTile.SetData(layer, row, column, cb);
+    }
+
+    /// <summary>Puts the tile at its grid place in its layer's container, drawn after the tiles already there.</summary>
+    public void ShowPosition()
+    {
+        if (mParent == null) return;
+        node.SetParent(mParent, false);
+        node.LocalScale = Vector3.One;
+        node.LocalPosition = Vector3.Zero;
+        node.AnchoredPosition = new Vector2(mTile.mColumnindex * BoardFit.GridWidth, -(mTile.mRowindex * BoardFit.GridHeight));
+        node.SetAsLastSibling();
+    }
+
+    private int FaceCount => mScreen?.FaceCount ?? MahjongDealer.DefaultFaceCount;
+
+    public void SetMjSuit(int suitid) => mTile.SetMjSuit(suitid, FaceCount);
+
+    public void UpdateMjSuit() => mTile.UpdateMjSuit(FaceCount);
+
+    public void SetMjPartner(List<MahjongTile> list) => mTile.SetMjPartner(list);
+
+    public void ReSetMjPartner() => mTile.ReSetMjPartner();
+
+    public void OpenSelectMask() => mTile.OpenSelectMask();
+
+    public void CloseSelectMask() => mTile.CloseSelectMask();
+
+    public void OpenHintMask() => mTile.OpenHintMask();
+
+    public void CloseHintMask() => mTile.CloseHintMask();
+
+    public void OpenBlackMask() => mTile.OpenBlackMask();
+
+    public void CloseColorMask() => mTile.CloseColorMask();
+
+    /// <summary>A tap on the face: the pick-up sound, then the tile's answer.</summary>
+    public void Onclick()
+    {
+        AudioSourcePool.Instance?.PlaySound(PickUpSound);
+        OnSelect();
+    }
+
+    public void OnSelect() => mTile.OnSelect();
+
+    public int GetValue() => mTile.GetValue();
+
+    public int CompareTo(UIMahjong? other) => mTile.CompareTo(other?.mTile);
+
+    // ---- what the model shows ----------------------------------------------------------------
+
+    void IMahjongView.ShowSuit(int suit)
+    {
+        ShowFace(suit);
+        if (mImage != null) mImage.raycastTarget = true;
+    }
+
+    void IMahjongView.RefreshSuit(int suit) => ShowFace(suit);
+
+    private void ShowFace(int suit)
+    {
+        var set = mScreen?.mMahjongs;
+        if (mImage != null) mImage.sprite = set != null && (uint)suit < (uint)set.Length ? set[suit] : null;
+        int skin = mScreen?.GetMahjongId() ?? 0;
+        if (mSelectedMaskImage != null) mSelectedMaskImage.sprite = ForSkin(mMahjongSelectedMasks, skin);
+        if (mHintedMaskImage != null) mHintedMaskImage.sprite = ForSkin(mMahjongHintedMasks, skin);
+    }
+
+    private static Sprite? ForSkin(Sprite?[] sprites, int skin) =>
+        (uint)skin < (uint)sprites.Length ? sprites[skin] : sprites.Length > 0 ? sprites[0] : null;
+
+    void IMahjongView.ShowBlackMask(bool on)
+    {
+        if (mImage != null) mImage.color = on ? BlackMaskColor : Color.white;
+    }
+
+    void IMahjongView.ShowSelectMask(bool open) => ShowMask(mSelectedMask, open);
+
+    void IMahjongView.ShowHintMask(bool open)
+    {
+        ShowMask(mHintedMask, open);
+        if (mHintedMaskImage == null) return;
+        // A hinted pair pulses gently until the hint ends.
+        mHintedMaskImage.DOKill();
+        mHintedMaskImage.alpha = 1;
+        if (open) mHintedMaskImage.DOFade(0.45f, 0.6f).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private static void ShowMask(Node? mask, bool open)
+    {
+        if (mask == null) return;
+        mask.DOKill();
+        mask.SetActive(open);
+        if (!open) return;
+        mask.LocalScale = new Vector3(MaskOpenScale);
+        mask.DOScale(1, MaskOpenSeconds).SetEase(Ease.InSine);
+    }
+
+    /// <summary>The shake, from its start: a tap on a blocked tile wiggles it and its blockers.</summary>
+    void IMahjongView.PlayShake()
+    {
+        if (mMahjongAnimation == null || mMahjongShake == null) return;
+        var name = mMahjongShake.name;
+        if (mMahjongAnimation.GetClip(name) == null) mMahjongAnimation.AddClip(mMahjongShake, name);
+        mMahjongAnimation.Stop(name);
+        if (mMahjongAnimation[name] is { } state) state.speed = 1;
+        mMahjongAnimation.Play(name);
+    }
+
+    // ---- the flight -----------------------------------------------------------------------------
+
+    /*
+     * The first half of a matched tile's flight, in the container the board has just moved it to:
+     * it swings out to aroundPos.x while rising or falling to its partner's height (0.3 s and 0.35 s),
+     * then snaps in to companyPos.x beside its partner (0.1 s). Then the effect, and 0.3 s later the
+     * board flies it on to the drawer.
+     */
+    public void MoveToTop(bool isLeft, Vector3 aroundPos, Vector3 companyPos, Callback? particalCallback, Callback? moveToDrawerCallback)
+    {
+        if (mImage != null) mImage.raycastTarget = false;
+        mTile.LeaveBoard();
+        node.DOLocalMoveX(aroundPos.X, 0.3f).SetEase(Ease.InSine).OnComplete(() =>
+            node.DOLocalMoveX(companyPos.X, 0.1f).SetEase(Ease.InCirc).OnComplete(() =>
+            {
+                particalCallback?.Invoke();
+                if (moveToDrawerCallback != null) StartCoroutine(DoWaitFor(0.3f, moveToDrawerCallback));
+            }));
+        node.DOLocalMoveY(companyPos.Y, 0.35f).SetEase(Ease.InCirc);
+        node.DOScale(Vector3.One, 0.35f).SetEase(Ease.InCirc);
+    }
+
+    public IEnumerator DoWaitFor(float time, Callback? cb)
+    {
+        yield return new WaitForSeconds(time);
+        cb?.Invoke();
+    }
+}
