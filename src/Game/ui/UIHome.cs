@@ -1,3 +1,4 @@
+using Corvel.Ads;
 using Corvel.Data;
 using Corvel.Engine;
 
@@ -28,7 +29,7 @@ public partial class UIHome : UIDialog
         mMissionTwo.SetActive(stars >= MissionTwoStars);
         mMissionTwoLock.SetActive(stars < MissionTwoStars);
         mDailyChallengeTip.SetActive(DataCalendarChallenge.Instance!.GetTodayChallenge());
-        mMoreGames.SetActive(RecommendIsOpen());
+        mMoreGames.SetActive(AdConfig.Instance is { recommendIsOpen: true });
     }
 
     public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -55,7 +56,7 @@ public partial class UIHome : UIDialog
     public void WatchAd()
     {
         var control = UIControl.gUIControl!;
-        if (IsVideoReady()) control.ShowVideoOpen();
+        if (AdSdk.Instance is { } ads && ads.IsVideoReady()) control.ShowVideoOpen();
         else control.ShowVideoUnavailable();
     }
 
@@ -64,6 +65,6 @@ public partial class UIHome : UIDialog
     /// <summary>The back key on the home screen leaves the game for the background, unless a pop-up is open.</summary>
     public override void DoClose()
     {
-        if (floatSonDialog.Count == 0) SentToBack();
+        if (floatSonDialog.Count == 0) AdSdk.Instance?.SentToBack();
     }
 }

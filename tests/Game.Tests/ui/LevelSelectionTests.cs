@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvel.Ads;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
@@ -274,10 +275,40 @@ public class LevelSelectionTests
         g.WaitFor(g.Menu);
         g.Host.PressBack();
         g.WaitFor(g.Home);
+        var platform = (FakePlatform)g.Host.Services.Platform;
+        Assert.Equal(0, platform.MoveToBackCount);
         g.Host.PressBack();
         g.Host.Frames(60);
         Assert.True(g.OnTop(g.Home));
         Assert.False(g.Menu.IsShow());
+        Assert.Equal(1, platform.MoveToBackCount); // home sends the game to the background
+
+        // With a pop-up over home, the key is the pop-up's.
+        var popup = new Node("Popup", g.Control.canvas).AddComponent<JournalFloat>();
+        popup.Show(false);
+        g.Host.PressBack();
+        g.Host.Frames(30);
+        g.Host.PressBack();
+        g.Host.Frames(30);
+        Assert.Equal(2, platform.MoveToBackCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MoreGames_FollowsTheRemoteSwitch(bool open)
+    {
+        var g = new Game(before: () => AdConfig.Instance!.recommendIsOpen = open);
+        Assert.Equal(open, g.Home.mMoreGames.ActiveSelf);
+    }
+
+    [Fact]
+    public void FreeHint_WithoutAVideo_OpensTheNoVideoTip()
+    {
+        var g = new Game();
+        g.Tap(g.Home.node.Find("Content/Row/FreeHint/Button")!);
+        g.Host.Frames(5);
+        Assert.Contains("Template not found: Prefabs/UITipVideoUnavailable", g.Host.LogSink.Lines(LogLevel.Warning));
     }
 
     [Fact]
