@@ -78,9 +78,9 @@ public partial class UIHome
         var text = UIKit.ButtonLabel(button)!;
         text.color = UIPalette.Ivory.WithAlpha(0.8f);
         // The label keeps clear of the lock on the left and the stars on the right.
-        text.node.AnchoredPosition = new Vector2(-6, 2);
+        text.node.AnchoredPosition = new Vector2(-14, 2);
         text.node.SizeDelta = new Vector2(MissionWidth - 250, UIKit.LargeButtonHeight - 4);
-        var need = UIKit.Box("Needs", button.node, new Vector2(MissionWidth / 2 - 86, 2), new Vector2(120, 60));
+        var need = UIKit.Box("Needs", button.node, new Vector2(MissionWidth / 2 - 80, 2), new Vector2(120, 60));
         var count = UIKit.LightLabel("Count", need, new Vector2(-18, 0), new Vector2(80, 56), stars.ToString(System.Globalization.CultureInfo.InvariantCulture), UIPalette.BodySize, align: TextAnchor.MiddleRight);
         count.wrap = false;
         UIKit.Star("Star", need, new Vector2(42, 0), 36);
