@@ -71,6 +71,27 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     [Fact]
+    public void GotoLevels_ShowsPackOne_WithLevelOneCurrent()
+    {
+        var shot = Path.Combine(_temp, "levels.png");
+        var run = Game.Run(_screen.Display, WaveFileSound(),
+            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "4", "--exit-after", "4.5");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var image = Picture.Load(shot);
+        _output.WriteLine(image.Describe());
+
+        // The dark title bar across the top.
+        var bar = image.ShareIn(0.2, 0.01, 0.8, 0.04, c => c is { Item1: < 0x40, Item2: < 0x48, Item3: < 0x58 });
+        Assert.True(bar > 0.5, $"no title bar: {bar:P0} dark");
+        // The gold frame of the current level runs along the top of the first card only.
+        var first = image.ShareIn(0.08, 0.216, 0.30, 0.232, Picture.IsGold);
+        var second = image.ShareIn(0.40, 0.216, 0.60, 0.232, Picture.IsGold);
+        _output.WriteLine($"gold over card 1 {first:P1}, card 2 {second:P1}");
+        Assert.True(first > 0.2, $"level 1 is not framed: {first:P0}");
+        Assert.True(second < 0.05, $"level 2 is framed: {second:P0}");
+    }
+
+    [Fact]
     public void AfterLoading_TheMusicPlays()
     {
         var sound = WaveFileSound();
