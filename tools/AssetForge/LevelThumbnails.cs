@@ -12,7 +12,8 @@ public static class LevelThumbnails
 {
     public const string LayoutFile = "Level/levels.txt";
     public const int PerSheet = 180, Columns = 12;
-    public const float Width = 160, Height = 120, Scale = 2;
+    // One and a half pixels per unit: crisp in windows up to about 1900 pixels tall, and half the bytes of double size.
+    public const float Width = 160, Height = 120, Scale = 1.5f;
 
     // Board geometry in design units: a grid unit is 40 × 57, a tile covers 2 × 2 units,
     // and each layer sits 9 units right and 9 down from the one beneath.
@@ -82,7 +83,8 @@ public static class LevelThumbnails
         {
             foreach (var t in tiles)
                 shadowPath.AddRect(SKRect.Create(ox + (t.Column * CellW + t.Layer * LayerShift + Side) * s, oy + (t.Row * CellH + t.Layer * LayerShift + Edge) * s, FaceW * s, FaceH * s));
-            using var shadow = Blurred(WithAlpha(SKColors.Black, 0.35f), 1.6f);
+            // A crisp drop shadow: a blurred one costs the sheets a third more space for no gain at this size.
+            using var shadow = Fill(WithAlpha(SKColors.Black, 0.28f));
             c.Save();
             c.Translate(1.2f, 1.8f);
             c.DrawPath(shadowPath, shadow);
