@@ -249,4 +249,14 @@ public class TipTests
         Assert.Equal(mode != 0, w.Home.IsShow());
         Assert.Equal(mode != 0, w.Calendar.IsShow());
     }
+
+    [Fact]
+    public void APopupMadeOnceTheCanvasHasItsSize_CoversTheWholeCanvas()
+    {
+        var w = new PopupWorld();
+        var tip = Open(w, "NoStars");
+        var canvas = w.Control.canvas.WorldRect;
+        Assert.True(canvas.size.X > 0);
+        Assert.Equal(canvas, tip.node.WorldRect);
+    }
 }
