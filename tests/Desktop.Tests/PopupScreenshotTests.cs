@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.InteropServices;
 using Corvel.Data;
 using Corvel.Desktop.Fonts;
@@ -16,8 +17,6 @@ namespace Corvel.Desktop.Tests;
 /// </summary>
 public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
-    private const double ShotAfter = 4.5;
-
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-popups-" + Guid.NewGuid().ToString("N"));
@@ -62,60 +61,89 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
             case "UIGameChallengeQuitTip": control.ShowGameChallengeQuitTip(); break;
             default: throw new ArgumentException(popup);
         }
-        Log.Info("Popup opened: " + popup);
     }
 
-    [Theory]
-    [InlineData("UILevelWin", true)]
-    [InlineData("UIDailyChallengeWin", true)]
-    [InlineData("UITipGetGift", true)]
-    [InlineData("UITipNoMatch", false)]
-    [InlineData("UITipNoStars", false)]
-    [InlineData("UITipVideoAddHints", false)]
-    [InlineData("UITipUnlock", false)]
-    [InlineData("UITipVideoOpen", false)]
-    [InlineData("UITipVideoUnavailable", false)]
-    [InlineData("UIGameQuitTip", false)]
-    [InlineData("UIGameChallengeQuitTip", false)]
-    public void Popup_ShowsItsPanelOverTheDimmedScene(string popup, bool dark)
+    /// <summary>Every pop-up, and whether it is one of the dark reward panels.</summary>
+    private static readonly (string Popup, bool Dark)[] Popups =
+    [
+        ("UILevelWin", true), ("UIDailyChallengeWin", true), ("UITipGetGift", true),
+        ("UITipNoMatch", false), ("UITipNoStars", false), ("UITipVideoAddHints", false), ("UITipUnlock", false),
+        ("UITipVideoOpen", false), ("UITipVideoUnavailable", false), ("UIGameQuitTip", false), ("UIGameChallengeQuitTip", false),
+    ];
+
+    /// <summary>Long enough for a pop-up's show, the reward bar's fill and the buttons' pop.</summary>
+    private const float SettleSeconds = 1.3f;
+
+    // One window for all of them: the window library does not take a second game in one process.
+    [Fact]
+    public void EachPopup_ShowsItsPanelOverTheDimmedScene()
     {
         var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-popup-shots");
         Directory.CreateDirectory(shots);
-        var shot = Path.Combine(shots, popup + ".png");
-        File.Delete(shot);
-        _output.WriteLine($"screenshot {shot}");
+        _output.WriteLine($"screenshots in {shots}");
+        foreach (var (popup, _) in Popups) File.Delete(Path.Combine(shots, popup + ".png"));
 
         var log = new MemoryLogSink();
-        Run(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--screenshot", shot, "--after", ShotAfter.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--exit-after", (ShotAfter + 0.3).ToString(System.Globalization.CultureInfo.InvariantCulture)], host =>
+        var failures = new List<string>();
+        Run(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--exit-after", "60"], host =>
         {
             host.Engine.Log.AddSink(log);
             var control = UIControl.CreateMainScene();
             var director = new Node("Director").AddComponent<Director>();
-            director.Go = () =>
-            {
-                if (control.uiLoadingScene.node.ActiveSelf) return false;
-                Open(control, popup);
-                return true;
-            };
+            director.StartCoroutine(Guarded(host, failures, Photograph(host, control, shots)));
         });
 
-        var lines = log.Entries.Select(e => e.Message).ToList();
-        int opened = lines.IndexOf("Popup opened: " + popup);
-        int saved = lines.FindIndex(l => l.StartsWith("Screenshot saved", StringComparison.Ordinal));
-        Assert.True(opened >= 0 && saved > opened, "the pop-up was not open when the picture was taken:\n" + string.Join("\n", lines.TakeLast(20)));
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
         // The layout files are not needed to show a pop-up.
         var errors = log.Lines(LogLevel.Error).Where(l => !l.StartsWith("Layout file missing", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+        foreach (var (popup, dark) in Popups)
+        {
+            var file = Path.Combine(shots, popup + ".png");
+            Assert.True(File.Exists(file), "no picture of " + popup);
+            var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+            // The panel fills the middle of the window; around it the scene is dimmed well below the felt.
+            var panel = dark ? (0x1d, 0x24, 0x30) : (0xf7, 0xf0, 0xe1);
+            double middle = Share(image, 0.2, 0.47, 0.8, 0.53, c => Near(c, panel, dark ? 24 : 14));
+            double dim = Share(image, 0.0, 0.02, 1.0, 0.06, c => c.R + c.G + c.B < 3 * 0x26);
+            _output.WriteLine($"{popup}: panel colour in the middle band {middle:P0}, dim top band {dim:P0}");
+            Assert.True(middle > 0.35, $"{popup}: the panel does not fill the middle ({middle:P0})");
+            Assert.True(dim > 0.95, $"{popup}: the scene around the panel is not dimmed ({dim:P0})");
+        }
+    }
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        // The panel fills the middle of the window; around it the scene is dimmed well below the felt.
-        var panel = dark ? (0x1d, 0x24, 0x30) : (0xf7, 0xf0, 0xe1);
-        double middle = Share(image, 0.2, 0.47, 0.8, 0.53, c => Near(c, panel, dark ? 24 : 14));
-        double edges = Share(image, 0.0, 0.02, 1.0, 0.06, c => c.R + c.G + c.B < 3 * 0x26);
-        _output.WriteLine($"panel colour in the middle band {middle:P0}, dim top band {edges:P0}");
-        Assert.True(middle > 0.35, $"the panel does not fill the middle ({middle:P0})");
-        Assert.True(edges > 0.95, $"the scene around the panel is not dimmed ({edges:P0})");
+    private static IEnumerator Photograph(DesktopHost host, UIControl control, string shots)
+    {
+        while (control.uiLoadingScene.node.ActiveSelf) yield return null;
+        yield return new WaitForSeconds(0.3f);
+        foreach (var (popup, _) in Popups)
+        {
+            Open(control, popup);
+            var dialog = Scene.FindObjectsOfType<UIFloatDialog>().Single(d => d.name == popup && !d.IsDestroyed);
+            yield return new WaitForSeconds(SettleSeconds);
+            yield return WaitForEndOfFrame.Instance;
+            host.SaveScreenshot(Path.Combine(shots, popup + ".png"));
+            dialog.Close(false);
+            yield return new WaitForSeconds(0.3f);
+        }
+    }
+
+    /// <summary>Runs the script, noting what it threw, and ends the game when it is done.</summary>
+    private static IEnumerator Guarded(DesktopHost host, List<string> failures, IEnumerator script)
+    {
+        while (true)
+        {
+            bool more;
+            try { more = script.MoveNext(); }
+            catch (Exception e)
+            {
+                failures.Add(e.ToString());
+                more = false;
+            }
+            if (!more) break;
+            yield return script.Current;
+        }
+        host.Exit();
     }
 
     private void Run(string[] args, Action<DesktopHost> build)
@@ -171,14 +199,8 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         return total == 0 ? 0 : hits / (double)total;
     }
 
-    /// <summary>Calls <see cref="Go"/> every frame until it answers that it has acted.</summary>
+    /// <summary>Carries the script of the run.</summary>
     private sealed class Director : Behaviour
     {
-        public Func<bool>? Go;
-
-        public override void Update()
-        {
-            if (Go != null && Go()) Go = null;
-        }
     }
 }

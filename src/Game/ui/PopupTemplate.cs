@@ -14,7 +14,10 @@ internal static class PopupTemplate
 {
     public const float TipWidth = 560, RewardWidth = 600;
     public const float EmblemSize = 132, GlyphSize = 76;
-    public const float WideButton = 420, PairButton = 220, PairGap = 24;
+    public const float WideButton = 420, PairButton = 200, PairGap = 20;
+
+    /// <summary>Where the reward's hint disc sits in its group, left of the number.</summary>
+    public const float RewardDiscX = -74;
 
     /// <summary>The built frame: its root (the dialog's node), the dialog and the panel with its body size.</summary>
     public sealed record Frame<T>(Node Root, T Dialog, Node Panel, Vector2 Body) where T : UIDialog
@@ -100,13 +103,13 @@ internal static class PopupTemplate
     public static (Node Group, Text Number) Reward<T>(Frame<T> f, float y, string number) where T : UIDialog
     {
         var group = UIKit.Box("Reward", f.Panel, new Vector2(0, y), new Vector2(320, 130));
-        var disc = UIKit.Icon("Hint", group, new Vector2(-78, 0), "round_gold", 112).node;
+        var disc = UIKit.Icon("Hint", group, new Vector2(RewardDiscX, 0), "round_gold", 112).node;
         UIKit.Icon("Glyph", disc, new Vector2(0, 3), "icon_hint", 64);
-        var text = UIKit.Label("Number", group, new Vector2(72, 4), new Vector2(170, 110), number, 80, UIPalette.Accent, bold: true,
+        var text = UIKit.Label("Number", group, new Vector2(100, 8), new Vector2(170, 100), number, 80, UIPalette.Accent, bold: true,
             align: TextAnchor.MiddleLeft);
         text.shadowColor = UIPalette.TextShadow;
         text.wrap = false;
-        var caption = UIKit.Label("Caption", group, new Vector2(72, -50), new Vector2(170, 30), "hints", UIPalette.SmallSize, f.SoftColour,
+        var caption = UIKit.Label("Caption", group, new Vector2(100, -46), new Vector2(170, 30), "hints", UIPalette.SmallSize, f.SoftColour,
             align: TextAnchor.MiddleLeft);
         caption.wrap = false;
         return (group, text);

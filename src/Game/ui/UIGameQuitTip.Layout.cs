@@ -13,5 +13,5 @@ public partial class UIGameQuitTip
 
     private static Node Build(Node parent) =>
         QuitTipTemplate.Build<UIGameQuitTip>(parent, "UIGameQuitTip", "Quit this level?",
-            "Do you want to give up this level? The board will be lost.");
+            "Give up this level?\nThe board will be lost.");
 }

@@ -23,7 +23,7 @@ public partial class UILevelWin
 
         var (reward, number) = PopupTemplate.Reward(f, 175, "+" + BarReward);
         win.mRewardNumText = number;
-        var light = UIKit.Icon("Light", reward, new Vector2(-78, 0), "day_ring", 150);
+        var light = UIKit.Icon("Light", reward, new Vector2(PopupTemplate.RewardDiscX, 0), "day_ring", 150);
         light.node.SetSiblingIndex(0);
         light.alpha = 0;
         var glow = f.Root.AddComponent<TemplateAnimation>();

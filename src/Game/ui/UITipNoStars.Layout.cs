@@ -19,7 +19,7 @@ public partial class UITipNoStars
         PopupTemplate.Emblem(f, "icon_hint", ButtonColour.Gold);
         PopupTemplate.CloseControl(f);
         PopupTemplate.Title(f, "No hints left", 120);
-        PopupTemplate.Body(f, "Watch a short video to get a free hint.", 30, 90);
+        PopupTemplate.Body(f, "Watch a short video\nto get a free hint.", 30, 90);
         PopupTemplate.Wide(f, "WatchAd", -130, "Watch video", ButtonColour.Gold, tip.WatchAd, icon: "icon_video");
         return f.Root;
     }

@@ -14,12 +14,12 @@ public partial class UITipUnlock
 
     private static Node Build(Node parent)
     {
-        var f = PopupTemplate.Build<UITipUnlock>(parent, "UITipUnlock", new Vector2(PopupTemplate.TipWidth, 440));
+        var f = PopupTemplate.Build<UITipUnlock>(parent, "UITipUnlock", new Vector2(PopupTemplate.TipWidth, 400));
         var tip = f.Dialog;
-        PopupTemplate.Emblem(f, "lock", ButtonColour.Jade, 70);
-        PopupTemplate.Title(f, "Unlock it?", 120);
-        PopupTemplate.Body(f, "Watch a short video to unlock it and use it at once.", 30, 90);
-        PopupTemplate.Pair(f, -130, ("Cancel", "Cancel", ButtonColour.Neutral, tip.Cancel), ("OK", "Unlock", ButtonColour.Gold, tip.OK));
+        PopupTemplate.Emblem(f, "lock", ButtonColour.Jade, 84);
+        PopupTemplate.Title(f, "Unlock it?", 100);
+        PopupTemplate.Body(f, "Watch a short video to unlock\nit and use it at once.", 14, 100);
+        PopupTemplate.Pair(f, -120, ("Cancel", "Cancel", ButtonColour.Neutral, tip.Cancel), ("OK", "Unlock", ButtonColour.Gold, tip.OK));
         return f.Root;
     }
 }

@@ -19,7 +19,7 @@ public partial class UITipVideoAddHints
         PopupTemplate.Emblem(f, "icon_video", ButtonColour.Gold);
         PopupTemplate.CloseControl(f);
         PopupTemplate.Title(f, "Free hint", 120);
-        PopupTemplate.Body(f, "Watch a short video and get a hint for free.", 30, 90);
+        PopupTemplate.Body(f, "Watch a short video\nand get a hint for free.", 30, 90);
         PopupTemplate.Wide(f, "WatchAd", -130, "Watch video", ButtonColour.Gold, tip.WatchAd, icon: "icon_video");
         return f.Root;
     }

@@ -19,7 +19,7 @@ public partial class UITipVideoOpen
         var tip = f.Dialog;
         PopupTemplate.Emblem(f, "icon_video", ButtonColour.Gold);
         PopupTemplate.Title(f, "Starting the video", 110);
-        PopupTemplate.Body(f, "Watch it to the end to get your reward.", 24, 90);
+        PopupTemplate.Body(f, "Watch it to the end\nto get your reward.", 24, 90);
         PopupTemplate.Wide(f, "Close", -122, "Close", ButtonColour.Neutral, () => tip.Close(true));
         return f.Root;
     }

@@ -18,7 +18,7 @@ public partial class UITipVideoUnavailable
         var tip = f.Dialog;
         PopupTemplate.Emblem(f, "icon_video", ButtonColour.Red);
         PopupTemplate.Title(f, "No video right now", 110);
-        PopupTemplate.Body(f, "There is no video to watch at the moment. Please try again later.", 24, 90);
+        PopupTemplate.Body(f, "Please try again in a moment.", 24, 60);
         PopupTemplate.Wide(f, "OK", -122, "OK", ButtonColour.Jade, () => tip.Close(true));
         return f.Root;
     }
