@@ -1,22 +1,31 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 using Corvel.Data;
 using Corvel.Desktop.Fonts;
 using Corvel.Engine;
 using Corvel.UI;
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Corvel.Desktop.Tests;
 
 /// <summary>
 /// The win screens, the gift notice and the tips in the real window: the main scene boots as it
-/// does for a player, the pop-up is opened through the controller once the loading screen has
-/// gone, and the window is photographed with the pop-up fully shown. The pictures stay in the
-/// folder the test prints (TILEWIND_SHOTS, else a folder in the temporary directory).
+/// does for a player, each pop-up in turn is opened through the controller once the loading screen
+/// has gone and photographed fully shown. The pictures stay in the folder the test prints
+/// (TILEWIND_SHOTS, else a folder in the temporary directory).
 /// </summary>
 public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
+    /// <summary>Every pop-up, and whether it is one of the dark reward panels.</summary>
+    private static readonly (string Popup, bool Dark)[] Popups =
+    [
+        ("UILevelWin", true), ("UIDailyChallengeWin", true), ("UITipGetGift", true),
+        ("UITipNoMatch", false), ("UITipNoStars", false), ("UITipVideoAddHints", false), ("UITipUnlock", false),
+        ("UITipVideoOpen", false), ("UITipVideoUnavailable", false), ("UIGameQuitTip", false), ("UIGameChallengeQuitTip", false),
+    ];
+
+    /// <summary>Long enough for a pop-up's show, the reward bar's fill and the buttons' pop.</summary>
+    private const float SettleSeconds = 1.3f;
+
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-popups-" + Guid.NewGuid().ToString("N"));
@@ -32,6 +41,57 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
     {
         try { Directory.Delete(_temp, recursive: true); }
         catch (IOException) { }
+    }
+
+    [Fact]
+    public void EachPopup_ShowsItsPanelOverTheDimmedScene()
+    {
+        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-popup-shots");
+        Directory.CreateDirectory(shots);
+        _output.WriteLine($"screenshots in {shots}");
+        foreach (var (popup, _) in Popups) File.Delete(Path.Combine(shots, popup + ".png"));
+
+        var run = ChildProcess.Run(_screen.Display, "popups", shots, Path.Combine(_temp, "data"));
+        Assert.True(run.ExitCode == 0, $"the photographing run ended with {run.ExitCode}\n{run.Output}");
+        foreach (var (popup, dark) in Popups)
+        {
+            var file = Path.Combine(shots, popup + ".png");
+            Assert.True(File.Exists(file), $"no picture of {popup}\n{run.Output}");
+            var image = WindowTests.Picture.Load(file);
+            // The panel fills the middle of the window; around it the scene is dimmed well below the felt.
+            double middle = image.ShareIn(0.2, 0.47, 0.8, 0.53, dark ? WindowTests.Picture.IsInk : WindowTests.Picture.IsIvory);
+            double dim = image.ShareIn(0.0, 0.02, 1.0, 0.06, c => c.Item1 + c.Item2 + c.Item3 < 3 * 0x26);
+            _output.WriteLine($"{popup}: panel colour in the middle band {middle:P0}, dim top band {dim:P0}");
+            Assert.True(middle > 0.35, $"{popup}: the panel does not fill the middle ({middle:P0})");
+            Assert.True(dim > 0.95, $"{popup}: the scene around the panel is not dimmed ({dim:P0})");
+        }
+    }
+
+    // ---- the child process -------------------------------------------------------------------
+
+    /// <summary>Boots the main scene in a window, photographs every pop-up into the folder args[0]; args[1] is the data folder.</summary>
+    public static int Photograph(string[] args)
+    {
+        if (!CommandLineOptions.TryParse(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--exit-after", "60", "--data-dir", args[1]],
+                out var options, out var error) || FontLocator.Locate(null, out error) is not { } fonts)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        Directory.CreateDirectory(args[1]);
+        var failures = new List<string>();
+        var errors = new List<string>();
+        using (var fontSet = new FontSet(fonts))
+        using (var game = new DesktopHost(options, args[1], fontSet, host =>
+               {
+                   host.Engine.Log.AddSink(new ErrorSink(errors));
+                   var control = UIControl.CreateMainScene();
+                   var director = new Node("Director").AddComponent<Director>();
+                   director.StartCoroutine(Guarded(host, failures, Photograph(host, control, args[0])));
+               }))
+            game.Run();
+        foreach (var line in failures.Concat(errors)) Console.Error.WriteLine(line);
+        return failures.Count + errors.Count == 0 ? 0 : 1;
     }
 
     /// <summary>How each pop-up is brought up, as the game would.</summary>
@@ -63,59 +123,11 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         }
     }
 
-    /// <summary>Every pop-up, and whether it is one of the dark reward panels.</summary>
-    private static readonly (string Popup, bool Dark)[] Popups =
-    [
-        ("UILevelWin", true), ("UIDailyChallengeWin", true), ("UITipGetGift", true),
-        ("UITipNoMatch", false), ("UITipNoStars", false), ("UITipVideoAddHints", false), ("UITipUnlock", false),
-        ("UITipVideoOpen", false), ("UITipVideoUnavailable", false), ("UIGameQuitTip", false), ("UIGameChallengeQuitTip", false),
-    ];
-
-    /// <summary>Long enough for a pop-up's show, the reward bar's fill and the buttons' pop.</summary>
-    private const float SettleSeconds = 1.3f;
-
-    // One window for all of them: the window library does not take a second game in one process.
-    [Fact]
-    public void EachPopup_ShowsItsPanelOverTheDimmedScene()
-    {
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-popup-shots");
-        Directory.CreateDirectory(shots);
-        _output.WriteLine($"screenshots in {shots}");
-        foreach (var (popup, _) in Popups) File.Delete(Path.Combine(shots, popup + ".png"));
-
-        var log = new MemoryLogSink();
-        var failures = new List<string>();
-        Run(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--exit-after", "60"], host =>
-        {
-            host.Engine.Log.AddSink(log);
-            var control = UIControl.CreateMainScene();
-            var director = new Node("Director").AddComponent<Director>();
-            director.StartCoroutine(Guarded(host, failures, Photograph(host, control, shots)));
-        });
-
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
-        // The layout files are not needed to show a pop-up.
-        var errors = log.Lines(LogLevel.Error).Where(l => !l.StartsWith("Layout file missing", StringComparison.Ordinal)).ToList();
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
-        foreach (var (popup, dark) in Popups)
-        {
-            var file = Path.Combine(shots, popup + ".png");
-            Assert.True(File.Exists(file), "no picture of " + popup);
-            var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-            // The panel fills the middle of the window; around it the scene is dimmed well below the felt.
-            var panel = dark ? (0x1d, 0x24, 0x30) : (0xf7, 0xf0, 0xe1);
-            double middle = Share(image, 0.2, 0.47, 0.8, 0.53, c => Near(c, panel, dark ? 24 : 14));
-            double dim = Share(image, 0.0, 0.02, 1.0, 0.06, c => c.R + c.G + c.B < 3 * 0x26);
-            _output.WriteLine($"{popup}: panel colour in the middle band {middle:P0}, dim top band {dim:P0}");
-            Assert.True(middle > 0.35, $"{popup}: the panel does not fill the middle ({middle:P0})");
-            Assert.True(dim > 0.95, $"{popup}: the scene around the panel is not dimmed ({dim:P0})");
-        }
-    }
-
     private static IEnumerator Photograph(DesktopHost host, UIControl control, string shots)
     {
         while (control.uiLoadingScene.node.ActiveSelf) yield return null;
-        yield return new WaitForSeconds(0.3f);
+        // The home screen shows first; the pop-ups open over it.
+        yield return new WaitForSeconds(1f);
         foreach (var (popup, _) in Popups)
         {
             Open(control, popup);
@@ -146,57 +158,13 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         host.Exit();
     }
 
-    private void Run(string[] args, Action<DesktopHost> build)
+    /// <summary>Keeps the error lines of the run.</summary>
+    private sealed class ErrorSink(List<string> errors) : ILogSink
     {
-        Assert.True(CommandLineOptions.TryParse([.. args, "--data-dir", Path.Combine(_temp, "data")], out var options, out var error), error);
-        var fonts = FontLocator.Locate(null, out error);
-        Assert.True(fonts != null, error);
-        var saved = new Dictionary<string, string?>();
-        foreach (var (name, value) in new Dictionary<string, string?> { ["DISPLAY"] = _screen.Display, ["WAYLAND_DISPLAY"] = null, ["ALSOFT_DRIVERS"] = "null" })
+        public void Write(in LogEntry entry)
         {
-            saved[name] = Environment.GetEnvironmentVariable(name);
-            SetEnvironment(name, value);
+            if (entry.Level == LogLevel.Error) errors.Add(entry.Message);
         }
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(_temp, "data"));
-            using var fontSet = new FontSet(fonts);
-            using var game = new DesktopHost(options, Path.Combine(_temp, "data"), fontSet, build);
-            game.Run();
-        }
-        finally
-        {
-            foreach (var (name, value) in saved) SetEnvironment(name, value);
-        }
-    }
-
-    // The window library reads the process's own environment, which .NET's copy does not change.
-    private static void SetEnvironment(string name, string? value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        if (value == null) unsetenv(name);
-        else setenv(name, value, 1);
-    }
-
-    [DllImport("libc")] private static extern int setenv(string name, string value, int overwrite);
-    [DllImport("libc")] private static extern int unsetenv(string name);
-
-    private static bool Near((int R, int G, int B) c, (int R, int G, int B) target, int tolerance) =>
-        Math.Abs(c.R - target.R) <= tolerance && Math.Abs(c.G - target.G) <= tolerance && Math.Abs(c.B - target.B) <= tolerance;
-
-    /// <summary>The share of pixels passing <paramref name="test"/> in a region given in fractions of the size, from the top left.</summary>
-    private static double Share(ImageResult image, double left, double top, double right, double bottom, Func<(int R, int G, int B), bool> test)
-    {
-        int x0 = (int)(left * image.Width), x1 = (int)(right * image.Width), y0 = (int)(top * image.Height), y1 = (int)(bottom * image.Height);
-        int hits = 0, total = 0;
-        for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            int i = (y * image.Width + x) * 4;
-            total++;
-            if (test((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) hits++;
-        }
-        return total == 0 ? 0 : hits / (double)total;
     }
 
     /// <summary>Carries the script of the run.</summary>

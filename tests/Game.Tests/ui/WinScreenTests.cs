@@ -272,7 +272,7 @@ public class WinScreenTests
         Assert.True(gift.IsDestroyed);
         Assert.Equal(1, w.Handed("the hint counters of the play screens"));
 
-        w.Host.Engine.Messenger.Broadcast(UIControl.MessageRewardedVideoComplete);
+        w.Host.Engine.Messenger.Broadcast(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE);
         var adsGift = Assert.IsType<UITipGetGift>(w.Control.uiGetGiftAds);
         Assert.Equal("+1", adsGift.mTipsNum!.text);
         Assert.Equal(coins + 6, w.Coins);
