@@ -308,7 +308,8 @@ public class LevelSelectionTests
         var g = new Game();
         g.Tap(g.Home.node.Find("Content/Row/FreeHint/Button")!);
         g.Host.Frames(5);
-        Assert.Contains("Template not found: Prefabs/UITipVideoUnavailable", g.Host.LogSink.Lines(LogLevel.Warning));
+        Assert.IsType<UITipVideoUnavailable>(g.Control.uiVideoUnavailable);
+        Assert.True(g.Control.uiVideoUnavailable.IsShow());
     }
 
     [Fact]
