@@ -1,9 +1,12 @@
 using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
 
 namespace Corvel.UI;
 
 // What the controller asks of the two play screens: the hint balance they show, the no-match
-// tip's three answers on the screen the mode names, and the faces of a new tile skin.
+// tip's three answers on the screen the mode names, and the faces of a new tile skin. And the
+// way a script opens a board (the desktop's --goto, the flow tests), as the screens do.
 public partial class UIControl
 {
     /// <summary>The play screen <see cref="mModeID"/> names, as a board screen.</summary>
@@ -24,4 +27,47 @@ public partial class UIControl
 
     /// <summary>Every tile on a visible board and in its drawer takes its face from the new set.</summary>
     private static void RefreshBoardFaces(UIDialog playScreen) => (playScreen as UIGameBase)?.UpdateAllMahjongsSuit();
+
+    /// <summary>Opens a campaign level as the level list does: mode normal, the level's ids, and the play screen takes over.</summary>
+    public void OpenLevel(int missionId, int stageId, int levelId)
+    {
+        mModeID = (int)Define.GameMode.normal;
+        mMissionId = missionId;
+        mStageId = stageId;
+        mLevelId = levelId;
+        HandOverTo(uiGame);
+    }
+
+    /// <summary>Opens the daily challenge of a date as the calendar does: mode daily, the date and its layout, and the play screen takes over.</summary>
+    public void OpenDailyChallenge(int calendarPageIndex, int month, int date)
+    {
+        mModeID = (int)Define.GameMode.daily;
+        mDailyChallengeCalendarPageIndex = calendarPageIndex;
+        mDailyChallengeMonth = month;
+        mDailyChallengeDate = date;
+        mDailyChallengeId = UIGameChallenge.GetDailyLayoutId(month, date);
+        HandOverTo(uiGameChallenge);
+    }
+
+    /// <summary>
+    /// The dialog on top gives way to <paramref name="screen"/>: the level list by making it its son
+    /// and closing, any other screen or pop-up by a jump (a pop-up's jump unwinds the pop-ups over
+    /// its screen first); with nothing shown yet, the screen just shows.
+    /// </summary>
+    private void HandOverTo(UIDialog? screen)
+    {
+        if (screen == null)
+        {
+            Log.Warning("UIControl: no play screen to open");
+            return;
+        }
+        var top = CurrentTopDialog.Instance?.mCurrentTopDialog;
+        if (screen == uiGame && top != null && top == uiLevel && top.IsShow())
+        {
+            top.SetSonDialog(screen);
+            top.Close(true);
+        }
+        else if (top != null && top != screen && !top.IsDestroyed && top.IsShow()) top.JumpTo(screen);
+        else screen.Show(true);
+    }
 }
