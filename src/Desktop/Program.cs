@@ -37,7 +37,7 @@ public static class Program
         try
         {
             using var fontSet = new FontSet(fonts);
-            using var host = new DesktopHost(options, dataFolder, fontSet, _ => UIControl.CreateMainScene());
+            using var host = new DesktopHost(options, dataFolder, fontSet, h => StartScene(h, options));
             host.Run();
             return 0;
         }
@@ -51,6 +51,14 @@ public static class Program
             Console.Error.WriteLine($"tilewind: cannot start: {StartFailure(e)}");
             return 1;
         }
+    }
+
+    /// <summary>The main scene, with what the command line asks to do in it.</summary>
+    private static void StartScene(DesktopHost host, CommandLineOptions options)
+    {
+        var control = UIControl.CreateMainScene();
+        BoardGoto.Begin(control, options.GotoTarget);
+        if (options.Autoplay) AutoPlay.Attach(host, control);
     }
 
     /// <summary>What went wrong, said for a player, with the likely fix where there is one.</summary>

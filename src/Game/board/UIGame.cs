@@ -50,6 +50,8 @@ public sealed partial class UIGame : UIGameBase
         var progress = DataGameProgress.Instance;
         bool isNewLevel = progress == null || progress.GetDataLevelState(id) != (int)Define.LevelState.isFinish;
         progress?.CompleteLevel(id);
+        // The bar shows the star the win has just earned, under the win screen.
+        UpdateStarsNum();
         Log.Info("Level " + id + " won, first win " + isNewLevel);
         UIControl.gUIControl?.ShowLevelWin(isNewLevel);
     }

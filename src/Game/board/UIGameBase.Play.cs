@@ -75,6 +75,12 @@ public abstract partial class UIGameBase
     {
         if (mLevelID != null) mLevelID.text = GetTitleLine();
         if (mTimeText != null) mTimeText.text = ZeroTime;
+        UpdateStarsNum();
+    }
+
+    /// <summary>Shows the star count: the finished campaign levels.</summary>
+    public void UpdateStarsNum()
+    {
         if (mStarsText != null) mStarsText.text = Decimal(DataGameProgress.Instance?.GetLevelStars() ?? 0);
     }
 

@@ -60,6 +60,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal((int)Define.LevelState.isFinish, progress.GetDataLevelState(0));
         Assert.Equal((int)Define.LevelState.unLock, progress.GetDataLevelState(1));
         Assert.Equal(1, _f.Stars);
+        Assert.Equal("1", game.mStarsText.text);
         Assert.Equal(1, _f.LogCount("Level 0 won, first win True"));
         Assert.False(game.mBottomToggle!.isOn);
         Assert.False(game.mBoardLayerAnimations[0]!.IsForward, "the board hides for the win screen");
