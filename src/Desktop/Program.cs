@@ -57,8 +57,31 @@ public static class Program
     private static void StartScene(DesktopHost host, CommandLineOptions options)
     {
         var control = UIControl.CreateMainScene();
+        StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);
         if (options.Autoplay) AutoPlay.Attach(host, control);
+    }
+
+    /// <summary>
+    /// Sets off the walk that --goto asks for. A level is walked to its level list and a daily
+    /// challenge to the home screen; from there <see cref="BoardGoto"/> opens the board.
+    /// </summary>
+    private static void StartGoto(UIControl control, GotoTarget? target)
+    {
+        if (target is not { } t) return;
+        switch (t.Kind)
+        {
+            case GotoKind.Home:
+            case GotoKind.Daily:
+                UIGoto.Begin(control, UIGoto.Home);
+                break;
+            case GotoKind.Menu:
+                UIGoto.Begin(control, UIGoto.Menu, t.Mission);
+                break;
+            default:
+                UIGoto.Begin(control, UIGoto.Levels, t.Mission, t.Pack);
+                break;
+        }
     }
 
     /// <summary>What went wrong, said for a player, with the likely fix where there is one.</summary>

@@ -18,6 +18,36 @@ public sealed class PlayFlowTests : IDisposable
     /// <summary>Four tiles in a row: the two ends are free, the middle two blocked.</summary>
     private static List<List<int>> Row4() => MahjongLayout.FromPlaces([(0, 3, 10), (0, 3, 12), (0, 3, 14), (0, 3, 16)]);
 
+    [Fact]
+    public void ALevelCardTappedInTheLevelList_OpensItsBoard_OverWhichTheBackKeyAsksToQuit()
+    {
+        EnsureQuitTips();
+        _f.SetLevels(i => i == 30 ? BoardFixtures.SmallPyramid() : null);
+        var home = (UIHome)_f.Control.uiHome!;
+        var menu = (UIMenu)_f.Control.uiMenu!;
+        var list = (UILevel)_f.Control.uiLevel!;
+        void TapWhenOnTop(UIDialog screen, Node node)
+        {
+            Host.RunUntil(() => _f.Top == screen && screen.IsShow(), 200, screen.name + " on top");
+            Host.Advance(0.4);
+            Host.Tap(node);
+        }
+
+        TapWhenOnTop(home, home.node.Find("Content/MissionSimple")!);
+        TapWhenOnTop(menu, menu.mMenuItemList[1].node);
+        TapWhenOnTop(list, list.mLevelItemList[0].node);
+        _f.WaitForBoard(_f.Game);
+
+        Assert.Same(_f.Game, _f.Top);
+        Assert.False(list.IsShow());
+        Assert.Equal("SIMPLE - PACK 2 - 1", _f.Game.mLevelID!.text);
+        Assert.Equal(18, _f.Game.uiMjList.Count);
+        Assert.Same(list, _f.Game.parentDialog);
+        Host.PressBack();
+        Assert.NotNull(_f.Control.uiGameQuitTip);
+        Assert.True(_f.Game.IsShow());
+    }
+
     [Theory]
     [InlineData(0, 0, 0, "SIMPLE - PACK 1 - 1", 0)]
     [InlineData(1, 2, 11, "MEDIUM - PACK 3 - 12", 371)]
