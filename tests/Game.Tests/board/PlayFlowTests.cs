@@ -408,6 +408,31 @@ public sealed class PlayFlowTests : IDisposable
     }
 
     [Fact]
+    public void ATileUnderTheDrawer_CanBeTakenWhileTheDrawerIsIn()
+    {
+        // Two columns of eight rows fill the height, so the drawer slides in over the top row.
+        var places = Enumerable.Range(0, 8).SelectMany(r => new[] { (0, 2 * r, 10), (0, 2 * r, 12) });
+        _f.SetLevels(i => i == 0 ? MahjongLayout.FromPlaces(places) : null);
+        _f.OpenLevel(0, 0, 0);
+        var game = _f.Game;
+        var tiles = game.uiMjList.ToDictionary(t => (t.mRowindex, t.mColumnindex));
+        foreach (var t in game.uiMjList) ((UIMahjong)t.mView!).SetMjSuit(t.mRowindex);
+        game.CheckMask(game.uiMjList);
+        Host.Tap(game.mBottomToggle!.node);
+        Host.Advance(0.3);
+        Host.Tap(((UIMahjong)tiles[(14, 10)].mView!).mImage!.node);
+        Host.Tap(((UIMahjong)tiles[(14, 12)].mView!).mImage!.node);
+        Host.Advance(0.3);
+        var top = ((UIMahjong)tiles[(0, 10)].mView!).mImage!.node;
+        var tray = game.mMahjongDrawerMove!.Find("Tray")!;
+        Assert.True(tray.WorldRect.Contains(top.WorldRect.center), "the drawer is not over the top row");
+
+        Host.Tap(top);
+
+        Assert.Same(tiles[(0, 10)], game.mMahjongBoard.SelectedTile);
+    }
+
+    [Fact]
     public void TheBot_ShufflesThroughTheToolPanelWhenNoFreePairIsLeft_AndThenWins()
     {
         _f.SetLevels(i => i == 0 ? Row4() : null);
