@@ -109,6 +109,9 @@ public sealed class DesktopHost : Game
 
     private DesktopServices Started => _services ?? _servicesStarting.GetAwaiter().GetResult();
 
+    /// <summary>Runs every frame after the window's input has gone to the engine and before the engine's frame: scripted input goes in here.</summary>
+    internal event Action? BeforeFrame;
+
     /// <summary>The scene renderer; null until the window exists.</summary>
     internal SceneRenderer? Renderer => _renderer;
 
@@ -286,6 +289,7 @@ public sealed class DesktopHost : Game
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
         UpdateScreenSize();
         FeedInput();
+        if (BeforeFrame is { } beforeFrame) Engine.Guard(beforeFrame);
         Engine.Step(dt, _drawScene);
         _seconds += dt;
         ApplyFrameRate();
@@ -324,7 +328,7 @@ public sealed class DesktopHost : Game
     }
 
     /// <summary>Saves the back buffer as drawn this frame (before it is shown) as a PNG.</summary>
-    private void SaveScreenshot(string file)
+    internal void SaveScreenshot(string file)
     {
         try
         {

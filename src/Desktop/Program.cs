@@ -38,7 +38,7 @@ public static class Program
 
         try
         {
-            using var host = new DesktopHost(options, dataFolder, fonts, _ => UIControl.CreateMainScene())
+            using var host = new DesktopHost(options, dataFolder, fonts, h => StartScene(h, options))
             {
                 SplashColor = ToXna(UIPalette.JadeDeep),
                 // The loading screen: its art, its tiles and the kit its bar is drawn from.
@@ -60,6 +60,37 @@ public static class Program
     }
 
     private static Microsoft.Xna.Framework.Color ToXna(Corvel.Engine.Color c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>The main scene, with what the command line asks to do in it.</summary>
+    private static void StartScene(DesktopHost host, CommandLineOptions options)
+    {
+        var control = UIControl.CreateMainScene();
+        StartGoto(control, options.GotoTarget);
+        BoardGoto.Begin(control, options.GotoTarget);
+        if (options.Autoplay) AutoPlay.Attach(host, control);
+    }
+
+    /// <summary>
+    /// Sets off the walk that --goto asks for. A level is walked to its level list and a daily
+    /// challenge to the home screen; from there <see cref="BoardGoto"/> opens the board.
+    /// </summary>
+    private static void StartGoto(UIControl control, GotoTarget? target)
+    {
+        if (target is not { } t) return;
+        switch (t.Kind)
+        {
+            case GotoKind.Home:
+            case GotoKind.Daily:
+                UIGoto.Begin(control, UIGoto.Home);
+                break;
+            case GotoKind.Menu:
+                UIGoto.Begin(control, UIGoto.Menu, t.Mission);
+                break;
+            default:
+                UIGoto.Begin(control, UIGoto.Levels, t.Mission, t.Pack);
+                break;
+        }
+    }
 
     /// <summary>What went wrong, said for a player, with the likely fix where there is one.</summary>
     private static string StartFailure(Exception e)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Json;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -68,6 +69,50 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         Assert.InRange(bar, 0.05, 0.95);
 
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void GotoLevels_ShowsPackOne_WithLevelOneCurrent()
+    {
+        var shot = Path.Combine(_temp, "levels.png");
+        var run = Game.Run(_screen.Display, WaveFileSound(),
+            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "4", "--exit-after", "4.5");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var image = Picture.Load(shot);
+        _output.WriteLine(image.Describe());
+
+        // The dark title bar across the top.
+        var bar = image.ShareIn(0.2, 0.01, 0.8, 0.04, c => c is { Item1: < 0x40, Item2: < 0x48, Item3: < 0x58 });
+        Assert.True(bar > 0.5, $"no title bar: {bar:P0} dark");
+        // The gold frame of the current level runs along the top of the first card only.
+        var first = image.ShareIn(0.08, 0.216, 0.30, 0.232, Picture.IsGold);
+        var second = image.ShareIn(0.40, 0.216, 0.60, 0.232, Picture.IsGold);
+        _output.WriteLine($"gold over card 1 {first:P1}, card 2 {second:P1}");
+        Assert.True(first > 0.2, $"level 1 is not framed: {first:P0}");
+        Assert.True(second < 0.05, $"level 2 is framed: {second:P0}");
+    }
+
+    [Fact]
+    public void GotoLevelWithAutoplay_PlaysTheFirstLevelToItsWin_AndTheDataFolderKeepsIt()
+    {
+        var shot = Path.Combine(_temp, "play.png");
+        var data = Path.Combine(_temp, "data");
+        var run = Game.Run(_screen.Display, WaveFileSound(), "--data-dir", data, "--seed", "5",
+            "--goto", "level:0:0:0", "--autoplay", "--screenshot", shot, "--after", "6", "--exit-after", "25");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Level 0 won, first win True", run.Out, StringComparison.Ordinal);
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        using var levels = JsonDocument.Parse(prefs.RootElement.GetProperty("DataLevelsName").GetString()!);
+        int State(int id) => levels.RootElement[id].GetProperty("levelState").GetInt32();
+        Assert.Equal((2, 1), (State(0), State(1)));
+
+        // Mid-game the board fills the middle of the window with ivory tiles under the dark bar.
+        var image = Picture.Load(shot);
+        _output.WriteLine(image.Describe());
+        var tiles = image.ShareIn(0.1, 0.25, 0.9, 0.75, Picture.IsIvory);
+        _output.WriteLine($"ivory in the board area {tiles:P1}");
+        Assert.True(tiles > 0.05, $"no tiles in the board area: {tiles:P0}");
     }
 
     [Fact]
@@ -223,7 +268,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>Moves and clicks the virtual screen's mouse through the X test extension, as a player would.</summary>
-    private sealed class XTest : IDisposable
+    internal sealed class XTest : IDisposable
     {
         private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
         private IntPtr _display;
@@ -369,7 +414,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>A decoded screenshot and the colour checks made on it.</summary>
-    private sealed class Picture
+    internal sealed class Picture
     {
         private readonly byte[] _rgba;
 
@@ -433,6 +478,34 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             int hits = 0, total = 0;
             for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
+            {
+                total++;
+                if (test(At(x, y))) hits++;
+            }
+            return total == 0 ? 0 : hits / (double)total;
+        }
+
+        /// <summary>The median brightness (0-255, mean of the channels) of a rectangle of pixels, clipped to the picture.</summary>
+        public double MedianBrightness(int x0, int y0, int x1, int y1)
+        {
+            var values = new List<int>();
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var (r, g, b) = At(x, y);
+                values.Add((r + g + b) / 3);
+            }
+            if (values.Count == 0) return 0;
+            values.Sort();
+            return values[values.Count / 2];
+        }
+
+        /// <summary>The share of pixels passing <paramref name="test"/> in a rectangle of pixels, clipped to the picture.</summary>
+        public double ShareInPixels(int x0, int y0, int x1, int y1, Func<(int, int, int), bool> test)
+        {
+            int hits = 0, total = 0;
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
             {
                 total++;
                 if (test(At(x, y))) hits++;
