@@ -11,8 +11,8 @@ internal static class Paths
     }
 
     /// <summary>The bare MonoGame window of bench/BareWindow.</summary>
-    public static string BareWindow() => Path.Combine(Root(), "bench", "BareWindow", "bin", "Release", "net10.0", "barewindow");
+    public static string BareWindow() => Path.Combine(Root(), "bench", "BareWindow", "bin", "Release", "net10.0", "play", "barewindow");
 
     /// <summary>The game as scripts/play.sh builds it.</summary>
-    public static string DefaultGame() => Path.Combine(Root(), "src", "Desktop", "bin", "Release", "net10.0", "tilewind");
+    public static string DefaultGame() => Path.Combine(Root(), "src", "Desktop", "bin", "Release", "net10.0", "play", "tilewind");
 }

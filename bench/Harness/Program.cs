@@ -15,6 +15,7 @@ var rest = new Args(args.Skip(1));
 return args[0] switch
 {
     "startup" => StartupBench.Run(rest),
+    "memory" => MemoryTour.Run(rest),
     _ => Fail(),
 };
 

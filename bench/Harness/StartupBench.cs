@@ -10,6 +10,9 @@ namespace Corvel.Bench.Harness;
 internal static class StartupBench
 {
     public const string FirstFrameLine = "First frame presented", SceneFrameLine = "First scene frame presented";
+    /// <summary>The loading screen lets go of the pointer a frame after this line: home takes taps from then on.</summary>
+    public const string InteractiveLine = "Loading complete";
+    /// <summary>Home's show animation has ended.</summary>
     public const string HomeLine = "Home screen shown";
     public const double FirstFrameBudget = 0.3, HomeBudget = 2.3;
 
@@ -43,9 +46,10 @@ internal static class StartupBench
         Console.WriteLine($"start-up: {runs} runs (+{warmup} warm-up) of {game}");
         Console.WriteLine($"virtual screen {screen.Display}, sound {sound}{(extra.Count > 0 ? ", options " + string.Join(' ', extra) : "")}");
         Console.WriteLine();
-        Console.WriteLine(" run   first frame   scene frame   home shown   peak RSS" + (bare != null ? "      bare window: first frame   peak RSS" : ""));
+        Console.WriteLine(" run   first frame   scene frame   home taps   home shown   peak RSS" + (bare != null ? "      bare window: first frame   peak RSS" : ""));
         var first = new List<double>();
         var scene = new List<double>();
+        var interactive = new List<double>();
         var home = new List<double>();
         var peaks = new List<double>();
         var bareFirst = new List<double>();
@@ -62,6 +66,7 @@ internal static class StartupBench
                 long peak = 0;
                 var f = p.WaitFor(FirstFrameLine, TimeSpan.FromSeconds(30), ref peak);
                 var sf = f == null ? null : p.WaitFor(SceneFrameLine, TimeSpan.FromSeconds(30), ref peak) ?? f;
+                var ia = f == null ? null : p.WaitFor(InteractiveLine, TimeSpan.FromSeconds(30), ref peak);
                 var h = f == null ? null : p.WaitFor(HomeLine, TimeSpan.FromSeconds(30), ref peak);
                 peak = Math.Max(peak, p.PeakResident);
                 p.Stop();
@@ -84,7 +89,7 @@ internal static class StartupBench
                         barePeaks.Add(bp / 1048576.0);
                     }
                 }
-                Console.WriteLine($" {label}   {Seconds(f),11}   {Seconds(sf),11}   {Seconds(h),10}   {peak / 1048576.0,5:0} MB{floor}");
+                Console.WriteLine($" {label}   {Seconds(f),11}   {Seconds(sf),11}   {Seconds(ia),9}   {Seconds(h),10}   {peak / 1048576.0,5:0} MB{floor}");
                 if (f == null || h == null)
                 {
                     Console.Error.WriteLine($"run {i + 1}: the game gave no '{(f == null ? FirstFrameLine : HomeLine)}' line; its log is {log}");
@@ -94,6 +99,7 @@ internal static class StartupBench
                 first.Add(f.Value);
                 scene.Add(sf!.Value);
                 home.Add(h.Value);
+                interactive.Add(ia!.Value);
                 peaks.Add(peak / 1048576.0);
             }
         }
@@ -105,7 +111,8 @@ internal static class StartupBench
         Console.WriteLine();
         Report("first frame", Stats.Of(first), "s", FirstFrameBudget);
         Report("scene frame", Stats.Of(scene), "s", null);
-        Report("home shown", Stats.Of(home), "s", HomeBudget);
+        Report("home taps", Stats.Of(interactive), "s", HomeBudget);
+        Report("home shown", Stats.Of(home), "s", null);
         Report("peak RSS", Stats.Of(peaks), "MB", null);
         if (bare != null)
         {

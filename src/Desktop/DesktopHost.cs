@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Corvel.Desktop.Ads;
@@ -32,6 +33,7 @@ public sealed class DesktopHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLineOptions _options;
     private readonly Task<FontSet> _fontsLoading;
+    private readonly bool _ownsFonts = true;
     private readonly Task<DesktopServices> _servicesStarting;
     private readonly Action<DesktopHost>? _buildScene;
     private readonly Task _prepared;
@@ -50,6 +52,7 @@ public sealed class DesktopHost : Game
     private bool _screenshotTaken;
     private bool _toggleFullScreen;
     private bool _presented;
+    private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated;
 
     /// <param name="fonts">The fonts, loading on a worker; a <see cref="FontLoadException"/> from it ends <see cref="Game.Run"/>.</param>
     /// <param name="buildScene">Builds the scene; it runs on a worker before the first frame.</param>
@@ -58,6 +61,10 @@ public sealed class DesktopHost : Game
         : this(options, dataFolder, fonts, buildScene, Task.Run(() => DesktopServices.Create(options, dataFolder)))
     {
     }
+
+    /// <summary>A host with fonts already loaded; the caller keeps them.</summary>
+    internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
+        : this(options, dataFolder, Task.FromResult(fonts), buildScene) => _ownsFonts = false;
 
     private DesktopHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts, Action<DesktopHost>? buildScene,
         Task<DesktopServices> services)
@@ -111,6 +118,9 @@ public sealed class DesktopHost : Game
 
     /// <summary>Runs every frame after the window's input has gone to the engine and before the engine's frame: scripted input goes in here.</summary>
     internal event Action? BeforeFrame;
+
+    /// <summary>The GPU textures of the images; null until the services have started.</summary>
+    internal TextureCache? Textures => _services?.Textures;
 
     /// <summary>The scene renderer; null until the window exists.</summary>
     internal SceneRenderer? Renderer => _renderer;
@@ -290,21 +300,56 @@ public sealed class DesktopHost : Game
         UpdateScreenSize();
         FeedInput();
         if (BeforeFrame is { } beforeFrame) Engine.Guard(beforeFrame);
+        if (FrameMeasured != null)
+        {
+            _drawTicks = 0;
+            _stepAllocated = GC.GetAllocatedBytesForCurrentThread();
+            _stepStarted = Stopwatch.GetTimestamp();
+        }
         Engine.Step(dt, _drawScene);
+        if (FrameMeasured != null)
+        {
+            _stepTicks = Stopwatch.GetTimestamp() - _stepStarted;
+            _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
+        }
         _seconds += dt;
         ApplyFrameRate();
         AfterFrame();
         base.Draw(gameTime);
     }
 
-    private void DrawScene() => _renderer?.Draw(Engine);
+    private void DrawScene()
+    {
+        if (FrameMeasured == null)
+        {
+            _renderer?.Draw(Engine);
+            return;
+        }
+        long started = Stopwatch.GetTimestamp();
+        _renderer?.Draw(Engine);
+        _drawTicks = Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>
+    /// Told after every frame, when set, what the frame cost on this thread: the engine's step
+    /// without the drawing, the drawing (sprite batches handed to GL), the swap, and the bytes
+    /// the step allocated. The frame-time benchmark listens.
+    /// </summary>
+    internal Action<FrameTiming>? FrameMeasured { get; set; }
 
     /// <summary>The start-up benchmark waits for these lines: the window's first frame, and the scene's, are on the screen.</summary>
     internal const string FirstFrameLine = "First frame presented", FirstSceneFrameLine = "First scene frame presented";
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (FrameMeasured is { } measured)
+        {
+            long started = Stopwatch.GetTimestamp();
+            base.EndDraw();
+            double ms = Stopwatch.Frequency / 1000.0;
+            measured(new FrameTiming((_stepTicks - _drawTicks) / ms, _drawTicks / ms, (Stopwatch.GetTimestamp() - started) / ms, _stepAllocated));
+        }
+        else base.EndDraw();
         if (_presented) return;
         _presented = true;
         Engine.Log.Info(FirstSceneFrameLine);
@@ -488,7 +533,7 @@ public sealed class DesktopHost : Game
                 s.Audio.Dispose();
                 s.FileLog.Dispose();
             }
-            if (_fontsLoading.IsCompletedSuccessfully) _fontsLoading.Result.Dispose();
+            if (_ownsFonts && _fontsLoading.IsCompletedSuccessfully) _fontsLoading.Result.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -6,10 +6,16 @@ namespace Corvel.Desktop.Fonts;
 /// <summary>One face of the family: its glyph cache and the metrics layout needs.</summary>
 internal sealed class FontFace
 {
+    /// <summary>
+    /// Glyph atlases are this many pixels square: a screen's text fills about one, and a small
+    /// atlas costs little memory and time to make; more are made as sizes are added.
+    /// </summary>
+    public const int AtlasSide = 512;
+
     public FontFace(string file, byte[] data)
     {
         File = file;
-        System = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        System = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSide, TextureHeight = AtlasSide });
         System.AddFont(data);
         ReadMetrics(data, out float ascent, out float descent, out float unitsPerEm);
         // The glyph cache sizes fonts by ascent-to-descent height; the game's sizes are em sizes.
@@ -56,7 +62,7 @@ internal sealed class FontFace
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    private const int MaxAtlases = 2;
+    private const int MaxAtlases = 8;
 
     public FontSet(FontFiles files)
     {

@@ -7,8 +7,40 @@ using Color = Microsoft.Xna.Framework.Color;
 
 namespace Corvel.Desktop.Rendering;
 
-/// <summary>Decoded pixels, alpha premultiplied, rows top down.</summary>
-internal sealed record DecodedImage(int Width, int Height, Color[] Pixels);
+/// <summary>
+/// Decoded pixels, alpha premultiplied, rows top down, held outside the managed heap: they are
+/// copied to the GPU once and freed at once, so they never wait for a full garbage collection.
+/// </summary>
+internal sealed unsafe class DecodedImage : IDisposable
+{
+    private Color* _pixels;
+
+    public DecodedImage(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        _pixels = (Color*)NativeMemory.Alloc((nuint)width * (nuint)height, (nuint)sizeof(Color));
+        GC.AddMemoryPressure(4L * width * height);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public Span<Color> Pixels => _pixels == null ? throw new ObjectDisposedException(nameof(DecodedImage)) : new(_pixels, Width * Height);
+
+    public Span<Color> Rows(int first, int count) => Pixels.Slice(first * Width, count * Width);
+
+    public void Dispose()
+    {
+        if (_pixels == null) return;
+        NativeMemory.Free(_pixels);
+        _pixels = null;
+        GC.RemoveMemoryPressure(4L * Width * Height);
+        GC.SuppressFinalize(this);
+    }
+
+    ~DecodedImage() => Dispose();
+}
 
 /// <summary>
 /// Decodes the PNGs the game ships (8-bit grey, grey with alpha, RGB, RGBA or palette, not
@@ -20,9 +52,20 @@ internal static class PngDecoder
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
+    /// <summary>
+    /// The largest reduction: half the width and height. Sprite sheets keep two pixels between
+    /// sprites, so at half size one clear texel still parts them.
+    /// </summary>
+    public const int MaxShift = 1;
+
+    /// <summary>
+    /// Decodes a PNG, reduced by 2^<paramref name="shift"/> in each direction (each pixel the mean of a
+    /// block, which premultiplied colours allow) for images drawn that much smaller than their pixels.
+    /// </summary>
     /// <exception cref="InvalidDataException">The file is damaged.</exception>
-    public static DecodedImage? Decode(ReadOnlySpan<byte> file)
+    public static DecodedImage? Decode(ReadOnlySpan<byte> file, int shift = 0)
     {
+        shift = Math.Clamp(shift, 0, MaxShift);
         if (file.Length < 8 + 25 || !file[..8].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
         int width = 0, height = 0, channels = 0;
         byte[]? palette = null;
@@ -65,23 +108,75 @@ internal static class PngDecoder
 
         idat.Position = 0;
         using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        int outWidth = (width + (1 << shift) - 1) >> shift, outHeight = (height + (1 << shift) - 1) >> shift;
+        var image = new DecodedImage(outWidth, outHeight);
+        try
+        {
+            Fill(z, image, width, height, channels, shift, palette, paletteAlpha);
+        }
+        catch
+        {
+            image.Dispose();
+            throw;
+        }
+        return image;
+    }
+
+    private static void Fill(ZLibStream z, DecodedImage image, int width, int height, int channels, int shift, byte[]? palette, byte[]? paletteAlpha)
+    {
+        int factor = 1 << shift, outWidth = image.Width;
         int stride = width * channels;
         var prev = new byte[stride];
         var cur = new byte[stride];
-        var image = GC.AllocateUninitializedArray<Color>(width * height);
-        var pixels = MemoryMarshal.AsBytes(image.AsSpan());
+        var pixels = MemoryMarshal.AsBytes(image.Pixels);
+        var reduced = shift > 0 ? new BlockMean(width, factor) : null;
+        var rgba = reduced != null ? new byte[width * 4] : null;
         Span<byte> filter = stackalloc byte[1];
         for (int y = 0; y < height; y++)
         {
             z.ReadExactly(filter);
             z.ReadExactly(cur);
             Unfilter(filter[0], cur, prev, channels);
-            var row = pixels.Slice(y * width * 4, width * 4);
+            Span<byte> row = rgba ?? pixels.Slice(y * width * 4, width * 4);
             if (palette != null) FromPalette(cur, row, palette, paletteAlpha);
             else ToPremultipliedRgba(cur, row, channels);
+            if (reduced != null && reduced.Add(row, y == height - 1))
+                reduced.WriteTo(pixels.Slice((y >> shift) * outWidth * 4, outWidth * 4));
             (prev, cur) = (cur, prev);
         }
-        return new DecodedImage(width, height, image);
+    }
+
+    /// <summary>Sums rows of pixels into blocks of factor × factor and gives their means.</summary>
+    private sealed class BlockMean(int width, int factor)
+    {
+        private readonly int[] _sums = new int[((width + factor - 1) / factor) * 4];
+        private int _rows;
+
+        /// <summary>Adds a row; true when a row of blocks is complete (or the image ends).</summary>
+        public bool Add(ReadOnlySpan<byte> rgba, bool last)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int o = x / factor * 4, i = x * 4;
+                _sums[o] += rgba[i];
+                _sums[o + 1] += rgba[i + 1];
+                _sums[o + 2] += rgba[i + 2];
+                _sums[o + 3] += rgba[i + 3];
+            }
+            return ++_rows == factor || last;
+        }
+
+        public void WriteTo(Span<byte> row)
+        {
+            int blocks = _sums.Length / 4;
+            for (int b = 0; b < blocks; b++)
+            {
+                int n = Math.Min(factor, width - b * factor) * _rows, half = n / 2;
+                for (int c = 0; c < 4; c++) row[b * 4 + c] = (byte)((_sums[b * 4 + c] + half) / n);
+            }
+            Array.Clear(_sums);
+            _rows = 0;
+        }
     }
 
     // The loops below run once per byte of every image, so they index through references, without
