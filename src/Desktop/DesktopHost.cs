@@ -52,7 +52,8 @@ public sealed class DesktopHost : Game
     private bool _screenshotTaken;
     private bool _toggleFullScreen;
     private bool _presented;
-    private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated;
+    private bool _measuring;
+    private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated, _drawAllocated;
 
     /// <param name="fonts">The fonts, loading on a worker; a <see cref="FontLoadException"/> from it ends <see cref="Game.Run"/>.</param>
     /// <param name="buildScene">Builds the scene; it runs on a worker before the first frame.</param>
@@ -300,14 +301,16 @@ public sealed class DesktopHost : Game
         UpdateScreenSize();
         FeedInput();
         if (BeforeFrame is { } beforeFrame) Engine.Guard(beforeFrame);
-        if (FrameMeasured != null)
+        _measuring = FrameMeasured != null;
+        if (_measuring)
         {
             _drawTicks = 0;
+            _drawAllocated = 0;
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread();
             _stepStarted = Stopwatch.GetTimestamp();
         }
         Engine.Step(dt, _drawScene);
-        if (FrameMeasured != null)
+        if (_measuring)
         {
             _stepTicks = Stopwatch.GetTimestamp() - _stepStarted;
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
@@ -320,14 +323,16 @@ public sealed class DesktopHost : Game
 
     private void DrawScene()
     {
-        if (FrameMeasured == null)
+        if (!_measuring)
         {
             _renderer?.Draw(Engine);
             return;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
         _renderer?.Draw(Engine);
         _drawTicks = Stopwatch.GetTimestamp() - started;
+        _drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     /// <summary>
@@ -342,12 +347,13 @@ public sealed class DesktopHost : Game
 
     protected override void EndDraw()
     {
-        if (FrameMeasured is { } measured)
+        if (_measuring && FrameMeasured is { } measured)
         {
             long started = Stopwatch.GetTimestamp();
             base.EndDraw();
             double ms = Stopwatch.Frequency / 1000.0;
-            measured(new FrameTiming((_stepTicks - _drawTicks) / ms, _drawTicks / ms, (Stopwatch.GetTimestamp() - started) / ms, _stepAllocated));
+            measured(new FrameTiming((_stepTicks - _drawTicks) / ms, _drawTicks / ms, (Stopwatch.GetTimestamp() - started) / ms,
+                _stepAllocated - _drawAllocated, _drawAllocated));
         }
         else base.EndDraw();
         if (_presented) return;
