@@ -12,24 +12,6 @@ public partial class UIControl
 {
     private static void Missing(string what) => Log.Info("UIControl: " + what + " is not in this build");
 
-    /// <summary>Starts the configuration, ads, analytics and reminders.</summary>
-    private void StartServices() => Missing("the service start-up");
-
-    /// <summary>Hides the ad network's banner.</summary>
-    private static void HideAdBanner() => Missing("hiding the ad banner");
-
-    /// <summary>Asks the ad network for its banner.</summary>
-    private static void ShowAdBanner() => Missing("the ad banner request");
-
-    /// <summary>Shows a rewarded video; <paramref name="finished"/> runs when it was watched to the end, none means the video-complete message.</summary>
-    private static void ShowRewardedVideo(Callback? finished) => Missing("the rewarded video");
-
-    /// <summary>The cross-promotion banner's show.</summary>
-    public void ShowBanner() => Missing("the cross-promotion banner");
-
-    /// <summary>The cross-promotion banner's show animation, played backwards.</summary>
-    public void HideBanner() => Missing("the cross-promotion banner");
-
     /// <summary>Both play screens show the hint balance again.</summary>
     public void UpdateCoinsCount() => Missing("the hint counters of the play screens");
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvel.Ads;
 using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
@@ -14,7 +15,7 @@ namespace Corvel.UI;
 /// </summary>
 public partial class UIControl : Behaviour
 {
-    public const string MessageRewardedVideoComplete = "MESSAGE_REWARDED_VIDEO_COMPLETE";
+    public const string MessageRewardedVideoComplete = AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE;
     public const int SkinCount = 6, LevelMapSheets = 5;
 
     /// <summary>The controller, set by the first boot step.</summary>
@@ -36,7 +37,8 @@ public partial class UIControl : Behaviour
 
     // The screens that live for the whole run. Each is built from its template when the game has
     // one; the controller leaves out what is not there.
-    public UIDialog? uiAdBanner, uiAdMoreGames;
+    public UIAdBanner? uiAdBanner;
+    public UIAdMoreGames? uiAdMoreGames;
     public UIDialog? uiHome, uiMenu, uiLevel;
     public UIDialog? uiGame, uiGameChallenge;
     public UIDialog? uiDailyChallenge;
