@@ -1,3 +1,4 @@
+using Corvel.Ads;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
@@ -60,6 +61,9 @@ public class BootTests
     public void LoadingComplete_RunsOnce_ShowsHome_AppliesTheMusicSwitch_AndAsksForTheBanner()
     {
         var (host, control) = Boot(before: () => DataSetting.Instance!.SetGameMusic(false));
+        host.Frames(3);
+        // No ad banner while loading.
+        Assert.False(AdSdk.Instance!.showBanner);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(60);
 
@@ -67,7 +71,9 @@ public class BootTests
         Assert.False(DataSetting.Instance!.GetGameMusic());
         if (control.uiHome != null) Assert.Same(control.uiHome, CurrentTopDialog.Instance!.mCurrentTopDialog);
         else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
-        Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));
+        Assert.True(AdSdk.Instance!.showBanner);
+        Assert.True(AdLogicManager.Instance!.inited);
+        Assert.Same(control.canvas, AdLogicManager.Instance.canvasGo);
     }
 
     [Fact]
@@ -82,7 +88,7 @@ public class BootTests
             Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
             int offers = host.LogSink.Lines(LogLevel.Warning).Count(l => l == "Template not found: Prefabs/UITipDailyLogin");
             Assert.Equal(run == 0 ? 1 : 0, offers);
-            Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));
+            Assert.True(AdSdk.Instance!.showBanner);
         }
     }
 
