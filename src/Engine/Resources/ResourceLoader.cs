@@ -40,6 +40,13 @@ public sealed class ResourceLoader
     public string? Locate(string path, IReadOnlyList<string> extensions)
     {
         if (Root == null || path.Contains("..", StringComparison.Ordinal)) return null;
+        // A name may hold dots of its own ("Ads/org.tilewind.go"): the whole name with an extension comes first.
+        foreach (var ext in extensions)
+        {
+            if (ext.Length == 0) continue;
+            var named = System.IO.Path.Combine(Root, path + ext);
+            if (File.Exists(named)) return named;
+        }
         var bare = StripExtension(path);
         foreach (var ext in extensions)
         {

@@ -12,7 +12,7 @@ public partial class UIAdGameItem
 {
     public const string TemplatePath = "Prefabs/UIAdGameItem";
 
-    public const float RowWidth = 600, RowHeight = 144;
+    public const float RowWidth = 600, RowHeight = 160;
 
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
@@ -37,18 +37,19 @@ public partial class UIAdGameItem
         item.mAppIcon.preserveAspect = true;
         item.mAppIcon.raycastTarget = false;
 
-        const float textLeft = -RowWidth / 2 + 140, textWidth = 282;
-        item.mAppName = UIKit.Label("Name", body, new Vector2(textLeft + textWidth / 2, 34), new Vector2(textWidth, 40), "",
+        // The title over a description of up to three short lines.
+        const float textLeft = -RowWidth / 2 + 142, textWidth = 290;
+        item.mAppName = UIKit.Label("Name", body, new Vector2(textLeft + textWidth / 2, 46), new Vector2(textWidth, 40), "",
             UIPalette.BodySize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         item.mAppName.wrap = false;
-        item.mAppdesc = UIKit.Label("Desc", body, new Vector2(textLeft + textWidth / 2, -18), new Vector2(textWidth, 64), "",
+        item.mAppdesc = UIKit.Label("Desc", body, new Vector2(textLeft + textWidth / 2, -18), new Vector2(textWidth, 84), "",
             UIPalette.SmallSize - 2, UIPalette.InkSoft, align: TextAnchor.UpperLeft);
 
-        var faceAt = new Vector2(RowWidth / 2 - 20 - 75, 0);
-        var download = UIKit.PillButton("Download", body, faceAt, 150, "GET", ButtonColour.Jade, small: true);
+        var faceAt = new Vector2(RowWidth / 2 - 20 - 70, 0);
+        var download = UIKit.PillButton("Download", body, faceAt, 140, "GET", ButtonColour.Jade, small: true);
         download.onClick.AddListener(item.OnClick);
         item.mDownloadButton = download.node;
-        var reward = UIKit.PillButton("Reward", body, faceAt, 150, "+5", ButtonColour.Gold, small: true, icon: "icon_gift");
+        var reward = UIKit.PillButton("Reward", body, faceAt, 140, "+5", ButtonColour.Gold, small: true, icon: "icon_gift");
         reward.onClick.AddListener(item.OnClick);
         item.mRewardButton = reward.node;
 

@@ -12,7 +12,7 @@ public partial class UIAdMoreGames
 {
     public const string TemplatePath = "Prefabs/UIAdMoreGames";
 
-    public const float PanelWidth = 640, PanelHeight = 1050, ListHeight = 820;
+    public const float PanelWidth = 640, PanelHeight = 1050, ListHeight = 856, FadeHeight = 48;
 
     /// <summary>The panel sits a little above the middle, clear of an ad banner along the bottom.</summary>
     public static readonly Vector2 PanelAt = new(0, 36);
@@ -61,9 +61,15 @@ public partial class UIAdMoreGames
         dialog.mScroll = scroll;
         dialog.mParent = content;
 
-        // A soft edge under the list says there is more below.
-        var fade = UIKit.Box("Fade", panel, new Vector2(0, top - 160 - ListHeight + 14), new Vector2(PanelWidth - 8, 28));
-        UIKit.Tint(fade, UIPalette.Ivory.WithAlpha(0.6f));
+        // A soft edge at the foot of the list says there is more below: bands of ivory, ever more opaque.
+        const int bands = 8;
+        float listBottom = top - 160 - ListHeight;
+        for (int i = 0; i < bands; i++)
+        {
+            var band = UIKit.Box("Fade" + i, panel, new Vector2(0, listBottom + FadeHeight - (i + 0.5f) * FadeHeight / bands),
+                new Vector2(UIAdGameItem.RowWidth + 12, FadeHeight / bands));
+            UIKit.Tint(band, UIPalette.Ivory.WithAlpha((i + 1) / (float)bands));
+        }
 
         UIKit.PopupAnims(dialog, panel);
         return root;

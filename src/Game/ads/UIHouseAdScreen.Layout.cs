@@ -9,15 +9,14 @@ namespace Corvel.Ads;
 // its countdown at the top and a running bar near the bottom.
 public partial class UIHouseAdScreen
 {
+    public const float CountdownWidth = 330;
+
     public static UIHouseAdScreen Build(Node parent, string name, bool video)
     {
         var root = UIKit.Fill(name, parent);
         // Opaque, and it takes every tap: nothing of the game can be reached while an ad is up.
         UIKit.Tint(root, UIPalette.Ink, raycast: true);
         var screen = root.AddComponent<UIHouseAdScreen>();
-
-        var glow = UIKit.Box("Glow", root, new Vector2(0, 150), new Vector2(560, 560));
-        UIKit.Picture(glow, "panel_dark", sliced: true).color = new Engine.Color(1, 1, 1, 0.55f);
 
         var tag = UIKit.Box("Tag", root, Vector2.Zero, new Vector2(56, 32));
         UIKit.Anchor(tag, new Vector2(0, 1), new Vector2(56, -56));
@@ -29,32 +28,41 @@ public partial class UIHouseAdScreen
         close.onClick.AddListener(screen.DoClose);
         screen.mCloseButton = close;
 
+        // The game on a dark card, as a store page would show it, and the button under the card.
         var content = UIKit.Box("Content", root, Vector2.Zero, new Vector2(720, 1280));
-        var icon = UIKit.Box("Icon", content, new Vector2(0, 170), new Vector2(320, 320));
+        var card = UIKit.Panel("Card", content, new Vector2(0, 150), new Vector2(600, 640), dark: true);
+        card.GetComponent<Image>()!.raycastTarget = false;
+        var icon = UIKit.Box("Icon", card, new Vector2(0, 120), new Vector2(300, 300));
         screen.mAppIcon = icon.AddComponent<Image>();
         screen.mAppIcon.preserveAspect = true;
         screen.mAppIcon.raycastTarget = false;
-        screen.mAppName = UIKit.LightLabel("Name", content, new Vector2(0, -56), new Vector2(640, 70), "", UIPalette.TitleSize);
+        screen.mAppName = UIKit.LightLabel("Name", card, new Vector2(0, -96), new Vector2(560, 70), "", UIPalette.TitleSize);
         screen.mAppName.wrap = false;
-        screen.mAppDesc = UIKit.Label("Desc", content, new Vector2(0, -140), new Vector2(560, 84), "",
+        screen.mAppDesc = UIKit.Label("Desc", card, new Vector2(0, -200), new Vector2(520, 90), "",
             UIPalette.BodySize, UIPalette.Ivory.WithAlpha(0.75f));
-        var install = UIKit.PillButton("Install", content, new Vector2(0, -280), 380, "INSTALL FREE", ButtonColour.Gold);
+        var install = UIKit.PillButton("Install", content, new Vector2(0, -290), 400, "INSTALL FREE", ButtonColour.Gold);
         install.onClick.AddListener(screen.OnInstall);
         screen.mInstallButton = install;
 
         if (video)
         {
-            var pill = UIKit.Box("Countdown", root, Vector2.Zero, new Vector2(300, 64));
+            var pill = UIKit.Box("Countdown", root, Vector2.Zero, new Vector2(CountdownWidth, 64));
             UIKit.Anchor(pill, new Vector2(0.5f, 1), new Vector2(0, -64));
             UIKit.Picture(pill, "panel_dark", sliced: true);
-            screen.mCountdownText = UIKit.LightLabel("Text", pill, new Vector2(0, 0), new Vector2(260, 56), "", UIPalette.BodySize);
+            screen.mCountdownText = UIKit.LightLabel("Text", pill, new Vector2(0, 0), new Vector2(CountdownWidth - 80, 56), "", UIPalette.BodySize);
             screen.mCountdownText.wrap = false;
-            screen.mEarnedMark = UIKit.CheckBadge("Earned", pill, new Vector2(-150 + 6, 0), 48).node;
+            screen.mEarnedMark = UIKit.CheckBadge("Earned", pill, new Vector2(-CountdownWidth / 2 + 34, 0), 44).node;
             screen.mEarnedMark.SetActive(false);
 
-            screen.mProgress = UIKit.ProgressBar("Running", content, new Vector2(0, -470), new Vector2(560, 16));
-            var caption = UIKit.Label("Caption", content, new Vector2(0, -510), new Vector2(560, 40),
-                "Watch to the end to get your reward", UIPalette.SmallSize, UIPalette.Ivory.WithAlpha(0.6f));
+            screen.mProgress = UIKit.ProgressBar("Running", content, new Vector2(0, -460), new Vector2(560, 16));
+            screen.mCaptionText = UIKit.Label("Caption", content, new Vector2(0, -502), new Vector2(600, 40), "",
+                UIPalette.SmallSize, UIPalette.Ivory.WithAlpha(0.65f));
+            screen.mCaptionText.wrap = false;
+        }
+        else
+        {
+            var caption = UIKit.Label("Caption", content, new Vector2(0, -460), new Vector2(600, 40), "Close the ad to go back to your game",
+                UIPalette.SmallSize, UIPalette.Ivory.WithAlpha(0.65f));
             caption.wrap = false;
         }
 

@@ -21,6 +21,9 @@ public partial class UIHouseAdScreen : UIFloatDialog
     public Text? mCountdownText;
     public Node? mEarnedMark;
 
+    /// <summary>What closing the video now means.</summary>
+    public Text? mCaptionText;
+
     /// <summary>The video's running time as a bar.</summary>
     public UIProgressBar? mProgress;
 
@@ -70,6 +73,9 @@ public partial class UIHouseAdScreen : UIFloatDialog
         if (mCountdownText != null)
             mCountdownText.text = earned ? "Reward earned" : "Reward in " + ((int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture) + " s";
         mEarnedMark?.SetActive(earned);
+        // The check mark takes the left of the pill once the reward is earned.
+        if (mCountdownText != null) mCountdownText.node.AnchoredPosition = new System.Numerics.Vector2(earned ? 20 : 0, 0);
+        if (mCaptionText != null) mCaptionText.text = earned ? "Close the video to collect your reward" : "Closing the video now forgoes the reward";
         if (mProgress != null) mProgress.value = _seconds > 0 ? (float)(1 - left / _seconds) : 1;
     }
 

@@ -42,6 +42,20 @@ public partial class UITipRate : UIFloatDialog
         if (!mInit) Init();
     }
 
+    /// <summary>The stars up to the one under the pointer light up, to show what a tap would give.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (!mInit || _answered || mStars == null) return;
+        int hovered = mStars.FindLastIndex(s => s.IsHovered);
+        for (int i = 0; i < mStars.Count; i++)
+        {
+            bool lit = hovered >= 0 ? i <= hovered : mStars[i].isOn;
+            mStars[i].graphic?.SetActive(lit);
+            mStars[i].offGraphic?.SetActive(!lit);
+        }
+    }
+
     public void StarOne(bool ison)
     {
         if (ison) StarMark(1);

@@ -98,6 +98,21 @@ public class PromotionScreenTests
     }
 
     [Fact]
+    public void ARow_ShowsItsGamesIcon_AndWithoutOneStaysEmpty()
+    {
+        using var world = new PromoWorld();
+        FakeSheet.Write(world.Assets, "Ads/org.test.a", "icon", 1);
+        var control = world.Boot();
+        control.ShowMoreGames();
+        world.Host.Advance(0.4);
+        var rows = control.uiAdMoreGames!.mAdGameItemList;
+        Assert.NotNull(rows[0].mAppIcon!.sprite);
+        Assert.Equal(Color.white, rows[0].mAppIcon!.color);
+        Assert.Null(rows[1].mAppIcon!.sprite);
+        Assert.Equal(Color.clear, rows[1].mAppIcon!.color);
+    }
+
+    [Fact]
     public void Panel_PaysAnInstalledGamesRewardOnce_AndItsRowStaysHidden()
     {
         EnsureGiftNotice();

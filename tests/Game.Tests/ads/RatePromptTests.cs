@@ -43,6 +43,21 @@ public class RatePromptTests
     }
 
     [Fact]
+    public void PointingAtAStar_LightsTheStarsUpToIt_WithoutRating()
+    {
+        using var world = new PromoWorld(appOpts: "ad_is_open=1;rate_interval=1");
+        world.Boot();
+        var tip = OpenPrompt(world);
+        world.Host.HoverAt(world.Host.PixelOf(tip.mStars![2].node));
+        world.Host.Step();
+        Assert.Equal([true, true, true, false, false], tip.mStars.Select(t => t.graphic!.ActiveSelf));
+        Assert.Empty(RateLines(world));
+        world.Host.HoverAt(new System.Numerics.Vector2(5, 5));
+        world.Host.Step();
+        Assert.All(tip.mStars, t => Assert.False(t.graphic!.ActiveSelf));
+    }
+
+    [Fact]
     public void TheBackKey_RatesWithNoStars_AndOpensNoStore()
     {
         using var world = new PromoWorld(appOpts: "ad_is_open=1;rate_interval=1");
