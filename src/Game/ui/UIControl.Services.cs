@@ -1,5 +1,4 @@
 using Corvel.Ads;
-using Corvel.Data;
 
 namespace Corvel.UI;
 
@@ -23,21 +22,4 @@ public partial class UIControl
 
     /// <summary>The house banner's show animation, played backwards.</summary>
     public void HideBanner() => uiAdBanner?.HideBanner();
-
-    /*
-     * What a win screen offers once its reward is shown: the rate prompt when it is due; otherwise,
-     * from the fifth game on and on every other game, the house banner until the win screen closes.
-     */
-    public void ShowRateOrBanner(UIDialog winDialog)
-    {
-        if (GameRate.Instance?.IsShowRate() == true)
-        {
-            ShowTipRate(null);
-            return;
-        }
-        int playTimes = DataStatistics.Instance?.playTimes ?? 0;
-        if (playTimes < 5 || playTimes % 2 != 0) return;
-        ShowBanner();
-        winDialog.afterCloseCallback += HideBanner;
-    }
 }

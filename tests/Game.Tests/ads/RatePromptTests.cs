@@ -1,5 +1,4 @@
 using Corvel.Ads;
-using Corvel.Data;
 using Corvel.Engine;
 using Corvel.Game.Tests.UI;
 using Corvel.UI;
@@ -102,60 +101,23 @@ public class RatePromptTests
         Assert.True(GameRate.Instance.rated);
     }
 
-    /// <summary>A win screen as far as the prompt and the banner care: a pop-up that closes.</summary>
-    private static JournalFloat Win(PromoWorld world)
-    {
-        var node = new Node("Win", world.Control.canvas);
-        node.StretchFull();
-        var win = node.AddComponent<JournalFloat>();
-        win.Show(false);
-        return win;
-    }
-
     [Fact]
     public void TheThirdWin_WithAnIntervalOfThree_AsksForARating_AndFiveStarsAreKept()
     {
-        using var world = new PromoWorld(appOpts: "ad_is_open=1;recommend_is_open=1;rate_interval=3");
+        using var world = new PromoWorld(appOpts: "ad_is_open=1;rate_interval=3");
         var control = world.Boot();
         for (int win = 1; win <= 3; win++)
         {
-            var dialog = Win(world);
-            control.ShowRateOrBanner(dialog);
+            // What a win screen does once its reward is shown.
+            if (GameRate.Instance!.IsShowRate()) control.ShowTipRate(null);
             world.Host.Advance(0.4);
             Assert.Equal(win == 3, control.uiTipRate is { IsDestroyed: false });
-            if (win < 3)
-            {
-                dialog.Close(false);
-                world.Host.Advance(0.2);
-            }
         }
         var tip = Assert.IsType<UITipRate>(control.uiTipRate);
         world.Host.Tap(tip.mStars![4].node);
         world.Host.Advance(0.5);
         Assert.Equal("{\"askedRateTimes\":3,\"isRated\":true}", world.Host.Preferences.GetString("GameRateClass"));
         Assert.Equal([StoreLink], world.Platform.OpenedUrls);
-        Assert.False(control.uiAdBanner!.node.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(6, true)]
-    [InlineData(7, false)]
-    [InlineData(4, false)]
-    public void WithoutAPrompt_EveryOtherGameFromTheFifth_ShowsTheBannerUntilTheWinCloses(int playTimes, bool banner)
-    {
-        using var world = new PromoWorld(appOpts: "ad_is_open=1;recommend_is_open=1;rate_interval=0");
-        var control = world.Boot();
-        for (int i = 0; i < playTimes; i++) DataStatistics.Instance!.StartGame();
-        var win = Win(world);
-        control.ShowRateOrBanner(win);
-        world.Host.Advance(0.6);
-        var strip = control.uiAdBanner!.node.Find("Strip")!;
-        Assert.Equal(banner, control.uiAdBanner.node.ActiveSelf);
-        Assert.Equal(banner ? UIAdBanner.ShownAt : UIAdBanner.HiddenAt, strip.AnchoredPosition);
-        Assert.Null(control.uiTipRate);
-
-        win.Close(false);
-        world.Host.Advance(0.5);
-        Assert.Equal(UIAdBanner.HiddenAt, strip.AnchoredPosition);
+        Assert.False(GameRate.Instance!.IsShowRate());
     }
 }
