@@ -3,8 +3,8 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /*
- * Seams: what the controller asks of parts of the game that are built separately (the ad and
- * service layer, the play screens, the calendar, options, tips and win screens). Each method
+ * Seams: what the controller asks of parts of the game that are built separately (the play
+ * screens, the calendar, options, cross-promotion, tips and win screens). Each method
  * here says in the log that its part is not in the build; the part, when it lands, replaces the
  * body with the real call and types the field it needs. Nothing else in the controller changes.
  */

@@ -15,7 +15,6 @@ namespace Corvel.UI;
 /// </summary>
 public partial class UIControl : Behaviour
 {
-    public const string MessageRewardedVideoComplete = AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE;
     public const int SkinCount = 6, LevelMapSheets = 5;
 
     /// <summary>The controller, set by the first boot step.</summary>
@@ -118,8 +117,8 @@ public partial class UIControl : Behaviour
         mLoadingProgress = 0;
         yield return null;
 
-        StartServices();
-        HideAdBanner();
+        AdLogicManager.Instance?.Init(canvas);
+        AdSdk.Instance?.HideBanner();
         uiLoadingScene.Loading();
         uiLoadingScene.mLoadingCompleteCallback = LoadingComplete;
         mLoadingProgress = 10;
@@ -164,7 +163,7 @@ public partial class UIControl : Behaviour
         uiOption?.InitWidgets();
         uiBackdrop?.InitWidgets();
         uiMahjongSkin?.InitWidgets();
-        Engine.Messenger.AddListener(MessageRewardedVideoComplete, ShowAdsGetGift);
+        Engine.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, ShowAdsGetGift);
         mLoadingProgress = 100;
         yield return null;
 
@@ -185,6 +184,7 @@ public partial class UIControl : Behaviour
     /// <summary>Runs once, when the loading bar has shown 100 %.</summary>
     private void LoadingComplete()
     {
+        Log.Info("Loading complete");
         if (uiHome != null)
         {
             uiHome.afterShowCallback = AfterHomeShown;
@@ -204,7 +204,7 @@ public partial class UIControl : Behaviour
     {
         var login = DataLogin.Instance;
         if (login != null && login.isNewDay()) ShowDailyLogin(LoginStates(login.GetContinuousLoginDays()));
-        ShowAdBanner();
+        AdSdk.Instance?.ShowBanner();
     }
 
     /// <summary>The seven login-ladder marks for n days in a row: days before today 2, today 1, the rest 0.</summary>
