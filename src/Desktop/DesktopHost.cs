@@ -43,7 +43,6 @@ public sealed class DesktopHost : Game
     private int _appliedFrameRate;
     private double _seconds;
     private bool _screenshotTaken;
-    private string? _requestedScreenshot;
     private bool _toggleFullScreen;
 
     internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
@@ -245,17 +244,9 @@ public sealed class DesktopHost : Game
 
     private void DrawScene() => _renderer?.Draw(Engine);
 
-    /// <summary>Saves what the next frame draws to <paramref name="file"/>: for a script that has driven the scene to a state.</summary>
-    internal void RequestScreenshot(string file) => _requestedScreenshot = file;
-
     /// <summary>The screenshot and the timed exit of a scripted run, measured from the first frame.</summary>
     private void AfterFrame()
     {
-        if (_requestedScreenshot is { } requested)
-        {
-            _requestedScreenshot = null;
-            SaveScreenshot(requested);
-        }
         bool exiting = _options.ExitAfter is { } exitAfter && _seconds >= exitAfter;
         if (!_screenshotTaken && _options.ScreenshotFile is { } file && _options.ScreenshotAfter is { } after
             && (_seconds >= after || exiting))

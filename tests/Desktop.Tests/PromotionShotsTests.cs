@@ -1,11 +1,9 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 using Corvel.Ads;
 using Corvel.Desktop.Ads;
 using Corvel.Desktop.Fonts;
 using Corvel.Engine;
 using Corvel.UI;
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Corvel.Desktop.Tests;
@@ -37,10 +35,12 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
     [Fact]
     public void PromotionScreens_AreDrawnOverTheMainScene()
     {
-        Assert.True(OperatingSystem.IsLinux(), "the virtual screen is an X server");
-        // SDL reads the display from the process's own environment when the window is made.
-        Assert.Equal(0, setenv("DISPLAY", _screen.Display, 1));
-        setenv("ALSOFT_DRIVERS", "null", 1);
+        using var environment = new BoardScreenshotTests.EnvironmentScope(new()
+        {
+            ["DISPLAY"] = _screen.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["ALSOFT_DRIVERS"] = "null",
+        });
         var data = Path.Combine(_temp, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, DesktopRemoteSettings.FileName),
@@ -79,52 +79,39 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
         }
 
         // The ad network's strip along the bottom, the house banner under the top edge.
-        var banner = Load("banner");
-        Assert.True(Share(banner, 0.05, 0.93, 0.95, 0.99, IsInk) > 0.5, "no banner strip along the bottom");
-        Assert.True(Share(banner, 0.1, 0.02, 0.9, 0.10, IsInk) > 0.3, "no house banner at the top");
+        var home = Load("home-ad-banner");
+        Assert.True(home.ShareIn(0.05, 0.93, 0.95, 0.99, IsDarkNeutral) > 0.5, "no banner strip along the bottom");
+        var banner = Load("house-banner");
+        Assert.True(home.ShareIn(0.1, 0.04, 0.9, 0.10, IsDarkNeutral) < 0.1, "something dark over the home screen's title");
+        Assert.True(banner.ShareIn(0.1, 0.04, 0.9, 0.10, IsDarkNeutral) > 0.4, "no house banner at the top");
         // The panel's ivory and its light rows fill the middle.
         var panel = Load("more-games");
-        Assert.True(Share(panel, 0.1, 0.2, 0.9, 0.8, IsLight) > 0.5, "no more-games panel");
-        // The five empty stars and the gold badge of the rate prompt.
+        Assert.True(panel.ShareIn(0.1, 0.2, 0.9, 0.8, IsLight) > 0.5, "no more-games panel");
+        // The rate prompt's panel with its gold star badge.
         var rate = Load("rate");
-        Assert.True(Share(rate, 0.15, 0.28, 0.85, 0.72, IsLight) > 0.4, "no rate panel");
-        Assert.True(Share(rate, 0.4, 0.24, 0.6, 0.34, IsGold) > 0.1, "no gold star badge");
+        Assert.True(rate.ShareIn(0.15, 0.28, 0.85, 0.72, IsLight) > 0.4, "no rate panel");
+        Assert.True(rate.ShareIn(0.4, 0.24, 0.6, 0.34, WindowTests.Picture.IsGold) > 0.1, "no gold star badge");
         // The video covers everything in ink.
         var video = Load("video");
-        Assert.True(Share(video, 0, 0, 1, 1, IsInk) > 0.6, "the video does not cover the screen");
+        Assert.True(video.ShareIn(0, 0, 1, 1, IsDarkNeutral) > 0.6, "the video does not cover the screen");
     }
 
-    private (int W, int H, byte[] Rgba) Load(string name)
+    private WindowTests.Picture Load(string name)
     {
-        var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(_temp, name + ".png")), ColorComponents.RedGreenBlueAlpha);
-        _output.WriteLine($"{name}: {image.Width}x{image.Height}");
-        return (image.Width, image.Height, image.Data);
+        var picture = WindowTests.Picture.Load(Path.Combine(_temp, name + ".png"));
+        _output.WriteLine($"{name}: {picture.Width}x{picture.Height}");
+        return picture;
     }
 
-    private static double Share((int W, int H, byte[] Rgba) p, double left, double top, double right, double bottom, Func<int, int, int, bool> test)
-    {
-        int hits = 0, total = 0;
-        for (int y = (int)(top * p.H); y < (int)(bottom * p.H); y++)
-        for (int x = (int)(left * p.W); x < (int)(right * p.W); x++)
-        {
-            int i = (y * p.W + x) * 4;
-            total++;
-            if (test(p.Rgba[i], p.Rgba[i + 1], p.Rgba[i + 2])) hits++;
-        }
-        return total == 0 ? 0 : hits / (double)total;
-    }
+    private static bool IsLight((int R, int G, int B) c) => c.R > 0xd0 && c.G > 0xc8 && c.B > 0xb0;
 
-    private static bool IsInk(int r, int g, int b) => r < 0x40 && g < 0x48 && b < 0x58 && b >= r;
-    private static bool IsLight(int r, int g, int b) => r > 0xd0 && g > 0xc8 && b > 0xb0;
-    private static bool IsGold(int r, int g, int b) => r > 0xc0 && g > 0x90 && b < 0x70;
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
+    /// <summary>The ink of the ad screens and strips, and not the jade felt, which is as dark but green.</summary>
+    private static bool IsDarkNeutral((int R, int G, int B) c) => c.R < 0x48 && c.G < 0x48 && c.B < 0x58 && c.G <= c.R + 0x10;
 
     /// <summary>Drives the running game from one state to the next and asks the host for a picture of each.</summary>
     private sealed class Script : Behaviour
     {
-        public static readonly string[] Shots = ["banner", "more-games", "rate", "video", "video-earned", "interstitial"];
+        public static readonly string[] Shots = ["home-ad-banner", "house-banner", "more-games", "rate", "video", "video-earned", "interstitial"];
 
         public DesktopHost Host = null!;
         public UIControl Control = null!;
@@ -136,9 +123,8 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
 
         private IEnumerator Shot(string name)
         {
-            Host.RequestScreenshot(Path.Combine(Folder, name + ".png"));
-            yield return null;
-            yield return null;
+            yield return WaitForEndOfFrame.Instance;
+            Host.SaveScreenshot(Path.Combine(Folder, name + ".png"));
         }
 
         private IEnumerator Run()
@@ -147,9 +133,11 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
             yield return new WaitUntil(() => !Control.uiLoadingScene.node.ActiveSelf);
             Step = "ad banner";
             yield return new WaitUntil(() => UIHouseAds.On(Control.canvas)?.mBanner?.ActiveSelf == true);
+            yield return new WaitForSeconds(0.5f);
+            yield return Shot("home-ad-banner");
             Control.ShowBanner();
             yield return new WaitForSeconds(1);
-            yield return Shot("banner");
+            yield return Shot("house-banner");
 
             Step = "more games";
             Control.HideBanner();

@@ -33,7 +33,7 @@ public partial class UITipRate
             44, UIPalette.Ink, bold: true);
         title.wrap = false;
         UIKit.Label("Body", panel, new Vector2(0, top - 196), new Vector2(520, 80),
-            "Tap a star to rate the game. It only takes a moment.", UIPalette.BodySize, UIPalette.InkSoft);
+            "Tap a star to rate the game.\nIt only takes a moment.", UIPalette.BodySize, UIPalette.InkSoft);
 
         var row = UIKit.Box("Stars", panel, new Vector2(0, -30), new Vector2(StarStep * StarCount, StarSize + 12));
         tip.mStars = new List<Toggle>();
