@@ -283,7 +283,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// Sets environment variables for the window in this process and puts the old values back. The
     /// native libraries (SDL, OpenAL) read the C library's copy, which .NET does not update, so both are set.
     /// </summary>
-    internal sealed class EnvironmentScope : IDisposable
+    private sealed class EnvironmentScope : IDisposable
     {
         private readonly Dictionary<string, string?> _old = new();
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Corvel.Ads;
 using Corvel.Desktop.Ads;
 using Corvel.Desktop.Fonts;
@@ -9,12 +10,16 @@ using Xunit.Abstractions;
 namespace Corvel.Desktop.Tests;
 
 /// <summary>
-/// Boots the main scene in a real window on a virtual screen, in this process, and photographs the
-/// house banners, the more-games panel, the rate prompt and a rewarded video's countdown, driven by
-/// the game's own calls. Set TILEWIND_SHOTS to a folder to keep the pictures.
+/// Boots the main scene in a real window on a virtual screen and photographs the house banners, the
+/// more-games panel, the rate prompt, a rewarded video's countdown and an interstitial, driven by
+/// the game's own calls. The window runs in a process of its own (this assembly started as a
+/// program, see <see cref="TestProgram"/>): MonoGame cannot open a second window in one process,
+/// and the board's window test has this one's. Set TILEWIND_SHOTS to a folder to keep the pictures.
 /// </summary>
 public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
+
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-shots-" + Guid.NewGuid().ToString("N"));
@@ -33,38 +38,33 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
     }
 
     [Fact]
-    public void PromotionScreens_AreDrawnOverTheMainScene()
+    public async Task PromotionScreens_AreDrawnOverTheMainScene()
     {
-        using var environment = new BoardScreenshotTests.EnvironmentScope(new()
+        var psi = new ProcessStartInfo("dotnet")
         {
-            ["DISPLAY"] = _screen.Display,
-            ["WAYLAND_DISPLAY"] = null,
-            ["ALSOFT_DRIVERS"] = "null",
-        });
-        var data = Path.Combine(_temp, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, DesktopRemoteSettings.FileName),
-            "{\"house_opts\":\"latency_ms=200;fill_rate=100;video_seconds=6;refill_ms=1000\"}");
-        Assert.True(CommandLineOptions.TryParse(["--data-dir", data, "--window", "540x960", "--seed", "3", "--exit-after", "60"],
-            out var options, out var error), error);
-        var fonts = FontLocator.Locate(null, out error);
-        Assert.True(fonts != null, error);
-
-        Script? script = null;
-        using (var fontSet = new FontSet(fonts))
-        using (var host = new DesktopHost(options, data, fontSet, h =>
-               {
-                   var control = UIControl.CreateMainScene();
-                   script = control.node.AddComponent<Script>();
-                   script.Host = h;
-                   script.Control = control;
-                   script.Folder = _temp;
-               }))
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Corvel.Desktop.Tests.dll"), TestProgram.PromotionShots, _temp })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _screen.Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(RunLimit);
+        try
         {
-            host.Run();
+            await process.WaitForExitAsync(limit.Token);
         }
-        Assert.NotNull(script);
-        Assert.True(script.Done, "the script did not finish: " + script.Step);
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        string said = await stdout + "\n" + await stderr;
+        Assert.True(process.HasExited && process.ExitCode == 0, $"the photographs did not end well\n{said}");
 
         var keep = Environment.GetEnvironmentVariable("TILEWIND_SHOTS");
         foreach (var name in Script.Shots)
@@ -107,6 +107,39 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
 
     /// <summary>The ink of the ad screens and strips, and not the jade felt, which is as dark but green.</summary>
     private static bool IsDarkNeutral((int R, int G, int B) c) => c.R < 0x48 && c.G < 0x48 && c.B < 0x58 && c.G <= c.R + 0x10;
+
+    /// <summary>
+    /// Opens the game's window with the main scene and the script on it, in this process; false
+    /// when the script did not get to its end. The pictures go to <paramref name="folder"/>.
+    /// </summary>
+    internal static bool TakePhotographs(string folder)
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, DesktopRemoteSettings.FileName),
+            "{\"house_opts\":\"latency_ms=200;fill_rate=100;video_seconds=6;refill_ms=1000\"}");
+        if (!CommandLineOptions.TryParse(["--data-dir", data, "--window", "540x960", "--seed", "3", "--exit-after", "60"], out var options, out var error)
+            || FontLocator.Locate(null, out error) is not { } fonts)
+        {
+            Console.Error.WriteLine(error);
+            return false;
+        }
+        Script? script = null;
+        using (var fontSet = new FontSet(fonts))
+        using (var host = new DesktopHost(options, data, fontSet, h =>
+               {
+                   var control = UIControl.CreateMainScene();
+                   script = control.node.AddComponent<Script>();
+                   script.Host = h;
+                   script.Control = control;
+                   script.Folder = folder;
+               }))
+        {
+            host.Run();
+        }
+        Console.WriteLine("photographs: " + (script?.Step ?? "no scene"));
+        return script is { Done: true };
+    }
 
     /// <summary>Drives the running game from one state to the next and asks the host for a picture of each.</summary>
     private sealed class Script : Behaviour
@@ -171,6 +204,7 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
             yield return Shot("interstitial");
 
             Done = true;
+            Step = "done";
             Host.Exit();
         }
     }
