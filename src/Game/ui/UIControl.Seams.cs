@@ -12,16 +12,9 @@ public partial class UIControl
 {
     private static void Missing(string what) => Log.Info("UIControl: " + what + " is not in this build");
 
-    /// <summary>The cross-promotion banner's show.</summary>
-    public void ShowBanner() => Missing("the cross-promotion banner");
-
-    /// <summary>The cross-promotion banner's show animation, played backwards.</summary>
-    public void HideBanner() => Missing("the cross-promotion banner");
-
     private static void SetCalendarPage(UIDialog calendar, int lastMonthPage) => Missing("the calendar page");
 
     private static void SetLoginStates(UIFloatDialog tip, int[] states) => Missing("the login ladder marks");
-
 
     /// <summary>The options dialog's backdrop and skin previews.</summary>
     private void RefreshOptionPreviews()

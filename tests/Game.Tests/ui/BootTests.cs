@@ -61,6 +61,9 @@ public class BootTests
     public void LoadingComplete_RunsOnce_ShowsHome_AppliesTheMusicSwitch_AndAsksForTheBanner()
     {
         var (host, control) = Boot(before: () => DataSetting.Instance!.SetGameMusic(false));
+        host.Frames(3);
+        // No ad banner while loading.
+        Assert.False(AdSdk.Instance!.showBanner);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(60);
 
@@ -71,6 +74,8 @@ public class BootTests
         if (control.uiHome != null) Assert.Same(control.uiHome, CurrentTopDialog.Instance!.mCurrentTopDialog);
         else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
         Assert.True(AdSdk.Instance!.showBanner);
+        Assert.True(AdLogicManager.Instance!.inited);
+        Assert.Same(control.canvas, AdLogicManager.Instance.canvasGo);
     }
 
     [Fact]

@@ -49,6 +49,7 @@ public sealed class PopupWorld
         config.showInterstitialInterval = 1;
         config.showRewardedVideo = true;
         config.rateInterval = 0;
+        config.recommendIsOpen = true;
         var sdk = AdSdk.Instance!;
         Ads.eventCallback = sdk.OnAdEvent;
         sdk.adList.Add(Ads);
