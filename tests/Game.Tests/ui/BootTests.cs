@@ -80,8 +80,7 @@ public class BootTests
             host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
             host.Frames(30);
             Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
-            int offers = host.LogSink.Lines(LogLevel.Warning).Count(l => l == "Template not found: Prefabs/UITipDailyLogin");
-            Assert.Equal(run == 0 ? 1 : 0, offers);
+            Assert.Equal(run == 0, control.uiDailyLogin is { IsDestroyed: false } login && login.IsShow());
             Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));
         }
     }

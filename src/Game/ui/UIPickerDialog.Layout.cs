@@ -1,0 +1,31 @@
+using System.Numerics;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+// A picker: the pop-up frame with its title and a line saying how the locked items open, and a
+// grid of items below it.
+public abstract partial class UIPickerDialog
+{
+    /// <summary>Where the grid's top edge lies below the panel's top edge.</summary>
+    public const float GridInset = 150;
+
+    /// <summary>The frame of a picker; returns the panel.</summary>
+    private protected static Node BuildFrame(UIPickerDialog dialog, Node root, Vector2 bodySize, string title)
+    {
+        var panel = UIPopupFrame.Build(dialog, root, Vector2.Zero, bodySize, title);
+        var hint = UIKit.Label("Hint", panel, new Vector2(0, bodySize.Y / 2 - 118), new Vector2(bodySize.X - 80, 32),
+            "Watch a video to unlock a locked one", UIPalette.SmallSize, UIPalette.InkSoft);
+        hint.wrap = false;
+        return panel;
+    }
+
+    /// <summary>Centre of item <paramref name="index"/> in a grid of <paramref name="columns"/> starting under the title.</summary>
+    private protected static Vector2 GridPlace(int index, int columns, Vector2 pitch, Vector2 itemSize, float panelTop)
+    {
+        int column = index % columns, row = index / columns;
+        float x = (column - (columns - 1) / 2f) * pitch.X;
+        float y = panelTop - GridInset - itemSize.Y / 2 - row * pitch.Y;
+        return new Vector2(x, y);
+    }
+}

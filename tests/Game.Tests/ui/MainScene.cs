@@ -1,0 +1,64 @@
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.UI;
+
+/// <summary>
+/// The real main scene on the headless host, booted on a chosen day up to the home screen. Where a
+/// screen is not in the build yet, a stand-in takes its place, so the pop-ups have a screen to open
+/// over and a jump has somewhere to go.
+/// </summary>
+public sealed class MainScene
+{
+    public readonly HeadlessHost Host;
+    public readonly UIControl Control;
+
+    private MainScene(HeadlessHost host, UIControl control)
+    {
+        Host = host;
+        Control = control;
+    }
+
+    /// <summary>
+    /// Boots on <paramref name="today"/> at 10:00. <paramref name="before"/> runs once the engine
+    /// exists and before the scene is built (to prepare saved records).
+    /// </summary>
+    public static MainScene Boot(DateTime today, Action? before = null, IPreferenceStore? preferences = null, ResourceLoader? resources = null)
+    {
+        var clock = new FakeClock(today.Date.AddHours(10));
+        var host = new HeadlessHost(new EngineServices { Clock = clock, Preferences = preferences ?? new MemoryPreferenceStore(), Resources = resources });
+        before?.Invoke();
+        var control = UIControl.CreateMainScene();
+        var scene = new MainScene(host, control);
+        host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
+        if (control.uiHome == null)
+        {
+            control.uiHome = scene.StandIn("HomeStandIn");
+            control.uiHome.Show(false);
+        }
+        control.uiGameChallenge ??= scene.StandIn("DailyPlayStandIn");
+        host.Frames(30);
+        return scene;
+    }
+
+    /// <summary>A full-screen dialog of nothing, hidden, that logs its shows.</summary>
+    public JournalDialog StandIn(string name)
+    {
+        var n = new Node(name, Control.canvas);
+        n.StretchFull();
+        n.SetAsFirstSibling();
+        var dialog = n.AddComponent<JournalDialog>();
+        dialog.InitWidgets();
+        return dialog;
+    }
+
+    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+
+    public void Tap(Node node) => Host.Tap(node);
+
+    /// <summary>Taps a button found by its path under <paramref name="root"/>.</summary>
+    public void Tap(Node root, string path) => Host.Tap(root.Find(path) ?? throw new InvalidOperationException($"{root.Path}/{path} not found"));
+
+    /// <summary>Waits for a pop-up's show animation to end.</summary>
+    public void Settle() => Host.Advance(0.5);
+}
