@@ -46,7 +46,8 @@ public sealed class MainScene
     {
         var n = new Node(name, Control.canvas);
         n.StretchFull();
-        n.SetAsFirstSibling();
+        // Over the backdrop, under every other screen.
+        n.SetSiblingIndex(1);
         var dialog = n.AddComponent<JournalDialog>();
         dialog.InitWidgets();
         return dialog;
