@@ -257,7 +257,7 @@ public sealed class DesktopHost : Game
     }
 
     /// <summary>Saves the back buffer as drawn this frame (before it is shown) as a PNG.</summary>
-    private void SaveScreenshot(string file)
+    internal void SaveScreenshot(string file)
     {
         try
         {

@@ -59,7 +59,10 @@ public class UIDialog : Behaviour
         var template = Resources.LoadTemplate("Prefabs/" + templateName);
         if (template == null) return null;
         var instance = template.Instantiate(parent);
-        instance.LocalPosition = Vector3.Zero;
+        // Placed by its anchors, not at the parent's origin: the canvas's origin is its lower-left
+        // corner, so a local position of 0 would push a pop-up made after the first layout half off
+        // the screen.
+        instance.AnchoredPosition = Vector2.Zero;
         instance.LocalScale = Vector3.One;
         instance.SizeDelta = Vector2.Zero;
         var dialog = instance.GetComponent<T>();

@@ -363,7 +363,8 @@ public class DialogTests
         var made = UIDialog.Create<JournalFloat>(f.Canvas);
         Assert.NotNull(made);
         Assert.Same(f.Canvas, made.node.Parent);
-        Assert.Equal(Vector3.Zero, made.node.LocalPosition);
+        Assert.Equal(Vector2.Zero, made.node.AnchoredPosition);
+        Assert.Equal(f.Canvas.WorldRect, made.node.WorldRect);
         Assert.Equal(Vector3.One, made.node.LocalScale);
         Assert.Equal(f.Canvas.Size, made.node.Size);
 

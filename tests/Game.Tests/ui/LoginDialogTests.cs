@@ -13,7 +13,7 @@ public sealed class LoginDialogTests
         var store = new MemoryPreferenceStore();
         if (daysBefore is { } n)
             store.SetString(DataLogin.SevenDaysLoginName, "{\"currentLoginDate\":9,\"continuousLoginDays\":" + n + "}");
-        var scene = MainScene.Boot(new DateTime(2026, 3, 10), preferences: store);
+        var scene = MainScene.Boot(new DateTime(2026, 3, 10), preferences: store, keepLoginOffer: true);
         var dialog = Assert.IsType<UITipDailyLogin>(scene.Control.uiDailyLogin);
         Assert.True(dialog.IsShow());
         return (scene, dialog);
@@ -39,6 +39,8 @@ public sealed class LoginDialogTests
         Assert.Equal(["+3", "+5", "+10", "+15", "+25", "+50", "+60"], dialog.mLoginDays.Select(d => d.mRewardText.text));
         Assert.Same(dialog.mLoginDays[0].mBgSprites[1], dialog.mLoginDays[0].mBgImage.sprite);
         Assert.Same(dialog.mLoginDays[1].mBgSprites[0], dialog.mLoginDays[1].mBgImage.sprite);
+        // Made long after the first layout, it still covers the whole screen.
+        Assert.Equal(scene.Control.canvas.WorldRect, dialog.node.WorldRect);
 
         // The back key does not close it: the reward is collected with the button.
         scene.Host.PressBack();

@@ -21,9 +21,11 @@ public sealed class MainScene
 
     /// <summary>
     /// Boots on <paramref name="today"/> at 10:00. <paramref name="before"/> runs once the engine
-    /// exists and before the scene is built (to prepare saved records).
+    /// exists and before the scene is built (to prepare saved records). The login offer of a new
+    /// day is closed (its reward paid) unless <paramref name="keepLoginOffer"/>.
     /// </summary>
-    public static MainScene Boot(DateTime today, Action? before = null, IPreferenceStore? preferences = null, ResourceLoader? resources = null)
+    public static MainScene Boot(DateTime today, Action? before = null, IPreferenceStore? preferences = null, ResourceLoader? resources = null,
+        bool keepLoginOffer = false)
     {
         var clock = new FakeClock(today.Date.AddHours(10));
         var host = new HeadlessHost(new EngineServices { Clock = clock, Preferences = preferences ?? new MemoryPreferenceStore(), Resources = resources });
@@ -38,6 +40,11 @@ public sealed class MainScene
         }
         control.uiGameChallenge ??= scene.StandIn("DailyPlayStandIn");
         host.Frames(30);
+        if (!keepLoginOffer && control.uiDailyLogin is { IsDestroyed: false } login)
+        {
+            login.Close(false);
+            host.Advance(0.2);
+        }
         return scene;
     }
 
