@@ -10,7 +10,7 @@ public partial class UIBackdrop
     public const string TemplatePath = "Prefabs/UIBackdrop";
     public const string PreviewSheet = "BackdropPreviews";
 
-    public static readonly Vector2 PanelBody = new(640, 1080);
+    public static readonly Vector2 PanelBody = new(640, 1092);
     public static readonly Vector2 PictureSize = new(150, 267);
     public static readonly Vector2 Pitch = new(195, 300);
 

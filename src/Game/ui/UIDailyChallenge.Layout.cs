@@ -48,16 +48,18 @@ public partial class UIDailyChallenge
         float gridBottom = gridTop - gridSize.Y;
 
         // ---- the month's bar and its stars
-        float barY = gridBottom - 62;
+        float barY = gridBottom - 84;
         var bar = UIKit.ProgressBar("MonthBar", panel, new Vector2(0, barY), new Vector2(BarWidth, BarHeight));
         dialog.mMonthCompleteProgress = bar;
         var milestones = new[] { FirstStarDays.ToString(CultureInfo.InvariantCulture), SecondStarDays.ToString(CultureInfo.InvariantCulture), "" };
         for (int i = 0; i < milestones.Length; i++)
         {
-            var mark = UIKit.Box("Milestone" + i, bar.node, Vector2.Zero, new Vector2(56, 96));
-            UIKit.Star("Empty", mark, new Vector2(0, 0), 50, full: false);
-            dialog.mMonthCompleteProgressStars.Add(UIKit.Star("Star", mark, new Vector2(0, 0), 50).node);
-            var days = UIKit.Label("Days", mark, new Vector2(0, -40), new Vector2(64, 28), milestones[i], UIPalette.SmallSize, UIPalette.InkSoft, bold: true);
+            var mark = UIKit.Box("Milestone" + i, bar.node, Vector2.Zero, new Vector2(56, 110));
+            var tick = UIKit.Box("Tick", mark, Vector2.Zero, new Vector2(3, BarHeight - 8));
+            UIKit.Tint(tick, UIPalette.Ivory.WithAlpha(0.5f));
+            UIKit.Star("Empty", mark, new Vector2(0, 38), 44, full: false);
+            dialog.mMonthCompleteProgressStars.Add(UIKit.Star("Star", mark, new Vector2(0, 38), 44).node);
+            var days = UIKit.Label("Days", mark, new Vector2(0, -34), new Vector2(64, 28), milestones[i], UIPalette.SmallSize, UIPalette.InkSoft, bold: true);
             days.wrap = false;
             if (i == milestones.Length - 1) dialog.mMonthDateMax = days;
         }
@@ -79,8 +81,8 @@ public partial class UIDailyChallenge
         month.mIncompleteTag = incomplete;
 
         var total = UIKit.Box("Total", panel, new Vector2(PanelBody.X / 2 - 130, dayY - 14), new Vector2(200, 90));
-        UIKit.Star("Star", total, new Vector2(-40, 16), 40);
-        month.mTotalCompleteNum = UIKit.Label("Count", total, new Vector2(22, 16), new Vector2(90, 44), "0", 36, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        UIKit.Star("Star", total, new Vector2(-34, 16), 40);
+        month.mTotalCompleteNum = UIKit.Label("Count", total, new Vector2(36, 16), new Vector2(90, 44), "0", 36, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         month.mTotalCompleteNum.wrap = false;
         UIKit.Label("Caption", total, new Vector2(0, -26), new Vector2(200, 28), "challenges won", UIPalette.SmallSize, UIPalette.InkSoft).wrap = false;
 

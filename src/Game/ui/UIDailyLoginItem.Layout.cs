@@ -32,7 +32,7 @@ public partial class UIDailyLoginItem
             item.mNowTag = now;
 
             var got = UIKit.Fill("Got", root);
-            UIKit.Picture(got, "card", UIPalette.Ink.WithAlpha(0.35f), sliced: true);
+            UIKit.Picture(got, "card", UIPalette.Ivory.WithAlpha(0.55f), sliced: true);
             UIKit.CheckBadge("Check", got, new Vector2(0, 4), 64);
             item.mGotTag = got;
             now.SetActive(false);

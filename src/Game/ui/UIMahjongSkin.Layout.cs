@@ -10,7 +10,7 @@ public partial class UIMahjongSkin
     public const string TemplatePath = "Prefabs/UIMahjongSkin";
     public const string PreviewSheet = "SkinPreviews";
 
-    public static readonly Vector2 PanelBody = new(640, 740);
+    public static readonly Vector2 PanelBody = new(640, 752);
     public static readonly Vector2 PictureSize = new(260, 141);
     public static readonly Vector2 Pitch = new(300, 190);
 

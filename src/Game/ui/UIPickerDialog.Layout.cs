@@ -8,13 +8,13 @@ namespace Corvel.UI;
 public abstract partial class UIPickerDialog
 {
     /// <summary>Where the grid's top edge lies below the panel's top edge.</summary>
-    public const float GridInset = 150;
+    public const float GridInset = 162;
 
     /// <summary>The frame of a picker; returns the panel.</summary>
     private protected static Node BuildFrame(UIPickerDialog dialog, Node root, Vector2 bodySize, string title)
     {
         var panel = UIPopupFrame.Build(dialog, root, Vector2.Zero, bodySize, title);
-        var hint = UIKit.Label("Hint", panel, new Vector2(0, bodySize.Y / 2 - 118), new Vector2(bodySize.X - 80, 32),
+        var hint = UIKit.Label("Hint", panel, new Vector2(0, bodySize.Y / 2 - 126), new Vector2(bodySize.X - 80, 32),
             "Watch a video to unlock a locked one", UIPalette.SmallSize, UIPalette.InkSoft);
         hint.wrap = false;
         return panel;

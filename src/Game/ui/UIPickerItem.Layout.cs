@@ -38,7 +38,7 @@ public abstract partial class UIPickerItem
             item.mInUse = inUse;
 
             var veil = UIKit.Fill("Lock", root);
-            var shade = UIKit.Picture(veil, "card", UIPalette.Ink.WithAlpha(0.62f), sliced: true, raycast: true);
+            var shade = UIKit.Picture(veil, "card", UIPalette.Ink.WithAlpha(0.5f), sliced: true, raycast: true);
             UIKit.MakeButton(veil, shade).onClick.AddListener(item.Unlock);
             UIKit.LockBadge("Padlock", veil, new Vector2(0, 22), 60);
             var sign = UIKit.Icon("Video", veil, new Vector2(0, -40), "round_gold", 48);
