@@ -127,6 +127,23 @@ public partial class UIDailyChallenge : UIFloatDialog
         DrawPage(mCurrentCalendarPage);
     }
 
+    /// <summary>
+    /// Turns to the page of <paramref name="month"/> and picks <paramref name="day"/> as a tap
+    /// would (for going straight to a date from the command line); false when the month is not in
+    /// the window or the day has not arrived.
+    /// </summary>
+    public bool SelectDate(int month, int day)
+    {
+        int page = mCalendarMonths.IndexOf(month);
+        if (page < 0) return false;
+        mCurrentCalendarPage = page;
+        DrawPage(page);
+        var cell = mCalendarMonthItem.mDateOfMonthItems.FirstOrDefault(c => c.mContent.ActiveSelf && c.mDate == day);
+        if (cell == null || !cell.isArrivedDay) return false;
+        cell.Select();
+        return true;
+    }
+
     /// <summary>Hands the picked date to the daily challenge play screen, which replaces the home screen.</summary>
     public void PlayDailyChallenge(int calendarPageIndex, int month, int date, int id)
     {

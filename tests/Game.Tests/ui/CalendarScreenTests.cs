@@ -253,4 +253,18 @@ public sealed class CalendarScreenTests
         Assert.Equal("April", c.Dialog.mCalendarMonth.text);
         Assert.Same(c.Day(2), c.Grid.mSelectedPlayDate);
     }
+
+    [Theory]
+    [InlineData(3, 14, true)]
+    [InlineData(4, 2, true)]
+    [InlineData(4, 3, false)]    // tomorrow
+    [InlineData(2, 30, false)]   // no such day
+    public void SelectDate_PicksAnArrivedDayOnItsMonthsPage(int month, int day, bool picked)
+    {
+        var c = Open(new DateTime(2026, 4, 2));
+
+        Assert.Equal(picked, c.Dialog.SelectDate(month, day));
+        Assert.Equal(UIDailyChallenge.MonthNames[month - 1], c.Dialog.mCalendarMonth.text);
+        if (picked) Assert.Equal(UIDailyChallenge.MonthNames[month - 1] + "  " + day, c.Grid.mDateText.text);
+    }
 }
