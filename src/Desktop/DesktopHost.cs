@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Corvel.Desktop.Ads;
 using Corvel.Desktop.Audio;
 using Corvel.Desktop.Fonts;
 using Corvel.Desktop.Rendering;
@@ -77,6 +78,7 @@ public sealed class DesktopHost : Game
         resources.Log = Engine.Log;
         if (!_fileLog.IsOpen) Engine.Log.Warning($"Log file could not be opened: {options.LogFile ?? Path.Combine(dataFolder, "tilewind.log")}");
         Engine.Log.Info($"{AppInfo.Name} {Version} starting; data folder {dataFolder}; random seed {seed}; font {fonts.Regular.File}");
+        Ads = DesktopAds.Install(Engine, dataFolder, resources.Root);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -107,6 +109,9 @@ public sealed class DesktopHost : Game
 
     public GameEngine Engine { get; }
     public DesktopPlatform Platform { get; }
+
+    /// <summary>Remote settings, house ads and the reminder file that stand in for the phone's services.</summary>
+    public DesktopAds Ads { get; }
     public string DataFolder { get; }
 
     /// <summary>The scene renderer; null until the window exists.</summary>

@@ -37,7 +37,7 @@ public static class Program
         try
         {
             using var fontSet = new FontSet(fonts);
-            using var host = new DesktopHost(options, dataFolder, fontSet, _ => UIControl.CreateMainScene());
+            using var host = new DesktopHost(options, dataFolder, fontSet, _ => StartGoto(UIControl.CreateMainScene(), options.GotoTarget));
             host.Run();
             return 0;
         }
@@ -50,6 +50,31 @@ public static class Program
         {
             Console.Error.WriteLine($"tilewind: cannot start: {StartFailure(e)}");
             return 1;
+        }
+    }
+
+    /// <summary>Sets off the walk that --goto asks for; the screens it needs beyond the level list come later.</summary>
+    private static void StartGoto(UIControl control, GotoTarget? target)
+    {
+        if (target is not { } t) return;
+        switch (t.Kind)
+        {
+            case GotoKind.Home:
+                UIGoto.Begin(control, UIGoto.Home);
+                break;
+            case GotoKind.Menu:
+                UIGoto.Begin(control, UIGoto.Menu, t.Mission);
+                break;
+            case GotoKind.Levels:
+                UIGoto.Begin(control, UIGoto.Levels, t.Mission, t.Pack);
+                break;
+            case GotoKind.Level:
+                Corvel.Engine.Log.Warning("goto: the level screen is not in this build; stopping at the level list");
+                UIGoto.Begin(control, UIGoto.Levels, t.Mission, t.Pack);
+                break;
+            default:
+                UIGoto.BeginDaily(control, t.Month, t.Day);
+                break;
         }
     }
 

@@ -32,11 +32,11 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     [Fact]
-    public void Window_ShowsTheDemoScene_InAPortraitWindowThatFitsTheDisplay()
+    public void Window_ShowsTheLoadingScreen_InAPortraitWindowThatFitsTheDisplay()
     {
         var shot = Path.Combine(_temp, "shot.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "2", "--exit-after", "3");
+            "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "1", "--exit-after", "1.5");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot was saved\n{run.Output}");
         Assert.DoesNotContain("Sound disabled", run.Out, StringComparison.Ordinal);
@@ -47,49 +47,59 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         Assert.InRange(image.Height, 860, 880);
         Assert.InRange(image.Width * 16.0 / image.Height, 8.9, 9.1);
 
-        // The jade backdrop fills the edges of the window.
+        // The jade felt fills the edges of the window.
         var edges = image.ShareOnEdges(Picture.IsJade);
         _output.WriteLine($"jade edges {edges:P1}");
         Assert.True(edges > 0.9, $"edges are not jade: {image.Describe()}");
 
-        // The ivory panel fills most of the middle.
-        var middle = image.ShareIn(0.15, 0.30, 0.85, 0.75, Picture.IsIvory);
-        _output.WriteLine($"ivory middle {middle:P1}");
-        Assert.True(middle > 0.5, $"only {middle:P0} of the middle is ivory: {image.Describe()}");
+        // The game's name, ivory letters in the upper third: enough of its band is text, and not all of it.
+        var title = image.ShareIn(0.12, 0.15, 0.88, 0.23, Picture.IsIvory);
+        _output.WriteLine($"ivory in the title band {title:P1}");
+        Assert.InRange(title, 0.08, 0.6);
 
-        // The title is dark ink on the panel: enough of its band is text, and not all of it.
-        var ink = image.ShareIn(0.12, 0.19, 0.88, 0.28, Picture.IsInk);
-        _output.WriteLine($"ink in the title band {ink:P1}");
-        Assert.InRange(ink, 0.05, 0.6);
+        // The ivory tiles in the middle.
+        var tiles = image.ShareIn(0.3, 0.42, 0.7, 0.57, Picture.IsIvory);
+        _output.WriteLine($"ivory tiles {tiles:P1}");
+        Assert.True(tiles > 0.2, $"only {tiles:P0} of the middle shows the tiles: {image.Describe()}");
+
+        // The loading bar low on the screen has begun to fill with gold.
+        var bar = image.ShareIn(0.2, 0.8, 0.8, 0.825, Picture.IsGold);
+        _output.WriteLine($"gold in the bar {bar:P1}");
+        Assert.InRange(bar, 0.05, 0.95);
 
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void ClickOnTheButton_WithTheRealMouse_PlaysTheClickSound()
+    public void GotoLevels_ShowsPackOne_WithLevelOneCurrent()
+    {
+        var shot = Path.Combine(_temp, "levels.png");
+        var run = Game.Run(_screen.Display, WaveFileSound(),
+            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "4", "--exit-after", "4.5");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var image = Picture.Load(shot);
+        _output.WriteLine(image.Describe());
+
+        // The dark title bar across the top.
+        var bar = image.ShareIn(0.2, 0.01, 0.8, 0.04, c => c is { Item1: < 0x40, Item2: < 0x48, Item3: < 0x58 });
+        Assert.True(bar > 0.5, $"no title bar: {bar:P0} dark");
+        // The gold frame of the current level runs along the top of the first card only.
+        var first = image.ShareIn(0.08, 0.216, 0.30, 0.232, Picture.IsGold);
+        var second = image.ShareIn(0.40, 0.216, 0.60, 0.232, Picture.IsGold);
+        _output.WriteLine($"gold over card 1 {first:P1}, card 2 {second:P1}");
+        Assert.True(first > 0.2, $"level 1 is not framed: {first:P0}");
+        Assert.True(second < 0.05, $"level 2 is framed: {second:P0}");
+    }
+
+    [Fact]
+    public void AfterLoading_TheMusicPlays()
     {
         var sound = WaveFileSound();
         var data = Path.Combine(_temp, "data");
-        using var game = Game.Start(_screen.Display, sound,
-            "--data-dir", data, "--window", "450x800", "--exit-after", "6");
-        using var x = XTest.Open(_screen.Display);
-        var window = x.WaitForWindow("Tilewind Mahjong", TimeSpan.FromSeconds(30));
-        Assert.True(window.HasValue, "the game's window did not appear");
-        var (left, top) = window.Value;
-        // Let the first frames draw, then hover, press and release over the button's centre:
-        // canvas (360, 720) in a 450 × 800 window is 0.625 pixels per unit, y down.
-        Thread.Sleep(2000);
-        int bx = left + 225, by = top + (int)((1280 - 720) * 0.625);
-        x.MoveTo(bx, by);
-        Thread.Sleep(300);
-        x.Button(press: true);
-        Thread.Sleep(200);
-        x.Button(press: false);
-
-        var run = game.WaitForExit();
+        var run = Game.Run(_screen.Display, sound, "--data-dir", data, "--window", "450x800", "--exit-after", "4");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
-        Assert.Contains("Demo button clicked (1)", run.Out, StringComparison.Ordinal);
-        Assert.True(WavePeak(Path.Combine(_temp, "sound.wav")) > 0.05, "the click made no sound");
+        Assert.Contains("Loading complete", run.Out, StringComparison.Ordinal);
+        Assert.True(WavePeak(Path.Combine(_temp, "sound.wav")) > 0.05, "no music after loading");
     }
 
     /// <summary>The loudest sample of what the wave-file device wrote (32-bit float or 16-bit PCM).</summary>
@@ -234,7 +244,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>Moves and clicks the virtual screen's mouse through the X test extension, as a player would.</summary>
-    private sealed class XTest : IDisposable
+    internal sealed class XTest : IDisposable
     {
         private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
         private IntPtr _display;
@@ -271,7 +281,8 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                             if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
                             string? text = Marshal.PtrToStringUTF8(name);
                             XFree(name);
-                            if (text != title) continue;
+                            // The title carries the version after the name.
+                            if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
                             XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
                             return (x, y);
                         }
@@ -379,7 +390,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>A decoded screenshot and the colour checks made on it.</summary>
-    private sealed class Picture
+    internal sealed class Picture
     {
         private readonly byte[] _rgba;
 
@@ -413,6 +424,9 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
 
         public static bool IsInk((int R, int G, int B) c) => Near(c, (0x1d, 0x24, 0x30), 40);
 
+        /// <summary>The warm yellow of the bar's fill, from the accent #ffd000 to its darker end.</summary>
+        public static bool IsGold((int R, int G, int B) c) => c.R >= 0xc8 && c.G is >= 0x90 and <= 0xf0 && c.B <= 0x70;
+
         /// <summary>The share of pixels passing <paramref name="test"/> on a ring two per cent inside the border.</summary>
         public double ShareOnEdges(Func<(int, int, int), bool> test)
         {
@@ -440,6 +454,34 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             int hits = 0, total = 0;
             for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
+            {
+                total++;
+                if (test(At(x, y))) hits++;
+            }
+            return total == 0 ? 0 : hits / (double)total;
+        }
+
+        /// <summary>The median brightness (0-255, mean of the channels) of a rectangle of pixels, clipped to the picture.</summary>
+        public double MedianBrightness(int x0, int y0, int x1, int y1)
+        {
+            var values = new List<int>();
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var (r, g, b) = At(x, y);
+                values.Add((r + g + b) / 3);
+            }
+            if (values.Count == 0) return 0;
+            values.Sort();
+            return values[values.Count / 2];
+        }
+
+        /// <summary>The share of pixels passing <paramref name="test"/> in a rectangle of pixels, clipped to the picture.</summary>
+        public double ShareInPixels(int x0, int y0, int x1, int y1, Func<(int, int, int), bool> test)
+        {
+            int hits = 0, total = 0;
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
             {
                 total++;
                 if (test(At(x, y))) hits++;

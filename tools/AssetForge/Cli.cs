@@ -6,7 +6,7 @@ public static class Cli
     public const string Usage = """
         Usage:
           AssetForge generate <target> [--out DIR]
-          AssetForge check-layouts [--out DIR]
+          AssetForge check-layouts FILE... [--deals N] [--json]
 
         Targets of generate:
           all            every target below except layouts, then the contact sheet
@@ -19,7 +19,12 @@ public static class Cli
           contact-sheet  one picture of all the art, for review (contact-sheet.png)
           layouts        the campaign and daily layouts (Level/)
 
+        check-layouts reads each layout file with the game's parser, checks every board's rules, deals
+        it N times (default 200) with the game's dealer, and exits 1 naming every line that breaks a rule.
+
         --out DIR  the assets folder to write (default: the repository's assets folder)
+        --deals N  deals per board for check-layouts
+        --json     check-layouts prints one JSON object per line and a summary
         """;
 
     private delegate int Command(Context context);
@@ -33,12 +38,14 @@ public static class Cli
         ("icons", AdGames.Generate),
         ("sounds", Sounds.Generate),
         ("contact-sheet", ContactSheet.Generate),
-        ("layouts", NotYet),
+        ("layouts", Layouts.LayoutGenerator.Generate),
     ];
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         string? outDir = null;
+        int deals = Layouts.LayoutChecker.DefaultDeals;
+        bool json = false;
         var words = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -47,6 +54,12 @@ public static class Cli
                 if (i + 1 >= args.Length) return Fail(error, "--out needs a folder");
                 outDir = args[++i];
             }
+            else if (args[i] == "--deals")
+            {
+                if (i + 1 >= args.Length || !int.TryParse(args[++i], out deals) || deals < 0)
+                    return Fail(error, "--deals needs a whole number, 0 or more");
+            }
+            else if (args[i] == "--json") json = true;
             else if (args[i] is "--help" or "-h")
             {
                 output.WriteLine(Usage);
@@ -72,9 +85,8 @@ public static class Cli
                 }
                 break;
             case "check-layouts":
-                if (words.Count != 1) return Fail(error, "check-layouts takes no arguments");
-                plan = [NotYet];
-                break;
+                if (words.Count < 2) return Fail(error, "check-layouts needs a layout file");
+                return Layouts.LayoutChecker.Run(words.Skip(1).ToList(), deals, json, output, error);
             default:
                 return Fail(error, $"unknown command {words[0]}");
         }
@@ -91,12 +103,6 @@ public static class Cli
             if (code != 0) return code;
         }
         return 0;
-    }
-
-    private static int NotYet(Context context)
-    {
-        context.Error.WriteLine("Layouts are made and checked with the board's own dealer, which this tool does not have yet.");
-        return 1;
     }
 
     private static int Fail(TextWriter error, string message)

@@ -1,3 +1,4 @@
+using Corvel.Board;
 using SkiaSharp;
 using static Corvel.AssetForge.Gfx;
 
@@ -43,24 +44,17 @@ public static class LevelThumbnails
         return 0;
     }
 
-    /// <summary>The tiles of every non-empty line: row k of a line is layer k / 16, grid row k % 16.</summary>
+    /// <summary>The tiles of every kept line, read with the game's own parser; an unreadable line draws as an empty board.</summary>
     public static List<List<Tile>> ReadLayouts(string text, TextWriter error)
     {
         var boards = new List<List<Tile>>();
-        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n').Where(l => l.Length > 0).ToList();
+        var lines = LayoutParser.SplitLines(text);
         for (int id = 0; id < lines.Count; id++)
         {
             var tiles = new List<Tile>();
-            var fields = lines[id].Split(',');
-            bool bad = false;
-            for (int k = 0; k < fields.Length && k < 144; k++)
-                for (int c = 0; c < fields[k].Length; c++)
-                {
-                    char ch = fields[k][c];
-                    if (ch == '1') tiles.Add(new Tile(k / 16, k % 16, c));
-                    else if (ch is < '0' or > '9') bad = true;
-                }
-            if (bad) error.WriteLine($"  layout {id}: characters other than digits are read as no tile");
+            if (LayoutParser.TryParseLine(lines[id], out var layout, out var problem))
+                MahjongLayout.ForEachTile(layout, (layer, row, column) => tiles.Add(new Tile(layer, row, column)));
+            else error.WriteLine($"  layout {id}: {problem}; drawn empty");
             boards.Add(tiles);
         }
         return boards;

@@ -122,10 +122,10 @@ public sealed class MahjongDealer
                     int face = entrySuits != null && k < entrySuits.Count ? entrySuits[k] : k;
                     a.SetMjSuit(face, mFaceCount);
                     b.SetMjSuit(face, mFaceCount);
-                    mjlist.Remove(a);
-                    mjlist.Remove(b);
+                    a.mDealt = b.mDealt = true;
                     k++;
                 }
+                TakeDealt(mjlist);
                 if (blocked.Count > 0) MahjongRules.CheckMask(mjlist);
             }
         }
@@ -133,6 +133,24 @@ public sealed class MahjongDealer
         log?.Info((mjlist.Count != 0 ? "mjlist.Count != 0 ---> mjlist.Count = " : "mjlist.Count == 0 ---> mjlist.Count = ") + mjlist.Count);
         if (!handedOver) mShowBoard?.Invoke();
         return dealt;
+    }
+
+    // The pass's pairs leave the list in one sweep that keeps the order of the rest: the order
+    // decides which tiles the next pass finds free first.
+    private static void TakeDealt(List<MahjongTile> mjlist)
+    {
+        int w = 0;
+        for (int r = 0; r < mjlist.Count; r++)
+        {
+            var t = mjlist[r];
+            if (t.mDealt)
+            {
+                t.mDealt = false;
+                continue;
+            }
+            mjlist[w++] = t;
+        }
+        mjlist.RemoveRange(w, mjlist.Count - w);
     }
 
     /// <summary>

@@ -46,6 +46,9 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
 
     public IMahjongView? mView;
 
+    /// <summary>Dealt in the current pass of a deal, waiting to leave the deal's list.</summary>
+    internal bool mDealt;
+
     public void SetData(int layer, int row, int column, Callback<MahjongTile>? cb)
     {
         mLayer = layer;

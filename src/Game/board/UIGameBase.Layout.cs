@@ -1,6 +1,6 @@
 using System.Numerics;
 using Corvel.Engine;
-using Color = Corvel.Engine.Color;
+using Corvel.UI;
 
 namespace Corvel.Board;
 
@@ -14,7 +14,7 @@ namespace Corvel.Board;
  *     DrawerClip                  RectMask over the area: the drawer hides above its top edge
  *       Drawer (mDrawer)          at the area's top edge, scaled with the board
  *         DrawerMove              (mMahjongDrawerMove) slides down into view (mMahjongDrawerMoveAnimation)
- *           Tray                  the strip the pairs land on
+ *           Tray                  the dark panel the pairs land on
  *           Landing (mMahjongDrawer)
  *     Box (mBox)                  scaled with the board
  *       MahjongBox (mMahjongBox)  flying pairs and match effects, over everything else
@@ -37,10 +37,8 @@ public abstract partial class UIGameBase
     public const float LayerShowSeconds = 0.12f;
     public const float DrawerSlideSeconds = 0.25f;
 
-    /// <summary>The drawer's strip, in board units: a pair of tiles with a margin.</summary>
-    public static readonly Vector2 DrawerTraySize = new(BoardFit.TileWidth + 2 * BoardFit.GridWidth + 40, BoardFit.TileHeight + 28);
-
-    public static readonly Color DrawerTrayColor = Color.Hex("#1d2430").WithAlpha(0.92f);
+    /// <summary>The body of the drawer's tray, in board units: a pair of tiles side by side with 12 units around them.</summary>
+    public static readonly Vector2 DrawerTrayBody = new(BoardFit.TileWidth + 2 * BoardFit.GridWidth + 24, BoardFit.TileHeight + 24);
 
     public static Vector2 LayerOffset(int layer) => LayerOrigin + new Vector2(BoardFit.LayerShift * layer, -BoardFit.LayerShift * layer);
 
@@ -70,20 +68,16 @@ public abstract partial class UIGameBase
         clip.AddComponent<RectMask>();
         mDrawer = Holder("Drawer", clip, Vector2.Zero);
         mDrawer.AnchorMin = mDrawer.AnchorMax = new Vector2(0.5f, 1);
-        mMahjongDrawerMove = Holder("DrawerMove", mDrawer, DrawerTraySize);
-        var hidden = new Vector2(0, DrawerTraySize.Y);
-        var shown = new Vector2(0, -DrawerTraySize.Y * 0.5f - 14);
+        mMahjongDrawerMove = Holder("DrawerMove", mDrawer, Vector2.Zero);
+        var hidden = new Vector2(0, DrawerTrayBody.Y * 0.5f + UIKit.PanelMargin + 4);
+        var shown = new Vector2(0, -DrawerTrayBody.Y * 0.5f - 8);
         mMahjongDrawerMove.AnchoredPosition = hidden;
         var slide = mMahjongDrawerMove.AddComponent<TemplateAnimation>();
         slide.SetMove(hidden, shown);
         slide.Duration = DrawerSlideSeconds;
         slide.ease = Ease.OutSine;
         mMahjongDrawerMoveAnimation = slide;
-        var tray = Holder("Tray", mMahjongDrawerMove, Vector2.Zero);
-        tray.StretchFull();
-        var trayImage = tray.AddComponent<Image>();
-        trayImage.color = DrawerTrayColor;
-        trayImage.raycastTarget = false;
+        UIKit.Panel("Tray", mMahjongDrawerMove, Vector2.Zero, DrawerTrayBody, dark: true);
         mMahjongDrawer = Holder("Landing", mMahjongDrawerMove, Vector2.Zero);
 
         mBox = Holder("Box", area, Vector2.Zero);

@@ -14,7 +14,7 @@ namespace Corvel.Board;
 /// (the win, a restart, the tips, the balances) comes through the hooks below.
 /// A screen that overrides <see cref="Awake"/> calls this base.
 /// </summary>
-public abstract partial class UIGameBase : Behaviour, IBoardHost, IMahjongScreen, IAutoFitStore
+public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen, IAutoFitStore
 {
     public const string MahjongSheet = "Mahjong";
 

@@ -20,9 +20,12 @@ public static class Utils
     public static int GetUnixTime() => (int)(GameEngine.Current.Clock.UtcNow - startTime).TotalSeconds;
 
     /// <summary>A decimal 32-bit integer (sign and surrounding blanks allowed), else <paramref name="defVal"/>.</summary>
-    public static int ParserInt(string? text, int defVal) =>
+    public static int ParserInt(string? text, int defVal) => TryParserInt(text, out int v) ? v : defVal;
+
+    /// <summary>True when <paramref name="text"/> is a decimal 32-bit integer, sign and surrounding blanks allowed.</summary>
+    public static bool TryParserInt(string? text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
-            CultureInfo.InvariantCulture, out int v) ? v : defVal;
+            CultureInfo.InvariantCulture, out value);
 
     /// <summary>
     /// The value of a query parameter of an absolute URL, as it stands (not percent-decoded); the last

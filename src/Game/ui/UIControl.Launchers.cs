@@ -1,3 +1,4 @@
+using Corvel.Ads;
 using Corvel.Data;
 using Corvel.Engine;
 
@@ -106,14 +107,14 @@ public partial class UIControl
     public void ShowVideoOpen()
     {
         if (Open(ref uiVideoOpen, "UITipVideoOpen") == null) return;
-        ShowRewardedVideo(null);
+        AdSdk.Instance?.ShowRewardedVideo(null);
     }
 
     /// <summary>The video notice, then a rewarded video that pays for something: when watched to the end the notice closes and <paramref name="videoFinishedCallback"/> runs.</summary>
     public void ShowVideoToPay(Callback? videoFinishedCallback)
     {
         if (Open(ref uiVideoOpen, "UITipVideoOpen") == null) return;
-        ShowRewardedVideo(() =>
+        AdSdk.Instance?.ShowRewardedVideo(() =>
         {
             if (Taken(uiVideoOpen)) uiVideoOpen!.Close(false);
             videoFinishedCallback?.Invoke();

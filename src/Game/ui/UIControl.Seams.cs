@@ -3,26 +3,14 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /*
- * Seams: what the controller asks of parts of the game that are built separately (the ad and
- * service layer, the play screens, the calendar, options, tips and win screens). Each method
+ * Seams: what the controller asks of parts of the game that are built separately (the play
+ * screens, the calendar, options, cross-promotion, tips and win screens). Each method
  * here says in the log that its part is not in the build; the part, when it lands, replaces the
  * body with the real call and types the field it needs. Nothing else in the controller changes.
  */
 public partial class UIControl
 {
     private static void Missing(string what) => Log.Info("UIControl: " + what + " is not in this build");
-
-    /// <summary>Starts the configuration, ads, analytics and reminders.</summary>
-    private void StartServices() => Missing("the service start-up");
-
-    /// <summary>Hides the ad network's banner.</summary>
-    private static void HideAdBanner() => Missing("hiding the ad banner");
-
-    /// <summary>Asks the ad network for its banner.</summary>
-    private static void ShowAdBanner() => Missing("the ad banner request");
-
-    /// <summary>Shows a rewarded video; <paramref name="finished"/> runs when it was watched to the end, none means the video-complete message.</summary>
-    private static void ShowRewardedVideo(Callback? finished) => Missing("the rewarded video");
 
     /// <summary>The cross-promotion banner's show.</summary>
     public void ShowBanner() => Missing("the cross-promotion banner");

@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvel.Ads;
 using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
@@ -14,7 +15,6 @@ namespace Corvel.UI;
 /// </summary>
 public partial class UIControl : Behaviour
 {
-    public const string MessageRewardedVideoComplete = "MESSAGE_REWARDED_VIDEO_COMPLETE";
     public const int SkinCount = 6, LevelMapSheets = 5;
 
     /// <summary>The controller, set by the first boot step.</summary>
@@ -116,8 +116,8 @@ public partial class UIControl : Behaviour
         mLoadingProgress = 0;
         yield return null;
 
-        StartServices();
-        HideAdBanner();
+        AdLogicManager.Instance?.Init(canvas);
+        AdSdk.Instance?.HideBanner();
         uiLoadingScene.Loading();
         uiLoadingScene.mLoadingCompleteCallback = LoadingComplete;
         mLoadingProgress = 10;
@@ -162,7 +162,7 @@ public partial class UIControl : Behaviour
         uiOption?.InitWidgets();
         uiBackdrop?.InitWidgets();
         uiMahjongSkin?.InitWidgets();
-        Engine.Messenger.AddListener(MessageRewardedVideoComplete, ShowAdsGetGift);
+        Engine.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, ShowAdsGetGift);
         mLoadingProgress = 100;
         yield return null;
 
@@ -183,6 +183,7 @@ public partial class UIControl : Behaviour
     /// <summary>Runs once, when the loading bar has shown 100 %.</summary>
     private void LoadingComplete()
     {
+        Log.Info("Loading complete");
         if (uiHome != null)
         {
             uiHome.afterShowCallback = AfterHomeShown;
@@ -202,7 +203,7 @@ public partial class UIControl : Behaviour
     {
         var login = DataLogin.Instance;
         if (login != null && login.isNewDay()) ShowDailyLogin(LoginStates(login.GetContinuousLoginDays()));
-        ShowAdBanner();
+        AdSdk.Instance?.ShowBanner();
     }
 
     /// <summary>The seven login-ladder marks for n days in a row: days before today 2, today 1, the rest 0.</summary>

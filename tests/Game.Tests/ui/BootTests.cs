@@ -1,3 +1,4 @@
+using Corvel.Ads;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
@@ -28,7 +29,7 @@ public class BootTests
         Assert.Equal([0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 100], progress);
         Assert.Same(control, UIControl.gUIControl);
         Assert.Equal(60, Application.targetFrameRate);
-        Assert.Equal(1, host.Engine.Messenger.ListenerCount(UIControl.MessageRewardedVideoComplete));
+        Assert.Equal(1, host.Engine.Messenger.ListenerCount(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE));
         Assert.Contains("\"apptimes\":1", host.Preferences.GetString(DataStatistics.keyData), StringComparison.Ordinal);
         host.Frames(5);
         Assert.Contains("\"apptimes\":1", host.Preferences.GetString(DataStatistics.keyData), StringComparison.Ordinal);
@@ -51,8 +52,8 @@ public class BootTests
         Assert.Equal(Enumerable.Range(10, 91).Select(p => p + "%"), labels);
         Assert.Equal(100, loading.mProgress);
         Assert.Equal(UILoadingScene.BarWidth, loading.uiLoadingProgressImage!.node.SizeDelta.X);
-        // One percent per 0.02 s step from 10 to 100, and never before the boot has got there.
-        Assert.True(host.Engine.Time.time >= 1.8, $"loading ended after {host.Engine.Time.time:0.00} s");
+        // One percent per 0.02 s step from 0 to 100 (shown as 10 % until then), never ahead of the boot.
+        Assert.True(host.Engine.Time.time >= 2.0, $"loading ended after {host.Engine.Time.time:0.00} s");
         Assert.InRange(hiddenAt, 100, 130);
     }
 
@@ -63,11 +64,15 @@ public class BootTests
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(60);
 
+        Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l == "Loading complete");
         Assert.False(Speaker.Instance!.mMusicIsOn);
         Assert.False(DataSetting.Instance!.GetGameMusic());
-        if (control.uiHome != null) Assert.Same(control.uiHome, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        // Until the home screen is in the build, what follows its show runs at once.
+        // Home is on top, or the login reward it offers on a new day.
+        var top = CurrentTopDialog.Instance!.mCurrentTopDialog;
+        if (control.uiHome != null) Assert.Same(control.uiHome, (top as UIFloatDialog)?.floatParentDialog ?? top);
         else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
-        Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));
+        Assert.True(AdSdk.Instance!.showBanner);
     }
 
     [Fact]
@@ -77,11 +82,13 @@ public class BootTests
         for (int run = 0; run < 2; run++)
         {
             var (host, control) = Boot(services: new EngineServices { Preferences = store });
+            host.Frames(3);
+            Assert.False(AdSdk.Instance!.showBanner);
             host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
             host.Frames(30);
             Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
             Assert.Equal(run == 0, control.uiDailyLogin is { IsDestroyed: false } login && login.IsShow());
-            Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l.Contains("the ad banner request", StringComparison.Ordinal));
+            Assert.True(AdSdk.Instance!.showBanner);
         }
     }
 

@@ -267,4 +267,21 @@ public sealed class CalendarScreenTests
         Assert.Equal(UIDailyChallenge.MonthNames[month - 1], c.Dialog.mCalendarMonth.text);
         if (picked) Assert.Equal(UIDailyChallenge.MonthNames[month - 1] + "  " + day, c.Grid.mDateText.text);
     }
+
+    [Fact]
+    public void GotoDaily_ClosesTheLoginOffer_PicksTheDateInTheCalendar_AndPlaysIt()
+    {
+        var host = new HeadlessHost(new EngineServices { Clock = new FakeClock(new DateTime(2027, 3, 20, 10, 0, 0)) });
+        var control = UIControl.CreateMainScene();
+        var play = new Node("DailyPlayStandIn", control.canvas).AddComponent<JournalDialog>();
+        play.InitWidgets();
+        control.uiGameChallenge = play;
+        UIGoto.BeginDaily(control, 3, 14);
+
+        host.RunUntil(() => play.IsShow(), 600, "the daily game");
+        Assert.Equal(76, control.mDailyChallengeId);
+        Assert.Equal(2, control.mDailyChallengeCalendarPageIndex);
+        Assert.True(control.uiDailyLogin == null || control.uiDailyLogin.IsDestroyed);
+        Assert.False(control.uiDailyChallenge!.IsShow());
+    }
 }

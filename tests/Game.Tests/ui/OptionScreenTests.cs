@@ -180,16 +180,17 @@ public sealed class OptionScreenTests : IDisposable
         Assert.Equal("skin_4", ((UIOption)scene.Control.uiOption!).mMahjongImage.sprite!.name);
     }
 
-    /// <summary>A shown daily play screen with the shared board on it, in the controller's slot.</summary>
+    /// <summary>The shared board as the daily play screen, which home has jumped to.</summary>
     private static BareBoardScreen PlayStandIn(MainScene scene)
     {
-        var dialog = scene.StandIn("PlayWithBoard");
-        var board = BareBoardScreen.Build(dialog.node);
-        // The main scene has its own speaker.
+        var board = BareBoardScreen.Build(scene.Control.canvas);
+        // Over the backdrop, under the pop-ups; the main scene has its own speaker.
+        board.node.SetSiblingIndex(1);
         board.node.Find("Speaker")!.Destroy();
-        dialog.Show(false);
-        scene.Control.uiGameChallenge = dialog;
-        scene.Host.Step();
+        board.InitWidgets();
+        scene.Control.uiGameChallenge = board;
+        scene.Control.uiHome!.JumpTo(board);
+        scene.Host.RunUntil(() => board.IsShow() && !scene.Control.uiHome.IsShow(), 120, "the play screen");
         return board;
     }
 }

@@ -184,12 +184,13 @@ public static class UIKit
     /// <summary>An on/off switch: jade with the knob right when on, grey with the knob left when off.</summary>
     public static Toggle Switch(string name, Node parent, Vector2 position)
     {
-        var n = Box(name, parent, position, new Vector2(104, 56));
+        // The track is 104 × 56; the switch takes taps over 120 × 72, the least a finger needs.
+        var n = Box(name, parent, position, new Vector2(120, 72));
         var hit = Tint(n, Color.clear, raycast: true);
-        var on = Fill("On", n);
+        var on = Box("On", n, Vector2.Zero, new Vector2(104, 56));
         Picture(on, "switch_on", sliced: true);
         Icon("Knob", on, new Vector2(24, 0), "switch_knob", 60);
-        var off = Fill("Off", n);
+        var off = Box("Off", n, Vector2.Zero, new Vector2(104, 56));
         Picture(off, "switch_off", sliced: true);
         Icon("Knob", off, new Vector2(-24, 0), "switch_knob", 60);
         Toggle toggle;

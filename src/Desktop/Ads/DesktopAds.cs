@@ -1,0 +1,45 @@
+using Corvel.Ads;
+using Corvel.Engine;
+
+namespace Corvel.Desktop.Ads;
+
+/// <summary>
+/// The desktop's stand-ins for the phone services of the ad layer: remote settings from files, the
+/// house ad network for both ad SDKs, and reminders kept in a file. There is no analytics SDK and no
+/// Android bridge: off Android the game makes neither call.
+/// </summary>
+public sealed class DesktopAds
+{
+    private DesktopAds(DesktopRemoteSettings remote, HouseAdNetwork house, FileNotifications notifications)
+    {
+        RemoteSettings = remote;
+        House = house;
+        Notifications = notifications;
+    }
+
+    public DesktopRemoteSettings RemoteSettings { get; }
+    public HouseAdNetwork House { get; }
+    public FileNotifications Notifications { get; }
+
+    /// <summary>
+    /// Installs the stand-ins for <paramref name="engine"/>, which must be the newest engine (a new
+    /// one clears them), and starts the pretend fetch of the remote settings.
+    /// </summary>
+    public static DesktopAds Install(GameEngine engine, string dataFolder, string? assetsFolder)
+    {
+        var shipped = assetsFolder == null ? null : Path.Combine(assetsFolder, "Config", DesktopRemoteSettings.FileName);
+        var remote = new DesktopRemoteSettings(shipped, Path.Combine(dataFolder, DesktopRemoteSettings.FileName), engine.Log);
+        var house = new HouseAdNetwork(engine, remote);
+        var notifications = new FileNotifications(dataFolder, engine.Log, engine.Clock);
+        AdServices.RemoteSettings = remote;
+        AdServices.MobileAds = house;
+        AdServices.VideoAds = house;
+        AdServices.Notifications = notifications;
+        AdServices.AndroidBridge = null;
+        AdServices.IsEditor = false;
+        // A desktop build is a player's build: shown ads are loaded again, as on a phone.
+        AdServices.ReloadStyle = AdReloadStyle.SameObject;
+        remote.Start(engine.Scheduler);
+        return new DesktopAds(remote, house, notifications);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Corvel.Desktop.Ads;
+
+public enum HouseAdKind
+{
+    Interstitial,
+    RewardedVideo,
+}

@@ -1,0 +1,47 @@
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Ads;
+
+/// <summary>Decides when to ask for a rating and keeps the answer; any answer ends the asking.</summary>
+public class GameRate : Singleton<GameRate>
+{
+    public const string keyData = "GameRateClass";
+
+    public GameRateClass gameRateClass;
+
+    public GameRate() => gameRateClass = GameSaveData.Instance?.LoadChecked<GameRateClass>(keyData) ?? new GameRateClass();
+
+    public bool rated => gameRateClass.isRated;
+
+    /// <summary>Counts one occasion to ask; true on every rateInterval-th one until the player has answered.</summary>
+    public bool IsShowRate()
+    {
+        var config = AdConfig.Instance;
+        if (config == null || !config.adIsOpen || gameRateClass.isRated)
+        {
+            Log.Info("RateController not allow to rate or already rated!");
+            return false;
+        }
+        gameRateClass.askedRateTimes++;
+        Save();
+        int interval = config.rateInterval;
+        bool show = interval > 0 && gameRateClass.askedRateTimes % interval == 0;
+        Log.Info("RateController IsShowRate show = " + show + ", saveData.askedRateTime = " + gameRateClass.askedRateTimes + ", rate_interval: " + interval);
+        return show;
+    }
+
+    /// <summary>Records the answer; four or five stars open the store page.</summary>
+    public void Rate(int star)
+    {
+        if (star > 3) ShowGooglePlayRate();
+        Log.Info("RateController Rate star = " + star);
+        gameRateClass.isRated = true;
+        Save();
+    }
+
+    public void Save() => GameSaveData.Instance?.Save(keyData, gameRateClass);
+
+    public void ShowGooglePlayRate() => Application.OpenURL("market://details?id=" + Application.identifier);
+}

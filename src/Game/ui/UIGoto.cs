@@ -1,0 +1,117 @@
+using System.Collections;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// Walks from the home screen to a stage menu, a level list or a daily game through the screens' own handlers,
+/// as taps would, once the home screen has shown; for trying a screen straight away and for
+/// screenshots. Missions are opened whether or not the player has the stars for them. A pop-up
+/// open over the home screen when the walk starts (the login reward) is closed first.
+/// </summary>
+public sealed class UIGoto : Behaviour
+{
+    public const int Home = 0, Menu = 1, Levels = 2, Daily = 3;
+
+    /// <summary>How far to go: <see cref="Home"/>, <see cref="Menu"/>, <see cref="Levels"/>, or the <see cref="Daily"/> game of a date.</summary>
+    public int mDepth;
+    public int mMission, mPack;
+    public int mMonth, mDay;
+
+    private bool mStepDone;
+
+    /// <summary>Starts the walk on <paramref name="control"/>'s node; it begins when the home screen has shown.</summary>
+    public static UIGoto Begin(UIControl control, int depth, int mission = 0, int pack = 0)
+    {
+        var go = control.node.AddComponent<UIGoto>();
+        go.mDepth = depth;
+        go.mMission = Math.Clamp(mission, 0, 2);
+        go.mPack = Math.Clamp(pack, 0, 9);
+        return go;
+    }
+
+    /// <summary>Starts the walk to the daily game of <paramref name="month"/> and <paramref name="day"/>, picked and played in the calendar.</summary>
+    public static UIGoto BeginDaily(UIControl control, int month, int day)
+    {
+        var go = Begin(control, Daily);
+        go.mMonth = month;
+        go.mDay = day;
+        return go;
+    }
+
+    public override void Start() => StartCoroutine(Walk());
+
+    private IEnumerator Walk()
+    {
+        var control = node.GetComponent<UIControl>()!;
+        if (control.uiHome is not UIHome home)
+        {
+            Log.Warning("goto: there is no home screen to start from");
+            yield break;
+        }
+        // The controller hands the home screen its after-show action just before showing it.
+        yield return new WaitUntil(() => home.afterShowCallback != null);
+        yield return Shown(home);
+        foreach (var popup in home.GetFloatSonDialog().ToArray())
+        {
+            Log.Info("goto: closing " + popup.name + " over the home screen");
+            popup.Close(false);
+        }
+        if (mDepth == Daily)
+        {
+            yield return PlayDaily(control);
+            yield break;
+        }
+        if (mDepth < Menu) yield break;
+
+        if (control.uiMenu is not UIMenu menu)
+        {
+            Log.Warning("goto: there is no stage menu");
+            yield break;
+        }
+        Log.Info("goto: mission " + mMission);
+        switch (mMission)
+        {
+            case 0: home.PlayGameMission0(); break;
+            case 1: home.PlayGameMission1(); break;
+            default: home.PlayGameMission2(); break;
+        }
+        yield return Shown(menu);
+        if (mDepth < Levels) yield break;
+
+        if (control.uiLevel is not UILevel level)
+        {
+            Log.Warning("goto: there is no level list");
+            yield break;
+        }
+        Log.Info("goto: pack " + (mPack + 1));
+        menu.MenuItemClickCallback(mPack);
+        yield return Shown(level);
+    }
+
+    private IEnumerator PlayDaily(UIControl control)
+    {
+        if (control.uiDailyChallenge is not UIDailyChallenge calendar)
+        {
+            Log.Warning("goto: there is no calendar");
+            yield break;
+        }
+        control.ShowDailyChallenge(0);
+        yield return Shown(calendar);
+        if (!calendar.SelectDate(mMonth, mDay))
+        {
+            Log.Warning("goto: " + UIDailyChallenge.MonthName(mMonth) + " " + mDay + " is not a day that has come in the calendar");
+            yield break;
+        }
+        Log.Info("goto: daily " + mMonth + "-" + mDay);
+        calendar.mCalendarMonthItem.Play();
+    }
+
+    /// <summary>Waits until <paramref name="dialog"/>'s show has finished, after anything already waiting for it.</summary>
+    private IEnumerator Shown(UIDialog dialog)
+    {
+        mStepDone = false;
+        dialog.afterShowCallback += () => mStepDone = true;
+        yield return new WaitUntil(() => mStepDone);
+    }
+}

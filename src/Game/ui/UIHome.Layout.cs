@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Corvel.Engine;
+using Color = Corvel.Engine.Color;
+
+namespace Corvel.UI;
+
+// The home screen: the game's name at the top with the tile motif, the star count top right, the
+// three missions stacked in the middle (a locked one greyed, with its lock and the stars it
+// needs), the daily challenge below them, and a row of round buttons along the bottom.
+public partial class UIHome
+{
+    public const string TemplatePath = "Prefabs/UIHome";
+
+    public const float MissionWidth = 460, MissionGap = 124;
+
+    [ModuleInitializer]
+    internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
+
+    private static Node Build(Node parent)
+    {
+        var root = UIKit.Fill("UIHome", parent);
+        var home = root.AddComponent<UIHome>();
+        var content = UIKit.Box("Content", root, Vector2.Zero, new Vector2(720, 1280));
+
+        var title = UIKit.LightLabel("Title", content, new Vector2(0, 520), new Vector2(680, 110), "Tilewind", 92);
+        title.shadowColor = new Color(0, 0, 0, 0.45f);
+        title.wrap = false;
+        var subtitle = UIKit.Label("Subtitle", content, new Vector2(0, 446), new Vector2(680, 50), "M A H J O N G", 34, UIPalette.Accent, bold: true);
+        subtitle.shadowColor = UIPalette.TextShadow;
+        subtitle.wrap = false;
+        var motif = UIKit.Box("Tiles", content, new Vector2(0, 300), new Vector2(300, 200));
+        var tiles = motif.AddComponent<Image>();
+        tiles.raycastTarget = false;
+        tiles.preserveAspect = true;
+        tiles.sprite = Resources.LoadSprite("Loading/logo");
+        tiles.color = tiles.sprite == null ? Color.clear : Color.white;
+
+        var stars = UIKit.StarCounter("Stars", root, Vector2.Zero);
+        UIKit.Anchor(stars.node.Parent!, new Vector2(1, 1), new Vector2(-110, -62));
+        home.mStarText = stars;
+
+        var simple = UIKit.PillButton("MissionSimple", content, new Vector2(0, 110), MissionWidth, "SIMPLE", ButtonColour.Jade);
+        simple.onClick.AddListener(home.PlayGameMission0);
+        var medium = UIKit.PillButton("MissionMedium", content, new Vector2(0, 110 - MissionGap), MissionWidth, "MEDIUM", ButtonColour.Gold);
+        medium.onClick.AddListener(home.PlayGameMission1);
+        home.mMissionOne = medium.node;
+        home.mMissionOneLock = LockedMission("MissionMediumLock", content, medium.node.AnchoredPosition, "MEDIUM", MissionOneStars);
+        var difficult = UIKit.PillButton("MissionDifficult", content, new Vector2(0, 110 - 2 * MissionGap), MissionWidth, "DIFFICULT", ButtonColour.Red);
+        difficult.onClick.AddListener(home.PlayGameMission2);
+        home.mMissionTwo = difficult.node;
+        home.mMissionTwoLock = LockedMission("MissionDifficultLock", content, difficult.node.AnchoredPosition, "DIFFICULT", MissionTwoStars);
+
+        const float dailyWidth = 560;
+        var daily = UIKit.PillButton("DailyChallenge", content, new Vector2(0, -300), dailyWidth, "DAILY CHALLENGE",
+            ButtonColour.Jade, icon: "icon_calendar");
+        daily.onClick.AddListener(home.DailyChallenge);
+        home.mDailyChallengeTip = UIKit.MarkerDot("Tip", daily.node, new Vector2(dailyWidth / 2 - 30, 30)).node;
+
+        // A row that stays centred when the more-games button is switched off.
+        var row = UIKit.Box("Row", content, new Vector2(0, -500), new Vector2(600, 140));
+        row.AddComponent<HorizontalLayout>().spacing = 20;
+        RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, "Options", home.Option);
+        RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);
+        home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
+
+        UIKit.ScreenAnims(home, content);
+        return root;
+    }
+
+    /// <summary>
+    /// What stands in a locked mission's place: the same pill greyed, with the lock on the left and
+    /// the stars it needs on the right. A tap only shakes the lock.
+    /// </summary>
+    private static Node LockedMission(string name, Node parent, Vector2 position, string label, int stars)
+    {
+        var button = UIKit.PillButton(name, parent, position, MissionWidth, label, ButtonColour.Neutral, icon: "lock");
+        var text = UIKit.ButtonLabel(button)!;
+        text.color = UIPalette.Ivory.WithAlpha(0.8f);
+        // The label keeps clear of the lock on the left and the stars on the right.
+        text.node.AnchoredPosition = new Vector2(-14, 2);
+        text.node.SizeDelta = new Vector2(MissionWidth - 250, UIKit.LargeButtonHeight - 4);
+        var need = UIKit.Box("Needs", button.node, new Vector2(MissionWidth / 2 - 80, 2), new Vector2(120, 60));
+        var count = UIKit.LightLabel("Count", need, new Vector2(-18, 0), new Vector2(80, 56), stars.ToString(System.Globalization.CultureInfo.InvariantCulture), UIPalette.BodySize, align: TextAnchor.MiddleRight);
+        count.wrap = false;
+        UIKit.Star("Star", need, new Vector2(42, 0), 36);
+        var lockIcon = button.node.Find("Icon")!;
+        button.onClick.AddListener(() =>
+        {
+            lockIcon.DOKill(complete: true);
+            lockIcon.LocalRotation = 0;
+            lockIcon.DOLocalRotate(10, 0.05f).SetLoops(4, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        });
+        return button.node;
+    }
+
+    private static Node RoundWithCaption(string name, Node parent, string icon, ButtonColour colour, string caption, Action onClick)
+    {
+        var group = UIKit.Box(name, parent, Vector2.Zero, new Vector2(150, 140));
+        var button = UIKit.IconButton("Button", group, new Vector2(0, 20), icon, colour);
+        button.onClick.AddListener(onClick);
+        var text = UIKit.LightLabel("Caption", group, new Vector2(0, -48), new Vector2(150, 32), caption, UIPalette.SmallSize, bold: false);
+        text.wrap = false;
+        return group;
+    }
+}

@@ -1,0 +1,70 @@
+using Corvel.Ads;
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// The home screen: the three missions (MEDIUM opens at 50 stars, DIFFICULT at 150), the daily
+/// challenge, the options, a rewarded video for a free hint and the more-games panel.
+/// </summary>
+public partial class UIHome : UIDialog
+{
+    public const int MissionOneStars = 50, MissionTwoStars = 150;
+
+    public Text mStarText = null!;
+    public Node mMissionOne = null!;
+    public Node mMissionTwo = null!;
+    public Node mMissionOneLock = null!;
+    public Node mMissionTwoLock = null!;
+    public Node mDailyChallengeTip = null!;
+    public Node mMoreGames = null!;
+
+    protected override void BeforeShow()
+    {
+        UpdateStarNum();
+        int stars = DataGameProgress.Instance!.GetLevelStars();
+        mMissionOne.SetActive(stars >= MissionOneStars);
+        mMissionOneLock.SetActive(stars < MissionOneStars);
+        mMissionTwo.SetActive(stars >= MissionTwoStars);
+        mMissionTwoLock.SetActive(stars < MissionTwoStars);
+        mDailyChallengeTip.SetActive(DataCalendarChallenge.Instance!.GetTodayChallenge());
+        mMoreGames.SetActive(AdConfig.Instance is { recommendIsOpen: true });
+    }
+
+    public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void PlayGameMission0() => PlayGameMission(0);
+
+    public void PlayGameMission1() => PlayGameMission(1);
+
+    public void PlayGameMission2() => PlayGameMission(2);
+
+    private void PlayGameMission(int mission)
+    {
+        var control = UIControl.gUIControl!;
+        control.mMissionId = mission;
+        if (control.uiMenu == null) return;
+        SetSonDialog(control.uiMenu);
+        Close(true);
+    }
+
+    public void Option() => UIControl.gUIControl!.ShowOption();
+
+    public void DailyChallenge() => UIControl.gUIControl!.ShowDailyChallenge(0);
+
+    public void WatchAd()
+    {
+        var control = UIControl.gUIControl!;
+        if (AdSdk.Instance is { } ads && ads.IsVideoReady()) control.ShowVideoOpen();
+        else control.ShowVideoUnavailable();
+    }
+
+    public void ShowMoreGames() => UIControl.gUIControl!.ShowMoreGames();
+
+    /// <summary>The back key on the home screen leaves the game for the background, unless a pop-up is open.</summary>
+    public override void DoClose()
+    {
+        if (floatSonDialog.Count == 0) AdSdk.Instance?.SentToBack();
+    }
+}

@@ -1,0 +1,49 @@
+using Corvel.Ads;
+using Corvel.Desktop.Ads;
+using Corvel.Engine;
+
+namespace Corvel.Desktop.Tests.Ads;
+
+/// <summary>
+/// A headless engine with the desktop's real stand-ins in a temporary data folder, over the shipped
+/// remote settings; <see cref="Override"/> writes the data folder's override file first.
+/// </summary>
+public sealed class HouseAdsWorld : IDisposable
+{
+    public HouseAdsWorld(string? overrideJson = null, string? dataFolder = null)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tilewind-ads-" + Guid.NewGuid().ToString("N"));
+        _ownsFolder = dataFolder == null;
+        Directory.CreateDirectory(DataFolder);
+        if (overrideJson != null) File.WriteAllText(Path.Combine(DataFolder, DesktopRemoteSettings.FileName), overrideJson);
+        Host = new HeadlessHost(new EngineServices { Platform = Platform });
+        Ads = DesktopAds.Install(Host.Engine, DataFolder, AssetsFolder);
+        Ads.House.Presenter = Presenter;
+    }
+
+    private readonly bool _ownsFolder;
+
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public string DataFolder { get; }
+    public FakePlatform Platform { get; } = new();
+    public HeadlessHost Host { get; }
+    public DesktopAds Ads { get; }
+    public HeadlessHouseAdPresenter Presenter { get; } = new();
+    public AdSdk Sdk => AdSdk.Instance!;
+    public IEnumerable<string> Lines => Host.LogSink.Entries.Select(e => e.Message);
+
+    /// <summary>Runs the game's service start-up and steps until the providers exist.</summary>
+    public AdSdk Start()
+    {
+        AdLogicManager.Instance!.Init(null);
+        Host.RunUntil(() => AdConfig.Instance!.ready, what: "configuration");
+        Host.RunUntil(() => Sdk.adList.Count == AdConfig.Instance!.providers.Count, what: "providers");
+        return Sdk;
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+    }
+}

@@ -1,0 +1,314 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Corvel.Board;
+using Corvel.Desktop.Fonts;
+using Corvel.Engine;
+using Corvel.Game.Tests.Board;
+using Xunit.Abstractions;
+
+namespace Corvel.Desktop.Tests;
+
+/// <summary>
+/// The board in the real window: a 144-tile board is dealt on a bare screen, played with the
+/// virtual screen's mouse, and photographed at the moments worth looking at. The pictures stay
+/// in the folder the test prints (TILEWIND_SHOTS, else a folder in the temporary directory).
+/// </summary>
+public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
+{
+    private readonly WindowTests.VirtualScreen _screen;
+    private readonly ITestOutputHelper _output;
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-board-" + Guid.NewGuid().ToString("N"));
+
+    public BoardScreenshotTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _output = output;
+        Directory.CreateDirectory(_temp);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void ADealtBoard_PlayedWithTheMouse_ShowsAStackWithDarkBlockedTilesAndClearOverlays()
+    {
+        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-board-shots");
+        Directory.CreateDirectory(shots);
+        _output.WriteLine($"screenshots in {shots}");
+
+        var conf = Path.Combine(_temp, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(_temp, "sound.wav")}\n");
+        using var environment = new EnvironmentScope(new()
+        {
+            ["DISPLAY"] = _screen.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["ALSOFT_CONF"] = conf,
+            ["ALSOFT_DRIVERS"] = "wave",
+        });
+        Assert.True(CommandLineOptions.TryParse(["--window", "560x996", "--seed", "11", "--exit-after", "120"], out var options, out var error), error);
+        var fonts = FontLocator.Locate(null, out error);
+        Assert.True(fonts != null, error);
+
+        using var mouse = WindowTests.XTest.Open(_screen.Display);
+        using var director = new Director(shots, mouse);
+        Directory.CreateDirectory(Path.Combine(_temp, "data"));
+        using (var fontSet = new FontSet(fonts))
+        using (var game = new DesktopHost(options, Path.Combine(_temp, "data"), fontSet, director.Build))
+            game.Run();
+
+        foreach (var line in director.Notes) _output.WriteLine(line);
+        Assert.True(director.Failures.Count == 0, string.Join("\n", director.Failures));
+        Assert.Empty(director.Log.Lines(LogLevel.Error));
+        foreach (var name in Director.ShotNames) Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"no {name}.png");
+
+        // Blocked tiles are visibly darker than free ones.
+        var dealt = WindowTests.Picture.Load(Path.Combine(shots, "1-dealt.png"));
+        double free = dealt.MedianBrightness(director.FreeFace.X0, director.FreeFace.Y0, director.FreeFace.X1, director.FreeFace.Y1);
+        double blocked = dealt.MedianBrightness(director.BlockedFace.X0, director.BlockedFace.Y0, director.BlockedFace.X1, director.BlockedFace.Y1);
+        _output.WriteLine($"median brightness of a free face {free}, of a blocked face {blocked}");
+        Assert.InRange(blocked / free, 0.4, 0.7);
+
+        // The selected tile wears its gold frame.
+        var selected = WindowTests.Picture.Load(Path.Combine(shots, "2-selected.png"));
+        var s = director.SelectedFace;
+        double gold = selected.ShareInPixels(s.X0, s.Y0, s.X1, s.Y1, IsGold);
+        double goldBefore = dealt.ShareInPixels(s.X0, s.Y0, s.X1, s.Y1, IsGold);
+        _output.WriteLine($"gold on the selected tile {gold:P1}, before {goldBefore:P1}");
+        Assert.True(gold > goldBefore + 0.05, "the selection frame does not show");
+    }
+
+    private static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 110 && c.R - c.B > 110;
+
+    /// <summary>A rectangle of window pixels, y down.</summary>
+    public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1);
+
+    /// <summary>
+    /// Runs inside the game: builds the bare screen, deals, clicks through the virtual mouse (on a
+    /// thread of its own, as a player's hand would be) and saves the pictures.
+    /// </summary>
+    private sealed class Director : IDisposable
+    {
+        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later"];
+
+        private readonly string _shots;
+        private readonly WindowTests.XTest _mouse;
+        private readonly BlockingCollection<Click> _clicks = new();
+        private readonly Thread _hand;
+        private DesktopHost _host = null!;
+        private BareBoardScreen _board = null!;
+
+        public readonly List<string> Failures = new();
+        public readonly List<string> Notes = new();
+        public PixelRect FreeFace, BlockedFace, SelectedFace;
+
+        public Director(string shots, WindowTests.XTest mouse)
+        {
+            _shots = shots;
+            _mouse = mouse;
+            _hand = new Thread(Hand) { IsBackground = true, Name = "virtual mouse" };
+            _hand.Start();
+        }
+
+        private sealed record Click(int X, int Y, int ParkX, int ParkY)
+        {
+            /// <summary>Set by the game once it has seen the button down, so that no press falls between two frames.</summary>
+            public readonly ManualResetEventSlim Seen = new();
+            public readonly ManualResetEventSlim Done = new();
+        }
+
+        private void Hand()
+        {
+            foreach (var c in _clicks.GetConsumingEnumerable())
+            {
+                _mouse.MoveTo(c.X, c.Y);
+                Thread.Sleep(60);
+                _mouse.Button(press: true);
+                c.Seen.Wait(TimeSpan.FromSeconds(3));
+                _mouse.Button(press: false);
+                Thread.Sleep(60);
+                _mouse.MoveTo(c.ParkX, c.ParkY);
+                c.Done.Set();
+            }
+        }
+
+        public void Dispose()
+        {
+            _clicks.CompleteAdding();
+            _hand.Join(TimeSpan.FromSeconds(5));
+        }
+
+        /// <summary>Every line the game logged.</summary>
+        public readonly MemoryLogSink Log = new();
+
+        public void Build(DesktopHost host)
+        {
+            _host = host;
+            host.Engine.Log.AddSink(Log);
+            var canvas = new Node("Canvas");
+            canvas.AddComponent<Canvas>().matchWidthOrHeight = 0.5f;
+            _board = BareBoardScreen.Build(canvas);
+            _board.StartCoroutine(Guarded(Play()));
+        }
+
+        private IEnumerator Guarded(IEnumerator script)
+        {
+            while (true)
+            {
+                bool more;
+                try { more = script.MoveNext(); }
+                catch (Exception e)
+                {
+                    Failures.Add(e.ToString());
+                    more = false;
+                }
+                if (!more || Failures.Count > 0) break;
+                yield return script.Current;
+            }
+            _host.Exit();
+        }
+
+        private IEnumerator Play()
+        {
+            yield return Wait(0.5f);
+            _board.StartGame(BoardFixtures.Board144());
+            yield return Until(() => _board.mBottomToggle!.isOn, 10, "the dealt board shown");
+            yield return Wait(0.5f);
+            Notes.Add($"{_board.uiMjList.Count} tiles on {_board.mTotalLayers} layers, scale {_board.mBoard!.LocalScale.X:0.000}, {Time.frameCount / Time.time:0} frames a second");
+            var blocked = SideBlocked();
+            FreeFace = Face(FreePair().Item1);
+            BlockedFace = Face(blocked);
+            yield return Shot("1-dealt");
+
+            var (a, b) = FreePair();
+            yield return Tap(a);
+            yield return Until(() => a.isSelected, 3, "the first tile selected");
+            yield return Wait(0.3f);
+            SelectedFace = Face(a, inflate: 6);
+            yield return Shot("2-selected");
+
+            yield return Tap(blocked);
+            // At a swing of the shake, so it shows.
+            yield return Until(() => MathF.Abs(BareBoardScreen.View(blocked).node.LocalRotation) > 4, 3, "the blocked tile shaking");
+            Notes.Add($"shaking {blocked} with its blockers {string.Join(", ", blocked.uiMjPartner.Take(blocked.uiMjPartner.Count - 1))}");
+            yield return Shot("3-shaking");
+            yield return Wait(0.5f);
+
+            int before = _board.uiMjList.Count;
+            yield return Tap(b);
+            yield return Until(() => _board.uiMjList.Count == before - 2, 3, "the pair taken off");
+            float matched = Time.time;
+            yield return Wait(0.22f);
+            yield return Shot("4-flight");
+            // Landed at 1.0 s; the drawer slides out at 1.2 s.
+            yield return Until(() => Time.time >= matched + 1.08f, 3, "the pair in the drawer");
+            yield return Shot("5-drawer");
+            yield return Wait(0.6f);
+
+            for (int i = 0; i < 5; i++)
+            {
+                var (c, d) = FreePair();
+                yield return Tap(c);
+                yield return Until(() => c.isSelected, 3, "a tile selected");
+                int count = _board.uiMjList.Count;
+                yield return Tap(d);
+                yield return Until(() => _board.uiMjList.Count == count - 2, 3, "a pair taken off");
+            }
+            yield return Wait(1.6f);
+            yield return Shot("6-later");
+        }
+
+        private (MahjongTile, MahjongTile) FreePair() =>
+            MahjongRules.GetPair(MahjongRules.GetFreeTiles(_board.uiMjList)) ?? throw new InvalidOperationException("no free pair");
+
+        /// <summary>A tile blocked only by its side neighbours, so its whole face is in view.</summary>
+        private MahjongTile SideBlocked() =>
+            _board.uiMjList.Where(t => !t.mCanMatch && t.uiMjPartner.All(p => p.mLayer == t.mLayer))
+                .OrderByDescending(t => t.mLayer).First();
+
+        private IEnumerator Wait(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+        }
+
+        private IEnumerator Until(Func<bool> condition, float seconds, string what)
+        {
+            float end = Time.time + seconds;
+            yield return new WaitUntil(() => condition() || Time.time > end);
+            if (!condition()) Failures.Add($"not reached in {seconds} s: {what}");
+        }
+
+        private IEnumerator Shot(string name)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            _host.SaveScreenshot(Path.Combine(_shots, name + ".png"));
+        }
+
+        /// <summary>Clicks the middle of a tile's face with the virtual mouse, then parks the pointer outside the window.</summary>
+        private IEnumerator Tap(MahjongTile tile)
+        {
+            var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
+            var window = _host.Window.ClientBounds;
+            var click = new Click(window.X + (int)at.X, window.Y + (int)at.Y, window.Right + 20, window.Y + 20);
+            _clicks.Add(click);
+            float end = Time.time + 3;
+            yield return new WaitUntil(() => _host.Engine.Input.PointerHeld || Time.time > end);
+            click.Seen.Set();
+            yield return new WaitUntil(() => click.Done.IsSet);
+            yield return null;
+        }
+
+        private Vector2 PixelOf(Vector2 canvasPoint)
+        {
+            var canvas = _board.node.GetComponentInParent<Canvas>()!;
+            return canvas.CanvasToScreen(canvasPoint, _host.Engine.Screen);
+        }
+
+        /// <summary>The face of a tile in window pixels: its picture without the thickness.</summary>
+        private PixelRect Face(MahjongTile tile, int inflate = 0)
+        {
+            var r = BareBoardScreen.View(tile).mImage!.node.WorldRect;
+            float s = r.width / BoardFit.TileWidth;
+            var topLeft = PixelOf(new Vector2(r.xMin + 7 * s, r.yMax - 9 * s));
+            var bottomRight = PixelOf(new Vector2(r.xMax, r.yMin));
+            return new PixelRect((int)topLeft.X - inflate, (int)topLeft.Y - inflate, (int)bottomRight.X + inflate, (int)bottomRight.Y + inflate);
+        }
+    }
+
+    /// <summary>
+    /// Sets environment variables for the window in this process and puts the old values back. The
+    /// native libraries (SDL, OpenAL) read the C library's copy, which .NET does not update, so both are set.
+    /// </summary>
+    private sealed class EnvironmentScope : IDisposable
+    {
+        private readonly Dictionary<string, string?> _old = new();
+
+        public EnvironmentScope(Dictionary<string, string?> values)
+        {
+            foreach (var (name, value) in values)
+            {
+                _old[name] = Environment.GetEnvironmentVariable(name);
+                Set(name, value);
+            }
+        }
+
+        private static void Set(string name, string? value)
+        {
+            Environment.SetEnvironmentVariable(name, value);
+            if (value == null) unsetenv(name);
+            else setenv(name, value, 1);
+        }
+
+        public void Dispose()
+        {
+            foreach (var (name, value) in _old) Set(name, value);
+        }
+
+        [DllImport("libc")] private static extern int setenv(string name, string value, int overwrite);
+        [DllImport("libc")] private static extern int unsetenv(string name);
+    }
+}

@@ -1,0 +1,55 @@
+using Corvel.Board;
+using Corvel.Engine;
+
+namespace Corvel.AssetForge.Layouts;
+
+/// <summary>How a board deals: attempts that got stuck and games that ran out of attempts.</summary>
+public readonly record struct DealStats(int Deals, int Attempts, int Stuck, int Restarts)
+{
+    /// <summary>Stuck attempts as a share of all attempts.</summary>
+    public double StuckRate => Attempts == 0 ? 0 : (double)Stuck / Attempts;
+
+    public static DealStats operator +(DealStats a, DealStats b) =>
+        new(a.Deals + b.Deals, a.Attempts + b.Attempts, a.Stuck + b.Stuck, a.Restarts + b.Restarts);
+}
+
+/// <summary>Deals a layout as a new game does, through the board model the play screens use.</summary>
+public static class DealTrial
+{
+    /// <summary>
+    /// <paramref name="deals"/> new games of <paramref name="layout"/>, game k dealt from seed
+    /// <paramref name="firstSeed"/> + k. Each game starts with the full budget of attempts; a game whose
+    /// budget runs out counts as a restart. With <paramref name="parallel"/> the games run on every core;
+    /// each has its own seed, so the totals are the same either way.
+    /// </summary>
+    public static DealStats Run(List<List<int>> layout, int deals, int firstSeed, bool parallel = false)
+    {
+        if (!parallel) return Range(layout, firstSeed, 0, deals);
+        var total = default(DealStats);
+        var gate = new object();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(0, deals, Math.Max(1, deals / Environment.ProcessorCount)),
+            range =>
+            {
+                var part = Range(layout, firstSeed, range.Item1, range.Item2);
+                lock (gate) total += part;
+            });
+        return total;
+    }
+
+    private static DealStats Range(List<List<int>> layout, int firstSeed, int from, int to)
+    {
+        int attempts = 0, stuck = 0, restarts = 0;
+        for (int k = from; k < to; k++)
+        {
+            var board = new MahjongBoard(null, new SeededRandom(unchecked(firstSeed + k)));
+            board.ResetForNewGame();
+            board.CreatBoard(layout);
+            int dead = MahjongDealer.RedealBudget - board.redealTimes;
+            stuck += dead;
+            if (board.redealTimes == 0) restarts++;
+            else attempts++;
+            attempts += dead;
+        }
+        return new DealStats(to - from, attempts, stuck, restarts);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Corvel.Board;
+
+namespace Corvel.AssetForge.Layouts;
+
+/// <summary>
+/// Checks layout files as the game reads them: every kept line through the game's parser, the
+/// board rules, distinctness across all the files given, and N deals with the game's dealer (no
+/// game may run out of attempts, and at most 2 % of attempts may get stuck).
+/// </summary>
+public static class LayoutChecker
+{
+    public const int DefaultDeals = 200;
+    public const double MaxStuckRate = 0.02;
+
+    /// <summary>What the checker found on one line.</summary>
+    public sealed record LineReport(string File, int Line, int Tiles, int Layers, DealStats Stats, List<string> Problems);
+
+    /// <summary>Checks every line of the files; writes a report; 0 when all keep the rules, 1 otherwise.</summary>
+    public static int Run(IReadOnlyList<string> files, int deals, bool json, TextWriter output, TextWriter error)
+    {
+        var clock = Stopwatch.StartNew();
+        var reports = new List<LineReport>();
+        bool fileMissing = false;
+        foreach (var file in files)
+        {
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"{file}: cannot be read: {e.Message}");
+                fileMissing = true;
+                continue;
+            }
+            var lines = LayoutParser.SplitLines(text);
+            if (lines.Count == 0)
+            {
+                error.WriteLine($"{file}: holds no layout");
+                fileMissing = true;
+            }
+            reports.AddRange(Check(file, lines, deals));
+        }
+        MarkRepeats(reports, files);
+
+        if (json) WriteJson(output, reports, deals, clock.Elapsed.TotalSeconds);
+        else WriteText(output, reports, deals, clock.Elapsed.TotalSeconds);
+        foreach (var r in reports.Where(r => r.Problems.Count > 0))
+            error.WriteLine($"{r.File} line {r.Line}: {string.Join("; ", r.Problems)}");
+        return fileMissing || reports.Any(r => r.Problems.Count > 0) ? 1 : 0;
+    }
+
+    /// <summary>Every line's report, in order; lines are checked on all cores.</summary>
+    public static List<LineReport> Check(string file, List<string> lines, int deals)
+    {
+        var reports = new LineReport[lines.Count];
+        Parallel.For(0, lines.Count, i => reports[i] = CheckLine(file, i, lines[i], deals));
+        return [.. reports];
+    }
+
+    public static LineReport CheckLine(string file, int index, string line, int deals)
+    {
+        var problems = LayoutRules.Check(line, out var tiles);
+        int layers = tiles.Count == 0 ? 0 : tiles.Max(t => t.Layer) + 1;
+        var stats = default(DealStats);
+        // A board that breaks a rule may not even deal; its rules are what needs fixing first.
+        if (problems.Count == 0 && deals > 0)
+        {
+            LayoutParser.TryParseLine(line, out var layout, out _);
+            // Each line deals from its own seeds, none of them the generator's.
+            stats = DealTrial.Run(layout, deals, index * 7919 + 1);
+            if (stats.Restarts > 0) problems.Add($"{stats.Restarts} of {deals} deals ran out of attempts");
+            if (stats.StuckRate > MaxStuckRate)
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"{stats.Stuck} of {stats.Attempts} deal attempts got stuck ({stats.StuckRate:P1})"));
+        }
+        return new LineReport(file, index, tiles.Count, layers, stats, problems);
+    }
+
+    private static void MarkRepeats(List<LineReport> reports, IReadOnlyList<string> files)
+    {
+        // Lines are compared as the parser reads them, so the same board written twice is caught.
+        var first = new Dictionary<string, LineReport>(StringComparer.Ordinal);
+        var texts = new Dictionary<string, List<string>>();
+        foreach (var file in files.Distinct())
+        {
+            try { texts[file] = LayoutParser.SplitLines(File.ReadAllText(file)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        foreach (var r in reports)
+        {
+            if (!texts.TryGetValue(r.File, out var lines) || r.Line >= lines.Count) continue;
+            var key = lines[r.Line];
+            if (first.TryGetValue(key, out var earlier))
+                r.Problems.Add($"the same board as {(earlier.File == r.File ? "" : earlier.File + " ")}line {earlier.Line}");
+            else first[key] = r;
+        }
+    }
+
+    private static void WriteText(TextWriter output, List<LineReport> reports, int deals, double seconds)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var r in reports)
+        {
+            var verdict = r.Problems.Count == 0 ? "ok" : "FAIL";
+            output.WriteLine(string.Create(inv,
+                $"{r.File} line {r.Line}: {r.Tiles} tiles, {r.Layers} layers, stuck {r.Stats.Stuck}/{r.Stats.Attempts}, restarts {r.Stats.Restarts}  {verdict}"));
+        }
+        var total = reports.Aggregate(default(DealStats), (s, r) => s + r.Stats);
+        int failed = reports.Count(r => r.Problems.Count > 0);
+        output.WriteLine(string.Create(inv,
+            $"{reports.Count} boards, {failed} failing; {deals} deals each: {total.Stuck} of {total.Attempts} attempts stuck ({total.StuckRate:P2}), {total.Restarts} restarts; {seconds:0.0} s"));
+    }
+
+    private static void WriteJson(TextWriter output, List<LineReport> reports, int deals, double seconds)
+    {
+        foreach (var r in reports)
+        {
+            output.WriteLine(Json(w =>
+            {
+                w.WriteString("file", r.File);
+                w.WriteNumber("line", r.Line);
+                w.WriteNumber("tiles", r.Tiles);
+                w.WriteNumber("layers", r.Layers);
+                w.WriteNumber("deals", r.Stats.Deals);
+                w.WriteNumber("attempts", r.Stats.Attempts);
+                w.WriteNumber("stuck", r.Stats.Stuck);
+                w.WriteNumber("restarts", r.Stats.Restarts);
+                w.WriteBoolean("ok", r.Problems.Count == 0);
+                w.WriteStartArray("problems");
+                foreach (var p in r.Problems) w.WriteStringValue(p);
+                w.WriteEndArray();
+            }));
+        }
+        var total = reports.Aggregate(default(DealStats), (s, r) => s + r.Stats);
+        output.WriteLine(Json(w =>
+        {
+            w.WriteStartObject("summary");
+            w.WriteNumber("boards", reports.Count);
+            w.WriteNumber("failing", reports.Count(r => r.Problems.Count > 0));
+            w.WriteNumber("dealsPerBoard", deals);
+            w.WriteNumber("attempts", total.Attempts);
+            w.WriteNumber("stuck", total.Stuck);
+            w.WriteNumber("restarts", total.Restarts);
+            w.WriteNumber("seconds", Math.Round(seconds, 2));
+            w.WriteEndObject();
+        }));
+    }
+
+    private static string Json(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            body(w);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
