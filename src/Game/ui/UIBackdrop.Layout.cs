@@ -21,7 +21,8 @@ public partial class UIBackdrop
     {
         var root = UIKit.Fill("UIBackdrop", parent);
         var dialog = root.AddComponent<UIBackdrop>();
-        var panel = BuildFrame(dialog, root, PanelBody, "Backdrop");
+        // Raised a little, so the panel hides the home screen's title whole rather than cutting it.
+        var panel = BuildFrame(dialog, root, new Vector2(0, 28), PanelBody, "Backdrop");
         var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
         for (int k = 0; k < UIControl.BackdropCount; k++)

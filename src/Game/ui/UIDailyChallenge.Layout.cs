@@ -22,7 +22,8 @@ public partial class UIDailyChallenge
     {
         var root = UIKit.Fill("UIDailyChallenge", parent);
         var dialog = root.AddComponent<UIDailyChallenge>();
-        var panel = UIPopupFrame.Build(dialog, root, new Vector2(0, -10), PanelBody, title: null);
+        // Raised a little, so the panel hides the home screen's title whole rather than cutting it.
+        var panel = UIPopupFrame.Build(dialog, root, new Vector2(0, 28), PanelBody, title: null);
         float top = PanelBody.Y / 2;
 
         // ---- month and page arrows

@@ -21,7 +21,7 @@ public partial class UIMahjongSkin
     {
         var root = UIKit.Fill("UIMahjongSkin", parent);
         var dialog = root.AddComponent<UIMahjongSkin>();
-        var panel = BuildFrame(dialog, root, PanelBody, "Tiles");
+        var panel = BuildFrame(dialog, root, Vector2.Zero, PanelBody, "Tiles");
         var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
         for (int k = 0; k < UIControl.SkinCount; k++)

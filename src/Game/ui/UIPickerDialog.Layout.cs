@@ -11,9 +11,9 @@ public abstract partial class UIPickerDialog
     public const float GridInset = 162;
 
     /// <summary>The frame of a picker; returns the panel.</summary>
-    private protected static Node BuildFrame(UIPickerDialog dialog, Node root, Vector2 bodySize, string title)
+    private protected static Node BuildFrame(UIPickerDialog dialog, Node root, Vector2 position, Vector2 bodySize, string title)
     {
-        var panel = UIPopupFrame.Build(dialog, root, Vector2.Zero, bodySize, title);
+        var panel = UIPopupFrame.Build(dialog, root, position, bodySize, title);
         var hint = UIKit.Label("Hint", panel, new Vector2(0, bodySize.Y / 2 - 126), new Vector2(bodySize.X - 80, 32),
             "Watch a video to unlock a locked one", UIPalette.SmallSize, UIPalette.InkSoft);
         hint.wrap = false;
