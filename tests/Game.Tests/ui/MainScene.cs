@@ -4,9 +4,9 @@ using Corvel.UI;
 namespace Corvel.Game.Tests.UI;
 
 /// <summary>
-/// The real main scene on the headless host, booted on a chosen day up to the home screen. Where a
-/// screen is not in the build yet, a stand-in takes its place, so the pop-ups have a screen to open
-/// over and a jump has somewhere to go.
+/// The real main scene on the headless host, booted on a chosen day up to the home screen. While
+/// the daily play screen is not in the build, a stand-in takes its place, so that Play in the
+/// calendar has somewhere to jump to.
 /// </summary>
 public sealed class MainScene
 {
@@ -33,11 +33,6 @@ public sealed class MainScene
         var control = UIControl.CreateMainScene();
         var scene = new MainScene(host, control);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
-        if (control.uiHome == null)
-        {
-            control.uiHome = scene.StandIn("HomeStandIn");
-            control.uiHome.Show(false);
-        }
         control.uiGameChallenge ??= scene.StandIn("DailyPlayStandIn");
         host.Frames(30);
         if (!keepLoginOffer && control.uiDailyLogin is { IsDestroyed: false } login)
