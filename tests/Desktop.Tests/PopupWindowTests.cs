@@ -4,7 +4,6 @@ using Corvel.Data;
 using Corvel.Desktop.Fonts;
 using Corvel.Engine;
 using Corvel.UI;
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Corvel.Desktop.Tests;
@@ -17,7 +16,7 @@ namespace Corvel.Desktop.Tests;
 /// over the dimmed backdrop; the sound must be heard the first time and not the second. The
 /// pictures are kept in the temporary folder "tilewind-shots" for a person to look at.
 /// </summary>
-/// <remarks>MonoGame allows one game window per process, so everything is seen and heard in one run.</remarks>
+/// <remarks>Everything is seen and heard in one run: a window takes seconds to start.</remarks>
 public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private readonly WindowTests.VirtualScreen _screen;
@@ -53,10 +52,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         if (!OperatingSystem.IsLinux()) return;
         // SDL and OpenAL read the C environment, which Environment.SetEnvironmentVariable leaves alone.
         SetNativeEnvironment("DISPLAY", _screen.Display, 1);
-        var wave = Path.Combine(_temp, "sound.wav");
-        var conf = Path.Combine(_temp, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wave}\n");
-        SetNativeEnvironment("ALSOFT_CONF", conf, 1);
+        SetNativeEnvironment("ALSOFT_CONF", InProcessSound.Conf, 1);
         SetNativeEnvironment("ALSOFT_DRIVERS", "wave", 1);
 
         // Counted already today, so the login offer waits for its own picture; the music is off,
@@ -90,17 +86,17 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             var file = Shot(name);
             Assert.True(File.Exists(file), $"no picture of {name}");
             _output.WriteLine(file);
-            var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-            double ivory = Share(image, 0.15, 0.3, 0.85, 0.7, c => Near(c, (0xf7, 0xf0, 0xe1), 14));
+            var image = WindowTests.Picture.Load(file);
+            double ivory = image.ShareIn(0.15, 0.3, 0.85, 0.7, WindowTests.Picture.IsIvory);
             _output.WriteLine($"{name}: ivory in the middle {ivory:P1}");
             Assert.True(ivory > least, $"{name}: only {ivory:P0} of the middle is panel");
-            double dark = Share(image, 0, 0, 1, 0.015, c => c.R + c.G + c.B < 3 * 60);
+            double dark = image.ShareIn(0, 0, 1, 0.015, c => c.Item1 + c.Item2 + c.Item3 < 3 * 60);
             Assert.True(dark > 0.9, $"{name}: the top edge is not dimmed ({dark:P0})");
         }
 
         // The effects of the sound-on half are in the file; the last seconds, from before the
         // sound-off click to the end, are silent.
-        var (peak, tailPeak) = WavePeaks(wave, Photographer.SilentTailSeconds);
+        var (peak, tailPeak) = WavePeaks(InProcessSound.WaveFile, Photographer.SilentTailSeconds);
         _output.WriteLine($"peak {peak:0.000}, peak of the last {Photographer.SilentTailSeconds} s {tailPeak:0.0000}");
         Assert.True(peak > 0.05, "the click and the match made no sound");
         Assert.True(tailPeak < 0.002, $"with the sound switch off something was heard ({tailPeak:0.000})");
@@ -131,24 +127,6 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
     }
 
     private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
-
-    private static bool Near((int R, int G, int B) c, (int R, int G, int B) t, int tolerance) =>
-        Math.Abs(c.R - t.R) <= tolerance && Math.Abs(c.G - t.G) <= tolerance && Math.Abs(c.B - t.B) <= tolerance;
-
-    /// <summary>The share of pixels passing <paramref name="test"/> in a region in fractions of the size, from the top left.</summary>
-    private static double Share(ImageResult image, double left, double top, double right, double bottom, Func<(int R, int G, int B), bool> test)
-    {
-        int x0 = (int)(left * image.Width), x1 = (int)(right * image.Width), y0 = (int)(top * image.Height), y1 = (int)(bottom * image.Height);
-        int hits = 0, total = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * image.Width + x) * 4;
-                total++;
-                if (test((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) hits++;
-            }
-        return total == 0 ? 0 : hits / (double)total;
-    }
 
     /// <summary>
     /// Once the loading screen has gone, opens each pop-up in turn, saves the frame and closes it;
