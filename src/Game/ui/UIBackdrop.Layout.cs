@@ -19,10 +19,9 @@ public partial class UIBackdrop
 
     private static Node Build(Node parent)
     {
-        var root = UIKit.Fill("UIBackdrop", parent);
-        var dialog = root.AddComponent<UIBackdrop>();
         // Raised a little, so the panel hides the home screen's title whole rather than cutting it.
-        var panel = BuildFrame(dialog, root, new Vector2(0, 28), PanelBody, "Backdrop");
+        var f = BuildFrame<UIBackdrop>(parent, "UIBackdrop", new Vector2(0, 28), PanelBody, "Backdrop");
+        var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
         for (int k = 0; k < UIControl.BackdropCount; k++)

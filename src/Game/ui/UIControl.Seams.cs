@@ -21,18 +21,15 @@ public partial class UIControl
     /// <summary>Both play screens show the hint balance again.</summary>
     public void UpdateCoinsCount() => Missing("the hint counters of the play screens");
 
-    private static void SetLevelWinData(UIFloatDialog win, bool isNewLevel) => Missing("the level win data");
-
-    private static void SetNoMatchActions(UIFloatDialog tip, Callback continueGame, Callback replay, Callback giveUp) =>
-        Missing("the no-match actions");
-
-    private static void SetUnlockAction(UIFloatDialog tip, Callback unlock) => Missing("the unlock action");
-
-    private static void SetGiftText(UIFloatDialog gift, int count) => Missing("the gift text");
-
     private void ReDealCurrentBoard() => Missing("the shuffle of " + CurrentGameScreen?.name);
 
     private void RestartCurrentGame() => Missing("the replay of " + CurrentGameScreen?.name);
 
     private void GiveUpCurrentGame() => Missing("giving up " + CurrentGameScreen?.name);
+
+    /// <summary>The level screen plays the level now in <see cref="mLevelId"/>.</summary>
+    internal void NextGame() => Missing("the next game of " + uiGame?.name);
+
+    /// <summary>A play screen lets its game go; the caller then leaves the screen.</summary>
+    internal void GiveUpGame(UIDialog? playScreen) => Missing("giving up " + playScreen?.name);
 }

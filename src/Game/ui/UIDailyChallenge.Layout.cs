@@ -8,7 +8,7 @@ namespace Corvel.UI;
 // The calendar: an ivory panel over the dimmed home screen. At the top the month name and year
 // between the page arrows; then the weekday labels and the six weeks of days; the month's bar
 // with its three stars at 10 days, 20 days and the whole month; the picked day with its state and
-// the count of challenges won; Play at the bottom. A round close button sits on the top corner.
+// the count of challenges won; Play at the bottom. The cross in the top corner closes it.
 public partial class UIDailyChallenge
 {
     public const string TemplatePath = "Prefabs/UIDailyChallenge";
@@ -20,20 +20,19 @@ public partial class UIDailyChallenge
 
     private static Node Build(Node parent)
     {
-        var root = UIKit.Fill("UIDailyChallenge", parent);
-        var dialog = root.AddComponent<UIDailyChallenge>();
         // Raised a little, so the panel hides the home screen's title whole rather than cutting it.
-        var panel = UIPopupFrame.Build(dialog, root, new Vector2(0, 28), PanelBody, title: null);
+        var f = UIPopupFrame.Build<UIDailyChallenge>(parent, "UIDailyChallenge", new Vector2(0, 28), PanelBody, title: null);
+        var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         float top = PanelBody.Y / 2;
 
         // ---- month and page arrows
-        dialog.mCalendarMonth = UIKit.Label("Month", panel, new Vector2(0, top - 82), new Vector2(360, 64), "", UIPalette.TitleSize, UIPalette.Ink, bold: true);
+        dialog.mCalendarMonth = UIKit.Label("Month", panel, new Vector2(0, top - 94), new Vector2(340, 64), "", UIPalette.TitleSize, UIPalette.Ink, bold: true);
         dialog.mCalendarMonth.wrap = false;
-        dialog.mCalendarYear = UIKit.Label("Year", panel, new Vector2(0, top - 130), new Vector2(200, 32), "", UIPalette.SmallSize, UIPalette.InkSoft);
-        var last = UIKit.IconButton("LastPage", panel, new Vector2(-232, top - 100), "icon_prev");
+        dialog.mCalendarYear = UIKit.Label("Year", panel, new Vector2(0, top - 140), new Vector2(200, 30), "", UIPalette.SmallSize, UIPalette.InkSoft);
+        var last = UIKit.IconButton("LastPage", panel, new Vector2(-220, top - 112), "icon_prev");
         last.onClick.AddListener(dialog.LastPage);
         dialog.mLastPage = last.node;
-        var next = UIKit.IconButton("NextPage", panel, new Vector2(232, top - 100), "icon_next");
+        var next = UIKit.IconButton("NextPage", panel, new Vector2(220, top - 112), "icon_next");
         next.onClick.AddListener(dialog.NextPage);
         dialog.mNextPage = next.node;
 
@@ -41,7 +40,7 @@ public partial class UIDailyChallenge
         var cell = UIDailyChallengeCalendarDateItem.CellSize;
         var gridSize = new Vector2(cell.X * UIDailyChallengeCalendarMonthItem.Weekdays,
             UIDailyChallengeCalendarWeekItem.LabelSize.Y + cell.Y * 6);
-        float gridTop = top - 170;
+        float gridTop = top - 172;
         var grid = UIKit.Box("Grid", panel, new Vector2(0, gridTop - gridSize.Y / 2), gridSize);
         var month = grid.AddComponent<UIDailyChallengeCalendarMonthItem>();
         month.mDateItemParent = grid;

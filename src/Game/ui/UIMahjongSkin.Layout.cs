@@ -19,9 +19,8 @@ public partial class UIMahjongSkin
 
     private static Node Build(Node parent)
     {
-        var root = UIKit.Fill("UIMahjongSkin", parent);
-        var dialog = root.AddComponent<UIMahjongSkin>();
-        var panel = BuildFrame(dialog, root, Vector2.Zero, PanelBody, "Tiles");
+        var f = BuildFrame<UIMahjongSkin>(parent, "UIMahjongSkin", Vector2.Zero, PanelBody, "Tiles");
+        var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
         for (int k = 0; k < UIControl.SkinCount; k++)

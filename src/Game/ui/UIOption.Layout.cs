@@ -20,9 +20,8 @@ public partial class UIOption
 
     private static Node Build(Node parent)
     {
-        var root = UIKit.Fill("UIOption", parent);
-        var dialog = root.AddComponent<UIOption>();
-        var panel = UIPopupFrame.Build(dialog, root, Vector2.Zero, PanelBody, "Options");
+        var f = UIPopupFrame.Build<UIOption>(parent, "UIOption", Vector2.Zero, PanelBody, "Options");
+        var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         float top = PanelBody.Y / 2;
 
         dialog.ToggleMusic = SwitchRow("Music", panel, top - 190, "icon_music", "Music");

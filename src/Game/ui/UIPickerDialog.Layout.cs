@@ -10,14 +10,15 @@ public abstract partial class UIPickerDialog
     /// <summary>Where the grid's top edge lies below the panel's top edge.</summary>
     public const float GridInset = 162;
 
-    /// <summary>The frame of a picker; returns the panel.</summary>
-    private protected static Node BuildFrame(UIPickerDialog dialog, Node root, Vector2 position, Vector2 bodySize, string title)
+    /// <summary>The frame of a picker.</summary>
+    private protected static PopupTemplate.Frame<T> BuildFrame<T>(Node parent, string name, Vector2 position, Vector2 bodySize, string title)
+        where T : UIPickerDialog, new()
     {
-        var panel = UIPopupFrame.Build(dialog, root, position, bodySize, title);
-        var hint = UIKit.Label("Hint", panel, new Vector2(0, bodySize.Y / 2 - 126), new Vector2(bodySize.X - 80, 32),
+        var f = UIPopupFrame.Build<T>(parent, name, position, bodySize, title);
+        var hint = UIKit.Label("Hint", f.Panel, new Vector2(0, bodySize.Y / 2 - 126), new Vector2(bodySize.X - 80, 32),
             "Watch a video to unlock a locked one", UIPalette.SmallSize, UIPalette.InkSoft);
         hint.wrap = false;
-        return panel;
+        return f;
     }
 
     /// <summary>Centre of item <paramref name="index"/> in a grid of <paramref name="columns"/> starting under the title.</summary>

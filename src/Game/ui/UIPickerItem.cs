@@ -59,6 +59,6 @@ public abstract partial class UIPickerItem : Behaviour
     public void Unlock()
     {
         var control = UIControl.gUIControl;
-        control?.ShowUnlockTip(() => control.OfferVideo(Select));
+        control?.ShowUnlockTip(() => control.PayWithVideo(Select));
     }
 }

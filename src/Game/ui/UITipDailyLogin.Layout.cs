@@ -19,9 +19,8 @@ public partial class UITipDailyLogin
 
     private static Node Build(Node parent)
     {
-        var root = UIKit.Fill("UITipDailyLogin", parent);
-        var dialog = root.AddComponent<UITipDailyLogin>();
-        var panel = UIPopupFrame.Build(dialog, root, Vector2.Zero, PanelBody, "Daily reward", closeButton: false);
+        var f = UIPopupFrame.Build<UITipDailyLogin>(parent, "UITipDailyLogin", Vector2.Zero, PanelBody, "Daily reward", closeControl: false);
+        var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         float top = PanelBody.Y / 2;
         UIKit.Label("Subtitle", panel, new Vector2(0, top - 118), new Vector2(PanelBody.X - 80, 32),
             "Come back every day for bigger rewards", UIPalette.SmallSize, UIPalette.InkSoft).wrap = false;

@@ -52,7 +52,7 @@ public partial class UITipDailyLogin : UIFloatDialog
     public void CollectRewards() => Close(true);
 
     /// <summary>The double-reward button: a rewarded video doubles today's reward.</summary>
-    public void DoubleRewards() => UIControl.gUIControl?.OfferVideo(DoubleRewardWatched);
+    public void DoubleRewards() => UIControl.gUIControl?.PayWithVideo(DoubleRewardWatched);
 
     /// <summary>What the video watched to the end pays: twice today's reward, shown on today's day.</summary>
     internal void DoubleRewardWatched()

@@ -18,17 +18,14 @@ public class LevelSelectionTests
         public Game(Action? before = null, EngineServices? services = null)
         {
             Host = new HeadlessHost(services);
+            MainScene.CountTodaysLogin(Host);
             before?.Invoke();
             Control = UIControl.CreateMainScene();
             PlayScreen = new Node("UIGame", Control.canvas).AddComponent<JournalDialog>();
             PlayScreen.InitWidgets();
             Control.uiGame = PlayScreen;
-            Host.RunUntil(() => Home.IsShow() && !Control.uiLoadingScene.node.ActiveSelf, 400, "the home screen");
+            Host.RunUntil(() => OnTop(Home) && !Control.uiLoadingScene.node.ActiveSelf, 400, "the home screen");
             Host.Frames(20);
-            // A first start of the day offers the login reward over home: take it.
-            if (Control.uiDailyLogin is { IsDestroyed: false } login) login.Close(false);
-            Host.RunUntil(() => OnTop(Home), 60, "home on top");
-            Host.Frames(10);
         }
 
         public UIHome Home => (UIHome)Control.uiHome!;
@@ -312,7 +309,8 @@ public class LevelSelectionTests
         var g = new Game();
         g.Tap(g.Home.node.Find("Content/Row/FreeHint/Button")!);
         g.Host.Frames(5);
-        Assert.Contains("Template not found: Prefabs/UITipVideoUnavailable", g.Host.LogSink.Lines(LogLevel.Warning));
+        Assert.IsType<UITipVideoUnavailable>(g.Control.uiVideoUnavailable);
+        Assert.True(g.Control.uiVideoUnavailable.IsShow());
     }
 
     [Fact]

@@ -65,12 +65,17 @@ public sealed class LoginDialogTests
     }
 
     [Fact]
-    public void WithoutAVideo_DoubleOffersNothing_AndDay4Pays15()
+    public void WithoutAVideo_DoubleOpensTheNoVideoNotice_AndDay4Pays15()
     {
         var (scene, dialog) = Boot(daysBefore: 3);
         Assert.Equal([2, 2, 2, 1, 0, 0, 0], States(dialog));
 
         scene.Tap(dialog.mDoubleRewardBtn);
+        scene.Settle();
+        var notice = Assert.IsType<UITipVideoUnavailable>(scene.Control.uiVideoUnavailable);
+        scene.Tap(notice.node, "Panel/OK");
+        scene.Settle();
+        Assert.True(notice.IsDestroyed);
         Assert.True(dialog.mDoubleRewardBtn.ActiveSelf);
         Assert.Equal("+15", dialog.mLoginDays[3].mRewardText.text);
 
@@ -79,12 +84,16 @@ public sealed class LoginDialogTests
     }
 
     [Fact]
-    public void DoubledByAVideoOnDay4_Shows30_AndPays30()
+    public void DoubledByAVideoOnDay4_Shows30_AndPays30OnClose()
     {
         var (scene, dialog) = Boot(daysBefore: 3);
+        var ads = scene.ReadyVideo();
 
-        // What a rewarded video watched to the end pays.
-        dialog.DoubleRewardWatched();
+        scene.Tap(dialog.mDoubleRewardBtn);
+        scene.Settle();
+        Assert.IsType<UITipVideoOpen>(scene.Control.uiVideoOpen);
+        scene.FinishVideo(ads);
+        scene.Settle();
 
         Assert.Equal("+30", dialog.mLoginDays[3].mRewardText.text);
         Assert.False(dialog.mDoubleRewardBtn.ActiveSelf);

@@ -1,4 +1,7 @@
+using Corvel.Ads;
+using Corvel.Data;
 using Corvel.Engine;
+using Corvel.Game.Tests.Ads;
 using Corvel.UI;
 
 namespace Corvel.Game.Tests.UI;
@@ -21,26 +24,51 @@ public sealed class MainScene
 
     /// <summary>
     /// Boots on <paramref name="today"/> at 10:00. <paramref name="before"/> runs once the engine
-    /// exists and before the scene is built (to prepare saved records). The login offer of a new
-    /// day is closed (its reward paid) unless <paramref name="keepLoginOffer"/>.
+    /// exists and before the scene is built (to prepare saved records). Today counts as a login day
+    /// already, so no login reward is offered over home, unless <paramref name="keepLoginOffer"/>.
     /// </summary>
     public static MainScene Boot(DateTime today, Action? before = null, IPreferenceStore? preferences = null, ResourceLoader? resources = null,
         bool keepLoginOffer = false)
     {
         var clock = new FakeClock(today.Date.AddHours(10));
         var host = new HeadlessHost(new EngineServices { Clock = clock, Preferences = preferences ?? new MemoryPreferenceStore(), Resources = resources });
+        if (!keepLoginOffer) CountTodaysLogin(host);
         before?.Invoke();
         var control = UIControl.CreateMainScene();
         var scene = new MainScene(host, control);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         control.uiGameChallenge ??= scene.StandIn("DailyPlayStandIn");
         host.Frames(30);
-        if (!keepLoginOffer && control.uiDailyLogin is { IsDestroyed: false } login)
-        {
-            login.Close(false);
-            host.Advance(0.2);
-        }
         return scene;
+    }
+
+    /// <summary>
+    /// Stores today as a login day already counted, so the boot offers no login reward over home
+    /// and the screens under it stay free to tap. Call it before the main scene is built.
+    /// </summary>
+    public static void CountTodaysLogin(HeadlessHost host) =>
+        host.Preferences.SetString(DataLogin.SevenDaysLoginName,
+            "{\"currentLoginDate\":" + host.Clock.Now.Day + ",\"continuousLoginDays\":1}");
+
+    /// <summary>Switches the ad layer on with one stub provider whose rewarded video is ready; <see cref="FinishVideo"/> watches it to the end.</summary>
+    public StubProvider ReadyVideo()
+    {
+        var config = AdConfig.Instance!;
+        config.adIsOpen = true;
+        config.showRewardedVideo = true;
+        var stub = new StubProvider("stub") { VideoReady = true };
+        var sdk = AdSdk.Instance!;
+        stub.eventCallback = sdk.OnAdEvent;
+        sdk.adList.Add(stub);
+        return stub;
+    }
+
+    /// <summary>The video the stub was asked to show is watched to the end.</summary>
+    public void FinishVideo(StubProvider stub)
+    {
+        Assert.Contains("show video", stub.Calls);
+        stub.Raise(AdBase.AdEvent.rewardvideo_finished);
+        Host.Frames(2);
     }
 
     /// <summary>A full-screen dialog of nothing, hidden, that logs its shows.</summary>

@@ -131,8 +131,10 @@ public sealed class OptionScreenTests : IDisposable
         Assert.False(picker.mBackdropItems[0].mLock!.ActiveSelf);
     }
 
-    [Fact]
-    public void TappingALockedSkin_OnlyOffersTheUnlock_NothingIsSavedOrShown()
+    [Theory]
+    [InlineData("Cancel")]
+    [InlineData("OK")]   // without a video: the no-video notice
+    public void ALockedSkinTapped_OnlyOffersTheUnlock_AndWithoutAVideoNothingIsSavedOrShown(string answer)
     {
         var scene = Boot();
         OpenOptions(scene);
@@ -143,15 +145,20 @@ public sealed class OptionScreenTests : IDisposable
 
         scene.Tap(picker.mMahjongSkinItems[4].node);
         scene.Settle();
-
-        Assert.Equal(before, Stored(scene, DataUser.UserDataName));
+        var offer = Assert.IsType<UITipUnlock>(scene.Control.uiUnlock);
         Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
+        scene.Tap(offer.node, "Panel/" + answer);
+        scene.Host.Advance(0.8);
+
+        Assert.True(offer.IsDestroyed);
+        Assert.Equal(answer == "OK", scene.Control.uiVideoUnavailable is { IsDestroyed: false });
+        Assert.Equal(before, Stored(scene, DataUser.UserDataName));
         Assert.True(picker.mMahjongSkinItems[4].mLock!.ActiveSelf);
         Assert.Equal("skin0_face0", scene.Control.mMahjongs[0].name);
     }
 
     [Fact]
-    public void Skin4WatchedForFromTheDefaultRecord_IsUnlockedAndInUse_AndEveryVisibleTileShowsIt()
+    public void Skin4UnlockedByAVideoFromTheDefaultRecord_IsInUse_AndEveryVisibleTileShowsIt()
     {
         var scene = Boot();
         var board = PlayStandIn(scene);
@@ -163,12 +170,19 @@ public sealed class OptionScreenTests : IDisposable
         scene.Host.Advance(2);
         Assert.Single(board.mjPairList);
 
+        var ads = scene.ReadyVideo();
         OpenOptions(scene);
         scene.Control.ShowMahjongSkin();
         scene.Settle();
         var picker = (UIMahjongSkin)scene.Control.uiMahjongSkin!;
-        // What a rewarded video watched to the end pays for a locked skin.
-        picker.mMahjongSkinItems[4].Select();
+
+        scene.Tap(picker.mMahjongSkinItems[4].node);
+        scene.Settle();
+        scene.Tap(scene.Control.uiUnlock!.node, "Panel/OK");
+        scene.Host.Advance(0.8);
+        Assert.IsType<UITipVideoOpen>(scene.Control.uiVideoOpen);
+        Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
+        scene.FinishVideo(ads);
 
         Assert.Equal([1, 0, 0, 0, 2, 0], DataUser.Instance!.GetUserData().mahjongs);
         Assert.True(picker.mMahjongSkinItems[4].mInUse!.ActiveSelf);
