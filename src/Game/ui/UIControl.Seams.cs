@@ -17,19 +17,4 @@ public partial class UIControl
 
     /// <summary>The cross-promotion banner's show animation, played backwards.</summary>
     public void HideBanner() => Missing("the cross-promotion banner");
-
-    /// <summary>Both play screens show the hint balance again.</summary>
-    public void UpdateCoinsCount() => Missing("the hint counters of the play screens");
-
-    private void ReDealCurrentBoard() => Missing("the shuffle of " + CurrentGameScreen?.name);
-
-    private void RestartCurrentGame() => Missing("the replay of " + CurrentGameScreen?.name);
-
-    private void GiveUpCurrentGame() => Missing("giving up " + CurrentGameScreen?.name);
-
-    /// <summary>The level screen plays the level now in <see cref="mLevelId"/>.</summary>
-    internal void NextGame() => Missing("the next game of " + uiGame?.name);
-
-    /// <summary>A play screen lets its game go; the caller then leaves the screen.</summary>
-    internal void GiveUpGame(UIDialog? playScreen) => Missing("giving up " + playScreen?.name);
 }

@@ -273,12 +273,10 @@ public sealed class CalendarScreenTests
     {
         var host = new HeadlessHost(new EngineServices { Clock = new FakeClock(new DateTime(2027, 3, 20, 10, 0, 0)) });
         var control = UIControl.CreateMainScene();
-        var play = new Node("DailyPlayStandIn", control.canvas).AddComponent<JournalDialog>();
-        play.InitWidgets();
-        control.uiGameChallenge = play;
+        var play = control.uiGameChallenge!;
         UIGoto.BeginDaily(control, 3, 14);
 
-        host.RunUntil(() => play.IsShow(), 600, "the daily game");
+        host.RunUntil(() => control.mDailyChallengeId != 0 && play.IsShow() && !control.uiHome!.IsShow(), 600, "the daily game");
         Assert.Equal(76, control.mDailyChallengeId);
         Assert.Equal(2, control.mDailyChallengeCalendarPageIndex);
         Assert.True(control.uiDailyLogin == null || control.uiDailyLogin.IsDestroyed);

@@ -21,6 +21,8 @@ public class LevelSelectionTests
             MainScene.CountTodaysLogin(Host);
             before?.Invoke();
             Control = UIControl.CreateMainScene();
+            // The stand-in takes the real play screen's place, so the boot never prepares (hides) the real one.
+            Control.uiGame?.node.Destroy();
             PlayScreen = new Node("UIGame", Control.canvas).AddComponent<JournalDialog>();
             PlayScreen.InitWidgets();
             Control.uiGame = PlayScreen;

@@ -87,12 +87,12 @@ public sealed class LoginDialogTests
     public void DoubledByAVideoOnDay4_Shows30_AndPays30OnClose()
     {
         var (scene, dialog) = Boot(daysBefore: 3);
-        var ads = scene.ReadyVideo();
+        var ads = MainScene.ReadyVideo();
 
         scene.Tap(dialog.mDoubleRewardBtn);
         scene.Settle();
         Assert.IsType<UITipVideoOpen>(scene.Control.uiVideoOpen);
-        scene.FinishVideo(ads);
+        MainScene.FinishVideo(scene.Host, ads);
         scene.Settle();
 
         Assert.Equal("+30", dialog.mLoginDays[3].mRewardText.text);

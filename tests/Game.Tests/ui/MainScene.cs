@@ -7,9 +7,7 @@ using Corvel.UI;
 namespace Corvel.Game.Tests.UI;
 
 /// <summary>
-/// The real main scene on the headless host, booted on a chosen day up to the home screen. While
-/// the daily play screen is not in the build, a stand-in takes its place, so that Play in the
-/// calendar has somewhere to jump to.
+/// The real main scene on the headless host, booted on a chosen day up to the home screen.
 /// </summary>
 public sealed class MainScene
 {
@@ -37,7 +35,6 @@ public sealed class MainScene
         var control = UIControl.CreateMainScene();
         var scene = new MainScene(host, control);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
-        control.uiGameChallenge ??= scene.StandIn("DailyPlayStandIn");
         host.Frames(30);
         return scene;
     }
@@ -51,7 +48,7 @@ public sealed class MainScene
             "{\"currentLoginDate\":" + host.Clock.Now.Day + ",\"continuousLoginDays\":1}");
 
     /// <summary>Switches the ad layer on with one stub provider whose rewarded video is ready; <see cref="FinishVideo"/> watches it to the end.</summary>
-    public StubProvider ReadyVideo()
+    public static StubProvider ReadyVideo()
     {
         var config = AdConfig.Instance!;
         config.adIsOpen = true;
@@ -64,23 +61,11 @@ public sealed class MainScene
     }
 
     /// <summary>The video the stub was asked to show is watched to the end.</summary>
-    public void FinishVideo(StubProvider stub)
+    public static void FinishVideo(HeadlessHost host, StubProvider stub)
     {
         Assert.Contains("show video", stub.Calls);
         stub.Raise(AdBase.AdEvent.rewardvideo_finished);
-        Host.Frames(2);
-    }
-
-    /// <summary>A full-screen dialog of nothing, hidden, that logs its shows.</summary>
-    public JournalDialog StandIn(string name)
-    {
-        var n = new Node(name, Control.canvas);
-        n.StretchFull();
-        // Over the backdrop, under every other screen.
-        n.SetSiblingIndex(1);
-        var dialog = n.AddComponent<JournalDialog>();
-        dialog.InitWidgets();
-        return dialog;
+        host.Frames(2);
     }
 
     public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;

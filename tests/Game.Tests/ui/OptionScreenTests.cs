@@ -158,19 +158,17 @@ public sealed class OptionScreenTests : IDisposable
     }
 
     [Fact]
-    public void Skin4UnlockedByAVideoFromTheDefaultRecord_IsInUse_AndEveryVisibleTileShowsIt()
+    public void Skin4UnlockedByAVideoFromTheDefaultRecord_IsInUse_AndEveryTileOfTheDailyBoardShowsIt()
     {
         var scene = Boot();
-        var board = PlayStandIn(scene);
-        board.StartGame(BoardFixtures.SmallPyramid());
-        scene.Host.RunUntil(() => board.mBottomToggle!.isOn, what: "the dealt board");
-        var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(board.uiMjList))!.Value;
-        scene.Tap(BareBoardScreen.View(a).mImage!.node);
-        scene.Tap(BareBoardScreen.View(b).mImage!.node);
+        var daily = OpenDailyBoard(scene, BoardFixtures.SmallPyramid());
+        var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(daily.uiMjList))!.Value;
+        scene.Tap(((UIMahjong)a.mView!).mImage!.node);
+        scene.Tap(((UIMahjong)b.mView!).mImage!.node);
         scene.Host.Advance(2);
-        Assert.Single(board.mjPairList);
+        Assert.Single(daily.mjPairList);
 
-        var ads = scene.ReadyVideo();
+        var ads = MainScene.ReadyVideo();
         OpenOptions(scene);
         scene.Control.ShowMahjongSkin();
         scene.Settle();
@@ -182,29 +180,31 @@ public sealed class OptionScreenTests : IDisposable
         scene.Host.Advance(0.8);
         Assert.IsType<UITipVideoOpen>(scene.Control.uiVideoOpen);
         Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
-        scene.FinishVideo(ads);
+        MainScene.FinishVideo(scene.Host, ads);
 
         Assert.Equal([1, 0, 0, 0, 2, 0], DataUser.Instance!.GetUserData().mahjongs);
         Assert.True(picker.mMahjongSkinItems[4].mInUse!.ActiveSelf);
         Assert.False(picker.mMahjongSkinItems[4].mLock!.ActiveSelf);
         Assert.Equal("skin4_face0", scene.Control.mMahjongs[0].name);
-        var tiles = board.node.GetComponentsInChildren<UIMahjong>();
+        // The tiles on the board and the pair in the drawer.
+        var tiles = daily.node.GetComponentsInChildren<UIMahjong>();
         Assert.Equal(18, tiles.Count);
         Assert.All(tiles, t => Assert.StartsWith("skin4_", t.mImage!.sprite!.name, StringComparison.Ordinal));
         Assert.Equal("skin_4", ((UIOption)scene.Control.uiOption!).mMahjongImage.sprite!.name);
     }
 
-    /// <summary>The shared board as the daily play screen, which home has jumped to.</summary>
-    private static BareBoardScreen PlayStandIn(MainScene scene)
+    /// <summary>Every daily layout is <paramref name="board"/>; today's is played from the calendar, and its board is shown.</summary>
+    private static UIGameChallenge OpenDailyBoard(MainScene scene, List<List<int>> board)
     {
-        var board = BareBoardScreen.Build(scene.Control.canvas);
-        // Over the backdrop, under the pop-ups; the main scene has its own speaker.
-        board.node.SetSiblingIndex(1);
-        board.node.Find("Speaker")!.Destroy();
-        board.InitWidgets();
-        scene.Control.uiGameChallenge = board;
-        scene.Control.uiHome!.JumpTo(board);
-        scene.Host.RunUntil(() => board.IsShow() && !scene.Control.uiHome.IsShow(), 120, "the play screen");
-        return board;
+        var lines = DataLevelCsv.Instance!.mDailyLevelDatas;
+        lines.Clear();
+        for (int i = 0; i < 373; i++) lines.Add(LayoutParser.FormatLine(board));
+        scene.Control.ShowDailyChallenge(0);
+        scene.Settle();
+        scene.Tap(((UIDailyChallenge)scene.Control.uiDailyChallenge!).mCalendarMonthItem.mPlayButtonOn);
+        var daily = (UIGameChallenge)scene.Control.uiGameChallenge!;
+        scene.Host.RunUntil(() => daily.IsBoardShown() && daily.mBottomToggle!.isOn && daily.mBottomAnims.All(x => x == null || !x.IsPlaying),
+            600, "the daily board");
+        return daily;
     }
 }

@@ -100,7 +100,7 @@ public sealed class PopupWorld
     /// <summary>How many times the controller handed this to a part built elsewhere.</summary>
     public int Handed(string what) => Host.LogSink.Lines(LogLevel.Info).Count(l => l == "UIControl: " + what + " is not in this build");
 
-    public int GaveUp(UIDialog screen) => Handed("giving up " + screen.name);
+    public static int GaveUp(QuitAskingDialog screen) => screen.Count(nameof(IPlayScreen.GiveUpGame));
 
     public int Interstitials => Ads.Calls.Count(c => c == "show interstitial");
 

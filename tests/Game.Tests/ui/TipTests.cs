@@ -30,9 +30,9 @@ public class TipTests
     /// <summary>Nothing any answer would do has happened: no game given up, shuffled or replayed, no unlock, no other pop-up.</summary>
     private static void NothingDone(PopupWorld w, QuitAskingDialog screen)
     {
-        Assert.Equal(0, w.GaveUp(screen));
-        Assert.Equal(0, w.Handed("the shuffle of " + screen.name));
-        Assert.Equal(0, w.Handed("the replay of " + screen.name));
+        Assert.Equal(0, PopupWorld.GaveUp(screen));
+        Assert.Equal(0, screen.Count("ReDealMj"));
+        Assert.Equal(0, screen.Count("ReStartGame"));
         Assert.DoesNotContain("unlock", w.Journal);
         Assert.True(PopupWorld.Gone(w.Control.uiVideoOpen));
         Assert.True(PopupWorld.Gone(w.Control.uiVideoUnavailable));
@@ -236,13 +236,13 @@ public class TipTests
         Assert.False(((UIQuitTip)tip).mDialogButtonClickReady);
         w.UntilShown();
         Assert.True(tip.IsShow());
-        Assert.Equal(0, w.GaveUp(screen));
+        Assert.Equal(0, PopupWorld.GaveUp(screen));
 
         w.Tap(tip, "Yes");
         w.Tap(tip, "Yes");
         w.Host.Advance(1.5);
         Assert.True(tip.IsDestroyed);
-        Assert.Equal(1, w.GaveUp(screen));
+        Assert.Equal(1, PopupWorld.GaveUp(screen));
         Assert.Equal(1, w.Interstitials);
         Assert.False(screen.IsShow());
         Assert.Equal(mode == 0, w.Level.IsShow());

@@ -78,7 +78,7 @@ public class WinScreenTests
         w.UntilClosed();
         Assert.True(win.IsDestroyed);
         Assert.Equal(1, w.Control.mLevelId);
-        Assert.Equal(1, w.Handed("the next game of UIGame"));
+        Assert.Equal(1, w.Game.Count("NextGame"));
         Assert.Equal(1, w.Interstitials);
         Assert.True(w.Game.IsShow());
         Assert.True(PopupWorld.Gone(w.Control.uiLevelWin));
@@ -96,7 +96,7 @@ public class WinScreenTests
         Assert.True(win.IsDestroyed);
         Assert.True(w.Menu.IsShow());
         Assert.False(w.Game.IsShow());
-        Assert.Equal(1, w.GaveUp(w.Game));
+        Assert.Equal(1, PopupWorld.GaveUp(w.Game));
         Assert.Equal(1, w.Interstitials);
         Assert.Equal(29, w.Control.mLevelId);
         Assert.Same(w.Menu, CurrentTopDialog.Instance!.mCurrentTopDialog);
@@ -228,7 +228,7 @@ public class WinScreenTests
         Assert.True(w.Calendar.IsShow());
         Assert.Same(w.Home, w.Calendar.floatParentDialog);
         Assert.True(w.Journal.IndexOf("UIHome.AfterShow") < w.Journal.IndexOf("UIDailyChallenge.BeforeShow"));
-        Assert.Equal(1, w.GaveUp(w.Challenge));
+        Assert.Equal(1, PopupWorld.GaveUp(w.Challenge));
         Assert.Equal(1, w.Interstitials);
         Assert.Equal(coins + 2, w.Coins);
     }
@@ -267,10 +267,10 @@ public class WinScreenTests
         Assert.False(gift.IsDestroyed);
 
         w.Tap(gift, "Collect");
-        Assert.Equal(0, w.Handed("the hint counters of the play screens"));
+        Assert.Equal(0, w.Game.Count("UpdateCoinsNum"));
         w.UntilClosed();
         Assert.True(gift.IsDestroyed);
-        Assert.Equal(1, w.Handed("the hint counters of the play screens"));
+        Assert.Equal(1, w.Game.Count("UpdateCoinsNum"));
 
         w.Host.Engine.Messenger.Broadcast(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE);
         var adsGift = Assert.IsType<UITipGetGift>(w.Control.uiGetGiftAds);

@@ -1,0 +1,50 @@
+using System.Collections;
+using Corvel.Board;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Desktop;
+
+/// <summary>
+/// --goto level:M:P:L: once the home screen has shown, the board opens through the controller as
+/// the level list opens it. When the game has a level list, the level waits a moment for a walk of
+/// the screens to reach the list and opens from there. (A daily challenge is played from the
+/// calendar by <see cref="UIGoto"/>.)
+/// </summary>
+internal sealed class BoardGoto : Behaviour
+{
+    /// <summary>How long a level waits for the level list before it opens from the screen it is on.</summary>
+    public const float LevelListWait = 4;
+
+    private GotoTarget _target;
+
+    public static void Begin(UIControl control, GotoTarget? target)
+    {
+        if (target is not { Kind: GotoKind.Level } t) return;
+        control.node.AddComponent<BoardGoto>()._target = t;
+    }
+
+    public override void Start() => StartCoroutine(Walk());
+
+    private IEnumerator Walk()
+    {
+        var control = node.GetComponent<UIControl>()!;
+        yield return new WaitUntil(() => control.mLoadingProgress >= 100 && !control.uiLoadingScene.node.ActiveSelf);
+        if (control.uiHome is { } home && home.afterShowCallback != null)
+        {
+            bool shown = false;
+            home.afterShowCallback += () => shown = true;
+            yield return new WaitUntil(() => shown);
+        }
+
+        if (control.uiLevel is { } list)
+        {
+            float until = Time.time + LevelListWait;
+            yield return new WaitUntil(() => Time.time >= until || (list.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == list));
+            // The list's own show ends a moment after it is on top.
+            yield return new WaitForSeconds(0.3f);
+        }
+        Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
+        control.OpenLevel(_target.Mission, _target.Pack, _target.Level);
+    }
+}
