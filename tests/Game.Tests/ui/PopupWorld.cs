@@ -26,6 +26,7 @@ public sealed class PopupWorld
     public PopupWorld()
     {
         Host = new HeadlessHost();
+        MainScene.CountTodaysLogin(Host);
         Control = UIControl.CreateMainScene();
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Home = Screen<JournalDialog>("UIHome");

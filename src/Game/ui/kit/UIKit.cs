@@ -120,7 +120,8 @@ public static class UIKit
         _ => "jade",
     };
 
-    private static UIButton MakeButton(Node n, Image face, string audio)
+    /// <summary>Makes <paramref name="n"/> a button that shows its state on <paramref name="face"/> and clicks with <paramref name="audio"/> (the standard click when empty).</summary>
+    public static UIButton MakeButton(Node n, Image face, string audio = "")
     {
         UIButton button;
         using (n.Engine.Construct())

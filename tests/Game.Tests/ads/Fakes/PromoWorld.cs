@@ -47,6 +47,8 @@ public sealed class PromoWorld : IDisposable
     /// <summary>Builds the main scene and steps until the loading screen has gone and the configuration is in.</summary>
     public UIControl Boot()
     {
+        // Today's login already counted, so its dialog does not cover home.
+        Corvel.Game.Tests.UI.MainScene.CountTodaysLogin(Host);
         Control = UIControl.CreateMainScene();
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.RunUntil(() => AdConfig.Instance!.ready, what: "configuration");
