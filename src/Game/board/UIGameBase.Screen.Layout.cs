@@ -25,8 +25,7 @@ public abstract partial class UIGameBase
 
     private const float DesignHeight = 1280;
 
-    /// <summary>The bottom band kept for the ad banner strip.</summary>
-    public const float AdStripReserve = 100;
+    private const float AdStripReserve = UIKit.AdStripReserve;
 
     /// <summary>How much of the screen's bottom the handle of a lowered tool panel keeps.</summary>
     public const float HandleReserve = 64;
