@@ -114,6 +114,9 @@ public sealed class DesktopHost : Game
     public DesktopAds Ads { get; }
     public string DataFolder { get; }
 
+    /// <summary>Runs every frame after the window's input has gone to the engine and before the engine's frame: scripted input goes in here.</summary>
+    internal event Action? BeforeFrame;
+
     /// <summary>The scene renderer; null until the window exists.</summary>
     internal SceneRenderer? Renderer => _renderer;
 
@@ -235,6 +238,7 @@ public sealed class DesktopHost : Game
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
         UpdateScreenSize();
         FeedInput();
+        if (BeforeFrame is { } beforeFrame) Engine.Guard(beforeFrame);
         Engine.Step(dt, _drawScene);
         _seconds += dt;
         ApplyFrameRate();

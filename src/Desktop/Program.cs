@@ -37,7 +37,7 @@ public static class Program
         try
         {
             using var fontSet = new FontSet(fonts);
-            using var host = new DesktopHost(options, dataFolder, fontSet, _ => StartGoto(UIControl.CreateMainScene(), options.GotoTarget));
+            using var host = new DesktopHost(options, dataFolder, fontSet, h => StartScene(h, options));
             host.Run();
             return 0;
         }
@@ -53,28 +53,33 @@ public static class Program
         }
     }
 
-    /// <summary>Sets off the walk that --goto asks for; the screens it needs beyond the level list come later.</summary>
+    /// <summary>The main scene, with what the command line asks to do in it.</summary>
+    private static void StartScene(DesktopHost host, CommandLineOptions options)
+    {
+        var control = UIControl.CreateMainScene();
+        StartGoto(control, options.GotoTarget);
+        BoardGoto.Begin(control, options.GotoTarget);
+        if (options.Autoplay) AutoPlay.Attach(host, control);
+    }
+
+    /// <summary>
+    /// Sets off the walk that --goto asks for. A level is walked to its level list and a daily
+    /// challenge to the home screen; from there <see cref="BoardGoto"/> opens the board.
+    /// </summary>
     private static void StartGoto(UIControl control, GotoTarget? target)
     {
         if (target is not { } t) return;
         switch (t.Kind)
         {
             case GotoKind.Home:
+            case GotoKind.Daily:
                 UIGoto.Begin(control, UIGoto.Home);
                 break;
             case GotoKind.Menu:
                 UIGoto.Begin(control, UIGoto.Menu, t.Mission);
                 break;
-            case GotoKind.Levels:
-                UIGoto.Begin(control, UIGoto.Levels, t.Mission, t.Pack);
-                break;
-            case GotoKind.Level:
-                Corvel.Engine.Log.Warning("goto: the level screen is not in this build; stopping at the level list");
-                UIGoto.Begin(control, UIGoto.Levels, t.Mission, t.Pack);
-                break;
             default:
-                Corvel.Engine.Log.Warning("goto: the calendar is not in this build; stopping at the home screen");
-                UIGoto.Begin(control, UIGoto.Home);
+                UIGoto.Begin(control, UIGoto.Levels, t.Mission, t.Pack);
                 break;
         }
     }

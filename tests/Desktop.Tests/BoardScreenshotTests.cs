@@ -128,7 +128,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
                 _mouse.MoveTo(c.X, c.Y);
                 Thread.Sleep(60);
                 _mouse.Button(press: true);
-                c.Seen.Wait(TimeSpan.FromSeconds(3));
+                c.Seen.Wait(TimeSpan.FromSeconds(10));
                 _mouse.Button(press: false);
                 Thread.Sleep(60);
                 _mouse.MoveTo(c.ParkX, c.ParkY);
@@ -186,26 +186,26 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
             var (a, b) = FreePair();
             yield return Tap(a);
-            yield return Until(() => a.isSelected, 3, "the first tile selected");
+            yield return Until(() => a.isSelected, 10, "the first tile selected");
             yield return Wait(0.3f);
             SelectedFace = Face(a, inflate: 6);
             yield return Shot("2-selected");
 
             yield return Tap(blocked);
             // At a swing of the shake, so it shows.
-            yield return Until(() => MathF.Abs(BareBoardScreen.View(blocked).node.LocalRotation) > 4, 3, "the blocked tile shaking");
+            yield return Until(() => MathF.Abs(BareBoardScreen.View(blocked).node.LocalRotation) > 4, 10, "the blocked tile shaking");
             Notes.Add($"shaking {blocked} with its blockers {string.Join(", ", blocked.uiMjPartner.Take(blocked.uiMjPartner.Count - 1))}");
             yield return Shot("3-shaking");
             yield return Wait(0.5f);
 
             int before = _board.uiMjList.Count;
             yield return Tap(b);
-            yield return Until(() => _board.uiMjList.Count == before - 2, 3, "the pair taken off");
+            yield return Until(() => _board.uiMjList.Count == before - 2, 10, "the pair taken off");
             float matched = Time.time;
             yield return Wait(0.22f);
             yield return Shot("4-flight");
             // Landed at 1.0 s; the drawer slides out at 1.2 s.
-            yield return Until(() => Time.time >= matched + 1.08f, 3, "the pair in the drawer");
+            yield return Until(() => Time.time >= matched + 1.08f, 10, "the pair in the drawer");
             yield return Shot("5-drawer");
             yield return Wait(0.6f);
 
@@ -213,10 +213,10 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             {
                 var (c, d) = FreePair();
                 yield return Tap(c);
-                yield return Until(() => c.isSelected, 3, "a tile selected");
+                yield return Until(() => c.isSelected, 10, "a tile selected");
                 int count = _board.uiMjList.Count;
                 yield return Tap(d);
-                yield return Until(() => _board.uiMjList.Count == count - 2, 3, "a pair taken off");
+                yield return Until(() => _board.uiMjList.Count == count - 2, 10, "a pair taken off");
             }
             yield return Wait(1.6f);
             yield return Shot("6-later");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Json;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -89,6 +90,29 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         _output.WriteLine($"gold over card 1 {first:P1}, card 2 {second:P1}");
         Assert.True(first > 0.2, $"level 1 is not framed: {first:P0}");
         Assert.True(second < 0.05, $"level 2 is framed: {second:P0}");
+    }
+
+    [Fact]
+    public void GotoLevelWithAutoplay_PlaysTheFirstLevelToItsWin_AndTheDataFolderKeepsIt()
+    {
+        var shot = Path.Combine(_temp, "play.png");
+        var data = Path.Combine(_temp, "data");
+        var run = Game.Run(_screen.Display, WaveFileSound(), "--data-dir", data, "--seed", "5",
+            "--goto", "level:0:0:0", "--autoplay", "--screenshot", shot, "--after", "6", "--exit-after", "25");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Level 0 won, first win True", run.Out, StringComparison.Ordinal);
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        using var levels = JsonDocument.Parse(prefs.RootElement.GetProperty("DataLevelsName").GetString()!);
+        int State(int id) => levels.RootElement[id].GetProperty("levelState").GetInt32();
+        Assert.Equal((2, 1), (State(0), State(1)));
+
+        // Mid-game the board fills the middle of the window with ivory tiles under the dark bar.
+        var image = Picture.Load(shot);
+        _output.WriteLine(image.Describe());
+        var tiles = image.ShareIn(0.1, 0.25, 0.9, 0.75, Picture.IsIvory);
+        _output.WriteLine($"ivory in the board area {tiles:P1}");
+        Assert.True(tiles > 0.05, $"no tiles in the board area: {tiles:P0}");
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public static class Cli
           backdrops      the nine backdrops and the backdrop and skin previews
           ui             the UI kit (UI) and the loading screen art
           icons          the cross-promotion catalogue and its icons (Config/ad-games.json, Ads/)
+          app-icon       the application's icon at the launcher sizes and for the window (Icon/)
           sounds         the effects and the music loop (Sound/)
           contact-sheet  one picture of all the art, for review (contact-sheet.png)
           layouts        the campaign and daily layouts (Level/)
@@ -36,6 +37,7 @@ public static class Cli
         ("backdrops", Backdrops.Generate),
         ("ui", UiKit.Generate),
         ("icons", AdGames.Generate),
+        ("app-icon", AppIcon.Generate),
         ("sounds", Sounds.Generate),
         ("contact-sheet", ContactSheet.Generate),
         ("layouts", Layouts.LayoutGenerator.Generate),

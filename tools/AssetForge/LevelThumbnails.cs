@@ -1,3 +1,4 @@
+using Corvel.AssetForge.Layouts;
 using Corvel.Board;
 using SkiaSharp;
 using static Corvel.AssetForge.Gfx;
@@ -12,13 +13,12 @@ public static class LevelThumbnails
 {
     public const string LayoutFile = "Level/levels.txt";
     public const int PerSheet = 180, Columns = 12;
-    public const float Width = 160, Height = 120, Scale = 2;
+    // One and a half pixels per unit: crisp in windows up to about 1900 pixels tall, and half the bytes of double size.
+    public const float Width = 160, Height = 120, Scale = 1.5f;
 
     // Board geometry in design units: a grid unit is 40 × 57, a tile covers 2 × 2 units,
     // and each layer sits 9 units right and 9 down from the one beneath.
     private const float CellW = 40, CellH = 57, LayerShift = 9, Side = 7, Edge = 9, FaceW = 80, FaceH = 114;
-
-    public readonly record struct Tile(int Layer, int Row, int Column);
 
     public static int Generate(Context ctx)
     {
@@ -45,22 +45,22 @@ public static class LevelThumbnails
     }
 
     /// <summary>The tiles of every kept line, read with the game's own parser; an unreadable line draws as an empty board.</summary>
-    public static List<List<Tile>> ReadLayouts(string text, TextWriter error)
+    public static List<List<Place>> ReadLayouts(string text, TextWriter error)
     {
-        var boards = new List<List<Tile>>();
+        var boards = new List<List<Place>>();
         var lines = LayoutParser.SplitLines(text);
         for (int id = 0; id < lines.Count; id++)
         {
-            var tiles = new List<Tile>();
+            var tiles = new List<Place>();
             if (LayoutParser.TryParseLine(lines[id], out var layout, out var problem))
-                MahjongLayout.ForEachTile(layout, (layer, row, column) => tiles.Add(new Tile(layer, row, column)));
+                MahjongLayout.ForEachTile(layout, (layer, row, column) => tiles.Add(new Place(layer, row, column)));
             else error.WriteLine($"  layout {id}: {problem}; drawn empty");
             boards.Add(tiles);
         }
         return boards;
     }
 
-    public static SKBitmap Draw(IReadOnlyList<Tile> tiles) => Render(Width, Height, Scale, c =>
+    public static SKBitmap Draw(IReadOnlyList<Place> tiles) => Render(Width, Height, Scale, c =>
     {
         if (tiles.Count == 0) return;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -82,7 +82,8 @@ public static class LevelThumbnails
         {
             foreach (var t in tiles)
                 shadowPath.AddRect(SKRect.Create(ox + (t.Column * CellW + t.Layer * LayerShift + Side) * s, oy + (t.Row * CellH + t.Layer * LayerShift + Edge) * s, FaceW * s, FaceH * s));
-            using var shadow = Blurred(WithAlpha(SKColors.Black, 0.35f), 1.6f);
+            // A crisp drop shadow: a blurred one costs the sheets a third more space for no gain at this size.
+            using var shadow = Fill(WithAlpha(SKColors.Black, 0.28f));
             c.Save();
             c.Translate(1.2f, 1.8f);
             c.DrawPath(shadowPath, shadow);

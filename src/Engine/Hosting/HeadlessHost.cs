@@ -70,19 +70,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>The window pixel at the centre of a node's rect.</summary>
-    public Vector2 PixelOf(Node node)
-    {
-        Engine.Events.UpdateCanvases();
-        var canvas = CanvasOf(node);
-        return canvas.CanvasToScreen(node.WorldRect.center, Engine.Screen);
-    }
-
-    private static Canvas CanvasOf(Node node)
-    {
-        var root = node;
-        while (root.Parent != null) root = root.Parent;
-        return root.GetComponent<Canvas>() ?? throw new InvalidOperationException($"{node.Path} is not under a canvas.");
-    }
+    public Vector2 PixelOf(Node node) => Engine.Events.PixelOf(node);
 
     /// <summary>Presses and releases the pointer at a node's centre, one frame each.</summary>
     public void Tap(Node node) => TapAt(PixelOf(node));

@@ -43,6 +43,16 @@ public sealed class EventSystem
         foreach (var c in _canvases) c.Fit(_engine.Screen);
     }
 
+    /// <summary>The window pixel at the centre of a node's rect, with the canvases fitted to the screen as it is now.</summary>
+    public Vector2 PixelOf(Node node)
+    {
+        UpdateCanvases();
+        var root = node;
+        while (root.Parent != null) root = root.Parent;
+        var canvas = root.GetComponent<Canvas>() ?? throw new InvalidOperationException($"{node.Path} is not under a canvas.");
+        return canvas.CanvasToScreen(node.WorldRect.center, _engine.Screen);
+    }
+
     /// <summary>The front-most raycast target at a window pixel, or null.</summary>
     public Node? Raycast(Vector2 pixels)
     {

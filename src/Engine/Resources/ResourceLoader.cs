@@ -40,6 +40,13 @@ public sealed class ResourceLoader
     public string? Locate(string path, IReadOnlyList<string> extensions)
     {
         if (Root == null || path.Contains("..", StringComparison.Ordinal)) return null;
+        // A name may hold dots of its own ("Ads/org.tilewind.solitaire"), so the whole name is
+        // tried with each extension before the part after its last dot is taken for one.
+        foreach (var ext in extensions)
+        {
+            var full = System.IO.Path.Combine(Root, path + ext);
+            if (ext.Length > 0 && File.Exists(full)) return full;
+        }
         var bare = StripExtension(path);
         foreach (var ext in extensions)
         {

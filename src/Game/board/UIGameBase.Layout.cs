@@ -77,7 +77,9 @@ public abstract partial class UIGameBase
         slide.Duration = DrawerSlideSeconds;
         slide.ease = Ease.OutSine;
         mMahjongDrawerMoveAnimation = slide;
-        UIKit.Panel("Tray", mMahjongDrawerMove, Vector2.Zero, DrawerTrayBody, dark: true);
+        var tray = UIKit.Panel("Tray", mMahjongDrawerMove, Vector2.Zero, DrawerTrayBody, dark: true);
+        // Over a tall board the tray lies on the top row for a moment; taps go through to the tiles.
+        tray.GetComponent<Image>()!.raycastTarget = false;
         mMahjongDrawer = Holder("Landing", mMahjongDrawerMove, Vector2.Zero);
 
         mBox = Holder("Box", area, Vector2.Zero);

@@ -12,9 +12,10 @@ namespace Corvel.Board;
 /// containers, applies the fit, shows and hides the layers, flies matched pairs to the drawer and
 /// runs the bottom tool panel and the auto-fit switch. What only a screen or the controller knows
 /// (the win, a restart, the tips, the balances) comes through the hooks below.
-/// A screen that overrides <see cref="Awake"/> calls this base.
+/// A screen that overrides <see cref="Awake"/> calls this base. The play flow both screens share
+/// (game start, restart, give-up, the hooks of the screen) is in UIGameBase.Play.cs.
 /// </summary>
-public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen, IAutoFitStore
+public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen, IAutoFitStore, IPlayScreen
 {
     public const string MahjongSheet = "Mahjong";
 
@@ -118,17 +119,26 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     /// <summary>The last pair has landed.</summary>
     public abstract void GameWin();
 
-    /// <summary>The same level again with a new board; the deal asks for it when its attempts are spent.</summary>
-    public abstract void ReStartGame();
-
     /// <summary>Tiles remain but no free pair: the no-match tip.</summary>
-    public virtual void ShowNoMatch() => Log.Info("No free pair left");
+    public virtual void ShowNoMatch()
+    {
+        if (UIControl.gUIControl is { } control) control.ShowNoMatch();
+        else Log.Info("No free pair left");
+    }
 
     /// <summary>A hint was asked for without hints left: the no-hints tip.</summary>
-    public virtual void ShowNoStars() => Log.Info("No hints left");
+    public virtual void ShowNoStars()
+    {
+        if (UIControl.gUIControl is { } control) control.ShowNoStars();
+        else Log.Info("No hints left");
+    }
 
     /// <summary>The hint balance changed: refresh every balance shown.</summary>
-    public virtual void UpdateCoinsCount() { }
+    public virtual void UpdateCoinsCount()
+    {
+        if (UIControl.gUIControl is { } control) control.UpdateCoinsCount();
+        else UpdateCoinsNum();
+    }
 
     /// <summary>A pair has met: the speaker's match sound.</summary>
     public void PlayMatch() => Speaker.Instance?.PlayMatch();
@@ -403,7 +413,11 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         if (mDrawer != null) mDrawer.LocalScale = scale;
     }
 
-    void IBoardHost.ShowDealtBoard() => ShowBoard(() => SetBottomToggle(true));
+    void IBoardHost.ShowDealtBoard() => ShowBoard(() =>
+    {
+        SetBottomToggle(true);
+        BoardShown();
+    });
 
     void IBoardHost.DestroyTile(MahjongTile tile)
     {

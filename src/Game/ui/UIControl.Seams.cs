@@ -18,34 +18,14 @@ public partial class UIControl
     /// <summary>The cross-promotion banner's show animation, played backwards.</summary>
     public void HideBanner() => Missing("the cross-promotion banner");
 
-    /// <summary>Both play screens show the hint balance again.</summary>
-    public void UpdateCoinsCount() => Missing("the hint counters of the play screens");
-
     private static void SetCalendarPage(UIDialog calendar, int lastMonthPage) => Missing("the calendar page");
 
     private static void SetLoginStates(UIFloatDialog tip, int[] states) => Missing("the login ladder marks");
 
-    private static void SetLevelWinData(UIFloatDialog win, bool isNewLevel) => Missing("the level win data");
-
-    private static void SetNoMatchActions(UIFloatDialog tip, Callback continueGame, Callback replay, Callback giveUp) =>
-        Missing("the no-match actions");
-
-    private static void SetUnlockAction(UIFloatDialog tip, Callback unlock) => Missing("the unlock action");
-
-    private static void SetGiftText(UIFloatDialog gift, int count) => Missing("the gift text");
-
-    private void ReDealCurrentBoard() => Missing("the shuffle of " + CurrentGameScreen?.name);
-
-    private void RestartCurrentGame() => Missing("the replay of " + CurrentGameScreen?.name);
-
-    private void GiveUpCurrentGame() => Missing("giving up " + CurrentGameScreen?.name);
 
     /// <summary>The options dialog's backdrop and skin previews.</summary>
     private void RefreshOptionPreviews()
     {
         if (uiOption != null) Missing("the options previews");
     }
-
-    /// <summary>Every tile on a visible board takes its face from <see cref="mMahjongs"/>.</summary>
-    private static void RefreshBoardFaces(UIDialog playScreen) => Missing("the tile faces of " + playScreen.name);
 }

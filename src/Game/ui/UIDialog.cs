@@ -59,7 +59,9 @@ public class UIDialog : Behaviour
         var template = Resources.LoadTemplate("Prefabs/" + templateName);
         if (template == null) return null;
         var instance = template.Instantiate(parent);
-        instance.LocalPosition = Vector3.Zero;
+        // Placed on its anchors, not at the parent's origin: the canvas's origin is its lower-left
+        // corner, so a pop-up made once the canvas has its size would otherwise sit off by half of it.
+        instance.AnchoredPosition = Vector2.Zero;
         instance.LocalScale = Vector3.One;
         instance.SizeDelta = Vector2.Zero;
         var dialog = instance.GetComponent<T>();

@@ -144,14 +144,15 @@ public class BootTests
     }
 
     [Fact]
-    public void MissingPopupTemplate_LeavesTheSlotEmpty_AndTheLauncherDoesNothing()
+    public void MissingPopupTemplate_LeavesTheSlotEmpty_AndNothingIsBuilt()
     {
         var (host, control) = Boot();
         host.Frames(2);
-        control.ShowNoStars();
-        control.ShowNoStars();
-        Assert.Null(control.uiNoStars);
-        Assert.Equal(2, host.LogSink.Lines(LogLevel.Warning).Count(l => l == "Template not found: Prefabs/UITipNoStars"));
+        UIFloatDialog? slot = null;
+        Assert.Null(control.Make(ref slot, "TestMissingTip"));
+        Assert.Null(control.Make(ref slot, "TestMissingTip"));
+        Assert.Null(slot);
+        Assert.Equal(2, host.LogSink.Lines(LogLevel.Warning).Count(l => l == "Template not found: Prefabs/TestMissingTip"));
     }
 
     [Fact]

@@ -14,12 +14,24 @@ public class JournalDialog : UIDialog
 }
 
 /// <summary>A play screen stand-in: the back key asks to quit instead of closing.</summary>
-public sealed class QuitAskingDialog : JournalDialog
+public sealed class QuitAskingDialog : JournalDialog, ILevelPlayScreen
 {
+    /// <summary>What the controller asked of this stand-in play screen, in order.</summary>
+    public readonly List<string> Asked = new();
+
     public override void DoClose()
     {
         if (floatSonDialog.Count == 0) Journal.Add(name + ".AskQuit");
     }
+
+    public int Count(string what) => Asked.Count(a => a == what);
+
+    public void UpdateCoinsNum() => Asked.Add(nameof(UpdateCoinsNum));
+    public void ReDealMj() => Asked.Add(nameof(ReDealMj));
+    public void ReStartGame() => Asked.Add(nameof(ReStartGame));
+    public void GiveUpGame() => Asked.Add(nameof(GiveUpGame));
+    public void UpdateAllMahjongsSuit() => Asked.Add(nameof(UpdateAllMahjongsSuit));
+    public void NextGame() => Asked.Add(nameof(NextGame));
 }
 
 public class JournalFloat : UIFloatDialog

@@ -363,9 +363,9 @@ public class DialogTests
         var made = UIDialog.Create<JournalFloat>(f.Canvas);
         Assert.NotNull(made);
         Assert.Same(f.Canvas, made.node.Parent);
-        Assert.Equal(Vector3.Zero, made.node.LocalPosition);
+        Assert.Equal(Vector2.Zero, made.node.AnchoredPosition);
         Assert.Equal(Vector3.One, made.node.LocalScale);
-        Assert.Equal(f.Canvas.Size, made.node.Size);
+        Assert.Equal(f.Canvas.WorldRect, made.node.WorldRect);
 
         Assert.Null(UIDialog.Create<JournalFloat>(f.Canvas, "NoSuchTip"));
         Assert.True(f.Host.LogSink.Contains("Template not found: Prefabs/NoSuchTip"));

@@ -20,6 +20,8 @@ public class LevelSelectionTests
             Host = new HeadlessHost(services);
             before?.Invoke();
             Control = UIControl.CreateMainScene();
+            // The stand-in takes the real play screen's place, so the boot never prepares (hides) the real one.
+            Control.uiGame?.node.Destroy();
             PlayScreen = new Node("UIGame", Control.canvas).AddComponent<JournalDialog>();
             PlayScreen.InitWidgets();
             Control.uiGame = PlayScreen;
@@ -308,7 +310,8 @@ public class LevelSelectionTests
         var g = new Game();
         g.Tap(g.Home.node.Find("Content/Row/FreeHint/Button")!);
         g.Host.Frames(5);
-        Assert.Contains("Template not found: Prefabs/UITipVideoUnavailable", g.Host.LogSink.Lines(LogLevel.Warning));
+        Assert.IsType<UITipVideoUnavailable>(g.Control.uiVideoUnavailable);
+        Assert.True(g.Control.uiVideoUnavailable.IsShow());
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public static class DealTrial
 {
     /// <summary>
     /// <paramref name="deals"/> new games of <paramref name="layout"/>, game k dealt from seed
-    /// <paramref name="firstSeed"/> + k. Each game starts with the full budget of attempts; a game whose
+    /// <see cref="SeedOf"/>(<paramref name="firstSeed"/>, k). Each game starts with the full budget of attempts; a game whose
     /// budget runs out counts as a restart. With <paramref name="parallel"/> the games run on every core;
     /// each has its own seed, so the totals are the same either way.
     /// </summary>
@@ -36,12 +36,24 @@ public static class DealTrial
         return total;
     }
 
+    /// <summary>
+    /// The seed of game k: the plain sum scrambled, because the platform's seeded generator starts
+    /// nearly alike from neighbouring seeds, and neighbouring deals would then not be independent.
+    /// </summary>
+    public static int SeedOf(int firstSeed, int k)
+    {
+        ulong z = (ulong)(uint)unchecked(firstSeed + k) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)((z ^ (z >> 31)) & 0x7FFFFFFF);
+    }
+
     private static DealStats Range(List<List<int>> layout, int firstSeed, int from, int to)
     {
         int attempts = 0, stuck = 0, restarts = 0;
         for (int k = from; k < to; k++)
         {
-            var board = new MahjongBoard(null, new SeededRandom(unchecked(firstSeed + k)));
+            var board = new MahjongBoard(null, new SeededRandom(SeedOf(firstSeed, k)));
             board.ResetForNewGame();
             board.CreatBoard(layout);
             int dead = MahjongDealer.RedealBudget - board.redealTimes;

@@ -20,7 +20,7 @@ public static class LayoutGenerator
     /// checker's 2 %, so that a fresh sample of 200 deals keeps to it.
     /// </summary>
     public const int QuickDeals = 200, GradeDeals = 1000;
-    public const double MaxStuckRate = 0.004;
+    public const double MaxStuckRate = 0.0015;
 
     /// <summary>Seeds of the generator's deals; the checker deals from other seeds, so it is a fresh sample.</summary>
     public const int GradeSeed = 1_000_003;
@@ -63,7 +63,7 @@ public static class LayoutGenerator
         ctx.Output.WriteLine("layouts:");
         var pool = LayoutPool.Build();
         ctx.Output.WriteLine($"  {pool.Count} distinct shapes");
-        var (campaign, daily, dealt, rejected) = Choose(pool, Packs, DailyBoards);
+        var (campaign, daily, dealt, rejected) = Choose(pool, Missions, Packs, DailyBoards, QuickDeals, GradeDeals);
         ctx.Output.WriteLine($"  {dealt} shapes dealt, {rejected} of them too often stuck");
         Write(ctx, CampaignFile, campaign);
         Write(ctx, DailyFile, daily);
@@ -73,13 +73,15 @@ public static class LayoutGenerator
 
     /// <summary>
     /// The campaign boards, mission by mission and pack by pack (the first <paramref name="packs"/>
-    /// packs of each mission), and the first <paramref name="dailyBoards"/> daily boards.
+    /// packs of each of the first <paramref name="missions"/> missions), and the first <paramref name="dailyBoards"/> daily boards; a board is
+    /// dealt <paramref name="quickDeals"/> times, then <paramref name="deals"/> in all if it looks good.
     /// </summary>
-    public static (List<Candidate> Campaign, List<Candidate> Daily, int Dealt, int Rejected) Choose(List<Candidate> pool, int packs, int dailyBoards)
+    public static (List<Candidate> Campaign, List<Candidate> Daily, int Dealt, int Rejected) Choose(
+        List<Candidate> pool, int missions, int packs, int dailyBoards, int quickDeals, int deals)
     {
-        var chooser = new Chooser(pool);
+        var chooser = new Chooser(pool, quickDeals, deals);
         var campaign = new List<Candidate>();
-        for (int m = 0; m < Missions; m++)
+        for (int m = 0; m < missions; m++)
         {
             chooser.StartMission();
             for (int p = 0; p < packs; p++)
@@ -131,7 +133,7 @@ public static class LayoutGenerator
     }
 
     /// <summary>Picks boards one by one, near the target, spreading kinds and never using a board twice.</summary>
-    private sealed class Chooser(List<Candidate> pool)
+    private sealed class Chooser(List<Candidate> pool, int quickDeals, int deals)
     {
         // Candidates by tile count, so a pick scores only boards near its target.
         private readonly ILookup<int, Candidate> _byTiles = pool.ToLookup(c => c.Tiles);
@@ -175,7 +177,7 @@ public static class LayoutGenerator
                 }
                 if (best == null) throw new InvalidOperationException($"no board left for {what}");
                 if (best.Stats.Deals == 0) Dealt++;
-                if (LayoutPool.DealsWell(best, QuickDeals, GradeDeals, GradeSeed, MaxStuckRate)) break;
+                if (LayoutPool.DealsWell(best, quickDeals, deals, GradeSeed, MaxStuckRate)) break;
                 _rejected.Add(best);
             }
             _used.Add(best);

@@ -50,9 +50,12 @@ public static class LayoutRules
         if (n % 2 != 0) problems.Add($"{n} tiles, an odd number");
         if (n < MinTiles || n > MaxTiles) problems.Add($"{n} tiles, outside {MinTiles} to {MaxTiles}");
 
-        var off = tiles.FirstOrDefault(t => t.Row > MaxAnchorRow || t.Column < MinAnchorColumn || t.Column > MaxAnchorColumn);
-        if (tiles.Any(t => t.Row > MaxAnchorRow || t.Column < MinAnchorColumn || t.Column > MaxAnchorColumn))
-            problems.Add($"tile {off} is outside rows 0 to {MaxAnchorRow} and columns {MinAnchorColumn} to {MaxAnchorColumn}");
+        foreach (var t in tiles)
+        {
+            if (t.Row <= MaxAnchorRow && t.Column >= MinAnchorColumn && t.Column <= MaxAnchorColumn) continue;
+            problems.Add($"tile {t} is outside rows 0 to {MaxAnchorRow} and columns {MinAnchorColumn} to {MaxAnchorColumn}");
+            break;
+        }
 
         var byLayer = tiles.GroupBy(t => t.Layer).ToDictionary(g => g.Key, g => g.ToList());
         foreach (var (layer, list) in byLayer.OrderBy(kv => kv.Key))
@@ -60,10 +63,20 @@ public static class LayoutRules
             var overlap = FirstOverlap(list);
             if (overlap is var (a, b)) problems.Add($"tiles {a} and {b} overlap");
             if (layer == 0) continue;
-            var below = byLayer.GetValueOrDefault(layer - 1) ?? [];
-            var floating = list.FirstOrDefault(t => !below.Any(u => Overlaps(t, u)));
-            if (list.Any(t => !below.Any(u => Overlaps(t, u))))
-                problems.Add($"tile {floating} rests on nothing in layer {layer - 1}");
+            var below = (byLayer.GetValueOrDefault(layer - 1) ?? []).Select(u => (u.Row, u.Column)).ToHashSet();
+            bool Rests(Place t)
+            {
+                for (int dr = -1; dr <= 1; dr++)
+                    for (int dc = -1; dc <= 1; dc++)
+                        if (below.Contains((t.Row + dr, t.Column + dc))) return true;
+                return false;
+            }
+            foreach (var t in list)
+            {
+                if (Rests(t)) continue;
+                problems.Add($"tile {t} rests on nothing in layer {layer - 1}");
+                break;
+            }
         }
     }
 

@@ -111,7 +111,8 @@ public static class UIKit
 
     // ---- buttons -------------------------------------------------------------------------
 
-    private static string ColourName(ButtonColour colour) => colour switch
+    /// <summary>The sprite-name part of a kit colour ("jade" in "round_jade").</summary>
+    internal static string ColourName(ButtonColour colour) => colour switch
     {
         ButtonColour.Gold => "gold",
         ButtonColour.Red => "red",

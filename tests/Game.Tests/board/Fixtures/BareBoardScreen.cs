@@ -13,7 +13,6 @@ namespace Corvel.Game.Tests.Board;
 /// </summary>
 public sealed class BareBoardScreen : UIGameBase
 {
-    public List<List<int>> mjList = new();
     public int GameWinCount, ReStartCount, NoMatchCount, NoStarsCount, CoinsUpdates;
 
     /// <summary>Engine time of every win, for the flight's timeline.</summary>
@@ -36,6 +35,10 @@ public sealed class BareBoardScreen : UIGameBase
             StartGame(mjList);
         });
     }
+
+    protected override string GetTitleLine() => "";
+    protected override List<List<int>> ReadLayout() => mjList;
+    protected override void ShowQuitTip() { }
 
     public override void ShowNoMatch() => NoMatchCount++;
     public override void ShowNoStars() => NoStarsCount++;

@@ -1,0 +1,63 @@
+using System.Collections;
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Desktop;
+
+/// <summary>
+/// --goto level:M:P:L and daily:MONTH:DAY: once the home screen has shown, the board opens through
+/// the controller as the level list or the calendar opens it. When the game has a level list, a
+/// level waits a moment for a walk of the screens to reach the list and opens from there.
+/// </summary>
+internal sealed class BoardGoto : Behaviour
+{
+    /// <summary>How long a level waits for the level list before it opens from the screen it is on.</summary>
+    public const float LevelListWait = 4;
+
+    private GotoTarget _target;
+
+    public static void Begin(UIControl control, GotoTarget? target)
+    {
+        if (target is not { Kind: GotoKind.Level or GotoKind.Daily } t) return;
+        control.node.AddComponent<BoardGoto>()._target = t;
+    }
+
+    public override void Start() => StartCoroutine(Walk());
+
+    private IEnumerator Walk()
+    {
+        var control = node.GetComponent<UIControl>()!;
+        yield return new WaitUntil(() => control.mLoadingProgress >= 100 && !control.uiLoadingScene.node.ActiveSelf);
+        if (control.uiHome is { } home && home.afterShowCallback != null)
+        {
+            bool shown = false;
+            home.afterShowCallback += () => shown = true;
+            yield return new WaitUntil(() => shown);
+        }
+
+        if (_target.Kind == GotoKind.Level)
+        {
+            if (control.uiLevel is { } list)
+            {
+                float until = Time.time + LevelListWait;
+                yield return new WaitUntil(() => Time.time >= until || (list.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == list));
+                // The list's own show ends a moment after it is on top.
+                yield return new WaitForSeconds(0.3f);
+            }
+            Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
+            control.OpenLevel(_target.Mission, _target.Pack, _target.Level);
+            yield break;
+        }
+
+        int page = DataCalendarChallenge.Instance?.GetMonths().IndexOf(_target.Month) ?? -1;
+        if (page < 0)
+        {
+            Log.Warning($"goto: {UIGameChallenge.GetMonthName(_target.Month)} is not one of the calendar's months");
+            yield break;
+        }
+        Log.Info($"goto: daily challenge {UIGameChallenge.GetTitleLine(_target.Month, _target.Day)}");
+        control.OpenDailyChallenge(page, _target.Month, _target.Day);
+    }
+}

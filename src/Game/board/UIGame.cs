@@ -1,0 +1,65 @@
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Board;
+
+/// <summary>
+/// The play screen of a campaign level: the level the controller names, its title, and a win that
+/// records the level and opens the level win screen.
+/// </summary>
+public sealed partial class UIGame : UIGameBase, ILevelPlayScreen
+{
+    public const int PacksPerMission = 10;
+    public const int LevelsPerMission = PacksPerMission * DataGameProgress.LevelsPerPack;
+
+    /// <summary>The difficulty word of a mission: 0 SIMPLE, 1 MEDIUM, any other DIFFICULT.</summary>
+    public static string GetMissionWord(int missionId) => missionId switch
+    {
+        0 => "SIMPLE",
+        1 => "MEDIUM",
+        _ => "DIFFICULT",
+    };
+
+    /// <summary>"MEDIUM - PACK 3 - 12" for mission 1, pack index 2, level index 11.</summary>
+    public static string GetTitleLine(int missionId, int stageId, int levelId) =>
+        GetMissionWord(missionId) + " - PACK " + (stageId + 1) + " - " + (levelId + 1);
+
+    /// <summary>The line of the layout file and the index of the progress list.</summary>
+    public static int GetCampaignLevelId(int missionId, int stageId, int levelId) =>
+        missionId * LevelsPerMission + stageId * DataGameProgress.LevelsPerPack + levelId;
+
+    /// <summary>The campaign level id of the level the controller names.</summary>
+    public int CurrentLevelId => UIControl.gUIControl is { } c ? GetCampaignLevelId(c.mMissionId, c.mStageId, c.mLevelId) : 0;
+
+    protected override string GetTitleLine() =>
+        UIControl.gUIControl is { } c ? GetTitleLine(c.mMissionId, c.mStageId, c.mLevelId) : "";
+
+    protected override List<List<int>> ReadLayout() => DataLevelCsv.Instance?.GetLevelData(CurrentLevelId) ?? new();
+
+    protected override void ShowQuitTip() => UIControl.gUIControl?.ShowGameQuitTip();
+
+    /// <summary>
+    /// The last pair has landed: the board hides, the level is recorded as finished (the next one
+    /// opens), and the win screen opens, told whether this was the level's first win.
+    /// </summary>
+    public override void GameWin()
+    {
+        EndWonGame();
+        int id = CurrentLevelId;
+        var progress = DataGameProgress.Instance;
+        bool isNewLevel = progress == null || progress.GetDataLevelState(id) != (int)Define.LevelState.isFinish;
+        progress?.CompleteLevel(id);
+        // The bar shows the star the win has just earned, under the win screen.
+        UpdateStarsNum();
+        Log.Info("Level " + id + " won, first win " + isNewLevel);
+        UIControl.gUIControl?.ShowLevelWin(isNewLevel);
+    }
+
+    /// <summary>The win screen has moved the controller on to the next level: its board replaces the won one.</summary>
+    public void NextGame()
+    {
+        Timer.Instance?.EndTime();
+        NewBoard();
+    }
+}

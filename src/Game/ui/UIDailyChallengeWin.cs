@@ -1,0 +1,64 @@
+using System.Globalization;
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// The daily challenge win: <see cref="Reward"/> hints the moment it opens (every win pays, a
+/// replayed date too), doubled by a rewarded video; Collect goes home and reopens the calendar.
+/// </summary>
+public partial class UIDailyChallengeWin : UIRewardDialog
+{
+    public const int Reward = 2;
+
+    public Text? mRewardNumText;
+    public Node? mDoubleRewardButton, mDoubleRewardButtonMask;
+    public bool mDialogButtonClickReady;
+
+    /// <summary>The date just played, under the title.</summary>
+    public Text? mDateText;
+
+    protected override void BeforeShow()
+    {
+        SetReward("+" + Reward, doubled: false);
+        DataUser.Instance?.AddCoins(Reward);
+        var control = UIControl.gUIControl;
+        if (mDateText != null && control != null) mDateText.text = DateLine(control.mDailyChallengeMonth, control.mDailyChallengeDate);
+    }
+
+    protected override void AfterShow()
+    {
+        mDialogButtonClickReady = true;
+        AskRateOrShowBanner();
+    }
+
+    public void Collect()
+    {
+        if (!mDialogButtonClickReady) return;
+        mDialogButtonClickReady = false;
+        var control = UIControl.gUIControl;
+        if (control == null) return;
+        afterJumpToCallback = () =>
+        {
+            UIControl.ShowSmartInterstitial();
+            control.GiveUpGame(control.uiGameChallenge);
+        };
+        control.LeaveToCalendar(this);
+    }
+
+    public void DoubleRewards() => AskDoubleReward(Reward, () => SetReward("+" + 2 * Reward, doubled: true));
+
+    private void SetReward(string text, bool doubled)
+    {
+        if (mRewardNumText != null) mRewardNumText.text = text;
+        mDoubleRewardButton?.SetActive(!doubled);
+        mDoubleRewardButtonMask?.SetActive(doubled);
+    }
+
+    /// <summary>"March 14"; empty for a month out of range.</summary>
+    public static string DateLine(int month, int day) =>
+        month is >= 1 and <= 12
+            ? CultureInfo.InvariantCulture.DateTimeFormat.GetMonthName(month) + " " + day.ToString(CultureInfo.InvariantCulture)
+            : "";
+}

@@ -1,0 +1,30 @@
+namespace Corvel.UI;
+
+/// <summary>
+/// The question before leaving a game. Yes is taken once, and only after the show has finished,
+/// so a quick double press or a press on the opening animation gives up the game at most once.
+/// </summary>
+public abstract class UIQuitTip : UITip
+{
+    /// <summary>False until the show has finished.</summary>
+    public bool mDialogButtonClickReady;
+
+    protected override void AfterShow() => mDialogButtonClickReady = true;
+
+    public void Yes()
+    {
+        var control = UIControl.gUIControl;
+        if (!mDialogButtonClickReady || mAnswered || control == null) return;
+        mDialogButtonClickReady = false;
+        Leave(control);
+    }
+
+    public void No()
+    {
+        if (mAnswered) return;
+        Close(true);
+    }
+
+    /// <summary>Sets the give-up as the jump's hook and leaves the play screen.</summary>
+    protected abstract void Leave(UIControl control);
+}

@@ -1,0 +1,19 @@
+using System.Globalization;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>A notice of a gift of hints; the controller has added them when it opened the notice.</summary>
+public partial class UITipGetGift : UIRewardDialog
+{
+    /// <summary>"+" and the number of hints.</summary>
+    public Text? mTipsNum;
+
+    public void SetGiftText(int giftnum)
+    {
+        if (mTipsNum != null) mTipsNum.text = "+" + giftnum.ToString(CultureInfo.InvariantCulture);
+        afterCloseCallback += () => UIControl.gUIControl?.UpdateCoinsCount();
+    }
+
+    public void Collect() => Close(true);
+}

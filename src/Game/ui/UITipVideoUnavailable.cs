@@ -1,0 +1,6 @@
+namespace Corvel.UI;
+
+/// <summary>A rewarded video was asked for and none is ready.</summary>
+public partial class UITipVideoUnavailable : UITip
+{
+}

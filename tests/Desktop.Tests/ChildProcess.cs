@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Corvel.Desktop.Tests;
+
+/// <summary>
+/// The test assembly as a program of its own. A window test that builds its own scene runs it in
+/// a child process started from here, because the window library takes one game per process and
+/// another in-process window test may already have had it.
+/// </summary>
+public static class ChildProcess
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
+
+    /// <summary>What the child can be asked to do, by its first argument.</summary>
+    private static readonly Dictionary<string, Func<string[], int>> Jobs = new(StringComparer.Ordinal)
+    {
+        ["popups"] = PopupScreenshotTests.Photograph,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && Jobs.TryGetValue(args[0], out var job)) return job(args[1..]);
+        Console.Error.WriteLine("usage: Corvel.Desktop.Tests " + string.Join("|", Jobs.Keys) + " ARGS");
+        return 2;
+    }
+
+    public sealed record Result(int ExitCode, string Out, string Error)
+    {
+        public string Output => $"--- stdout\n{Out}\n--- stderr\n{Error}";
+    }
+
+    /// <summary>Runs a job of this assembly in a child process on the given display, with sound going nowhere.</summary>
+    public static Result Run(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.WorkingDirectory = AppContext.BaseDirectory;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(RunLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"the child did not end within {RunLimit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}

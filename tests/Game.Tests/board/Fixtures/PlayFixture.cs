@@ -1,0 +1,111 @@
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.Board;
+
+/// <summary>
+/// The main scene booted on the headless host with tile art, up to the first screen, and layout
+/// files of the test's own boards. Boards are opened as the level list and the calendar open
+/// them, and played by the auto-play bot through real taps.
+/// </summary>
+public sealed class PlayFixture : IDisposable
+{
+    public const int CampaignLines = 900, DailyLines = 373;
+
+    private readonly ArtFixture _art = new(42, 42, 42, 42, 42, 42);
+
+    public PlayFixture()
+    {
+        Host = new HeadlessHost(_art.Services());
+        Control = UIControl.CreateMainScene();
+        Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
+        Host.Advance(0.5);
+        // The login reward may be offered over the home screen; these tests start from the screen.
+        if (Control.uiHome is { } home)
+            foreach (var popup in home.GetFloatSonDialog().ToArray()) popup.Close(false);
+        Host.Advance(0.2);
+        SetLevels(_ => null);
+        SetDailyLevels(_ => null);
+    }
+
+    public HeadlessHost Host { get; }
+    public UIControl Control { get; }
+    public UIGame Game => (UIGame)Control.uiGame!;
+    public UIGameChallenge Daily => (UIGameChallenge)Control.uiGameChallenge!;
+    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+
+    /// <summary>The campaign layout file: line i holds <paramref name="board"/>(i), or no tile when null.</summary>
+    public void SetLevels(Func<int, List<List<int>>?> board) => Fill(DataLevelCsv.Instance!.mLevelDatas, CampaignLines, board);
+
+    public void SetDailyLevels(Func<int, List<List<int>>?> board) => Fill(DataLevelCsv.Instance!.mDailyLevelDatas, DailyLines, board);
+
+    private static void Fill(List<string> lines, int count, Func<int, List<List<int>>?> board)
+    {
+        lines.Clear();
+        for (int i = 0; i < count; i++) lines.Add(LayoutParser.FormatLine(board(i) ?? MahjongLayout.FromPlaces([])));
+    }
+
+    /// <summary>Opens a level as the level list does and waits until its board is dealt and shown.</summary>
+    public void OpenLevel(int mission, int stage, int level)
+    {
+        Control.OpenLevel(mission, stage, level);
+        WaitForBoard(Game);
+    }
+
+    public void OpenDaily(int month, int date)
+    {
+        int page = DataCalendarChallenge.Instance!.GetMonths().IndexOf(month);
+        Assert.True(page >= 0, $"month {month} is not in the calendar");
+        Control.OpenDailyChallenge(page, month, date);
+        WaitForBoard(Daily);
+    }
+
+    /// <summary>Waits until the board is dealt and shown and the tool panel has come up.</summary>
+    public void WaitForBoard(UIGameBase screen) =>
+        Host.RunUntil(() => screen.IsBoardShown() && screen.mBottomToggle!.isOn && screen.mBottomAnims.All(a => a == null || !a.IsPlaying),
+            600, screen.name + "'s board shown");
+
+    /// <summary>
+    /// Lets the bot play the board through taps until every tile has left, then waits for the last
+    /// pair to land and the win. Returns the bot's moves.
+    /// </summary>
+    public int PlayToWin(UIGameBase screen, int maxFrames = 20000)
+    {
+        var bot = new AutoPlayer();
+        for (int frame = 0; frame < maxFrames && screen.uiMjList.Count > 0; frame++)
+        {
+            var action = bot.Next(screen);
+            switch (action.What)
+            {
+                case BotAction.Kind.Tap:
+                    Host.Tap(action.Target!);
+                    break;
+                case BotAction.Kind.Back:
+                    Host.PressBack();
+                    break;
+                default:
+                    Host.Step();
+                    break;
+            }
+        }
+        Assert.Empty(screen.uiMjList);
+        Host.Advance(UIGameBase.FlightSeconds + 0.2);
+        return bot.Moves;
+    }
+
+    /// <summary>A win screen open over the board closes, as its button would, before the test goes on.</summary>
+    public void CloseWinScreens()
+    {
+        foreach (var win in new[] { Control.uiLevelWin, Control.uiDailyChallengewin })
+            if (win != null && !win.IsDestroyed) win.Close(false);
+        Host.Advance(0.2);
+    }
+
+    public int Stars => DataGameProgress.Instance!.GetLevelStars();
+
+    public int LogCount(string line, LogLevel level = LogLevel.Info) => Host.LogSink.Lines(level).Count(l => l == line);
+
+    public void Dispose() => _art.Dispose();
+}
