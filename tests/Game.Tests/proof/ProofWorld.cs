@@ -11,7 +11,8 @@ public sealed class ProofWorld
 {
     public static readonly DateTime DefaultNow = new(2026, 3, 14, 10, 0, 0);
 
-    public ProofWorld(IPreferenceStore? store = null, DateTime? now = null, int seed = 1)
+    /// <param name="services">Installs outside services on the new engine before the main scene is made (the desktop's ad stand-ins, say).</param>
+    public ProofWorld(IPreferenceStore? store = null, DateTime? now = null, int seed = 1, Action<HeadlessHost>? services = null)
     {
         var assets = RepoAssets.Root ?? throw new InvalidOperationException("The shipped assets folder was not found above the test binaries.");
         Clock = new FakeClock(now ?? DefaultNow);
@@ -22,6 +23,7 @@ public sealed class ProofWorld
             Resources = new ResourceLoader(assets),
             Random = new SeededRandom(seed),
         });
+        services?.Invoke(Host);
         Control = UIControl.CreateMainScene();
     }
 
