@@ -1,0 +1,213 @@
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.Proof;
+
+/// <summary>
+/// Plays boards through the real screens as a player would: taps on the home screen's mission,
+/// the stage menu's pack and the level list's level, the auto-play bot's taps on the board, the
+/// win screen's Next and Done. After every game it checks what a long run would wear down: no
+/// error line, no node left over, the hint balance where the rewards put it.
+/// </summary>
+public sealed class SoakRun
+{
+    public SoakRun(ProofWorld world)
+    {
+        World = world;
+        Host = world.Host;
+    }
+
+    public ProofWorld World { get; }
+    public HeadlessHost Host { get; }
+    public UIControl Control => World.Control;
+    public UIHome Home => (UIHome)Control.uiHome!;
+    public UIMenu Menu => (UIMenu)Control.uiMenu!;
+    public UILevel Level => (UILevel)Control.uiLevel!;
+    public UIGame Game => (UIGame)Control.uiGame!;
+
+    public int BoardsCleared { get; private set; }
+    public int Moves { get; private set; }
+    public int Shuffles { get; private set; }
+    public long Frames { get; private set; }
+
+    /// <summary>The hint balance the rewards add up to, kept beside the game's own.</summary>
+    public int ExpectedCoins { get; set; }
+
+    /// <summary>Nodes of the scene apart from the tiles, when a board has just been dealt; the same for every game from the second on.</summary>
+    public int? BoardBaseline { get; private set; }
+
+    private UIDialog? Top => World.Top;
+
+    private void Step()
+    {
+        Host.Step();
+        Frames++;
+    }
+
+    private void Tap(Node node)
+    {
+        Host.Tap(node);
+        Frames += 2;
+    }
+
+    private void RunUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        if (!condition()) throw new TimeoutException($"Not reached after {maxFrames} frames: {what} (top: {Top?.name})");
+    }
+
+    private void Wait(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    private static readonly UIDialog?[] NoDialogs = [];
+
+    /// <summary>Waits until <paramref name="screen"/> is on top and the only whole-run screen showing.</summary>
+    public void WaitFor(UIDialog screen)
+    {
+        var screens = new UIDialog?[] { Control.uiHome, Control.uiMenu, Control.uiLevel, Control.uiGame, Control.uiGameChallenge };
+        RunUntil(() => Top == screen && screen.IsShow() && screens.Count(s => s != null && s.IsShow()) == 1, 600, screen.name + " on top");
+        Wait(0.4);
+    }
+
+    public static int CountNodes(Node node)
+    {
+        int n = 1;
+        foreach (var child in node.Children) n += CountNodes(child);
+        return n;
+    }
+
+    public int LiveNodes() => Host.Engine.Scene.Roots.Sum(CountNodes);
+
+    public static Node? FindNode(Node root, string name)
+    {
+        if (root.Name == name) return root;
+        foreach (var child in root.Children)
+            if (FindNode(child, name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>From the home screen to the level list of a pack, by taps.</summary>
+    public void OpenPack(int mission, int pack)
+    {
+        WaitFor(Home);
+        Tap(Home.node.Find("Content/" + (mission switch { 0 => "MissionSimple", 1 => "MissionMedium", _ => "MissionDifficult" }))!);
+        WaitFor(Menu);
+        if (pack > 6)
+        {
+            Host.Engine.Input.SetPointer(Host.PixelOf(Menu.mScrollController.viewPort));
+            Host.Engine.Input.Scroll(-10);
+            Wait(1);
+        }
+        Tap(Menu.mMenuItemList[pack].node);
+        WaitFor(Level);
+    }
+
+    /// <summary>
+    /// Plays levels <paramref name="first"/> to <paramref name="last"/> of the open pack: taps the
+    /// first in the level list, then each win screen's Next; after the pack's last level, Done leads
+    /// back to the stage menu. <paramref name="afterGame"/> runs after each win screen has closed.
+    /// </summary>
+    public void PlayPack(int first, int last, Action<int>? afterGame = null)
+    {
+        Tap(Level.mLevelItemList[first].node);
+        for (int level = first; level <= last; level++)
+        {
+            WaitFor(Game);
+            Assert.Equal(level, Control.mLevelId);
+            PlayBoard(Game);
+            var win = Control.uiLevelWin as UILevelWin ?? throw new InvalidOperationException("no win screen after level " + level);
+            int id = Control.mMissionId * 300 + Control.mStageId * 30 + level;
+            RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the win screen ready");
+            // The bar fills before the player moves on, as the Next button's pop invites.
+            Wait(1);
+            var next = FindNode(win.node, "Next") ?? throw new InvalidOperationException("no Next button");
+            Tap(next);
+            RunUntil(() => win.IsDestroyed, 600, "the win screen closed");
+            afterGame?.Invoke(id);
+            if (level == last && level < UILevelWin.LastLevel)
+            {
+                // Leaves the next level as a player would: the back key and the quit tip's yes.
+                WaitFor(Game);
+                LeaveBoard(Game);
+            }
+        }
+    }
+
+    /// <summary>The back key on the play screen and yes on the quit tip: back to the level list.</summary>
+    public void LeaveBoard(UIGameBase screen)
+    {
+        WaitForBoard(screen);
+        Host.PressBack();
+        Frames++;
+        RunUntil(() => screen.floatSonDialog.Count > 0, 120, "the quit tip");
+        Wait(0.6);
+        var tip = screen.floatSonDialog[0];
+        var yes = FindNode(tip.node, "Yes") ?? throw new InvalidOperationException("no Yes button on " + tip.name);
+        Tap(yes);
+    }
+
+    public void WaitForBoard(UIGameBase screen) =>
+        RunUntil(() => screen.IsBoardShown() && screen.mBottomToggle!.isOn && screen.mBottomAnims.All(a => a == null || !a.IsPlaying),
+            1200, screen.name + "'s board shown");
+
+    /// <summary>Lets the bot clear the board through taps, checking the nodes once it is dealt; returns when the win screen is up.</summary>
+    public void PlayBoard(UIGameBase screen)
+    {
+        WaitForBoard(screen);
+        CheckBoardNodes(screen);
+        var bot = new AutoPlayer();
+        int frames = 0;
+        while (screen.uiMjList.Count > 0)
+        {
+            if (++frames > 60_000) throw new TimeoutException($"board of {screen.name} not cleared; {screen.uiMjList.Count} tiles left");
+            var action = bot.Next(screen);
+            switch (action.What)
+            {
+                case BotAction.Kind.Tap:
+                    if (action.Target == screen.mShuffleButton?.node) Shuffles++;
+                    Tap(action.Target!);
+                    break;
+                case BotAction.Kind.Back:
+                    Host.PressBack();
+                    Frames++;
+                    break;
+                default:
+                    Step();
+                    break;
+            }
+        }
+        Moves += bot.Moves;
+        BoardsCleared++;
+        Wait(UIGameBase.FlightSeconds + 0.3);
+    }
+
+    private void CheckBoardNodes(UIGameBase screen)
+    {
+        int tiles = screen.uiMjList.Sum(t => t.mView is UIMahjong v ? CountNodes(v.node) : 0);
+        int others = LiveNodes() - tiles;
+        // The first game makes what is made once per run (the rate prompt's manager, say); from
+        // the second on, every game starts with exactly as many nodes as the one before.
+        if (BoardsCleared == 1) BoardBaseline = others;
+        else if (BoardBaseline != null)
+            Assert.True(BoardBaseline == others, $"{others} nodes besides the tiles on board {BoardsCleared + 1}, {BoardBaseline} on the second");
+    }
+
+    /// <summary>The checks after each game: no error line, and the hint balance the rewards add up to.</summary>
+    public void CheckAfterGame(string what)
+    {
+        var errors = World.Errors.ToList();
+        Assert.True(errors.Count == 0, what + ": " + string.Join(" | ", errors));
+        int coins = DataUser.Instance!.GetUserData().coins;
+        Assert.True(coins == ExpectedCoins, $"{what}: {coins} hints where the rewards give {ExpectedCoins}");
+        Assert.True(coins >= 0, what + ": hints below zero");
+    }
+}
