@@ -98,8 +98,19 @@ public sealed class SoakRun
     /// <summary>From the home screen to the level list of a pack, by taps.</summary>
     public void OpenPack(int mission, int pack)
     {
+        OpenMission(mission);
+        OpenPackFromMenu(pack);
+    }
+
+    public void OpenMission(int mission)
+    {
         WaitFor(Home);
         Tap(Home.node.Find("Content/" + (mission switch { 0 => "MissionSimple", 1 => "MissionMedium", _ => "MissionDifficult" }))!);
+        WaitFor(Menu);
+    }
+
+    public void OpenPackFromMenu(int pack)
+    {
         WaitFor(Menu);
         if (pack > 6)
         {
@@ -139,6 +150,27 @@ public sealed class SoakRun
                 WaitFor(Game);
                 LeaveBoard(Game);
             }
+        }
+    }
+
+    /// <summary>
+    /// Every level of the missions given, in order, each pack from its first level through the win
+    /// screens' Next to its Done; the back key from each stage menu to the home screen.
+    /// </summary>
+    public void PlayCampaign(IEnumerable<int> missions, Action<int>? afterGame = null)
+    {
+        foreach (int mission in missions)
+        {
+            OpenMission(mission);
+            for (int pack = 0; pack < UIMenu.PackCount; pack++)
+            {
+                OpenPackFromMenu(pack);
+                PlayPack(0, UILevelWin.LastLevel, afterGame);
+            }
+            WaitFor(Menu);
+            Host.PressBack();
+            Frames++;
+            WaitFor(Home);
         }
     }
 
