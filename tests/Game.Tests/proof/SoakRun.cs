@@ -198,10 +198,16 @@ public sealed class SoakRun
         CheckBoardNodes(screen);
         var bot = new AutoPlayer();
         int frames = 0;
+        var recent = new Queue<string>();
         while (screen.uiMjList.Count > 0)
         {
-            if (++frames > 60_000) throw new TimeoutException($"board of {screen.name} not cleared; {screen.uiMjList.Count} tiles left");
+            if (++frames > 60_000) throw new TimeoutException(Stuck(screen, recent));
             var action = bot.Next(screen);
+            if (action.What != BotAction.Kind.Wait || recent.Count == 0 || recent.Last() != "Wait")
+            {
+                recent.Enqueue(action.ToString());
+                if (recent.Count > 8) recent.Dequeue();
+            }
             switch (action.What)
             {
                 case BotAction.Kind.Tap:
@@ -221,6 +227,13 @@ public sealed class SoakRun
         BoardsCleared++;
         Wait(UIGameBase.FlightSeconds + 0.3);
     }
+
+    private string Stuck(UIGameBase screen, IEnumerable<string> recent) =>
+        $"board of {screen.name} not cleared (mission {Control.mMissionId}, pack {Control.mStageId}, level {Control.mLevelId}, "
+        + $"daily {Control.mDailyChallengeMonth}-{Control.mDailyChallengeDate}): {screen.uiMjList.Count} tiles left, "
+        + $"{screen.uiMjList.Count(t => t.mCanMatch)} free, board shown {screen.IsBoardShown()}, panel up {screen.mBottomToggle?.isOn}, "
+        + $"top {Top?.name}, pop-ups [{string.Join(", ", screen.floatSonDialog.Select(d => d.name))}], last moves [{string.Join(", ", recent)}]; "
+        + "log tail: " + string.Join(" | ", Host.LogSink.Entries.TakeLast(8).Select(e => e.Message));
 
     private void CheckBoardNodes(UIGameBase screen)
     {
