@@ -44,6 +44,7 @@ public sealed class DesktopHost : Game
     private double _seconds;
     private bool _screenshotTaken;
     private bool _toggleFullScreen;
+    private bool _exitRequested;
 
     internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
     {
@@ -247,6 +248,25 @@ public sealed class DesktopHost : Game
     }
 
     private void DrawScene() => _renderer?.Draw(Engine);
+
+    /// <summary>Ends the run once this frame has been shown.</summary>
+    public new void Exit()
+    {
+        _exitRequested = true;
+        base.Exit();
+    }
+
+    /*
+     * MonoGame deletes a disposed GL context only on a later pass of its run loop. Released at the
+     * end of the last frame, the device's context is deleted by the loop's final pass while its
+     * window still exists; left to the host's disposal, it would wait for the next window made in
+     * the same process (the in-process window tests) and bring that one down.
+     */
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_exitRequested && !GraphicsDevice.IsDisposed) GraphicsDevice.Dispose();
+    }
 
     /// <summary>The screenshot and the timed exit of a scripted run, measured from the first frame.</summary>
     private void AfterFrame()
