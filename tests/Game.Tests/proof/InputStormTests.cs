@@ -112,10 +112,19 @@ public class InputStormTests(ITestOutputHelper output)
         var control = world.Control;
         var screens = new UIDialog?[] { control.uiHome, control.uiMenu, control.uiLevel, control.uiGame, control.uiGameChallenge }
             .Where(s => s != null && s.IsShow()).ToList();
-        // The top is the one screen showing, or the front pop-up over it.
-        var screen = top is UIFloatDialog popup ? popup.floatParentDialog : top;
-        Assert.True(screens.Count == 1 && screens[0] == screen, when + ": top " + top!.name + ", screens shown: " + string.Join(", ", screens.Select(s => s!.name)));
-        if (top is UIFloatDialog front) Assert.True(screen!.floatSonDialog.LastOrDefault() == front, when + ": " + front.name + " is not the front pop-up");
+        // The top is the one screen showing, or the front pop-up of a chain of pop-ups over it.
+        var screen = top;
+        var chain = new List<string> { top!.name };
+        while (screen is UIFloatDialog popup)
+        {
+            var parent = popup.floatParentDialog;
+            Assert.True(parent != null && parent.IsShow() && parent.floatSonDialog.LastOrDefault() == popup,
+                when + ": " + popup.name + " is not the front pop-up of " + parent?.name + " (chain " + string.Join(" < ", chain) + ")");
+            screen = parent;
+            chain.Add(screen!.name);
+        }
+        Assert.True(screens.Count == 1 && screens[0] == screen,
+            when + ": top chain " + string.Join(" < ", chain) + ", screens shown: " + string.Join(", ", screens.Select(s => s!.name)));
         Assert.True(DataUser.Instance!.GetUserData().coins >= 0, when + ": hints below zero");
         foreach (var play in new[] { control.uiGame, control.uiGameChallenge }.OfType<UIGameBase>())
         {

@@ -95,6 +95,21 @@ public sealed class SoakRun
         return null;
     }
 
+    /// <summary>Collects the login reward offered over the home screen with its button; the hints it pays, 0 when none was offered.</summary>
+    public int CollectLoginReward()
+    {
+        RunUntil(() => Home.IsShow() && (Top == Home || Top is UIFloatDialog { floatParentDialog: var p } && p == Home), 600, "the home screen");
+        Wait(0.5);
+        if (Home.floatSonDialog.OfType<UITipDailyLogin>().FirstOrDefault() is not { } tip) return 0;
+        int before = DataUser.Instance!.GetUserData().coins;
+        int reward = tip.mTodayRewardCount;
+        Tap(FindNode(tip.node, "Collect") ?? throw new InvalidOperationException("no Collect button"));
+        RunUntil(() => tip.IsDestroyed, 600, "the login reward closed");
+        Wait(0.3);
+        Assert.Equal(before + reward, DataUser.Instance!.GetUserData().coins);
+        return reward;
+    }
+
     /// <summary>From the home screen to the level list of a pack, by taps.</summary>
     public void OpenPack(int mission, int pack)
     {
@@ -148,6 +163,7 @@ public sealed class SoakRun
             {
                 // Leaves the next level as a player would: the back key and the quit tip's yes.
                 WaitFor(Game);
+                WaitForBoard(Game);
                 LeaveBoard(Game);
             }
         }
@@ -177,7 +193,8 @@ public sealed class SoakRun
     /// <summary>The back key on the play screen and yes on the quit tip: back to the level list.</summary>
     public void LeaveBoard(UIGameBase screen)
     {
-        WaitForBoard(screen);
+        RunUntil(() => Top == screen && screen.floatSonDialog.Count == 0, 600, screen.name + " on top without pop-ups");
+        Wait(0.5);
         Host.PressBack();
         Frames++;
         RunUntil(() => screen.floatSonDialog.Count > 0, 120, "the quit tip");
@@ -233,7 +250,22 @@ public sealed class SoakRun
         + $"daily {Control.mDailyChallengeMonth}-{Control.mDailyChallengeDate}): {screen.uiMjList.Count} tiles left, "
         + $"{screen.uiMjList.Count(t => t.mCanMatch)} free, board shown {screen.IsBoardShown()}, panel up {screen.mBottomToggle?.isOn}, "
         + $"top {Top?.name}, pop-ups [{string.Join(", ", screen.floatSonDialog.Select(d => d.name))}], last moves [{string.Join(", ", recent)}]; "
-        + "log tail: " + string.Join(" | ", Host.LogSink.Entries.TakeLast(8).Select(e => e.Message));
+        + "log tail: " + string.Join(" | ", Host.LogSink.Entries.TakeLast(8).Select(e => e.Message)) + "; " + PairUnderTheFinger(screen);
+
+    /// <summary>Where the pair the bot wants lies, and what a tap there meets instead.</summary>
+    private string PairUnderTheFinger(UIGameBase screen)
+    {
+        if (new MahjongBot().PickPair(screen.uiMjList) is not var (a, b)) return "no pair";
+        var events = Host.Engine.Events;
+        var parts = new List<string>();
+        foreach (var t in new[] { a, b })
+        {
+            if (t.mView is not UIMahjong { mImage: { } image }) continue;
+            var pixel = events.PixelOf(image.node);
+            parts.Add($"tile layer {t.mLayer} row {t.mRowindex} column {t.mColumnindex} at {pixel} {image.node.WorldRect} meets {events.Raycast(pixel)?.Path}");
+        }
+        return string.Join("; ", parts) + $"; board scale {screen.mBoard?.LocalScale} at {screen.mBoard?.LocalPosition}, window {Host.Engine.Screen.Width}x{Host.Engine.Screen.Height}";
+    }
 
     private void CheckBoardNodes(UIGameBase screen)
     {

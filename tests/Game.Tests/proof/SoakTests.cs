@@ -20,8 +20,11 @@ public class SoakTests(ITestOutputHelper output)
     private static SoakRun Start()
     {
         var run = new SoakRun(new ProofWorld().RunToHome());
-        run.World.ClosePopupsOverHome();
-        run.ExpectedCoins = DataUser.Instance!.GetUserData().coins;
+        // A fresh player: five hints, and the first day of the login ladder pays three.
+        run.ExpectedCoins = 5;
+        Assert.Equal(3, run.CollectLoginReward());
+        run.ExpectedCoins += 3;
+        run.CheckAfterGame("the login reward");
         return run;
     }
 
@@ -42,7 +45,7 @@ public class SoakTests(ITestOutputHelper output)
         var states = won.ToDictionary(id => id, _ => 2);
         states[272] = 1;
         Assert.Equal(StoredForms.Levels(states), run.World.Store.GetString(DataGameProgress.mDataLevelsName));
-        Assert.Equal(5 + 6 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal(5 + 3 + 6 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
         output.WriteLine($"{run.BoardsCleared} boards, {run.Moves} moves, {run.Shuffles} shuffles, {run.Frames} frames");
     }
 
@@ -58,7 +61,7 @@ public class SoakTests(ITestOutputHelper output)
         Assert.Equal(Enumerable.Range(0, 900), won);
         Assert.Equal(900, DataGameProgress.Instance!.GetLevelStars());
         Assert.Equal(StoredForms.Levels(won.ToDictionary(id => id, _ => 2)), run.World.Store.GetString(DataGameProgress.mDataLevelsName));
-        Assert.Equal(5 + 900 / 5 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal(5 + 3 + 900 / 5 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
         run.CheckAfterGame("the end");
         output.WriteLine($"campaign: {run.BoardsCleared} boards cleared, {run.Moves} moves, {run.Shuffles} shuffles, "
             + $"{run.Frames} frames ({run.Frames / 60.0 / 3600:0.0} h of play), {clock.Elapsed.TotalSeconds:0} s");
