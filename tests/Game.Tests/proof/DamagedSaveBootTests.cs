@@ -4,6 +4,7 @@ using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.Game.Tests.Data;
+using Corvel.UI;
 
 namespace Corvel.Game.Tests.Proof;
 
@@ -125,7 +126,9 @@ public class DamagedSaveBootTests
     private static List<string> Launch(IPreferenceStore store, bool openALevel)
     {
         var world = new ProofWorld(store, Later).RunToHome();
-        Assert.Same(world.Control.uiHome, world.Top);
+        // A login record rebuilt means today counts again: its reward is offered over the home screen.
+        var top = world.Top is UIFloatDialog { floatParentDialog: var parent } ? parent : world.Top;
+        Assert.Same(world.Control.uiHome, top);
         if (openALevel)
         {
             world.ClosePopupsOverHome();
