@@ -1,15 +1,15 @@
 using System.Collections;
 using Corvel.Board;
-using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
 
 namespace Corvel.Desktop;
 
 /// <summary>
-/// --goto level:M:P:L and daily:MONTH:DAY: once the home screen has shown, the board opens through
-/// the controller as the level list or the calendar opens it. When the game has a level list, a
-/// level waits a moment for a walk of the screens to reach the list and opens from there.
+/// --goto level:M:P:L: once the home screen has shown, the board opens through the controller as
+/// the level list opens it. When the game has a level list, the level waits a moment for a walk of
+/// the screens to reach the list and opens from there. (A daily challenge is played from the
+/// calendar by <see cref="UIGoto"/>.)
 /// </summary>
 internal sealed class BoardGoto : Behaviour
 {
@@ -20,7 +20,7 @@ internal sealed class BoardGoto : Behaviour
 
     public static void Begin(UIControl control, GotoTarget? target)
     {
-        if (target is not { Kind: GotoKind.Level or GotoKind.Daily } t) return;
+        if (target is not { Kind: GotoKind.Level } t) return;
         control.node.AddComponent<BoardGoto>()._target = t;
     }
 
@@ -37,27 +37,14 @@ internal sealed class BoardGoto : Behaviour
             yield return new WaitUntil(() => shown);
         }
 
-        if (_target.Kind == GotoKind.Level)
+        if (control.uiLevel is { } list)
         {
-            if (control.uiLevel is { } list)
-            {
-                float until = Time.time + LevelListWait;
-                yield return new WaitUntil(() => Time.time >= until || (list.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == list));
-                // The list's own show ends a moment after it is on top.
-                yield return new WaitForSeconds(0.3f);
-            }
-            Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
-            control.OpenLevel(_target.Mission, _target.Pack, _target.Level);
-            yield break;
+            float until = Time.time + LevelListWait;
+            yield return new WaitUntil(() => Time.time >= until || (list.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == list));
+            // The list's own show ends a moment after it is on top.
+            yield return new WaitForSeconds(0.3f);
         }
-
-        int page = DataCalendarChallenge.Instance?.GetMonths().IndexOf(_target.Month) ?? -1;
-        if (page < 0)
-        {
-            Log.Warning($"goto: {UIGameChallenge.GetMonthName(_target.Month)} is not one of the calendar's months");
-            yield break;
-        }
-        Log.Info($"goto: daily challenge {UIGameChallenge.GetTitleLine(_target.Month, _target.Day)}");
-        control.OpenDailyChallenge(page, _target.Month, _target.Day);
+        Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
+        control.OpenLevel(_target.Mission, _target.Pack, _target.Level);
     }
 }

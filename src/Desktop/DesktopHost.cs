@@ -51,6 +51,7 @@ public sealed class DesktopHost : Game
     private double _seconds;
     private bool _screenshotTaken;
     private bool _toggleFullScreen;
+    private bool _exitRequested;
     private bool _presented;
     private bool _measuring;
     private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated, _drawAllocated;
@@ -359,10 +360,25 @@ public sealed class DesktopHost : Game
                 _stepAllocated - _drawAllocated, _drawAllocated));
         }
         else base.EndDraw();
+        // See the note on Exit: the last frame releases the device while its window still exists.
+        if (_exitRequested && !GraphicsDevice.IsDisposed) GraphicsDevice.Dispose();
         if (_presented) return;
         _presented = true;
         IsFixedTimeStep = true;
         Engine.Log.Info(FirstSceneFrameLine);
+    }
+
+    /*
+     * MonoGame deletes a disposed GL context only on a later pass of its run loop. Released at the
+     * end of the last frame, the device's context is deleted by the loop's final pass while its
+     * window still exists; left to the host's disposal, it would wait for the next window made in
+     * the same process (the in-process window tests) and bring that one down.
+     */
+    /// <summary>Ends the run once this frame has been shown.</summary>
+    public new void Exit()
+    {
+        _exitRequested = true;
+        base.Exit();
     }
 
     /// <summary>The screenshot and the timed exit of a scripted run, measured from the first frame.</summary>

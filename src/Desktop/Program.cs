@@ -82,8 +82,8 @@ public static class Program
     }
 
     /// <summary>
-    /// Sets off the walk that --goto asks for. A level is walked to its level list and a daily
-    /// challenge to the home screen; from there <see cref="BoardGoto"/> opens the board.
+    /// Sets off the walk that --goto asks for. A level is walked to its level list, from where
+    /// <see cref="BoardGoto"/> opens the board; a daily challenge is picked and played in the calendar.
     /// </summary>
     private static void StartGoto(UIControl control, GotoTarget? target)
     {
@@ -91,8 +91,13 @@ public static class Program
         switch (t.Kind)
         {
             case GotoKind.Home:
-            case GotoKind.Daily:
                 UIGoto.Begin(control, UIGoto.Home);
+                break;
+            case GotoKind.Calendar:
+                UIGoto.Begin(control, UIGoto.Calendar);
+                break;
+            case GotoKind.Daily:
+                UIGoto.BeginDaily(control, t.Month, t.Day);
                 break;
             case GotoKind.Menu:
                 UIGoto.Begin(control, UIGoto.Menu, t.Mission);

@@ -41,13 +41,11 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         Directory.CreateDirectory(shots);
         _output.WriteLine($"screenshots in {shots}");
 
-        var conf = Path.Combine(_temp, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(_temp, "sound.wav")}\n");
         using var environment = new EnvironmentScope(new()
         {
             ["DISPLAY"] = _screen.Display,
             ["WAYLAND_DISPLAY"] = null,
-            ["ALSOFT_CONF"] = conf,
+            ["ALSOFT_CONF"] = InProcessSound.Conf,
             ["ALSOFT_DRIVERS"] = "wave",
         });
         Assert.True(CommandLineOptions.TryParse(["--window", "560x996", "--seed", "11", "--exit-after", "120"], out var options, out var error), error);

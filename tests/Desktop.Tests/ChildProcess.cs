@@ -15,6 +15,7 @@ public static class ChildProcess
     private static readonly Dictionary<string, Func<string[], int>> Jobs = new(StringComparer.Ordinal)
     {
         ["popups"] = PopupScreenshotTests.Photograph,
+        [PromotionShotsTests.PromotionShots] = args => args is [var folder] && PromotionShotsTests.TakePhotographs(folder) ? 0 : 1,
     };
 
     public static int Main(string[] args)

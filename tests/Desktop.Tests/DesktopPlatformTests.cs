@@ -22,6 +22,7 @@ public class DesktopPlatformTests
                 _launched.Add(info);
                 return true;
             },
+            HasMarketHandler = () => true,
         };
     }
 
@@ -40,6 +41,30 @@ public class DesktopPlatformTests
         Assert.Equal("", info.Arguments);
         string expected = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         Assert.Equal(expected, info.FileName);
+    }
+
+    [Theory]
+    [InlineData("market://details?id=org.tilewind.go&referrer=utm_source%3Dorg.tilewind.mahjong%26utm_campaign%3DBanner",
+        "https://play.google.com/store/apps/details?id=org.tilewind.go&referrer=utm_source%3Dorg.tilewind.mahjong%26utm_campaign%3DBanner")]
+    [InlineData("market://details?id=org.tilewind.mahjong", "https://play.google.com/store/apps/details?id=org.tilewind.mahjong")]
+    [InlineData("MARKET://search?q=tilewind", "https://play.google.com/store/search?q=tilewind")]
+    [InlineData("market://dev?id=5700313618786177705", "https://play.google.com/store/apps/dev?id=5700313618786177705")]
+    public void MarketLink_WithoutAHandler_OpensTheStoresWebPage_WithTheSameQuery(string url, string page)
+    {
+        _platform.HasMarketHandler = () => false;
+
+        Assert.True(_platform.OpenURL(url));
+
+        Assert.Equal([page], Assert.Single(_launched).ArgumentList);
+        Assert.Equal("OpenURL " + url + " as " + page, Assert.Single(_logSink.Lines(LogLevel.Info)));
+    }
+
+    [Fact]
+    public void WebLink_IsNeverRewritten_WhateverTheMarketHandler()
+    {
+        _platform.HasMarketHandler = () => false;
+        Assert.True(_platform.OpenURL("https://example.org/?market://x"));
+        Assert.Equal(["https://example.org/?market://x"], Assert.Single(_launched).ArgumentList);
     }
 
     [Theory]

@@ -106,7 +106,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var seen = new List<string>();
         store.FaultHook = s => seen.Add($"{s}:{File.Exists(StorePath)}");
         store.Flush();
-        Assert.Equal(["temp-written:False", "temp-synced:False", "before-rename:False"], seen);
+        Assert.Equal(["temp-written:False", "temp-synced:False", "before-rename:False", "renamed:True"], seen);
         Assert.True(File.Exists(StorePath));
     }
 
@@ -194,7 +194,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void WriteFailure_IsLoggedEachTime_NeverThrown()
+    public void WriteFailure_IsLoggedOnceUntilASaveWorks_NeverThrown()
     {
         var store = Open();
         store.SetString("UserData", "{\"coins\":2}");
@@ -203,13 +203,19 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
         store.Flush();
 
-        var errors = _logSink.Lines(LogLevel.Error).ToList();
-        Assert.Equal(2, errors.Count);
-        Assert.All(errors, e => Assert.Contains(StorePath, e));
+        string error = Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.Contains(StorePath, error);
 
         Directory.CreateDirectory(_dir);
         store.Flush();
-        Assert.Equal(2, _logSink.Lines(LogLevel.Error).Count());
+        Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.Single(_logSink.Lines(LogLevel.Info), l => l.Contains("saved to " + StorePath + " again", StringComparison.Ordinal));
         Assert.Equal("{\"coins\":2}", Open().GetString("UserData"));
+
+        // Failing again after a save that worked is news again.
+        Directory.Delete(_dir, recursive: true);
+        store.Flush();
+        store.Flush();
+        Assert.Equal(2, _logSink.Lines(LogLevel.Error).Count());
     }
 }

@@ -115,7 +115,8 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
             case "UITipNoStars": control.ShowNoStars(); break;
             case "UITipVideoAddHints": control.ShowVideoAddCoins(); break;
             case "UITipUnlock": control.ShowUnlockTip(() => { }); break;
-            case "UITipVideoOpen": control.ShowVideoOpen(); break;
+            // Opened alone: through the launcher the house video would start and cover it.
+            case "UITipVideoOpen": UIDialog.Create<UIFloatDialog>(control.canvas, popup)?.Show(true); break;
             case "UITipVideoUnavailable": control.ShowVideoUnavailable(); break;
             case "UIGameQuitTip": control.ShowGameQuitTip(); break;
             case "UIGameChallengeQuitTip": control.ShowGameChallengeQuitTip(); break;

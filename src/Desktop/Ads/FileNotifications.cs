@@ -19,6 +19,7 @@ public sealed class FileNotifications : ILocalNotifications
     private readonly Logger _log;
     private readonly IClock _clock;
     private NotificationSchedule _schedule = new();
+    private bool _writeFailing;
 
     public FileNotifications(string dataFolder, Logger log, IClock clock)
     {
@@ -108,10 +109,13 @@ public sealed class FileNotifications : ILocalNotifications
         {
             File.WriteAllText(temp, JsonSerializer.Serialize(_schedule, Json));
             File.Move(temp, _path, overwrite: true);
+            _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error("Notifications: " + _path + " could not be written: " + e.Message);
+            // Every launch schedules several reminders; a folder that refuses one refuses them all.
+            if (!_writeFailing) _log.Error("Notifications: " + _path + " could not be written: " + e.Message);
+            _writeFailing = true;
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class HouseAdNetwork : IMobileAdsSdk, IVideoAdNetwork
         _settings = settings;
     }
 
-    /// <summary>Draws the ads; set by the screens once they exist.</summary>
+    /// <summary>Draws the ads: the game's own screens unless a test puts a stand-in here.</summary>
     public IHouseAdPresenter? Presenter { get; set; }
 
     internal HouseAdOptions Options => HouseAdOptions.From(_settings);

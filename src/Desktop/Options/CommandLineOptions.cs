@@ -106,8 +106,22 @@ public sealed class CommandLineOptions
     public static bool TryParse(string[] args, out CommandLineOptions options, out string error)
     {
         options = new CommandLineOptions();
-        error = Read(options, args) ?? "";
+        error = Printable(Read(options, args) ?? "");
         return error.Length == 0;
+    }
+
+    // Errors quote what was typed; a value holding a line break or a terminal escape must not
+    // break the message into lines or drive the terminal.
+    private static string Printable(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        foreach (char c in text)
+        {
+            if (char.IsControl(c)) sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     private static string? Read(CommandLineOptions o, string[] args)

@@ -29,11 +29,15 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Starts the opener; true when it started. Tests replace it to see what would run.</summary>
     internal Func<ProcessStartInfo, bool> Launcher { get; set; } = Launch;
 
+    /// <summary>Whether the system opens market links itself; tests replace it.</summary>
+    internal Func<bool> HasMarketHandler { get; set; } = MarketLinks.HandlerInstalled;
+
     public void MoveToBack() => MoveToBackHandler?.Invoke();
 
     /// <summary>
     /// Hands an http, https or market link to the system's opener as one argument, never
-    /// through a shell, so nothing in the link is ever run as a command.
+    /// through a shell, so nothing in the link is ever run as a command. A market link opens as
+    /// the store's web page where nothing on the system takes market links.
     /// </summary>
     public bool OpenURL(string url)
     {
@@ -42,16 +46,18 @@ public sealed class DesktopPlatform : IPlatform
             _log.Warning($"OpenURL dropped '{url}': only http, https and market links are opened");
             return false;
         }
+        var target = MarketLinks.IsMarket(url) && !HasMarketHandler() ? MarketLinks.WebPage(url) : url;
+        var said = target == url ? url : $"{url} as {target}";
         try
         {
-            bool started = Launcher(OpenerFor(url));
-            if (started) _log.Info($"OpenURL {url}");
-            else _log.Warning($"OpenURL {url}: the opener did not start");
+            bool started = Launcher(OpenerFor(target));
+            if (started) _log.Info($"OpenURL {said}");
+            else _log.Warning($"OpenURL {said}: the opener did not start");
             return started;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            _log.Error($"OpenURL {url}: {e.Message}");
+            _log.Error($"OpenURL {said}: {e.Message}");
             return false;
         }
     }

@@ -23,6 +23,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly Logger _log;
     private readonly IClock _clock;
 
+    // A folder that refuses one save refuses the next hundred too: the player hears of it once,
+    // and again only after saving has worked in between.
+    private bool _saveFailing;
+
     public FilePreferenceStore(string filePath, Logger log, IClock clock)
     {
         _path = Path.GetFullPath(filePath);
@@ -36,8 +40,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string FilePath => _path;
 
     /// <summary>
-    /// Called at "temp-written", "temp-synced" and "before-rename" during a flush; a test throws
-    /// from it to stand for the process dying at that point.
+    /// Called at "temp-written", "temp-synced", "before-rename" and "renamed" during a flush; a test
+    /// throws from it to stand for the process dying at that point.
     /// </summary>
     internal Action<string>? FaultHook { get; set; }
 
@@ -72,10 +76,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             FaultHook?.Invoke("before-rename");
             File.Move(_tempPath, _path, overwrite: true);
+            FaultHook?.Invoke("renamed");
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _log.Info($"Preferences are saved to {_path} again");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
+            if (!_saveFailing)
+                _log.Error($"Preferences could not be saved to {_path}: {e.Message}; the game goes on, and this is not repeated until a save works");
+            _saveFailing = true;
             TryDelete(_tempPath);
         }
     }

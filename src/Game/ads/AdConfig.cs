@@ -61,7 +61,7 @@ public class AdConfig : Singleton<AdConfig>
     {
         if (opts == null || !opts.TryGetValue(key, out var text)) return defaultVal;
         if (Utils.TryParserInt(text, out int value)) return value;
-        Log.Warning("AdConfig option " + key + " = '" + text + "' is not an integer; " + defaultVal + " is used");
+        Log.Warning("AdConfig option " + key + " = '" + Excerpt(text) + "' is not an integer; " + defaultVal + " is used");
         return defaultVal;
     }
 
@@ -75,21 +75,32 @@ public class AdConfig : Singleton<AdConfig>
      * configuration); empty items, as after a trailing ";", are dropped silently. A repeated key
      * takes the later value but keeps its first position.
      */
+    // A broken option string may hold thousands of bad items: each costs one line at most, and only
+    // the first few are told, with a short excerpt of the string rather than all of it.
+    private const int MaxWarningsPerText = 10;
+    private const int ExcerptLength = 120;
+
+    private static string Excerpt(string text) => text.Length <= ExcerptLength ? text : text[..ExcerptLength] + "…";
+
     public static OrderedDictionary<string, string> ParserParams2Dict(string? paramStr)
     {
         var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         if (string.IsNullOrEmpty(paramStr)) return map;
+        int skipped = 0;
         foreach (var item in paramStr.Split(';'))
         {
             if (item.Length == 0) continue;
             int eq = item.IndexOf('=');
             if (eq <= 0)
             {
-                Log.Warning("AdConfig option item '" + item + "' in '" + paramStr + "' is skipped: " + (eq < 0 ? "it has no '='" : "its key is empty"));
+                if (++skipped <= MaxWarningsPerText)
+                    Log.Warning("AdConfig option item '" + Excerpt(item) + "' in '" + Excerpt(paramStr) + "' is skipped: " + (eq < 0 ? "it has no '='" : "its key is empty"));
                 continue;
             }
             map[item[..eq]] = item[(eq + 1)..];
         }
+        if (skipped > MaxWarningsPerText)
+            Log.Warning("AdConfig " + (skipped - MaxWarningsPerText) + " more items in '" + Excerpt(paramStr) + "' are skipped");
         return map;
     }
 
@@ -141,11 +152,15 @@ public class AdConfig : Singleton<AdConfig>
     internal static List<int> ParseHours(string list)
     {
         var hours = new List<int>();
+        int skipped = 0;
         foreach (var entry in list.Split(','))
         {
             if (Utils.TryParserInt(entry, out int h)) hours.Add(h);
-            else if (entry.Trim().Length > 0) Log.Warning("AdConfig time_span entry '" + entry + "' in '" + list + "' is not a whole number and is skipped");
+            else if (entry.Trim().Length > 0 && ++skipped <= MaxWarningsPerText)
+                Log.Warning("AdConfig time_span entry '" + Excerpt(entry) + "' in '" + Excerpt(list) + "' is not a whole number and is skipped");
         }
+        if (skipped > MaxWarningsPerText)
+            Log.Warning("AdConfig " + (skipped - MaxWarningsPerText) + " more time_span entries in '" + Excerpt(list) + "' are skipped");
         return hours;
     }
 }

@@ -11,7 +11,13 @@ public class GameRate : Singleton<GameRate>
 
     public GameRateClass gameRateClass;
 
-    public GameRate() => gameRateClass = GameSaveData.Instance?.LoadChecked<GameRateClass>(keyData) ?? new GameRateClass();
+    public GameRate()
+    {
+        var loaded = GameSaveData.Instance?.LoadChecked<GameRateClass>(keyData);
+        gameRateClass = loaded ?? new GameRateClass();
+        // A record that could not be read is replaced at once, so it is reported in one launch, not in every one.
+        if (loaded == null && PlayerPrefs.GetString(keyData).Length > 0) Save();
+    }
 
     public bool rated => gameRateClass.isRated;
 

@@ -14,7 +14,8 @@ public sealed class MahjongBot
      * the order of the hint. The choice is greedy; a shuffle deals the board solvably again
      * whenever it runs out of pairs, so every game still ends.
      */
-    public (MahjongTile mj0, MahjongTile mj1)? PickPair(List<MahjongTile> board)
+    /// <param name="canTake">When given, only pairs whose two tiles it accepts are considered.</param>
+    public (MahjongTile mj0, MahjongTile mj1)? PickPair(List<MahjongTile> board, Func<MahjongTile, bool>? canTake = null)
     {
         var free = MahjongRules.GetFreeTiles(board);
         if (free.Count < 2) return null;
@@ -41,6 +42,7 @@ public sealed class MahjongBot
             {
                 var b = free[j];
                 if (!MahjongRules.IsMatch(a, b)) continue;
+                if (canTake != null && !(canTake(a) && canTake(b))) continue;
                 int score = 2 * (blocks.GetValueOrDefault(a) + blocks.GetValueOrDefault(b));
                 if (freeOfFace[a.mSuit] == onBoard[a.mSuit]) score++;
                 if (score <= bestScore) continue;

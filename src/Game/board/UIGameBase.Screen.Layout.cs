@@ -23,6 +23,10 @@ public abstract partial class UIGameBase
 {
     public const float TopBarHeight = 120;
 
+    private const float DesignHeight = 1280;
+
+    private const float AdStripReserve = UIKit.AdStripReserve;
+
     /// <summary>How much of the screen's bottom the handle of a lowered tool panel keeps.</summary>
     public const float HandleReserve = 64;
 
@@ -44,15 +48,23 @@ public abstract partial class UIGameBase
         var screen = root.AddComponent<T>();
         UIKit.ScreenAnims(screen);
 
-        var playArea = UIKit.Fill("PlayArea", root);
+        // The ad network's banner strip runs along the bottom edge: the tools stay above it.
+        var content = UIKit.Fill("Content", root);
+        content.SizeDelta = new Vector2(0, -AdStripReserve);
+        content.AnchoredPosition = new Vector2(0, AdStripReserve / 2);
+
+        var playArea = UIKit.Fill("PlayArea", content);
         playArea.SizeDelta = new Vector2(0, -(TopBarHeight + HandleReserve));
         playArea.AnchoredPosition = new Vector2(0, (HandleReserve - TopBarHeight) / 2);
         var area = UIKit.Box("BoardArea", playArea, Vector2.Zero, BoardAreaSize);
+        // The fit works in the full design area; the whole area is drawn a little smaller to leave the strip free.
+        float shrink = (DesignHeight - AdStripReserve - TopBarHeight - HandleReserve) / BoardAreaSize.Y;
+        area.LocalScale = new Vector3(shrink, shrink, 1);
         screen.BuildBoardArea(area);
         BuildNotice(playArea, screen);
 
-        BuildTopBar(root, screen);
-        BuildBottomPanel(root, screen);
+        BuildTopBar(content, screen);
+        BuildBottomPanel(content, screen);
         return root;
     }
 

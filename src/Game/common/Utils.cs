@@ -23,9 +23,17 @@ public static class Utils
     public static int ParserInt(string? text, int defVal) => TryParserInt(text, out int v) ? v : defVal;
 
     /// <summary>True when <paramref name="text"/> is a decimal 32-bit integer, sign and surrounding blanks allowed.</summary>
-    public static bool TryParserInt(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
+    public static bool TryParserInt(string? text, out int value)
+    {
+        // The runtime's parser also takes trailing NULs ("6\0" reads as 6); here they are other characters.
+        if (text != null && text.Contains('\0'))
+        {
+            value = 0;
+            return false;
+        }
+        return int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
             CultureInfo.InvariantCulture, out value);
+    }
 
     /// <summary>
     /// The value of a query parameter of an absolute URL, as it stands (not percent-decoded); the last

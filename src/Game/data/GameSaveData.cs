@@ -37,7 +37,7 @@ public class GameSaveData : Singleton<GameSaveData>
 
     /// <summary>
     /// Like <see cref="Load{T}"/>, but a record that cannot be trusted also gives null, so its owner
-    /// rebuilds the default as for an absent key: text that does not parse or fit the types, the bare
+    /// rebuilds the default as for an absent key: text that is not valid UTF-16, does not parse or fit the types, the bare
     /// text null, or a record <paramref name="check"/> rejects (it returns what is wrong, or null when
     /// the record is sound). Each rejection is one error line naming the key.
     /// </summary>
@@ -48,7 +48,8 @@ public class GameSaveData : Singleton<GameSaveData>
         {
             record = Load<T>(name);
         }
-        catch (JsonException e)
+        // ArgumentException: text that is not valid UTF-16 (a lone surrogate) never reaches the parser.
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             Reject(name, e.Message);
             return null;

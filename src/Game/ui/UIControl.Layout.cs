@@ -1,3 +1,4 @@
+using Corvel.Ads;
 using Corvel.Engine;
 
 namespace Corvel.UI;
@@ -13,7 +14,7 @@ public partial class UIControl
     private static readonly string[] WholeRunScreens =
     [
         "UIHome", "UIMenu", "UILevel", "UIGame", "UIGameChallenge", "UIDailyChallenge",
-        "UIOption", "UIBackdrop", "UIMahjongSkin", "UIAdMoreGames", "UIAdBanner",
+        "UIOption", "UIBackdrop", "UIMahjongSkin", "UIAdMoreGames",
     ];
 
     /// <summary>Builds the main scene in the current engine; the controller boots on the first frame.</summary>
@@ -52,8 +53,9 @@ public partial class UIControl
             control.uiOption = Screen("UIOption");
             control.uiBackdrop = Screen("UIBackdrop");
             control.uiMahjongSkin = Screen("UIMahjongSkin");
-            control.uiAdMoreGames = Screen("UIAdMoreGames");
-            control.uiAdBanner = Screen("UIAdBanner");
+            control.uiAdMoreGames = Screen("UIAdMoreGames") as UIAdMoreGames;
+            // The house banner is no dialog: it shows over whatever screen or pop-up is up.
+            control.uiAdBanner = Resources.LoadTemplate(UIAdBanner.TemplatePath)?.Instantiate(root).GetComponent<UIAdBanner>();
 
             Speaker.Build(root);
 

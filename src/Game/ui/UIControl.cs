@@ -36,7 +36,8 @@ public partial class UIControl : Behaviour
 
     // The screens that live for the whole run. Each is built from its template when the game has
     // one; the controller leaves out what is not there.
-    public UIDialog? uiAdBanner, uiAdMoreGames;
+    public UIAdBanner? uiAdBanner;
+    public UIAdMoreGames? uiAdMoreGames;
     public UIDialog? uiHome, uiMenu, uiLevel;
     public UIDialog? uiGame, uiGameChallenge;
     public UIDialog? uiDailyChallenge;

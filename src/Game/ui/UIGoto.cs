@@ -4,18 +4,19 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /// <summary>
-/// Walks from the home screen to a stage menu or a level list through the screens' own handlers,
+/// Walks from the home screen to a stage menu, a level list or a daily game through the screens' own handlers,
 /// as taps would, once the home screen has shown; for trying a screen straight away and for
 /// screenshots. Missions are opened whether or not the player has the stars for them. A pop-up
 /// open over the home screen when the walk starts (the login reward) is closed first.
 /// </summary>
 public sealed class UIGoto : Behaviour
 {
-    public const int Home = 0, Menu = 1, Levels = 2;
+    public const int Home = 0, Menu = 1, Levels = 2, Daily = 3, Calendar = 4;
 
-    /// <summary>How far to go: <see cref="Home"/>, <see cref="Menu"/> or <see cref="Levels"/>.</summary>
+    /// <summary>How far to go: <see cref="Home"/>, <see cref="Menu"/>, <see cref="Levels"/>, or the <see cref="Daily"/> game of a date.</summary>
     public int mDepth;
     public int mMission, mPack;
+    public int mMonth, mDay;
 
     private bool mStepDone;
 
@@ -26,6 +27,15 @@ public sealed class UIGoto : Behaviour
         go.mDepth = depth;
         go.mMission = Math.Clamp(mission, 0, 2);
         go.mPack = Math.Clamp(pack, 0, 9);
+        return go;
+    }
+
+    /// <summary>Starts the walk to the daily game of <paramref name="month"/> and <paramref name="day"/>, picked and played in the calendar.</summary>
+    public static UIGoto BeginDaily(UIControl control, int month, int day)
+    {
+        var go = Begin(control, Daily);
+        go.mMonth = month;
+        go.mDay = day;
         return go;
     }
 
@@ -46,6 +56,11 @@ public sealed class UIGoto : Behaviour
         {
             Log.Info("goto: closing " + popup.name + " over the home screen");
             popup.Close(false);
+        }
+        if (mDepth is Daily or Calendar)
+        {
+            yield return PlayDaily(control);
+            yield break;
         }
         if (mDepth < Menu) yield break;
 
@@ -72,6 +87,25 @@ public sealed class UIGoto : Behaviour
         Log.Info("goto: pack " + (mPack + 1));
         menu.MenuItemClickCallback(mPack);
         yield return Shown(level);
+    }
+
+    private IEnumerator PlayDaily(UIControl control)
+    {
+        if (control.uiDailyChallenge is not UIDailyChallenge calendar)
+        {
+            Log.Warning("goto: there is no calendar");
+            yield break;
+        }
+        control.ShowDailyChallenge(0);
+        yield return Shown(calendar);
+        if (mDepth == Calendar) yield break;
+        if (!calendar.SelectDate(mMonth, mDay))
+        {
+            Log.Warning("goto: " + UIDailyChallenge.MonthName(mMonth) + " " + mDay + " is not a day that has come in the calendar");
+            yield break;
+        }
+        Log.Info("goto: daily " + mMonth + "-" + mDay);
+        calendar.mCalendarMonthItem.Play();
     }
 
     /// <summary>Waits until <paramref name="dialog"/>'s show has finished, after anything already waiting for it.</summary>

@@ -57,8 +57,9 @@ public partial class UIHome
         daily.onClick.AddListener(home.DailyChallenge);
         home.mDailyChallengeTip = UIKit.MarkerDot("Tip", daily.node, new Vector2(dailyWidth / 2 - 30, 30)).node;
 
-        // A row that stays centred when the more-games button is switched off.
-        var row = UIKit.Box("Row", content, new Vector2(0, -500), new Vector2(600, 140));
+        // A row that stays centred when the more-games button is switched off, with its captions
+        // clear of an ad banner along the bottom edge.
+        var row = UIKit.Box("Row", content, new Vector2(0, -462), new Vector2(600, 140));
         row.AddComponent<HorizontalLayout>().spacing = 20;
         RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, "Options", home.Option);
         RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);

@@ -23,7 +23,8 @@ public partial class UIMenu
             AnchorMin = new Vector2(0.5f, 0),
             AnchorMax = new Vector2(0.5f, 1),
             Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(720, -136),
+            // Clear of the ad strip, so the last packs scroll into view above it.
+            SizeDelta = new Vector2(720, -136 - UIKit.AdStripReserve),
         };
         list.AnchoredPosition = new Vector2(0, -128);
         float pageHeight = PackCount * (ItemHeight + ItemSpacing) + 100;

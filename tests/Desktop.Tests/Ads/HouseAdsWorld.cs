@@ -16,7 +16,7 @@ public sealed class HouseAdsWorld : IDisposable
         _ownsFolder = dataFolder == null;
         Directory.CreateDirectory(DataFolder);
         if (overrideJson != null) File.WriteAllText(Path.Combine(DataFolder, DesktopRemoteSettings.FileName), overrideJson);
-        Host = new HeadlessHost(new EngineServices { Platform = Platform });
+        Host = new HeadlessHost(new EngineServices { Platform = Platform, Resources = new ResourceLoader(AssetsFolder) });
         Ads = DesktopAds.Install(Host.Engine, DataFolder, AssetsFolder);
         Ads.House.Presenter = Presenter;
     }
@@ -33,10 +33,10 @@ public sealed class HouseAdsWorld : IDisposable
     public AdSdk Sdk => AdSdk.Instance!;
     public IEnumerable<string> Lines => Host.LogSink.Entries.Select(e => e.Message);
 
-    /// <summary>Runs the game's service start-up and steps until the providers exist.</summary>
-    public AdSdk Start()
+    /// <summary>Runs the game's service start-up, ads drawn on <paramref name="canvas"/>, and steps until the providers exist.</summary>
+    public AdSdk Start(Node? canvas = null)
     {
-        AdLogicManager.Instance!.Init(null);
+        AdLogicManager.Instance!.Init(canvas);
         Host.RunUntil(() => AdConfig.Instance!.ready, what: "configuration");
         Host.RunUntil(() => Sdk.adList.Count == AdConfig.Instance!.providers.Count, what: "providers");
         return Sdk;

@@ -15,6 +15,7 @@ public class UtilsTests
     [InlineData("0x10", 3, 3)]
     [InlineData("1.0", 3, 3)]
     [InlineData("1,000", 3, 3)]
+    [InlineData("6\0", 3, 3)]
     [InlineData("", 9, 9)]
     [InlineData(null, 9, 9)]
     public void ParserInt_ReadsADecimalInt32_ElseTheDefault(string? text, int defVal, int expected)

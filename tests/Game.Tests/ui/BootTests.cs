@@ -61,6 +61,9 @@ public class BootTests
     public void LoadingComplete_RunsOnce_ShowsHome_AppliesTheMusicSwitch_AndAsksForTheBanner()
     {
         var (host, control) = Boot(before: () => DataSetting.Instance!.SetGameMusic(false));
+        host.Frames(3);
+        // No ad banner while loading.
+        Assert.False(AdSdk.Instance!.showBanner);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(60);
 
@@ -68,9 +71,13 @@ public class BootTests
         Assert.False(Speaker.Instance!.mMusicIsOn);
         Assert.False(DataSetting.Instance!.GetGameMusic());
         // Until the home screen is in the build, what follows its show runs at once.
-        if (control.uiHome != null) Assert.Same(control.uiHome, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        // Home is on top, or the login reward it offers on a new day.
+        var top = CurrentTopDialog.Instance!.mCurrentTopDialog;
+        if (control.uiHome != null) Assert.Same(control.uiHome, (top as UIFloatDialog)?.floatParentDialog ?? top);
         else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
         Assert.True(AdSdk.Instance!.showBanner);
+        Assert.True(AdLogicManager.Instance!.inited);
+        Assert.Same(control.canvas, AdLogicManager.Instance.canvasGo);
     }
 
     [Fact]
@@ -85,8 +92,7 @@ public class BootTests
             host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
             host.Frames(30);
             Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
-            int offers = host.LogSink.Lines(LogLevel.Warning).Count(l => l == "Template not found: Prefabs/UITipDailyLogin");
-            Assert.Equal(run == 0 ? 1 : 0, offers);
+            Assert.Equal(run == 0, control.uiDailyLogin is { IsDestroyed: false } login && login.IsShow());
             Assert.True(AdSdk.Instance!.showBanner);
         }
     }

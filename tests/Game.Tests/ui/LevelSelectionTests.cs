@@ -18,6 +18,7 @@ public class LevelSelectionTests
         public Game(Action? before = null, EngineServices? services = null)
         {
             Host = new HeadlessHost(services);
+            MainScene.CountTodaysLogin(Host);
             before?.Invoke();
             Control = UIControl.CreateMainScene();
             // The stand-in takes the real play screen's place, so the boot never prepares (hides) the real one.

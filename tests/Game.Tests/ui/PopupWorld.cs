@@ -26,6 +26,7 @@ public sealed class PopupWorld
     public PopupWorld()
     {
         Host = new HeadlessHost();
+        MainScene.CountTodaysLogin(Host);
         Control = UIControl.CreateMainScene();
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Home = Screen<JournalDialog>("UIHome");
@@ -49,6 +50,7 @@ public sealed class PopupWorld
         config.showInterstitialInterval = 1;
         config.showRewardedVideo = true;
         config.rateInterval = 0;
+        config.recommendIsOpen = true;
         var sdk = AdSdk.Instance!;
         Ads.eventCallback = sdk.OnAdEvent;
         sdk.adList.Add(Ads);

@@ -163,13 +163,15 @@ public class WinScreenTests
         if (rateDue) AdConfig.Instance!.rateInterval = 1;
         var win = Win(w, 1, 0, isNew: true);
         w.Host.Advance(1.2);
-        Assert.Equal(banners, w.Handed("the cross-promotion banner"));
-        Assert.Equal(rateDue, w.Control.uiTipRate != null
-            || w.Host.LogSink.Lines(LogLevel.Warning).Contains("Template not found: Prefabs/UITipRate"));
+        var banner = w.Control.uiAdBanner!;
+        Assert.Equal(banners, w.Host.LogSink.Lines(LogLevel.Info).Count(l => l.StartsWith("AdConfig RecommendIsOpen = ", StringComparison.Ordinal)));
+        Assert.Equal(banners == 1, banner.node.ActiveSelf);
+        Assert.Equal(rateDue, w.Control.uiTipRate != null);
 
         w.Tap(win, "Next");
         w.UntilClosed();
-        Assert.Equal(2 * banners, w.Handed("the cross-promotion banner"));
+        // Hidden again at the close: the show animation played backwards.
+        if (banners == 1) Assert.False(banner.mBannerAnimation!.IsForward);
     }
 
     [Fact]

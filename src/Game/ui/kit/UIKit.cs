@@ -17,6 +17,9 @@ public static class UIKit
     /// <summary>How far a panel's soft shadow reaches past its body on each side.</summary>
     public const float PanelMargin = 10;
 
+    /// <summary>The bottom band the ad banner strip takes; screens keep what they need above it.</summary>
+    public const float AdStripReserve = 100;
+
     public const float PopupOpenSeconds = 0.25f, PopupCloseSeconds = 0.2f, PopupStartScale = 0.85f;
 
     // ---- plain nodes ---------------------------------------------------------------------
@@ -120,7 +123,8 @@ public static class UIKit
         _ => "jade",
     };
 
-    private static UIButton MakeButton(Node n, Image face, string audio)
+    /// <summary>Makes <paramref name="n"/> a button that shows its state on <paramref name="face"/> and clicks with <paramref name="audio"/> (the standard click when empty).</summary>
+    public static UIButton MakeButton(Node n, Image face, string audio = "")
     {
         UIButton button;
         using (n.Engine.Construct())

@@ -19,10 +19,10 @@ public sealed class FrameLogSink(GameEngine engine) : ILogSink
 /// </summary>
 public sealed class AdsWorld
 {
-    public AdsWorld(bool android = false)
+    public AdsWorld(bool android = false, ResourceLoader? resources = null)
     {
         Platform = new FakePlatform { IsAndroid = android };
-        Host = new HeadlessHost(new EngineServices { Platform = Platform });
+        Host = new HeadlessHost(new EngineServices { Platform = Platform, Resources = resources });
         Frames = new FrameLogSink(Host.Engine);
         Host.Engine.Log.AddSink(Frames);
         AdServices.RemoteSettings = Remote;

@@ -1,0 +1,164 @@
+using System.Globalization;
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// The daily challenge calendar over the home screen: one page per month of the calendar window,
+/// with the month grid, the month's progress bar and its three stars, and Play for the day picked.
+/// Built once at boot and only hidden and shown after that.
+/// </summary>
+public partial class UIDailyChallenge : UIFloatDialog
+{
+    public const int Pages = DataCalendar.WindowMonths;
+    public const float BarWidth = 444, BarHeight = 28, BarMinWidth = 30;
+
+    /// <summary>Days won in a month for each of its three stars; the last star takes the whole month.</summary>
+    public const int FirstStarDays = 10, SecondStarDays = 20;
+
+    public static readonly string[] MonthNames =
+    [
+        "January", "February", "March", "April", "May", "June",
+        "July", "August", "September", "October", "November", "December",
+    ];
+
+    public Text mMonthDateMax = null!;
+
+    /// <summary>The month's progress bar; its fill is set in units, 444 for the whole month.</summary>
+    public UIProgressBar mMonthCompleteProgress = null!;
+
+    /// <summary>The stars for 10 days, 20 days and the whole month.</summary>
+    public List<Node> mMonthCompleteProgressStars = new();
+    public Node mLastPage = null!;
+    public Node mNextPage = null!;
+    public Text mCalendarMonth = null!;
+
+    /// <summary>The page's year under its month name: the window spans two years.</summary>
+    public Text? mCalendarYear;
+    public UIDailyChallengeCalendarMonthItem mCalendarMonthItem = null!;
+    public List<int> mCalendarYears = new();
+    public List<int> mCalendarMonths = new();
+    public List<string> mCalendarMonthNames = new();
+    public int mCurrentCalendarPage;
+
+    /// <summary>Open on the page of the date last played instead of the current month.</summary>
+    public bool mLastMonthPage { get; set; }
+
+    /// <summary>The name of month 1 to 12.</summary>
+    public static string MonthName(int month) => month is >= 1 and <= 12 ? MonthNames[month - 1] : "";
+
+    /// <summary>Takes the calendar window as rolled at this launch and builds the grid.</summary>
+    public override void InitWidgets()
+    {
+        node.SetActive(true);
+        var data = DataCalendarChallenge.Instance!;
+        mCalendarYears = [.. data.GetYears()];
+        mCalendarMonths = [.. data.GetMonths()];
+        mCalendarMonthNames = mCalendarMonths.Select(MonthName).ToList();
+        mCalendarMonthItem.Build(PlayDailyChallenge);
+        node.SetActive(false);
+    }
+
+    protected override void BeforeShow()
+    {
+        int page;
+        if (mLastMonthPage)
+        {
+            page = UIControl.gUIControl?.mDailyChallengeCalendarPageIndex ?? 0;
+        }
+        else
+        {
+            page = mCalendarMonths.IndexOf(Engine.Clock.Now.Month);
+            if (page < 0)
+            {
+                DrawPage(mCurrentCalendarPage);
+                return;
+            }
+        }
+        mCurrentCalendarPage = page;
+        DrawPage(page);
+    }
+
+    protected override void AfterShow() { }
+
+    /// <summary>The whole-run calendar is hidden, never destroyed.</summary>
+    protected override void FinishFloatDialog() => node.SetActive(false);
+
+    private void DrawPage(int i)
+    {
+        if (i < 0 || i >= mCalendarMonths.Count) return;
+        mCalendarMonth.text = mCalendarMonthNames[i];
+        if (mCalendarYear != null) mCalendarYear.text = mCalendarYears[i].ToString(CultureInfo.InvariantCulture);
+        mCalendarMonthItem.UpdateData(i, mCalendarYears[i], mCalendarMonths[i]);
+
+        int days = Engine.Clock.DaysInMonth(mCalendarYears[i], mCalendarMonths[i]);
+        int won = DataCalendarChallenge.Instance!.GetDates(i).Count(mark => mark == 1);
+        mMonthDateMax.text = days.ToString(CultureInfo.InvariantCulture);
+        PlaceMilestones(days);
+        mMonthCompleteProgress.SetFillWidth(BarFill(won, days));
+        foreach (var star in mMonthCompleteProgressStars) star.SetActive(false);
+        if (won >= FirstStarDays) mMonthCompleteProgressStars[0].SetActive(true);
+        if (won >= SecondStarDays) mMonthCompleteProgressStars[1].SetActive(true);
+        if (won >= days) mMonthCompleteProgressStars[2].SetActive(true);
+
+        mLastPage.SetActive(i > 0);
+        mNextPage.SetActive(i < Pages - 1);
+    }
+
+    /// <summary>The bar's fill for <paramref name="won"/> of <paramref name="days"/>: a sliver is raised to 30 so its round ends show.</summary>
+    public static float BarFill(int won, int days)
+    {
+        float w = days > 0 ? won * BarWidth / days : 0;
+        return w is > 0 and < BarMinWidth ? BarMinWidth : w;
+    }
+
+    public void LastPage()
+    {
+        if (mCurrentCalendarPage <= 0) return;
+        mCurrentCalendarPage--;
+        DrawPage(mCurrentCalendarPage);
+    }
+
+    public void NextPage()
+    {
+        if (mCurrentCalendarPage >= Pages - 1) return;
+        mCurrentCalendarPage++;
+        DrawPage(mCurrentCalendarPage);
+    }
+
+    /// <summary>
+    /// Turns to the page of <paramref name="month"/> and picks <paramref name="day"/> as a tap
+    /// would (for going straight to a date from the command line); false when the month is not in
+    /// the window or the day has not arrived.
+    /// </summary>
+    public bool SelectDate(int month, int day)
+    {
+        int page = mCalendarMonths.IndexOf(month);
+        if (page < 0) return false;
+        mCurrentCalendarPage = page;
+        DrawPage(page);
+        var cell = mCalendarMonthItem.mDateOfMonthItems.FirstOrDefault(c => c.mContent.ActiveSelf && c.mDate == day);
+        if (cell == null || !cell.isArrivedDay) return false;
+        cell.Select();
+        return true;
+    }
+
+    /// <summary>Hands the picked date to the daily challenge play screen, which replaces the home screen.</summary>
+    public void PlayDailyChallenge(int calendarPageIndex, int month, int date, int id)
+    {
+        var control = UIControl.gUIControl;
+        if (control == null) return;
+        control.mModeID = (int)Define.GameMode.daily;
+        control.mDailyChallengeCalendarPageIndex = calendarPageIndex;
+        control.mDailyChallengeMonth = month;
+        control.mDailyChallengeDate = date;
+        control.mDailyChallengeId = id;
+        if (control.uiGameChallenge == null)
+        {
+            Log.Warning("UIDailyChallenge: no daily challenge screen to play " + MonthName(month) + " " + date);
+            return;
+        }
+        JumpTo(control.uiGameChallenge);
+    }
+}

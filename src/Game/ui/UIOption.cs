@@ -1,0 +1,66 @@
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// The options: the music and sound switches, and the backdrop and tile skin in use, each leading
+/// to its picker. Built once with the main scene and only hidden and shown after that.
+/// </summary>
+public partial class UIOption : UIFloatDialog
+{
+    public Toggle? ToggleMusic;
+    public Toggle? ToggleSound;
+    public Image mBackdropImage = null!;
+    public Image mMahjongImage = null!;
+
+    private bool _switchesWired;
+
+    /// <summary>The switches are wired the first time the dialog is enabled, its first show.</summary>
+    public override void OnEnable()
+    {
+        if (_switchesWired) return;
+        _switchesWired = true;
+        var setting = DataSetting.Instance;
+        if (ToggleMusic != null)
+        {
+            ToggleMusic.onValueChanged.AddListener(ClickToggleMusic);
+            ToggleMusic.isOn = setting?.GetGameMusic() ?? true;
+        }
+        if (ToggleSound != null)
+        {
+            ToggleSound.onValueChanged.AddListener(ClickToggleSound);
+            ToggleSound.isOn = setting?.GetGameSound() ?? true;
+        }
+    }
+
+    protected override void BeforeShow() => UpdateBackdropAndMahjong();
+
+    /// <summary>The previews show the backdrop and the tile skin in use.</summary>
+    public void UpdateBackdropAndMahjong()
+    {
+        var control = UIControl.gUIControl;
+        var user = DataUser.Instance;
+        if (control == null || user == null) return;
+        Show(mBackdropImage, control.mBackdropImages, user.GetBackdropId());
+        Show(mMahjongImage, control.mMahjongImages, user.GetMahjongId());
+    }
+
+    private static void Show(Image image, List<Sprite?> sprites, int id)
+    {
+        var sprite = id >= 0 && id < sprites.Count ? sprites[id] : null;
+        image.sprite = sprite;
+        image.color = sprite == null ? Color.clear : Color.white;
+    }
+
+    public void ClickToggleMusic(bool isOn) => UIControl.gUIControl?.ControlGameMusic(isOn);
+
+    public void ClickToggleSound(bool isOn) => Speaker.Instance?.SetGameSound(isOn);
+
+    public void SelectBackdrop() => UIControl.gUIControl?.ShowBackdrop();
+
+    public void SelectMahjong() => UIControl.gUIControl?.ShowMahjongSkin();
+
+    /// <summary>The whole-run options are hidden, never destroyed.</summary>
+    protected override void FinishFloatDialog() => node.SetActive(false);
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// The pop-up frame of the calendar, the options, the pickers and the login ladder: the tips'
+/// frame (dim, ivory panel, show animation, the cross in the corner) with a title on top, at the
+/// panel position the screen needs.
+/// </summary>
+internal static class UIPopupFrame
+{
+    /// <summary>Gap between the panel's top edge and the middle of its title line.</summary>
+    public const float TitleInset = 76;
+
+    public static PopupTemplate.Frame<T> Build<T>(Node parent, string name, Vector2 position, Vector2 body, string? title,
+        bool closeControl = true) where T : UIFloatDialog, new()
+    {
+        var f = PopupTemplate.Build<T>(parent, name, body);
+        f.Panel.AnchoredPosition = position;
+        if (title != null) PopupTemplate.Title(f, title, f.Top - TitleInset);
+        if (closeControl) PopupTemplate.CloseControl(f);
+        return f;
+    }
+}

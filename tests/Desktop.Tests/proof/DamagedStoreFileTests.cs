@@ -1,0 +1,71 @@
+using Corvel.Data;
+using Corvel.Desktop.Ads;
+using Corvel.Desktop.Tests.Ads;
+using Corvel.Engine;
+using Corvel.Game.Tests.Data;
+using Corvel.Game.Tests.Proof;
+
+namespace Corvel.Desktop.Tests.Proof;
+
+/// <summary>The game started on a preferences file it cannot read, and in a data folder it cannot write.</summary>
+public sealed class DamagedStoreFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tilewind-damaged-").FullName;
+    private readonly MemoryLogSink _storeLog = new();
+    private readonly Logger _logger = new();
+
+    public DamagedStoreFileTests() => _logger.AddSink(_storeLog);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private FilePreferenceStore Open(string path) => new(path, _logger, new FakeClock(ProofWorld.DefaultNow));
+
+    [Fact]
+    public void AStoreFileOfGarbage_IsKeptAside_AndTheGameStartsAfreshAndSavesAgain()
+    {
+        string path = Path.Combine(_dir, "prefs.json");
+        byte[] garbage = [0x7B, 0x22, 0xFF, 0x00, 0x13, 0x37, (byte)'g', (byte)'a', (byte)'r', (byte)'b'];
+        File.WriteAllBytes(path, garbage);
+
+        var world = new ProofWorld(Open(path)).RunToHome();
+
+        Assert.Same(world.Control.uiHome, world.Top);
+        Assert.Single(_storeLog.Lines(LogLevel.Error));
+        Assert.Empty(world.Errors);
+        Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"))));
+        // The game wrote its fresh records to a new, readable file.
+        var reopened = Open(path);
+        Assert.Equal(StoredForms.DefaultUser, reopened.GetString(DataUser.UserDataName));
+        Assert.Equal(StoredForms.Levels(), reopened.GetString(DataGameProgress.mDataLevelsName));
+        Assert.Single(_storeLog.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolder_LetsTheGameRun_AndSaysOnceThatSavingFailed()
+    {
+        // A file where the data folder should be: nothing can be written under it, by any user.
+        string folder = Path.Combine(_dir, "tilewind");
+        File.WriteAllText(folder, "not a folder");
+        var world = new ProofWorld(Open(Path.Combine(folder, "prefs.json")), services: host =>
+            DesktopAds.Install(host.Engine, folder, HouseAdsWorld.AssetsFolder).House.Presenter = new HeadlessHouseAdPresenter()).RunToHome();
+        // The reminders are scheduled once the remote settings are in.
+        world.Host.Advance(3);
+        Assert.Contains(world.Host.LogSink.Lines(LogLevel.Info), l => l.StartsWith("Notification ", StringComparison.Ordinal));
+
+        Assert.Same(world.Control.uiHome, world.Top);
+        world.ClosePopupsOverHome();
+        world.Control.OpenLevel(0, 0, 0);
+        world.Host.Advance(3);
+        Assert.Same(world.Control.uiGame, world.Top);
+        DataUser.Instance!.AddCoins(3);
+        DataGameProgress.Instance!.CompleteLevel(0);
+
+        string error = Assert.Single(_storeLog.Lines(LogLevel.Error));
+        Assert.Contains("could not be saved", error, StringComparison.Ordinal);
+        Assert.Single(world.Errors, e => e.StartsWith("Notifications: ", StringComparison.Ordinal) && e.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Single(world.Errors);
+        // The run goes on with what the player did kept in memory.
+        Assert.Equal(8, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal(1, DataGameProgress.Instance!.GetLevelStars());
+    }
+}

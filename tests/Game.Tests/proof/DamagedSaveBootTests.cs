@@ -1,0 +1,142 @@
+using System.Text.Json.Nodes;
+using Corvel.Ads;
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.Game.Tests.Data;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.Proof;
+
+/// <summary>
+/// One record of a played game damaged in the store, then the game started on it: it reaches the
+/// home screen, that record is rebuilt with its defaults and reported once, and every other record
+/// is as the player left it.
+/// </summary>
+public class DamagedSaveBootTests
+{
+    // Both launches on the same day, so the login ladder and the calendar have nothing to move on.
+    private static readonly DateTime Played = ProofWorld.DefaultNow;
+    private static readonly DateTime Later = ProofWorld.DefaultNow.AddHours(2);
+
+    private static readonly Lazy<IReadOnlyDictionary<string, string>> PlayedStore = new(() =>
+    {
+        var store = new MemoryPreferenceStore();
+        var world = new ProofWorld(store, Played).RunToHome();
+        world.ClosePopupsOverHome();
+        DataSetting.Instance!.SetGameSound(false);
+        DataStatistics.Instance!.StartGame();
+        DataStatistics.Instance!.StartGame();
+        for (int id = 0; id < 5; id++) DataGameProgress.Instance!.CompleteLevel(id);
+        DataUser.Instance!.AddCoins(7);
+        DataUser.Instance!.SetBackdropId(3);
+        DataUser.Instance!.SetMahjongId(2);
+        DataCalendarChallenge.Instance!.CompleteDate(2, 10);
+        GameSaveData.Instance!.Save(MahjongBoard.mDataAutoFitName, new DataAutoFit { autoFit = true });
+        GameRate.Instance!.gameRateClass.askedRateTimes = 4;
+        GameRate.Instance!.Save();
+        Assert.Empty(world.Errors);
+        return new Dictionary<string, string>(store.Values);
+    });
+
+    // What each record is rebuilt as by a launch on 14 March 2026 that goes home (and, for the
+    // auto-fit switch, opens a level; for the rate prompt, asks for its record).
+    private static readonly Dictionary<string, string> Rebuilt = new()
+    {
+        [DataSetting.SaveName] = StoredForms.DefaultSetting,
+        [DataStatistics.keyData] = "{\"isRated\":false,\"playtimes\":0,\"wintimes\":0,\"apptimes\":1}",
+        [DataGameProgress.mDataLevelsName] = StoredForms.Levels(),
+        [DataUser.UserDataName] = StoredForms.DefaultUser,
+        [DataLogin.SevenDaysLoginName] = StoredForms.Login(14, 1),
+        [DataCalendarChallenge.DataCalendarName] = StoredForms.NewCalendar(2026),
+        [MahjongBoard.mDataAutoFitName] = "{\"autoFit\":false}",
+        [GameRate.keyData] = "{\"askedRateTimes\":0,\"isRated\":false}",
+    };
+
+    public static readonly string[] Damages = ["garbage", "truncated", "wrong types", "empty", "huge"];
+
+    private static string Damage(string valid, string how) => how switch
+    {
+        "garbage" => "\u0001garbage {{ ]\uFFFD",
+        "truncated" => valid[..(valid.Length / 2)],
+        "wrong types" => WithEveryValueAString(JsonNode.Parse(valid))!.ToJsonString(),
+        "empty" => "",
+        _ => "[" + string.Join(",", Enumerable.Repeat(valid, 1 + (2 << 20) / valid.Length)) + "]",
+    };
+
+    private static JsonNode? WithEveryValueAString(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var name in o.Select(p => p.Key).ToList()) o[name] = WithEveryValueAString(o[name]);
+                return o;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++) a[i] = WithEveryValueAString(a[i]?.DeepClone());
+                return a;
+            default:
+                return JsonValue.Create("x" + node?.ToJsonString());
+        }
+    }
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var key in Rebuilt.Keys)
+            foreach (var how in Damages)
+                data.Add(key, how);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ADamagedRecord_IsRebuiltAndReportedOnce_AndTheGameReachesHome(string key, string how)
+    {
+        var played = PlayedStore.Value;
+        var store = new MemoryPreferenceStore();
+        foreach (var (k, v) in played) store.SetString(k, v);
+        store.SetString(key, Damage(played[key], how));
+
+        bool openedALevel = key == MahjongBoard.mDataAutoFitName;
+        var errors = Launch(store, openedALevel);
+        if (how == "empty") Assert.Empty(errors);
+        else
+        {
+            string error = Assert.Single(errors);
+            if (key == DataStatistics.keyData) Assert.StartsWith("InitData exception = ", error, StringComparison.Ordinal);
+            else Assert.Contains("\"" + key + "\"", error, StringComparison.Ordinal);
+        }
+        // The rate prompt writes its record only when it has something to keep.
+        Assert.Equal(how == "empty" && key == GameRate.keyData ? "" : Rebuilt[key], store.GetString(key));
+
+        foreach (var other in played.Keys.Where(k => k != key))
+        {
+            string expected = played[other];
+            if (other == DataStatistics.keyData)
+                expected = expected.Replace("\"playtimes\":2", "\"playtimes\":" + (openedALevel ? 3 : 2), StringComparison.Ordinal)
+                    .Replace("\"apptimes\":1", "\"apptimes\":2", StringComparison.Ordinal);
+            Assert.True(expected == store.GetString(other), other + " changed: " + store.GetString(other));
+        }
+
+        // Rebuilt, not just worked around: the next launch has nothing to report.
+        Assert.Empty(Launch(store, openedALevel));
+    }
+
+    /// <summary>Starts the game on the store, goes home and reads the two records read only when needed; the error lines.</summary>
+    private static List<string> Launch(IPreferenceStore store, bool openALevel)
+    {
+        var world = new ProofWorld(store, Later).RunToHome();
+        // A login record rebuilt means today counts again: its reward is offered over the home screen.
+        var top = world.Top is UIFloatDialog { floatParentDialog: var parent } ? parent : world.Top;
+        Assert.Same(world.Control.uiHome, top);
+        if (openALevel)
+        {
+            world.ClosePopupsOverHome();
+            world.Control.OpenLevel(0, 0, 0);
+            world.Host.Advance(2);
+            Assert.Same(world.Control.uiGame, world.Top);
+        }
+        _ = GameRate.Instance!.rated;
+        return world.Errors.ToList();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Corvel.Data;
+using Corvel.Game.Tests.Data;
+using Corvel.UI;
+using Xunit.Abstractions;
+
+namespace Corvel.Game.Tests.Proof;
+
+/// <summary>Boards played to the win through the real screens, with the checks of a long run after each.</summary>
+public class SoakTests(ITestOutputHelper output)
+{
+    /// <summary>The checks after each campaign win: the fifth first win of every five fills the reward bar.</summary>
+    private static Action<int> CampaignChecks(SoakRun run, List<int> won) => id =>
+    {
+        won.Add(id);
+        if (won.Count % 5 == 0) run.ExpectedCoins += UILevelWin.BarReward;
+        run.CheckAfterGame("level " + id);
+    };
+
+    private static SoakRun Start()
+    {
+        var run = new SoakRun(new ProofWorld().RunToHome());
+        // A fresh player: five hints, and the first day of the login ladder pays three.
+        run.ExpectedCoins = 5;
+        Assert.Equal(3, run.CollectLoginReward());
+        run.ExpectedCoins += 3;
+        run.CheckAfterGame("the login reward");
+        return run;
+    }
+
+    [Fact]
+    public void SampledCampaign_EveryBoardClearedThroughTheScreens_RecordsHintsAndNodesAsExpected()
+    {
+        var run = Start();
+        var won = new List<int>();
+
+        // A whole pack, Next after Next to its Done; then two levels of the last pack, left by the quit tip.
+        run.OpenPack(0, 0);
+        run.PlayPack(0, 29, CampaignChecks(run, won));
+        run.OpenPackFromMenu(9);
+        run.PlayPack(0, 1, CampaignChecks(run, won));
+        run.WaitFor(run.Level);
+
+        Assert.Equal(32, run.BoardsCleared);
+        var states = won.ToDictionary(id => id, _ => 2);
+        states[272] = 1;
+        Assert.Equal(StoredForms.Levels(states), run.World.Store.GetString(DataGameProgress.mDataLevelsName));
+        Assert.Equal(5 + 3 + 6 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
+        output.WriteLine($"{run.BoardsCleared} boards, {run.Moves} moves, {run.Shuffles} shuffles, {run.Frames} frames");
+    }
+
+    [SoakFact]
+    public void FullCampaign_All900LevelsClearedThroughTheScreens()
+    {
+        var clock = Stopwatch.StartNew();
+        var run = Start();
+        var won = new List<int>();
+        run.PlayCampaign([0, 1, 2], CampaignChecks(run, won));
+
+        Assert.Equal(900, run.BoardsCleared);
+        Assert.Equal(Enumerable.Range(0, 900), won);
+        Assert.Equal(900, DataGameProgress.Instance!.GetLevelStars());
+        Assert.Equal(StoredForms.Levels(won.ToDictionary(id => id, _ => 2)), run.World.Store.GetString(DataGameProgress.mDataLevelsName));
+        Assert.Equal(5 + 3 + 900 / 5 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
+        run.CheckAfterGame("the end");
+        output.WriteLine($"campaign: {run.BoardsCleared} boards cleared, {run.Moves} moves, {run.Shuffles} shuffles, "
+            + $"{run.Frames} frames ({run.Frames / 60.0 / 3600:0.0} h of play), {clock.Elapsed.TotalSeconds:0} s");
+    }
+}

@@ -1,0 +1,210 @@
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.Game.Tests.Board;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.UI;
+
+/// <summary>The options, the two pickers and the sound switches, through taps on the real main scene.</summary>
+public sealed class OptionScreenTests : IDisposable
+{
+    private readonly ArtFixture _art = new(42, 42, 42, 42, 42, 42);
+
+    public OptionScreenTests()
+    {
+        for (int i = 0; i < UIControl.BackdropCount; i++) FakeSheet.Write(_art.Root, "Backdrop/backdrop_" + i, "backdrop" + i, 1);
+        FakeSheet.Write(_art.Root, "SkinPreviews", "skin_", UIControl.SkinCount);
+    }
+
+    public void Dispose() => _art.Dispose();
+
+    private MainScene Boot(Action? before = null) =>
+        MainScene.Boot(new DateTime(2026, 3, 14), before, resources: new ResourceLoader(_art.Root));
+
+    private static UIOption OpenOptions(MainScene scene)
+    {
+        scene.Control.ShowOption();
+        scene.Settle();
+        return (UIOption)scene.Control.uiOption!;
+    }
+
+    private static string Stored(MainScene scene, string key) => scene.Host.Preferences.GetString(key);
+
+    [Fact]
+    public void Switches_ShowTheSavedSetting_AndSaveEveryChange_TheMusicItsOwn()
+    {
+        var scene = Boot(() => DataSetting.Instance!.SetGameMusic(false));
+        var options = OpenOptions(scene);
+        Assert.False(options.ToggleMusic!.isOn);
+        Assert.True(options.ToggleSound!.isOn);
+
+        scene.Tap(options.ToggleSound.node);
+        Assert.False(Speaker.Instance!.mSoundIsOn);
+        Assert.Contains("\"sound\":false", Stored(scene, DataSetting.SaveName), StringComparison.Ordinal);
+        Assert.False(Speaker.Instance.mMusicIsOn);
+
+        scene.Tap(options.ToggleMusic.node);
+        Assert.True(Speaker.Instance.mMusicIsOn);
+        Assert.False(Speaker.Instance.mSoundIsOn);
+        Assert.Contains("\"music\":true", Stored(scene, DataSetting.SaveName), StringComparison.Ordinal);
+
+        // Shown again, the switches still say what was chosen.
+        scene.Tap(options.node, "Panel/Close");
+        scene.Settle();
+        Assert.False(options.IsShow());
+        options = OpenOptions(scene);
+        Assert.True(options.ToggleMusic!.isOn);
+        Assert.False(options.ToggleSound!.isOn);
+    }
+
+    [Fact]
+    public void OptionsPreviews_ShowTheBackdropAndSkinInUse_AndThePickersOpenOverTheOptions()
+    {
+        var scene = Boot(() =>
+        {
+            DataUser.Instance!.SetBackdropId(6);
+            DataUser.Instance!.SetMahjongId(2);
+        });
+        var options = OpenOptions(scene);
+        Assert.Equal("backdrop6", options.mBackdropImage.sprite!.name);
+        Assert.Equal("skin_2", options.mMahjongImage.sprite!.name);
+
+        scene.Tap(options.node, "Panel/ChangeTiles");
+        scene.Settle();
+        var skins = (UIMahjongSkin)scene.Control.uiMahjongSkin!;
+        Assert.True(skins.IsShow());
+        Assert.Same(options, skins.floatParentDialog);
+        Assert.Same(skins, scene.Top);
+        Assert.Equal([false, false, true, false, false, false], skins.mMahjongSkinItems.Select(i => i.mInUse!.ActiveSelf).ToArray());
+        Assert.Equal([false, true, false, true, true, true], skins.mMahjongSkinItems.Select(i => i.mLock!.ActiveSelf).ToArray());
+
+        // The back key closes the picker only.
+        scene.Host.PressBack();
+        scene.Settle();
+        Assert.False(skins.IsShow());
+        Assert.True(options.IsShow());
+        Assert.Same(options, scene.Top);
+    }
+
+    [Fact]
+    public void SelectingTheBackdropInUse_RewritesTheSameChoice_AndChangesNothing()
+    {
+        var scene = Boot();
+        OpenOptions(scene);
+        scene.Control.ShowBackdrop();
+        scene.Settle();
+        var picker = (UIBackdrop)scene.Control.uiBackdrop!;
+        var before = Stored(scene, DataUser.UserDataName);
+        var backdrop = scene.Control.mBackdrop.sprite;
+
+        scene.Tap(picker.mBackdropItems[0].node);
+
+        Assert.Equal(before, Stored(scene, DataUser.UserDataName));
+        Assert.Same(backdrop, scene.Control.mBackdrop.sprite);
+        Assert.True(picker.mBackdropItems[0].mInUse!.ActiveSelf);
+        Assert.Equal(1, picker.mBackdropItems.Count(i => i.mInUse!.ActiveSelf));
+    }
+
+    [Fact]
+    public void SelectingAnUnlockedBackdrop_PutsItInUse_BehindEveryScreen_AndInThePreview()
+    {
+        var scene = Boot(() =>
+        {
+            DataUser.Instance!.SetBackdropId(3);
+            DataUser.Instance!.SetBackdropId(0);
+        });
+        var options = OpenOptions(scene);
+        scene.Control.ShowBackdrop();
+        scene.Settle();
+        var picker = (UIBackdrop)scene.Control.uiBackdrop!;
+        Assert.False(picker.mBackdropItems[3].mLock!.ActiveSelf);
+
+        scene.Tap(picker.mBackdropItems[3].node);
+
+        Assert.Equal([1, 0, 0, 2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().backdrops);
+        Assert.Contains("\"backdrops\":[1,0,0,2,0,0,0,0,0]", Stored(scene, DataUser.UserDataName), StringComparison.Ordinal);
+        Assert.Equal("backdrop3", scene.Control.mBackdrop.sprite!.name);
+        Assert.Equal("backdrop3", options.mBackdropImage.sprite!.name);
+        Assert.True(picker.mBackdropItems[3].mInUse!.ActiveSelf);
+        Assert.False(picker.mBackdropItems[0].mInUse!.ActiveSelf);
+        Assert.False(picker.mBackdropItems[0].mLock!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Cancel")]
+    [InlineData("OK")]   // without a video: the no-video notice
+    public void ALockedSkinTapped_OnlyOffersTheUnlock_AndWithoutAVideoNothingIsSavedOrShown(string answer)
+    {
+        var scene = Boot();
+        OpenOptions(scene);
+        scene.Control.ShowMahjongSkin();
+        scene.Settle();
+        var picker = (UIMahjongSkin)scene.Control.uiMahjongSkin!;
+        var before = Stored(scene, DataUser.UserDataName);
+
+        scene.Tap(picker.mMahjongSkinItems[4].node);
+        scene.Settle();
+        var offer = Assert.IsType<UITipUnlock>(scene.Control.uiUnlock);
+        Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
+        scene.Tap(offer.node, "Panel/" + answer);
+        scene.Host.Advance(0.8);
+
+        Assert.True(offer.IsDestroyed);
+        Assert.Equal(answer == "OK", scene.Control.uiVideoUnavailable is { IsDestroyed: false });
+        Assert.Equal(before, Stored(scene, DataUser.UserDataName));
+        Assert.True(picker.mMahjongSkinItems[4].mLock!.ActiveSelf);
+        Assert.Equal("skin0_face0", scene.Control.mMahjongs[0].name);
+    }
+
+    [Fact]
+    public void Skin4UnlockedByAVideoFromTheDefaultRecord_IsInUse_AndEveryTileOfTheDailyBoardShowsIt()
+    {
+        var scene = Boot();
+        var daily = OpenDailyBoard(scene, BoardFixtures.SmallPyramid());
+        var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(daily.uiMjList))!.Value;
+        scene.Tap(((UIMahjong)a.mView!).mImage!.node);
+        scene.Tap(((UIMahjong)b.mView!).mImage!.node);
+        scene.Host.Advance(2);
+        Assert.Single(daily.mjPairList);
+
+        var ads = MainScene.ReadyVideo();
+        OpenOptions(scene);
+        scene.Control.ShowMahjongSkin();
+        scene.Settle();
+        var picker = (UIMahjongSkin)scene.Control.uiMahjongSkin!;
+
+        scene.Tap(picker.mMahjongSkinItems[4].node);
+        scene.Settle();
+        scene.Tap(scene.Control.uiUnlock!.node, "Panel/OK");
+        scene.Host.Advance(0.8);
+        Assert.IsType<UITipVideoOpen>(scene.Control.uiVideoOpen);
+        Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
+        MainScene.FinishVideo(scene.Host, ads);
+
+        Assert.Equal([1, 0, 0, 0, 2, 0], DataUser.Instance!.GetUserData().mahjongs);
+        Assert.True(picker.mMahjongSkinItems[4].mInUse!.ActiveSelf);
+        Assert.False(picker.mMahjongSkinItems[4].mLock!.ActiveSelf);
+        Assert.Equal("skin4_face0", scene.Control.mMahjongs[0].name);
+        // The tiles on the board and the pair in the drawer.
+        var tiles = daily.node.GetComponentsInChildren<UIMahjong>();
+        Assert.Equal(18, tiles.Count);
+        Assert.All(tiles, t => Assert.StartsWith("skin4_", t.mImage!.sprite!.name, StringComparison.Ordinal));
+        Assert.Equal("skin_4", ((UIOption)scene.Control.uiOption!).mMahjongImage.sprite!.name);
+    }
+
+    /// <summary>Every daily layout is <paramref name="board"/>; today's is played from the calendar, and its board is shown.</summary>
+    private static UIGameChallenge OpenDailyBoard(MainScene scene, List<List<int>> board)
+    {
+        var lines = DataLevelCsv.Instance!.mDailyLevelDatas;
+        lines.Clear();
+        for (int i = 0; i < 373; i++) lines.Add(LayoutParser.FormatLine(board));
+        scene.Control.ShowDailyChallenge(0);
+        scene.Settle();
+        scene.Tap(((UIDailyChallenge)scene.Control.uiDailyChallenge!).mCalendarMonthItem.mPlayButtonOn);
+        var daily = (UIGameChallenge)scene.Control.uiGameChallenge!;
+        scene.Host.RunUntil(() => daily.IsBoardShown() && daily.mBottomToggle!.isOn && daily.mBottomAnims.All(x => x == null || !x.IsPlaying),
+            600, "the daily board");
+        return daily;
+    }
+}
