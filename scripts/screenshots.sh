@@ -19,5 +19,5 @@ shot() { # NAME AFTER [options...]
 shot home 4
 shot board 9 --goto level:0:2:4
 shot play 12 --goto level:1:0:0 --autoplay
-shot win 60 --goto level:0:0:0 --autoplay
+shot win 30 --goto level:0:0:0 --autoplay
 shot calendar 6 --goto calendar

@@ -74,6 +74,9 @@ public static class Program
             case GotoKind.Home:
                 UIGoto.Begin(control, UIGoto.Home);
                 break;
+            case GotoKind.Calendar:
+                UIGoto.Begin(control, UIGoto.Calendar);
+                break;
             case GotoKind.Daily:
                 UIGoto.BeginDaily(control, t.Month, t.Day);
                 break;

@@ -70,6 +70,7 @@ public class CommandLineTests
     public static TheoryData<string, GotoTarget> GoodTargets => new()
     {
         { "home", new GotoTarget(GotoKind.Home) },
+        { "calendar", new GotoTarget(GotoKind.Calendar) },
         { "menu:0", new GotoTarget(GotoKind.Menu, 0) },
         { "menu:2", new GotoTarget(GotoKind.Menu, 2) },
         { "levels:1:9", new GotoTarget(GotoKind.Levels, 1, 9) },

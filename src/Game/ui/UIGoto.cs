@@ -11,7 +11,7 @@ namespace Corvel.UI;
 /// </summary>
 public sealed class UIGoto : Behaviour
 {
-    public const int Home = 0, Menu = 1, Levels = 2, Daily = 3;
+    public const int Home = 0, Menu = 1, Levels = 2, Daily = 3, Calendar = 4;
 
     /// <summary>How far to go: <see cref="Home"/>, <see cref="Menu"/>, <see cref="Levels"/>, or the <see cref="Daily"/> game of a date.</summary>
     public int mDepth;
@@ -57,7 +57,7 @@ public sealed class UIGoto : Behaviour
             Log.Info("goto: closing " + popup.name + " over the home screen");
             popup.Close(false);
         }
-        if (mDepth == Daily)
+        if (mDepth is Daily or Calendar)
         {
             yield return PlayDaily(control);
             yield break;
@@ -98,6 +98,7 @@ public sealed class UIGoto : Behaviour
         }
         control.ShowDailyChallenge(0);
         yield return Shown(calendar);
+        if (mDepth == Calendar) yield break;
         if (!calendar.SelectDate(mMonth, mDay))
         {
             Log.Warning("goto: " + UIDailyChallenge.MonthName(mMonth) + " " + mDay + " is not a day that has come in the calendar");

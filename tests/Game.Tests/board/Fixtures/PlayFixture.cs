@@ -63,15 +63,20 @@ public sealed class PlayFixture : IDisposable
     }
 
     /// <summary>Waits until the board is dealt and shown and the tool panel has come up.</summary>
-    public void WaitForBoard(UIGameBase screen) =>
-        Host.RunUntil(() => screen.IsBoardShown() && screen.mBottomToggle!.isOn && screen.mBottomAnims.All(a => a == null || !a.IsPlaying),
+    public void WaitForBoard(UIGameBase screen) => WaitForBoard(Host, screen);
+
+    public static void WaitForBoard(HeadlessHost host, UIGameBase screen) =>
+        host.RunUntil(() => screen.IsBoardShown() && screen.mBottomToggle!.isOn && screen.mBottomAnims.All(a => a == null || !a.IsPlaying),
             600, screen.name + "'s board shown");
 
     /// <summary>
     /// Lets the bot play the board through taps until every tile has left, then waits for the last
     /// pair to land and the win. Returns the bot's moves.
     /// </summary>
-    public int PlayToWin(UIGameBase screen, int maxFrames = 20000)
+    public int PlayToWin(UIGameBase screen, int maxFrames = 20000) => PlayToWin(Host, screen, maxFrames);
+
+    /// <summary>The bot's play on any host running the main scene.</summary>
+    public static int PlayToWin(HeadlessHost host, UIGameBase screen, int maxFrames = 20000)
     {
         var bot = new AutoPlayer();
         for (int frame = 0; frame < maxFrames && screen.uiMjList.Count > 0; frame++)
@@ -80,18 +85,18 @@ public sealed class PlayFixture : IDisposable
             switch (action.What)
             {
                 case BotAction.Kind.Tap:
-                    Host.Tap(action.Target!);
+                    host.Tap(action.Target!);
                     break;
                 case BotAction.Kind.Back:
-                    Host.PressBack();
+                    host.PressBack();
                     break;
                 default:
-                    Host.Step();
+                    host.Step();
                     break;
             }
         }
         Assert.Empty(screen.uiMjList);
-        Host.Advance(UIGameBase.FlightSeconds + 0.2);
+        host.Advance(UIGameBase.FlightSeconds + 0.2);
         return bot.Moves;
     }
 

@@ -1,0 +1,67 @@
+using Corvel.Ads;
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Desktop.Ads;
+using Corvel.Game.Tests.Board;
+using Corvel.Game.Tests.UI;
+using Corvel.UI;
+
+namespace Corvel.Desktop.Tests.Ads;
+
+/// <summary>
+/// A shipped board won through the real screens with the desktop's house videos: the double reward
+/// of a fifth first win, once with the video closed early and once watched to the end.
+/// </summary>
+public sealed class VideoRewardFlowTests
+{
+    [Fact]
+    public void DoubleReward_ClosedEarlyPaysNothing_WatchedToTheEndPaysThreeMore()
+    {
+        using var world = new HouseAdsWorld("{\"house_opts\":\"latency_ms=200;fill_rate=100;video_seconds=3\"}");
+        var host = world.Host;
+        world.Ads.House.Presenter = HouseAdScreens.OnAdCanvas(host.Engine.Log);
+        MainScene.CountTodaysLogin(host);
+        for (int id = 0; id < 4; id++) DataGameProgress.Instance!.CompleteLevel(id);
+        var control = UIControl.CreateMainScene();
+        host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
+        host.RunUntil(() => AdSdk.Instance!.IsVideoReady(), 600, "a video ready");
+        int coins = DataUser.Instance!.GetUserData().coins;
+
+        control.OpenLevel(0, 0, 4);
+        var game = (UIGame)control.uiGame!;
+        PlayFixture.WaitForBoard(host, game);
+        PlayFixture.PlayToWin(host, game);
+        host.RunUntil(() => control.uiLevelWin is { } w && !w.IsDestroyed, 300, "the win screen");
+        var win = (UILevelWin)control.uiLevelWin!;
+        host.Advance(1.5);
+        Assert.Equal(coins + 3, DataUser.Instance!.GetUserData().coins);
+        Assert.True(win.mDoubleRewardButton!.ActiveSelf, "the fifth first win offers the double reward");
+
+        // Closed early: nothing more, and the offer stays.
+        host.Tap(win.mDoubleRewardButton);
+        var video = UIHouseAds.On(control.canvas)!.mVideo!;
+        host.RunUntil(video.IsShow, 120, "the video");
+        host.Advance(1);
+        host.PressBack();
+        host.Advance(1);
+        Assert.Equal(coins + 3, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal("+3", win.mRewardNumText!.text);
+        Assert.True(win.mDoubleRewardButton.ActiveSelf);
+        // The video notice stays until the player closes it, as when no video plays.
+        Assert.Same(control.uiVideoOpen, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        host.PressBack();
+        host.Advance(0.5);
+        Assert.Same(win, CurrentTopDialog.Instance!.mCurrentTopDialog);
+
+        // Watched to the end: three more, the offer gone.
+        host.RunUntil(() => AdSdk.Instance!.IsVideoReady(), 600, "the next video ready");
+        host.Tap(win.mDoubleRewardButton);
+        host.RunUntil(video.IsShow, 120, "the video again");
+        host.Advance(3.2);
+        host.Tap(video.mCloseButton!.node);
+        host.Advance(0.5);
+        Assert.Equal(coins + 6, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal("+6", win.mRewardNumText.text);
+        Assert.False(win.mDoubleRewardButton.ActiveSelf);
+    }
+}
