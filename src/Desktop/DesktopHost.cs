@@ -97,7 +97,8 @@ public sealed class DesktopHost : Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Height;
         }
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The first frame is drawn as soon as the loop starts, without waiting out a frame's time.
+        IsFixedTimeStep = false;
         ApplyFrameRate();
         _drawScene = DrawScene;
         Activated += (_, _) => _services?.Engine.SetPaused(false);
@@ -197,6 +198,8 @@ public sealed class DesktopHost : Game
     {
         Window.Title = $"{AppInfo.Name} {AppInfo.Version}";
         // The window shows its ground colour at once; the scene's first frame follows when ready.
+        // MonoGame would show the window only when its loop starts, after the content is loaded.
+        ShowWindowNow();
         GraphicsDevice.Clear(SplashColor);
         GraphicsDevice.Present();
         _services = _servicesStarting.GetAwaiter().GetResult();
@@ -361,6 +364,7 @@ public sealed class DesktopHost : Game
         if (_exitRequested && !GraphicsDevice.IsDisposed) GraphicsDevice.Dispose();
         if (_presented) return;
         _presented = true;
+        IsFixedTimeStep = true;
         Engine.Log.Info(FirstSceneFrameLine);
     }
 
@@ -498,6 +502,12 @@ public sealed class DesktopHost : Game
 
     // ---- window ----------------------------------------------------------------------------
 
+    private void ShowWindowNow()
+    {
+        try { Sdl.ShowWindow?.Invoke(Window.Handle); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    }
+
     /// <summary>Minimises the window through SDL, which MonoGame's desktop build runs on.</summary>
     private void Minimize()
     {
@@ -517,9 +527,10 @@ public sealed class DesktopHost : Game
         [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
         public delegate void WindowAction(IntPtr window);
 
-        public static readonly WindowAction? MinimizeWindow = Load();
+        public static readonly WindowAction? MinimizeWindow = Load("SDL_MinimizeWindow");
+        public static readonly WindowAction? ShowWindow = Load("SDL_ShowWindow");
 
-        private static WindowAction? Load()
+        private static WindowAction? Load(string function)
         {
             string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
                 : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
@@ -528,7 +539,7 @@ public sealed class DesktopHost : Game
             {
                 var beside = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name);
                 if ((NativeLibrary.TryLoad(name, out var lib) || NativeLibrary.TryLoad(beside, out lib))
-                    && NativeLibrary.TryGetExport(lib, "SDL_MinimizeWindow", out var fn))
+                    && NativeLibrary.TryGetExport(lib, function, out var fn))
                     return Marshal.GetDelegateForFunctionPointer<WindowAction>(fn);
             }
             return null;
