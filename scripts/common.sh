@@ -65,3 +65,51 @@ Then run this script again.
 MSG
     exit 1
 }
+
+# The runtime identifier of this machine for an ahead-of-time compiled build, or nothing.
+host_rid() {
+    local os arch
+    case "$(uname -s)" in
+        Linux) os=linux ;;
+        Darwin) os=osx ;;
+        *) return 0 ;;
+    esac
+    case "$(uname -m)" in
+        x86_64|amd64) arch=x64 ;;
+        aarch64|arm64) arch=arm64 ;;
+        *) return 0 ;;
+    esac
+    echo "$os-$arch"
+}
+
+# build_game ROOT sets $game to the game's executable, building it first when anything under
+# src, assets or the build settings is newer than the last build. The start-up code is compiled
+# ahead of time (ReadyToRun), which brings the first frame much sooner; on a machine without a
+# known runtime identifier, or when that build fails, a plain build is used.
+build_game() {
+    local root="$1" tfm rid stamp out log
+    tfm=$(sed -n 's:.*<TargetFramework>\(.*\)</TargetFramework>.*:\1:p' "$root/Directory.Build.props")
+    rid=$(host_rid)
+    stamp="$root/src/Desktop/obj/play-build.stamp"
+    out="$root/src/Desktop/bin/Release/$tfm/play"
+    game="$out/tilewind"
+    # Start the program itself, not `dotnet run`: that spends seconds checking first, and so
+    # does a build with nothing to do, hence the look for anything newer than the last build.
+    local inputs=("$root/src" "$root/assets" "$root"/Directory.*.props "$root/global.json")
+    if [ -x "$game" ] && [ -e "$stamp" ] && [ -z "$(find "${inputs[@]}" -newer "$stamp" \
+            -not -path '*/bin/*' -not -path '*/obj/*' -print -quit 2>/dev/null)" ]; then
+        return 0
+    fi
+    echo "Building the game ..."
+    rm -rf "$out"
+    if [ -n "$rid" ] && log=$(dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" \
+            --self-contained false -p:PublishReadyToRun=true -v quiet -o "$out" 2>&1); then
+        :
+    elif log=$(dotnet build "$root/src/Desktop/Desktop.csproj" -c Release -v quiet -o "$out" 2>&1); then
+        [ -n "$rid" ] && echo "note: the ahead-of-time build failed; using a plain build" >&2
+    else
+        printf '%s\n' "$log" >&2
+        exit 1
+    fi
+    touch "$stamp"
+}

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Corvel.Desktop.Ads;
@@ -18,6 +19,9 @@ namespace Corvel.Desktop;
 /// services, feeds it the mouse and keyboard, and runs one engine frame per drawn frame.
 /// The whole frame runs in <see cref="Draw"/>, so the scene is drawn inside the engine's
 /// step, before the tasks that wait for the end of the frame.
+/// Start-up work that needs no window (fonts, the sound device, building the scene and decoding
+/// the images of its first frame) runs on worker threads while the window and its GL context are
+/// made, and is joined before the first frame.
 /// </summary>
 public sealed class DesktopHost : Game
 {
@@ -28,13 +32,16 @@ public sealed class DesktopHost : Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLineOptions _options;
-    private readonly FontSet _fonts;
+    private readonly Task<FontSet> _fontsLoading;
+    private readonly bool _ownsFonts = true;
+    private readonly Task<DesktopServices> _servicesStarting;
     private readonly Action<DesktopHost>? _buildScene;
-    private readonly OpenALAudioBackend _audio;
-    private readonly FileLogSink _fileLog;
+    private readonly Task _prepared;
     private readonly Action _drawScene;
     private readonly bool[] _keysHeld = new bool[KeyMap.Length];
 
+    private DesktopServices? _services;
+    private FontSet? _fonts;
     private SceneRenderer? _renderer;
     private MouseState _lastMouse;
     private bool _hasLastMouse;
@@ -45,41 +52,30 @@ public sealed class DesktopHost : Game
     private bool _screenshotTaken;
     private bool _toggleFullScreen;
     private bool _exitRequested;
+    private bool _presented;
+    private bool _measuring;
+    private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated, _drawAllocated;
 
+    /// <param name="fonts">The fonts, loading on a worker; a <see cref="FontLoadException"/> from it ends <see cref="Game.Run"/>.</param>
+    /// <param name="buildScene">Builds the scene; it runs on a worker before the first frame.</param>
+    internal DesktopHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts, Action<DesktopHost>? buildScene)
+        // The services start before the window does: the base constructor opens it.
+        : this(options, dataFolder, fonts, buildScene, Task.Run(() => DesktopServices.Create(options, dataFolder)))
+    {
+    }
+
+    /// <summary>A host with fonts already loaded; the caller keeps them.</summary>
     internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
+        : this(options, dataFolder, Task.FromResult(fonts), buildScene) => _ownsFonts = false;
+
+    private DesktopHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts, Action<DesktopHost>? buildScene,
+        Task<DesktopServices> services)
     {
         _options = options;
-        _fonts = fonts;
+        _fontsLoading = fonts;
+        _servicesStarting = services;
         _buildScene = buildScene;
         DataFolder = dataFolder;
-
-        var clock = new SystemClock(options.Date);
-        var console = new TextLogSink(Console.Out);
-        _fileLog = new FileLogSink(options.LogFile ?? Path.Combine(dataFolder, "tilewind.log"), clock);
-        // The services log before the engine exists; both loggers write to the same sinks.
-        var log = new Logger();
-        log.AddSink(console);
-        log.AddSink(_fileLog);
-
-        int seed = options.Seed ?? (int)(clock.UtcNow.Ticks & 0x7fffffff);
-        _audio = new OpenALAudioBackend(log);
-        Platform = new DesktopPlatform(dataFolder, log) { MoveToBackHandler = Minimize };
-        var resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "assets"));
-        Engine = new GameEngine(new EngineServices
-        {
-            Clock = clock,
-            Preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock),
-            Audio = _audio,
-            Platform = Platform,
-            Random = new SeededRandom(seed),
-            Resources = resources,
-        });
-        Engine.Log.AddSink(console);
-        Engine.Log.AddSink(_fileLog);
-        resources.Log = Engine.Log;
-        if (!_fileLog.IsOpen) Engine.Log.Warning($"Log file could not be opened: {options.LogFile ?? Path.Combine(dataFolder, "tilewind.log")}");
-        Engine.Log.Info($"{AppInfo.Name} {Version} starting; data folder {dataFolder}; random seed {seed}; font {fonts.Regular.File}");
-        Ads = DesktopAds.Install(Engine, dataFolder, resources.Root);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -101,27 +97,70 @@ public sealed class DesktopHost : Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Height;
         }
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The first frame is drawn as soon as the loop starts, without waiting out a frame's time.
+        IsFixedTimeStep = false;
         ApplyFrameRate();
         _drawScene = DrawScene;
-        Activated += (_, _) => Engine.SetPaused(false);
-        Deactivated += (_, _) => Engine.SetPaused(true);
+        Activated += (_, _) => _services?.Engine.SetPaused(false);
+        Deactivated += (_, _) => _services?.Engine.SetPaused(true);
+
+        var planned = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        _prepared = services.ContinueWith(t => Prepare(t.Result, planned), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
-    public GameEngine Engine { get; }
-    public DesktopPlatform Platform { get; }
+    /// <summary>The engine; waits for the services to start when asked before the first frame.</summary>
+    public GameEngine Engine => Started.Engine;
+    public DesktopPlatform Platform => Started.Platform;
 
     /// <summary>Remote settings, house ads and the reminder file that stand in for the phone's services.</summary>
-    public DesktopAds Ads { get; }
+    public DesktopAds Ads => Started.Ads;
     public string DataFolder { get; }
+
+    private DesktopServices Started => _services ?? _servicesStarting.GetAwaiter().GetResult();
 
     /// <summary>Runs every frame after the window's input has gone to the engine and before the engine's frame: scripted input goes in here.</summary>
     internal event Action? BeforeFrame;
 
+    /// <summary>The GPU textures of the images; null until the services have started.</summary>
+    internal TextureCache? Textures => _services?.Textures;
+
     /// <summary>The scene renderer; null until the window exists.</summary>
     internal SceneRenderer? Renderer => _renderer;
 
-    private static string Version => AppInfo.Version;
+    /// <summary>
+    /// Builds the scene at the window size asked for and starts decoding the images its first frame
+    /// shows. It runs on a worker while the main thread makes the GL context; the engine is touched
+    /// by nothing else until <see cref="LoadContent"/> joins it.
+    /// </summary>
+    private void Prepare(DesktopServices services, (int Width, int Height) size)
+    {
+        services.Platform.MoveToBackHandler = Minimize;
+        var engine = services.Engine;
+        foreach (var sheet in FirstFrameSheets)
+            if (engine.Resources.LoadSprite(sheet) is { } hinted) services.Textures.Prefetch(hinted.Texture);
+        engine.Screen.SetSize(size.Width, size.Height);
+        engine.Guard(() => _buildScene?.Invoke(this));
+        var canvases = new List<Canvas>();
+        foreach (var root in engine.Scene.Roots)
+            if (root.GetComponent<Canvas>() is { enabled: true } canvas) canvases.Add(canvas);
+        var visitor = new FirstFrameImages { Textures = services.Textures };
+        SceneWalker.Walk(canvases, ref visitor);
+    }
+
+    private struct FirstFrameImages : ISceneVisitor
+    {
+        public TextureCache Textures;
+
+        public readonly bool Visit(in WalkItem item)
+        {
+            if (item.GroupAlpha <= 0.002f) return false;
+            foreach (var c in item.Node.Components)
+                if (c is Image { enabled: true, sprite: { } sprite } image && !c.IsDestroyed && image.color.a > 0)
+                    Textures.Prefetch(sprite.Texture);
+            return true;
+        }
+    }
 
     private static (int Width, int Height) DisplaySize()
     {
@@ -143,9 +182,28 @@ public sealed class DesktopHost : Game
         return (Math.Max(w, CommandLineOptions.MinWindowSide), Math.Max(h, CommandLineOptions.MinWindowSide));
     }
 
+    /// <summary>
+    /// The colour of the frame shown as soon as the window can draw, before the scene's first
+    /// frame is ready; the ground colour of the first screen, so the two follow on smoothly.
+    /// </summary>
+    public XColor SplashColor { get; init; } = XColor.Black;
+
+    /// <summary>
+    /// Sprite sheets the scene's first frame is known to show: they are decoded while the scene is
+    /// built. Whatever else the first frame shows is found in the built scene and decoded after.
+    /// </summary>
+    public IReadOnlyList<string> FirstFrameSheets { get; init; } = [];
+
     protected override void Initialize()
     {
         Window.Title = $"{AppInfo.Name} {AppInfo.Version}";
+        // The window shows its ground colour at once; the scene's first frame follows when ready.
+        // MonoGame would show the window only when its loop starts, after the content is loaded.
+        ShowWindowNow();
+        GraphicsDevice.Clear(SplashColor);
+        GraphicsDevice.Present();
+        _services = _servicesStarting.GetAwaiter().GetResult();
+        Engine.Log.Info(FirstFrameLine);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
@@ -153,9 +211,15 @@ public sealed class DesktopHost : Game
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, _fonts, Engine.Log);
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        Engine.Log.Info($"Font {_fonts.Regular.File}");
+        _renderer = new SceneRenderer(GraphicsDevice, _fonts, Started.Textures);
+        _prepared.GetAwaiter().GetResult();
+        Started.Audio.WaitUntilOpen();
         UpdateScreenSize();
-        Engine.Guard(() => _buildScene?.Invoke(this));
+        ApplyFrameRate();
+        // The first frame shows the loading screen whole, not piece by piece.
+        Started.Textures.WaitForDecodes(TimeSpan.FromSeconds(2));
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -217,7 +281,8 @@ public sealed class DesktopHost : Game
 
     private void ApplyFrameRate()
     {
-        int rate = Engine.TargetFrameRate > 0 ? Math.Clamp(Engine.TargetFrameRate, 10, 240) : 60;
+        int target = _services?.Engine.TargetFrameRate ?? 60;
+        int rate = target > 0 ? Math.Clamp(target, 10, 240) : 60;
         if (rate == _appliedFrameRate) return;
         _appliedFrameRate = rate;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
@@ -240,20 +305,67 @@ public sealed class DesktopHost : Game
         UpdateScreenSize();
         FeedInput();
         if (BeforeFrame is { } beforeFrame) Engine.Guard(beforeFrame);
+        _measuring = FrameMeasured != null;
+        if (_measuring)
+        {
+            _drawTicks = 0;
+            _drawAllocated = 0;
+            _stepAllocated = GC.GetAllocatedBytesForCurrentThread();
+            _stepStarted = Stopwatch.GetTimestamp();
+        }
         Engine.Step(dt, _drawScene);
+        if (_measuring)
+        {
+            _stepTicks = Stopwatch.GetTimestamp() - _stepStarted;
+            _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
+        }
         _seconds += dt;
         ApplyFrameRate();
         AfterFrame();
         base.Draw(gameTime);
     }
 
-    private void DrawScene() => _renderer?.Draw(Engine);
-
-    /// <summary>Ends the run once this frame has been shown.</summary>
-    public new void Exit()
+    private void DrawScene()
     {
-        _exitRequested = true;
-        base.Exit();
+        if (!_measuring)
+        {
+            _renderer?.Draw(Engine);
+            return;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        _renderer?.Draw(Engine);
+        _drawTicks = Stopwatch.GetTimestamp() - started;
+        _drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    /// <summary>
+    /// Told after every frame, when set, what the frame cost on this thread: the engine's step
+    /// without the drawing, the drawing (sprite batches handed to GL), the swap, and the bytes
+    /// the step allocated. The frame-time benchmark listens.
+    /// </summary>
+    internal Action<FrameTiming>? FrameMeasured { get; set; }
+
+    /// <summary>The start-up benchmark waits for these lines: the window's first frame, and the scene's, are on the screen.</summary>
+    internal const string FirstFrameLine = "First frame presented", FirstSceneFrameLine = "First scene frame presented";
+
+    protected override void EndDraw()
+    {
+        if (_measuring && FrameMeasured is { } measured)
+        {
+            long started = Stopwatch.GetTimestamp();
+            base.EndDraw();
+            double ms = Stopwatch.Frequency / 1000.0;
+            measured(new FrameTiming((_stepTicks - _drawTicks) / ms, _drawTicks / ms, (Stopwatch.GetTimestamp() - started) / ms,
+                _stepAllocated - _drawAllocated, _drawAllocated));
+        }
+        else base.EndDraw();
+        // See the note on Exit: the last frame releases the device while its window still exists.
+        if (_exitRequested && !GraphicsDevice.IsDisposed) GraphicsDevice.Dispose();
+        if (_presented) return;
+        _presented = true;
+        IsFixedTimeStep = true;
+        Engine.Log.Info(FirstSceneFrameLine);
     }
 
     /*
@@ -262,10 +374,11 @@ public sealed class DesktopHost : Game
      * window still exists; left to the host's disposal, it would wait for the next window made in
      * the same process (the in-process window tests) and bring that one down.
      */
-    protected override void EndDraw()
+    /// <summary>Ends the run once this frame has been shown.</summary>
+    public new void Exit()
     {
-        base.EndDraw();
-        if (_exitRequested && !GraphicsDevice.IsDisposed) GraphicsDevice.Dispose();
+        _exitRequested = true;
+        base.Exit();
     }
 
     /// <summary>The screenshot and the timed exit of a scripted run, measured from the first frame.</summary>
@@ -389,6 +502,12 @@ public sealed class DesktopHost : Game
 
     // ---- window ----------------------------------------------------------------------------
 
+    private void ShowWindowNow()
+    {
+        try { Sdl.ShowWindow?.Invoke(Window.Handle); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    }
+
     /// <summary>Minimises the window through SDL, which MonoGame's desktop build runs on.</summary>
     private void Minimize()
     {
@@ -408,9 +527,10 @@ public sealed class DesktopHost : Game
         [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
         public delegate void WindowAction(IntPtr window);
 
-        public static readonly WindowAction? MinimizeWindow = Load();
+        public static readonly WindowAction? MinimizeWindow = Load("SDL_MinimizeWindow");
+        public static readonly WindowAction? ShowWindow = Load("SDL_ShowWindow");
 
-        private static WindowAction? Load()
+        private static WindowAction? Load(string function)
         {
             string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
                 : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
@@ -419,7 +539,7 @@ public sealed class DesktopHost : Game
             {
                 var beside = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name);
                 if ((NativeLibrary.TryLoad(name, out var lib) || NativeLibrary.TryLoad(beside, out lib))
-                    && NativeLibrary.TryGetExport(lib, "SDL_MinimizeWindow", out var fn))
+                    && NativeLibrary.TryGetExport(lib, function, out var fn))
                     return Marshal.GetDelegateForFunctionPointer<WindowAction>(fn);
             }
             return null;
@@ -439,9 +559,14 @@ public sealed class DesktopHost : Game
         if (disposing)
         {
             _renderer?.Dispose();
-            _audio.Dispose();
-            _fonts.Dispose();
-            _fileLog.Dispose();
+            if (_servicesStarting.IsCompletedSuccessfully)
+            {
+                var s = _servicesStarting.Result;
+                s.Textures.Dispose();
+                s.Audio.Dispose();
+                s.FileLog.Dispose();
+            }
+            if (_ownsFonts && _fontsLoading.IsCompletedSuccessfully) _fontsLoading.Result.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -8,6 +8,7 @@ public static class Program
     /// <summary>0 after a normal run, 1 when the game cannot start, 2 for a wrong command line.</summary>
     public static int Main(string[] args)
     {
+        NativeHeap.Tune();
         if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"tilewind: {error}");
@@ -27,17 +28,18 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        var fonts = FontLocator.Locate(options.FontFile, out error);
-        if (fonts == null)
+        // A font named on the command line is checked before the window opens; asking fontconfig
+        // takes a while, so that runs beside the window's start.
+        if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)
         {
             Console.Error.WriteLine($"tilewind: {error}");
             return 1;
         }
+        var fonts = Task.Run(() => FontSet.Find(options.FontFile));
 
         try
         {
-            using var fontSet = new FontSet(fonts);
-            using var host = new DesktopHost(options, dataFolder, fontSet, h => StartScene(h, options));
+            using var host = CreateHost(options, dataFolder, fonts);
             host.Run();
             return 0;
         }
@@ -53,13 +55,30 @@ public static class Program
         }
     }
 
+    /// <summary>The game's window with the main scene; <paramref name="also"/> runs once the scene is built (the benchmarks' hook).</summary>
+    internal static DesktopHost CreateHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts,
+        Action<DesktopHost, UIControl>? also = null) =>
+        new(options, dataFolder, fonts, h =>
+        {
+            var control = StartScene(h, options);
+            also?.Invoke(h, control);
+        })
+        {
+            SplashColor = ToXna(UIPalette.JadeDeep),
+            // The loading screen: its art, its tiles and the kit its bar is drawn from.
+            FirstFrameSheets = ["Loading/loading_bg", "Loading/logo", UISprites.Sheet],
+        };
+
+    private static Microsoft.Xna.Framework.Color ToXna(Corvel.Engine.Color c) => new(c.r, c.g, c.b, c.a);
+
     /// <summary>The main scene, with what the command line asks to do in it.</summary>
-    private static void StartScene(DesktopHost host, CommandLineOptions options)
+    private static UIControl StartScene(DesktopHost host, CommandLineOptions options)
     {
         var control = UIControl.CreateMainScene();
         StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);
         if (options.Autoplay) AutoPlay.Attach(host, control);
+        return control;
     }
 
     /// <summary>

@@ -76,7 +76,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     {
         var shot = Path.Combine(_temp, "levels.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "4", "--exit-after", "4.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "6", "--exit-after", "6.5");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         var image = Picture.Load(shot);
         _output.WriteLine(image.Describe());

@@ -7,7 +7,9 @@ namespace Corvel.Desktop.Audio;
 /// Plays clips through MonoGame's OpenAL sound: a clip becomes a <see cref="SoundEffect"/> on
 /// first play (WAV directly, OGG decoded to PCM), each play a <see cref="SoundEffectInstance"/>.
 /// Without a sound device, or when sound fails to start, one line "Sound disabled: ..." is
-/// logged and every call is a silent no-op, so the game plays on in silence.
+/// logged and every call is a silent no-op, so the game plays on in silence. The device opens on a
+/// worker thread (a sound server can take a good part of a second to answer), and the first call
+/// that needs it waits for it.
 /// </summary>
 public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
 {
@@ -15,6 +17,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, SoundEffectInstance> _voices = new();
     private readonly List<int> _ended = new();
     private readonly List<SoundEffect> _effects = new();
+    private readonly Task _opening;
     private int _next;
 
     /// <summary>Marks a clip that could not be decoded, so it is tried once.</summary>
@@ -26,6 +29,11 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     public OpenALAudioBackend(Logger log)
     {
         _log = log;
+        _opening = Task.Run(Open);
+    }
+
+    private void Open()
+    {
         try
         {
             // Making a sound opens the device; an empty one is the cheapest probe.
@@ -35,6 +43,13 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         {
             Disable(e);
         }
+    }
+
+    /// <summary>Waits for the device to open; true when sound plays.</summary>
+    public bool WaitUntilOpen()
+    {
+        if (!_opening.IsCompleted) _opening.Wait();
+        return !Disabled;
     }
 
     public bool Disabled { get; private set; }
@@ -56,7 +71,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (Disabled) return 0;
+        if (!WaitUntilOpen()) return 0;
         var effect = EffectOf(clip);
         if (effect == null) return 0;
         try
@@ -155,6 +170,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        WaitUntilOpen();
         foreach (var v in _voices.Values) Quietly(v.Dispose);
         _voices.Clear();
         foreach (var e in _effects) Quietly(e.Dispose);

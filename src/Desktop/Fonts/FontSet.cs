@@ -6,10 +6,16 @@ namespace Corvel.Desktop.Fonts;
 /// <summary>One face of the family: its glyph cache and the metrics layout needs.</summary>
 internal sealed class FontFace
 {
+    /// <summary>
+    /// Glyph atlases are this many pixels square: a screen's text fills about one, and a small
+    /// atlas costs little memory and time to make; more are made as sizes are added.
+    /// </summary>
+    public const int AtlasSide = 512;
+
     public FontFace(string file, byte[] data)
     {
         File = file;
-        System = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        System = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSide, TextureHeight = AtlasSide });
         System.AddFont(data);
         ReadMetrics(data, out float ascent, out float descent, out float unitsPerEm);
         // The glyph cache sizes fonts by ascent-to-descent height; the game's sizes are em sizes.
@@ -56,12 +62,21 @@ internal sealed class FontFace
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    private const int MaxAtlases = 2;
+    private const int MaxAtlases = 8;
 
     public FontSet(FontFiles files)
     {
         Regular = Load(files.Regular);
         Bold = files.Bold != null && files.Bold != files.Regular ? Load(files.Bold) : Regular;
+    }
+
+    /// <summary>Finds the fonts (<see cref="FontLocator"/>) and loads them.</summary>
+    /// <exception cref="FontLoadException">None found, or not usable.</exception>
+    public static FontSet Find(string? fontFile)
+    {
+        var files = FontLocator.Locate(fontFile, out var error);
+        if (files == null) throw new FontLoadException(error, null);
+        return new FontSet(files);
     }
 
     public FontFace Regular { get; }
@@ -104,4 +119,4 @@ internal sealed class FontSet : IDisposable
     }
 }
 
-internal sealed class FontLoadException(string message, Exception inner) : Exception(message, inner);
+internal sealed class FontLoadException(string message, Exception? inner) : Exception(message, inner);

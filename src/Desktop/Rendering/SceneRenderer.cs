@@ -25,30 +25,24 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly FontSet _fonts;
-    private readonly Logger _log;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
     private readonly RasterizerState _plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly StringBuilder _scratch = new();
-    private readonly List<Texture2D> _owned = new();
+    private readonly TextureCache _textures;
 
     private ScreenState _screen = new();
     private bool _begun, _clipped;
     private XRectangle _scissor;
 
-    /// <summary>Marks a texture that could not be loaded, so it is tried once.</summary>
-    private sealed class Missing
-    {
-        public static readonly Missing Instance = new();
-    }
-
-    public SceneRenderer(GraphicsDevice device, FontSet fonts, Logger log)
+    public SceneRenderer(GraphicsDevice device, FontSet fonts, TextureCache textures)
     {
         _device = device;
         _fonts = fonts;
-        _log = log;
+        _textures = textures;
+        textures.Attach(device);
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XColor.White]);
@@ -65,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
         _device.Clear(XColor.Black);
         BatchCount = 0;
         _clipped = false;
+        _textures.BeginFrame();
         try
         {
             Begin();
@@ -75,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             End();
         }
+        _textures.EndFrame();
         _fonts.TrimIfFull();
     }
 
@@ -179,25 +175,31 @@ internal sealed class SceneRenderer : IDisposable
         var sprite = image.sprite;
         if (sprite == null)
         {
-            DrawLocal(_white, new XRectangle(0, 0, 1, 1), rect with { width = rect.width * fill }, m, color);
+            DrawLocal(_white, new XRectangle(0, 0, 1, 1), rect with { width = rect.width * fill }, m, color, 0);
             return;
         }
-        var tex = TextureOf(sprite.Texture);
+        bool sliced = image.type == ImageType.Sliced && !sprite.border.IsZero;
+        if (!sliced && image.preserveAspect) rect = FitInside(rect, sprite.size);
+        // Screen pixels per image pixel: a sliced sprite's corners keep the sprite's own size.
+        float sx = new NVector2(m.M11, m.M12).Length(), sy = new NVector2(m.M21, m.M22).Length();
+        float density = sliced
+            ? MathF.Max(sx, sy) / sprite.PixelsPerUnit
+            : MathF.Max(rect.width * sx / Math.Max(1, sprite.PixelWidth), rect.height * sy / Math.Max(1, sprite.PixelHeight));
+        var tex = TextureOf(sprite.Texture, density, ref color, out int shift);
         if (tex == null) return;
         var src = new XRectangle(sprite.X, sprite.Y, sprite.PixelWidth, sprite.PixelHeight);
-        if (image.type == ImageType.Sliced && !sprite.border.IsZero)
+        if (sliced)
         {
             // A sliced bar keeps its rounded ends as it fills.
-            DrawSliced(tex, src, sprite, rect with { width = rect.width * fill }, m, color);
+            DrawSliced(tex, src, sprite, rect with { width = rect.width * fill }, m, color, shift);
             return;
         }
-        if (image.preserveAspect) rect = FitInside(rect, sprite.size);
         if (fill < 1)
         {
             rect = rect with { width = rect.width * fill };
             src.Width = Math.Max(1, (int)MathF.Round(src.Width * fill));
         }
-        DrawLocal(tex, src, rect, m, color);
+        DrawLocal(tex, src, rect, m, color, shift);
     }
 
     private static Rect FitInside(Rect rect, NVector2 size)
@@ -212,7 +214,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Nine-slice: the corners keep the sprite's border at its size in design units (shrunk
     /// evenly when the rect is smaller than the two borders), the edges stretch one way, the middle both.
     /// </summary>
-    private void DrawSliced(Texture2D tex, XRectangle src, Sprite sprite, Rect rect, in NMatrix m, XColor color)
+    private void DrawSliced(Texture2D tex, XRectangle src, Sprite sprite, Rect rect, in NMatrix m, XColor color, int shift)
     {
         var b = sprite.border;
         float ppu = sprite.PixelsPerUnit;
@@ -245,19 +247,32 @@ internal sealed class SceneRenderer : IDisposable
                 float w = xs[col + 1] - xs[col];
                 if (w <= 0) continue;
                 int u = Math.Min(us[col], src.Right - 1), sw = Math.Max(1, us[col + 1] - us[col]);
-                DrawLocal(tex, new XRectangle(u, v, sw, sh), new Rect(xs[col], ys[row + 1], w, h), m, color);
+                DrawLocal(tex, new XRectangle(u, v, sw, sh), new Rect(xs[col], ys[row + 1], w, h), m, color, shift);
             }
         }
     }
 
-    /// <summary>Draws a texture rectangle over a rect in a node's space.</summary>
-    private void DrawLocal(Texture2D tex, XRectangle src, Rect local, in NMatrix m, XColor color)
+    /// <summary>
+    /// Draws a texture rectangle over a rect in a node's space. <paramref name="src"/> is in the
+    /// image's own pixels; the texture may hold the image reduced by 2^<paramref name="shift"/>.
+    /// </summary>
+    private void DrawLocal(Texture2D tex, XRectangle src, Rect local, in NMatrix m, XColor color, int shift)
     {
         if (local.width <= 0 || local.height <= 0) return;
+        if (shift > 0) src = Reduced(src, shift);
         var p0 = NVector2.Transform(new NVector2(local.xMin, local.yMax), m);
         var ax = NVector2.TransformNormal(new NVector2(local.width, 0), m);
         var ay = NVector2.TransformNormal(new NVector2(0, -local.height), m);
         DrawQuad(tex, src, p0, ax, ay, color);
+    }
+
+    /// <summary>A rectangle of image pixels in a texture reduced by 2^shift: edges rounded to the nearest texel, never empty.</summary>
+    private static XRectangle Reduced(XRectangle r, int shift)
+    {
+        int half = (1 << shift) >> 1;
+        int x0 = (r.X + half) >> shift, y0 = (r.Y + half) >> shift;
+        int x1 = (r.Right + half) >> shift, y1 = (r.Bottom + half) >> shift;
+        return new XRectangle(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
     /// <summary>
@@ -292,28 +307,14 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The GPU texture of an image file, loaded on first use with premultiplied alpha.</summary>
-    private Texture2D? TextureOf(Texture texture)
+    /// <summary>The GPU texture to draw, null while it is not there yet; one arriving late fades in.</summary>
+    private Texture2D? TextureOf(Texture texture, float density, ref XColor color, out int shift)
     {
-        switch (texture.HostHandle)
-        {
-            case Texture2D t when !t.IsDisposed: return t;
-            case Missing: return null;
-        }
+        shift = 0;
         if (texture.Path.Length == 0 || ReferenceEquals(texture, Texture.White)) return _white;
-        try
-        {
-            var t = Texture2D.FromFile(_device, texture.Path, DefaultColorProcessors.PremultiplyAlpha);
-            _owned.Add(t);
-            texture.HostHandle = t;
-            return t;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            _log.Warning($"Texture unreadable: {texture.Path}: {e.Message}");
-            texture.HostHandle = Missing.Instance;
-            return null;
-        }
+        var t = _textures.Get(texture, density, out float arriving, out shift);
+        if (arriving < 1) color *= arriving;
+        return t;
     }
 
     // ---- text ------------------------------------------------------------------------------
@@ -372,8 +373,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         End();
-        foreach (var t in _owned) t.Dispose();
-        _owned.Clear();
         _white.Dispose();
         _batch.Dispose();
         _plain.Dispose();

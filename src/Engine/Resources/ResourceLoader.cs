@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Corvel.Engine;
 
@@ -135,18 +134,16 @@ public sealed class ResourceLoader
         if (tex == null) return null;
         try
         {
-            var atlas = JsonSerializer.Deserialize(File.ReadAllText(atlasFile), AtlasJson.Default.Atlas);
-            if (atlas?.sprites == null) throw new JsonException("no sprites");
-            var list = new Sprite[atlas.sprites.Length];
+            var atlas = AtlasReader.Read(File.ReadAllBytes(atlasFile));
+            var list = new Sprite[atlas.Sprites.Count];
             for (int i = 0; i < list.Length; i++)
             {
-                var s = atlas.sprites[i];
-                var b = s.border is { Length: 4 } bd ? new Border(bd[0], bd[1], bd[2], bd[3]) : default;
-                list[i] = new Sprite(s.name ?? $"{path}_{i}", tex, s.x, s.y, s.w, s.h, atlas.scale, b);
+                var s = atlas.Sprites[i];
+                list[i] = new Sprite(s.Name ?? $"{path}_{i}", tex, s.X, s.Y, s.W, s.H, atlas.Scale, s.Border);
             }
             return list;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException)
         {
             Warn($"Sprite atlas damaged: {path}: {e.Message}");
             return null;
@@ -199,25 +196,6 @@ public sealed class ResourceLoader
         return 0;
     }
 }
-
-internal sealed class Atlas
-{
-    public float scale { get; set; } = 1;
-    public AtlasSprite[]? sprites { get; set; }
-}
-
-internal sealed class AtlasSprite
-{
-    public string? name { get; set; }
-    public int x { get; set; }
-    public int y { get; set; }
-    public int w { get; set; }
-    public int h { get; set; }
-    public int[]? border { get; set; }
-}
-
-[JsonSerializable(typeof(Atlas))]
-internal partial class AtlasJson : JsonSerializerContext;
 
 /// <summary>Static access to the current engine's resources.</summary>
 public static class Resources

@@ -202,6 +202,7 @@ public partial class UIControl : Behaviour
     /// <summary>Once the home screen is up: the login reward on a new day, then the ad banner in every case.</summary>
     private void AfterHomeShown()
     {
+        Log.Info("Home screen shown");
         var login = DataLogin.Instance;
         if (login != null && login.isNewDay()) ShowDailyLogin(LoginStates(login.GetContinuousLoginDays()));
         AdSdk.Instance?.ShowBanner();

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvel.Desktop;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Bench.Harness;
+
+/// <summary>
+/// Frame times of the real game over a 144-tile board played by the built-in bot: the board is
+/// opened with --goto and played with --autoplay, and once it has been up a moment every frame's
+/// main-thread costs are recorded.
+/// </summary>
+internal static class FrameBench
+{
+    public const double MedianBudgetMs = 2, P99BudgetMs = 4, FrameBudgetMs = 1000.0 / 60;
+
+    public static int Run(Args args)
+    {
+        int frames = args.Int("--frames", 1000);
+        double settle = double.Parse(args.Value("--settle") ?? "1.5", CultureInfo.InvariantCulture);
+        var (m, p, l) = Boards.First144(args);
+        using var session = new Session(args.Value("--sound") ?? "system");
+        var samples = new List<FrameTiming>(frames);
+        var intervals = new List<double>(frames);
+        int gc0 = 0, gc1 = 0, gc2 = 0;
+        bool boardUp = false, timedOut = false;
+        string[] play = args.Flag("--idle") ? [] : ["--autoplay"];
+        string[] gameArgs = ["--seed", "7", "--goto", $"level:{m}:{p}:{l}", .. play, "--exit-after", "600", .. args.Rest];
+
+        session.Run(gameArgs, (host, control) => Session.Script(control, () => Record(host, control)));
+
+        if (!boardUp || samples.Count == 0)
+        {
+            Console.Error.WriteLine(timedOut ? "the board did not come up within a minute" : "no frames recorded");
+            return 1;
+        }
+        Report(samples, intervals, (gc0, gc1, gc2), $"{m}:{p}:{l}");
+        return 0;
+
+        IEnumerator<object?> Record(DesktopHost host, UIControl control)
+        {
+            float until = Time.time + 60;
+            yield return new WaitUntil(() => Up(control) || Time.time > until);
+            if (!Up(control))
+            {
+                timedOut = true;
+                host.Exit();
+                yield break;
+            }
+            boardUp = true;
+            yield return new WaitForSeconds((float)settle);
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long last = 0;
+            host.FrameMeasured = t =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (last != 0) intervals.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                samples.Add(t);
+                if (samples.Count < frames) return;
+                host.FrameMeasured = null;
+                gc0 = GC.CollectionCount(0) - g0;
+                gc1 = GC.CollectionCount(1) - g1;
+                gc2 = GC.CollectionCount(2) - g2;
+                host.Exit();
+            };
+        }
+    }
+
+    private static bool Up(UIControl c) => c.uiGame is { } g && g.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == g;
+
+    private static void Report(List<FrameTiming> f, List<double> intervals, (int, int, int) gcs, string board)
+    {
+        var work = f.Select(t => t.UpdateMs + t.DrawMs).ToList();
+        Console.WriteLine($"frames: {f.Count} frames of board {board} (144 tiles), main thread, milliseconds");
+        Console.WriteLine("                         median      p99      max");
+        Line("update", f.Select(t => t.UpdateMs).ToList());
+        Line("draw submission", f.Select(t => t.DrawMs).ToList());
+        Line("update + draw", work);
+        Line("swap (GL finish)", f.Select(t => t.PresentMs).ToList());
+        Line("frame interval", intervals);
+        var bytes = f.Select(t => (double)t.AllocatedBytes).ToList();
+        var b = Stats.Of(bytes);
+        int zero = f.Count(t => t.AllocatedBytes == 0);
+        Console.WriteLine($"allocated per frame      {b.Median,8:0} {b.P99,8:0} {b.Max,8:0}   bytes; {zero} of {f.Count} frames allocate nothing");
+        var ub = Stats.Of(f.Select(t => (double)t.UpdateAllocated).ToList());
+        var db = Stats.Of(f.Select(t => (double)t.DrawAllocated).ToList());
+        Console.WriteLine($"  of which update        {ub.Median,8:0} {ub.P99,8:0} {ub.Max,8:0}");
+        Console.WriteLine($"  of which drawing       {db.Median,8:0} {db.P99,8:0} {db.Max,8:0}");
+        Console.WriteLine($"garbage collections      gen0 {gcs.Item1}, gen1 {gcs.Item2}, gen2 {gcs.Item3}");
+        int overWork = work.Count(w => w > FrameBudgetMs);
+        int overAll = f.Count(t => t.UpdateMs + t.DrawMs + t.PresentMs > FrameBudgetMs);
+        Console.WriteLine($"frames over 16.7 ms      {overWork} (update + draw), {overAll} (with the swap)");
+        var s = Stats.Of(work);
+        Console.WriteLine();
+        Console.WriteLine($"budget: median <= {MedianBudgetMs} ms {(s.Median <= MedianBudgetMs ? "ok" : "OVER")}, p99 <= {P99BudgetMs} ms {(s.P99 <= P99BudgetMs ? "ok" : "OVER")}, "
+            + $"0 bytes in steady play {(b.Median == 0 ? "ok" : "OVER")}, no frame over 16.7 ms {(overWork == 0 ? "ok" : "OVER")}");
+    }
+
+    private static void Line(string what, List<double> values)
+    {
+        var s = Stats.Of(values);
+        Console.WriteLine($"{what,-22} {s.Median,8:0.000} {s.P99,8:0.000} {s.Max,8:0.000}");
+    }
+}

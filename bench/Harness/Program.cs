@@ -1,0 +1,27 @@
+using Corvel.Bench.Harness;
+
+const string Usage = """
+    usage: Harness startup [--runs N] [--warmup N] [--game FILE] [--sound system|wave|none] [--verbose] [--keep] [-- GAME OPTIONS]
+           Harness memory  [--sound system|wave|none] [--board M:P:L]
+           Harness frames  [--frames N] [--settle SECONDS] [--sound system|wave|none] [--board M:P:L] [-- GAME OPTIONS]
+    """;
+
+if (args.Length == 0)
+{
+    Console.Error.Write(Usage);
+    return 2;
+}
+var rest = new Args(args.Skip(1));
+return args[0] switch
+{
+    "startup" => StartupBench.Run(rest),
+    "memory" => MemoryTour.Run(rest),
+    "frames" => FrameBench.Run(rest),
+    _ => Fail(),
+};
+
+int Fail()
+{
+    Console.Error.Write(Usage);
+    return 2;
+}

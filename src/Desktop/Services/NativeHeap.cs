@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace Corvel.Desktop;
+
+/// <summary>
+/// The C heap the GL driver, SDL and the decoded images live in. By default glibc raises its
+/// mmap threshold after each large free and gives each thread its own arena, so the memory of a
+/// released texture stays with the process; a fixed threshold hands large blocks back to the
+/// system when freed, and two arenas keep the driver's many threads from holding a heap each.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int MmapThreshold = -3, ArenaMax = -8;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+
+    public static void Tune()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MmapThreshold, 128 * 1024);
+            MallOpt(ArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: its own defaults stand.
+        }
+    }
+}
