@@ -200,6 +200,21 @@ public sealed class SoakRun
     /// </summary>
     public void PlayDaily(int month, int day, Action? afterGame = null)
     {
+        OpenDaily(month, day);
+        var calendar = Calendar;
+        PlayBoard(Daily);
+        var win = Control.uiDailyChallengewin as UIDailyChallengeWin ?? throw new InvalidOperationException($"no win screen after {month}-{day}");
+        RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the daily win screen ready");
+        Wait(0.5);
+        Tap(FindNode(win.node, "Collect") ?? throw new InvalidOperationException("no Collect button"));
+        RunUntil(() => win.IsDestroyed && calendar.IsShow() && Top == calendar, 900, "the calendar back after the win");
+        Wait(0.3);
+        afterGame?.Invoke();
+    }
+
+    /// <summary>The calendar over the home screen, opened with the home screen's button unless it is open already.</summary>
+    public void OpenCalendar()
+    {
         var calendar = Calendar;
         if (!calendar.IsShow())
         {
@@ -208,6 +223,13 @@ public sealed class SoakRun
         }
         RunUntil(() => calendar.IsShow() && Top == calendar, 600, "the calendar over home");
         Wait(0.5);
+    }
+
+    /// <summary>From the home screen or the open calendar to the daily board of a date, by taps; returns once the board is dealt.</summary>
+    public void OpenDaily(int month, int day)
+    {
+        OpenCalendar();
+        var calendar = Calendar;
         int page = calendar.mCalendarMonths.IndexOf(month);
         Assert.True(page >= 0, "month " + month + " is not in the calendar");
         for (int turns = 0; calendar.mCurrentCalendarPage != page; turns++)
@@ -225,14 +247,7 @@ public sealed class SoakRun
 
         WaitFor(Daily);
         Assert.Equal((month, day), (Control.mDailyChallengeMonth, Control.mDailyChallengeDate));
-        PlayBoard(Daily);
-        var win = Control.uiDailyChallengewin as UIDailyChallengeWin ?? throw new InvalidOperationException($"no win screen after {month}-{day}");
-        RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the daily win screen ready");
-        Wait(0.5);
-        Tap(FindNode(win.node, "Collect") ?? throw new InvalidOperationException("no Collect button"));
-        RunUntil(() => win.IsDestroyed && calendar.IsShow() && Top == calendar, 900, "the calendar back after the win");
-        Wait(0.3);
-        afterGame?.Invoke();
+        WaitForBoard(Daily);
     }
 
     /// <summary>The back key on the play screen and yes on the quit tip: back to the level list.</summary>
