@@ -16,6 +16,7 @@ public static class ChildProcess
     {
         ["popups"] = PopupScreenshotTests.Photograph,
         [PromotionShotsTests.PromotionShots] = args => args is [var folder] && PromotionShotsTests.TakePhotographs(folder) ? 0 : 1,
+        [Proof.WindowWalkTests.Job] = Proof.WindowWalkTests.Walk,
     };
 
     public static int Main(string[] args)
@@ -31,7 +32,10 @@ public static class ChildProcess
     }
 
     /// <summary>Runs a job of this assembly in a child process on the given display, with sound going nowhere.</summary>
-    public static Result Run(string display, params string[] args)
+    public static Result Run(string display, params string[] args) => Run(display, null, args);
+
+    /// <summary>The same, with <paramref name="environment"/> set over the defaults (to capture the sound, say).</summary>
+    public static Result Run(string display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
@@ -40,6 +44,7 @@ public static class ChildProcess
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -76,7 +76,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     {
         var shot = Path.Combine(_temp, "levels.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "4", "--exit-after", "4.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "6", "--exit-after", "6.5");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         var image = Picture.Load(shot);
         _output.WriteLine(image.Describe());
@@ -127,7 +127,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>The loudest sample of what the wave-file device wrote (32-bit float or 16-bit PCM).</summary>
-    private static double WavePeak(string file)
+    internal static double WavePeak(string file)
     {
         var bytes = File.ReadAllBytes(file);
         int fmt = bytes.AsSpan().IndexOf("fmt "u8), data = bytes.AsSpan().IndexOf("data"u8);
@@ -450,6 +450,15 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
 
         /// <summary>The warm yellow of the bar's fill, from the accent #ffd000 to its darker end.</summary>
         public static bool IsGold((int R, int G, int B) c) => c.R >= 0xc8 && c.G is >= 0x90 and <= 0xf0 && c.B <= 0x70;
+
+        /// <summary>How many colours the picture holds, each channel counted in steps of <paramref name="step"/>.</summary>
+        public int DistinctColours(int step)
+        {
+            var seen = new HashSet<int>();
+            for (int i = 0; i + 3 < _rgba.Length; i += 4)
+                seen.Add(_rgba[i] / step << 16 | _rgba[i + 1] / step << 8 | _rgba[i + 2] / step);
+            return seen.Count;
+        }
 
         /// <summary>The share of pixels passing <paramref name="test"/> on a ring two per cent inside the border.</summary>
         public double ShareOnEdges(Func<(int, int, int), bool> test)

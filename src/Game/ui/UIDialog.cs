@@ -133,6 +133,8 @@ public class UIDialog : Behaviour
     /// <summary>The show as every dialog runs it; a pop-up comes to the front and starts its animations where they stand.</summary>
     private protected void ShowSteps(bool playAnim, bool isFloat)
     {
+        _shows++;
+        Closing = false;
         node.SetActive(true);
         if (isFloat) node.SetAsLastSibling();
         AdaptiveScreen();
@@ -259,13 +261,27 @@ public class UIDialog : Behaviour
     /// </summary>
     private protected IEnumerator TogetherClose(Action then)
     {
+        int shows = _shows;
         float time = AnimsTime();
         yield return null;
         foreach (var a in anims!)
             if (a != null) StartCoroutine(ReverseAfterDelay(a));
         yield return new WaitForSeconds(time);
+        if (ShownAgainSince(shows)) yield break;
         then();
     }
+
+    // Shows so far. A dialog shown again while its close is still running (a pop-up opened again
+    // before its close animation ends) is the player's again: the rest of that close is dropped,
+    // or it would hide the dialog the top-dialog record now names, and the back key would be dead.
+    private int _shows;
+
+    private protected int ShowCount => _shows;
+
+    /// <summary>A close has begun since the last show.</summary>
+    private protected bool Closing { get; set; }
+
+    private protected bool ShownAgainSince(int shows) => _shows != shows;
 
     private static IEnumerator ReverseAfterDelay(TemplateAnimation anim)
     {

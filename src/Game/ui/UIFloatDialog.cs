@@ -37,6 +37,10 @@ public class UIFloatDialog : UIDialog
 
     public override void Close(bool playAnim)
     {
+        // A pop-up on its way out can still be tapped until it has gone: a second close would hand
+        // the top back to a parent that may have closed meanwhile, and the back key would be dead.
+        if (Closing) return;
+        Closing = true;
         DoBeforeClose();
         if (floatParentDialog != null)
         {
@@ -51,7 +55,9 @@ public class UIFloatDialog : UIDialog
 
     private IEnumerator DelayDoAfterClose()
     {
+        int shows = ShowCount;
         yield return new WaitForSeconds(0.1f);
+        if (ShownAgainSince(shows)) yield break;
         FireAfterClose();
         AfterClose();
         FinishFloatDialog();
@@ -62,6 +68,12 @@ public class UIFloatDialog : UIDialog
     /// animation), then the parent jumps to <paramref name="targetdialog"/>.
     /// </summary>
     public override void DoJumpTo(UIDialog targetdialog) => CloseFloatBrotherDialogToJump(targetdialog);
+
+    public override void CloseToJump(bool playAnim)
+    {
+        Closing = true;
+        base.CloseToJump(playAnim);
+    }
 
     private void CloseFloatBrotherDialogToJump(UIDialog targetdialog)
     {

@@ -29,13 +29,16 @@ public sealed class DamagedStoreFileTests : IDisposable
 
         var world = new ProofWorld(Open(path)).RunToHome();
 
+        // A fresh start offers today's login reward over home.
+        world.ClosePopupsOverHome();
         Assert.Same(world.Control.uiHome, world.Top);
         Assert.Single(_storeLog.Lines(LogLevel.Error));
         Assert.Empty(world.Errors);
         Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"))));
         // The game wrote its fresh records to a new, readable file.
         var reopened = Open(path);
-        Assert.Equal(StoredForms.DefaultUser, reopened.GetString(DataUser.UserDataName));
+        // The fresh record, with the first day's login reward of 3 collected.
+        Assert.Equal(StoredForms.DefaultUser.Replace("\"coins\":5", "\"coins\":8", StringComparison.Ordinal), reopened.GetString(DataUser.UserDataName));
         Assert.Equal(StoredForms.Levels(), reopened.GetString(DataGameProgress.mDataLevelsName));
         Assert.Single(_storeLog.Lines(LogLevel.Error));
     }
@@ -52,8 +55,8 @@ public sealed class DamagedStoreFileTests : IDisposable
         world.Host.Advance(3);
         Assert.Contains(world.Host.LogSink.Lines(LogLevel.Info), l => l.StartsWith("Notification ", StringComparison.Ordinal));
 
-        Assert.Same(world.Control.uiHome, world.Top);
         world.ClosePopupsOverHome();
+        Assert.Same(world.Control.uiHome, world.Top);
         world.Control.OpenLevel(0, 0, 0);
         world.Host.Advance(3);
         Assert.Same(world.Control.uiGame, world.Top);
@@ -65,7 +68,8 @@ public sealed class DamagedStoreFileTests : IDisposable
         Assert.Single(world.Errors, e => e.StartsWith("Notifications: ", StringComparison.Ordinal) && e.Contains("could not be written", StringComparison.Ordinal));
         Assert.Single(world.Errors);
         // The run goes on with what the player did kept in memory.
-        Assert.Equal(8, DataUser.Instance!.GetUserData().coins);
+        // 5 to start, 3 for the first day's login, 3 added.
+        Assert.Equal(11, DataUser.Instance!.GetUserData().coins);
         Assert.Equal(1, DataGameProgress.Instance!.GetLevelStars());
     }
 }

@@ -57,7 +57,7 @@ public sealed class SaveCrashTests : IDisposable
         var logger = new Logger();
         logger.AddSink(storeLog);
         var store = new FilePreferenceStore(StorePath, logger, _clock);
-        var host = new HeadlessHost(new EngineServices { Preferences = store, Clock = _clock });
+        var host = new HeadlessHost(new EngineServices { Preferences = store, Clock = _clock, Resources = new ResourceLoader(RepoAssets.Root) });
         return new Launch { Host = host, Store = store, StoreLog = storeLog };
     }
 
@@ -71,13 +71,14 @@ public sealed class SaveCrashTests : IDisposable
         _ = DataLogin.Instance!.GetContinuousLoginDays();
         _ = DataCalendarChallenge.Instance!.GetAllCompleteDateCount();
         _ = GameRate.Instance!.rated;
+        _ = AdMoreGames.Instance!.mAdGames.Count;
     }
 
     /// <summary>One change of one record: each saves once, after its owner's own start-up save if it has one.</summary>
     private Action NextChange()
     {
         var r = _rng;
-        switch (r.Next(13))
+        switch (r.Next(14))
         {
             case 0: { bool on = r.Next(2) == 0; return () => DataSetting.Instance!.SetGameSound(on); }
             case 1: { bool on = r.Next(2) == 0; return () => DataSetting.Instance!.SetGameMusic(on); }
@@ -104,6 +105,17 @@ public sealed class SaveCrashTests : IDisposable
                     _clock.Advance(24 * 3600);
                     Assert.True(DataLogin.Instance!.isNewDay());
                 };
+            case 12:
+            {
+                int pick = r.Next(100);
+                bool rewarded = r.Next(2) == 0;
+                return () =>
+                {
+                    var games = AdMoreGames.Instance!.mAdGames;
+                    games[pick % games.Count].mRewarded = rewarded;
+                    AdMoreGames.Instance!.SaveData();
+                };
+            }
             default:
             {
                 bool on = r.Next(2) == 0;
@@ -200,7 +212,7 @@ public sealed class SaveCrashTests : IDisposable
             var expected = cut == Cut.Renamed ? after : before;
             Assert.True(SameStore(expected, found),
                 $"after a cut at {cut} (crash {crashes}, change {changes}) the store holds {Describe(found)}, not {Describe(expected)}");
-            Assert.Equal(SaveKeys.All.Count(k => k != SaveKeys.AdGames), found.Count);
+            Assert.Equal(SaveKeys.All.Length, found.Count);
             Assert.Empty(launch.StoreLog.Lines(LogLevel.Error));
             Assert.False(File.Exists(TempPath));
 

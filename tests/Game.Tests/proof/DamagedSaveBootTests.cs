@@ -35,12 +35,15 @@ public class DamagedSaveBootTests
         GameSaveData.Instance!.Save(MahjongBoard.mDataAutoFitName, new DataAutoFit { autoFit = true });
         GameRate.Instance!.gameRateClass.askedRateTimes = 4;
         GameRate.Instance!.Save();
+        // What the player's device knows of a promoted game is kept with the saved text of its row.
+        AdMoreGames.Instance!.mAdGames[0].mAppDesc = "seen on this device";
+        AdMoreGames.Instance!.SaveData();
         Assert.Empty(world.Errors);
         return new Dictionary<string, string>(store.Values);
     });
 
     // What each record is rebuilt as by a launch on 14 March 2026 that goes home (and, for the
-    // auto-fit switch, opens a level; for the rate prompt, asks for its record).
+    // auto-fit switch, opens a level; for the rate prompt and the promoted games, asks for the record).
     private static readonly Dictionary<string, string> Rebuilt = new()
     {
         [DataSetting.SaveName] = StoredForms.DefaultSetting,
@@ -51,7 +54,17 @@ public class DamagedSaveBootTests
         [DataCalendarChallenge.DataCalendarName] = StoredForms.NewCalendar(2026),
         [MahjongBoard.mDataAutoFitName] = "{\"autoFit\":false}",
         [GameRate.keyData] = "{\"askedRateTimes\":0,\"isRated\":false}",
+        [AdMoreGames.mAdGamesKey] = "",
     };
+
+    // The cross-promotion list as a fresh install writes it from the shipped catalogue.
+    private static readonly Lazy<string> FreshAdGames = new(() =>
+    {
+        var store = new MemoryPreferenceStore();
+        new ProofWorld(store, Played).RunToHome();
+        _ = AdMoreGames.Instance!.mAdGames;
+        return store.GetString(AdMoreGames.mAdGamesKey);
+    });
 
     public static readonly string[] Damages = ["garbage", "truncated", "wrong types", "empty", "huge"];
 
@@ -107,7 +120,8 @@ public class DamagedSaveBootTests
             else Assert.Contains("\"" + key + "\"", error, StringComparison.Ordinal);
         }
         // The rate prompt writes its record only when it has something to keep.
-        Assert.Equal(how == "empty" && key == GameRate.keyData ? "" : Rebuilt[key], store.GetString(key));
+        string rebuilt = key == AdMoreGames.mAdGamesKey ? FreshAdGames.Value : Rebuilt[key];
+        Assert.Equal(how == "empty" && key == GameRate.keyData ? "" : rebuilt, store.GetString(key));
 
         foreach (var other in played.Keys.Where(k => k != key))
         {
@@ -122,7 +136,7 @@ public class DamagedSaveBootTests
         Assert.Empty(Launch(store, openedALevel));
     }
 
-    /// <summary>Starts the game on the store, goes home and reads the two records read only when needed; the error lines.</summary>
+    /// <summary>Starts the game on the store, goes home and reads the records read only when needed; the error lines.</summary>
     private static List<string> Launch(IPreferenceStore store, bool openALevel)
     {
         var world = new ProofWorld(store, Later).RunToHome();
@@ -137,6 +151,7 @@ public class DamagedSaveBootTests
             Assert.Same(world.Control.uiGame, world.Top);
         }
         _ = GameRate.Instance!.rated;
+        _ = AdMoreGames.Instance!.mAdGames;
         return world.Errors.ToList();
     }
 }

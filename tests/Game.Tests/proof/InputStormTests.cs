@@ -31,6 +31,17 @@ public class InputStormTests(ITestOutputHelper output)
 
         private Vector2 RandomPixel() => new(rng.Next(-20, _host.Engine.Screen.Width + 20), rng.Next(-20, _host.Engine.Screen.Height + 20));
 
+        /// <summary>The last events, newest last, for the message of a failed check.</summary>
+        public readonly Queue<string> Recent = new();
+        private int _frame;
+        private UIDialog? _lastTop;
+
+        private void Note(string what)
+        {
+            Recent.Enqueue($"{_frame / 60.0:0.00}s {what} (top {world.Top?.name})");
+            if (Recent.Count > 60) Recent.Dequeue();
+        }
+
         /// <summary>The centre of something that takes taps, a tile now and then, else anywhere.</summary>
         private Vector2 Target()
         {
@@ -38,9 +49,17 @@ public class InputStormTests(ITestOutputHelper output)
             {
                 var targets = Scene.FindObjectsOfType<Selectable>().Where(s => s.node.ActiveInHierarchy).Select(s => s.node)
                     .Concat(Scene.FindObjectsOfType<UIMahjong>().Select(t => t.node)).ToList();
-                if (targets.Count > 0) return _host.PixelOf(targets[rng.Next(targets.Count)]);
+                if (targets.Count > 0)
+                {
+                    var node = targets[rng.Next(targets.Count)];
+                    var at = _host.PixelOf(node);
+                    Note("press on " + node.Path + " meets " + _host.Engine.Events.Raycast(at)?.Path);
+                    return at;
+                }
             }
-            return RandomPixel();
+            var pixel = RandomPixel();
+            Note("press at " + pixel);
+            return pixel;
         }
 
         /// <summary>One frame of the storm: maybe a new event, then the frame.</summary>
@@ -53,7 +72,7 @@ public class InputStormTests(ITestOutputHelper output)
                 if (--_holdFrames == 0) input.PointerUp();
                 else input.SetPointer(input.PointerPosition + _dragBy);
             }
-            else if (rng.Next(4) == 0)
+            else if (rng.Next(3) == 0)
             {
                 Events++;
                 switch (rng.Next(20))
@@ -73,22 +92,35 @@ public class InputStormTests(ITestOutputHelper output)
                     case < 15:
                         input.SetPointer(RandomPixel());
                         input.Scroll(rng.Next(-5, 6));
+                        Note("wheel");
                         break;
                     case < 17:
                         input.PressBack();
+                        Note("back");
                         break;
                     case < 19:
-                        input.KeyDown(Keys[rng.Next(Keys.Length)]);
+                    {
+                        var key = Keys[rng.Next(Keys.Length)];
+                        input.KeyDown(key);
+                        Note("key " + key);
                         break;
+                    }
                     default:
                     {
                         var (w, h) = Sizes[rng.Next(Sizes.Length)];
                         _host.Engine.Screen.SetSize(w, h);
+                        Note($"window {w}x{h}");
                         break;
                     }
                 }
             }
             _host.Step();
+            _frame++;
+            if (world.Top != _lastTop)
+            {
+                Note("top was " + _lastTop?.name);
+                _lastTop = world.Top;
+            }
             foreach (var k in Keys) input.KeyUp(k);
             if (world.Top is { } top) ScreensSeen[top.name] = ScreensSeen.GetValueOrDefault(top.name) + 1;
         }
@@ -103,8 +135,9 @@ public class InputStormTests(ITestOutputHelper output)
     }
 
     /// <summary>The game is whole: one top dialog, shown; no balance below zero; no tile both on a board and in its drawer.</summary>
-    private static void CheckWhole(ProofWorld world, string when)
+    private static void CheckWhole(ProofWorld world, string when, Storm? storm = null)
     {
+        if (storm != null) when += " (last events: " + string.Join(" | ", storm.Recent) + ")";
         var errors = world.Errors.ToList();
         Assert.True(errors.Count == 0, when + ": " + string.Join(" | ", errors.Take(3)));
         var top = world.Top;
@@ -135,19 +168,56 @@ public class InputStormTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Back to the home screen as a player would: the quit tip off a board, the back key elsewhere, pop-ups closed.</summary>
+    private static void GoHome(ProofWorld world, SoakRun run)
+    {
+        world.Host.Engine.Screen.SetSize(720, 1280);
+        var home = world.Control.uiHome!;
+        for (int i = 0; i < 12 && !(world.Top == home && home.floatSonDialog.Count == 0); i++)
+        {
+            if (world.Top is UIGameBase play && play.floatSonDialog.Count == 0) run.LeaveBoard(play);
+            else if (world.Top is UIFloatDialog popup && SoakRun.FindNode(popup.node, "Close") is { } close && close.ActiveInHierarchy) world.Host.Tap(close);
+            else world.Host.PressBack();
+            world.Host.Advance(1.5);
+        }
+        world.ClosePopupsOverHome();
+        Assert.Same(home, world.Top);
+    }
+
     [Fact]
     public void TenMinutesOfRandomInput_LeaveTheGameWhole_AndTheBotStillWins()
     {
         var world = new ProofWorld(seed: 77).RunToHome();
+        var run = new SoakRun(world);
         var storm = new Storm(world, new Random(7007));
-        int frames = (int)(StormMinutes * 60 / HeadlessHost.FrameSeconds);
-        for (int f = 1; f <= frames; f++)
+        // Each two minutes of storm start somewhere else, reached through the screens: home, a
+        // campaign board, a daily board, the calendar, the options.
+        Action[] starts =
+        [
+            () => { },
+            () =>
+            {
+                run.OpenPack(0, 0);
+                world.Host.Tap(run.Level.mLevelItemList[0].node);
+                run.WaitFor(run.Game);
+            },
+            () => run.OpenDaily(3, 1),
+            run.OpenCalendar,
+            () => world.Host.Tap(run.Home.node.Find("Content/Row/Options/Button")!),
+        ];
+        int frames = (int)(StormMinutes * 60 / HeadlessHost.FrameSeconds), phase = (int)(frames / starts.Length);
+        for (int f = 0; f < frames; f++)
         {
+            if (f % phase == 0)
+            {
+                GoHome(world, run);
+                starts[f / phase % starts.Length]();
+            }
             storm.Frame();
-            if (f % 3600 == 0)
+            if ((f + 1) % phase == 0)
             {
                 storm.Calm();
-                CheckWhole(world, $"after {f / 3600} min");
+                CheckWhole(world, $"after {(f + 1) / 3600.0:0.#} min", storm);
             }
         }
         storm.Calm();
@@ -158,15 +228,7 @@ public class InputStormTests(ITestOutputHelper output)
             + string.Join(", ", storm.ScreensSeen.OrderByDescending(kv => kv.Value).Select(kv => kv.Key + " " + kv.Value)));
 
         // The bot takes over: back to the home screen, then a level through the screens to its win.
-        var run = new SoakRun(world);
-        var home = world.Control.uiHome!;
-        for (int i = 0; i < 12 && !(world.Top == home && home.floatSonDialog.Count == 0); i++)
-        {
-            if (world.Top is UIGameBase play && play.floatSonDialog.Count == 0) run.LeaveBoard(play);
-            else world.Host.PressBack();
-            world.Host.Advance(1.5);
-        }
-        world.ClosePopupsOverHome();
+        GoHome(world, run);
         run.ExpectedCoins = DataUser.Instance!.GetUserData().coins;
         run.OpenPack(0, 0);
         run.PlayPack(0, 0);

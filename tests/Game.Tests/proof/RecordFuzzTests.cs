@@ -104,6 +104,28 @@ public class RecordFuzzTests
             }, null),
         new(GameRate.keyData, ["{\"askedRateTimes\":6,\"isRated\":false}", "{\"isRated\":true}"], ["askedRateTimes", "isRated"],
             () => Json(new GameRate().gameRateClass), Json(new GameRateClass())),
+        new(AdMoreGames.mAdGamesKey,
+            [
+                "[{\"mAppName\":\"Tilewind Solitaire\",\"mAppDesc\":\"Cards\",\"mAppId\":\"org.tilewind.solitaire\",\"mInstalled\":false,\"mRewarded\":false}]",
+                "[{\"mAppName\":\"Old\",\"mAppId\":\"org.example.gone\",\"mRewarded\":true},null,{}]",
+            ],
+            ["mAppName", "mAppDesc", "mAppId", "mInstalled", "mRewarded"],
+            () =>
+            {
+                var owner = new AdMoreGames();
+                Assert.All(owner.mAdGames, g => Assert.True(g is { mAppName: not null, mAppId: not null, mAppDesc: not null }));
+                Assert.True(owner.GetNotInstalledAdGames().Count <= owner.mAdGames.Count);
+                return Stored(AdMoreGames.mAdGamesKey);
+            }, null)
+        {
+            // The owner reads and merges its catalogue file each time it is made: every text goes
+            // through its loader, every tenth through the whole owner.
+            Skip = i =>
+            {
+                _ = GameSaveData.Instance!.LoadChecked<List<AdGame>>(AdMoreGames.mAdGamesKey);
+                return i % 10 != 0;
+            },
+        },
         new(MahjongBoard.mDataAutoFitName, ["{\"autoFit\":true}", "{\"autoFit\":false}"], ["autoFit"],
             () => Json(GameSaveData.Instance!.LoadChecked<DataAutoFit>(MahjongBoard.mDataAutoFitName) ?? new DataAutoFit()), Json(new DataAutoFit())),
     }.ToDictionary(c => c.Key);
@@ -176,7 +198,7 @@ public class RecordFuzzTests
     public void AnyStoredText_IsTakenAsASoundRecord_OrRebuiltAsTheDefaultWithOneErrorLine(string key)
     {
         var c = Cases[key];
-        var host = new HeadlessHost(new EngineServices { Clock = new FakeClock(Today) });
+        var host = new HeadlessHost(new EngineServices { Clock = new FakeClock(Today), Resources = new ResourceLoader(RepoAssets.Root) });
         var store = host.Preferences;
         var m = new Mutator(4400 + Array.IndexOf(Cases.Keys.ToArray(), key));
         int taken = 0, rebuilt = 0;

@@ -7,13 +7,10 @@ namespace Corvel.Game.Tests.Proof;
 /// <summary>The nine keys the game keeps its records under.</summary>
 public static class SaveKeys
 {
-    // The cross-promotion list's owner reads and writes this one.
-    public const string AdGames = "AdGamesKey";
-
     public static readonly string[] All =
     [
         DataGameProgress.mDataLevelsName, DataUser.UserDataName, DataLogin.SevenDaysLoginName,
         DataCalendarChallenge.DataCalendarName, DataSetting.SaveName, DataStatistics.keyData,
-        MahjongBoard.mDataAutoFitName, GameRate.keyData, AdGames,
+        MahjongBoard.mDataAutoFitName, GameRate.keyData, AdMoreGames.mAdGamesKey,
     ];
 }

@@ -26,6 +26,8 @@ public sealed class SoakRun
     public UIMenu Menu => (UIMenu)Control.uiMenu!;
     public UILevel Level => (UILevel)Control.uiLevel!;
     public UIGame Game => (UIGame)Control.uiGame!;
+    public UIGameChallenge Daily => (UIGameChallenge)Control.uiGameChallenge!;
+    public UIDailyChallenge Calendar => (UIDailyChallenge)Control.uiDailyChallenge!;
 
     public int BoardsCleared { get; private set; }
     public int Moves { get; private set; }
@@ -188,6 +190,64 @@ public sealed class SoakRun
             Frames++;
             WaitFor(Home);
         }
+    }
+
+    /// <summary>
+    /// Plays the daily challenge of a date through the screens: the home screen's Daily Challenge
+    /// (unless the calendar is already open over home, as a daily win leaves it), the calendar's
+    /// page arrows to the month, the day, Play; the bot clears the board; the win screen's Collect
+    /// leads back to the calendar. <paramref name="afterGame"/> runs once the calendar is back.
+    /// </summary>
+    public void PlayDaily(int month, int day, Action? afterGame = null)
+    {
+        OpenDaily(month, day);
+        var calendar = Calendar;
+        PlayBoard(Daily);
+        var win = Control.uiDailyChallengewin as UIDailyChallengeWin ?? throw new InvalidOperationException($"no win screen after {month}-{day}");
+        RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the daily win screen ready");
+        Wait(0.5);
+        Tap(FindNode(win.node, "Collect") ?? throw new InvalidOperationException("no Collect button"));
+        RunUntil(() => win.IsDestroyed && calendar.IsShow() && Top == calendar, 900, "the calendar back after the win");
+        Wait(0.3);
+        afterGame?.Invoke();
+    }
+
+    /// <summary>The calendar over the home screen, opened with the home screen's button unless it is open already.</summary>
+    public void OpenCalendar()
+    {
+        var calendar = Calendar;
+        if (!calendar.IsShow())
+        {
+            WaitFor(Home);
+            Tap(Home.node.Find("Content/DailyChallenge") ?? throw new InvalidOperationException("no Daily Challenge button"));
+        }
+        RunUntil(() => calendar.IsShow() && Top == calendar, 600, "the calendar over home");
+        Wait(0.5);
+    }
+
+    /// <summary>From the home screen or the open calendar to the daily board of a date, by taps; returns once the board is dealt.</summary>
+    public void OpenDaily(int month, int day)
+    {
+        OpenCalendar();
+        var calendar = Calendar;
+        int page = calendar.mCalendarMonths.IndexOf(month);
+        Assert.True(page >= 0, "month " + month + " is not in the calendar");
+        for (int turns = 0; calendar.mCurrentCalendarPage != page; turns++)
+        {
+            Assert.True(turns < 12, "the calendar does not turn to month " + month);
+            Tap(calendar.mCurrentCalendarPage < page ? calendar.mNextPage : calendar.mLastPage);
+            Wait(0.1);
+        }
+        var cell = calendar.mCalendarMonthItem.mDateOfMonthItems.Single(c => c.mContent.ActiveSelf && c.mDate == day);
+        Assert.True(cell.isArrivedDay, $"{month}-{day} has not arrived");
+        Tap(cell.node);
+        Wait(0.1);
+        Assert.True(cell.mSelect, $"{month}-{day} not picked by its tap");
+        Tap(FindNode(calendar.node, "Play") ?? throw new InvalidOperationException("no Play button"));
+
+        WaitFor(Daily);
+        Assert.Equal((month, day), (Control.mDailyChallengeMonth, Control.mDailyChallengeDate));
+        WaitForBoard(Daily);
     }
 
     /// <summary>The back key on the play screen and yes on the quit tip: back to the level list.</summary>

@@ -17,9 +17,12 @@ public class SoakTests(ITestOutputHelper output)
         run.CheckAfterGame("level " + id);
     };
 
-    private static SoakRun Start()
+    // A leap year's last day: every one of its 366 dates has arrived and is in the calendar.
+    private static readonly DateTime LeapYearsEnd = new(2028, 12, 31, 10, 0, 0);
+
+    private static SoakRun Start(DateTime? now = null)
     {
-        var run = new SoakRun(new ProofWorld().RunToHome());
+        var run = new SoakRun(new ProofWorld(now: now).RunToHome());
         // A fresh player: five hints, and the first day of the login ladder pays three.
         run.ExpectedCoins = 5;
         Assert.Equal(3, run.CollectLoginReward());
@@ -47,6 +50,43 @@ public class SoakTests(ITestOutputHelper output)
         Assert.Equal(StoredForms.Levels(states), run.World.Store.GetString(DataGameProgress.mDataLevelsName));
         Assert.Equal(5 + 3 + 6 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
         output.WriteLine($"{run.BoardsCleared} boards, {run.Moves} moves, {run.Shuffles} shuffles, {run.Frames} frames");
+    }
+
+    /// <summary>Plays the dates given, checking after each; the calendar record must then mark exactly those dates.</summary>
+    private static void PlayDates(SoakRun run, IReadOnlyList<(int Month, int Day)> dates)
+    {
+        foreach (var (month, day) in dates)
+            run.PlayDaily(month, day, () =>
+            {
+                run.ExpectedCoins += 2;
+                run.CheckAfterGame($"daily {month}-{day}");
+            });
+        var done = dates.ToLookup(d => d.Month, d => d.Day);
+        Assert.Equal(StoredForms.Calendar(Enumerable.Range(1, 12).Select(m => (2028, m, done[m].ToArray())).ToArray()),
+            run.World.Store.GetString(DataCalendarChallenge.DataCalendarName));
+    }
+
+    [Fact]
+    public void SampledDailies_PlayedFromTheCalendar_AreMarkedAndPaid()
+    {
+        var run = Start(LeapYearsEnd);
+        PlayDates(run, [(12, 31), (2, 29), (1, 1), (7, 4)]);
+        Assert.Equal(4, run.BoardsCleared);
+        output.WriteLine($"{run.BoardsCleared} boards, {run.Moves} moves, {run.Shuffles} shuffles, {run.Frames} frames");
+    }
+
+    [SoakFact]
+    public void FullDailies_EveryDateOfALeapYearClearedFromTheCalendar()
+    {
+        var clock = Stopwatch.StartNew();
+        var run = Start(LeapYearsEnd);
+        var dates = Enumerable.Range(1, 12).SelectMany(m => Enumerable.Range(1, DateTime.DaysInMonth(2028, m)).Select(d => (m, d))).ToList();
+        PlayDates(run, dates);
+        Assert.Equal(366, run.BoardsCleared);
+        Assert.Equal(366, DataCalendarChallenge.Instance!.GetAllCompleteDateCount());
+        Assert.Equal(5 + 3 + 366 * 2, DataUser.Instance!.GetUserData().coins);
+        output.WriteLine($"dailies: {run.BoardsCleared} boards cleared, {run.Moves} moves, {run.Shuffles} shuffles, "
+            + $"{run.Frames} frames ({run.Frames / 60.0 / 3600:0.0} h of play), {clock.Elapsed.TotalSeconds:0} s");
     }
 
     [SoakFact]
