@@ -65,9 +65,10 @@ internal static class StartupBench
                 using var p = new GameProcess(game, gameArgs, env);
                 long peak = 0;
                 var f = p.WaitFor(FirstFrameLine, TimeSpan.FromSeconds(30), ref peak);
-                var sf = f == null ? null : p.WaitFor(SceneFrameLine, TimeSpan.FromSeconds(30), ref peak) ?? f;
                 var ia = f == null ? null : p.WaitFor(InteractiveLine, TimeSpan.FromSeconds(30), ref peak);
                 var h = f == null ? null : p.WaitFor(HomeLine, TimeSpan.FromSeconds(30), ref peak);
+                // A build without the window's ground-colour frame shows the scene first.
+                var sf = p.When(SceneFrameLine) ?? f;
                 peak = Math.Max(peak, p.PeakResident);
                 p.Stop();
                 if (verbose && i == 0)
@@ -90,9 +91,9 @@ internal static class StartupBench
                     }
                 }
                 Console.WriteLine($" {label}   {Seconds(f),11}   {Seconds(sf),11}   {Seconds(ia),9}   {Seconds(h),10}   {peak / 1048576.0,5:0} MB{floor}");
-                if (f == null || h == null)
+                if (f == null || ia == null || h == null)
                 {
-                    Console.Error.WriteLine($"run {i + 1}: the game gave no '{(f == null ? FirstFrameLine : HomeLine)}' line; its log is {log}");
+                    Console.Error.WriteLine($"run {i + 1}: the game gave no '{(f == null ? FirstFrameLine : ia == null ? InteractiveLine : HomeLine)}' line; its log is {log}");
                     return 1;
                 }
                 if (i < 0) continue;
