@@ -43,7 +43,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
     [Fact]
     public void ThePlayersPath_InTheRealWindow_IsPhotographedScreenByScreen_AndHeard()
     {
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? Path.Combine(dir, "walk") : Path.Combine(Path.GetTempPath(), "tilewind-walk-shots");
+        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? Path.Combine(dir, "walk") : RunFolder();
         Directory.CreateDirectory(shots);
         foreach (var name in ShotNames) File.Delete(Path.Combine(shots, name + ".png"));
         _output.WriteLine($"screenshots in {shots}");
@@ -79,6 +79,18 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         double peak = WindowTests.WavePeak(wave);
         _output.WriteLine($"sound peak {peak:0.000} in {new FileInfo(wave).Length / 1024} KiB of capture");
         Assert.True(peak > 0.05, $"the captured sound is silent (peak {peak})");
+    }
+
+    /// <summary>A folder of this run's pictures, so that test runs side by side keep theirs; those of runs a day old go.</summary>
+    private static string RunFolder()
+    {
+        var parent = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tilewind-walk-shots"));
+        foreach (var old in parent.GetDirectories().Where(d => d.LastWriteTimeUtc < DateTime.UtcNow.AddDays(-1)))
+        {
+            try { old.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+        return Path.Combine(parent.FullName, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     // ---- the child process -------------------------------------------------------------------
