@@ -16,6 +16,9 @@ public sealed class Timer : Singleton<Timer>
     public Text? mFormatTimeText;
     public string mLastFormatTime = "00:00";
 
+    // The second mLastFormatTime was made for, so the fixed steps in between reuse it.
+    private int _formattedSeconds = -1;
+
     public void StartTime(Text? formatTimeText)
     {
         if (!mStop) return;
@@ -25,6 +28,7 @@ public sealed class Timer : Singleton<Timer>
         mPauseTimeLength = 0;
         mFormatTimeText = formatTimeText;
         mLastFormatTime = "00:00";
+        _formattedSeconds = -1;
     }
 
     public void PauseTime()
@@ -59,6 +63,8 @@ public sealed class Timer : Singleton<Timer>
     {
         if (mStop || mPauseTimePoint != 0) return mLastFormatTime;
         int t = Utils.GetUnixTime() - mStartTimePoint - mPauseTimeLength;
+        if (t == _formattedSeconds) return mLastFormatTime;
+        _formattedSeconds = t;
         mLastFormatTime = t < 3600
             ? string.Format("{0:D2}:{1:D2}", t / 60, t % 60)
             : string.Format("{0:D2}:{1:D2}:{2:D2}", t / 3600, t / 60 % 60, t % 60);
