@@ -36,6 +36,7 @@ internal static class FrameBench
             return 1;
         }
         Report(samples, intervals, (gc0, gc1, gc2), $"{m}:{p}:{l}");
+        if (args.Value("--worst") is { } worst) Worst(samples, int.Parse(worst, CultureInfo.InvariantCulture));
         return 0;
 
         IEnumerator<object?> Record(DesktopHost host, UIControl control)
@@ -96,6 +97,15 @@ internal static class FrameBench
         Console.WriteLine();
         Console.WriteLine($"budget: median <= {MedianBudgetMs} ms {(s.Median <= MedianBudgetMs ? "ok" : "OVER")}, p99 <= {P99BudgetMs} ms {(s.P99 <= P99BudgetMs ? "ok" : "OVER")}, "
             + $"0 bytes in steady play {(b.Median == 0 ? "ok" : "OVER")}, no frame over 16.7 ms {(overWork == 0 ? "ok" : "OVER")}");
+    }
+
+    /// <summary>The slowest frames in the order they came, to tell a steady cost from one that comes with an event.</summary>
+    private static void Worst(List<FrameTiming> f, int count)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"the {count} slowest frames (update + draw): frame, update, draw, swap ms, bytes allocated");
+        foreach (int i in Enumerable.Range(0, f.Count).OrderByDescending(i => f[i].UpdateMs + f[i].DrawMs).Take(count).Order())
+            Console.WriteLine($"  {i,5} {f[i].UpdateMs,8:0.000} {f[i].DrawMs,8:0.000} {f[i].PresentMs,8:0.000} {f[i].AllocatedBytes,8}");
     }
 
     private static void Line(string what, List<double> values)

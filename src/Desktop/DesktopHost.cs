@@ -82,6 +82,8 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Sprites need no depth or stencil; without them a clear is the colour alone.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         _windowedSize = options.Window ?? DefaultWindowSize();
         if (options.Fullscreen)

@@ -56,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(GameEngine engine)
     {
         _screen = engine.Screen;
-        _device.Clear(XColor.Black);
+        _device.Clear(ClearOptions.Target, XColor.Black, 1, 0);
         BatchCount = 0;
         _clipped = false;
         _textures.BeginFrame();

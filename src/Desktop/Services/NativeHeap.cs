@@ -7,10 +7,13 @@ namespace Corvel.Desktop;
 /// mmap threshold after each large free and gives each thread its own arena, so the memory of a
 /// released texture stays with the process; a fixed threshold hands large blocks back to the
 /// system when freed, and two arenas keep the driver's many threads from holding a heap each.
+/// The heap's top is kept up to 4 MB: the software GL driver frees and takes back its vertex
+/// buffers every frame, and handing those pages back each time cost a millisecond a frame in
+/// page faults.
 /// </summary>
 internal static partial class NativeHeap
 {
-    private const int MmapThreshold = -3, ArenaMax = -8;
+    private const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
@@ -21,6 +24,7 @@ internal static partial class NativeHeap
         try
         {
             MallOpt(MmapThreshold, 128 * 1024);
+            MallOpt(TrimThreshold, 4 * 1024 * 1024);
             MallOpt(ArenaMax, 2);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -17,10 +17,14 @@ public sealed class GameEngine
 
     private static GameEngine? _current;
     private static readonly List<Action> StaticResets = new();
-    private static readonly Dictionary<Type, (bool Update, bool Fixed)> Overrides = new();
+    private static readonly Dictionary<Type, (bool Start, bool Update, bool Fixed)> Overrides = new();
 
-    private readonly List<Behaviour> _updating = new();
+    // Every component (pause events reach them all); only the few that start or step are walked each frame.
+    private readonly List<Behaviour> _all = new();
+    private readonly List<Behaviour> _unstarted = new();
+    private readonly List<Behaviour> _stepped = new();
     private readonly List<Behaviour> _frameBuffer = new();
+    private int _destroyedSinceCompact;
     private readonly List<Behaviour> _pendingAwake = new();
     private readonly List<IAnimated> _animated = new();
     private readonly List<IAnimated> _animatedAdded = new();
@@ -116,15 +120,22 @@ public sealed class GameEngine
     internal void OnComponentAdded(Behaviour b)
     {
         var type = b.GetType();
-        if (!Overrides.TryGetValue(type, out var o))
+        (bool Start, bool Update, bool Fixed) o;
+        lock (Overrides)
         {
-            o = (Overrides_(type, nameof(Behaviour.Update)), Overrides_(type, nameof(Behaviour.FixedUpdate)));
-            lock (Overrides) Overrides[type] = o;
+            if (!Overrides.TryGetValue(type, out o))
+            {
+                o = (Overrides_(type, nameof(Behaviour.Start)), Overrides_(type, nameof(Behaviour.Update)),
+                    Overrides_(type, nameof(Behaviour.FixedUpdate)));
+                Overrides[type] = o;
+            }
         }
         b.StepsUpdate = o.Update;
         b.StepsFixed = o.Fixed;
-        // Every component takes part in pause events; only those that override a step are stepped.
-        _updating.Add(b);
+        _all.Add(b);
+        // A stepped component must have started before it steps, so it waits for its Start too.
+        if (o.Start || o.Update || o.Fixed) _unstarted.Add(b);
+        if (o.Update || o.Fixed) _stepped.Add(b);
         if (IsConstructing) _pendingAwake.Add(b);
         else WakeIfActive(b);
     }
@@ -142,7 +153,7 @@ public sealed class GameEngine
         if (b.enabled && !b.IsEnabledState && !b.IsDestroyed) Activation.Enable(b);
     }
 
-    internal void OnComponentDestroyed(Behaviour b) { }
+    internal void OnComponentDestroyed(Behaviour b) => _destroyedSinceCompact++;
 
     /// <summary>Adds something to the animation phase, from the next phase on.</summary>
     public void AddAnimated(IAnimated a) => _animatedAdded.Add(a);
@@ -159,7 +170,7 @@ public sealed class GameEngine
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        CopyLive();
+        CopyLive(_all);
         foreach (var b in _frameBuffer)
             if (b.IsAwake && !b.IsDestroyed && b.node.ActiveInHierarchy) Guard(() => b.OnApplicationPause(paused));
         _frameBuffer.Clear();
@@ -193,7 +204,7 @@ public sealed class GameEngine
             {
                 _accumulator -= FixedStep;
                 Time.fixedTime += FixedStep;
-                CopyLive();
+                CopyLive(_stepped);
                 foreach (var b in _frameBuffer)
                     if (Steps(b, fixedStep: true)) Call(b, Phase.FixedUpdate);
                 _frameBuffer.Clear();
@@ -201,7 +212,7 @@ public sealed class GameEngine
             }
 
             RunStarts();
-            CopyLive();
+            CopyLive(_stepped);
             foreach (var b in _frameBuffer)
                 if (Steps(b, fixedStep: false)) Call(b, Phase.Update);
             _frameBuffer.Clear();
@@ -250,7 +261,14 @@ public sealed class GameEngine
 
     private void RunStarts()
     {
-        CopyLive();
+        if (_destroyedSinceCompact > 256 && _destroyedSinceCompact > _all.Count / 4)
+        {
+            _destroyedSinceCompact = 0;
+            Compact(_all);
+        }
+        if (_unstarted.Count == 0) return;
+        // Components added by a Start wait for the next pass, as they would have without it.
+        CopyLive(_unstarted);
         foreach (var b in _frameBuffer)
         {
             if (b.IsStarted || b.IsDestroyed || !b.IsAwake || !b.enabled || !b.node.ActiveInHierarchy) continue;
@@ -258,21 +276,32 @@ public sealed class GameEngine
             Call(b, Phase.Start);
         }
         _frameBuffer.Clear();
+        int w = 0;
+        for (int r = 0; r < _unstarted.Count; r++)
+        {
+            var b = _unstarted[r];
+            if (!b.IsStarted && !b.IsDestroyed) _unstarted[w++] = b;
+        }
+        _unstarted.RemoveRange(w, _unstarted.Count - w);
     }
 
-    /// <summary>Copies the live components into the frame buffer and drops destroyed ones, without allocating.</summary>
-    private void CopyLive()
+    /// <summary>Copies a list's live components into the frame buffer and drops destroyed ones, without allocating.</summary>
+    private void CopyLive(List<Behaviour> list)
     {
         _frameBuffer.Clear();
+        Compact(list);
+        _frameBuffer.AddRange(list);
+    }
+
+    private static void Compact(List<Behaviour> list)
+    {
         int w = 0;
-        for (int r = 0; r < _updating.Count; r++)
+        for (int r = 0; r < list.Count; r++)
         {
-            var b = _updating[r];
-            if (b.IsDestroyed) continue;
-            _updating[w++] = b;
-            _frameBuffer.Add(b);
+            var b = list[r];
+            if (!b.IsDestroyed) list[w++] = b;
         }
-        _updating.RemoveRange(w, _updating.Count - w);
+        list.RemoveRange(w, list.Count - w);
     }
 
     private void RunAnimations(float dt)
@@ -304,7 +333,7 @@ public sealed class GameEngine
         get
         {
             int n = 0;
-            foreach (var b in _updating) if (!b.IsDestroyed) n++;
+            foreach (var b in _all) if (!b.IsDestroyed) n++;
             return n;
         }
     }
