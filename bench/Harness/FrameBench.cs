@@ -58,7 +58,7 @@ internal static class FrameBench
                 long now = Stopwatch.GetTimestamp();
                 if (last != 0) intervals.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
-                samples.Add(t); if (t.UpdateMs > 4) Console.WriteLine($"SLOWFRAME {samples.Count - 1} {t.UpdateMs:F1}");
+                samples.Add(t);
                 if (samples.Count < frames) return;
                 host.FrameMeasured = null;
                 gc0 = GC.CollectionCount(0) - g0;
