@@ -73,12 +73,22 @@ internal static class FrameBench
 
     private static void Report(List<FrameTiming> f, List<double> intervals, (int, int, int) gcs, string board)
     {
-        var work = f.Select(t => t.UpdateMs + t.DrawMs).ToList();
+        // The budget is on the main thread's CPU time; wall time also holds the software GL
+        // driver's waits for its rasteriser threads. Without a CPU clock the wall time stands in.
+        bool cpu = f.All(t => !double.IsNaN(t.UpdateCpuMs));
+        var work = f.Select(t => cpu ? t.UpdateCpuMs + t.DrawCpuMs : t.UpdateMs + t.DrawMs).ToList();
+        var wallWork = f.Select(t => t.UpdateMs + t.DrawMs).ToList();
         Console.WriteLine($"frames: {f.Count} frames of board {board} (144 tiles), main thread, milliseconds");
         Console.WriteLine("                         median      p99      max");
-        Line("update", f.Select(t => t.UpdateMs).ToList());
-        Line("draw submission", f.Select(t => t.DrawMs).ToList());
-        Line("update + draw", work);
+        if (cpu)
+        {
+            Line("update (CPU)", f.Select(t => t.UpdateCpuMs).ToList());
+            Line("draw submission (CPU)", f.Select(t => t.DrawCpuMs).ToList());
+            Line("update + draw (CPU)", work);
+        }
+        Line("update (wall)", f.Select(t => t.UpdateMs).ToList());
+        Line("draw submission (wall)", f.Select(t => t.DrawMs).ToList());
+        Line("update + draw (wall)", wallWork);
         Line("swap (GL finish)", f.Select(t => t.PresentMs).ToList());
         Line("frame interval", intervals);
         var bytes = f.Select(t => (double)t.AllocatedBytes).ToList();
@@ -91,11 +101,12 @@ internal static class FrameBench
         Console.WriteLine($"  of which drawing       {db.Median,8:0} {db.P99,8:0} {db.Max,8:0}");
         Console.WriteLine($"garbage collections      gen0 {gcs.Item1}, gen1 {gcs.Item2}, gen2 {gcs.Item3}");
         int overWork = work.Count(w => w > FrameBudgetMs);
+        int overWall = wallWork.Count(w => w > FrameBudgetMs);
         int overAll = f.Count(t => t.UpdateMs + t.DrawMs + t.PresentMs > FrameBudgetMs);
-        Console.WriteLine($"frames over 16.7 ms      {overWork} (update + draw), {overAll} (with the swap)");
+        Console.WriteLine($"frames over 16.7 ms      {overWork} (update + draw{(cpu ? ", CPU" : "")}), {overWall} (wall), {overAll} (wall, with the swap)");
         var s = Stats.Of(work);
         Console.WriteLine();
-        Console.WriteLine($"budget: median <= {MedianBudgetMs} ms {(s.Median <= MedianBudgetMs ? "ok" : "OVER")}, p99 <= {P99BudgetMs} ms {(s.P99 <= P99BudgetMs ? "ok" : "OVER")}, "
+        Console.WriteLine($"budget ({(cpu ? "CPU time" : "wall time")}): median <= {MedianBudgetMs} ms {(s.Median <= MedianBudgetMs ? "ok" : "OVER")}, p99 <= {P99BudgetMs} ms {(s.P99 <= P99BudgetMs ? "ok" : "OVER")}, "
             + $"0 bytes in steady play {(b.Median == 0 ? "ok" : "OVER")}, no frame over 16.7 ms {(overWork == 0 ? "ok" : "OVER")}");
     }
 
@@ -103,9 +114,9 @@ internal static class FrameBench
     private static void Worst(List<FrameTiming> f, int count)
     {
         Console.WriteLine();
-        Console.WriteLine($"the {count} slowest frames (update + draw): frame, update, draw, swap ms, bytes allocated");
+        Console.WriteLine($"the {count} slowest frames (update + draw, wall): frame, update, draw, swap ms (wall), update, draw ms (CPU), bytes allocated");
         foreach (int i in Enumerable.Range(0, f.Count).OrderByDescending(i => f[i].UpdateMs + f[i].DrawMs).Take(count).Order())
-            Console.WriteLine($"  {i,5} {f[i].UpdateMs,8:0.000} {f[i].DrawMs,8:0.000} {f[i].PresentMs,8:0.000} {f[i].AllocatedBytes,8}");
+            Console.WriteLine($"  {i,5} {f[i].UpdateMs,8:0.000} {f[i].DrawMs,8:0.000} {f[i].PresentMs,8:0.000} {f[i].UpdateCpuMs,8:0.000} {f[i].DrawCpuMs,8:0.000} {f[i].AllocatedBytes,8}");
     }
 
     private static void Line(string what, List<double> values)

@@ -54,7 +54,7 @@ public sealed class DesktopHost : Game
     private bool _exitRequested;
     private bool _presented;
     private bool _measuring;
-    private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated, _drawAllocated;
+    private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated, _drawAllocated, _stepCpu, _drawCpu;
 
     /// <param name="fonts">The fonts, loading on a worker; a <see cref="FontLoadException"/> from it ends <see cref="Game.Run"/>.</param>
     /// <param name="buildScene">Builds the scene; it runs on a worker before the first frame.</param>
@@ -311,14 +311,17 @@ public sealed class DesktopHost : Game
         if (_measuring)
         {
             _drawTicks = 0;
+            _drawCpu = 0;
             _drawAllocated = 0;
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread();
+            _stepCpu = ThreadCpuClock.Nanoseconds();
             _stepStarted = Stopwatch.GetTimestamp();
         }
         Engine.Step(dt, _drawScene);
         if (_measuring)
         {
             _stepTicks = Stopwatch.GetTimestamp() - _stepStarted;
+            _stepCpu = ThreadCpuClock.Nanoseconds() - _stepCpu;
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
         }
         _seconds += dt;
@@ -335,9 +338,11 @@ public sealed class DesktopHost : Game
             return;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long cpu = ThreadCpuClock.Nanoseconds();
         long started = Stopwatch.GetTimestamp();
         _renderer?.Draw(Engine);
         _drawTicks = Stopwatch.GetTimestamp() - started;
+        _drawCpu = ThreadCpuClock.Nanoseconds() - cpu;
         _drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
@@ -358,8 +363,10 @@ public sealed class DesktopHost : Game
             long started = Stopwatch.GetTimestamp();
             base.EndDraw();
             double ms = Stopwatch.Frequency / 1000.0;
+            bool cpu = _stepCpu >= 0 && _drawCpu >= 0;
             measured(new FrameTiming((_stepTicks - _drawTicks) / ms, _drawTicks / ms, (Stopwatch.GetTimestamp() - started) / ms,
-                _stepAllocated - _drawAllocated, _drawAllocated));
+                _stepAllocated - _drawAllocated, _drawAllocated,
+                cpu ? (_stepCpu - _drawCpu) / 1e6 : double.NaN, cpu ? _drawCpu / 1e6 : double.NaN));
         }
         else base.EndDraw();
         // See the note on Exit: the last frame releases the device while its window still exists.

@@ -91,12 +91,13 @@ internal sealed class SceneRenderer : IDisposable
             if (!c.enabled || c.IsDestroyed) continue;
             if (c is Image image)
             {
-                if (!UseClip(item)) return true;
+                if (!UseClip(item, staysInRect: true)) continue;
                 DrawImage(image, item);
             }
             else if (c is Text text)
             {
-                if (!UseClip(item)) return true;
+                // A line may run past its rect, so text keeps the scissor whenever a mask is around.
+                if (!UseClip(item, staysInRect: false)) continue;
                 DrawText(text, item);
             }
         }
@@ -126,11 +127,23 @@ internal sealed class SceneRenderer : IDisposable
         _batch.End();
     }
 
-    /// <summary>Sets the scissor for an item's masks; false when its masks leave nothing visible.</summary>
-    private bool UseClip(in WalkItem item)
+    /// <summary>
+    /// Sets the scissor for an item's masks; false when its masks leave nothing of it visible. An
+    /// image wholly inside its masks needs no scissor, which spares a batch break on each side of it.
+    /// </summary>
+    private bool UseClip(in WalkItem item, bool staysInRect)
     {
         XRectangle want = default;
-        if (item.Clipped)
+        bool clipped = item.Clipped;
+        if (clipped)
+        {
+            var c = item.Clip;
+            var bounds = Node.Bounds(item.Rect, item.World);
+            if (!bounds.Overlaps(c)) return false;
+            if (staysInRect && bounds.xMin >= c.xMin && bounds.xMax <= c.xMax && bounds.yMin >= c.yMin && bounds.yMax <= c.yMax)
+                clipped = false;
+        }
+        if (clipped)
         {
             float s = item.Canvas.scaleFactor;
             var c = item.Clip;
@@ -143,10 +156,10 @@ internal sealed class SceneRenderer : IDisposable
             if (x1 <= x0 || y1 <= y0) return false;
             want = new XRectangle(x0, y0, x1 - x0, y1 - y0);
         }
-        if (item.Clipped == _clipped && (!_clipped || want == _scissor)) return true;
+        if (clipped == _clipped && (!_clipped || want == _scissor)) return true;
         // The scissor is read when the batch is flushed, so the batch ends before it changes.
         End();
-        _clipped = item.Clipped;
+        _clipped = clipped;
         if (_clipped)
         {
             _scissor = want;

@@ -365,7 +365,8 @@ public sealed class Node
         }
     }
 
-    internal static Rect Bounds(in Rect r, in Matrix3x2 m)
+    /// <summary>The axis-aligned box, in the space <paramref name="m"/> maps to, around the rect <paramref name="r"/> it maps.</summary>
+    public static Rect Bounds(in Rect r, in Matrix3x2 m)
     {
         var a = Vector2.Transform(r.min, m);
         var b = Vector2.Transform(r.max, m);
