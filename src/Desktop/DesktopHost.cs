@@ -560,6 +560,8 @@ public sealed class DesktopHost : Game
         // Closing the window is the last chance to keep what the player did.
         Engine.SetPaused(true);
         Engine.Preferences.Flush();
+        // Nor may the process end with that save still on its way to the disk.
+        Started.Preferences.WaitForWrites();
         base.OnExiting(sender, args);
     }
 
@@ -568,13 +570,7 @@ public sealed class DesktopHost : Game
         if (disposing)
         {
             _renderer?.Dispose();
-            if (_servicesStarting.IsCompletedSuccessfully)
-            {
-                var s = _servicesStarting.Result;
-                s.Textures.Dispose();
-                s.Audio.Dispose();
-                s.FileLog.Dispose();
-            }
+            if (_servicesStarting.IsCompletedSuccessfully) _servicesStarting.Result.Dispose();
             if (_ownsFonts && _fontsLoading.IsCompletedSuccessfully) _fontsLoading.Result.Dispose();
         }
         base.Dispose(disposing);

@@ -10,12 +10,13 @@ namespace Corvel.Desktop;
 /// stand-ins for the phone's services. None of it needs the window, so it is made on a worker
 /// while the window opens.
 /// </summary>
-internal sealed class DesktopServices
+internal sealed class DesktopServices : IDisposable
 {
-    private DesktopServices(GameEngine engine, DesktopPlatform platform, DesktopAds ads, OpenALAudioBackend audio,
-        FileLogSink fileLog, TextureCache textures)
+    private DesktopServices(GameEngine engine, FilePreferenceStore preferences, DesktopPlatform platform, DesktopAds ads,
+        OpenALAudioBackend audio, FileLogSink fileLog, TextureCache textures)
     {
         Engine = engine;
+        Preferences = preferences;
         Platform = platform;
         Ads = ads;
         Audio = audio;
@@ -24,11 +25,22 @@ internal sealed class DesktopServices
     }
 
     public GameEngine Engine { get; }
+    /// <summary>The engine's preferences, written in the background.</summary>
+    public FilePreferenceStore Preferences { get; }
     public DesktopPlatform Platform { get; }
     public DesktopAds Ads { get; }
     public OpenALAudioBackend Audio { get; }
     public FileLogSink FileLog { get; }
     public TextureCache Textures { get; }
+
+    public void Dispose()
+    {
+        // The last save first, while the log file still takes what it may report.
+        Preferences.Dispose();
+        Textures.Dispose();
+        Audio.Dispose();
+        FileLog.Dispose();
+    }
 
     public static DesktopServices Create(CommandLineOptions options, string dataFolder)
     {
@@ -45,10 +57,12 @@ internal sealed class DesktopServices
         var audio = new OpenALAudioBackend(log);
         var platform = new DesktopPlatform(dataFolder, log);
         var resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "assets"));
+        // A save waits for the disk off the frame: its sync alone takes milliseconds.
+        var preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock, writeInBackground: true);
         var engine = new GameEngine(new EngineServices
         {
             Clock = clock,
-            Preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock),
+            Preferences = preferences,
             Audio = audio,
             Platform = platform,
             Random = new SeededRandom(seed),
@@ -60,6 +74,6 @@ internal sealed class DesktopServices
         if (!fileLog.IsOpen) engine.Log.Warning($"Log file could not be opened: {logFile}");
         engine.Log.Info($"{AppInfo.Name} {AppInfo.Version} starting; data folder {dataFolder}; random seed {seed}");
         var ads = DesktopAds.Install(engine, dataFolder, resources.Root);
-        return new DesktopServices(engine, platform, ads, audio, fileLog, new TextureCache(engine.Log));
+        return new DesktopServices(engine, preferences, platform, ads, audio, fileLog, new TextureCache(engine.Log));
     }
 }

@@ -25,7 +25,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     private string StorePath => Path.Combine(_dir, "prefs.json");
 
-    private FilePreferenceStore Open() => new(StorePath, _log, _clock);
+    private FilePreferenceStore Open(bool inBackground = false) => new(StorePath, _log, _clock, inBackground);
 
     private sealed class SimulatedCrash : Exception;
 
@@ -193,29 +193,181 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StorePath));
     }
 
-    [Fact]
-    public void WriteFailure_IsLoggedOnceUntilASaveWorks_NeverThrown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WriteFailure_IsLoggedOnceUntilASaveWorks_NeverThrown(bool inBackground)
     {
-        var store = Open();
+        using var store = Open(inBackground);
+        // Each save waited for, so that two failing saves are two writes, not one that took the other's place.
+        void Save()
+        {
+            store.Flush();
+            store.WaitForWrites();
+        }
         store.SetString("UserData", "{\"coins\":2}");
         Directory.Delete(_dir, recursive: true);
 
-        store.Flush();
-        store.Flush();
+        Save();
+        Save();
 
         string error = Assert.Single(_logSink.Lines(LogLevel.Error));
-        Assert.Contains(StorePath, error);
+        Assert.StartsWith($"Preferences could not be saved to {StorePath}: ", error);
 
         Directory.CreateDirectory(_dir);
-        store.Flush();
+        Save();
         Assert.Single(_logSink.Lines(LogLevel.Error));
-        Assert.Single(_logSink.Lines(LogLevel.Info), l => l.Contains("saved to " + StorePath + " again", StringComparison.Ordinal));
+        Assert.Equal($"Preferences are saved to {StorePath} again", Assert.Single(_logSink.Lines(LogLevel.Info)));
         Assert.Equal("{\"coins\":2}", Open().GetString("UserData"));
 
         // Failing again after a save that worked is news again.
         Directory.Delete(_dir, recursive: true);
-        store.Flush();
-        store.Flush();
+        Save();
+        Save();
         Assert.Equal(2, _logSink.Lines(LogLevel.Error).Count());
+    }
+
+    // ---- writing in the background -----------------------------------------------------------
+
+    /// <summary>Runs <paramref name="action"/>, failing the test rather than hanging it should it never return.</summary>
+    private static void Returns(Action action) =>
+        Assert.True(Task.Run(action).Wait(TimeSpan.FromSeconds(30)), "never returned");
+
+    /// <summary>The store after <paramref name="step"/> changes of a game's kind: records rewritten, added and removed.</summary>
+    private static void Change(IPreferenceStore store, int step)
+    {
+        store.SetString("UserData", $"{{\"coins\":{step},\"name\":\"a \\\"b\\\" 日本 <&>\"}}");
+        store.SetString($"Level{step % 7}", new string('x', step % 50));
+        if (step % 5 == 0) store.DeleteKey($"Level{(step + 3) % 7}");
+    }
+
+    [Fact]
+    public void ManyBackgroundFlushes_LeaveTheLastStore_ByteForByteAsAFlushAtOnceWrites()
+    {
+        string atOncePath = Path.Combine(_dir, "at-once.json");
+        var atOnce = new FilePreferenceStore(atOncePath, _log, _clock);
+        using (var store = Open(inBackground: true))
+        {
+            for (int i = 1; i <= 300; i++)
+            {
+                Change(store, i);
+                Change(atOnce, i);
+                store.Flush();
+                // Waited for now and then, so writes start on a busy writer and on an idle one.
+                if (i % 50 != 0) continue;
+                store.WaitForWrites();
+                atOnce.Flush();
+                Assert.Equal(File.ReadAllBytes(atOncePath), File.ReadAllBytes(StorePath));
+            }
+        }
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(_logSink.Entries);
+    }
+
+    [Fact]
+    public void FlushesDuringAWrite_AreWrittenOnce_AsTheLatest_AndDisposeWaitsForIt()
+    {
+        using var inWrite = new SemaphoreSlim(0);
+        using var release = new ManualResetEventSlim();
+        int testThread = Environment.CurrentManagedThreadId;
+        var renamed = new List<string>();
+        var threads = new HashSet<int>();
+        var store = Open(inBackground: true);
+        store.FaultHook = stage =>
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            if (stage == "temp-written" && renamed.Count == 0)
+            {
+                inWrite.Release();
+                // Should a flush write on the caller's thread, this gives up and the test fails.
+                release.Wait(TimeSpan.FromSeconds(30));
+            }
+            if (stage == "renamed") renamed.Add(File.ReadAllText(StorePath));
+        };
+
+        store.SetString("k", "0");
+        store.Flush();
+        Assert.True(inWrite.Wait(TimeSpan.FromSeconds(30)), "the first write never started");
+        // The disk is busy with the first save; these return at once and only the last counts.
+        for (int i = 1; i <= 40; i++)
+        {
+            store.SetString("k", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            store.Flush();
+        }
+        release.Set();
+        Returns(store.Dispose);
+
+        Assert.Equal(["{\"k\":\"0\"}", "{\"k\":\"40\"}"], renamed);
+        Assert.DoesNotContain(testThread, threads);
+        Assert.Single(threads);
+        Assert.Equal("40", Open().GetString("k"));
+    }
+
+    [Theory]
+    [InlineData("temp-written")]
+    [InlineData("temp-synced")]
+    [InlineData("before-rename")]
+    public void ABackgroundWriteCutShort_LeavesThePreviousStoreWhole_AndTheNextSaveWorks(string stage)
+    {
+        using var store = Open(inBackground: true);
+        store.SetString("UserData", "{\"coins\":5}");
+        store.Flush();
+        store.WaitForWrites();
+
+        store.SetString("UserData", "{\"coins\":6}");
+        store.FaultHook = s => { if (s == stage) throw new SimulatedCrash(); };
+        store.Flush();
+        Returns(store.WaitForWrites);
+
+        // The writer outlives the fault: it is logged, not the end of the process.
+        Assert.Contains(nameof(SimulatedCrash), Assert.Single(_logSink.Lines(LogLevel.Error)));
+        Assert.Equal("{\"coins\":5}", Open().GetString("UserData"));
+
+        store.FaultHook = null;
+        store.SetString("UserData", "{\"coins\":7}");
+        store.Flush();
+        store.WaitForWrites();
+        Assert.Equal("{\"coins\":7}", Open().GetString("UserData"));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void WaitAndDispose_WithNothingToWrite_ReturnAndTouchNothing()
+    {
+        var store = Open(inBackground: true);
+        Returns(store.WaitForWrites);
+        Returns(store.Dispose);
+        Returns(store.Dispose);
+        Returns(store.WaitForWrites);
+        Assert.False(File.Exists(StorePath));
+        Assert.Empty(_logSink.Entries);
+
+        // The same once everything asked for is written.
+        var saved = Open(inBackground: true);
+        saved.SetString("k", "v");
+        saved.Flush();
+        saved.WaitForWrites();
+        Returns(saved.WaitForWrites);
+        Returns(saved.Dispose);
+        Assert.Equal("v", Open().GetString("k"));
+    }
+
+    [Fact]
+    public void AFlushAfterDispose_IsWrittenAtOnce()
+    {
+        var store = Open(inBackground: true);
+        store.SetString("k", "before");
+        store.Flush();
+        store.Dispose();
+        Assert.Equal("before", Open().GetString("k"));
+
+        int testThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        store.FaultHook = _ => threads.Add(Environment.CurrentManagedThreadId);
+        store.SetString("k", "after");
+        store.Flush();
+
+        Assert.Equal("after", Open().GetString("k"));
+        Assert.Equal([testThread, testThread, testThread, testThread], threads);
     }
 }

@@ -8,8 +8,11 @@ namespace Corvel.Desktop;
 /// <summary>
 /// The preferences store on disk: one JSON object of key → string. The file is read once at
 /// construction and rewritten whole by every <see cref="Flush"/>.
+/// A store that writes in the background takes a copy of its bytes at each flush and leaves the
+/// disk to a thread of its own, so a save costs the frame no disk time. One thread at a time uses
+/// the store itself, as with any store.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
@@ -24,10 +27,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly IClock _clock;
 
     // A folder that refuses one save refuses the next hundred too: the player hears of it once,
-    // and again only after saving has worked in between.
+    // and again only after saving has worked in between. Only the thread that writes touches it.
     private bool _saveFailing;
 
-    public FilePreferenceStore(string filePath, Logger log, IClock clock)
+    // The background writer. A newer flush replaces the copy still waiting, so the disk is only
+    // ever asked for the latest store, one write at a time and in order.
+    private readonly object _gate = new();
+    private Thread? _writer;
+    private byte[]? _pending;
+    private bool _writing;
+    private bool _stopping;
+
+    /// <param name="writeInBackground">
+    /// Flush only takes a copy of the store and a thread of the store's own writes it; call
+    /// <see cref="WaitForWrites"/> or <see cref="Dispose"/> before the process ends. When false,
+    /// Flush returns once the store is on the disk.
+    /// </param>
+    public FilePreferenceStore(string filePath, Logger log, IClock clock, bool writeInBackground = false)
     {
         _path = Path.GetFullPath(filePath);
         _tempPath = _path + ".tmp";
@@ -35,6 +51,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _clock = clock;
         RemoveLeftoverTemp();
         Load();
+        if (!writeInBackground) return;
+        // A background thread: a host that never disposes the store must still be able to end.
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Preferences writer" };
+        _writer.Start();
     }
 
     public string FilePath => _path;
@@ -54,15 +74,87 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void DeleteKey(string key) => _values.Remove(key);
 
     /// <summary>
-    /// Writes the whole store beside the old file, forces it to the disk, then renames it over the
-    /// old one. A rename replaces a file in one step, so at any instant the store on disk is either
-    /// the old one or the new one, never a mix. A failure is logged, never thrown.
+    /// Saves the store as it is now: at once, or in the background when the store was made so
+    /// (and, after <see cref="Dispose"/>, at once again). A failure is logged, never thrown.
     /// </summary>
     public void Flush()
     {
+        byte[] bytes = Serialize();
+        if (_writer == null)
+        {
+            Write(bytes);
+            return;
+        }
+        lock (_gate)
+        {
+            _pending = bytes;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Returns once every flush so far is on the disk (or has failed and been logged).</summary>
+    public void WaitForWrites()
+    {
+        lock (_gate)
+            while (_pending != null || _writing) Monitor.Wait(_gate);
+    }
+
+    /// <summary>Waits for the writes still to come and ends the writer; later flushes write at once.</summary>
+    public void Dispose()
+    {
+        if (_writer == null) return;
+        WaitForWrites();
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        _writer.Join();
+        _writer = null;
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_gate)
+            {
+                while (_pending == null && !_stopping) Monitor.Wait(_gate);
+                if (_pending == null) return;
+                bytes = _pending;
+                _pending = null;
+                _writing = true;
+            }
+            try
+            {
+                Write(bytes);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Nothing up this thread would catch it, and the process must not end over a save.
+                _log.Error($"Saving the preferences to {_path} failed: {e}");
+            }
+            finally
+            {
+                lock (_gate)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the bytes beside the old file, forces them to the disk, then renames the file over the
+    /// old one. A rename replaces a file in one step, so at any instant the store on disk is either
+    /// the old one or the new one, never a mix.
+    /// </summary>
+    private void Write(byte[] bytes)
+    {
         try
         {
-            byte[] bytes = Serialize();
             // Created afresh so that the owner-only mode applies even if an old temp file lingers.
             File.Delete(_tempPath);
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };

@@ -13,23 +13,37 @@ public interface ILogSink
 
 /// <summary>
 /// The debug log. Lines go to every sink; the log is never shown to the player.
-/// The static methods write to the current engine's log.
+/// The static methods write to the current engine's log. Any thread may write: a line reaches
+/// the sinks whole, one line at a time.
 /// </summary>
 public sealed class Logger
 {
+    // One lock for every logger, not one each: loggers share sinks (the desktop's two logs write
+    // to one file), and a sink is then safe without locking itself. Lines are few; it costs nothing.
+    private static readonly object SinkGate = new();
+
     private readonly List<ILogSink> _sinks = new();
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (SinkGate) _sinks.Add(sink);
+    }
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (SinkGate) _sinks.Remove(sink);
+    }
 
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        foreach (var s in _sinks)
+        lock (SinkGate)
         {
-            try { s.Write(entry); }
-            catch (IOException) { } // a full disk must not stop the game
+            foreach (var s in _sinks)
+            {
+                try { s.Write(entry); }
+                catch (IOException) { } // a full disk must not stop the game
+            }
         }
     }
 
