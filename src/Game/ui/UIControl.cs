@@ -136,6 +136,9 @@ public partial class UIControl : Behaviour
 
         uiAdBanner?.InitWidgets();
         uiAdMoreGames?.InitWidgets();
+        // The catalogue the banner and the more-games screen read; made here while the bar covers
+        // it, not in the middle of a game when the first banner shows.
+        _ = AdMoreGames.Instance;
         mLoadingProgress = 40;
         yield return null;
 
