@@ -13,8 +13,6 @@ public sealed class FileNotifications : ILocalNotifications
 {
     public const string FileName = "notifications.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     private readonly string _path;
     private readonly Logger _log;
     private readonly IClock _clock;
@@ -93,7 +91,7 @@ public sealed class FileNotifications : ILocalNotifications
         if (!File.Exists(_path)) return new NotificationSchedule();
         try
         {
-            return JsonSerializer.Deserialize<NotificationSchedule>(File.ReadAllText(_path), Json) ?? new NotificationSchedule();
+            return JsonSerializer.Deserialize(File.ReadAllText(_path), NotificationJson.Default.NotificationSchedule) ?? new NotificationSchedule();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -107,7 +105,7 @@ public sealed class FileNotifications : ILocalNotifications
         var temp = _path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(_schedule, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(_schedule, NotificationJson.Default.NotificationSchedule));
             File.Move(temp, _path, overwrite: true);
             _writeFailing = false;
         }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Corvel.Engine;
 using Corvel.UI;
 
@@ -12,10 +13,12 @@ public class GameSaveData : Singleton<GameSaveData>
 {
     // Fields as well as properties, names as declared, declaration order, no whitespace. Nulls are
     // refused where a member is not nullable, so "backdrops":null cannot slip into a record.
+    // The records' metadata comes from RecordJson; any other type is still handled by reflection.
     internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         RespectNullableAnnotations = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> and flushes the store at once.</summary>

@@ -16,13 +16,13 @@ public class RecordFuzzTests
 {
     private const int Inputs = 100_000;
 
-    private static readonly string[] Tokens =
+    internal static readonly string[] Tokens =
     [
         "null", "true", "false", "0", "-1", "2", "1.5", "1e400", "-0", "99999999999", "\"x\"", "\"1\"", "[]", "{}", "[[", "]]",
         "{\"", "\"\"", ",", ":", "\\u0000", "\\ud800", "\\\"", "\uD800", "\u0000", "/*", "//", " ", "NaN", "[null]", "{\"id\":",
     ];
 
-    private const string JsonAlphabet = "{}[]:,\"0123456789-.etrufalsn ";
+    internal const string JsonAlphabet = "{}[]:,\"0123456789-.etrufalsn ";
 
     private static readonly DateTime Today = new(2026, 3, 14, 10, 0, 0);
 
