@@ -17,7 +17,7 @@ public partial class UIControl
         "UIOption", "UIBackdrop", "UIMahjongSkin", "UIAdMoreGames",
     ];
 
-    /// <summary>Builds the main scene in the current engine; the controller boots on the first frame.</summary>
+    /// <summary>Builds the main scene in the current engine; the controller's boot begins with it and goes on from the first frame.</summary>
     public static UIControl CreateMainScene()
     {
         var engine = GameEngine.Current;

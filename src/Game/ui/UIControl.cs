@@ -72,6 +72,7 @@ public partial class UIControl : Behaviour
 
     private readonly List<List<Sprite>> mAllMahjongs = new();
     private int _matchedWidth, _matchedHeight;
+    private bool _bootStarted;
 
     // ---- life cycle ----------------------------------------------------------------------
 
@@ -81,7 +82,18 @@ public partial class UIControl : Behaviour
         MakeDialogRelationship();
     }
 
-    public override void Start() => StartCoroutine(Boot());
+    /*
+     * The boot starts when the controller is first enabled, while the scene is being built, so its
+     * first step is done before the first frame and the loading bar's clock starts with that frame:
+     * the first frame's one-off cost (textures, glyphs, shaders) is then part of the bar's two
+     * seconds instead of coming before them. The bar shows 10 % for its first ten steps either way.
+     */
+    public override void OnEnable()
+    {
+        if (_bootStarted) return;
+        _bootStarted = true;
+        StartCoroutine(Boot());
+    }
 
     /// <summary>A desktop window can change shape at any time; the scale rule follows it.</summary>
     public override void Update()

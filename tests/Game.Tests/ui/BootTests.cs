@@ -19,16 +19,18 @@ public class BootTests
     [Fact]
     public void BootTask_TakesOneStepPerFrame_AndStoresTheProgressOfEach()
     {
-        var (host, control) = Boot();
+        var (host, control) = Boot(before: () => Application.targetFrameRate = 30);
+        // The first step is taken as the controller is enabled, before any frame.
+        Assert.Same(control, UIControl.gUIControl);
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Null(control.uiLoadingScene.mLoadingCompleteCallback);
         var progress = new List<int>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 11; i++)
         {
             host.Step();
             progress.Add(control.mLoadingProgress);
         }
-        Assert.Equal([0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 100], progress);
-        Assert.Same(control, UIControl.gUIControl);
-        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal([10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 100], progress);
         Assert.Equal(1, host.Engine.Messenger.ListenerCount(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE));
         Assert.Contains("\"apptimes\":1", host.Preferences.GetString(DataStatistics.keyData), StringComparison.Ordinal);
         host.Frames(5);
