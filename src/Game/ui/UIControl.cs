@@ -183,6 +183,9 @@ public partial class UIControl : Behaviour
         yield return null;
 
         DataStatistics.Instance?.OpenApp();
+        // Reading the layouts and the records leaves megabytes of garbage behind; given back now,
+        // while the loading bar still covers the pause, the session runs that much smaller.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void LoadSpriteSets()
