@@ -19,7 +19,7 @@ public class PngDecoderTests
     }
 
     /// <summary>The picture as one PNG: 8 bits, not interlaced, row y filtered with filters[y].</summary>
-    private static byte[] Encode(int colour, int[] filters, int depth = 8, int interlace = 0)
+    private static byte[] Encode(int colour, int[] filters, int depth = 8, int interlace = 0, bool asides = false)
     {
         int channels = colour switch { 0 => 1, 2 => 3, 4 => 2, _ => 4 };
         int w = Picture.GetLength(1), h = Picture.GetLength(0);
@@ -54,13 +54,17 @@ public class PngDecoderTests
         ihdr[9] = (byte)colour;
         ihdr[12] = (byte)interlace;
         Chunk(png, "IHDR", ihdr);
+        if (asides) Chunk(png, "gAMA", [0, 0, 0xb1, 0x8f]);
         var data = z.ToArray();
         // Split over two IDAT chunks: the stream runs on across them.
         Chunk(png, "IDAT", data[..(data.Length / 2)]);
         Chunk(png, "IDAT", data[(data.Length / 2)..]);
+        if (asides) Chunk(png, "tEXt", System.Text.Encoding.ASCII.GetBytes("Comment\0after the data"));
         Chunk(png, "IEND", []);
         return png.ToArray();
     }
+
+    private static DecodedImage? Decode(byte[] file, int shift = 0) => PngDecoder.Decode(new MemoryStream(file), shift);
 
     private static int Paeth(int a, int b, int c)
     {
@@ -99,7 +103,7 @@ public class PngDecoderTests
     [InlineData(4, new[] { 3, 1, 4, 2 })]
     public void EveryFilterAndColourType_GivesThePixels_Premultiplied(int colour, int[] filters)
     {
-        using var image = PngDecoder.Decode(Encode(colour, filters))!;
+        using var image = Decode(Encode(colour, filters))!;
         Assert.Equal((5, 4), (image.Width, image.Height));
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 5; x++)
@@ -112,10 +116,24 @@ public class PngDecoderTests
     }
 
     [Fact]
+    public void OtherChunks_AroundTheData_AreSkipped_AlsoInAStreamThatCannotSeek()
+    {
+        using var plain = Decode(Encode(6, [1, 2, 3, 4]))!;
+        using var asides = PngDecoder.Decode(new ForwardOnly(Encode(6, [1, 2, 3, 4], asides: true)))!;
+        Assert.Equal(plain.Pixels.ToArray(), asides.Pixels.ToArray());
+    }
+
+    private sealed class ForwardOnly(byte[] data) : MemoryStream(data)
+    {
+        public override bool CanSeek => false;
+        public override long Seek(long offset, SeekOrigin loc) => throw new NotSupportedException();
+    }
+
+    [Fact]
     public void HalfSize_IsTheMeanOfEachBlock_WithTheOddEdgesHalfBlocks()
     {
-        using var full = PngDecoder.Decode(Encode(6, [4, 3, 2, 1]))!;
-        using var half = PngDecoder.Decode(Encode(6, [4, 3, 2, 1]), shift: 1)!;
+        using var full = Decode(Encode(6, [4, 3, 2, 1]))!;
+        using var half = Decode(Encode(6, [4, 3, 2, 1]), shift: 1)!;
         Assert.Equal((3, 2), (half.Width, half.Height));
         for (int by = 0; by < 2; by++)
             for (int bx = 0; bx < 3; bx++)
@@ -134,18 +152,18 @@ public class PngDecoderTests
     [InlineData(16, 0)]
     [InlineData(8, 1)]
     public void AnotherDepthOrInterlacing_IsLeftToTheGeneralDecoder(int depth, int interlace) =>
-        Assert.Null(PngDecoder.Decode(Encode(6, [0, 0, 0, 0], depth, interlace)));
+        Assert.Null(Decode(Encode(6, [0, 0, 0, 0], depth, interlace)));
 
     [Fact]
     public void DamagedFiles_AreRefused()
     {
         var good = Encode(6, [1, 2, 3, 4]);
-        Assert.Throws<InvalidDataException>(() => PngDecoder.Decode("not a picture at all, not at all"u8));
-        Assert.ThrowsAny<Exception>(() => PngDecoder.Decode(good.AsSpan(0, good.Length - 30)));
+        Assert.Throws<InvalidDataException>(() => Decode("not a picture at all, not at all"u8.ToArray()));
+        Assert.ThrowsAny<Exception>(() => Decode(good[..^30]));
         var badFilter = (byte[])good.Clone();
         // Row data past the header: spoil the compressed stream.
         for (int i = 45; i < 60 && i < badFilter.Length; i++) badFilter[i] ^= 0x5a;
-        Assert.ThrowsAny<Exception>(() => PngDecoder.Decode(badFilter));
+        Assert.ThrowsAny<Exception>(() => Decode(badFilter));
     }
 
     [Fact]
@@ -155,7 +173,7 @@ public class PngDecoderTests
         {
             var bytes = File.ReadAllBytes(file);
             int w = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), h = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
-            using var image = PngDecoder.Decode(bytes);
+            using var image = Decode(bytes);
             Assert.True(image != null, $"{file} needs the general decoder");
             Assert.Equal((w, h), (image.Width, image.Height));
         }

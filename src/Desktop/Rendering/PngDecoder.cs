@@ -61,53 +61,51 @@ internal static class PngDecoder
     /// <summary>
     /// Decodes a PNG, reduced by 2^<paramref name="shift"/> in each direction (each pixel the mean of a
     /// block, which premultiplied colours allow) for images drawn that much smaller than their pixels.
+    /// The file is read as it is inflated, so decoding a large sheet leaves no copy of it behind.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is damaged.</exception>
-    public static DecodedImage? Decode(ReadOnlySpan<byte> file, int shift = 0)
+    public static DecodedImage? Decode(Stream file, int shift = 0)
     {
         shift = Math.Clamp(shift, 0, MaxShift);
-        if (file.Length < 8 + 25 || !file[..8].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
+        Span<byte> head = stackalloc byte[13];
+        if (file.ReadAtLeast(head[..8], 8, throwOnEndOfStream: false) < 8 || !head[..8].SequenceEqual(Signature))
+            throw new InvalidDataException("not a PNG file");
+        var chunks = new ChunkReader(file);
         int width = 0, height = 0, channels = 0;
         byte[]? palette = null;
         byte[]? paletteAlpha = null;
-        var idat = new MemoryStream();
-        int pos = 8;
         bool header = false;
-        while (pos + 8 <= file.Length)
+        // The chunks before the image data; a valid file has its header, palette and transparency there.
+        while (true)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file[pos..]);
-            var type = file.Slice(pos + 4, 4);
-            if (length < 0 || pos + 12L + length > file.Length) throw new InvalidDataException("chunk runs past the end");
-            var data = file.Slice(pos + 8, length);
-            pos += 12 + length;
-            if (type.SequenceEqual("IHDR"u8))
+            if (!chunks.Next() || chunks.Is("IEND"u8)) throw new InvalidDataException(header ? "no image data" : "no header");
+            if (chunks.Is("IDAT"u8)) break;
+            if (chunks.Is("IHDR"u8))
             {
-                if (length < 13) throw new InvalidDataException("short header");
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                byte depth = data[8], colour = data[9], interlace = data[12];
-                if (depth != 8 || interlace != 0 || data[10] != 0 || data[11] != 0) return null;
+                if (chunks.Remaining < 13) throw new InvalidDataException("short header");
+                chunks.ReadExactly(head);
+                width = BinaryPrimitives.ReadInt32BigEndian(head);
+                height = BinaryPrimitives.ReadInt32BigEndian(head[4..]);
+                byte depth = head[8], colour = head[9], interlace = head[12];
+                if (depth != 8 || interlace != 0 || head[10] != 0 || head[11] != 0) return null;
                 channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
                 if (channels == 0) return null;
                 if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024) throw new InvalidDataException("bad size");
                 if (colour == 3) palette = [];
                 header = true;
             }
-            else if (type.SequenceEqual("PLTE"u8)) palette = data.ToArray();
-            else if (type.SequenceEqual("tRNS"u8))
+            else if (chunks.Is("PLTE"u8)) palette = chunks.ReadAll();
+            else if (chunks.Is("tRNS"u8))
             {
                 // Colour-keyed transparency of grey and RGB images is not used by the game's art.
                 if (palette == null) return null;
-                paletteAlpha = data.ToArray();
+                paletteAlpha = chunks.ReadAll();
             }
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
-            else if (type.SequenceEqual("IEND"u8)) break;
         }
         if (!header) throw new InvalidDataException("no header");
         if (palette is { Length: 0 }) throw new InvalidDataException("palette image without a palette");
 
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        using var z = new ZLibStream(new ImageDataStream(chunks), CompressionMode.Decompress);
         int outWidth = (width + (1 << shift) - 1) >> shift, outHeight = (height + (1 << shift) - 1) >> shift;
         var image = new DecodedImage(outWidth, outHeight);
         try
@@ -120,6 +118,106 @@ internal static class PngDecoder
             throw;
         }
         return image;
+    }
+
+    /// <summary>Walks a PNG's chunks in a stream; the checksums are not read.</summary>
+    private sealed class ChunkReader(Stream file)
+    {
+        private readonly byte[] _type = new byte[4];
+        private bool _started;
+
+        /// <summary>Bytes of the current chunk's data not read yet.</summary>
+        public int Remaining { get; private set; }
+
+        public bool Is(ReadOnlySpan<byte> type) => _type.AsSpan().SequenceEqual(type);
+
+        /// <summary>Moves to the next chunk; false at the end of the file.</summary>
+        public bool Next()
+        {
+            if (_started) Skip(Remaining + 4L);
+            _started = true;
+            Span<byte> head = stackalloc byte[8];
+            int got = file.ReadAtLeast(head, 8, throwOnEndOfStream: false);
+            if (got == 0) return false;
+            if (got < 8) throw new InvalidDataException("chunk runs past the end");
+            int length = BinaryPrimitives.ReadInt32BigEndian(head);
+            if (length < 0) throw new InvalidDataException("bad chunk length");
+            head[4..].CopyTo(_type);
+            Remaining = length;
+            return true;
+        }
+
+        /// <summary>Reads some of the current chunk's data: 0 only when the chunk is used up.</summary>
+        public int Read(Span<byte> buffer)
+        {
+            if (Remaining == 0 || buffer.IsEmpty) return 0;
+            int n = file.Read(buffer[..Math.Min(buffer.Length, Remaining)]);
+            if (n == 0) throw new InvalidDataException("chunk runs past the end");
+            Remaining -= n;
+            return n;
+        }
+
+        public void ReadExactly(Span<byte> buffer)
+        {
+            for (int done = 0; done < buffer.Length;)
+            {
+                int n = Read(buffer[done..]);
+                if (n == 0) throw new InvalidDataException("chunk runs past the end");
+                done += n;
+            }
+        }
+
+        public byte[] ReadAll()
+        {
+            var data = new byte[Remaining];
+            ReadExactly(data);
+            return data;
+        }
+
+        private void Skip(long count)
+        {
+            if (count <= 0) return;
+            if (file.CanSeek)
+            {
+                file.Seek(count, SeekOrigin.Current);
+                return;
+            }
+            Span<byte> sink = stackalloc byte[512];
+            while (count > 0)
+            {
+                int n = file.Read(sink[..(int)Math.Min(count, sink.Length)]);
+                if (n == 0) return;
+                count -= n;
+            }
+        }
+    }
+
+    /// <summary>The data of the consecutive image-data chunks, as one stream for the inflater.</summary>
+    private sealed class ImageDataStream(ChunkReader chunks) : Stream
+    {
+        private bool _ended;
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (!_ended && !buffer.IsEmpty)
+            {
+                int n = chunks.Read(buffer);
+                if (n > 0) return n;
+                if (!chunks.Next() || !chunks.Is("IDAT"u8)) _ended = true;
+            }
+            return 0;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static void Fill(ZLibStream z, DecodedImage image, int width, int height, int channels, int shift, byte[]? palette, byte[]? paletteAlpha)

@@ -106,7 +106,11 @@ internal sealed class TextureCache : IDisposable
     {
         var path = e.Source.Path;
         e.DecodingShift = shift;
-        e.Decoding = Task.Run(() => PngDecoder.Decode(File.ReadAllBytes(path), shift));
+        e.Decoding = Task.Run(() =>
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
+            return PngDecoder.Decode(file, shift);
+        });
     }
 
     private double Seconds() => Stopwatch.GetElapsedTime(_started).TotalSeconds;
