@@ -6,6 +6,7 @@ namespace Corvel.Desktop.Audio;
 /// <summary>
 /// Plays clips through MonoGame's OpenAL sound: a clip becomes a <see cref="SoundEffect"/> on
 /// first play (WAV directly, OGG decoded to PCM), each play a <see cref="SoundEffectInstance"/>.
+/// A long WAV (the music) is streamed from its file instead, a few pieces queued at a time.
 /// Without a sound device, or when sound fails to start, one line "Sound disabled: ..." is
 /// logged and every call is a silent no-op, so the game plays on in silence. The device opens on a
 /// worker thread (a sound server can take a good part of a second to answer), and the first call
@@ -17,6 +18,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, SoundEffectInstance> _voices = new();
     private readonly List<int> _ended = new();
     private readonly List<SoundEffect> _effects = new();
+    private readonly Dictionary<int, WavStream> _streams = new();
     private readonly Task _opening;
     private int _next;
 
@@ -25,6 +27,12 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     {
         public static readonly Unplayable Instance = new();
     }
+
+    /// <summary>WAV files longer than this are streamed: a few seconds of sound and more.</summary>
+    public const long StreamAboveBytes = 512 * 1024;
+
+    /// <summary>Pieces of a streamed clip queued with the device at once.</summary>
+    private const int QueuedPieces = 3;
 
     public OpenALAudioBackend(Logger log)
     {
@@ -61,6 +69,8 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         _log.Warning($"Sound disabled: {e.Message}");
         foreach (var v in _voices.Values) Quietly(v.Dispose);
         _voices.Clear();
+        foreach (var s in _streams.Values) s.Dispose();
+        _streams.Clear();
     }
 
     private static void Quietly(Action a)
@@ -72,6 +82,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         if (!WaitUntilOpen()) return 0;
+        if (StreamOf(clip) is { } stream) return PlayStreamed(stream, volume, loop);
         var effect = EffectOf(clip);
         if (effect == null) return 0;
         try
@@ -95,17 +106,84 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public void Stop(int voice)
+    /// <summary>A stream of the clip when it is a long WAV the device can take piece by piece; otherwise null.</summary>
+    private WavStream? StreamOf(AudioClip clip)
     {
-        if (!_voices.Remove(voice, out var v)) return;
-        Quietly(() => { v.Stop(); v.Dispose(); });
+        if (clip.HostHandle is SoundEffect or Unplayable || !clip.Path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return null;
+        try
+        {
+            if (new FileInfo(clip.Path).Length <= StreamAboveBytes) return null;
+            return WavStream.Open(clip.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // the ordinary load says what is wrong with the file
+        }
     }
 
-    public bool IsPlaying(int voice)
+    private int PlayStreamed(WavStream stream, float volume, bool loop)
     {
-        if (Disabled || !_voices.TryGetValue(voice, out var v)) return false;
-        try { return v.State != SoundState.Stopped; }
-        catch (Exception e) when (e is not OutOfMemoryException) { return false; }
+        DynamicSoundEffectInstance? instance = null;
+        try
+        {
+            stream.Loop = loop;
+            instance = new DynamicSoundEffectInstance(stream.SampleRate, stream.Channels);
+            var playing = instance;
+            instance.BufferNeeded += (_, _) => Feed(playing, stream);
+            instance.Volume = Math.Clamp(volume, 0, 1);
+            Feed(instance, stream);
+            instance.Play();
+            int id = ++_next;
+            _voices[id] = instance;
+            _streams[id] = stream;
+            return id;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (instance != null) Quietly(instance.Dispose);
+            stream.Dispose();
+            if (e is InstancePlayLimitException) return 0;
+            Disable(e);
+            return 0;
+        }
+    }
+
+    /// <summary>Tops up the device's queue; it asks from the frame loop whenever the queue runs low.</summary>
+    private void Feed(DynamicSoundEffectInstance instance, WavStream stream)
+    {
+        try
+        {
+            while (!instance.IsDisposed && instance.PendingBufferCount < QueuedPieces)
+            {
+                var piece = stream.Next();
+                if (piece.Count == 0) return;
+                instance.SubmitBuffer(piece.Array!, piece.Offset, piece.Count);
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            _log.Warning($"Sound stream ended early: {e.Message}");
+            stream.Dispose();
+        }
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) Quietly(() => { v.Stop(); v.Dispose(); });
+        if (_streams.Remove(voice, out var stream)) stream.Dispose();
+    }
+
+    public bool IsPlaying(int voice) => !Disabled && _voices.TryGetValue(voice, out var v) && !HasEnded(voice, v);
+
+    /// <summary>A streamed voice plays on in silence once its pieces run out, so it has ended when its stream has.</summary>
+    private bool HasEnded(int voice, SoundEffectInstance v)
+    {
+        try
+        {
+            if (v.State == SoundState.Stopped) return true;
+            return _streams.TryGetValue(voice, out var stream) && stream.Ended && v is DynamicSoundEffectInstance { PendingBufferCount: 0 };
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return true; }
     }
 
     public void SetVolume(int voice, float volume)
@@ -130,12 +208,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         if (Disabled || _voices.Count == 0) return;
         _ended.Clear();
         foreach (var (id, v) in _voices)
-        {
-            bool stopped;
-            try { stopped = v.State == SoundState.Stopped; }
-            catch (Exception e) when (e is not OutOfMemoryException) { stopped = true; }
-            if (stopped) _ended.Add(id);
-        }
+            if (HasEnded(id, v)) _ended.Add(id);
         foreach (int id in _ended) Stop(id);
     }
 
@@ -173,6 +246,8 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         WaitUntilOpen();
         foreach (var v in _voices.Values) Quietly(v.Dispose);
         _voices.Clear();
+        foreach (var s in _streams.Values) s.Dispose();
+        _streams.Clear();
         foreach (var e in _effects) Quietly(e.Dispose);
         _effects.Clear();
     }
