@@ -28,20 +28,15 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-popups-" + Guid.NewGuid().ToString("N"));
+    private readonly string _temp = Scratch.Make("tilewind-popups-");
 
     public PopupScreenshotTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
     {
         _screen = screen;
         _output = output;
-        Directory.CreateDirectory(_temp);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_temp, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => Scratch.Remove(_temp);
 
     [Fact]
     public void EachPopup_ShowsItsPanelOverTheDimmedScene()

@@ -21,7 +21,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 {
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-popups-" + Guid.NewGuid().ToString("N"));
+    private readonly string _temp = Scratch.Make("tilewind-popups-");
 
     public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "tilewind-shots");
 
@@ -33,15 +33,10 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
     {
         _screen = screen;
         _output = output;
-        Directory.CreateDirectory(_temp);
         Directory.CreateDirectory(ShotFolder);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_temp, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => Scratch.Remove(_temp);
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);

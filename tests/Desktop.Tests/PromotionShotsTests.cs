@@ -22,20 +22,15 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
 
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly string _temp = Scratch.Make("tilewind-shots-");
 
     public PromotionShotsTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
     {
         _screen = screen;
         _output = output;
-        Directory.CreateDirectory(_temp);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_temp, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => Scratch.Remove(_temp);
 
     [Fact]
     public void PromotionScreens_AreDrawnOverTheMainScene()

@@ -6,9 +6,9 @@ namespace Corvel.Desktop.Tests;
 
 public sealed class WavStreamTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("tilewind-wav-");
+    private readonly string _dir = Scratch.Make("tilewind-wav-");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => Scratch.Remove(_dir);
 
     private string Write(byte[] data, int format = 1, int channels = 1, int rate = 22050, int bits = 16,
         bool listFirst = false, uint? dataSize = null)
@@ -37,7 +37,7 @@ public sealed class WavStreamTests : IDisposable
         wav.Write("data"u8);
         U32(dataSize ?? (uint)data.Length);
         wav.Write(data);
-        var path = Path.Combine(_dir.FullName, Guid.NewGuid() + ".wav");
+        var path = Path.Combine(_dir, Guid.NewGuid() + ".wav");
         File.WriteAllBytes(path, wav.ToArray());
         return path;
     }
@@ -93,7 +93,7 @@ public sealed class WavStreamTests : IDisposable
     [Fact]
     public void NotAWaveFile_OrNoSound_IsLeftToTheOrdinaryLoad()
     {
-        var text = Path.Combine(_dir.FullName, "notes.wav");
+        var text = Path.Combine(_dir, "notes.wav");
         File.WriteAllText(text, "not a sound at all");
         Assert.Null(WavStream.Open(text));
         Assert.Null(WavStream.Open(Write([])));

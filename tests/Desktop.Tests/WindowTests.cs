@@ -17,20 +17,15 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
 
     private readonly VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-window-" + Guid.NewGuid().ToString("N"));
+    private readonly string _temp = Scratch.Make("tilewind-window-");
 
     public WindowTests(VirtualScreen screen, ITestOutputHelper output)
     {
         _screen = screen;
         _output = output;
-        Directory.CreateDirectory(_temp);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_temp, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => Scratch.Remove(_temp);
 
     [Fact]
     public void Window_ShowsTheLoadingScreen_InAPortraitWindowThatFitsTheDisplay()

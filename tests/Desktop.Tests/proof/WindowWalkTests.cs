@@ -26,7 +26,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
 
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
-    private readonly string _temp = Directory.CreateTempSubdirectory("tilewind-walk-").FullName;
+    private readonly string _temp = Scratch.Make("tilewind-walk-");
 
     public WindowWalkTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
     {
@@ -34,11 +34,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         _output = output;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_temp, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => Scratch.Remove(_temp);
 
     [Fact]
     public void ThePlayersPath_InTheRealWindow_IsPhotographedScreenByScreen_AndHeard()

@@ -8,15 +8,9 @@ namespace Corvel.Desktop.Tests;
 /// </summary>
 public sealed class InstallScriptTests : IDisposable
 {
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tilewind-install-" + Guid.NewGuid().ToString("N"));
+    private readonly string _temp = Scratch.Make("tilewind-install-");
 
-    public InstallScriptTests() => Directory.CreateDirectory(_temp);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_temp, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => Scratch.Remove(_temp);
 
     private static string Root()
     {
