@@ -47,14 +47,8 @@ public partial class UIAdBanner
         var get = UIKit.PillButton("Get", strip, new Vector2(StripWidth / 2 - 16 - 70, 0), 140, "GET", ButtonColour.Jade, small: true);
         get.onClick.AddListener(banner.OnClick);
 
-        UIButton button;
-        using (strip.Engine.Construct())
-        {
-            button = strip.AddComponent<UIButton>();
-            button.targetGraphic = strip.GetComponent<Image>();
-            // The whole strip is the target; it only lightens on hover, it does not sink.
-            button.sinkOnPress = false;
-        }
+        // The whole strip is the target.
+        var button = UIKit.MakeButton(strip, strip.GetComponent<Image>()!, sink: false);
         button.onClick.AddListener(banner.OnClick);
         banner.mBannerButton = button;
 

@@ -53,13 +53,7 @@ public partial class UIAdGameItem
         reward.onClick.AddListener(item.OnClick);
         item.mRewardButton = reward.node;
 
-        UIButton button;
-        using (root.Engine.Construct())
-        {
-            button = root.AddComponent<UIButton>();
-            button.targetGraphic = card;
-            button.sinkOnPress = false;
-        }
+        var button = UIKit.MakeButton(root, card, sink: false);
         button.onClick.AddListener(item.OnClick);
         item.mAdGameItemButton = button;
         return root;

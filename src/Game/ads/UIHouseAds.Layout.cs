@@ -56,13 +56,7 @@ public partial class UIHouseAds
         var install = UIKit.PillButton("Install", body, new Vector2(360 - 20 - 80, 0), 160, "INSTALL", ButtonColour.Jade, small: true);
         install.onClick.AddListener(ads.OnBannerClick);
 
-        UIButton button;
-        using (strip.Engine.Construct())
-        {
-            button = strip.AddComponent<UIButton>();
-            button.targetGraphic = face;
-            button.sinkOnPress = false;
-        }
+        var button = UIKit.MakeButton(strip, face, sink: false);
         button.onClick.AddListener(ads.OnBannerClick);
         ads.mBanner = strip;
         strip.SetActive(false);

@@ -54,9 +54,7 @@ public partial class UILevelItem
         item.mComplete.SetActive(false);
         item.mNow.SetActive(false);
 
-        var button = root.AddComponent<UIButton>();
-        button.targetGraphic = card;
-        button.sinkOnPress = false;
+        var button = UIKit.MakeButton(root, card, sink: false);
         button.onClick.AddListener(item.OnClick);
         return root;
     }

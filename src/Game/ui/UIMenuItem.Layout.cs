@@ -38,9 +38,7 @@ public partial class UIMenuItem
         item.mComplete.SetActive(false);
         item.mLock.SetActive(false);
 
-        var button = root.AddComponent<UIButton>();
-        button.targetGraphic = card;
-        button.sinkOnPress = false;
+        var button = UIKit.MakeButton(root, card, sink: false);
         button.onClick.AddListener(item.OnClick);
         return root;
     }

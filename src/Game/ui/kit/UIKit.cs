@@ -123,8 +123,12 @@ public static class UIKit
         _ => "jade",
     };
 
-    /// <summary>Makes <paramref name="n"/> a button that shows its state on <paramref name="face"/> and clicks with <paramref name="audio"/> (the standard click when empty).</summary>
-    public static UIButton MakeButton(Node n, Image face, string audio = "")
+    /// <summary>
+    /// Makes <paramref name="n"/> a button that shows its state on <paramref name="face"/> and clicks
+    /// with <paramref name="audio"/> (the standard click when empty). A whole card or strip made a
+    /// button does not <paramref name="sink"/> when pressed; it only lightens on hover.
+    /// </summary>
+    public static UIButton MakeButton(Node n, Image face, string audio = "", bool sink = true)
     {
         UIButton button;
         using (n.Engine.Construct())
@@ -132,6 +136,7 @@ public static class UIKit
             button = n.AddComponent<UIButton>();
             button.targetGraphic = face;
             button.mAudioName = audio;
+            button.sinkOnPress = sink;
         }
         return button;
     }
