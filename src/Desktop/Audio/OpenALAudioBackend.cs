@@ -67,6 +67,11 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         if (Disabled) return;
         Disabled = true;
         _log.Warning($"Sound disabled: {e.Message}");
+        ReleaseVoices();
+    }
+
+    private void ReleaseVoices()
+    {
         foreach (var v in _voices.Values) Quietly(v.Dispose);
         _voices.Clear();
         foreach (var s in _streams.Values) s.Dispose();
@@ -244,10 +249,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     public void Dispose()
     {
         WaitUntilOpen();
-        foreach (var v in _voices.Values) Quietly(v.Dispose);
-        _voices.Clear();
-        foreach (var s in _streams.Values) s.Dispose();
-        _streams.Clear();
+        ReleaseVoices();
         foreach (var e in _effects) Quietly(e.Dispose);
         _effects.Clear();
     }
