@@ -276,13 +276,7 @@ public sealed class GameEngine
             Call(b, Phase.Start);
         }
         _frameBuffer.Clear();
-        int w = 0;
-        for (int r = 0; r < _unstarted.Count; r++)
-        {
-            var b = _unstarted[r];
-            if (!b.IsStarted && !b.IsDestroyed) _unstarted[w++] = b;
-        }
-        _unstarted.RemoveRange(w, _unstarted.Count - w);
+        _unstarted.RemoveAll(static b => b.IsStarted || b.IsDestroyed);
     }
 
     /// <summary>Copies a list's live components into the frame buffer and drops destroyed ones, without allocating.</summary>
@@ -293,16 +287,7 @@ public sealed class GameEngine
         _frameBuffer.AddRange(list);
     }
 
-    private static void Compact(List<Behaviour> list)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var b = list[r];
-            if (!b.IsDestroyed) list[w++] = b;
-        }
-        list.RemoveRange(w, list.Count - w);
-    }
+    private static void Compact(List<Behaviour> list) => list.RemoveAll(static b => b.IsDestroyed);
 
     private void RunAnimations(float dt)
     {
