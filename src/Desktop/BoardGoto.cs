@@ -9,7 +9,8 @@ namespace Corvel.Desktop;
 /// --goto level:M:P:L: once the home screen has shown, the board opens through the controller as
 /// the level list opens it. When the game has a level list, the level waits a moment for a walk of
 /// the screens to reach the list and opens from there. (A daily challenge is played from the
-/// calendar by <see cref="UIGoto"/>.)
+/// calendar by <see cref="UIGoto"/>.) --goto continue opens the board kept from the last run
+/// there, or stays home with a log line when there is none.
 /// </summary>
 internal sealed class BoardGoto : Behaviour
 {
@@ -20,7 +21,7 @@ internal sealed class BoardGoto : Behaviour
 
     public static void Begin(UIControl control, GotoTarget? target)
     {
-        if (target is not { Kind: GotoKind.Level } t) return;
+        if (target is not { Kind: GotoKind.Level or GotoKind.Continue } t) return;
         control.node.AddComponent<BoardGoto>()._target = t;
     }
 
@@ -37,6 +38,11 @@ internal sealed class BoardGoto : Behaviour
             yield return new WaitUntil(() => shown);
         }
 
+        if (_target.Kind == GotoKind.Continue)
+        {
+            control.ContinueBoard();
+            yield break;
+        }
         if (control.uiLevel is { } list)
         {
             float until = Time.time + LevelListWait;

@@ -499,6 +499,8 @@ public sealed class DesktopHost : Game
             (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
             (Keys.Left, KeyCode.Left), (Keys.Right, KeyCode.Right), (Keys.Up, KeyCode.Up), (Keys.Down, KeyCode.Down),
             (Keys.F1, KeyCode.F1), (Keys.F11, KeyCode.F11),
+            (Keys.LeftControl, KeyCode.Control), (Keys.RightControl, KeyCode.Control),
+            (Keys.LeftShift, KeyCode.Shift), (Keys.RightShift, KeyCode.Shift),
         };
         for (int i = 0; i < 26; i++) map.Add((Keys.A + i, KeyCode.A + i));
         for (int i = 0; i < 10; i++)

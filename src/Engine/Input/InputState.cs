@@ -8,6 +8,8 @@ public enum KeyCode
     None, Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down, F1, F11,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    /// <summary>Either Ctrl key; either Shift key.</summary>
+    Control, Shift,
 }
 
 /// <summary>
@@ -64,6 +66,9 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => _held.Contains(key);
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
+
     internal void EndFrame()
     {
         PointerPressedThisFrame = false;
@@ -80,4 +85,5 @@ public static class Input
     public static bool BackKeyDown => GameEngine.Current.Input.BackKeyDown;
     public static bool GetKeyDown(KeyCode key) => GameEngine.Current.Input.GetKeyDown(key);
     public static bool GetKey(KeyCode key) => GameEngine.Current.Input.GetKey(key);
+    public static bool anyKeyDown => GameEngine.Current.Input.AnyKeyDown;
 }

@@ -8,7 +8,7 @@ namespace Corvel.Board;
 /// the deal, the fit and the auto-fit switch. Both play screens hold one and call it by these names;
 /// the asset tools and the auto-play bot use it without a screen.
 /// </summary>
-public sealed class MahjongBoard
+public sealed partial class MahjongBoard
 {
     public const string mDataAutoFitName = "DataAutoFit";
 
@@ -81,6 +81,7 @@ public sealed class MahjongBoard
         AutoFitMahjong(false);
         DealMj(new List<MahjongTile>(uiMjList), null);
         CheckMask(uiMjList);
+        mHistory.Begin(uiMjList);
     }
 
     public bool DealMj(List<MahjongTile> mjlist, List<int>? suits) => mDealer.DealMj(mjlist, suits);
@@ -91,10 +92,15 @@ public sealed class MahjongBoard
     public void ReDealMj()
     {
         var suits = mDealer.GetReDealSuits(uiMjList);
+        var before = mHistory.Faces();
         void Deal()
         {
-            DealMj(new List<MahjongTile>(uiMjList), suits);
+            bool dealt = DealMj(new List<MahjongTile>(uiMjList), suits);
             CheckMask(uiMjList);
+            // A deal that had to restart the level leaves a new game behind, with its own history.
+            if (!dealt) return;
+            mHistory.Record(BoardStep.Shuffle(before, mHistory.Faces()));
+            Moved();
         }
         if (mHost != null) mHost.HideBoard(Deal);
         else Deal();
@@ -166,15 +172,23 @@ public sealed class MahjongBoard
         else
         {
             entry.Add(mj);
-            uiMjList.Remove(selected);
-            uiMjList.Remove(mj);
-            selected.LeaveBoard();
-            mj.LeaveBoard();
-            mHost?.MovePair(selected, mj);
-            CheckMask(uiMjList);
-            AutoFitMahjong(true);
-            if (uiMjList.Count > 0 && !CheckPairMatch()) mHost?.ShowNoMatch();
+            mHistory.RecordMatch(selected, mj);
+            TakePair(selected, mj);
         }
+    }
+
+    /// <summary>A matched pair, already the last entry of the pair list, leaves the board.</summary>
+    private void TakePair(MahjongTile a, MahjongTile b)
+    {
+        uiMjList.Remove(a);
+        uiMjList.Remove(b);
+        a.LeaveBoard();
+        b.LeaveBoard();
+        mHost?.MovePair(a, b);
+        CheckMask(uiMjList);
+        AutoFitMahjong(true);
+        if (uiMjList.Count > 0 && !CheckPairMatch()) mHost?.ShowNoMatch();
+        Moved();
     }
 
     /// <summary>
@@ -217,5 +231,6 @@ public sealed class MahjongBoard
         mjPairList.Clear();
         foreach (var t in uiMjList) mHost?.DestroyTile(t);
         uiMjList.Clear();
+        mHistory.Begin([]);
     }
 }

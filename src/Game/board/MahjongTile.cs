@@ -35,7 +35,7 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
     /// <summary>The selection overlay is shown.</summary>
     public bool isSelected { get; private set; }
 
-    /// <summary>Flying out after a match; set once and never cleared.</summary>
+    /// <summary>Flying out after a match; cleared only when undo brings the tile back.</summary>
     public bool isMoving;
 
     /// <summary>The tiles that shake when this tile is tapped while blocked: its blockers, then itself.</summary>
@@ -174,6 +174,9 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
         CloseHintMask();
         isMoving = true;
     }
+
+    /// <summary>An undone pair's tile is back on the board: it takes taps again once the free-tile rule has marked it.</summary>
+    public void ReturnToBoard() => isMoving = false;
 
     /// <summary>Draw order within a layer: lower on the screen or further left draws later, on top.</summary>
     public int GetValue() => mRowindex - mColumnindex + 35;

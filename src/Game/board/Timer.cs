@@ -65,9 +65,28 @@ public sealed class Timer : Singleton<Timer>
         int t = Utils.GetUnixTime() - mStartTimePoint - mPauseTimeLength;
         if (t == _formattedSeconds) return mLastFormatTime;
         _formattedSeconds = t;
-        mLastFormatTime = t < 3600
-            ? string.Format("{0:D2}:{1:D2}", t / 60, t % 60)
-            : string.Format("{0:D2}:{1:D2}:{2:D2}", t / 3600, t / 60 % 60, t % 60);
+        mLastFormatTime = Format(t);
         return mLastFormatTime;
+    }
+
+    /// <summary>"mm:ss" below one hour, "hh:mm:ss" from one hour on.</summary>
+    public static string Format(int t) => t < 3600
+        ? string.Format("{0:D2}:{1:D2}", t / 60, t % 60)
+        : string.Format("{0:D2}:{1:D2}:{2:D2}", t / 3600, t / 60 % 60, t % 60);
+
+    /// <summary>Seconds played since the start, pauses taken out; 0 when stopped.</summary>
+    public int GetSeconds()
+    {
+        if (mStop) return 0;
+        int now = mPauseTimePoint != 0 ? mPauseTimePoint : Utils.GetUnixTime();
+        return Math.Max(0, now - mStartTimePoint - mPauseTimeLength);
+    }
+
+    /// <summary>Starts as <see cref="StartTime"/> does, with <paramref name="seconds"/> already played (a continued board).</summary>
+    public void StartTimeFrom(Text? formatTimeText, int seconds)
+    {
+        if (!mStop) return;
+        StartTime(formatTimeText);
+        mStartTimePoint -= Math.Max(0, seconds);
     }
 }

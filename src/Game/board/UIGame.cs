@@ -45,21 +45,30 @@ public sealed partial class UIGame : UIGameBase, ILevelPlayScreen
     /// </summary>
     public override void GameWin()
     {
-        EndWonGame();
+        int seconds = EndWonGame();
         int id = CurrentLevelId;
         var progress = DataGameProgress.Instance;
         bool isNewLevel = progress == null || progress.GetDataLevelState(id) != (int)Define.LevelState.isFinish;
         progress?.CompleteLevel(id);
+        DataBestTimes.Instance?.RecordLevelWin(id, seconds);
         // The bar shows the star the win has just earned, under the win screen.
         UpdateStarsNum();
-        Log.Info("Level " + id + " won, first win " + isNewLevel);
-        UIControl.gUIControl?.ShowLevelWin(isNewLevel);
+        Log.Info("Level " + id + " won in " + seconds + " s, first win " + isNewLevel);
+        var milestone = isNewLevel && progress != null ? Milestones.Reached(progress, id) : null;
+        if (milestone == null) UIControl.gUIControl?.ShowLevelWin(isNewLevel);
+        else UIMilestone.Celebrate(this, milestone, () => UIControl.gUIControl?.ShowLevelWin(isNewLevel));
+    }
+
+    protected override void FillBoardId(DataBoardInProgress record)
+    {
+        record.mode = (int)Define.GameMode.normal;
+        record.levelId = CurrentLevelId;
     }
 
     /// <summary>The win screen has moved the controller on to the next level: its board replaces the won one.</summary>
     public void NextGame()
     {
-        Timer.Instance?.EndTime();
+        EndPlayTime();
         NewBoard();
     }
 }

@@ -65,7 +65,8 @@ public abstract partial class UIGameBase
     /// <summary>The back key: the quit tip, unless a pop-up is open over the board.</summary>
     public override void DoClose()
     {
-        if (floatSonDialog.Count == 0) ShowQuitTip();
+        if (mPaused) TogglePause();
+        else if (floatSonDialog.Count == 0) ShowQuitTip();
     }
 
     // ---- counters -----------------------------------------------------------------------------
@@ -107,6 +108,7 @@ public abstract partial class UIGameBase
             RecycleAllMj();
         }
         mMahjongBoard.ResetForNewGame();
+        if (RestoreWaitingBoard()) return;
         mjList = ReadLayout();
         CreatBoard(mjList);
         DataStatistics.Instance?.StartGame();
@@ -118,7 +120,7 @@ public abstract partial class UIGameBase
     /// </summary>
     public virtual void ReStartGame()
     {
-        Timer.Instance?.EndTime();
+        EndPlayTime();
         NewBoard();
     }
 
@@ -139,21 +141,22 @@ public abstract partial class UIGameBase
     /// </summary>
     public void GiveUpGame()
     {
-        Timer.Instance?.EndTime();
+        EndPlayTime();
         afterCloseCallback = RecycleAllMj;
         HideBoard(null);
     }
 
-    /// <summary>The first steps of every win: the time stops, the tool panel closes and the board hides.</summary>
-    protected void EndWonGame()
+    /// <summary>The first steps of every win: the time stops, the tool panel closes and the board hides. Returns the seconds the game took.</summary>
+    protected int EndWonGame()
     {
-        Timer.Instance?.EndTime();
+        int seconds = EndPlayTime();
         SetBottomToggle(false);
         HideBoard(null);
+        return seconds;
     }
 
     /// <summary>The dealt board has been shown: the play time runs from here (a shuffle does not restart it).</summary>
-    protected virtual void BoardShown() => Timer.Instance?.StartTime(mTimeText);
+    protected virtual void BoardShown() => StartPlayTime();
 
     /// <summary>Whether every layer that holds tiles is fully shown: not dealing, shuffling or hidden.</summary>
     public bool IsBoardShown()
@@ -185,8 +188,12 @@ public abstract partial class UIGameBase
     {
         var timer = Timer.Instance;
         if (timer == null) return;
-        if (paused) timer.PauseTime();
-        else timer.ResumeTime();
+        if (paused)
+        {
+            timer.PauseTime();
+            SaveProgress();
+        }
+        else if (!mPaused) timer.ResumeTime();
     }
 
     public override void Update()
@@ -204,6 +211,7 @@ public abstract partial class UIGameBase
     private void ReadShortcuts()
     {
         if (CurrentTopDialog.Instance?.mCurrentTopDialog != this || floatSonDialog.Count > 0) return;
+        if (ReadPlayKeys()) return;
         if (Input.GetKeyDown(KeyCode.O)) Options();
         else if (Input.GetKeyDown(KeyCode.Space)) SetBottomToggle(!(mBottomToggle?.isOn ?? true));
         if (!IsBoardShown()) return;

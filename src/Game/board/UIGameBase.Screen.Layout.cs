@@ -93,6 +93,7 @@ public abstract partial class UIGameBase
         time.shadowColor = UIPalette.TextShadow;
         time.wrap = false;
         screen.mTimeText = time;
+        screen.mMovesLeftText = MovesLeftLabel(bar);
 
         var counters = UIKit.Box("Counters", bar, Vector2.Zero, new Vector2(148, 96));
         UIKit.Picture(counters, "panel_dark", sliced: true);

@@ -266,8 +266,8 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     private void LandRight(UIMahjong right, int restmj) => Land(right, DrawerSlot, () =>
         StartCoroutine(DoWaitFor(DrawerHoldSeconds, () =>
         {
-            // The game may have been cleared while the pair flew; its end is no longer ours to call.
-            if (right.IsDestroyed) return;
+            // The game may have been cleared, or the pair undone, while it flew; its end is no longer ours to call.
+            if (right.IsDestroyed || !right.mTile.isMoving) return;
             if (mShowDrawerLeader == right) mMahjongDrawerMoveAnimation?.PlayReverse();
             if (restmj == 0) GameWin();
         })));

@@ -35,14 +35,35 @@ public sealed partial class UIGameChallenge : UIGameBase
     protected override List<List<int>> ReadLayout() =>
         DataLevelCsv.Instance?.GetDailyLevelData(UIControl.gUIControl?.mDailyChallengeId ?? 0) ?? new();
 
+    /// <summary>The year of a calendar page; the current year when the calendar has no such page.</summary>
+    public static int CalendarYear(int calendarIndex)
+    {
+        var years = DataCalendarChallenge.Instance?.GetYears();
+        return years != null && (uint)calendarIndex < (uint)years.Count ? years[calendarIndex] : GameEngine.Current.Clock.Now.Year;
+    }
+
+    protected override void FillBoardId(DataBoardInProgress record)
+    {
+        var c = UIControl.gUIControl;
+        if (c == null) return;
+        record.mode = (int)Define.GameMode.daily;
+        record.calendarIndex = c.mDailyChallengeCalendarPageIndex;
+        record.year = CalendarYear(c.mDailyChallengeCalendarPageIndex);
+        record.month = c.mDailyChallengeMonth;
+        record.date = c.mDailyChallengeDate;
+        record.layoutId = c.mDailyChallengeId;
+    }
+
     protected override void ShowQuitTip() => UIControl.gUIControl?.ShowGameChallengeQuitTip();
 
     /// <summary>The last pair has landed: the board hides, the daily win screen opens and the date is marked won.</summary>
     public override void GameWin()
     {
-        EndWonGame();
+        int seconds = EndWonGame();
         var control = UIControl.gUIControl;
         if (control == null) return;
+        DataBestTimes.Instance?.RecordDailyWin(CalendarYear(control.mDailyChallengeCalendarPageIndex), control.mDailyChallengeMonth,
+            control.mDailyChallengeDate, seconds);
         control.ShowDailyChallengeWin();
         Log.Info("Daily challenge won: " + GetTitleLine(control.mDailyChallengeMonth, control.mDailyChallengeDate));
         DataCalendarChallenge.Instance?.CompleteDate(control.mDailyChallengeCalendarPageIndex, control.mDailyChallengeDate);

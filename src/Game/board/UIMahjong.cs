@@ -75,7 +75,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
         node.SetParent(mParent, false);
         node.LocalScale = Vector3.One;
         node.LocalPosition = Vector3.Zero;
-        node.AnchoredPosition = new Vector2(mTile.mColumnindex * BoardFit.GridWidth, -(mTile.mRowindex * BoardFit.GridHeight));
+        node.AnchoredPosition = GridPlace;
         node.SetAsLastSibling();
     }
 
@@ -184,17 +184,35 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
      */
     public void MoveToTop(bool isLeft, Vector3 aroundPos, Vector3 companyPos, Callback? particalCallback, Callback? moveToDrawerCallback)
     {
+        CancelFlight();
+        int flight = mFlight;
         if (mImage != null) mImage.raycastTarget = false;
         mTile.LeaveBoard();
         node.DOLocalMoveX(aroundPos.X, 0.3f).SetEase(Ease.InSine).OnComplete(() =>
             node.DOLocalMoveX(companyPos.X, 0.1f).SetEase(Ease.InCirc).OnComplete(() =>
             {
                 particalCallback?.Invoke();
-                if (moveToDrawerCallback != null) StartCoroutine(DoWaitFor(0.3f, moveToDrawerCallback));
+                if (moveToDrawerCallback != null) StartCoroutine(DoWaitFor(0.3f, () =>
+                {
+                    if (flight == mFlight) moveToDrawerCallback();
+                }));
             }));
         node.DOLocalMoveY(companyPos.Y, 0.35f).SetEase(Ease.InCirc);
         node.DOScale(Vector3.One, 0.35f).SetEase(Ease.InCirc);
     }
+
+    // Counts the tile's flights, so that a step still waiting from one that undo stopped does nothing.
+    private int mFlight;
+
+    /// <summary>Stops the tile wherever its flight or its return has got to.</summary>
+    public void CancelFlight()
+    {
+        mFlight++;
+        node.DOKill();
+    }
+
+    /// <summary>The tile's place in its layer's container.</summary>
+    public Vector2 GridPlace => new(mTile.mColumnindex * BoardFit.GridWidth, -(mTile.mRowindex * BoardFit.GridHeight));
 
     public IEnumerator DoWaitFor(float time, Callback? cb)
     {

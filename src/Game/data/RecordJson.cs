@@ -15,6 +15,8 @@ namespace Corvel.Data;
 /// </remarks>
 [JsonSourceGenerationOptions(IncludeFields = true, RespectNullableAnnotations = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(DataAutoFit))]
+[JsonSerializable(typeof(DataBoardInProgress))]
+[JsonSerializable(typeof(DataBestTimesSave))]
 [JsonSerializable(typeof(DataCalendar))]
 [JsonSerializable(typeof(DataSettingSave))]
 [JsonSerializable(typeof(DataStatisticsSave))]

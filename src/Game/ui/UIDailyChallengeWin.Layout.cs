@@ -22,6 +22,7 @@ public partial class UIDailyChallengeWin
         var date = UIKit.Label("Date", f.Panel, new Vector2(0, 152), new Vector2(f.Body.X - 60, 40), "", UIPalette.BodySize, f.SoftColour);
         date.wrap = false;
         win.mDateText = date;
+        win.mWinTimeText = UIWinTime.Build(f.Panel, 108, f.Body.X - 60);
 
         var (_, number) = PopupTemplate.Reward(f, 40, "+" + Reward);
         win.mRewardNumText = number;

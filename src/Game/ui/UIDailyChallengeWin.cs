@@ -22,6 +22,7 @@ public partial class UIDailyChallengeWin : UIRewardDialog
     protected override void BeforeShow()
     {
         SetReward("+" + Reward, doubled: false);
+        UIWinTime.Show(mWinTimeText);
         DataUser.Instance?.AddCoins(Reward);
         var control = UIControl.gUIControl;
         if (mDateText != null && control != null) mDateText.text = DateLine(control.mDailyChallengeMonth, control.mDailyChallengeDate);

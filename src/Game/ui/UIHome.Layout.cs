@@ -35,6 +35,7 @@ public partial class UIHome
         tiles.preserveAspect = true;
         tiles.sprite = Resources.LoadSprite("Loading/logo");
         tiles.color = tiles.sprite == null ? Color.clear : Color.white;
+        BuildContinue(home, content, motif);
 
         var stars = UIKit.StarCounter("Stars", root, Vector2.Zero);
         UIKit.Anchor(stars.node.Parent!, new Vector2(1, 1), new Vector2(-110, -62));
@@ -63,6 +64,7 @@ public partial class UIHome
         row.AddComponent<HorizontalLayout>().spacing = 20;
         RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, "Options", home.Option);
         RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);
+        RoundWithCaption("Statistics", row, "star_full", ButtonColour.Neutral, UIStatistics.Title, home.Statistics);
         home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
 
         UIKit.ScreenAnims(home, content);

@@ -30,6 +30,7 @@ public partial class UIHome : UIDialog
         mMissionTwoLock.SetActive(stars < MissionTwoStars);
         mDailyChallengeTip.SetActive(DataCalendarChallenge.Instance!.GetTodayChallenge());
         mMoreGames.SetActive(AdConfig.Instance is { recommendIsOpen: true });
+        UpdateContinue();
     }
 
     public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);

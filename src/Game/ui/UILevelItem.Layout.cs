@@ -36,6 +36,8 @@ public partial class UILevelItem
         var open = UIKit.Box("Open", content, new Vector2(0, -98), new Vector2(44, 5));
         UIKit.Tint(open, UIPalette.Jade);
         item.mOpen = open;
+        item.mBestText = UIKit.Label("Best", content, new Vector2(0, -99), new Vector2(170, 26), "", UIPalette.BadgeSize, UIPalette.InkSoft, bold: true);
+        item.mBestText.wrap = false;
 
         // The veil is a plain rectangle over the felt: a see-through sliced card would show its seams.
         var lockMarker = UIKit.Box("Lock", content, Vector2.Zero, size);

@@ -44,6 +44,7 @@ public partial class UILevelItem : UIItem
         var control = UIControl.gUIControl;
         if (control == null) return;
         int levelId = control.mMissionId * 300 + control.mStageId * 30 + mId;
+        ShowBestTime(levelId);
         var maps = control.mAllLevelMaps;
         var map = maps != null && levelId >= 0 && levelId < maps.Count ? maps[levelId] : null;
         mMapImage.node.SetActive(true);

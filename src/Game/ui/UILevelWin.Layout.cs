@@ -20,6 +20,7 @@ public partial class UILevelWin
         var win = f.Dialog;
         PopupTemplate.Emblem(f, "star_full", ButtonColour.Jade, 88);
         PopupTemplate.Title(f, "Level complete", 300);
+        win.mWinTimeText = UIWinTime.Build(f.Panel, 240, f.Body.X - 60);
 
         var (reward, number) = PopupTemplate.Reward(f, 175, "+" + BarReward);
         win.mRewardNumText = number;

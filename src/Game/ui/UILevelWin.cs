@@ -45,6 +45,7 @@ public partial class UILevelWin : UIRewardDialog
     {
         var control = UIControl.gUIControl;
         SetText(mRewardNumText, "+" + BarReward);
+        UIWinTime.Show(mWinTimeText);
         int finished = DataGameProgress.Instance?.GetLevelStars() ?? 0;
         bool fills = finished % BarSteps == 0;
         mCompleteRewardLevel = fills ? BarSteps : finished % BarSteps;

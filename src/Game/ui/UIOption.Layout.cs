@@ -40,6 +40,8 @@ public partial class UIOption
             .onClick.AddListener(dialog.SelectBackdrop);
         UIKit.PillButton("ChangeTiles", panel, new Vector2(column, buttonY), 230, "Change", ButtonColour.Jade, small: true)
             .onClick.AddListener(dialog.SelectMahjong);
+        UIKit.GlyphButton("Statistics", panel, new Vector2(-PanelBody.X / 2 + 56, top - 56), "star_full", 48)
+            .onClick.AddListener(() => UIControl.gUIControl?.ShowStatistics());
 
         root.SetActive(false);
         return root;

@@ -16,9 +16,11 @@ public sealed class PlayFixture : IDisposable
 
     private readonly ArtFixture _art = new(42, 42, 42, 42, 42, 42);
 
-    public PlayFixture()
+    /// <summary>Boots the scene; with <paramref name="store"/>, on the saves a run before it left there.</summary>
+    public PlayFixture(IPreferenceStore? store = null)
     {
-        Host = new HeadlessHost(_art.Services());
+        var services = _art.Services();
+        Host = new HeadlessHost(store == null ? services : new EngineServices { Resources = services.Resources, Preferences = store });
         Control = UIControl.CreateMainScene();
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.Advance(0.5);

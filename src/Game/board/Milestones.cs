@@ -1,0 +1,27 @@
+using Corvel.Data;
+
+namespace Corvel.Board;
+
+/// <summary>The wins worth a celebration: the one that finishes every level of a mission, and the one that finishes the whole campaign.</summary>
+public static class Milestones
+{
+    public const int PlayableMissions = 3;
+    public const string CampaignDone = "The whole campaign is complete!";
+
+    /// <summary>The celebration's words after <paramref name="levelId"/> has just been won for the first time, or null when it finishes nothing.</summary>
+    public static string? Reached(DataGameProgress progress, int levelId)
+    {
+        int mission = levelId / UIGame.LevelsPerMission;
+        if (mission >= PlayableMissions || !AllFinished(progress, mission * UIGame.LevelsPerMission, UIGame.LevelsPerMission)) return null;
+        if (AllFinished(progress, 0, PlayableMissions * UIGame.LevelsPerMission)) return CampaignDone;
+        return UIGame.GetMissionWord(mission) + " complete!";
+    }
+
+    private static bool AllFinished(DataGameProgress progress, int first, int count)
+    {
+        var levels = progress.GetAllDataLevels();
+        for (int id = first; id < first + count; id++)
+            if (id >= levels.Count || levels[id].levelState != (int)Define.LevelState.isFinish) return false;
+        return true;
+    }
+}

@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Numerics;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+using Color = Corvel.Engine.Color;
+
+namespace Corvel.Board;
+
+/*
+ * Undo and redo, pause, the count of moves left, and the board kept for continuing it: the board
+ * in play is saved after every move and when the application pauses or ends, and cleared when
+ * the board ends (won, given up, restarted) or another one begins.
+ */
+public abstract partial class UIGameBase : IUndoHost
+{
+    public const float ReturnSeconds = 0.3f;
+    public const string PausedText = "Paused";
+    public const string MovesLeftPrefix = "Moves left: ";
+
+    /// <summary>The number of free matching pairs, shown on the play screen.</summary>
+    public Text? mMovesLeftText;
+
+    /// <summary>The panel over the board while the game is paused; made on the first pause.</summary>
+    public Node? mPausePanel;
+
+    /// <summary>The undo, redo and pause buttons of the tool panel, when its template has them.</summary>
+    public UIButton? mBtnUndo, mBtnRedo, mBtnPause;
+
+    public bool mPaused { get; private set; }
+
+    /// <summary>A saved board the next game start builds instead of dealing a new one.</summary>
+    private DataBoardInProgress? mResume;
+
+    // ---- what each screen adds ----------------------------------------------------------------
+
+    /// <summary>Writes which board this is into a record being saved.</summary>
+    protected virtual void FillBoardId(DataBoardInProgress record) { }
+
+    // ---- undo and redo ------------------------------------------------------------------------
+
+    /// <summary>Takes the last move back (free). Only while the board is fully shown and not paused.</summary>
+    public void Undo()
+    {
+        if (!CanPlayNow()) return;
+        mMahjongBoard.Undo();
+    }
+
+    /// <summary>Makes the move undo last took back again.</summary>
+    public void Redo()
+    {
+        if (!CanPlayNow()) return;
+        mMahjongBoard.Redo();
+    }
+
+    private bool CanPlayNow() => !mPaused && IsBoardShown();
+
+    void IUndoHost.ReturnPair(MahjongTile a, MahjongTile b)
+    {
+        FlyBack(a);
+        FlyBack(b);
+        ((IBoardHost)this).SortDrawOrder();
+    }
+
+    // From wherever the tile is (in flight, or lying in the drawer) back to its place in its layer.
+    private void FlyBack(MahjongTile tile)
+    {
+        if (tile.mView is not UIMahjong mj || mj.mParent == null) return;
+        mj.CancelFlight();
+        var n = mj.node;
+        n.SetParent(mj.mParent, true);
+        n.DOAnchorPos(mj.GridPlace, ReturnSeconds).SetEase(Ease.OutSine);
+        n.DOScale(Vector3.One, ReturnSeconds).SetEase(Ease.OutSine);
+        if (mj.mImage != null) mj.mImage.raycastTarget = true;
+    }
+
+    void IUndoHost.PlaceInDrawer(MahjongTile a, MahjongTile b)
+    {
+        if (mMahjongDrawerMove == null) return;
+        bool aLeft = a.mColumnindex <= b.mColumnindex;
+        Lay(a, aLeft ? -DrawerSlot : DrawerSlot);
+        Lay(b, aLeft ? DrawerSlot : -DrawerSlot);
+    }
+
+    private void Lay(MahjongTile tile, float x)
+    {
+        if (tile.mView is not UIMahjong mj) return;
+        if (mj.mImage != null) mj.mImage.raycastTarget = false;
+        mj.node.SetParent(mMahjongDrawerMove, false);
+        mj.node.LocalScale = Vector3.One;
+        mj.node.LocalPosition = new Vector3(x, 0, 0);
+    }
+
+    void IUndoHost.BoardMoved()
+    {
+        UpdateMovesLeft();
+        SaveProgress();
+    }
+
+    /// <summary>Shows the number of free matching pairs.</summary>
+    public void UpdateMovesLeft()
+    {
+        if (mMovesLeftText != null) mMovesLeftText.text = MovesLeftPrefix + mMahjongBoard.MovesLeft().ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- pause --------------------------------------------------------------------------------
+
+    /// <summary>Hides the tiles behind the "Paused" panel and stops the clock; again, or any key or click, goes on.</summary>
+    public void TogglePause()
+    {
+        if (mPaused) Resume();
+        else if (IsBoardShown() && uiMjList.Count > 0) Pause();
+    }
+
+    private void Pause()
+    {
+        mPaused = true;
+        Timer.Instance?.PauseTime();
+        SetBoardVisible(false);
+        mPausePanel ??= UIPausePanel.Build(node, Resume);
+        mPausePanel.SetActive(true);
+        mPausePanel.SetAsLastSibling();
+        SaveProgress();
+    }
+
+    private void Resume()
+    {
+        if (!mPaused) return;
+        mPaused = false;
+        mPausePanel?.SetActive(false);
+        SetBoardVisible(true);
+        Timer.Instance?.ResumeTime();
+    }
+
+    private void SetBoardVisible(bool visible) => mBoard?.Parent?.SetActive(visible);
+
+    // Ctrl+Z undo, Ctrl+Shift+Z or Ctrl+Y redo, P pause; while paused every key goes on. True when the key was taken.
+    private bool ReadPlayKeys()
+    {
+        if (mPaused)
+        {
+            if (Input.anyKeyDown) Resume();
+            return true;
+        }
+        if (Input.GetKeyDown(KeyCode.P))
+        {
+            TogglePause();
+            return true;
+        }
+        bool ctrl = Input.GetKey(KeyCode.Control);
+        if (!ctrl) return false;
+        bool shift = Input.GetKey(KeyCode.Shift);
+        if (Input.GetKeyDown(KeyCode.Z))
+        {
+            if (shift) Redo();
+            else Undo();
+            return true;
+        }
+        if (Input.GetKeyDown(KeyCode.Y))
+        {
+            Redo();
+            return true;
+        }
+        return true;
+    }
+
+    // ---- the board kept for continuing ----------------------------------------------------------
+
+    /// <summary>The next game start builds <paramref name="record"/> instead of dealing; the controller has set the board's ids.</summary>
+    public void ContinueWith(DataBoardInProgress record) => mResume = record;
+
+    /// <summary>Builds the saved board when one waits; false when the game deals a new one.</summary>
+    private bool RestoreWaitingBoard()
+    {
+        var record = mResume;
+        mResume = null;
+        if (record == null)
+        {
+            DataBoardProgress.Instance?.Clear();
+            return false;
+        }
+        mResumeSeconds = record.seconds;
+        mMahjongBoard.mFaceCount = FaceCount;
+        mMahjongBoard.RestoreBoard(record);
+        Log.Info(name + ": continued a board with " + uiMjList.Count + " tiles left, " + record.seconds + " s played");
+        return true;
+    }
+
+    private int mResumeSeconds;
+
+    /// <summary>The play time starts, counting what a continued board had already.</summary>
+    private void StartPlayTime()
+    {
+        Timer.Instance?.StartTimeFrom(mTimeText, mResumeSeconds);
+        mResumeSeconds = 0;
+        UpdateMovesLeft();
+    }
+
+    /// <summary>Keeps the board in play; a board without tiles (won, or not dealt yet) is not kept.</summary>
+    public void SaveProgress()
+    {
+        if (uiMjList.Count == 0 || mMahjongBoard.mHistory.Tiles.Count == 0) return;
+        var record = new DataBoardInProgress { seconds = Timer.Instance?.GetSeconds() ?? 0 };
+        FillBoardId(record);
+        record.SetMoves(mMahjongBoard.mHistory);
+        DataBoardProgress.Instance?.Save(record);
+    }
+
+    /// <summary>The board ends: the clock stops, its time is added to the time played, and nothing is left to continue. Returns the seconds played.</summary>
+    protected int EndPlayTime()
+    {
+        if (mPaused) Resume();
+        int seconds = Timer.Instance?.GetSeconds() ?? 0;
+        Timer.Instance?.EndTime();
+        DataBestTimes.Instance?.AddPlayTime(seconds);
+        DataBoardProgress.Instance?.Clear();
+        return seconds;
+    }
+}
+
+/// <summary>The panel over a paused board: "Paused" on a dark screen; a click anywhere goes on.</summary>
+public static class UIPausePanel
+{
+    public static Node Build(Node screen, Action resume)
+    {
+        var root = UIKit.Fill("PausePanel", screen);
+        var dim = UIKit.Tint(root, new Color(0.02f, 0.08f, 0.07f, 0.92f), raycast: true);
+        UIKit.MakeButton(root, dim, sink: false).onClick.AddListener(resume);
+        UIKit.Panel("Panel", root, Vector2.Zero, new Vector2(420, 180), dark: true);
+        var title = UIKit.LightLabel("Title", root, new Vector2(0, 24), new Vector2(400, 80), UIGameBase.PausedText, UIPalette.TitleSize);
+        title.wrap = false;
+        var hint = UIKit.Label("Hint", root, new Vector2(0, -40), new Vector2(400, 40), "Press any key or click to go on", UIPalette.SmallSize,
+            UIPalette.Ivory.WithAlpha(0.8f));
+        hint.wrap = false;
+        return root;
+    }
+}
+
+public abstract partial class UIGameBase
+{
+    // Beside the running time, under the title.
+    private static Text MovesLeftLabel(Node bar)
+    {
+        var moves = UIKit.Label("MovesLeft", bar, new Vector2(140, -22), new Vector2(150, 34), "", UIPalette.SmallSize,
+            UIPalette.Ivory.WithAlpha(0.78f), bold: true, align: TextAnchor.MiddleLeft);
+        moves.shadowColor = UIPalette.TextShadow;
+        moves.wrap = false;
+        return moves;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+// The home screen's way back into the board that was in play when the game last ended, in the
+// place of the tile motif, and its statistics button.
+public partial class UIHome
+{
+    public const string ContinueLabel = "Continue";
+
+    public Node? mContinue;
+    public Text? mContinueTitle;
+    public Node? mMotif;
+
+    /// <summary>Shows "Continue" with the board's title when a board waits; the motif otherwise.</summary>
+    public void UpdateContinue()
+    {
+        var title = UIControl.BoardInProgressTitle(DataBoardProgress.Instance?.Load());
+        mContinue?.SetActive(title != null);
+        mMotif?.SetActive(title == null);
+        if (mContinueTitle != null) mContinueTitle.text = title ?? "";
+    }
+
+    public void ContinueGame()
+    {
+        var control = UIControl.gUIControl!;
+        if (!control.ContinueBoard()) UpdateContinue();
+    }
+
+    public void Statistics() => UIControl.gUIControl!.ShowStatistics();
+
+    private static void BuildContinue(UIHome home, Node content, Node motif)
+    {
+        home.mMotif = motif;
+        var button = UIKit.PillButton("Continue", content, new Vector2(0, 290), 460, ContinueLabel, ButtonColour.Gold, icon: "icon_next");
+        button.onClick.AddListener(home.ContinueGame);
+        var title = UIKit.LightLabel("BoardTitle", button.node, new Vector2(0, -80), new Vector2(560, 40), "", UIPalette.SmallSize + 2, bold: false);
+        title.wrap = false;
+        home.mContinue = button.node;
+        home.mContinueTitle = title;
+        button.node.SetActive(false);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+// The statistics panel: a star emblem, the title, the lines of statistics and OK.
+public partial class UIStatistics
+{
+    public const string TemplatePath = "Prefabs/UIStatistics";
+
+    [ModuleInitializer]
+    internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
+
+    private static Node Build(Node parent)
+    {
+        var f = PopupTemplate.Build<UIStatistics>(parent, "UIStatistics", new Vector2(640, 640));
+        var dialog = f.Dialog;
+        PopupTemplate.Emblem(f, "star_full", ButtonColour.Gold);
+        PopupTemplate.Title(f, Title, 220);
+        var rows = UIKit.Label("Rows", f.Panel, new Vector2(0, 10), new Vector2(580, 330), "", UIPalette.BodySize - 2, f.TextColour,
+            align: TextAnchor.MiddleLeft);
+        rows.lineSpacing = 1.3f;
+        dialog.mRows = rows;
+        PopupTemplate.CloseControl(f);
+        PopupTemplate.Wide(f, "OK", -240, "OK", ButtonColour.Jade, () => dialog.Close(true));
+        return f.Root;
+    }
+}
