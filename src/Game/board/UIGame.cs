@@ -53,7 +53,7 @@ public sealed partial class UIGame : UIGameBase, ILevelPlayScreen
         DataBestTimes.Instance?.RecordLevelWin(id, seconds);
         // The bar shows the star the win has just earned, under the win screen.
         UpdateStarsNum();
-        Log.Info("Level " + id + " won in " + seconds + " s, first win " + isNewLevel);
+        Log.Info("Level " + id + " won, first win " + isNewLevel);
         var milestone = isNewLevel && progress != null ? Milestones.Reached(progress, id) : null;
         if (milestone == null) UIControl.gUIControl?.ShowLevelWin(isNewLevel);
         else UIMilestone.Celebrate(this, milestone, () => UIControl.gUIControl?.ShowLevelWin(isNewLevel));

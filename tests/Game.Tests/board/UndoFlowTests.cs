@@ -1,0 +1,230 @@
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.Board;
+
+/// <summary>Undo, redo, pause, moves left and continuing a board on both play screens, through real taps and keys on the headless host.</summary>
+public sealed class UndoFlowTests : IDisposable
+{
+    private PlayFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private HeadlessHost Host => _f.Host;
+
+    private UIGameBase Open(int mode)
+    {
+        if (mode == 0)
+        {
+            _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
+            _f.OpenLevel(0, 0, 0);
+            return _f.Game;
+        }
+        _f.SetDailyLevels(i => i == UIGameChallenge.GetDailyLayoutId(3, 14) ? BoardFixtures.SmallPyramid() : null);
+        _f.OpenDaily(3, 14);
+        return _f.Daily;
+    }
+
+    private void Tap(MahjongTile t) => Host.Tap(((UIMahjong)t.mView!).mImage!.node);
+
+    private void TapAPair(UIGameBase screen)
+    {
+        var (a, b) = MahjongRules.GetPair(screen.uiMjList.Where(t => t.mCanMatch).ToList(), null)!.Value;
+        Tap(a);
+        Tap(b);
+    }
+
+    private void Chord(KeyCode key, params KeyCode[] held)
+    {
+        foreach (var k in held) Host.Engine.Input.KeyDown(k);
+        Host.PressKey(key);
+        foreach (var k in held) Host.Engine.Input.KeyUp(k);
+    }
+
+    private static string Tiles(UIGameBase s) =>
+        string.Join(" ", s.uiMjList.Select(t => $"{t.mLayer}.{t.mRowindex}.{t.mColumnindex}:{t.mSuitId}{(t.mCanMatch ? "f" : "b")}"));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void CtrlZ_TakesBackPairsAndAShuffle_AndCtrlYAndCtrlShiftZ_MakeThemAgain(int mode)
+    {
+        var screen = Open(mode);
+        var user = DataUser.Instance!;
+        var boards = new List<string> { Tiles(screen) };
+        TapAPair(screen);
+        boards.Add(Tiles(screen));
+        Host.PressKey(KeyCode.H);
+        int coins = user.GetUserData().coins;
+        TapAPair(screen);
+        boards.Add(Tiles(screen));
+        Host.Advance(1.5);
+        var lastPair = screen.mjPairList[^1];
+        Host.PressKey(KeyCode.S);
+        _f.WaitForBoard(screen);
+        boards.Add(Tiles(screen));
+
+        Chord(KeyCode.Z, KeyCode.Control);
+        Assert.Equal(boards[2], Tiles(screen));
+        Chord(KeyCode.Z, KeyCode.Control);
+        Assert.Equal(boards[1], Tiles(screen));
+        Host.Advance(UIGameBase.ReturnSeconds + 0.1);
+        foreach (var t in lastPair)
+        {
+            var view = (UIMahjong)t.mView!;
+            Assert.Same(screen.mLayer[t.mLayer], view.node.Parent);
+            Assert.Equal(view.GridPlace, view.node.AnchoredPosition);
+            Assert.True(view.mImage!.raycastTarget);
+        }
+        Assert.Equal(UIGameBase.MovesLeftPrefix + screen.mMahjongBoard.MovesLeft(), screen.mMovesLeftText!.text);
+        Assert.Equal(coins, user.GetUserData().coins);
+
+        // A tile taken back takes taps again: it can be selected.
+        Tap(lastPair[0]);
+        Assert.Same(lastPair[0], screen.mMahjongBoard.SelectedTile);
+        Chord(KeyCode.Y, KeyCode.Control);
+        Assert.Equal(boards[2], Tiles(screen));
+        Assert.Null(screen.mMahjongBoard.SelectedTile);
+        Chord(KeyCode.Z, KeyCode.Control, KeyCode.Shift);
+        Assert.Equal(boards[3], Tiles(screen));
+        Chord(KeyCode.Y, KeyCode.Control);
+        Assert.Equal(boards[3], Tiles(screen));
+
+        // Z without Ctrl is no key of the board.
+        Host.PressKey(KeyCode.Z);
+        Assert.Equal(boards[3], Tiles(screen));
+    }
+
+    [Fact]
+    public void APairUndoneInItsFlight_StaysOnTheBoard_AndTheFlightNeverLandsIt()
+    {
+        var screen = Open(0);
+        TapAPair(screen);
+        var pair = screen.mjPairList[^1];
+        Host.Advance(0.5);
+        screen.Undo();
+        Host.Advance(UIGameBase.FlightSeconds + 0.5);
+
+        foreach (var t in pair)
+        {
+            Assert.Contains(t, screen.uiMjList);
+            Assert.Same(screen.mLayer[t.mLayer], t.mView is UIMahjong v ? v.node.Parent : null);
+        }
+        Assert.Empty(screen.mjPairList);
+        Assert.Same(screen, _f.Top);
+    }
+
+    [Fact]
+    public void AfterTheLastPair_ThereIsNothingToUndo()
+    {
+        var screen = Open(0);
+        _f.PlayToWin(screen);
+        int pairs = screen.mjPairList.Count;
+        screen.Undo();
+        Assert.Empty(screen.uiMjList);
+        Assert.Equal(pairs, screen.mjPairList.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void P_HidesTheTilesAndStopsTheClock_AndAKeyOrAClickGoesOn(int mode)
+    {
+        var screen = Open(mode);
+        for (int i = 0; i < 20; i++) Host.Step(0.5f);
+        var before = screen.mTimeText!.text;
+        var tile = (UIMahjong)screen.uiMjList.First(t => t.mCanMatch).mView!;
+
+        Host.PressKey(KeyCode.P);
+        Assert.True(screen.mPaused);
+        Assert.False(tile.node.ActiveInHierarchy);
+        Assert.True(screen.mPausePanel!.ActiveInHierarchy);
+        Assert.Equal(UIGameBase.PausedText, screen.mPausePanel.Find("Title")!.GetComponent<Text>()!.text);
+        for (int i = 0; i < 60; i++) Host.Step(0.5f);
+        Assert.Equal(before, screen.mTimeText.text);
+        Host.Tap(screen.mPausePanel);
+        Assert.False(screen.mPaused);
+        Assert.True(tile.node.ActiveInHierarchy);
+        for (int i = 0; i < 4; i++) Host.Step(0.5f);
+        var mmss = before.Split(':').Select(int.Parse).ToArray();
+        Assert.Equal(Corvel.Board.Timer.Format(mmss[0] * 60 + mmss[1] + 2), screen.mTimeText.text);
+
+        screen.TogglePause();
+        Assert.True(screen.mPaused);
+        Host.PressKey(KeyCode.Alpha1);
+        Assert.False(screen.mPaused);
+    }
+
+    [Fact]
+    public void ABoardLeftInPlay_IsContinuedFromHomeOnTheNextStart_AndItsUndoStillWorks()
+    {
+        var screen = Open(0);
+        TapAPair(screen);
+        Host.PressKey(KeyCode.S);
+        _f.WaitForBoard(screen);
+        TapAPair(screen);
+        var played = Tiles(screen);
+        var drawer = string.Join(" ", screen.mjPairList.Select(p => string.Join("+", p.Select(t => $"{t.mRowindex}.{t.mColumnindex}"))));
+        Assert.True(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
+
+        // The game ends without a word, and starts again on what the store holds.
+        var store = Host.Engine.Preferences;
+        _f.Dispose();
+        _f = new PlayFixture(store);
+        _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
+        var home = (UIHome)_f.Control.uiHome!;
+        Assert.True(home.mContinue!.ActiveSelf);
+        Assert.Equal("SIMPLE - PACK 1 - 1", home.mContinueTitle!.text);
+        Host.Tap(home.mContinue);
+        _f.WaitForBoard(_f.Game);
+
+        var again = _f.Game;
+        Assert.Equal(played, Tiles(again));
+        Assert.Equal(drawer, string.Join(" ", again.mjPairList.Select(p => string.Join("+", p.Select(t => $"{t.mRowindex}.{t.mColumnindex}")))));
+        Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
+        Chord(KeyCode.Z, KeyCode.Control);
+        Assert.Equal(16, again.uiMjList.Count);
+
+        _f.PlayToWin(again);
+        Assert.False(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
+    }
+
+    [Theory]
+    [InlineData("{\"mode\":0,\"tiles\":[[0,0,0,1]],\"removed\":[[0,0]]}")]
+    [InlineData("not json")]
+    public void ADamagedBoardRecord_IsDroppedWithOneLogLine_AndHomeOffersNoContinue(string text)
+    {
+        var store = Host.Engine.Preferences;
+        _f.Dispose();
+        store.SetString(DataBoardProgress.DataBoardInProgressName, text);
+        _f = new PlayFixture(store);
+
+        Assert.False(((UIHome)_f.Control.uiHome!).mContinue!.ActiveSelf);
+        Assert.Single(Host.LogSink.Lines(LogLevel.Error), l => l.Contains(DataBoardProgress.DataBoardInProgressName));
+        Assert.False(store.HasKey(DataBoardProgress.DataBoardInProgressName));
+        Assert.False(_f.Control.ContinueBoard());
+        Assert.Same(_f.Control.uiHome, _f.Top);
+    }
+
+    [Fact]
+    public void GivingUp_RestartingOrOpeningAnotherBoard_LeavesNothingToContinue()
+    {
+        var screen = Open(0);
+        TapAPair(screen);
+        Assert.True(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
+        screen.ReStartGame();
+        _f.WaitForBoard(screen);
+        Assert.False(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
+
+        TapAPair(screen);
+        _f.SetDailyLevels(i => i == UIGameChallenge.GetDailyLayoutId(3, 14) ? BoardFixtures.SmallPyramid() : null);
+        _f.OpenDaily(3, 14);
+        Assert.False(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
+
+        TapAPair(_f.Daily);
+        _f.Daily.GiveUpGame();
+        Assert.False(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
+    }
+}

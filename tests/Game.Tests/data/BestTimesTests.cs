@@ -1,0 +1,102 @@
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.Data;
+
+public class BestTimesTests
+{
+    private readonly MemoryPreferenceStore _store = new();
+
+    private DataBestTimes Start()
+    {
+        _ = new HeadlessHost(new EngineServices { Preferences = _store });
+        return DataBestTimes.Instance!;
+    }
+
+    [Fact]
+    public void Wins_KeepTheFastestTime_TellWhenItIsBeaten_AndSurviveARestart()
+    {
+        var times = Start();
+        var first = times.RecordLevelWin(301, 100);
+        var faster = times.RecordLevelWin(301, 80);
+        var slower = times.RecordLevelWin(301, 90);
+        var tie = times.RecordLevelWin(301, 80);
+
+        Assert.Equal(new BoardWin(100, -1, false), first);
+        Assert.Equal(100, first.Best);
+        Assert.Equal(new BoardWin(80, 100, true), faster);
+        Assert.Equal((80, false), (slower.Best, slower.IsNewBest));
+        Assert.False(tie.IsNewBest);
+        Assert.Equal(tie, times.mLastWin);
+
+        times = Start();
+        Assert.Equal(80, times.GetLevelBest(301));
+        Assert.Null(times.GetLevelBest(300));
+        Assert.Equal(4, times.WinsInMission(1));
+        Assert.Equal(0, times.WinsInMission(0));
+        Assert.Equal((100 + 80 + 90 + 80) / 4, times.AverageSeconds(1));
+        Assert.Null(times.AverageSeconds(2));
+    }
+
+    [Theory]
+    // Dates won in March 2026, today, the current run and the longest.
+    [InlineData(new[] { 10, 11, 12, 14 }, 14, 1, 3)]
+    [InlineData(new[] { 10, 11, 12, 14 }, 15, 1, 3)]
+    [InlineData(new[] { 10, 11, 12, 14 }, 16, 0, 3)]
+    [InlineData(new[] { 12, 13, 14 }, 14, 3, 3)]
+    [InlineData(new int[0], 14, 0, 0)]
+    public void DailyRuns_CountDatesWonOneAfterAnother(int[] days, int today, int current, int longest)
+    {
+        var times = Start();
+        foreach (int d in days) times.RecordDailyWin(2026, 3, d, 60);
+        Assert.Equal(current, times.CurrentRun(new DateTime(2026, 3, today, 9, 0, 0)));
+        Assert.Equal(longest, times.LongestRun());
+        Assert.Equal(days.Length, times.DailyWins);
+    }
+
+    [Fact]
+    public void ARunGoesOnAcrossTheEndOfAYear_AndADateWonTwiceCountsOnce()
+    {
+        var times = Start();
+        times.RecordDailyWin(2025, 12, 31, 50);
+        times.RecordDailyWin(2026, 1, 1, 40);
+        times.RecordDailyWin(2026, 1, 1, 30);
+        Assert.Equal(2, times.CurrentRun(new DateTime(2026, 1, 1)));
+        Assert.Equal(2, times.DailyWins);
+        Assert.Equal(30, times.GetDailyBest(2026, 1, 1));
+    }
+
+    [Fact]
+    public void TheStatisticsPanel_ListsEveryMission_TheTimePlayed_AndTheDailyRuns()
+    {
+        var times = Start();
+        times.RecordLevelWin(5, 70);
+        times.RecordLevelWin(7, 50);
+        times.AddPlayTime(3725);
+        times.RecordDailyWin(2026, 3, 13, 60);
+        times.RecordDailyWin(2026, 3, 14, 60);
+
+        var lines = UIStatistics.Describe(times, new DateTime(2026, 3, 14)).Split('\n');
+
+        Assert.Equal(
+        [
+            "SIMPLE: 2 boards won, average 01:00",
+            "MEDIUM: 0 boards won, average --:--",
+            "DIFFICULT: 0 boards won, average --:--",
+            "Time played: 01:02:05",
+            "Daily challenges won: 2",
+            "Daily run: 2, longest 2",
+        ], lines);
+    }
+
+    [Fact]
+    public void ADamagedRecord_StartsAfresh()
+    {
+        _store.SetString(DataBestTimes.DataBestTimesName, "{\"levels\":[{\"id\":1,\"best\":-5,\"wins\":1,\"total\":0}]}");
+        var times = Start();
+        Assert.Null(times.GetLevelBest(1));
+        Assert.Equal(0, times.WinsInMission(0));
+    }
+}
