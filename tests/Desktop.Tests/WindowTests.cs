@@ -11,7 +11,7 @@ namespace Corvel.Desktop.Tests;
 /// Starts the real built game on a virtual screen, lets it save a screenshot and checks what
 /// the window showed; and checks how the program ends on a wrong command line.
 /// </summary>
-public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
+public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
@@ -250,6 +250,13 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                 return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
             }
 
+            /// <summary>Ends the game at once with SIGKILL, as a crash or a power cut would: it runs no code of its own on the way out.</summary>
+            public void KillNow()
+            {
+                _process.Kill();
+                _process.WaitForExit();
+            }
+
             public void Dispose()
             {
                 try
@@ -328,6 +335,23 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             XFlush(_display);
         }
 
+        /// <summary>Presses <paramref name="keysym"/> with <paramref name="held"/> down, as a player's fingers would, to the window under the pointer.</summary>
+        public void Chord(uint keysym, params uint[] held)
+        {
+            foreach (var k in held) Key(k, true);
+            Key(keysym, true);
+            Thread.Sleep(80);
+            Key(keysym, false);
+            foreach (var k in held) Key(k, false);
+        }
+
+        private void Key(uint keysym, bool press)
+        {
+            XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), press ? 1 : 0, 0);
+            XFlush(_display);
+            Thread.Sleep(40);
+        }
+
         public void Dispose()
         {
             if (_display == IntPtr.Zero) return;
@@ -345,6 +369,8 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         [DllImport(X11)] private static extern bool XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
         [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
+        [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
+        [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
     }
 
     /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>

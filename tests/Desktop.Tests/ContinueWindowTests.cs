@@ -1,0 +1,85 @@
+using System.Text.Json;
+
+namespace Corvel.Desktop.Tests;
+
+// A board killed in the middle of play comes back on the next start, tile for tile.
+public sealed partial class WindowTests
+{
+    private const string BoardKey = "DataBoardInProgress";
+    private const uint KeyZ = 0x7a, ControlL = 0xffe3;
+
+    /// <summary>The saved board in the data folder's store, or null while there is none.</summary>
+    private static JsonElement? SavedBoard(string data)
+    {
+        try
+        {
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+            if (!prefs.RootElement.TryGetProperty(BoardKey, out var text) || text.GetString() is not { Length: > 0 } json) return null;
+            using var board = JsonDocument.Parse(json);
+            return board.RootElement.Clone();
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string Pairs(JsonElement board, string member) =>
+        string.Join(" ", board.GetProperty(member).EnumerateArray().Select(p => p[0].GetInt32() + "+" + p[1].GetInt32()));
+
+    [Fact]
+    public void ABoardKilledInPlay_IsContinuedWithTheSameTiles_AndCtrlZTakesBackItsLastPair()
+    {
+        var data = Path.Combine(_temp, "data");
+        JsonElement killed;
+        using (var first = Game.Start(_screen.Display, WaveFileSound(), "--data-dir", data, "--seed", "5", "--window", "450x800",
+                   "--goto", "level:0:0:0", "--autoplay", "--exit-after", "60"))
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            JsonElement? seen = null;
+            while (DateTime.UtcNow < until)
+            {
+                seen = SavedBoard(data);
+                if (seen is { } b && b.GetProperty("removed").GetArrayLength() >= 3) break;
+                Thread.Sleep(30);
+            }
+            first.KillNow();
+            Assert.True(seen != null, "no board was saved in play");
+            // The record on the disk is the one the kill left, whatever the last read caught.
+            killed = SavedBoard(data) ?? seen!.Value;
+        }
+        int taken = killed.GetProperty("removed").GetArrayLength();
+        _output.WriteLine($"killed with {taken} pairs taken of {killed.GetProperty("tiles").GetArrayLength() / 2}");
+        Assert.InRange(taken, 3, killed.GetProperty("tiles").GetArrayLength() / 2 - 1);
+        // The last move is a pair, for the undo below to take back.
+        Assert.DoesNotContain(killed.GetProperty("shuffles").EnumerateArray(), s => s.GetProperty("at").GetInt32() == taken);
+
+        var shot = Path.Combine(_temp, "continued.png");
+        using var keys = XTest.Open(_screen.Display);
+        using var second = Game.Start(_screen.Display, WaveFileSound(), "--data-dir", data, "--window", "450x800",
+            "--goto", "continue", "--screenshot", shot, "--after", "7", "--exit-after", "9");
+        var corner = keys.WaitForWindow("Tilewind", TimeSpan.FromSeconds(30));
+        Assert.True(corner != null, "the window did not open");
+        keys.MoveTo(corner.Value.X + 225, corner.Value.Y + 700);
+        var log = Path.Combine(data, "tilewind.log");
+        var shownUntil = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < shownUntil && !(File.Exists(log) && File.ReadAllText(log).Contains("continued a board", StringComparison.Ordinal)))
+            Thread.Sleep(50);
+        // The board shows its layers one by one before it takes keys.
+        Thread.Sleep(2500);
+        keys.Chord(KeyZ, ControlL);
+        var run = second.WaitForExit();
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+
+        int left = killed.GetProperty("tiles").GetArrayLength() - 2 * taken;
+        Assert.Contains($"continued a board with {left} tiles left", run.Out, StringComparison.Ordinal);
+        var after = SavedBoard(data);
+        Assert.True(after != null, "the continued board was not kept at the exit\n" + run.Output);
+        Assert.Equal(killed.GetProperty("tiles").GetRawText(), after.Value.GetProperty("tiles").GetRawText());
+        var pairs = Pairs(killed, "removed").Split(' ');
+        Assert.Equal(string.Join(" ", pairs[..^1]), Pairs(after.Value, "removed"));
+        Assert.Equal(pairs[^1], Pairs(after.Value, "redo"));
+        Assert.True(after.Value.GetProperty("seconds").GetInt32() >= killed.GetProperty("seconds").GetInt32());
+        Assert.True(File.Exists(shot), "no screenshot of the continued board");
+    }
+}
