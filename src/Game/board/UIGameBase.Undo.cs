@@ -241,7 +241,7 @@ public abstract partial class UIGameBase
     // Beside the running time, under the title.
     private static Text MovesLeftLabel(Node bar)
     {
-        var moves = UIKit.Label("MovesLeft", bar, new Vector2(140, -22), new Vector2(150, 34), "", UIPalette.SmallSize,
+        var moves = UIKit.Label("MovesLeft", bar, new Vector2(100, -22), new Vector2(150, 34), "", UIPalette.SmallSize,
             UIPalette.Ivory.WithAlpha(0.78f), bold: true, align: TextAnchor.MiddleLeft);
         moves.shadowColor = UIPalette.TextShadow;
         moves.wrap = false;
