@@ -157,10 +157,12 @@ public sealed class UndoFlowTests : IDisposable
         Assert.False(screen.mPaused);
     }
 
-    [Fact]
-    public void ABoardLeftInPlay_IsContinuedFromHomeOnTheNextStart_AndItsUndoStillWorks()
+    [Theory]
+    [InlineData(0, "SIMPLE - PACK 1 - 1")]
+    [InlineData(1, "March - 14")]
+    public void ABoardLeftInPlay_IsContinuedFromHomeOnTheNextStart_AndItsUndoStillWorks(int mode, string title)
     {
-        var screen = Open(0);
+        var screen = Open(mode);
         TapAPair(screen);
         Host.PressKey(KeyCode.S);
         _f.WaitForBoard(screen);
@@ -173,14 +175,14 @@ public sealed class UndoFlowTests : IDisposable
         var store = Host.Engine.Preferences;
         _f.Dispose();
         _f = new PlayFixture(store);
-        _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
         var home = (UIHome)_f.Control.uiHome!;
         Assert.True(home.mContinue!.ActiveSelf);
-        Assert.Equal("SIMPLE - PACK 1 - 1", home.mContinueTitle!.text);
+        Assert.Equal(title, home.mContinueTitle!.text);
         Host.Tap(home.mContinue);
-        _f.WaitForBoard(_f.Game);
+        UIGameBase again = mode == 0 ? _f.Game : _f.Daily;
+        _f.WaitForBoard(again);
+        Assert.Equal(title, again.mLevelID!.text);
 
-        var again = _f.Game;
         Assert.Equal(played, Tiles(again));
         Assert.Equal(drawer, string.Join(" ", again.mjPairList.Select(p => string.Join("+", p.Select(t => $"{t.mRowindex}.{t.mColumnindex}")))));
         Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
