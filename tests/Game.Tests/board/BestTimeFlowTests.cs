@@ -14,7 +14,7 @@ public sealed class BestTimeFlowTests : IDisposable
 
     private HeadlessHost Host => _f.Host;
 
-    private static List<List<int>> Row4() => MahjongLayout.FromPlaces([(0, 3, 10), (0, 3, 12), (0, 3, 14), (0, 3, 16)]);
+    private static List<List<int>> Row4() => BoardFixtures.Row4();
 
     private void Wait(double seconds)
     {

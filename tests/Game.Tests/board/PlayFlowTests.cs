@@ -15,8 +15,7 @@ public sealed class PlayFlowTests : IDisposable
 
     private HeadlessHost Host => _f.Host;
 
-    /// <summary>Four tiles in a row: the two ends are free, the middle two blocked.</summary>
-    private static List<List<int>> Row4() => MahjongLayout.FromPlaces([(0, 3, 10), (0, 3, 12), (0, 3, 14), (0, 3, 16)]);
+    private static List<List<int>> Row4() => BoardFixtures.Row4();
 
     [Fact]
     public void ALevelCardTappedInTheLevelList_OpensItsBoard_OverWhichTheBackKeyAsksToQuit()

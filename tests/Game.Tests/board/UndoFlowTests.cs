@@ -43,8 +43,7 @@ public sealed class UndoFlowTests : IDisposable
         foreach (var k in held) Host.Engine.Input.KeyUp(k);
     }
 
-    private static string Tiles(UIGameBase s) =>
-        string.Join(" ", s.uiMjList.Select(t => $"{t.mLayer}.{t.mRowindex}.{t.mColumnindex}:{t.mSuitId}{(t.mCanMatch ? "f" : "b")}"));
+    private static string Tiles(UIGameBase s) => UndoTests.Tiles(s.mMahjongBoard);
 
     [Theory]
     [InlineData(0)]
@@ -168,7 +167,7 @@ public sealed class UndoFlowTests : IDisposable
         _f.WaitForBoard(screen);
         TapAPair(screen);
         var played = Tiles(screen);
-        var drawer = string.Join(" ", screen.mjPairList.Select(p => string.Join("+", p.Select(t => $"{t.mRowindex}.{t.mColumnindex}"))));
+        var drawer = UndoTests.Pairs(screen.mMahjongBoard);
         Assert.True(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
 
         // The game ends without a word, and starts again on what the store holds.
@@ -184,7 +183,7 @@ public sealed class UndoFlowTests : IDisposable
         Assert.Equal(title, again.mLevelID!.text);
 
         Assert.Equal(played, Tiles(again));
-        Assert.Equal(drawer, string.Join(" ", again.mjPairList.Select(p => string.Join("+", p.Select(t => $"{t.mRowindex}.{t.mColumnindex}")))));
+        Assert.Equal(drawer, UndoTests.Pairs(again.mMahjongBoard));
         Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
         Chord(KeyCode.Z, KeyCode.Control);
         Assert.Equal(16, again.uiMjList.Count);

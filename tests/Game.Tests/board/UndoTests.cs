@@ -18,9 +18,15 @@ public class UndoTests
         new(screen, new SeededRandom(7)) { mFaceCount = MahjongDealer.DefaultFaceCount };
 
     /// <summary>Everything a move changes: the board list in order, each tile's face and free mark, and the pairs taken.</summary>
-    private static string Snapshot(MahjongBoard board) =>
-        string.Join(" ", board.uiMjList.Select(t => $"{t.mLayer}.{t.mRowindex}.{t.mColumnindex}:{t.mSuitId}{(t.mCanMatch ? "f" : "b")}"))
-        + " | " + string.Join(" ", board.mjPairList.Select(p => string.Join("+", p.Select(t => $"{t.mRowindex}.{t.mColumnindex}"))));
+    private static string Snapshot(MahjongBoard board) => Tiles(board) + " | " + Pairs(board);
+
+    /// <summary>The tiles on the board in order, each with its place, face and free mark.</summary>
+    internal static string Tiles(MahjongBoard board) =>
+        string.Join(" ", board.uiMjList.Select(t => $"{t.mLayer}.{t.mRowindex}.{t.mColumnindex}:{t.mSuitId}{(t.mCanMatch ? "f" : "b")}"));
+
+    /// <summary>The entries of the pair list, oldest first.</summary>
+    internal static string Pairs(MahjongBoard board) =>
+        string.Join(" ", board.mjPairList.Select(p => string.Join("+", p.Select(t => $"{t.mRowindex}.{t.mColumnindex}"))));
 
     private static void TakeAPair(MahjongBoard board)
     {

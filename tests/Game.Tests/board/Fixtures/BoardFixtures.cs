@@ -9,6 +9,9 @@ public static class BoardFixtures
     /// <summary>Two tiles side by side on the bottom layer.</summary>
     public static List<List<int>> TwoTiles() => MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 2)]);
 
+    /// <summary>Four tiles in a row: the two ends are free, the middle two blocked.</summary>
+    public static List<List<int>> Row4() => MahjongLayout.FromPlaces([(0, 3, 10), (0, 3, 12), (0, 3, 14), (0, 3, 16)]);
+
     /// <summary>One tile exactly on another and nothing else: no deal can clear it.</summary>
     public static List<List<int>> StackedPair() => MahjongLayout.FromPlaces([(0, 5, 10), (1, 5, 10)]);
 
