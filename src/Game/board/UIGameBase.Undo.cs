@@ -24,9 +24,6 @@ public abstract partial class UIGameBase : IUndoHost
     /// <summary>The panel over the board while the game is paused; made on the first pause.</summary>
     public Node? mPausePanel;
 
-    /// <summary>The undo, redo and pause buttons of the tool panel, when its template has them.</summary>
-    public UIButton? mBtnUndo, mBtnRedo, mBtnPause;
-
     public bool mPaused { get; private set; }
 
     /// <summary>A saved board the next game start builds instead of dealing a new one.</summary>

@@ -206,6 +206,8 @@ public sealed class UndoFlowTests : IDisposable
         Assert.Single(Host.LogSink.Lines(LogLevel.Error), l => l.Contains(DataBoardProgress.DataBoardInProgressName));
         Assert.False(store.HasKey(DataBoardProgress.DataBoardInProgressName));
         Assert.False(_f.Control.ContinueBoard());
+        Assert.Equal(1, _f.LogCount("continue: there is no board to continue"));
+        Host.Advance(0.5);
         Assert.Same(_f.Control.uiHome, _f.Top);
     }
 

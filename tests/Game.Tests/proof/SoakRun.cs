@@ -152,8 +152,10 @@ public sealed class SoakRun
             WaitFor(Game);
             Assert.Equal(level, Control.mLevelId);
             PlayBoard(Game);
-            var win = Control.uiLevelWin as UILevelWin ?? throw new InvalidOperationException("no win screen after level " + level);
             int id = Control.mMissionId * 300 + Control.mStageId * 30 + level;
+            // The win that finishes a mission is celebrated first; its win screen follows.
+            RunUntil(() => Control.uiLevelWin is { IsDestroyed: false }, 600, "a win screen after level " + id);
+            var win = (UILevelWin)Control.uiLevelWin!;
             RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the win screen ready");
             // The bar fills before the player moves on, as the Next button's pop invites.
             Wait(1);
