@@ -287,6 +287,9 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                 throw;
             }
             Assert.True(d != IntPtr.Zero, $"cannot open the display {display}");
+            // A window can go between listing it and asking its name (a game just ended); Xlib's
+            // default answer to that error is to end the whole test process.
+            XSetErrorHandler(IgnoreErrors);
             return new XTest(d);
         }
 
@@ -369,6 +372,11 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         [DllImport(X11)] private static extern bool XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
         [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
+        private delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+        private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
+        [DllImport(X11)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
         [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
         [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
     }
