@@ -212,6 +212,22 @@ public sealed class UndoFlowTests : IDisposable
     }
 
     [Fact]
+    public void ADailyBoardLeftThroughItsQuitTip_IsNotOfferedOnTheHomeScreenItLeavesFor()
+    {
+        var screen = Open(1);
+        TapAPair(screen);
+        Host.PressBack();
+        var tip = (UIQuitTip)_f.Control.uiGameChallengeQuitTip!;
+        Host.RunUntil(() => tip.mDialogButtonClickReady, 200, "the quit tip shown");
+        tip.Yes();
+        var home = (UIHome)_f.Control.uiHome!;
+        Host.RunUntil(() => home.IsShow() && !screen.IsShow(), 400, "home shown");
+
+        Assert.False(home.mContinue!.ActiveSelf);
+        Assert.False(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
+    }
+
+    [Fact]
     public void GivingUp_RestartingOrOpeningAnotherBoard_LeavesNothingToContinue()
     {
         var screen = Open(0);
