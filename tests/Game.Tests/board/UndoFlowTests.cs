@@ -79,6 +79,9 @@ public sealed class UndoFlowTests : IDisposable
         }
         Assert.Equal(UIGameBase.MovesLeftPrefix + screen.mMahjongBoard.MovesLeft(), screen.mMovesLeftText!.text);
         Assert.Equal(coins, user.GetUserData().coins);
+        // Every undo is kept at once: the saved board has one pair taken, and the pair and the shuffle to redo.
+        var kept = DataBoardProgress.Instance!.Load()!;
+        Assert.Equal((1, 1, 1), (kept.removed.Count, kept.redo.Count, kept.redoShuffles.Count));
 
         // A tile taken back takes taps again: it can be selected.
         Tap(lastPair[0]);
