@@ -30,7 +30,7 @@ public class GameRate : Singleton<GameRate>
             Log.Info("RateController not allow to rate or already rated!");
             return false;
         }
-        gameRateClass.askedRateTimes++;
+        gameRateClass.askedRateTimes = Saturating.Add(gameRateClass.askedRateTimes, 1);
         Save();
         int interval = config.rateInterval;
         bool show = interval > 0 && gameRateClass.askedRateTimes % interval == 0;
