@@ -108,6 +108,12 @@ public abstract partial class UIGameBase
         }
         mMahjongBoard.ResetForNewGame();
         mjList = ReadLayout();
+        // A missing or cut layout file, or an empty line: no board, so no clock running on nothing.
+        if (MahjongLayout.CountTiles(mjList) == 0)
+        {
+            UIControl.gUIControl?.ShowBoardNotLoaded(this);
+            return;
+        }
         CreatBoard(mjList);
         DataStatistics.Instance?.StartGame();
     }

@@ -21,6 +21,26 @@ public class GameSaveData : Singleton<GameSaveData>
         TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    // Told once per run; the log hears of every change between failing and working.
+    private bool _saveFailing;
+    private bool _playerTold;
+
+    /// <summary>A store whose writes fail (a full or read-only disk) is noticed here, off the save itself, since a store may write in the background.</summary>
+    public override void Update()
+    {
+        var failure = GameEngine.Current.Preferences.SaveFailure;
+        if (failure == null)
+        {
+            if (!_saveFailing) return;
+            _saveFailing = false;
+            Log.Info("[GameSaveData] Progress is saved again");
+            return;
+        }
+        _saveFailing = true;
+        if (_playerTold || UIControl.gUIControl is not { CanShowNotice: true } control) return;
+        if (control.ShowNotice(UIControl.SaveFailedNotice + failure)) _playerTold = true;
+    }
+
     /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> and flushes the store at once.</summary>
     public void Save<T>(string name, T data)
     {
