@@ -13,7 +13,7 @@ public class GameRate : Singleton<GameRate>
 
     public GameRate()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked<GameRateClass>(keyData);
+        var loaded = GameSaveData.Instance?.LoadChecked(keyData, () => new GameRateClass());
         gameRateClass = loaded ?? new GameRateClass();
         // A record that could not be read is replaced at once, so it is reported in one launch, not in every one.
         if (loaded == null && PlayerPrefs.GetString(keyData).Length > 0) Save();
