@@ -13,9 +13,11 @@ namespace Corvel.Data;
  */
 internal static class LenientRecordReader
 {
-    // Beyond these the text is not a record of this game's: it is rebuilt rather than walked.
+    // Beyond these the text is not a record of this game's: it is rebuilt rather than walked. Each
+    // fix reads the whole text again, so the fixes a text may have shrink as it grows (the level
+    // list, some 31 000 characters, may have over 3 000).
     private const int MaxText = 1 << 20;
-    private const int MaxFixes = 5000;
+    private const long MaxCharactersRead = 100_000_000;
 
     public static T? Read<T>(string text, T fresh, RecordRepair repair, out string? failure) where T : class
     {
@@ -37,35 +39,72 @@ internal static class LenientRecordReader
             return null;
         }
         var defaults = JsonSerializer.SerializeToNode(fresh, GameSaveData.Options);
-        var tries = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int fixes = 0; fixes <= MaxFixes; fixes++)
+        var walk = new Walker(root, defaults, repair, MaxCharactersRead / Math.Max(text.Length, 1));
+        // A list is settled entry by entry first, so a fix costs the reading of one entry, not of the list.
+        if (root is JsonArray array && typeof(T).IsGenericType && typeof(T).GetGenericTypeDefinition() == typeof(List<>))
         {
-            try
+            var itemType = typeof(T).GetGenericArguments()[0];
+            walk.Budget = MaxCharactersRead / Math.Max(text.Length / Math.Max(array.Count, 1), 16);
+            for (int k = 0; k < array.Count; k++)
             {
-                string path;
+                int index = k;
+                if (!walk.Settle(() => array[index].Deserialize(itemType, GameSaveData.Options), "$[" + index.ToString(CultureInfo.InvariantCulture) + "]", out _))
+                {
+                    failure = walk.Failure;
+                    return null;
+                }
+            }
+            walk.Budget = MaxCharactersRead / Math.Max(text.Length, 1);
+        }
+        bool settled = walk.Settle(() => root.Deserialize<T>(GameSaveData.Options), "$", out var record);
+        failure = walk.Failure;
+        return settled ? (T?)record : null;
+    }
+
+    /// <summary>Reads a part of the text again after each fix, until it reads or cannot be fixed.</summary>
+    private sealed class Walker(JsonNode? root, JsonNode? defaults, RecordRepair repair, long budget)
+    {
+        private readonly Dictionary<string, int> _tries = new(StringComparer.Ordinal);
+
+        /// <summary>How many more fixes may be made.</summary>
+        public long Budget = budget;
+
+        public string? Failure;
+
+        public bool Settle(Func<object?> read, string at, out object? result)
+        {
+            result = null;
+            while (Budget-- >= 0)
+            {
                 try
                 {
-                    return root.Deserialize<T>(GameSaveData.Options);
+                    string path;
+                    try
+                    {
+                        result = read();
+                        Failure = null;
+                        return true;
+                    }
+                    catch (JsonException e)
+                    {
+                        // The path is the part's own; "$" stands for the part.
+                        path = at + (e.Path ?? "$")[1..];
+                        Failure = e.Message;
+                    }
+                    int tries = _tries[path] = _tries.GetValueOrDefault(path) + 1;
+                    if (tries > 2 || !Fix(root, defaults, path, tries == 1, repair)) return false;
                 }
-                catch (JsonException e)
+                // A string that is not valid UTF-16 (an escaped lone surrogate) is only met here, and an
+                // object that names a member twice only when it is walked.
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException)
                 {
-                    path = e.Path ?? "$";
-                    failure = e.Message;
+                    Failure = e.Message;
+                    return false;
                 }
-                tries[path] = tries.GetValueOrDefault(path) + 1;
-                if (tries[path] > 2 || !Fix(root, defaults, path, tries[path] == 1, repair)) return null;
-                failure = null;
             }
-            // A string that is not valid UTF-16 (an escaped lone surrogate) is only met here, and an
-            // object that names a member twice only when it is walked.
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-            {
-                failure = e.Message;
-                return null;
-            }
+            Failure = "too many values are damaged";
+            return false;
         }
-        failure = "more than " + MaxFixes.ToString(CultureInfo.InvariantCulture) + " values are damaged";
-        return null;
     }
 
     private static bool Fix(JsonNode? root, JsonNode? defaults, string path, bool firstTry, RecordRepair repair)
@@ -76,45 +115,27 @@ internal static class LenientRecordReader
         var last = steps[^1];
         var fallback = Walk(defaults, steps);
         string where = path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path[1..];
+        JsonNode? bad;
         switch (parent)
         {
-            case JsonObject o when last.Name != null:
-            {
-                var bad = o[last.Name];
-                var value = firstTry ? ClampedInt(bad, fallback) : null;
-                if (value == null && fallback != null) value = fallback.DeepClone();
-                if (value == null)
-                {
-                    o.Remove(last.Name);
-                    repair.Note(where + " (" + Show(bad) + ") was dropped");
-                }
-                else
-                {
-                    o[last.Name] = value;
-                    repair.Note(where + " " + Show(bad) + " became " + Show(value));
-                }
-                return true;
-            }
-            case JsonArray a when last.Index is int i && i < a.Count:
-            {
-                var bad = a[i];
-                var value = firstTry ? ClampedInt(bad, fallback) : null;
-                if (value == null && fallback != null) value = fallback.DeepClone();
-                if (value == null)
-                {
-                    a.RemoveAt(i);
-                    repair.Note(where + " (" + Show(bad) + ") was dropped");
-                }
-                else
-                {
-                    a[i] = value;
-                    repair.Note(where + " " + Show(bad) + " became " + Show(value));
-                }
-                return true;
-            }
-            default:
-                return false;
+            case JsonObject o when last.Name != null: bad = o[last.Name]; break;
+            case JsonArray a when last.Index is int i && i < a.Count: bad = a[i]; break;
+            default: return false;
         }
+        var value = (firstTry ? ClampedInt(bad, fallback) : null) ?? fallback?.DeepClone();
+        if (value == null)
+        {
+            if (parent is JsonObject o) o.Remove(last.Name!);
+            else ((JsonArray)parent).RemoveAt(last.Index!.Value);
+            repair.Note(where + " (" + Show(bad) + ") was dropped");
+        }
+        else
+        {
+            if (parent is JsonObject o) o[last.Name!] = value;
+            else ((JsonArray)parent)[last.Index!.Value] = value;
+            repair.Note(where + " " + Show(bad) + " became " + Show(value));
+        }
+        return true;
     }
 
     // A number where an int belongs that is not whole or does not fit: the nearest int toward zero.
