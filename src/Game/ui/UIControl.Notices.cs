@@ -12,8 +12,14 @@ public partial class UIControl
 
     public UIFloatDialog? uiNotice;
 
-    /// <summary>Whether the boot is over, so a notice has a screen to stand on.</summary>
-    public bool CanShowNotice => mLoadingProgress >= 100 && !uiLoadingScene.node.ActiveSelf;
+    /// <summary>
+    /// Whether news that can wait may be told now: the boot has reached home and no pop-up is open,
+    /// so the notice neither covers the loading bar nor cuts into a dialog the player is answering.
+    /// </summary>
+    public bool CanShowNotice => mHomeReached && CurrentTopDialog.Instance?.mCurrentTopDialog is not UIFloatDialog;
+
+    // Set once the home screen has been shown for the first time and the login reward offered.
+    private bool mHomeReached;
 
     /// <summary>
     /// Opens the notice with <paramref name="message"/> unless one is open. OK closes it, or, given
