@@ -108,8 +108,10 @@ public abstract partial class UIGameBase
         }
         mMahjongBoard.ResetForNewGame();
         mjList = ReadLayout();
-        // A missing or cut layout file, or an empty line: no board, so no clock running on nothing.
-        if (MahjongLayout.CountTiles(mjList) == 0)
+        // A missing or cut layout file, or an empty line: no board (or one that can never be
+        // cleared), so no clock running on nothing.
+        int tiles = MahjongLayout.CountTiles(mjList);
+        if (tiles == 0 || tiles % 2 != 0)
         {
             UIControl.gUIControl?.ShowBoardNotLoaded(this);
             return;

@@ -13,8 +13,8 @@ public class NoticeTests
 
     public static TheoryData<string, bool> Boards => new()
     {
-        { "file missing", false }, { "file cut", false }, { "line empty", false },
-        { "file missing", true }, { "file cut", true }, { "line empty", true },
+        { "file missing", false }, { "file cut", false }, { "cut in the line", false }, { "line empty", false },
+        { "file missing", true }, { "file cut", true }, { "cut in the line", true }, { "line empty", true },
     };
 
     [Theory]
@@ -30,6 +30,7 @@ public class NoticeTests
         {
             case "file missing": lines.Clear(); break;
             case "file cut": lines.RemoveRange(id, lines.Count - id); break;
+            case "cut in the line": lines[id] = CutAtAnOddTile(lines[id]); break;
             default: lines[id] = new string(',', MahjongLayout.RowCount - 1); break;
         }
         int played = DataStatistics.Instance!.playTimes;
@@ -59,6 +60,15 @@ public class NoticeTests
         {
             Assert.Same(control.uiLevel, scene.Top);
         }
+    }
+
+    // The line up to just after a tile that leaves an odd number of them: a file cut there.
+    private static string CutAtAnOddTile(string line)
+    {
+        int seen = 0;
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '1' && ++seen % 2 == 1 && seen > 1) return line[..(i + 1)];
+        throw new InvalidOperationException("the layout has fewer than three tiles");
     }
 
     [Fact]
