@@ -82,4 +82,6 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void Save() => Store.Flush();
+    public static string? KeepAside(string key, string text) => Store.KeepAside(key, text);
+    public static string? SaveFailure => Store.SaveFailure;
 }

@@ -21,14 +21,14 @@ public class GameSaveData : Singleton<GameSaveData>
         TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
-    // Told once per run; the log hears of every change between failing and working.
+    // The player is told once per run; the log hears each time saving works again (the store logs the failure).
     private bool _saveFailing;
     private bool _playerTold;
 
     /// <summary>A store whose writes fail (a full or read-only disk) is noticed here, off the save itself, since a store may write in the background.</summary>
     public override void Update()
     {
-        var failure = GameEngine.Current.Preferences.SaveFailure;
+        var failure = PlayerPrefs.SaveFailure;
         if (failure == null)
         {
             if (!_saveFailing) return;
@@ -95,7 +95,7 @@ public class GameSaveData : Singleton<GameSaveData>
         if (record != null) repair?.Invoke(record, mended);
         if (record != null && !mended.Any) return record;
 
-        var aside = GameEngine.Current.Preferences.KeepAside(name, text);
+        var aside = PlayerPrefs.KeepAside(name, text);
         string kept = aside != null ? "; the old text is kept as " + aside : "; the old text could not be kept";
         if (record == null)
         {
