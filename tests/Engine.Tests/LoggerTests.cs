@@ -46,3 +46,47 @@ public class LoggerTests
         }
     }
 }
+
+public class LogTextTests
+{
+    [Theory]
+    [InlineData("plain text, \\n as written", "plain text, \\n as written")]
+    [InlineData("url?id=a\n--help", "url?id=a\\n--help")]
+    [InlineData("a\r\n[E] forged", "a\\r\\n[E] forged")]
+    [InlineData("tab\there", "tab\\there")]
+    [InlineData("esc \u001b[2J bell \u0007 nul \0 del \u007f c1 \u0085", "esc \\u001B[2J bell \\u0007 nul \\u0000 del \\u007F c1 \\u0085")]
+    [InlineData("line\u2028para\u2029end", "line\\u2028para\\u2029end")]
+    [InlineData("é ü 漢 \U0001F600", "é ü 漢 \U0001F600")]
+    public void EveryLine_ShowsItsControlCharactersEscaped_OnEverySink(string message, string line)
+    {
+        var logger = new Logger();
+        var memory = new MemoryLogSink();
+        var text = new StringWriter();
+        logger.AddSink(memory);
+        logger.AddSink(new TextLogSink(text));
+        logger.Warning(message);
+        Assert.Equal(line, Assert.Single(memory.Entries).Message);
+        Assert.Equal("[W] " + line + "\n", text.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void AnException_KeepsItsStackOnLinesOfItsOwn_EachIndented_SoItsMessageForgesNoLine()
+    {
+        var logger = new Logger();
+        var text = new StringWriter();
+        logger.AddSink(new TextLogSink(text));
+        try
+        {
+            throw new InvalidOperationException("bad\n[I] forged\u001b");
+        }
+        catch (InvalidOperationException e)
+        {
+            logger.Exception(e);
+        }
+        var lines = text.ToString().ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+        Assert.StartsWith("[E] System.InvalidOperationException: bad", lines[0], StringComparison.Ordinal);
+        Assert.Equal("    [I] forged\\u001B", lines[1]);
+        Assert.Contains(lines, l => l.StartsWith("       at ", StringComparison.Ordinal));
+        Assert.All(lines.Skip(1), l => Assert.StartsWith("    ", l, StringComparison.Ordinal));
+    }
+}

@@ -30,6 +30,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     // and again only after saving has worked in between. Only the thread that writes touches it.
     private bool _saveFailing;
 
+    // The same news for the game, which runs on another thread than the writer.
+    private volatile string? _saveFailure;
+
     // The background writer. A newer flush replaces the copy still waiting, so the disk is only
     // ever asked for the latest store, one write at a time and in order.
     private readonly object _gate = new();
@@ -169,6 +172,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             FaultHook?.Invoke("before-rename");
             File.Move(_tempPath, _path, overwrite: true);
             FaultHook?.Invoke("renamed");
+            _saveFailure = null;
             if (_saveFailing)
             {
                 _saveFailing = false;
@@ -180,6 +184,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (!_saveFailing)
                 _log.Error($"Preferences could not be saved to {_path}: {e.Message}; the game goes on, and this is not repeated until a save works");
             _saveFailing = true;
+            _saveFailure = e.Message;
             TryDelete(_tempPath);
         }
     }
@@ -255,6 +260,50 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             _log.Error($"Preferences file {_path} could not be read ({reason}) nor moved to {aside} ({e.Message}); started from defaults");
         }
+    }
+
+    public string? SaveFailure => _saveFailure;
+
+    /// <summary>How many damaged texts of one key are kept beside the store.</summary>
+    public const int AsideKept = 5;
+
+    /// <summary>
+    /// Writes a damaged record's text beside the store as prefs.json.damaged-KEY-DATE-TIME, owner-only
+    /// and never through a file or link already there, and keeps the newest few of that key.
+    /// </summary>
+    public string? KeepAside(string key, string text)
+    {
+        var safeKey = string.Concat(key.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
+        string prefix = _path + ".damaged-" + safeKey + "-";
+        string stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 0; n < 100; n++)
+        {
+            string aside = prefix + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
+            if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null) continue;
+            bool created = false;
+            try
+            {
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
+                using var stream = new FileStream(aside, options);
+                created = true;
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!created && File.Exists(aside)) continue; // taken between the look and the create
+                if (created) TryDelete(aside);
+                _log.Error($"The damaged text of \"{key}\" could not be kept as {aside}: {e.Message}");
+                return null;
+            }
+            var older = Directory.GetFiles(Path.GetDirectoryName(_path)!, Path.GetFileName(prefix) + "*")
+                .Order(StringComparer.Ordinal).ToList();
+            for (int i = 0; i < older.Count - AsideKept; i++) TryDelete(older[i]);
+            return aside;
+        }
+        _log.Error($"The damaged text of \"{key}\" could not be kept: every name for it is taken");
+        return null;
     }
 
     private void RemoveLeftoverTemp()

@@ -14,6 +14,16 @@ public interface IPreferenceStore
 
     /// <summary>Writes the store to storage. A failure is logged by the store, never thrown.</summary>
     void Flush();
+
+    /// <summary>
+    /// Keeps <paramref name="text"/>, the damaged text of <paramref name="key"/>, somewhere the player
+    /// can find it before the game replaces it; the newest few per key are kept. The name it was kept
+    /// under, or null when it could not be kept (the store logs why).
+    /// </summary>
+    string? KeepAside(string key, string text);
+
+    /// <summary>Why the latest write to storage failed; null while saving works.</summary>
+    string? SaveFailure { get; }
 }
 
 /// <summary>A store in memory; the headless host and tests use it.</summary>
@@ -33,7 +43,33 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key) => _values.Remove(key);
 
-    public void Flush() => FlushCount++;
+    public void Flush()
+    {
+        FlushCount++;
+        SaveFailure = FailSaves;
+    }
+
+    /// <summary>When set, every later flush fails with this reason, as a full disk would.</summary>
+    public string? FailSaves { get; set; }
+
+    public string? SaveFailure { get; private set; }
+
+    private readonly List<(string Name, string Key, string Text)> _aside = new();
+    private int _asideCount;
+
+    /// <summary>What was kept aside, oldest first: the newest <see cref="AsideKept"/> per key.</summary>
+    public IReadOnlyList<(string Name, string Key, string Text)> Aside => _aside;
+
+    public const int AsideKept = 5;
+
+    public string? KeepAside(string key, string text)
+    {
+        string name = "damaged-" + key + "-" + ++_asideCount;
+        _aside.Add((name, key, text));
+        var ofKey = _aside.Where(a => a.Key == key).ToList();
+        for (int i = 0; i < ofKey.Count - AsideKept; i++) _aside.Remove(ofKey[i]);
+        return name;
+    }
 }
 
 /// <summary>Static access to the current engine's preferences store.</summary>
@@ -46,4 +82,6 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void Save() => Store.Flush();
+    public static string? KeepAside(string key, string text) => Store.KeepAside(key, text);
+    public static string? SaveFailure => Store.SaveFailure;
 }

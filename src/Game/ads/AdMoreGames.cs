@@ -31,7 +31,7 @@ public class AdMoreGames : Singleton<AdMoreGames>
     private void InitData()
     {
         SetCatalogue();
-        mAdGames = GameSaveData.Instance?.LoadChecked<List<AdGame>>(mAdGamesKey) ?? new List<AdGame>();
+        mAdGames = GameSaveData.Instance?.LoadChecked(mAdGamesKey, () => new List<AdGame>()) ?? new List<AdGame>();
         // An entry written as null carries nothing worth keeping.
         if (mAdGames.RemoveAll(g => g == null) > 0) Log.Warning("AdMoreGames: empty entries of the saved list were dropped");
         UpdateAdGames();

@@ -13,7 +13,7 @@ public class GameRate : Singleton<GameRate>
 
     public GameRate()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked<GameRateClass>(keyData);
+        var loaded = GameSaveData.Instance?.LoadChecked(keyData, () => new GameRateClass());
         gameRateClass = loaded ?? new GameRateClass();
         // A record that could not be read is replaced at once, so it is reported in one launch, not in every one.
         if (loaded == null && PlayerPrefs.GetString(keyData).Length > 0) Save();
@@ -30,7 +30,7 @@ public class GameRate : Singleton<GameRate>
             Log.Info("RateController not allow to rate or already rated!");
             return false;
         }
-        gameRateClass.askedRateTimes++;
+        gameRateClass.askedRateTimes = Saturating.Add(gameRateClass.askedRateTimes, 1);
         Save();
         int interval = config.rateInterval;
         bool show = interval > 0 && gameRateClass.askedRateTimes % interval == 0;

@@ -110,6 +110,14 @@ public abstract partial class UIGameBase
         mMahjongBoard.ResetForNewGame();
         if (RestoreWaitingBoard()) return;
         mjList = ReadLayout();
+        // A missing or cut layout file, or an empty line: no board (or one that can never be
+        // cleared), so no clock running on nothing.
+        int tiles = MahjongLayout.CountTiles(mjList);
+        if (tiles == 0 || tiles % 2 != 0)
+        {
+            UIControl.gUIControl?.ShowBoardNotLoaded(this);
+            return;
+        }
         CreatBoard(mjList);
         DataStatistics.Instance?.StartGame();
     }

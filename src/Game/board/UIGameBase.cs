@@ -365,7 +365,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         else AutoFit(stored.autoFit);
     }
 
-    DataAutoFit? IAutoFitStore.LoadAutoFit() => GameSaveData.Instance?.LoadChecked<DataAutoFit>(MahjongBoard.mDataAutoFitName);
+    DataAutoFit? IAutoFitStore.LoadAutoFit() => GameSaveData.Instance?.LoadChecked(MahjongBoard.mDataAutoFitName, () => new DataAutoFit());
 
     void IAutoFitStore.SaveAutoFit(DataAutoFit record) => GameSaveData.Instance?.Save(MahjongBoard.mDataAutoFitName, record);
 

@@ -14,31 +14,40 @@ public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
 
     public DataCalendarChallenge()
     {
-        dataCalendar = GameSaveData.Instance?.LoadChecked<DataCalendar>(DataCalendarName, Check) ?? new DataCalendar(0);
+        dataCalendar = GameSaveData.Instance?.LoadChecked(DataCalendarName, () => new DataCalendar(0), Repair) ?? new DataCalendar(0);
         dataCalendar.CheckUpdateMonths();
         SaveData();
     }
 
-    // The roll walks the three lists side by side and the calendar draws a day cell per entry, so
-    // they must agree with each other and with the months they name.
-    private static string? Check(DataCalendar c)
+    /*
+     * The roll walks the three lists side by side and the calendar draws a day cell per entry, so
+     * each list holds twelve months and each day list as many days as its month. A missing window
+     * month continues the one before it; a month number or year off the calendar goes to the
+     * nearer end; a missing day is open; every mark kept is 0 or 1.
+     */
+    private static void Repair(DataCalendar c, RecordRepair repair)
     {
-        if (c.years.Count != DataCalendar.WindowMonths || c.months.Count != DataCalendar.WindowMonths
-            || c.dateReward.Count != DataCalendar.WindowMonths)
-            return "lists of " + c.years.Count + " years, " + c.months.Count + " months and " + c.dateReward.Count
-                + " day lists where " + DataCalendar.WindowMonths + " of each are kept";
+        const int months = DataCalendar.WindowMonths;
         var clock = GameEngine.Current.Clock;
-        for (int i = 0; i < DataCalendar.WindowMonths; i++)
+        int thisYear = clock.Now.Year;
+        c.months ??= new List<int>();
+        c.years ??= new List<int>();
+        repair.Fit(c.months, months, i => i == 0 ? 1 : c.months[i - 1] % 12 + 1, "window months");
+        for (int i = 0; i < months; i++) c.months[i] = repair.Clamp(c.months[i], 1, 12, "window month " + i + "'s number");
+        repair.Fit(c.years, months, i => i == 0 ? thisYear : c.years[i - 1] + (c.months[i] <= c.months[i - 1] ? 1 : 0), "window years");
+        for (int i = 0; i < months; i++) c.years[i] = repair.Clamp(c.years[i], 1, 9999, "window month " + i + "'s year");
+        c.dateReward = repair.Fit(c.dateReward, months, i => new List<int>(new int[clock.DaysInMonth(c.years[i], c.months[i])]), "day lists");
+        for (int i = 0; i < months; i++)
         {
-            int year = c.years[i], month = c.months[i];
-            if (month is < 1 or > 12 || year is < 1 or > 9999) return "window month " + i + " is " + year + "-" + month;
-            var days = c.dateReward[i];
-            if (days == null) return "window month " + i + " has no day list";
-            int expected = clock.DaysInMonth(year, month);
-            if (days.Count != expected)
-                return "window month " + i + " (" + year + "-" + month + ") has " + days.Count + " days where " + expected + " are kept";
+            int days = clock.DaysInMonth(c.years[i], c.months[i]);
+            if (c.dateReward[i] == null)
+            {
+                repair.Note("window month " + i + " had no day list");
+                c.dateReward[i] = new List<int>(new int[days]);
+            }
+            var marks = repair.Fit(c.dateReward[i], days, _ => 0, "days in window month " + i + " (" + c.years[i] + "-" + c.months[i] + ")");
+            for (int d = 0; d < marks.Count; d++) marks[d] = repair.Clamp(marks[d], 0, Completed, "window month " + i + ", day " + (d + 1));
         }
-        return null;
     }
 
     public List<int> GetYears() => dataCalendar.years;

@@ -16,27 +16,49 @@ public class DataGameProgress : Singleton<DataGameProgress>
 
     public DataGameProgress()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked<List<DataLevel>>(mDataLevelsName, Check);
+        var loaded = GameSaveData.Instance?.LoadChecked<List<DataLevel>>(mDataLevelsName, NewList, Repair);
         if (loaded != null)
         {
             mDataLevels = loaded;
             return;
         }
-        mDataLevels = new List<DataLevel>(LevelCount);
-        for (int id = 0; id < LevelCount; id++) mDataLevels.Add(new DataLevel(id));
+        mDataLevels = NewList();
         SaveData();
     }
 
-    // Screens index the list by level id, so a list of another length or order is no list at all.
-    private static string? Check(List<DataLevel> levels)
+    private static List<DataLevel> NewList()
     {
-        if (levels.Count != LevelCount) return levels.Count + " levels where " + LevelCount + " are kept";
+        var levels = new List<DataLevel>(LevelCount);
+        for (int id = 0; id < LevelCount; id++) levels.Add(new DataLevel(id));
+        return levels;
+    }
+
+    // Screens index the list by level id: every entry keeps its state and takes its index as id;
+    // a missing entry, or one whose state is none of the three, starts as a new level would.
+    private static void Repair(List<DataLevel> levels, RecordRepair repair)
+    {
+        repair.Fit(levels, LevelCount, id => new DataLevel(id), "levels");
         for (int i = 0; i < levels.Count; i++)
         {
-            if (levels[i] == null) return "entry " + i + " is null";
-            if (levels[i].id != i) return "entry " + i + " has id " + levels[i].id;
+            var level = levels[i];
+            if (level == null)
+            {
+                repair.Note("level " + i + " was empty and starts anew");
+                levels[i] = new DataLevel(i);
+                continue;
+            }
+            if (level.id != i)
+            {
+                repair.Note("level " + i + " had id " + level.id);
+                level.id = i;
+            }
+            if (level.levelState is < (int)Define.LevelState.isLock or > (int)Define.LevelState.isFinish)
+            {
+                int start = new DataLevel(i).levelState;
+                repair.Note("level " + i + " had state " + level.levelState + ", now " + start);
+                level.levelState = start;
+            }
         }
-        return null;
     }
 
     /// <summary>The live list, indexed by campaign level id; only <see cref="CompleteLevel"/> changes it.</summary>

@@ -15,14 +15,18 @@ public class DataLogin : Singleton<DataLogin>
     public DataLogin()
     {
         // A new record holds yesterday's day number, so the first check counts a new day (0 on the 1st).
-        sevenDays = GameSaveData.Instance?.LoadChecked<SevenDaysLogin>(SevenDaysLoginName, Check)
+        sevenDays = GameSaveData.Instance?.LoadChecked(SevenDaysLoginName, () => new SevenDaysLogin(Today - 1), Repair)
             ?? new SevenDaysLogin(Today - 1);
         SaveData();
     }
 
-    // The login dialog marks entry continuousLoginDays - 1 of its seven days.
-    private static string? Check(SevenDaysLogin login) =>
-        login.continuousLoginDays is < 0 or > LadderDays ? "login day " + login.continuousLoginDays + " is off the ladder" : null;
+    // The login dialog marks entry continuousLoginDays - 1 of its seven days. A day or count off
+    // its range goes to the nearer end, so the ladder is kept rather than paid from day 1 again.
+    private static void Repair(SevenDaysLogin login, RecordRepair repair)
+    {
+        login.currentLoginDate = repair.Clamp(login.currentLoginDate, 0, 31, "login date");
+        login.continuousLoginDays = repair.Clamp(login.continuousLoginDays, 0, LadderDays, "login day");
+    }
 
     private static int Today => GameEngine.Current.Clock.Now.Day;
 

@@ -13,7 +13,7 @@ public class DataSetting : Singleton<DataSetting>
     // template is being built already holds its record.
     public DataSetting()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked<DataSettingSave>(SaveName);
+        var loaded = GameSaveData.Instance?.LoadChecked(SaveName, () => new DataSettingSave());
         save = loaded ?? new DataSettingSave();
         if (loaded == null) SaveData();
     }

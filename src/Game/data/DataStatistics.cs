@@ -12,17 +12,18 @@ public class DataStatistics : Singleton<DataStatistics>
 
     public DataStatistics()
     {
-        DataStatisticsSave? loaded = null;
-        try
-        {
-            loaded = GameSaveData.Instance?.Load<DataStatisticsSave>(keyData);
-        }
-        catch (Exception e)
-        {
-            Log.Error("InitData exception = " + e.Message);
-        }
+        var loaded = GameSaveData.Instance?.LoadChecked(keyData, () => new DataStatisticsSave(), Repair,
+            reason => "InitData exception = " + reason);
         dataSave = loaded ?? new DataStatisticsSave();
         if (loaded == null) SaveData();
+    }
+
+    // Counters only ever go up from 0.
+    private static void Repair(DataStatisticsSave save, RecordRepair repair)
+    {
+        save.playtimes = repair.Clamp(save.playtimes, 0, int.MaxValue, "playtimes");
+        save.wintimes = repair.Clamp(save.wintimes, 0, int.MaxValue, "wintimes");
+        save.apptimes = repair.Clamp(save.apptimes, 0, int.MaxValue, "apptimes");
     }
 
     /// <summary>Games started in either mode, restarts included.</summary>
@@ -30,13 +31,13 @@ public class DataStatistics : Singleton<DataStatistics>
 
     public void StartGame()
     {
-        dataSave.playtimes++;
+        dataSave.playtimes = Saturating.Add(dataSave.playtimes, 1);
         SaveData();
     }
 
     public void OpenApp()
     {
-        dataSave.apptimes++;
+        dataSave.apptimes = Saturating.Add(dataSave.apptimes, 1);
         SaveData();
     }
 

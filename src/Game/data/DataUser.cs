@@ -18,17 +18,20 @@ public class DataUser : Singleton<DataUser>
 
     public DataUser()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked<UserData>(UserDataName, Check);
+        var loaded = GameSaveData.Instance?.LoadChecked(UserDataName, () => new UserData(0), Repair);
         userData = loaded ?? new UserData(0);
         if (loaded == null) SaveData();
     }
 
-    // The options screens offer one item per entry, so shorter lists would leave items without a state.
-    private static string? Check(UserData data)
+    // The options screens offer one item per entry: a missing item starts as on a new record, one
+    // beyond the offer is dropped, and a state outside locked..in use is brought to the nearer end.
+    private static void Repair(UserData data, RecordRepair repair)
     {
-        if (data.backdrops.Count < BackdropCount) return data.backdrops.Count + " backdrops where " + BackdropCount + " are offered";
-        if (data.mahjongs.Count < MahjongCount) return data.mahjongs.Count + " tile skins where " + MahjongCount + " are offered";
-        return null;
+        var fresh = new UserData(0);
+        data.backdrops = repair.Fit(data.backdrops, BackdropCount, i => fresh.backdrops[i], "backdrops");
+        data.mahjongs = repair.Fit(data.mahjongs, MahjongCount, i => fresh.mahjongs[i], "tile skins");
+        for (int i = 0; i < BackdropCount; i++) data.backdrops[i] = repair.Clamp(data.backdrops[i], 0, InUse, "backdrop " + i);
+        for (int i = 0; i < MahjongCount; i++) data.mahjongs[i] = repair.Clamp(data.mahjongs[i], 0, InUse, "tile skin " + i);
     }
 
     /// <summary>The live record; change it only through the operations below.</summary>
@@ -36,14 +39,14 @@ public class DataUser : Singleton<DataUser>
 
     public void AddCoins(int count)
     {
-        userData.coins += count;
+        userData.coins = Saturating.Add(userData.coins, count);
         SaveData();
     }
 
     /// <summary>No floor: callers spend only while the balance is above 0.</summary>
     public void ReduceCoins(int count)
     {
-        userData.coins -= count;
+        userData.coins = Saturating.Subtract(userData.coins, count);
         SaveData();
     }
 

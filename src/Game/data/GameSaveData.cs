@@ -21,6 +21,26 @@ public class GameSaveData : Singleton<GameSaveData>
         TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    // The player is told once per run; the log hears each time saving works again (the store logs the failure).
+    private bool _saveFailing;
+    private bool _playerTold;
+
+    /// <summary>A store whose writes fail (a full or read-only disk) is noticed here, off the save itself, since a store may write in the background.</summary>
+    public override void Update()
+    {
+        var failure = PlayerPrefs.SaveFailure;
+        if (failure == null)
+        {
+            if (!_saveFailing) return;
+            _saveFailing = false;
+            Log.Info("[GameSaveData] Progress is saved again");
+            return;
+        }
+        _saveFailing = true;
+        if (_playerTold || UIControl.gUIControl is not { CanShowNotice: true } control) return;
+        if (control.ShowNotice(UIControl.SaveFailedNotice + failure)) _playerTold = true;
+    }
+
     /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> and flushes the store at once.</summary>
     public void Save<T>(string name, T data)
     {
@@ -39,35 +59,52 @@ public class GameSaveData : Singleton<GameSaveData>
     }
 
     /// <summary>
-    /// Like <see cref="Load{T}"/>, but a record that cannot be trusted also gives null, so its owner
-    /// rebuilds the default as for an absent key: text that is not valid UTF-16, does not parse or fit the types, the bare
-    /// text null, or a record <paramref name="check"/> rejects (it returns what is wrong, or null when
-    /// the record is sound). Each rejection is one error line naming the key.
+    /// Like <see cref="Load{T}"/>, but what is damaged is put right rather than thrown out, and never
+    /// thrown. Given the owner's <paramref name="fresh"/> record, values of the wrong kind are read
+    /// one by one (see LenientRecordReader); <paramref name="repair"/> then checks the entries and
+    /// mends what is out of range. A repaired record is saved at once. A text with nothing to keep
+    /// (not JSON, or of the wrong kind at its top, or the bare text null) gives null, so its owner
+    /// builds its default. Either way the old text is first kept aside by the store, and one error
+    /// line names the key, what was wrong and where the old text is; <paramref name="unreadable"/>
+    /// words that line for a text that gave nothing.
     /// </summary>
-    public T? LoadChecked<T>(string name, Func<T, string?>? check = null) where T : class
+    public T? LoadChecked<T>(string name, Func<T>? fresh = null, Action<T, RecordRepair>? repair = null,
+        Func<string, string>? unreadable = null) where T : class
     {
-        T? record;
+        var text = PlayerPrefs.GetString(name);
+        if (string.IsNullOrEmpty(text)) return null;
+        var mended = new RecordRepair();
+        T? record = null;
+        string? failure = null;
         try
         {
-            record = Load<T>(name);
+            record = JsonSerializer.Deserialize<T>(text, Options);
+            if (record == null) failure = "the text holds no record";
         }
         // ArgumentException: text that is not valid UTF-16 (a lone surrogate) never reaches the parser.
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            Reject(name, e.Message);
-            return null;
+            failure = e.Message;
+            if (fresh != null)
+            {
+                record = LenientRecordReader.Read(text, fresh(), mended, out var lenientFailure);
+                if (record != null) failure = null;
+                else if (lenientFailure != null) failure = lenientFailure;
+            }
         }
+        if (record != null) repair?.Invoke(record, mended);
+        if (record != null && !mended.Any) return record;
+
+        var aside = PlayerPrefs.KeepAside(name, text);
+        string kept = aside != null ? "; the old text is kept as " + aside : "; the old text could not be kept";
         if (record == null)
         {
-            if (!string.IsNullOrEmpty(PlayerPrefs.GetString(name))) Reject(name, "the text holds no record");
+            var reason = failure!.ReplaceLineEndings(" ");
+            Log.Error((unreadable?.Invoke(reason) ?? "[GameSaveData] The record \"" + name + "\" cannot be read, so its default is rebuilt: " + reason) + kept);
             return null;
         }
-        var problem = check?.Invoke(record);
-        if (problem == null) return record;
-        Reject(name, problem);
-        return null;
+        Log.Error("[GameSaveData] The record \"" + name + "\" was damaged and is repaired, every sound entry kept: " + mended + kept);
+        Save(name, record);
+        return record;
     }
-
-    private static void Reject(string name, string reason) =>
-        Log.Error("[GameSaveData] The record \"" + name + "\" cannot be read, so its default is rebuilt: " + reason.ReplaceLineEndings(" "));
 }

@@ -224,6 +224,7 @@ public partial class UIControl : Behaviour
         var login = DataLogin.Instance;
         if (login != null && login.isNewDay()) ShowDailyLogin(LoginStates(login.GetContinuousLoginDays()));
         AdSdk.Instance?.ShowBanner();
+        mHomeReached = true;
     }
 
     /// <summary>The seven login-ladder marks for n days in a row: days before today 2, today 1, the rest 0.</summary>

@@ -10,13 +10,13 @@ namespace Corvel.Desktop.Tests.Ads;
 /// </summary>
 public sealed class HouseAdsWorld : IDisposable
 {
-    public HouseAdsWorld(string? overrideJson = null, string? dataFolder = null)
+    public HouseAdsWorld(string? overrideJson = null, string? dataFolder = null, IRandomSource? random = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tilewind-ads-" + Guid.NewGuid().ToString("N"));
         _ownsFolder = dataFolder == null;
         Directory.CreateDirectory(DataFolder);
         if (overrideJson != null) File.WriteAllText(Path.Combine(DataFolder, DesktopRemoteSettings.FileName), overrideJson);
-        Host = new HeadlessHost(new EngineServices { Platform = Platform, Resources = new ResourceLoader(AssetsFolder) });
+        Host = new HeadlessHost(new EngineServices { Platform = Platform, Resources = new ResourceLoader(AssetsFolder), Random = random ?? new SeededRandom(1) });
         Ads = DesktopAds.Install(Host.Engine, DataFolder, AssetsFolder);
         Ads.House.Presenter = Presenter;
     }

@@ -4,6 +4,7 @@ using Corvel.Desktop.Tests.Ads;
 using Corvel.Engine;
 using Corvel.Game.Tests.Data;
 using Corvel.Game.Tests.Proof;
+using Corvel.UI;
 
 namespace Corvel.Desktop.Tests.Proof;
 
@@ -55,6 +56,10 @@ public sealed class DamagedStoreFileTests : IDisposable
         world.Host.Advance(3);
         Assert.Contains(world.Host.LogSink.Lines(LogLevel.Info), l => l.StartsWith("Notification ", StringComparison.Ordinal));
 
+        world.ClosePopupsOverHome();
+        // Once the login reward is collected, the player is told that progress is not kept.
+        var notice = Assert.IsType<UITipNotice>(world.Top);
+        Assert.StartsWith(UIControl.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
         world.ClosePopupsOverHome();
         Assert.Same(world.Control.uiHome, world.Top);
         world.Control.OpenLevel(0, 0, 0);

@@ -44,4 +44,10 @@ public abstract class RecordTests(Func<IPreferenceStore> openStore)
     }
 
     protected IEnumerable<string> Errors => Host.LogSink.Lines(LogLevel.Error);
+
+    /// <summary>The text the device's store kept aside under <paramref name="name"/>: a file, or an in-memory copy.</summary>
+    protected string? KeptAside(string name) =>
+        File.Exists(name) ? File.ReadAllText(name)
+        : openStore() is MemoryPreferenceStore memory ? memory.Aside.LastOrDefault(a => a.Name == name).Text
+        : null;
 }

@@ -28,6 +28,10 @@ public sealed class RecordingStore(IPreferenceStore inner) : IPreferenceStore
 
     public void DeleteKey(string key) => inner.DeleteKey(key);
 
+    public string? KeepAside(string key, string text) => inner.KeepAside(key, text);
+
+    public string? SaveFailure => inner.SaveFailure;
+
     public void Flush()
     {
         _operations.Add("flush");

@@ -34,7 +34,8 @@ public abstract class UserDataTests(Func<IPreferenceStore> openStore) : RecordTe
     [Theory]
     [InlineData("[1,0,0,0,0,0,0,0,0]", 0, "[1,0,0,0,2,0,0,0,0]")]
     [InlineData("[1,2,0,2,0,0,0,0,0]", 1, "[1,1,0,1,2,0,0,0,0]")]
-    [InlineData("[0,0,0,0,0,0,0,0,0,2]", 9, "[0,0,0,0,2,0,0,0,0,1]")]
+    // Entries past the nine backdrops offered are dropped when the record is read.
+    [InlineData("[0,0,0,0,0,0,0,0,0,2]", 0, "[0,0,0,0,2,0,0,0,0]")]
     public void Backdrops_InUseIsTheLowestIndexEqualTo2_SelectingDemotesEveryOther(string stored, int inUse, string afterSelecting4)
     {
         Put(DataUser.UserDataName, "{\"coins\":5,\"backdrops\":" + stored + ",\"mahjongs\":[2,0,0,0,0,0]}");

@@ -10,8 +10,8 @@ namespace Corvel.Game.Tests.Proof;
 
 /// <summary>
 /// One record of a played game damaged in the store, then the game started on it: it reaches the
-/// home screen, that record is rebuilt with its defaults and reported once, and every other record
-/// is as the player left it.
+/// home screen, that record is mended (here, where every value is damaged, down to its defaults) or
+/// rebuilt and reported once with its old text kept aside, and every other record is as the player left it.
 /// </summary>
 public class DamagedSaveBootTests
 {
@@ -103,7 +103,7 @@ public class DamagedSaveBootTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ADamagedRecord_IsRebuiltAndReportedOnce_AndTheGameReachesHome(string key, string how)
+    public void ADamagedRecord_IsRebuiltAndReportedOnce_WithItsOldTextKeptAside_AndTheGameReachesHome(string key, string how)
     {
         var played = PlayedStore.Value;
         var store = new MemoryPreferenceStore();
@@ -116,8 +116,12 @@ public class DamagedSaveBootTests
         else
         {
             string error = Assert.Single(errors);
-            if (key == DataStatistics.keyData) Assert.StartsWith("InitData exception = ", error, StringComparison.Ordinal);
+            // Values of the wrong kind are mended one by one; only a text with nothing to keep is unreadable.
+            if (key == DataStatistics.keyData && how != "wrong types") Assert.StartsWith("InitData exception = ", error, StringComparison.Ordinal);
             else Assert.Contains("\"" + key + "\"", error, StringComparison.Ordinal);
+            var aside = store.Aside[^1];
+            Assert.Contains("the old text is kept as " + aside.Name, error, StringComparison.Ordinal);
+            Assert.Equal((key, Damage(played[key], how)), (aside.Key, aside.Text));
         }
         // The rate prompt writes its record only when it has something to keep.
         string rebuilt = key == AdMoreGames.mAdGamesKey ? FreshAdGames.Value : Rebuilt[key];

@@ -8,8 +8,9 @@ using Corvel.Game.Tests.Data;
 namespace Corvel.Game.Tests.Proof;
 
 /// <summary>
-/// The stored text of every record, damaged: each owner either takes the text as a sound record
-/// or says so in one error line and holds its default. Nothing escapes, and a record it took
+/// The stored text of every record, damaged: each owner either takes the text as a sound record,
+/// or says in one error line that it mended it or rebuilt its default, having kept the old text
+/// aside. Nothing escapes, what it holds afterwards reads back as itself, and a record it took
 /// works in the operations the screens use.
 /// </summary>
 public class RecordFuzzTests
@@ -195,13 +196,14 @@ public class RecordFuzzTests
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void AnyStoredText_IsTakenAsASoundRecord_OrRebuiltAsTheDefaultWithOneErrorLine(string key)
+    public void AnyStoredText_IsTakenOrMendedOrRebuilt_WithOneErrorLine_AndTheOldTextKeptAside(string key)
     {
         var c = Cases[key];
-        var host = new HeadlessHost(new EngineServices { Clock = new FakeClock(Today), Resources = new ResourceLoader(RepoAssets.Root) });
+        var memory = new MemoryPreferenceStore();
+        var host = new HeadlessHost(new EngineServices { Clock = new FakeClock(Today), Resources = new ResourceLoader(RepoAssets.Root), Preferences = memory });
         var store = host.Preferences;
         var m = new Mutator(4400 + Array.IndexOf(Cases.Keys.ToArray(), key));
-        int taken = 0, rebuilt = 0;
+        int taken = 0, mended = 0, rebuilt = 0;
         string? defaultForm = c.DefaultForm;
         if (defaultForm == null)
         {
@@ -222,22 +224,27 @@ public class RecordFuzzTests
                 string after = c.Load() ?? store.GetString(key);
                 var errors = host.LogSink.Lines(LogLevel.Error).ToList();
                 Assert.True(errors.Count <= 1, "errors: " + string.Join(" | ", errors));
-                if (errors.Count == 1 || text.Length == 0)
+                if (errors.Count == 1)
                 {
-                    rebuilt++;
+                    if (after == defaultForm) rebuilt++;
+                    else mended++;
+                    Assert.Equal(text, memory.Aside[^1].Text);
+                }
+                else if (text.Length == 0)
+                {
                     Assert.Equal(defaultForm, after);
                 }
                 else
                 {
-                    // Taken: what it holds reads back as itself.
                     taken++;
-                    store.SetString(key, after);
-                    host.LogSink.Clear();
-                    Assert.Equal(after, c.Load() ?? store.GetString(key));
-                    Assert.Empty(host.LogSink.Lines(LogLevel.Error));
                 }
+                // What it holds now reads back as itself.
+                store.SetString(key, after);
+                host.LogSink.Clear();
+                Assert.Equal(after, c.Load() ?? store.GetString(key));
+                Assert.Empty(host.LogSink.Lines(LogLevel.Error));
             });
         }
-        Assert.True(taken > 40 && rebuilt > 40, $"taken {taken}, rebuilt {rebuilt}");
+        Assert.True(taken > 40 && rebuilt > 40, $"taken {taken}, mended {mended}, rebuilt {rebuilt}");
     }
 }

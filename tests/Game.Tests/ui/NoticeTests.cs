@@ -1,0 +1,103 @@
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+using Corvel.Game.Tests.Proof;
+using Corvel.UI;
+
+namespace Corvel.Game.Tests.UI;
+
+/// <summary>What the player is told through the notice: a board that cannot be built, and saving that fails.</summary>
+public class NoticeTests
+{
+    private static readonly DateTime Today = new(2026, 3, 14);
+
+    public static TheoryData<string, bool> Boards => new()
+    {
+        { "file missing", false }, { "file cut", false }, { "cut in the line", false }, { "line empty", false },
+        { "file missing", true }, { "file cut", true }, { "cut in the line", true }, { "line empty", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void ABoardWithoutALayout_IsNotShown_TheNoticeSaysSo_AndOkGoesBackToTheList(string damage, bool daily)
+    {
+        var scene = MainScene.Boot(Today, resources: new ResourceLoader(RepoAssets.Root));
+        var control = scene.Control;
+        var csv = DataLevelCsv.Instance!;
+        var lines = daily ? csv.mDailyLevelDatas : csv.mLevelDatas;
+        int id = daily ? UIGameChallenge.GetDailyLayoutId(3, 14) : 3;
+        switch (damage)
+        {
+            case "file missing": lines.Clear(); break;
+            case "file cut": lines.RemoveRange(id, lines.Count - id); break;
+            case "cut in the line": lines[id] = CutAtAnOddTile(lines[id]); break;
+            default: lines[id] = new string(',', MahjongLayout.RowCount - 1); break;
+        }
+        int played = DataStatistics.Instance!.playTimes;
+
+        if (daily) control.OpenDailyChallenge(2, 3, 14);
+        else control.OpenLevel(0, 0, 3);
+        scene.Host.Advance(2);
+
+        var notice = Assert.IsType<UITipNotice>(control.uiNotice);
+        Assert.Same(notice, scene.Top);
+        Assert.Equal(UIControl.BoardNotLoaded, notice.mMessageText!.text);
+        var screen = (UIGameBase)(daily ? control.uiGameChallenge! : control.uiGame!);
+        Assert.Empty(screen.uiMjList);
+        Assert.True(Corvel.Board.Timer.Instance!.mStop, "no clock runs on a board that is not there");
+        Assert.Equal(played, DataStatistics.Instance!.playTimes);
+
+        scene.Tap(notice.node, "Panel/OK");
+        scene.Host.Advance(1.5);
+        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.False(screen.IsShow());
+        if (daily)
+        {
+            Assert.True(control.uiHome!.IsShow());
+            Assert.Same(control.uiDailyChallenge, scene.Top);
+        }
+        else
+        {
+            Assert.Same(control.uiLevel, scene.Top);
+        }
+    }
+
+    // The line up to just after a tile that leaves an odd number of them: a file cut there.
+    private static string CutAtAnOddTile(string line)
+    {
+        int seen = 0;
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '1' && ++seen % 2 == 1 && seen > 1) return line[..(i + 1)];
+        throw new InvalidOperationException("the layout has fewer than three tiles");
+    }
+
+    [Fact]
+    public void SavingThatFails_IsToldOncePerRun_AndTheLogSaysWhenItWorksAgain()
+    {
+        var store = new MemoryPreferenceStore();
+        var scene = MainScene.Boot(Today, preferences: store);
+        var control = scene.Control;
+        store.FailSaves = "No space left on device";
+        DataUser.Instance!.AddCoins(1);
+        scene.Host.Advance(1);
+
+        var notice = Assert.IsType<UITipNotice>(control.uiNotice);
+        Assert.Equal("Progress cannot be saved: No space left on device", notice.mMessageText!.text);
+        scene.Tap(notice.node, "Panel/OK");
+        scene.Host.Advance(1);
+        Assert.True(PopupWorld.Gone(control.uiNotice));
+
+        // Still failing, and failing again after it worked: the player is not told twice in a run.
+        DataGameProgress.Instance!.CompleteLevel(0);
+        scene.Host.Advance(1);
+        Assert.True(PopupWorld.Gone(control.uiNotice));
+        store.FailSaves = null;
+        DataUser.Instance!.AddCoins(1);
+        scene.Host.Frames(2);
+        Assert.Single(scene.Host.LogSink.Lines(LogLevel.Info), l => l == "[GameSaveData] Progress is saved again");
+        store.FailSaves = "Read-only file system";
+        DataUser.Instance!.AddCoins(1);
+        scene.Host.Advance(1);
+        Assert.True(PopupWorld.Gone(control.uiNotice));
+    }
+}
