@@ -47,7 +47,7 @@ public class DataBestTimes : Singleton<DataBestTimes>
 
     public DataBestTimes()
     {
-        mSave = GameSaveData.Instance?.LoadChecked<DataBestTimesSave>(DataBestTimesName, Check) ?? new DataBestTimesSave();
+        mSave = GameSaveData.Instance?.LoadChecked<DataBestTimesSave>(DataBestTimesName, static () => new DataBestTimesSave(), Repair) ?? new DataBestTimesSave();
     }
 
     /// <summary>The win just recorded, for the win screen; null before the first.</summary>
@@ -64,7 +64,7 @@ public class DataBestTimes : Singleton<DataBestTimes>
     public void AddPlayTime(int seconds)
     {
         if (seconds <= 0) return;
-        mSave.playSeconds += seconds;
+        mSave.playSeconds = Saturating.Add(mSave.playSeconds, seconds);
         SaveData();
     }
 
@@ -144,8 +144,8 @@ public class DataBestTimes : Singleton<DataBestTimes>
         }
         bool beaten = previous >= 0 && seconds < previous;
         if (beaten) entry.best = seconds;
-        entry.wins++;
-        entry.total += seconds;
+        entry.wins = Saturating.Add(entry.wins, 1);
+        entry.total = Saturating.Add(entry.total, seconds);
         SaveData();
         var win = new BoardWin(seconds, previous, beaten);
         mLastWin = win;
@@ -154,12 +154,17 @@ public class DataBestTimes : Singleton<DataBestTimes>
 
     private static DataBestTime? Find(List<DataBestTime> list, int id) => list.Find(e => e.id == id);
 
-    private static string? Check(DataBestTimesSave save)
+    // A board with a negative time or no win is dropped alone; the other boards' times stay.
+    private static void Repair(DataBestTimesSave save, RecordRepair mended)
     {
-        foreach (var e in save.levels.Concat(save.dailies))
-            if (e.best < 0 || e.wins < 1 || e.total < 0) return "a board with a negative time or no win";
-        return save.playSeconds < 0 ? "negative time played" : null;
+        save.levels ??= new List<DataBestTime>();
+        save.dailies ??= new List<DataBestTime>();
+        int dropped = save.levels.RemoveAll(Bad) + save.dailies.RemoveAll(Bad);
+        if (dropped > 0) mended.Note(dropped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " boards with a negative time or no win were dropped");
+        save.playSeconds = mended.Clamp(save.playSeconds, 0, int.MaxValue, "time played");
     }
+
+    private static bool Bad(DataBestTime? e) => e == null || e.best < 0 || e.wins < 1 || e.total < 0;
 
     private void SaveData() => GameSaveData.Instance?.Save(DataBestTimesName, mSave);
 }

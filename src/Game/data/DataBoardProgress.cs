@@ -15,7 +15,8 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
     public DataBoardInProgress? Load()
     {
         if (string.IsNullOrEmpty(PlayerPrefs.GetString(DataBoardInProgressName))) return null;
-        var record = GameSaveData.Instance?.LoadChecked<DataBoardInProgress>(DataBoardInProgressName, r => r.Check());
+        var record = GameSaveData.Instance?.LoadChecked<DataBoardInProgress>(DataBoardInProgressName,
+            repair: static (r, mended) => { if (r.Check() is { } fault) mended.Reject(fault); });
         if (record == null) Clear();
         return record;
     }

@@ -93,6 +93,11 @@ public class GameSaveData : Singleton<GameSaveData>
             }
         }
         if (record != null) repair?.Invoke(record, mended);
+        if (mended.Rejected != null)
+        {
+            failure = mended.Rejected;
+            record = null;
+        }
         if (record != null && !mended.Any) return record;
 
         var aside = PlayerPrefs.KeepAside(name, text);

@@ -16,6 +16,11 @@ public sealed class RecordRepair
 
     public void Note(string what) => _notes.Add(what);
 
+    /// <summary>Set when the record cannot be mended at all; its load then gives null, as for unreadable text.</summary>
+    public string? Rejected { get; private set; }
+
+    public void Reject(string why) => Rejected ??= why;
+
     /// <summary>The notes for a log line; a long list ends in how many more there were.</summary>
     public override string ToString()
     {
