@@ -16,7 +16,8 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
     {
         if (string.IsNullOrEmpty(PlayerPrefs.GetString(DataBoardInProgressName))) return null;
         var record = GameSaveData.Instance?.LoadChecked<DataBoardInProgress>(DataBoardInProgressName,
-            repair: static (r, mended) => { if (r.Check() is { } fault) mended.Reject(fault); });
+            repair: static (r, mended) => { if (r.Check() is { } fault) mended.Reject(fault); },
+            unreadable: static reason => "[GameSaveData] The saved board \"" + DataBoardInProgressName + "\" is damaged and dropped: " + reason);
         if (record == null) Clear();
         return record;
     }
