@@ -83,7 +83,7 @@ _package_for_library() {
         base="$base${soname##*.so.}"
         pattern="^$(printf '%s' "$base" | sed 's/[+.]/\\&/g')(t64)?\$"
     fi
-    apt-cache search --names-only "$pattern" 2>/dev/null | awk '{print $1}' | grep -E -- "$pattern" | sort -V | tail -1
+    { apt-cache search --names-only "$pattern" 2>/dev/null || true; } | awk '{print $1}' | { grep -E -- "$pattern" || true; } | sort -V | tail -1
 }
 
 # ensure_libraries ENTRY... installs the packages of the libraries (entries as above) that this
@@ -110,7 +110,7 @@ ensure_libraries() {
 # ensure_linked FILE... installs what ldd finds missing for these programs or libraries.
 ensure_linked() {
     local lacking
-    lacking=$(ldd "$@" 2>/dev/null | awk '/=> not found/ {print $1}' | sort -u)
+    lacking=$({ ldd "$@" 2>/dev/null || true; } | awk '/=> not found/ {print $1}' | sort -u)
     # shellcheck disable=SC2086
     [ -n "$lacking" ] && ensure_libraries $lacking
     return 0
@@ -139,7 +139,8 @@ MSG
     ensure_packages ca-certificates
     local runtime
     runtime=$(dotnet --list-runtimes 2>/dev/null | sed -n 's/^Microsoft\.NETCore\.App \(10\.[^ ]*\) \[\(.*\)\]$/\2\/\1/p' | tail -1)
-    [ -n "$runtime" ] && ensure_linked "$runtime"/*.so
+    # The runtime's own libraries; its optional tracing provider is left out.
+    [ -n "$runtime" ] && ensure_linked "$runtime"/libcoreclr.so "$runtime"/libclrjit.so "$runtime"/libSystem.*.so
     _dotnet_starts && return 0
     exit 1
 }
