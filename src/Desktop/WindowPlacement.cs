@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Corvel.Engine;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace Corvel.Desktop;
 
@@ -60,6 +59,9 @@ internal sealed class WindowPlacement
     private readonly Logger _log;
     private Rectangle _normal;
     private bool _maximizedUnderFullScreen;
+    private bool _changing;
+    /// <summary>Full screen made by hand, as a window the size of the screen: with no window manager to ask, SDL's leaves the window as it was.</summary>
+    private bool _screenSized;
 
     public WindowPlacement(GraphicsDeviceManager graphics, GameWindow window, Logger log)
     {
@@ -133,17 +135,37 @@ internal sealed class WindowPlacement
     /// </summary>
     public void Restore(IPreferenceStore preferences, CommandLineOptions options)
     {
-        if (options.Window != null || options.Fullscreen || !preferences.HasKey(PreferenceKey)) return;
-        if (WindowState.Parse(preferences.GetString(PreferenceKey), out var problem) is not { } saved)
+        if (options.Window == null && !options.Fullscreen && preferences.HasKey(PreferenceKey))
         {
+            if (WindowState.Parse(preferences.GetString(PreferenceKey), out var problem) is { } saved)
+            {
+                Restore(saved);
+                return;
+            }
             _log.Warning($"Window placement not restored ({problem}); the window opens at its first size");
-            return;
         }
+        if (_graphics.IsFullScreen) return;
+        // Centred on the work area, not the whole screen, and noted as the place to come back to.
+        var area = PrimaryWorkArea();
+        _normal = new Rectangle(area.X + (area.Width - _normal.Width) / 2, area.Y + (area.Height - _normal.Height) / 2,
+            _normal.Width, _normal.Height);
+        _window.Position = _normal.Location;
+    }
+
+    private void Restore(WindowState saved)
+    {
+        _changing = true;
+        try { Apply(saved); }
+        finally { _changing = false; }
+    }
+
+    private void Apply(WindowState saved)
+    {
         _normal = Clamp(saved.Normal, WorkAreas());
         _graphics.PreferredBackBufferWidth = _normal.Width;
         _graphics.PreferredBackBufferHeight = _normal.Height;
         _graphics.ApplyChanges();
-        Sdl.SetWindowPosition?.Invoke(_window.Handle, _normal.X, _normal.Y);
+        _window.Position = _normal.Location;
         if (saved.Maximized) Sdl.MaximizeWindow?.Invoke(_window.Handle);
         if (saved.FullScreen)
         {
@@ -157,70 +179,77 @@ internal sealed class WindowPlacement
     /// <summary>Notes the window's place and size while it is a normal window; the host calls it when the size changes and before saving.</summary>
     public void Observe()
     {
-        if ((Flags & (Sdl.FullScreenFlag | Sdl.MaximizedFlag | Sdl.MinimizedFlag)) != 0 || _graphics.IsFullScreen) return;
-        if (Sdl.GetWindowPosition is not { } position || Sdl.GetWindowSize is not { } size) return;
-        position(_window.Handle, out int x, out int y);
+        // While it changes state the window passes through sizes and places of no state at all.
+        if (_changing || _screenSized || (Flags & (Sdl.FullScreenFlag | Sdl.MaximizedFlag | Sdl.MinimizedFlag)) != 0 || _graphics.IsFullScreen) return;
+        if (Sdl.GetWindowSize is not { } size) return;
         size(_window.Handle, out int w, out int h);
-        if (w >= CommandLineOptions.MinWindowSide && h >= CommandLineOptions.MinWindowSide) _normal = new Rectangle(x, y, w, h);
+        var place = _window.Position;
+        if (w >= CommandLineOptions.MinWindowSide && h >= CommandLineOptions.MinWindowSide) _normal = new Rectangle(place.X, place.Y, w, h);
     }
 
     /// <summary>The state to keep for the next start.</summary>
     public WindowState Current()
     {
         Observe();
-        bool full = _graphics.IsFullScreen;
+        bool full = IsFullScreen;
         return new WindowState(_normal, full ? _maximizedUnderFullScreen : IsMaximized, full);
     }
+
+    public bool IsFullScreen => _graphics.IsFullScreen || _screenSized;
 
     public void Save(IPreferenceStore preferences) => preferences.SetString(PreferenceKey, Current().ToJson());
 
     public void ToggleFullScreen()
     {
-        if (_graphics.IsFullScreen) LeaveFullScreen();
-        else
+        Observe();
+        _changing = true;
+        try
         {
-            Observe();
-            _maximizedUnderFullScreen = IsMaximized;
-            EnterFullScreen();
+            if (IsFullScreen) LeaveFullScreen();
+            else
+            {
+                _maximizedUnderFullScreen = IsMaximized;
+                EnterFullScreen();
+            }
+        }
+        finally
+        {
+            _changing = false;
         }
     }
 
     private void EnterFullScreen()
     {
         var display = DisplayOfWindow();
+        if (Sdl.VideoDriver == "x11" && X11.HasWindowManager() == false)
+        {
+            _screenSized = true;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+            _graphics.ApplyChanges();
+            _window.Position = display.Location;
+            return;
+        }
         _graphics.PreferredBackBufferWidth = display.Width;
         _graphics.PreferredBackBufferHeight = display.Height;
         _graphics.IsFullScreen = true;
         _graphics.ApplyChanges();
-        FollowWindowSize();
     }
 
     /// <summary>Back to the normal place and size first, so the window manager keeps them under a maximised window.</summary>
     private void LeaveFullScreen()
     {
+        _screenSized = false;
         _graphics.IsFullScreen = false;
         _graphics.PreferredBackBufferWidth = _normal.Width;
         _graphics.PreferredBackBufferHeight = _normal.Height;
         _graphics.ApplyChanges();
-        Sdl.SetWindowPosition?.Invoke(_window.Handle, _normal.X, _normal.Y);
+        // The window manager brings a maximised window back maximised; the normal place is set
+        // under it first, for un-maximising later.
+        if (_maximizedUnderFullScreen) Sdl.RestoreWindow?.Invoke(_window.Handle);
+        _window.Position = _normal.Location;
         if (_maximizedUnderFullScreen) Sdl.MaximizeWindow?.Invoke(_window.Handle);
         _maximizedUnderFullScreen = false;
-        FollowWindowSize();
-    }
-
-    /// <summary>
-    /// Draws at the window's real size. Without a window manager nothing makes the window full
-    /// screen, and the picture must still fit the window it is in.
-    /// </summary>
-    private void FollowWindowSize()
-    {
-        if (Sdl.GetWindowSize is not { } size) return;
-        size(_window.Handle, out int w, out int h);
-        var pp = _graphics.GraphicsDevice.PresentationParameters;
-        if (w <= 0 || h <= 0 || (pp.BackBufferWidth == w && pp.BackBufferHeight == h)) return;
-        pp.BackBufferWidth = w;
-        pp.BackBufferHeight = h;
-        _graphics.GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
     }
 
     private Rectangle DisplayOfWindow()

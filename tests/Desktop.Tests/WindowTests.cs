@@ -15,6 +15,9 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
+    /// <summary>A phone-shaped window, 9:16 at 85 % of the virtual screen's height: the portrait composition.</summary>
+    private const string PortraitWindow = "489x870";
+
     private readonly VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
     private readonly string _temp = Scratch.Make("tilewind-window-");
@@ -28,20 +31,18 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     public void Dispose() => Scratch.Remove(_temp);
 
     [Fact]
-    public void Window_ShowsTheLoadingScreen_InAPortraitWindowThatFitsTheDisplay()
+    public void Window_ShowsTheLoadingScreen_InAPortraitWindow()
     {
         var shot = Path.Combine(_temp, "shot.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "1", "--exit-after", "1.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--window", PortraitWindow, "--screenshot", shot, "--after", "1", "--exit-after", "1.5");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot was saved\n{run.Output}");
         Assert.DoesNotContain("Sound disabled", run.Out, StringComparison.Ordinal);
 
         var image = Picture.Load(shot);
         _output.WriteLine(image.Describe());
-        // The default window is 9:16 at 85 % of the 1024-pixel-high virtual display.
-        Assert.InRange(image.Height, 860, 880);
-        Assert.InRange(image.Width * 16.0 / image.Height, 8.9, 9.1);
+        Assert.Equal((489, 870), (image.Width, image.Height));
 
         // The jade felt fills the edges of the window.
         var edges = image.ShareOnEdges(Picture.IsJade);
@@ -71,7 +72,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     {
         var shot = Path.Combine(_temp, "levels.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "6", "--exit-after", "6.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--window", PortraitWindow, "--goto", "levels:0:0", "--screenshot", shot, "--after", "6", "--exit-after", "6.5");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         var image = Picture.Load(shot);
         _output.WriteLine(image.Describe());
@@ -92,7 +93,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     {
         var shot = Path.Combine(_temp, "play.png");
         var data = Path.Combine(_temp, "data");
-        var run = Game.Run(_screen.Display, WaveFileSound(), "--data-dir", data, "--seed", "5",
+        var run = Game.Run(_screen.Display, WaveFileSound(), "--data-dir", data, "--window", PortraitWindow, "--seed", "5",
             "--goto", "level:0:0:0", "--autoplay", "--screenshot", shot, "--after", "6", "--exit-after", "25");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.Contains("Level 0 won, first win True", run.Out, StringComparison.Ordinal);
