@@ -112,6 +112,31 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     [Fact]
+    public void FullScreenKey_WithoutAWindowManager_MakesTheWindowTheScreensSize_AndDrawsAtThatSize()
+    {
+        var shot = Path.Combine(_temp, "full.png");
+        using var game = Game.Start(_screen.Display, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
+            "--data-dir", Path.Combine(_temp, "data"), "--window", "800x600", "--screenshot", shot, "--after", "5", "--exit-after", "5.5");
+        using var x = XTest.Open(_screen.Display);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        (int X, int Y, int Width, int Height, nuint Id)? window = null;
+        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 800 }) Thread.Sleep(100);
+        Assert.True(window is { Width: 800, Height: 600 }, $"no 800x600 window: {window}");
+        // With no window manager the keyboard goes to the window under the pointer.
+        x.MoveTo(window.Value.X + 400, window.Value.Y + 300);
+        Thread.Sleep(1000);
+        x.Key(0xffc8); // F11
+        until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 1280 }) Thread.Sleep(100);
+        Assert.True(window is { X: 0, Y: 0, Width: 1280, Height: 1024 }, $"the window is {window} after F11");
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var image = Picture.Load(shot);
+        Assert.Equal((1280, 1024), (image.Width, image.Height));
+    }
+
+    [Fact]
     public void AfterLoading_TheMusicPlays()
     {
         var sound = WaveFileSound();
@@ -189,7 +214,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>The built game beside the tests and how one run of it ended.</summary>
-    private static class Game
+    internal static class Game
     {
         public sealed record Result(int ExitCode, string Out, string Error)
         {
@@ -273,13 +298,9 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
 
         public static XTest Open(string display)
         {
-            IntPtr d;
-            try { d = XOpenDisplay(display); }
-            catch (DllNotFoundException e)
-            {
-                Assert.Fail($"the X libraries are missing ({e.Message}): run scripts/test.sh, which installs what the window tests need.");
-                throw;
-            }
+            Needs.Library(X11, "libx11-6");
+            Needs.Library(Xtst, "libxtst6");
+            var d = XOpenDisplay(display);
             Assert.True(d != IntPtr.Zero, $"cannot open the display {display}");
             return new XTest(d);
         }
@@ -301,7 +322,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                             if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
                             string? text = Marshal.PtrToStringUTF8(name);
                             XFree(name);
-                            // The title carries the version after the name.
+                            // The title may carry the version after the name.
                             if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
                             XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
                             return (x, y);
@@ -329,6 +350,58 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             XFlush(_display);
         }
 
+        /// <summary>Presses and releases a key, held long enough for a frame to see it.</summary>
+        public void Key(ulong keysym)
+        {
+            uint code = XKeysymToKeycode(_display, (nuint)keysym);
+            XTestFakeKeyEvent(_display, code, 1, 0);
+            XFlush(_display);
+            Thread.Sleep(150);
+            XTestFakeKeyEvent(_display, code, 0, 0);
+            XFlush(_display);
+        }
+
+        /// <summary>The client area of the first top-level window with this title, on the screen, or null.</summary>
+        public (int X, int Y, int Width, int Height, nuint Id)? FindWindow(string title)
+        {
+            var root = XDefaultRootWindow(_display);
+            if (XQueryTree(_display, root, out _, out _, out var children, out uint count) == 0 || children == IntPtr.Zero) return null;
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var frame = (nuint)(ulong)Marshal.ReadInt64(children, i * 8);
+                    // A window manager puts each window inside a frame of its own.
+                    foreach (var w in WithChildren(frame))
+                    {
+                        if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
+                        string? text = Marshal.PtrToStringUTF8(name);
+                        XFree(name);
+                        if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
+                        XGetGeometry(_display, w, out _, out _, out _, out uint width, out uint height, out _, out _);
+                        XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
+                        return (x, y, (int)width, (int)height, w);
+                    }
+                }
+            }
+            finally
+            {
+                XFree(children);
+            }
+            return null;
+        }
+
+        private List<nuint> WithChildren(nuint window)
+        {
+            var all = new List<nuint> { window };
+            if (XQueryTree(_display, window, out _, out _, out var children, out uint count) != 0 && children != IntPtr.Zero)
+            {
+                for (int i = 0; i < count; i++) all.Add((nuint)(ulong)Marshal.ReadInt64(children, i * 8));
+                XFree(children);
+            }
+            return all;
+        }
+
         public void Dispose()
         {
             if (_display == IntPtr.Zero) return;
@@ -344,40 +417,52 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         [DllImport(X11)] private static extern int XFree(IntPtr data);
         [DllImport(X11)] private static extern int XFlush(IntPtr display);
         [DllImport(X11)] private static extern bool XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
+        [DllImport(X11)] private static extern int XGetGeometry(IntPtr display, nuint window, out nuint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+        [DllImport(X11)] private static extern uint XKeysymToKeycode(IntPtr display, nuint keysym);
+        [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
     }
 
     /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>
-    public sealed class VirtualScreen : IDisposable
+    public class VirtualScreen : IDisposable
     {
         private readonly Lazy<string> _display;
+        private readonly string _size;
         private Process? _server;
 
-        public VirtualScreen() => _display = new Lazy<string>(Start);
+        public VirtualScreen() : this("1280x1024") { }
+
+        protected VirtualScreen(string size)
+        {
+            _size = size;
+            _display = new Lazy<string>(() =>
+            {
+                var display = Start();
+                OnStarted(display);
+                return display;
+            });
+        }
 
         public string Display => _display.Value;
 
+        /// <summary>Runs once the screen is up, before the first test uses it.</summary>
+        protected virtual void OnStarted(string display) { }
+
         private string Start()
         {
-            var psi = new ProcessStartInfo("Xvfb")
+            var psi = new ProcessStartInfo(Needs.Program("Xvfb", "xvfb"))
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
             // -displayfd picks a free display itself and writes its number to the given descriptor.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", _size + "x24", "-nolisten", "tcp" })
                 psi.ArgumentList.Add(a);
-            try
-            {
-                _server = Process.Start(psi);
-            }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                Assert.Fail($"Xvfb is not installed ({e.Message}): run scripts/test.sh, which installs what the window tests need.");
-            }
+            _server = Process.Start(psi);
             Assert.NotNull(_server);
+            Needs.Record(_server, "Xvfb");
             var errors = new StringBuilder();
             _server.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
             _server.BeginErrorReadLine();
@@ -392,7 +477,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             return ":" + line.Result!.Trim();
         }
 
-        public void Dispose()
+        public virtual void Dispose()
         {
             if (_server == null) return;
             try
