@@ -41,8 +41,10 @@ timed() {
     [ "$rc" -eq 0 ] || { echo "fresh-check: $name failed" >&2; exit "$rc"; }
 }
 
-mirror=$(sed -n 's/^URIs: *\(http[^ ]*debian\)$/\1/p' /etc/apt/sources.list.d/*.sources 2>/dev/null | head -1)
-timed "debootstrap" debootstrap --variant=minbase bookworm "$target" "${mirror:-http://deb.debian.org/debian}"
+# The mirror this machine's own package sources name, or debootstrap's default.
+mirror=$(sed -n 's/^URIs: *\(http[^ ]*debian\)\/*$/\1/p' /etc/apt/sources.list.d/*.sources 2>/dev/null | head -1 || true)
+[ -n "$mirror" ] || mirror=$(awk '$1 == "deb" && $2 ~ /debian\/?$/ {print $2; exit}' /etc/apt/sources.list 2>/dev/null || true)
+timed "debootstrap" debootstrap --variant=minbase bookworm "$target" ${mirror:+"$mirror"}
 
 # The SDK and the certificate trust, and nothing else. The trust goes where the system's own
 # certificate package keeps local additions, so it stays when a script installs that package.
