@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs every test of the solution. On a fresh Debian or Ubuntu machine it first installs
+# Runs every test of the solution (arguments go on to dotnet test, e.g. --filter). On a fresh Debian or Ubuntu machine it first installs
 # what the tests need: a virtual screen and a window manager for the window tests, a font,
 # and the libraries the game and the tests load.
 set -euo pipefail
@@ -32,4 +32,4 @@ end_screens() {
 }
 trap end_screens EXIT
 
-dotnet test Tilewind.slnx -c Release --no-build
+dotnet test Tilewind.slnx -c Release --no-build "$@"
