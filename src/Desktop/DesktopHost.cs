@@ -185,12 +185,12 @@ public sealed class DesktopHost : Game
     protected override void Initialize()
     {
         Window.Title = $"{AppInfo.Name} {AppInfo.Version}";
-        // The window shows its ground colour at once; the scene's first frame follows when ready.
-        // MonoGame would show the window only when its loop starts, after the content is loaded.
         _services = _servicesStarting.GetAwaiter().GetResult();
         // Where the window was left, before it shows.
         _placement = new WindowPlacement(_graphics, Window, Engine.Log);
         Engine.Guard(() => _placement.Restore(Engine.Preferences, _options));
+        // The window shows its ground colour at once; the scene's first frame follows when ready.
+        // MonoGame would show the window only when its loop starts, after the content is loaded.
         ShowWindowNow();
         GraphicsDevice.Clear(SplashColor);
         GraphicsDevice.Present();

@@ -111,17 +111,20 @@ internal sealed class WindowPlacement
     }
 
     /// <summary>The work areas of the screens there are now (without panels and docks).</summary>
-    public static List<Rectangle> WorkAreas()
+    public static List<Rectangle> WorkAreas() => Screens(workArea: true);
+
+    /// <summary>The screens there are now, whole or without their panels; a screen whose work area is unknown counts whole.</summary>
+    private static List<Rectangle> Screens(bool workArea)
     {
-        var areas = new List<Rectangle>();
-        if (Sdl.GetNumVideoDisplays is not { } count) return areas;
-        int n = count();
-        for (int i = 0; i < n; i++)
+        var screens = new List<Rectangle>();
+        if (Sdl.GetNumVideoDisplays is not { } count) return screens;
+        for (int i = 0, n = count(); i < n; i++)
         {
-            if (Sdl.GetDisplayUsableBounds?.Invoke(i, out var r) == 0 && r.W > 0 && r.H > 0) areas.Add(new Rectangle(r.X, r.Y, r.W, r.H));
-            else if (Sdl.GetDisplayBounds?.Invoke(i, out r) == 0 && r.W > 0 && r.H > 0) areas.Add(new Rectangle(r.X, r.Y, r.W, r.H));
+            if ((workArea && Sdl.GetDisplayUsableBounds?.Invoke(i, out var r) == 0 && r.W > 0 && r.H > 0)
+                || (Sdl.GetDisplayBounds?.Invoke(i, out r) == 0 && r.W > 0 && r.H > 0))
+                screens.Add(new Rectangle(r.X, r.Y, r.W, r.H));
         }
-        return areas;
+        return screens;
     }
 
     private uint Flags => Sdl.GetWindowFlags?.Invoke(_window.Handle) ?? 0;
@@ -256,10 +259,7 @@ internal sealed class WindowPlacement
     {
         var b = _window.ClientBounds;
         var centre = new Point(b.X + b.Width / 2, b.Y + b.Height / 2);
-        var displays = new List<Rectangle>();
-        if (Sdl.GetNumVideoDisplays is { } count)
-            for (int i = 0, n = count(); i < n; i++)
-                if (Sdl.GetDisplayBounds?.Invoke(i, out var r) == 0) displays.Add(new Rectangle(r.X, r.Y, r.W, r.H));
+        var displays = Screens(workArea: false);
         foreach (var d in displays)
             if (d.Contains(centre)) return d;
         return displays is [var first, ..] ? first : new Rectangle(0, 0, b.Width, b.Height);

@@ -110,10 +110,9 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         (int X, int Y, int Width, int Height, nuint Id) moved;
         using (var first = StartGame(data))
         {
-            var opened = WaitFor(x, w => w.Width > 0, "the window");
-            _output.WriteLine($"first start: {opened}");
             // The work area is the whole virtual screen: Openbox has no panel.
-            Assert.Equal((1536, 864), (opened.Width, opened.Height));
+            var opened = WaitFor(x, w => (w.Width, w.Height) == (1536, 864), "a window of four fifths of the screen");
+            _output.WriteLine($"first start: {opened}");
 
             Wm("-i", "-r", $"{opened.Id}", "-e", "0,300,200,900,600");
             moved = WaitFor(x, w => w.Width == 900 && w.Height == 600, "the moved window");

@@ -120,14 +120,15 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         using var x = XTest.Open(_screen.Display);
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         (int X, int Y, int Width, int Height, nuint Id)? window = null;
-        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 800 }) Thread.Sleep(100);
+        // The window library makes an 800x480 window first and gives it its size after.
+        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 800, Height: 600 }) Thread.Sleep(100);
         Assert.True(window is { Width: 800, Height: 600 }, $"no 800x600 window: {window}");
         // With no window manager the keyboard goes to the window under the pointer.
         x.MoveTo(window.Value.X + 400, window.Value.Y + 300);
         Thread.Sleep(1000);
         x.Key(0xffc8); // F11
         until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 1280 }) Thread.Sleep(100);
+        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 1280, Height: 1024 }) Thread.Sleep(100);
         Assert.True(window is { X: 0, Y: 0, Width: 1280, Height: 1024 }, $"the window is {window} after F11");
 
         var run = game.WaitForExit();
@@ -300,42 +301,11 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         {
             Needs.Library(X11, "libx11-6");
             Needs.Library(Xtst, "libxtst6");
+            // A window can go between listing it and asking about it; Xlib's own handler would end the process for that.
+            XSetErrorHandler(IgnoreErrors);
             var d = XOpenDisplay(display);
             Assert.True(d != IntPtr.Zero, $"cannot open the display {display}");
             return new XTest(d);
-        }
-
-        /// <summary>The top-left corner on the screen of the first top-level window with this title, waiting for it to appear.</summary>
-        public (int X, int Y)? WaitForWindow(string title, TimeSpan limit)
-        {
-            var until = DateTime.UtcNow + limit;
-            while (DateTime.UtcNow < until)
-            {
-                var root = XDefaultRootWindow(_display);
-                if (XQueryTree(_display, root, out _, out _, out var children, out uint count) != 0 && children != IntPtr.Zero)
-                {
-                    try
-                    {
-                        for (int i = 0; i < count; i++)
-                        {
-                            var w = (nuint)(ulong)Marshal.ReadInt64(children, i * 8);
-                            if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
-                            string? text = Marshal.PtrToStringUTF8(name);
-                            XFree(name);
-                            // The title may carry the version after the name.
-                            if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
-                            XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
-                            return (x, y);
-                        }
-                    }
-                    finally
-                    {
-                        XFree(children);
-                    }
-                }
-                Thread.Sleep(100);
-            }
-            return null;
         }
 
         public void MoveTo(int x, int y)
@@ -378,7 +348,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                         string? text = Marshal.PtrToStringUTF8(name);
                         XFree(name);
                         if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
-                        XGetGeometry(_display, w, out _, out _, out _, out uint width, out uint height, out _, out _);
+                        if (XGetGeometry(_display, w, out _, out _, out _, out uint width, out uint height, out _, out _) == 0) continue;
                         XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
                         return (x, y, (int)width, (int)height, w);
                     }
@@ -409,6 +379,12 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             _display = IntPtr.Zero;
         }
 
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+        private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
+        [DllImport(X11)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
         [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
         [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
         [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
