@@ -68,6 +68,14 @@ in_root() {
         PATH=/usr/local/sbin:/usr/local/bin:/usr/sbin:/usr/bin:/sbin:/bin \
         bash -c "cd /root/tilewind && $1"
 }
+# The bare root lacks what .NET loads: the check the scripts make first must name it.
+echo "== the .NET check before any set-up"
+if said=$(in_root ". scripts/common.sh && _dotnet_starts" 2>&1); then
+    echo "fresh-check: .NET started in the bare root, so the check of what it lacks was not tried"
+else
+    printf '%s\n' "$said" | head -1
+    grep -qiE "ICU|OpenSSL" <<<"$said" || { echo "fresh-check: the check did not name the missing library" >&2; exit 1; }
+fi
 timed "scripts/play.sh --exit-after 5" in_root "scripts/play.sh --data-dir /root/data --exit-after 5"
 grep -q "Exiting after" "$target/root/data/tilewind.log" || { echo "fresh-check: the game did not run to its timed exit" >&2; exit 1; }
 timed "scripts/test.sh" in_root "scripts/test.sh"
