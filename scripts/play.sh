@@ -6,12 +6,16 @@ set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
 
-packages=(fonts-dejavu-core libopenal1)
+# The sound library the window library ships plays through ALSA, which it opens itself.
+packages=(fonts-dejavu-core)
 [ -z "${DISPLAY:-}" ] && packages+=(xvfb xauth libgl1-mesa-dri)
 ensure_packages "${packages[@]}"
 ensure_dotnet
+ensure_libraries "${window_libraries[@]}" libasound.so.2
 
 build_game "$root"
+mapfile -t natives < <(game_natives)
+ensure_linked "$game" "${natives[@]}"
 
 if [ -z "${DISPLAY:-}" ]; then
     exec xvfb-run -a -s "-screen 0 1920x1080x24" "$game" "$@"

@@ -1,12 +1,35 @@
 #!/usr/bin/env bash
-# Runs every test of the solution. On a fresh Debian or Ubuntu machine it first installs
-# what the tests need: a virtual screen for the window tests, a font, the sound library.
+# Runs every test of the solution (arguments go on to dotnet test, e.g. --filter). On a fresh Debian or Ubuntu machine it first installs
+# what the tests need: a virtual screen and a window manager for the window tests, a font,
+# and the libraries the game and the tests load.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 . scripts/common.sh
 
 # libgl1-mesa-dri: the software OpenGL that draws the window on the virtual screen.
-ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core libopenal1
+# openbox, wmctrl, x11-utils: a real window manager for the window tests, and the tools that
+# ask it to maximise a window and read back the window's state.
+ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core openbox wmctrl x11-utils
 ensure_dotnet
+# The window tests drive the mouse and keyboard through the X test extension.
+ensure_libraries "${window_libraries[@]}" libXtst.so.6
 
-exec dotnet test Tilewind.slnx -c Release
+dotnet build Tilewind.slnx -c Release -v quiet -nologo
+game="$PWD/tests/Desktop.Tests/bin/Release/$(sed -n 's:.*<TargetFramework>\(.*\)</TargetFramework>.*:\1:p' Directory.Build.props)/tilewind"
+mapfile -t natives < <(game_natives)
+ensure_linked "${natives[@]}"
+
+# The window tests write here the virtual screens and window managers they start; whatever is
+# left when the run ends (a test host that crashed) is ended here.
+screens=$(mktemp)
+export TILEWIND_TEST_PROCESSES="$screens"
+end_screens() {
+    local pid name
+    while read -r pid name; do
+        [ -n "$pid" ] && [ "$(cat "/proc/$pid/comm" 2>/dev/null)" = "$name" ] && kill "$pid" 2>/dev/null
+    done < "$screens"
+    rm -f "$screens"
+}
+trap end_screens EXIT
+
+dotnet test Tilewind.slnx -c Release --no-build "$@"

@@ -25,9 +25,6 @@ namespace Corvel.Desktop;
 /// </summary>
 public sealed class DesktopHost : Game
 {
-    /// <summary>The design canvas is portrait 9:16; the default window is that shape at this share of the display's height.</summary>
-    private const float DefaultHeightShare = 0.85f;
-
     private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
 
     private readonly GraphicsDeviceManager _graphics;
@@ -43,6 +40,7 @@ public sealed class DesktopHost : Game
     private DesktopServices? _services;
     private FontSet? _fonts;
     private SceneRenderer? _renderer;
+    private WindowPlacement? _placement;
     private MouseState _lastMouse;
     private bool _hasLastMouse;
     private bool _resizing;
@@ -170,19 +168,7 @@ public sealed class DesktopHost : Game
         return mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : (1280, 1024);
     }
 
-    /// <summary>Portrait 9:16 at most of the display's height, and never wider than the display.</summary>
-    private static (int Width, int Height) DefaultWindowSize()
-    {
-        var (dw, dh) = DisplaySize();
-        int h = (int)(dh * DefaultHeightShare);
-        int w = h * 9 / 16;
-        if (w > dw * 0.95f)
-        {
-            w = (int)(dw * 0.95f);
-            h = w * 16 / 9;
-        }
-        return (Math.Max(w, CommandLineOptions.MinWindowSide), Math.Max(h, CommandLineOptions.MinWindowSide));
-    }
+    private static (int Width, int Height) DefaultWindowSize() => WindowPlacement.FirstSize(WindowPlacement.PrimaryWorkArea());
 
     /// <summary>
     /// The colour of the frame shown as soon as the window can draw, before the scene's first
@@ -199,12 +185,15 @@ public sealed class DesktopHost : Game
     protected override void Initialize()
     {
         Window.Title = $"{AppInfo.Name} {AppInfo.Version}";
+        _services = _servicesStarting.GetAwaiter().GetResult();
+        // Where the window was left, before it shows.
+        _placement = new WindowPlacement(_graphics, Window, Engine.Log);
+        Engine.Guard(() => _placement.Restore(Engine.Preferences, _options));
         // The window shows its ground colour at once; the scene's first frame follows when ready.
         // MonoGame would show the window only when its loop starts, after the content is loaded.
         ShowWindowNow();
         GraphicsDevice.Clear(SplashColor);
         GraphicsDevice.Present();
-        _services = _servicesStarting.GetAwaiter().GetResult();
         Engine.Log.Info(FirstFrameLine);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -226,6 +215,7 @@ public sealed class DesktopHost : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        _placement?.Observe();
         if (_resizing || _graphics.IsFullScreen) return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
@@ -247,29 +237,8 @@ public sealed class DesktopHost : Game
     private void ToggleFullScreen()
     {
         _resizing = true;
-        try
-        {
-            if (_graphics.IsFullScreen)
-            {
-                _graphics.IsFullScreen = false;
-                _graphics.PreferredBackBufferWidth = _windowedSize.Width;
-                _graphics.PreferredBackBufferHeight = _windowedSize.Height;
-            }
-            else
-            {
-                var pp = GraphicsDevice.PresentationParameters;
-                _windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
-                var display = DisplaySize();
-                _graphics.PreferredBackBufferWidth = display.Width;
-                _graphics.PreferredBackBufferHeight = display.Height;
-                _graphics.IsFullScreen = true;
-            }
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _resizing = false;
-        }
+        try { _placement?.ToggleFullScreen(); }
+        finally { _resizing = false; }
     }
 
     private void UpdateScreenSize()
@@ -533,34 +502,11 @@ public sealed class DesktopHost : Game
         }
     }
 
-    private static class Sdl
-    {
-        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-        public delegate void WindowAction(IntPtr window);
-
-        public static readonly WindowAction? MinimizeWindow = Load("SDL_MinimizeWindow");
-        public static readonly WindowAction? ShowWindow = Load("SDL_ShowWindow");
-
-        private static WindowAction? Load(string function)
-        {
-            string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-                : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-                : ["libSDL2-2.0.so.0", "libSDL2.so"];
-            foreach (var name in names)
-            {
-                var beside = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name);
-                if ((NativeLibrary.TryLoad(name, out var lib) || NativeLibrary.TryLoad(beside, out lib))
-                    && NativeLibrary.TryGetExport(lib, function, out var fn))
-                    return Marshal.GetDelegateForFunctionPointer<WindowAction>(fn);
-            }
-            return null;
-        }
-    }
-
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // Closing the window is the last chance to keep what the player did.
         Engine.SetPaused(true);
+        if (_placement is { } placement) Engine.Guard(() => placement.Save(Engine.Preferences));
         Engine.Preferences.Flush();
         // Nor may the process end with that save still on its way to the disk.
         Started.Preferences.WaitForWrites();

@@ -43,6 +43,68 @@ public sealed class TextLayoutTests : IDisposable
     private static List<List<TextLayout.Piece>> Lines(TextLayout layout) =>
         layout.Pieces.GroupBy(p => p.Y).OrderBy(g => g.Key).Select(g => g.OrderBy(p => p.X).ToList()).ToList();
 
+    private const string AdLine = "Classic Klondike with gentle animations and a fresh deal every day.";
+
+    private Text Limited(int maxLines)
+    {
+        var t = Make(AdLine);
+        t.fontSize = 18;
+        t.maxLines = maxLines;
+        return t;
+    }
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(160)]
+    [InlineData(240)]
+    [InlineData(332)]
+    [InlineData(420)]
+    [InlineData(900)]
+    public void LineLimit_KeepsTheTextToItsLines_InsideTheRect_CuttingOnlyWhatStillRunsOver(int width)
+    {
+        var free = Lay(Limited(0), width, 400, scale: 1.5f);
+        var limited = Lay(Limited(2), width, 400, scale: 1.5f);
+        var lines = Lines(limited);
+        Assert.InRange(lines.Count, 1, 2);
+        foreach (var line in lines)
+            Assert.True(line[^1].X + Width(line[^1], limited.Source) <= width * 1.5f + 0.5f, $"a line runs past the rect at {width}");
+        if (Lines(free).Count <= 2)
+        {
+            // Within the limit nothing changes.
+            Assert.Equal(AdLine, limited.Source);
+            Assert.Equal(free.Pieces.Select(p => (p.X, p.Y, p.Start)), limited.Pieces.Select(p => (p.X, p.Y, p.Start)));
+        }
+        else if (limited.Source != AdLine)
+        {
+            Assert.EndsWith("…", limited.Source, StringComparison.Ordinal);
+            Assert.StartsWith(limited.Source[..^1], AdLine, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void LineLimit_BringsUpAShortLastLineWithASmallerSize_RatherThanCuttingIt()
+    {
+        // The strip's case: at some widths the last word alone wraps onto a third line.
+        for (int width = 200; width <= 420; width += 2)
+        {
+            var free = Lines(Lay(Limited(0), width, 400, scale: 1.5f));
+            if (free.Count != 3 || free[2].Count != 1) continue;
+            var limited = Lay(Limited(2), width, 400, scale: 1.5f);
+            Assert.Equal(AdLine, limited.Source);
+            Assert.Equal(2, Lines(limited).Count);
+            return;
+        }
+        Assert.Fail("no width wraps the last word alone onto a third line");
+    }
+
+    [Fact]
+    public void LineLimit_CutsAfterAWord_WithAnEllipsis_WhenEvenTheSmallerSizeRunsOver()
+    {
+        var limited = Lay(Limited(2), 90, 400, scale: 1.5f);
+        Assert.Equal(2, Lines(limited).Count);
+        Assert.Matches(@"^Classic Klondike( with)?…$", limited.Source);
+    }
+
     [Fact]
     public void Wrap_BreaksAtSpaces_KeepingEveryLineInsideTheRect()
     {

@@ -15,6 +15,9 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
+    /// <summary>A phone-shaped window, 9:16 at 85 % of the virtual screen's height: the portrait composition.</summary>
+    private const string PortraitWindow = "489x870";
+
     private readonly VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
     private readonly string _temp = Scratch.Make("tilewind-window-");
@@ -28,20 +31,18 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     public void Dispose() => Scratch.Remove(_temp);
 
     [Fact]
-    public void Window_ShowsTheLoadingScreen_InAPortraitWindowThatFitsTheDisplay()
+    public void Window_ShowsTheLoadingScreen_InAPortraitWindow()
     {
         var shot = Path.Combine(_temp, "shot.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "1", "--exit-after", "1.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--window", PortraitWindow, "--screenshot", shot, "--after", "1", "--exit-after", "1.5");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot was saved\n{run.Output}");
         Assert.DoesNotContain("Sound disabled", run.Out, StringComparison.Ordinal);
 
         var image = Picture.Load(shot);
         _output.WriteLine(image.Describe());
-        // The default window is 9:16 at 85 % of the 1024-pixel-high virtual display.
-        Assert.InRange(image.Height, 860, 880);
-        Assert.InRange(image.Width * 16.0 / image.Height, 8.9, 9.1);
+        Assert.Equal((489, 870), (image.Width, image.Height));
 
         // The jade felt fills the edges of the window.
         var edges = image.ShareOnEdges(Picture.IsJade);
@@ -71,7 +72,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     {
         var shot = Path.Combine(_temp, "levels.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--goto", "levels:0:0", "--screenshot", shot, "--after", "6", "--exit-after", "6.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--window", PortraitWindow, "--goto", "levels:0:0", "--screenshot", shot, "--after", "6", "--exit-after", "6.5");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         var image = Picture.Load(shot);
         _output.WriteLine(image.Describe());
@@ -92,7 +93,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     {
         var shot = Path.Combine(_temp, "play.png");
         var data = Path.Combine(_temp, "data");
-        var run = Game.Run(_screen.Display, WaveFileSound(), "--data-dir", data, "--seed", "5",
+        var run = Game.Run(_screen.Display, WaveFileSound(), "--data-dir", data, "--window", PortraitWindow, "--seed", "5",
             "--goto", "level:0:0:0", "--autoplay", "--screenshot", shot, "--after", "6", "--exit-after", "25");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.Contains("Level 0 won, first win True", run.Out, StringComparison.Ordinal);
@@ -108,6 +109,32 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         var tiles = image.ShareIn(0.1, 0.25, 0.9, 0.75, Picture.IsIvory);
         _output.WriteLine($"ivory in the board area {tiles:P1}");
         Assert.True(tiles > 0.05, $"no tiles in the board area: {tiles:P0}");
+    }
+
+    [Fact]
+    public void FullScreenKey_WithoutAWindowManager_MakesTheWindowTheScreensSize_AndDrawsAtThatSize()
+    {
+        var shot = Path.Combine(_temp, "full.png");
+        using var game = Game.Start(_screen.Display, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
+            "--data-dir", Path.Combine(_temp, "data"), "--window", "800x600", "--screenshot", shot, "--after", "5", "--exit-after", "5.5");
+        using var x = XTest.Open(_screen.Display);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        (int X, int Y, int Width, int Height, nuint Id)? window = null;
+        // The window library makes an 800x480 window first and gives it its size after.
+        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 800, Height: 600 }) Thread.Sleep(100);
+        Assert.True(window is { Width: 800, Height: 600 }, $"no 800x600 window: {window}");
+        // With no window manager the keyboard goes to the window under the pointer.
+        x.MoveTo(window.Value.X + 400, window.Value.Y + 300);
+        Thread.Sleep(1000);
+        x.Key(0xffc8); // F11
+        until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 1280, Height: 1024 }) Thread.Sleep(100);
+        Assert.True(window is { X: 0, Y: 0, Width: 1280, Height: 1024 }, $"the window is {window} after F11");
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var image = Picture.Load(shot);
+        Assert.Equal((1280, 1024), (image.Width, image.Height));
     }
 
     [Fact]
@@ -188,7 +215,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     }
 
     /// <summary>The built game beside the tests and how one run of it ended.</summary>
-    private static class Game
+    internal static class Game
     {
         public sealed record Result(int ExitCode, string Out, string Error)
         {
@@ -279,51 +306,14 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
 
         public static XTest Open(string display)
         {
-            IntPtr d;
-            try { d = XOpenDisplay(display); }
-            catch (DllNotFoundException e)
-            {
-                Assert.Fail($"the X libraries are missing ({e.Message}): run scripts/test.sh, which installs what the window tests need.");
-                throw;
-            }
+            Needs.Library(X11, "libx11-6");
+            Needs.Library(Xtst, "libxtst6");
+            var d = XOpenDisplay(display);
             Assert.True(d != IntPtr.Zero, $"cannot open the display {display}");
             // A window can go between listing it and asking its name (a game just ended); Xlib's
             // default answer to that error is to end the whole test process.
             XSetErrorHandler(IgnoreErrors);
             return new XTest(d);
-        }
-
-        /// <summary>The top-left corner on the screen of the first top-level window with this title, waiting for it to appear.</summary>
-        public (int X, int Y)? WaitForWindow(string title, TimeSpan limit)
-        {
-            var until = DateTime.UtcNow + limit;
-            while (DateTime.UtcNow < until)
-            {
-                var root = XDefaultRootWindow(_display);
-                if (XQueryTree(_display, root, out _, out _, out var children, out uint count) != 0 && children != IntPtr.Zero)
-                {
-                    try
-                    {
-                        for (int i = 0; i < count; i++)
-                        {
-                            var w = (nuint)(ulong)Marshal.ReadInt64(children, i * 8);
-                            if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
-                            string? text = Marshal.PtrToStringUTF8(name);
-                            XFree(name);
-                            // The title carries the version after the name.
-                            if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
-                            XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
-                            return (x, y);
-                        }
-                    }
-                    finally
-                    {
-                        XFree(children);
-                    }
-                }
-                Thread.Sleep(100);
-            }
-            return null;
         }
 
         public void MoveTo(int x, int y)
@@ -341,18 +331,79 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         /// <summary>Presses <paramref name="keysym"/> with <paramref name="held"/> down, as a player's fingers would, to the window under the pointer.</summary>
         public void Chord(uint keysym, params uint[] held)
         {
-            foreach (var k in held) Key(k, true);
-            Key(keysym, true);
+            foreach (var k in held) KeyEvent(k, true);
+            KeyEvent(keysym, true);
             Thread.Sleep(80);
-            Key(keysym, false);
-            foreach (var k in held) Key(k, false);
+            KeyEvent(keysym, false);
+            foreach (var k in held) KeyEvent(k, false);
         }
 
-        private void Key(uint keysym, bool press)
+        /// <summary>Presses and releases a key, held long enough for a frame to see it.</summary>
+        public void Key(ulong keysym)
         {
-            XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), press ? 1 : 0, 0);
+            KeyEvent(keysym, true);
+            Thread.Sleep(110);
+            KeyEvent(keysym, false);
+        }
+
+        private void KeyEvent(ulong keysym, bool press)
+        {
+            XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, (nuint)keysym), press ? 1 : 0, 0);
             XFlush(_display);
             Thread.Sleep(40);
+        }
+
+        /// <summary>The corner of the window with this title once it is mapped, or null after <paramref name="limit"/>.</summary>
+        public (int X, int Y)? WaitForWindow(string title, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            while (DateTime.UtcNow < until)
+            {
+                if (FindWindow(title) is { } w) return (w.X, w.Y);
+                Thread.Sleep(50);
+            }
+            return null;
+        }
+
+        /// <summary>The client area of the first top-level window with this title, on the screen, or null.</summary>
+        public (int X, int Y, int Width, int Height, nuint Id)? FindWindow(string title)
+        {
+            var root = XDefaultRootWindow(_display);
+            if (XQueryTree(_display, root, out _, out _, out var children, out uint count) == 0 || children == IntPtr.Zero) return null;
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var frame = (nuint)(ulong)Marshal.ReadInt64(children, i * 8);
+                    // A window manager puts each window inside a frame of its own.
+                    foreach (var w in WithChildren(frame))
+                    {
+                        if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
+                        string? text = Marshal.PtrToStringUTF8(name);
+                        XFree(name);
+                        if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
+                        if (XGetGeometry(_display, w, out _, out _, out _, out uint width, out uint height, out _, out _) == 0) continue;
+                        XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
+                        return (x, y, (int)width, (int)height, w);
+                    }
+                }
+            }
+            finally
+            {
+                XFree(children);
+            }
+            return null;
+        }
+
+        private List<nuint> WithChildren(nuint window)
+        {
+            var all = new List<nuint> { window };
+            if (XQueryTree(_display, window, out _, out _, out var children, out uint count) != 0 && children != IntPtr.Zero)
+            {
+                for (int i = 0; i < count; i++) all.Add((nuint)(ulong)Marshal.ReadInt64(children, i * 8));
+                XFree(children);
+            }
+            return all;
         }
 
         public void Dispose()
@@ -362,6 +413,12 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             _display = IntPtr.Zero;
         }
 
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+        private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
+        [DllImport(X11)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
         [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
         [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
         [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
@@ -370,47 +427,52 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         [DllImport(X11)] private static extern int XFree(IntPtr data);
         [DllImport(X11)] private static extern int XFlush(IntPtr display);
         [DllImport(X11)] private static extern bool XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
+        [DllImport(X11)] private static extern int XGetGeometry(IntPtr display, nuint window, out nuint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+        [DllImport(X11)] private static extern uint XKeysymToKeycode(IntPtr display, nuint keysym);
+        [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
-        private delegate int ErrorHandler(IntPtr display, IntPtr error);
-
-        private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
-
-        [DllImport(X11)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
-        [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
-        [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
     }
 
     /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>
-    public sealed class VirtualScreen : IDisposable
+    public class VirtualScreen : IDisposable
     {
         private readonly Lazy<string> _display;
+        private readonly string _size;
         private Process? _server;
 
-        public VirtualScreen() => _display = new Lazy<string>(Start);
+        public VirtualScreen() : this("1280x1024") { }
+
+        protected VirtualScreen(string size)
+        {
+            _size = size;
+            _display = new Lazy<string>(() =>
+            {
+                var display = Start();
+                OnStarted(display);
+                return display;
+            });
+        }
 
         public string Display => _display.Value;
 
+        /// <summary>Runs once the screen is up, before the first test uses it.</summary>
+        protected virtual void OnStarted(string display) { }
+
         private string Start()
         {
-            var psi = new ProcessStartInfo("Xvfb")
+            var psi = new ProcessStartInfo(Needs.Program("Xvfb", "xvfb"))
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
             // -displayfd picks a free display itself and writes its number to the given descriptor.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", _size + "x24", "-nolisten", "tcp" })
                 psi.ArgumentList.Add(a);
-            try
-            {
-                _server = Process.Start(psi);
-            }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                Assert.Fail($"Xvfb is not installed ({e.Message}): run scripts/test.sh, which installs what the window tests need.");
-            }
+            _server = Process.Start(psi);
             Assert.NotNull(_server);
+            Needs.Record(_server, "Xvfb");
             var errors = new StringBuilder();
             _server.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
             _server.BeginErrorReadLine();
@@ -425,7 +487,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             return ":" + line.Result!.Trim();
         }
 
-        public void Dispose()
+        public virtual void Dispose()
         {
             if (_server == null) return;
             try

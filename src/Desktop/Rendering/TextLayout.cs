@@ -32,7 +32,9 @@ internal sealed class TextLayout
     private readonly List<Line> _lines = new();
 
     private string? _text;
-    private int _fontSize, _generation = -1;
+    /// <summary>What is drawn: the text itself, or its start and an ellipsis when it is cut to <see cref="Text.maxLines"/>.</summary>
+    private string _shown = "";
+    private int _fontSize, _maxLines, _generation = -1;
     private bool _bold, _rich, _wrap;
     private float _lineSpacing, _width, _height;
     private TextAnchor _alignment;
@@ -44,7 +46,7 @@ internal sealed class TextLayout
     /// <summary>Window pixels per canvas unit the layout was made for.</summary>
     public float Scale { get; private set; }
 
-    public string Source => _text ?? "";
+    public string Source => _shown;
 
     /// <summary>
     /// The pixel scale to lay out at. While the scale keeps changing (a zoom tween) the old layout
@@ -65,7 +67,7 @@ internal sealed class TextLayout
 
     public bool Matches(Text t, float width, float height, float scale, int generation) =>
         ReferenceEquals(_text, t.text) && _fontSize == t.fontSize && _bold == t.bold && _rich == t.supportRichText
-        && _wrap == t.wrap && _lineSpacing == t.lineSpacing && _alignment == t.alignment
+        && _wrap == t.wrap && _lineSpacing == t.lineSpacing && _alignment == t.alignment && _maxLines == t.maxLines
         && _width == width && _height == height && Scale == scale && _generation == generation;
 
     public void Build(Text t, float width, float height, float scale, FontSet fonts, StringBuilder scratch)
@@ -77,18 +79,59 @@ internal sealed class TextLayout
         _wrap = t.wrap;
         _lineSpacing = t.lineSpacing;
         _alignment = t.alignment;
+        _maxLines = t.maxLines;
         _width = width;
         _height = height;
         Scale = scale;
         _generation = fonts.Generation;
 
+        Flow(_text, t.color, width, scale, 1, fonts, scratch);
+        if (_maxLines > 0 && _lines.Count > _maxLines) FitLines(t.color, width, scale, fonts, scratch);
+        Place(width, height, scale);
+    }
+
+    /// <summary>The smallest share of its size a text with a line limit is set at before it is cut.</summary>
+    private const float SmallestShare = 0.8f;
+
+    /// <summary>
+    /// A text over its line limit: set a step smaller at a time, down to <see cref="SmallestShare"/>
+    /// of its size; what still runs over is cut after a word of the last line, with an ellipsis.
+    /// </summary>
+    private void FitLines(Engine.Color color, float width, float scale, FontSet fonts, StringBuilder scratch)
+    {
+        var text = _text!;
+        for (float share = 0.95f; share >= SmallestShare - 0.001f; share -= 0.05f)
+        {
+            Flow(text, color, width, scale, share, fonts, scratch);
+            if (_lines.Count <= _maxLines) return;
+        }
+        float smallest = SmallestShare;
+        // Cut after the last word that still fits, one word back at a time while the ellipsis runs over.
+        var last = _lines[_maxLines - 1];
+        for (int p = last.End - 1; p >= last.First; p--)
+        {
+            var piece = Pieces[p];
+            int cut = piece.Start + piece.Length;
+            var shown = text[..cut].TrimEnd(',', ';', ':', '.', ' ') + "…";
+            Flow(shown, color, width, scale, smallest, fonts, scratch);
+            if (_lines.Count <= _maxLines) return;
+            Flow(text, color, width, scale, smallest, fonts, scratch);
+            last = _lines[_maxLines - 1];
+        }
+    }
+
+    /// <summary>Breaks <paramref name="text"/> into lines of <see cref="Pieces"/>, every size times <paramref name="share"/>.</summary>
+    private void Flow(string text, Engine.Color color, float width, float scale, float share, FontSet fonts, StringBuilder scratch)
+    {
+        _shown = text;
         _runs.Clear();
-        if (_rich) RichText.Parse(_text, t.color, _fontSize, _bold, _runs);
-        else if (_text.Length > 0) _runs.Add(new RichTextRun(_text, 0, _text.Length, t.color, _fontSize, _bold, false));
+        if (_rich) RichText.Parse(_shown, color, _fontSize, _bold, _runs);
+        else if (_shown.Length > 0) _runs.Add(new RichTextRun(_shown, 0, _shown.Length, color, _fontSize, _bold, false));
+        scale *= share;
 
         Pieces.Clear();
         _lines.Clear();
-        float maxWidth = width * scale;
+        float maxWidth = width * scale / share;
         float spacing = _lineSpacing > 0 ? _lineSpacing : 1;
         var line = new Line();
         float x = 0, pendingSpace = 0;
@@ -122,7 +165,7 @@ internal sealed class TextLayout
             int i = run.Start;
             while (i < end)
             {
-                char c = _text[i];
+                char c = _shown[i];
                 if (c == '\n')
                 {
                     EndLine(lineHeight);
@@ -133,7 +176,7 @@ internal sealed class TextLayout
                 if (c == ' ' || c == '\t')
                 {
                     int j = i;
-                    while (j < end && (_text[j] == ' ' || _text[j] == '\t')) j++;
+                    while (j < end && (_shown[j] == ' ' || _shown[j] == '\t')) j++;
                     // Spaces that open a paragraph are kept; those a wrap left at a line start are not.
                     if (Pieces.Count > line.First || !afterWrap) pendingSpace += Measure(font, i, j - i, scratch);
                     lastWasWord = false;
@@ -141,7 +184,7 @@ internal sealed class TextLayout
                     continue;
                 }
                 int k = i;
-                while (k < end && _text[k] != ' ' && _text[k] != '\t' && _text[k] != '\n') k++;
+                while (k < end && _shown[k] != ' ' && _shown[k] != '\t' && _shown[k] != '\n') k++;
                 float w = Measure(font, i, k - i, scratch);
                 bool glued = lastWasWord && pendingSpace == 0;
                 bool hasContent = Pieces.Count > line.First;
@@ -165,7 +208,12 @@ internal sealed class TextLayout
             }
         }
         if (Pieces.Count > line.First || _lines.Count == 0 || pendingSpace > 0) EndLine(baseHeight);
+    }
 
+    /// <summary>Puts the lines where the alignment says in the rect.</summary>
+    private void Place(float width, float height, float scale)
+    {
+        float maxWidth = width * scale;
         float total = 0;
         foreach (var l in _lines) total += l.Height;
         float boxHeight = height * scale;
@@ -187,7 +235,7 @@ internal sealed class TextLayout
     private float Measure(DynamicSpriteFont font, int start, int length, StringBuilder scratch)
     {
         scratch.Clear();
-        scratch.Append(_text, start, length);
+        scratch.Append(_shown, start, length);
         return font.MeasureString(scratch).X;
     }
 }

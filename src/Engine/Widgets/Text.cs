@@ -10,7 +10,7 @@ public enum TextAnchor
 /// <summary>
 /// A line or block of text in its node's rect. With rich text on, "&lt;color=#rrggbb&gt;…&lt;/color&gt;",
 /// "&lt;size=N&gt;…&lt;/size&gt;" and "&lt;b&gt;…&lt;/b&gt;" change the look of a run (see <see cref="RichText"/>).
-/// Text wider than the rect wraps at spaces when <see cref="wrap"/> is on; sizes never shrink to fit.
+/// Text wider than the rect wraps at spaces when <see cref="wrap"/> is on; sizes shrink to fit only under <see cref="maxLines"/>.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -30,6 +30,12 @@ public sealed class Text : Graphic
     public bool supportRichText = true;
     public bool wrap = true;
     public float lineSpacing = 1;
+
+    /// <summary>
+    /// At most this many lines, or no limit at 0: a longer text is set a little smaller (down to
+    /// four fifths of its size), and what still runs over ends in an ellipsis.
+    /// </summary>
+    public int maxLines;
 
     /// <summary>An outline or drop shadow colour behind the glyphs; clear for none.</summary>
     public Color shadowColor = Color.clear;

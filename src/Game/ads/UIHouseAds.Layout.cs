@@ -52,6 +52,8 @@ public partial class UIHouseAds
         ads.mBannerName.wrap = false;
         ads.mBannerDesc = UIKit.Label("Desc", body, new Vector2(textLeft + textWidth / 2, -20), new Vector2(textWidth, 44), "",
             18, UIPalette.Ivory.WithAlpha(0.72f), align: TextAnchor.UpperLeft);
+        // Two lines fit the strip; the font's width at some window sizes would wrap a third.
+        ads.mBannerDesc.maxLines = 2;
 
         var install = UIKit.PillButton("Install", body, new Vector2(360 - 20 - 80, 0), 160, "INSTALL", ButtonColour.Jade, small: true);
         install.onClick.AddListener(ads.OnBannerClick);

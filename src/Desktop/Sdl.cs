@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+
+namespace Corvel.Desktop;
+
+/// <summary>
+/// The few calls of SDL, which MonoGame's desktop build runs on, that the window needs and
+/// MonoGame does not offer. Each is null where the library or the call cannot be found.
+/// </summary>
+internal static class Sdl
+{
+    public const uint FullScreenFlag = 0x1, MinimizedFlag = 0x40, MaximizedFlag = 0x80;
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void WindowAction(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate uint WindowFlags(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void WindowPairOut(IntPtr window, out int a, out int b);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int Count();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate IntPtr Text();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int DisplayRect(int display, out Rect rect);
+
+    private static readonly IntPtr Library = LoadLibrary();
+
+    public static readonly WindowAction? MinimizeWindow = Load<WindowAction>("SDL_MinimizeWindow");
+    public static readonly WindowAction? MaximizeWindow = Load<WindowAction>("SDL_MaximizeWindow");
+    public static readonly WindowAction? RestoreWindow = Load<WindowAction>("SDL_RestoreWindow");
+    public static readonly WindowAction? ShowWindow = Load<WindowAction>("SDL_ShowWindow");
+    public static readonly WindowFlags? GetWindowFlags = Load<WindowFlags>("SDL_GetWindowFlags");
+    public static readonly WindowPairOut? GetWindowSize = Load<WindowPairOut>("SDL_GetWindowSize");
+    public static readonly Count? GetNumVideoDisplays = Load<Count>("SDL_GetNumVideoDisplays");
+    public static readonly DisplayRect? GetDisplayBounds = Load<DisplayRect>("SDL_GetDisplayBounds");
+    public static readonly DisplayRect? GetDisplayUsableBounds = Load<DisplayRect>("SDL_GetDisplayUsableBounds");
+
+    public static readonly Text? GetCurrentVideoDriver = Load<Text>("SDL_GetCurrentVideoDriver");
+
+    /// <summary>The name of SDL's video driver ("x11", "wayland", "windows" ...), or null.</summary>
+    public static string? VideoDriver => GetCurrentVideoDriver is { } get && get() is var p && p != IntPtr.Zero ? Marshal.PtrToStringUTF8(p) : null;
+
+    private static IntPtr LoadLibrary()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        foreach (var name in names)
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name);
+            if (NativeLibrary.TryLoad(name, out var lib) || NativeLibrary.TryLoad(beside, out lib)) return lib;
+        }
+        return IntPtr.Zero;
+    }
+
+    private static T? Load<T>(string function) where T : Delegate =>
+        Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, function, out var fn)
+            ? Marshal.GetDelegateForFunctionPointer<T>(fn) : null;
+}
+
+/// <summary>Asks the X server whether a window manager runs, the one thing about the desktop SDL cannot tell.</summary>
+internal static class X11
+{
+    private const string Lib = "libX11.so.6";
+
+    /// <summary>True or false on an X11 desktop; null where it cannot be asked.</summary>
+    public static bool? HasWindowManager()
+    {
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            try
+            {
+                // An EWMH window manager names its check window on the root window.
+                var atom = XInternAtom(display, "_NET_SUPPORTING_WM_CHECK", true);
+                if (atom == 0) return false;
+                int status = XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 1, false, 0,
+                    out _, out _, out var items, out _, out var data);
+                if (data != IntPtr.Zero) XFree(data);
+                return status == 0 && items > 0;
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport(Lib)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(Lib)] private static extern nuint XDefaultRootWindow(IntPtr display);
+    [DllImport(Lib)] private static extern nuint XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(Lib)] private static extern int XFree(IntPtr data);
+    [DllImport(Lib)]
+    private static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, bool delete,
+        nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+}

@@ -1,0 +1,267 @@
+using System.Text.Json;
+using Corvel.Engine;
+using Microsoft.Xna.Framework;
+
+namespace Corvel.Desktop;
+
+/// <summary>Where the window is when it is neither maximised nor full screen, and whether it is either.</summary>
+internal readonly record struct WindowState(Rectangle Normal, bool Maximized, bool FullScreen)
+{
+    /// <summary>The state as kept in the settings.</summary>
+    public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object>
+    {
+        ["x"] = Normal.X, ["y"] = Normal.Y, ["width"] = Normal.Width, ["height"] = Normal.Height,
+        ["maximized"] = Maximized, ["fullScreen"] = FullScreen,
+    });
+
+    /// <summary>The state read back from <see cref="ToJson"/>; null, with the reason, for anything else.</summary>
+    public static WindowState? Parse(string json, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var o = doc.RootElement;
+            var normal = new Rectangle(o.GetProperty("x").GetInt32(), o.GetProperty("y").GetInt32(),
+                o.GetProperty("width").GetInt32(), o.GetProperty("height").GetInt32());
+            if (normal.Width < CommandLineOptions.MinWindowSide || normal.Height < CommandLineOptions.MinWindowSide
+                || normal.Width > CommandLineOptions.MaxWindowSide || normal.Height > CommandLineOptions.MaxWindowSide)
+            {
+                problem = $"a window of {normal.Width}x{normal.Height}";
+                return null;
+            }
+            return new WindowState(normal, o.GetProperty("maximized").GetBoolean(), o.GetProperty("fullScreen").GetBoolean());
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+}
+
+/// <summary>
+/// The window's place on the desktop: the first start opens it at most of the work area in the
+/// screen's own shape, later starts where it was left (size, place, maximised, full screen), kept
+/// onto a screen that is there now. Full screen on and off comes back to the state it left, the
+/// window manager's maximised state and the normal size under it included.
+/// </summary>
+internal sealed class WindowPlacement
+{
+    /// <summary>The settings key of the window's state.</summary>
+    public const string PreferenceKey = "DataWindowPlacement";
+
+    /// <summary>The share of the work area's width and height the window takes at the first start.</summary>
+    public const float FirstShare = 0.8f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameWindow _window;
+    private readonly Logger _log;
+    private Rectangle _normal;
+    private bool _maximizedUnderFullScreen;
+    private bool _changing;
+    /// <summary>Full screen made by hand, as a window the size of the screen: with no window manager to ask, SDL's leaves the window as it was.</summary>
+    private bool _screenSized;
+
+    public WindowPlacement(GraphicsDeviceManager graphics, GameWindow window, Logger log)
+    {
+        _graphics = graphics;
+        _window = window;
+        _log = log;
+        if (graphics.IsFullScreen)
+        {
+            // Started full screen: leaving it opens the first start's window, centred.
+            var area = PrimaryWorkArea();
+            var (w, h) = FirstSize(area);
+            _normal = new Rectangle(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
+        }
+        else
+            _normal = new Rectangle(window.ClientBounds.X, window.ClientBounds.Y,
+                graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+    }
+
+    /// <summary>The first start's size: <see cref="FirstShare"/> of the work area, which has the screen's shape.</summary>
+    public static (int Width, int Height) FirstSize(Rectangle workArea) =>
+        (Math.Max((int)(workArea.Width * FirstShare), CommandLineOptions.MinWindowSide),
+         Math.Max((int)(workArea.Height * FirstShare), CommandLineOptions.MinWindowSide));
+
+    /// <summary>The work area of the first screen, or a common screen's size where it cannot be asked.</summary>
+    public static Rectangle PrimaryWorkArea() => WorkAreas() is [var first, ..] ? first : new Rectangle(0, 0, 1280, 1024);
+
+    /// <summary>
+    /// <paramref name="normal"/> moved, and shrunk where it must be, to lie whole on the screen it
+    /// overlaps most, or on the first screen when it overlaps none.
+    /// </summary>
+    public static Rectangle Clamp(Rectangle normal, IReadOnlyList<Rectangle> workAreas)
+    {
+        if (workAreas.Count == 0) return normal;
+        var area = workAreas[0];
+        long best = 0;
+        foreach (var a in workAreas)
+        {
+            var overlap = Rectangle.Intersect(a, normal);
+            long size = (long)overlap.Width * overlap.Height;
+            if (size > best) (best, area) = (size, a);
+        }
+        int w = Math.Clamp(normal.Width, CommandLineOptions.MinWindowSide, Math.Max(area.Width, CommandLineOptions.MinWindowSide));
+        int h = Math.Clamp(normal.Height, CommandLineOptions.MinWindowSide, Math.Max(area.Height, CommandLineOptions.MinWindowSide));
+        int x = Math.Clamp(normal.X, area.X, Math.Max(area.X, area.Right - w));
+        int y = Math.Clamp(normal.Y, area.Y, Math.Max(area.Y, area.Bottom - h));
+        return new Rectangle(x, y, w, h);
+    }
+
+    /// <summary>The work areas of the screens there are now (without panels and docks).</summary>
+    public static List<Rectangle> WorkAreas() => Screens(workArea: true);
+
+    /// <summary>The screens there are now, whole or without their panels; a screen whose work area is unknown counts whole.</summary>
+    private static List<Rectangle> Screens(bool workArea)
+    {
+        var screens = new List<Rectangle>();
+        if (Sdl.GetNumVideoDisplays is not { } count) return screens;
+        for (int i = 0, n = count(); i < n; i++)
+        {
+            if ((workArea && Sdl.GetDisplayUsableBounds?.Invoke(i, out var r) == 0 && r.W > 0 && r.H > 0)
+                || (Sdl.GetDisplayBounds?.Invoke(i, out r) == 0 && r.W > 0 && r.H > 0))
+                screens.Add(new Rectangle(r.X, r.Y, r.W, r.H));
+        }
+        return screens;
+    }
+
+    private uint Flags => Sdl.GetWindowFlags?.Invoke(_window.Handle) ?? 0;
+
+    private bool IsMaximized => (Flags & Sdl.MaximizedFlag) != 0;
+
+    /// <summary>
+    /// Puts the still hidden window where <paramref name="preferences"/> last left it. A size or
+    /// full screen asked for on the command line comes first, and a first start keeps the size
+    /// the window was made with, centred.
+    /// </summary>
+    public void Restore(IPreferenceStore preferences, CommandLineOptions options)
+    {
+        if (options.Window == null && !options.Fullscreen && preferences.HasKey(PreferenceKey))
+        {
+            if (WindowState.Parse(preferences.GetString(PreferenceKey), out var problem) is { } saved)
+            {
+                Restore(saved);
+                return;
+            }
+            _log.Warning($"Window placement not restored ({problem}); the window opens at its first size");
+        }
+        if (_graphics.IsFullScreen) return;
+        // Centred on the work area, not the whole screen, and noted as the place to come back to.
+        var area = PrimaryWorkArea();
+        _normal = new Rectangle(area.X + (area.Width - _normal.Width) / 2, area.Y + (area.Height - _normal.Height) / 2,
+            _normal.Width, _normal.Height);
+        _window.Position = _normal.Location;
+    }
+
+    private void Restore(WindowState saved)
+    {
+        _changing = true;
+        try { Apply(saved); }
+        finally { _changing = false; }
+    }
+
+    private void Apply(WindowState saved)
+    {
+        _normal = Clamp(saved.Normal, WorkAreas());
+        _graphics.PreferredBackBufferWidth = _normal.Width;
+        _graphics.PreferredBackBufferHeight = _normal.Height;
+        _graphics.ApplyChanges();
+        _window.Position = _normal.Location;
+        if (saved.Maximized) Sdl.MaximizeWindow?.Invoke(_window.Handle);
+        if (saved.FullScreen)
+        {
+            EnterFullScreen();
+            _maximizedUnderFullScreen = saved.Maximized;
+        }
+        _log.Info($"Window placed at {_normal.X},{_normal.Y} {_normal.Width}x{_normal.Height}"
+            + (saved.Maximized ? ", maximised" : "") + (saved.FullScreen ? ", full screen" : ""));
+    }
+
+    /// <summary>Notes the window's place and size while it is a normal window; the host calls it when the size changes and before saving.</summary>
+    public void Observe()
+    {
+        // While it changes state the window passes through sizes and places of no state at all.
+        if (_changing || _screenSized || (Flags & (Sdl.FullScreenFlag | Sdl.MaximizedFlag | Sdl.MinimizedFlag)) != 0 || _graphics.IsFullScreen) return;
+        if (Sdl.GetWindowSize is not { } size) return;
+        size(_window.Handle, out int w, out int h);
+        var place = _window.Position;
+        if (w >= CommandLineOptions.MinWindowSide && h >= CommandLineOptions.MinWindowSide) _normal = new Rectangle(place.X, place.Y, w, h);
+    }
+
+    /// <summary>The state to keep for the next start.</summary>
+    public WindowState Current()
+    {
+        Observe();
+        bool full = IsFullScreen;
+        return new WindowState(_normal, full ? _maximizedUnderFullScreen : IsMaximized, full);
+    }
+
+    public bool IsFullScreen => _graphics.IsFullScreen || _screenSized;
+
+    public void Save(IPreferenceStore preferences) => preferences.SetString(PreferenceKey, Current().ToJson());
+
+    public void ToggleFullScreen()
+    {
+        Observe();
+        _changing = true;
+        try
+        {
+            if (IsFullScreen) LeaveFullScreen();
+            else
+            {
+                _maximizedUnderFullScreen = IsMaximized;
+                EnterFullScreen();
+            }
+        }
+        finally
+        {
+            _changing = false;
+        }
+    }
+
+    private void EnterFullScreen()
+    {
+        var display = DisplayOfWindow();
+        if (Sdl.VideoDriver == "x11" && X11.HasWindowManager() == false)
+        {
+            _screenSized = true;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+            _graphics.ApplyChanges();
+            _window.Position = display.Location;
+            return;
+        }
+        _graphics.PreferredBackBufferWidth = display.Width;
+        _graphics.PreferredBackBufferHeight = display.Height;
+        _graphics.IsFullScreen = true;
+        _graphics.ApplyChanges();
+    }
+
+    /// <summary>Back to the normal place and size first, so the window manager keeps them under a maximised window.</summary>
+    private void LeaveFullScreen()
+    {
+        _screenSized = false;
+        _graphics.IsFullScreen = false;
+        _graphics.PreferredBackBufferWidth = _normal.Width;
+        _graphics.PreferredBackBufferHeight = _normal.Height;
+        _graphics.ApplyChanges();
+        // The window manager brings a maximised window back maximised; the normal place is set
+        // under it first, for un-maximising later.
+        if (_maximizedUnderFullScreen) Sdl.RestoreWindow?.Invoke(_window.Handle);
+        _window.Position = _normal.Location;
+        if (_maximizedUnderFullScreen) Sdl.MaximizeWindow?.Invoke(_window.Handle);
+        _maximizedUnderFullScreen = false;
+    }
+
+    private Rectangle DisplayOfWindow()
+    {
+        var b = _window.ClientBounds;
+        var centre = new Point(b.X + b.Width / 2, b.Y + b.Height / 2);
+        var displays = Screens(workArea: false);
+        foreach (var d in displays)
+            if (d.Contains(centre)) return d;
+        return displays is [var first, ..] ? first : new Rectangle(0, 0, b.Width, b.Height);
+    }
+}

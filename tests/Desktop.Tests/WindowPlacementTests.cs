@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Microsoft.Xna.Framework;
+using Xunit.Abstractions;
+
+namespace Corvel.Desktop.Tests;
+
+/// <summary>Where the window opens, what it keeps across a restart, and its full-screen key under a window manager.</summary>
+public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.DesktopSession>, IDisposable
+{
+    private const string Title = "Tilewind Mahjong";
+    private const ulong F11 = 0xffc8;
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(10);
+
+    private readonly DesktopSession _session;
+    private readonly ITestOutputHelper _output;
+    private readonly string _temp = Scratch.Make("tilewind-placement-");
+
+    public WindowPlacementTests(DesktopSession session, ITestOutputHelper output)
+    {
+        _session = session;
+        _output = output;
+    }
+
+    public void Dispose() => Scratch.Remove(_temp);
+
+    private static readonly Rectangle Wide = new(0, 0, 1920, 1080), Right = new(1920, 0, 1280, 1024);
+
+    public static TheoryData<Rectangle, Rectangle> Clamped => new()
+    {
+        // Fully on a screen: unchanged.
+        { new(100, 80, 1280, 800), new(100, 80, 1280, 800) },
+        // Hanging off the bottom edge: moved back up.
+        { new(500, 700, 1280, 800), new(500, 280, 1280, 800) },
+        // Hanging off the outer edge of the second screen: moved back in.
+        { new(2800, 500, 800, 600), new(2400, 424, 800, 600) },
+        // Mostly on the second screen: kept there.
+        { new(2000, 100, 800, 600), new(2000, 100, 800, 600) },
+        // Across both, more on the first: whole on the first.
+        { new(1300, 100, 800, 600), new(1120, 100, 800, 600) },
+        // On a screen that is gone: brought to the first.
+        { new(5000, 3000, 800, 600), new(1120, 480, 800, 600) },
+        // Bigger than the screen it is on: shrunk to it.
+        { new(1930, -50, 1600, 1200), new(1920, 0, 1280, 1024) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clamped))]
+    public void Clamp_PutsTheWindowWholeOnTheScreenItOverlapsMost(Rectangle saved, Rectangle expected) =>
+        Assert.Equal(expected, WindowPlacement.Clamp(saved, [Wide, Right]));
+
+    [Theory]
+    [InlineData(1920, 1080, 1536, 864)]
+    [InlineData(1080, 1920, 864, 1536)]
+    [InlineData(1280, 1024, 1024, 819)]
+    [InlineData(60, 60, 64, 64)]
+    public void FirstSize_IsFourFifthsOfTheWorkArea_InItsShape(int w, int h, int expectedW, int expectedH) =>
+        Assert.Equal((expectedW, expectedH), WindowPlacement.FirstSize(new Rectangle(0, 0, w, h)));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":1280}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":10,\"height\":10,\"maximized\":false,\"fullScreen\":false}")]
+    [InlineData("{\"x\":\"a\",\"y\":0,\"width\":800,\"height\":600,\"maximized\":false,\"fullScreen\":false}")]
+    public void Parse_RejectsWhatItDidNotWrite_SayingWhy(string json)
+    {
+        Assert.Null(WindowState.Parse(json, out var problem));
+        Assert.False(string.IsNullOrEmpty(problem));
+    }
+
+    [Fact]
+    public void Parse_ReadsBackWhatWasWritten()
+    {
+        var state = new WindowState(new Rectangle(-1200, 40, 1280, 800), Maximized: true, FullScreen: false);
+        Assert.Equal(state, WindowState.Parse(state.ToJson(), out _));
+    }
+
+    [Fact]
+    public void MaximisedThenFullScreenTwice_EndsMaximised_AndUnmaximisingGivesBackTheNormalSize()
+    {
+        var data = Path.Combine(_temp, "data");
+        using var game = StartGame(data, "--window", "1280x800");
+        using var x = WindowTests.XTest.Open(_session.Display);
+        var normal = WaitFor(x, w => w.Width == 1280 && w.Height == 800, "the 1280x800 window");
+
+        Wm("-i", "-r", $"{normal.Id}", "-b", "add,maximized_vert,maximized_horz");
+        var maximised = WaitForState(x, "MAXIMIZED_HORZ", "a maximised window");
+        Assert.True(maximised.Width > 1280, $"maximised to {maximised.Width}x{maximised.Height}");
+
+        Press(x, F11);
+        var full = WaitForState(x, "FULLSCREEN", "full screen");
+        Assert.Equal((1920, 1080), (full.Width, full.Height));
+
+        Press(x, F11);
+        var back = WaitFor(x, w => State(w).Contains("MAXIMIZED_HORZ", StringComparison.Ordinal)
+            && !State(w).Contains("FULLSCREEN", StringComparison.Ordinal), "maximised again");
+        Assert.Equal((maximised.Width, maximised.Height), (back.Width, back.Height));
+
+        Wm("-i", "-r", $"{back.Id}", "-b", "remove,maximized_vert,maximized_horz");
+        WaitFor(x, w => w.Width == 1280 && w.Height == 800, "the normal size after un-maximising");
+    }
+
+    [Fact]
+    public void TheFirstStart_OpensAtFourFifthsOfTheScreen_AndARestartComesBackAsLeft()
+    {
+        var data = Path.Combine(_temp, "data");
+        using var x = WindowTests.XTest.Open(_session.Display);
+        (int X, int Y, int Width, int Height, nuint Id) moved;
+        using (var first = StartGame(data))
+        {
+            // The work area is the whole virtual screen: Openbox has no panel.
+            var opened = WaitFor(x, w => (w.Width, w.Height) == (1536, 864), "a window of four fifths of the screen");
+            _output.WriteLine($"first start: {opened}");
+
+            Wm("-i", "-r", $"{opened.Id}", "-e", "0,300,200,900,600");
+            moved = WaitFor(x, w => w.Width == 900 && w.Height == 600, "the moved window");
+            Close(first, moved.Id);
+        }
+        _output.WriteLine($"left at {moved}");
+
+        using (var second = StartGame(data))
+        {
+            var restored = WaitFor(x, w => w.Width == 900 && w.Height == 600, "the window at its last size");
+            Assert.Equal((moved.X, moved.Y), (restored.X, restored.Y));
+            Wm("-i", "-r", $"{restored.Id}", "-b", "add,maximized_vert,maximized_horz");
+            var maximised = WaitForState(x, "MAXIMIZED_HORZ", "a maximised window");
+            Close(second, maximised.Id);
+        }
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        var saved = WindowState.Parse(prefs.RootElement.GetProperty(WindowPlacement.PreferenceKey).GetString()!, out var problem);
+        Assert.True(saved is { Maximized: true, FullScreen: false }, $"saved {saved} ({problem})");
+        Assert.Equal((900, 600), (saved.Value.Normal.Width, saved.Value.Normal.Height));
+
+        using (StartGame(data))
+        {
+            WaitForState(x, "MAXIMIZED_HORZ", "the window maximised again");
+        }
+    }
+
+    // ---- the game and the window manager --------------------------------------------------
+
+    private WindowTests.Game.Running StartGame(string data, params string[] args) =>
+        WindowTests.Game.Start(_session.Display, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
+            ["--data-dir", data, "--exit-after", "60", .. args]);
+
+    /// <summary>Closes the window as its close button would, and waits for the game to save and end.</summary>
+    private void Close(WindowTests.Game.Running game, nuint window)
+    {
+        Wm("-i", "-c", $"{window}");
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+    }
+
+    private static void Press(WindowTests.XTest x, ulong keysym)
+    {
+        // The game reads the keyboard once a frame; a fresh window may not have drawn one yet.
+        Thread.Sleep(500);
+        x.Key(keysym);
+    }
+
+    private (int X, int Y, int Width, int Height, nuint Id) WaitForState(WindowTests.XTest x, string state, string what) =>
+        WaitFor(x, w => State(w).Contains(state, StringComparison.Ordinal), what);
+
+    private (int X, int Y, int Width, int Height, nuint Id) WaitFor(WindowTests.XTest x,
+        Func<(int X, int Y, int Width, int Height, nuint Id), bool> done, string what)
+    {
+        var until = DateTime.UtcNow + Settle;
+        (int X, int Y, int Width, int Height, nuint Id)? last = null;
+        while (DateTime.UtcNow < until)
+        {
+            last = x.FindWindow(Title);
+            // A state is read twice, a moment apart: the window manager and the game settle in steps.
+            if (last is { } w && done(w))
+            {
+                Thread.Sleep(300);
+                if (x.FindWindow(Title) is { } again && done(again)) return again;
+            }
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"no {what} within {Settle.TotalSeconds} s; last seen {last} {(last is { } l ? State(l) : "")}");
+        return default;
+    }
+
+    /// <summary>The window manager's state list of the window (_NET_WM_STATE).</summary>
+    private string State((int X, int Y, int Width, int Height, nuint Id) window) =>
+        Tool(_session.Display, Needs.Program("xprop", "x11-utils"), "-id", $"{window.Id}", "_NET_WM_STATE");
+
+    private void Wm(params string[] args) => Tool(_session.Display, Needs.Program("wmctrl", "wmctrl"), args);
+
+    private static string Tool(string display, string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    /// <summary>A 1920 × 1080 virtual screen with Openbox managing its windows.</summary>
+    public sealed class DesktopSession : WindowTests.VirtualScreen
+    {
+        private Process? _manager;
+
+        public DesktopSession() : base("1920x1080") { }
+
+        protected override void OnStarted(string display)
+        {
+            var psi = new ProcessStartInfo(Needs.Program("openbox", "openbox"), "--sm-disable")
+            {
+                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            };
+            psi.Environment["DISPLAY"] = display;
+            _manager = Process.Start(psi)!;
+            Needs.Record(_manager, "openbox");
+            _manager.BeginOutputReadLine();
+            _manager.BeginErrorReadLine();
+            // Openbox is up once it names its check window on the root window.
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (DateTime.UtcNow < until && !Tool(display, Needs.Program("xprop", "x11-utils"), "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
+                Thread.Sleep(100);
+        }
+
+        public override void Dispose()
+        {
+            if (_manager is { } manager)
+            {
+                try
+                {
+                    if (!manager.HasExited) manager.Kill();
+                    manager.WaitForExit(5000);
+                }
+                catch (InvalidOperationException) { }
+                manager.Dispose();
+                _manager = null;
+            }
+            base.Dispose();
+        }
+    }
+}
