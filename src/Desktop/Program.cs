@@ -96,6 +96,9 @@ public static class Program
             case GotoKind.Calendar:
                 UIGoto.Begin(control, UIGoto.Calendar);
                 break;
+            case GotoKind.Options:
+                UIGoto.Begin(control, UIGoto.Options);
+                break;
             case GotoKind.Daily:
                 UIGoto.BeginDaily(control, t.Month, t.Day);
                 break;

@@ -71,6 +71,7 @@ public class CommandLineTests
     {
         { "home", new GotoTarget(GotoKind.Home) },
         { "calendar", new GotoTarget(GotoKind.Calendar) },
+        { "options", new GotoTarget(GotoKind.Options) },
         { "menu:0", new GotoTarget(GotoKind.Menu, 0) },
         { "menu:2", new GotoTarget(GotoKind.Menu, 2) },
         { "levels:1:9", new GotoTarget(GotoKind.Levels, 1, 9) },
