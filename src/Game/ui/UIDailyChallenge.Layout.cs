@@ -98,12 +98,7 @@ public partial class UIDailyChallenge
 
         // Landscape: the month and its grid on the left, the picked day, the month's bar and Play on the right.
         float lTop = LandscapeBody.Y / 2, left = -LandscapeBody.X / 4 + 10, right = LandscapeBody.X / 4;
-        var shape = UIShape.Of(root);
-        shape.Landscape(panel, n =>
-        {
-            n.SizeDelta = LandscapeBody + new Vector2(2 * UIKit.PanelMargin);
-            n.AnchoredPosition = new Vector2(0, UIKit.AdStripReserve / 2);
-        });
+        var shape = UIPopupFrame.Landscape(root, panel, LandscapeBody);
         void Move(Node n, float x, float y) => shape.Landscape(n, m => m.AnchoredPosition = new Vector2(x, y));
         Move(dialog.mCalendarMonth.node, left, lTop - 94);
         Move(dialog.mCalendarYear.node, left, lTop - 140);
