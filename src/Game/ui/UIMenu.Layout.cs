@@ -70,6 +70,7 @@ public partial class UIMenu
             FollowGrid();
             return;
         }
+        if (mMenuItemList.Count == 0) return;
         var page = mScrollController.pages[0];
         for (int i = 0; i < mMenuItemList.Count; i++)
         {
@@ -79,7 +80,7 @@ public partial class UIMenu
             row.AnchoredPosition = RowPosition(i);
             row.SizeDelta = new Vector2(UIMenuItem.Width, ItemHeight);
         }
-        if (mMenuItemList.Count > 0) mScrollController.SwitchToPage(0, 0, 0, 0);
+        mScrollController.SwitchToPage(0, 0, 0, 0);
     }
 
     /// <summary>The grid, as large as the room it has now allows, never past its design size.</summary>
