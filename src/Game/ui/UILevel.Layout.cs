@@ -53,15 +53,9 @@ public partial class UILevel
 
         // Landscape: every card of the pack at once, in a grid under the subtitle, no pages.
         var grid = UIKit.Box("Grid", list, Vector2.Zero, Vector2.Zero);
-        level.mGrid = grid;
+        level.mGrid = new UICardGrid(grid, new Vector2(ItemWidth, ItemHeight), ItemSpacing, GridColumns);
         var shape = UIShape.Of(root);
-        shape.Landscape(list, n =>
-        {
-            n.AnchorMin = Vector2.Zero;
-            n.AnchorMax = Vector2.One;
-            n.SizeDelta = new Vector2(-2 * GridMargin, -(UITitleBarHeight + UIKit.AdStripReserve + 2 * GridMargin));
-            n.AnchoredPosition = new Vector2(0, (UIKit.AdStripReserve - UITitleBarHeight) / 2);
-        });
+        shape.Landscape(list, n => UIGrid.BetweenBars(n, GridMargin));
         shape.Landscape(level.mSubtitle.node, n => UIKit.Anchor(n, new Vector2(0.5f, 1), new Vector2(0, -SubtitleBand / 2)));
         shape.Landscape(grid, n => UIKit.Anchor(n, new Vector2(0.5f, 0.5f), new Vector2(0, -SubtitleBand / 2)));
         shape.OnlyIn(view.mScrollRect.node, landscape: false);
@@ -72,20 +66,19 @@ public partial class UILevel
         return root;
     }
 
-    private const float UITitleBarHeight = 120, GridMargin = 30, SubtitleBand = 70;
+    private const float GridMargin = 30, SubtitleBand = 70;
 
     /// <summary>Rows of ten, else of six, whichever shows the cards larger.</summary>
     private static readonly int[] GridColumns = [10, 6];
 
-    private Node? mGrid;
-    private Vector2 _gridRoom;
+    private UICardGrid? mGrid;
 
     private void ShapeChanged(bool landscape)
     {
-        _gridRoom = default;
+        mGrid?.Reset();
         if (landscape)
         {
-            FollowGrid();
+            mGrid?.Follow(mLevelItemList, SubtitleBand);
             return;
         }
         for (int i = 0; i < mLevelItemList.Count; i++)
@@ -98,28 +91,13 @@ public partial class UILevel
         if (mLevelItemList.Count > 0) mScrollController.SwitchToPage(mScrollController.currentPageIndex, 0, 0, 0);
     }
 
-    /// <summary>The grid takes the shape and size that shows the cards largest in the room it has now.</summary>
-    private void FollowGrid()
-    {
-        if (mGrid?.Parent is not { } list || !mGrid.ActiveSelf || mLevelItemList.Count == 0) return;
-        var room = list.Size - new Vector2(0, SubtitleBand);
-        if (room == _gridRoom || room.X <= 0 || room.Y <= 0) return;
-        _gridRoom = room;
-        var cell = new Vector2(ItemWidth, ItemHeight);
-        var (columns, scale) = UIGrid.Best(mLevelItemList.Count, GridColumns, cell, ItemSpacing, room);
-        mGrid.SizeDelta = UIGrid.Size(mLevelItemList.Count, columns, cell, ItemSpacing);
-        mGrid.LocalScale = new Vector3(scale, scale, 1);
-        UIGrid.Place(mGrid, mLevelItemList.Select(i => i.node).ToList(), columns, cell, ItemSpacing);
-        foreach (var item in mLevelItemList) item.UpdateState(true);
-    }
-
     /// <summary>The arrows go at the ends, where there is no page to go to; a grid has none.</summary>
     public override void Update()
     {
         base.Update();
-        FollowGrid();
+        mGrid?.Follow(mLevelItemList, SubtitleBand);
         var view = mScrollController;
-        bool paged = mGrid is not { ActiveSelf: true };
+        bool paged = mGrid?.Node is not { ActiveSelf: true };
         mPreviousPage?.node.SetActive(paged && view.currentPageIndex > 0);
         mNextPage?.node.SetActive(paged && view.currentPageIndex < view.pageCount - 1);
     }

@@ -37,16 +37,9 @@ public partial class UIMenu
 
         // Landscape: the ten packs as a grid of cards, all in view.
         var grid = UIKit.Box("Grid", list, Vector2.Zero, Vector2.Zero);
-        menu.mGrid = grid;
+        menu.mGrid = new UICardGrid(grid, UIMenuItem.CardSize, GridGap, GridColumns, max: 1.25f);
         var shape = UIShape.Of(root);
-        shape.Landscape(list, n =>
-        {
-            n.AnchorMin = Vector2.Zero;
-            n.AnchorMax = Vector2.One;
-            n.Pivot = new Vector2(0.5f, 0.5f);
-            n.SizeDelta = new Vector2(-2 * GridMargin, -(120 + UIKit.AdStripReserve + 2 * GridMargin));
-            n.AnchoredPosition = new Vector2(0, (UIKit.AdStripReserve - 120) / 2);
-        });
+        shape.Landscape(list, n => UIGrid.BetweenBars(n, GridMargin));
         shape.OnlyIn(menu.mScrollController.mScrollRect.node, landscape: false);
         shape.OnlyIn(grid, landscape: true);
         shape.OnChange(menu.ShapeChanged);
@@ -59,15 +52,14 @@ public partial class UIMenu
 
     private static readonly int[] GridColumns = [5];
 
-    private Node? mGrid;
-    private Vector2 _gridRoom;
+    private UICardGrid? mGrid;
 
     private void ShapeChanged(bool landscape)
     {
-        _gridRoom = default;
+        mGrid?.Reset();
         if (landscape)
         {
-            FollowGrid();
+            mGrid?.Follow(mMenuItemList);
             return;
         }
         if (mMenuItemList.Count == 0) return;
@@ -83,26 +75,9 @@ public partial class UIMenu
         mScrollController.SwitchToPage(0, 0, 0, 0);
     }
 
-    /// <summary>The grid, as large as the room it has now allows, never past its design size.</summary>
-    private void FollowGrid()
-    {
-        if (mGrid?.Parent is not { } list || !mGrid.ActiveSelf || mMenuItemList.Count == 0) return;
-        var room = list.Size;
-        if (room == _gridRoom || room.X <= 0 || room.Y <= 0) return;
-        _gridRoom = room;
-        var cell = UIMenuItem.CardSize;
-        var (columns, scale) = UIGrid.Best(mMenuItemList.Count, GridColumns, cell, GridGap, room, max: 1.25f);
-        mGrid.SizeDelta = UIGrid.Size(mMenuItemList.Count, columns, cell, GridGap);
-        mGrid.LocalScale = new Vector3(scale, scale, 1);
-        var cards = mMenuItemList.Select(i => i.node).ToList();
-        UIGrid.Place(mGrid, cards, columns, cell, GridGap);
-        foreach (var card in cards) card.SizeDelta = cell;
-        foreach (var item in mMenuItemList) item.UpdateState(true);
-    }
-
     public override void Update()
     {
         base.Update();
-        FollowGrid();
+        mGrid?.Follow(mMenuItemList);
     }
 }

@@ -48,4 +48,50 @@ public static class UIGrid
             card.AnchoredPosition = Cell(k, cards.Count, columns, cell, gap);
         }
     }
+
+    /// <summary>
+    /// Stretches <paramref name="node"/> over its full-screen parent between the title bar and the ad
+    /// strip, <paramref name="margin"/> in from every side: the room a landscape grid of cards has.
+    /// </summary>
+    public static void BetweenBars(Node node, float margin)
+    {
+        node.AnchorMin = Vector2.Zero;
+        node.AnchorMax = Vector2.One;
+        node.Pivot = new Vector2(0.5f, 0.5f);
+        node.SizeDelta = new Vector2(-2 * margin, -(TitleBarHeight + UIKit.AdStripReserve + 2 * margin));
+        node.AnchoredPosition = new Vector2(0, (UIKit.AdStripReserve - TitleBarHeight) / 2);
+    }
+
+    public const float TitleBarHeight = 120;
+}
+
+/// <summary>
+/// A screen's grid of cards for landscape windows: it follows the room its parent has (less a band
+/// kept for other parts) and lays the cards out again whenever that room changes.
+/// </summary>
+public sealed class UICardGrid(Node node, Vector2 cell, float gap, int[] columns, float max = 1)
+{
+    private Vector2 _room;
+
+    public Node Node => node;
+
+    /// <summary>Forgets the room, so the next <see cref="Follow"/> lays the cards out again.</summary>
+    public void Reset() => _room = default;
+
+    /// <summary>While the grid shows, puts <paramref name="items"/> in it at the largest scale the room allows.</summary>
+    public void Follow(IReadOnlyList<UIItem> items, float reserveHeight = 0)
+    {
+        if (node.Parent is not { } parent || !node.ActiveSelf || items.Count == 0) return;
+        var room = parent.Size - new Vector2(0, reserveHeight);
+        if (room == _room || room.X <= 0 || room.Y <= 0) return;
+        _room = room;
+        var (count, scale) = UIGrid.Best(items.Count, columns, cell, gap, room, max);
+        node.SizeDelta = UIGrid.Size(items.Count, count, cell, gap);
+        node.LocalScale = new Vector3(scale, scale, 1);
+        var cards = items.Select(i => i.node).ToList();
+        UIGrid.Place(node, cards, count, cell, gap);
+        foreach (var card in cards) card.SizeDelta = cell;
+        // Cards scrolled out of a page were hidden; in the grid every one is in view.
+        foreach (var item in items) item.UpdateState(true);
+    }
 }
