@@ -63,6 +63,31 @@ public class LandscapeScreensTests
         Assert.False(level.mLevelItemList[9].node.ActiveInHierarchy, "level 10 shows beside page 1");
     }
 
+    [Fact]
+    public void Landscape_ThePickersLayTheirItemsInLongerRows_InsideTheirPanels()
+    {
+        using var f = new PlayFixture();
+        f.Host.Engine.Screen.SetSize(1920, 1080);
+        f.Host.Advance(0.2);
+        foreach (var (picker, cards, rows) in new (UIDialog, List<Node>, int)[]
+        {
+            (f.Control.uiBackdrop!, ((UIBackdrop)f.Control.uiBackdrop!).mBackdropItems.Select(i => i.node).ToList(), 2),
+            (f.Control.uiMahjongSkin!, ((UIMahjongSkin)f.Control.uiMahjongSkin!).mMahjongSkinItems.Select(i => i.node).ToList(), 2),
+        })
+        {
+            picker.Show(false);
+            f.Host.Advance(0.5);
+            var panel = picker.node.Find("Panel")!.WorldRect;
+            AssertInViewApart(f, cards, picker.name);
+            Assert.All(cards, c => Assert.True(c.WorldRect.xMin >= panel.xMin && c.WorldRect.xMax <= panel.xMax && c.WorldRect.yMin >= panel.yMin && c.WorldRect.yMax <= panel.yMax,
+                $"{c.Path} at {c.WorldRect} lies outside its panel {panel}"));
+            Assert.Equal(rows, cards.Select(c => MathF.Round(c.WorldRect.center.Y)).Distinct().Count());
+            Assert.True(panel.width > panel.height, $"{picker.name}'s panel is {panel.size}");
+            picker.Close(false);
+            f.Host.Advance(0.5);
+        }
+    }
+
     /// <summary>Each card lies whole between the title bar and the ad strip, and no two overlap.</summary>
     private static void AssertInViewApart(PlayFixture f, List<Node> cards, string what)
     {
