@@ -11,13 +11,13 @@ trap 'rm -rf "$work"' EXIT
 shot() { # NAME AFTER [options...]
     local name=$1 after=$2
     shift 2
-    "$root/scripts/play.sh" --data-dir "$work/$name" --seed 7 --date 2026-03-14 --window 540x960 \
+    "$root/scripts/play.sh" --data-dir "$work/$name" --seed 7 --date 2026-03-14 --window 1280x720 \
         --screenshot "$out/$name.png" --after "$after" --exit-after "$after" "$@" >/dev/null 2>&1
     echo "docs/$name.png"
 }
 
 shot home 4
-shot board 9 --goto level:0:2:4
+shot board 10 --goto level:2:9:29
 shot play 12 --goto level:1:0:0 --autoplay
 shot win 30 --goto level:0:0:0 --autoplay
 shot calendar 6 --goto calendar

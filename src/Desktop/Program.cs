@@ -99,6 +99,9 @@ public static class Program
             case GotoKind.Continue:
                 UIGoto.Begin(control, UIGoto.Home);
                 break;
+            case GotoKind.Options:
+                UIGoto.Begin(control, UIGoto.Options);
+                break;
             case GotoKind.Daily:
                 UIGoto.BeginDaily(control, t.Month, t.Day);
                 break;

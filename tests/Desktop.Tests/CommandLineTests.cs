@@ -71,6 +71,7 @@ public class CommandLineTests
     {
         { "home", new GotoTarget(GotoKind.Home) },
         { "calendar", new GotoTarget(GotoKind.Calendar) },
+        { "options", new GotoTarget(GotoKind.Options) },
         { "continue", new GotoTarget(GotoKind.Continue) },
         { "menu:0", new GotoTarget(GotoKind.Menu, 0) },
         { "menu:2", new GotoTarget(GotoKind.Menu, 2) },

@@ -613,6 +613,29 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             return total == 0 ? 0 : hits / (double)total;
         }
 
+        /// <summary>
+        /// The smallest rectangle of pixels (right and bottom exclusive) holding every column and row of a
+        /// rectangle that has at least <paramref name="least"/> pixels passing <paramref name="test"/>; null when none has.
+        /// </summary>
+        public (int X0, int Y0, int X1, int Y1)? Extent(int x0, int y0, int x1, int y1, Func<(int, int, int), bool> test, int least)
+        {
+            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(Width, x1); y1 = Math.Min(Height, y1);
+            if (x1 <= x0 || y1 <= y0) return null;
+            var columns = new int[x1 - x0];
+            var rows = new int[y1 - y0];
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                if (!test(At(x, y))) continue;
+                columns[x - x0]++;
+                rows[y - y0]++;
+            }
+            int left = Array.FindIndex(columns, n => n >= least), right = Array.FindLastIndex(columns, n => n >= least);
+            int top = Array.FindIndex(rows, n => n >= least), bottom = Array.FindLastIndex(rows, n => n >= least);
+            if (left < 0 || top < 0) return null;
+            return (x0 + left, y0 + top, x0 + right + 1, y0 + bottom + 1);
+        }
+
         /// <summary>The commonest colours, for a failure message.</summary>
         public string Describe()
         {

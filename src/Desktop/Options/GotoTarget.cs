@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Corvel.Desktop;
 
-public enum GotoKind { Home, Menu, Levels, Level, Daily, Calendar, Continue }
+public enum GotoKind { Home, Menu, Levels, Level, Daily, Calendar, Options, Continue }
 
 /// <summary>
 /// Where <c>--goto</c> leads once the home screen has shown. Unused numbers are 0:
@@ -11,7 +11,7 @@ public enum GotoKind { Home, Menu, Levels, Level, Daily, Calendar, Continue }
 /// </summary>
 public readonly record struct GotoTarget(GotoKind Kind, int Mission = 0, int Pack = 0, int Level = 0, int Month = 0, int Day = 0)
 {
-    public const string Shapes = "home|menu:M|levels:M:P|level:M:P:L|calendar|daily:MONTH:DAY|continue";
+    public const string Shapes = "home|menu:M|levels:M:P|level:M:P:L|calendar|daily:MONTH:DAY|options|continue";
 
     /// <summary>Reads a target; on failure <paramref name="error"/> says what is wrong, without the option's name.</summary>
     public static bool TryParse(string text, out GotoTarget target, out string error)
@@ -28,6 +28,7 @@ public readonly record struct GotoTarget(GotoKind Kind, int Mission = 0, int Pac
             "level" => 3,
             "daily" => 2,
             "calendar" => 0,
+            "options" => 0,
             "continue" => 0,
             _ => -1,
         };
@@ -64,6 +65,7 @@ public readonly record struct GotoTarget(GotoKind Kind, int Mission = 0, int Pac
         {
             "home" => new GotoTarget(GotoKind.Home),
             "calendar" => new GotoTarget(GotoKind.Calendar),
+            "options" => new GotoTarget(GotoKind.Options),
             "continue" => new GotoTarget(GotoKind.Continue),
             "menu" => new GotoTarget(GotoKind.Menu, n[0]),
             "levels" => new GotoTarget(GotoKind.Levels, n[0], n[1]),

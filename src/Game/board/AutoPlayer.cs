@@ -38,7 +38,7 @@ public sealed class AutoPlayer(MahjongBot? bot = null)
         if (Reachable(a) && Reachable(b)) return BotAction.Tap(face);
         if (!PanelSettled(screen)) return BotAction.Wait;
         // The raised tool panel lies over the board; lowering it uncovers the tile.
-        if (screen.mBottomToggle is { isOn: true } handle) return BotAction.Tap(handle.node);
+        if (screen.mBottomToggle is { isOn: true } handle && !screen.PanelDocked) return BotAction.Tap(handle.node);
         // A tall stack drawn beside a low tile may hide the middle of its face, where the bot taps:
         // it takes the best pair it can reach instead, and shuffles when there is none.
         if (_bot.PickPair(screen.uiMjList, Reachable) is not var (c, d)) return Shuffle(screen);
@@ -63,7 +63,7 @@ public sealed class AutoPlayer(MahjongBot? bot = null)
     {
         if (screen.mBottomToggle is not { } handle || screen.mShuffleButton is not { } shuffle) return BotAction.Wait;
         if (!PanelSettled(screen)) return BotAction.Wait;
-        if (!handle.isOn) return Hits(handle.node) ? BotAction.Tap(handle.node) : BotAction.Wait;
+        if (!handle.isOn && !screen.PanelDocked) return Hits(handle.node) ? BotAction.Tap(handle.node) : BotAction.Wait;
         return Hits(shuffle.node) ? BotAction.Tap(shuffle.node) : BotAction.Wait;
     }
 

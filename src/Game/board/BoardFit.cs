@@ -15,12 +15,16 @@ public readonly record struct BoardFit(float Scale, float X, float Y, float Widt
     public const float Margin = 0.06f;
     public const float AnimSeconds = 0.5f;
 
+    /// <summary>Scales the tiles in play into the phone-shaped design area and centres them there.</summary>
+    public static BoardFit? Compute(List<MahjongTile> tiles) => Compute(tiles, FitArea.Portrait);
+
     /// <summary>
-    /// Scales the tiles in play to fill the design area and centres them, leaving room for the
-    /// layer shift. Null for no tiles: an emptied board keeps its last fit. Single precision
-    /// throughout, as the board root's transform is.
+    /// Scales the tiles in play to fill <paramref name="area"/> and centres them, leaving room for
+    /// the layer shift; then keeps them between the area's floor and ceiling. Null for no tiles:
+    /// an emptied board keeps its last fit. Single precision throughout, as the board root's
+    /// transform is.
     /// </summary>
-    public static BoardFit? Compute(List<MahjongTile> tiles)
+    public static BoardFit? Compute(List<MahjongTile> tiles, FitArea area)
     {
         if (tiles.Count == 0) return null;
         int rmin = 1000, cmin = 1000, rmax = -1, cmax = -1, lmax = 0;
@@ -34,9 +38,35 @@ public readonly record struct BoardFit(float Scale, float X, float Y, float Widt
         }
         float w = lmax * LayerShift + (cmax - cmin) * GridWidth + TileWidth;
         float h = lmax * LayerShift + (rmax - rmin) * GridHeight + TileHeight;
-        float s = MathF.Min(MathF.Min(DesignWidth / w, DesignHeight / h), ScaleCap) - Margin;
-        float x = ((DesignWidth - w) * 0.5f - cmin * GridWidth) * s;
-        float y = -(((CentringHeight - h) * 0.5f - rmin * GridHeight) * s);
+        float s = MathF.Min(MathF.Min(area.Width / w, area.Height / h), ScaleCap) - Margin;
+        // Centred on the area's origin, the board spans ±h·s/2; a board too tall for the room
+        // between floor and ceiling shrinks to it, one that reaches past either moves inside.
+        float room = area.Ceiling - area.Floor;
+        float lift = 0;
+        if (h * s > room)
+        {
+            s = room / h;
+            lift = (area.Ceiling + area.Floor) * 0.5f;
+        }
+        else if (-h * s * 0.5f < area.Floor) lift = area.Floor + h * s * 0.5f;
+        else if (h * s * 0.5f > area.Ceiling) lift = area.Ceiling - h * s * 0.5f;
+        float x = ((area.Width - w) * 0.5f - cmin * GridWidth) * s;
+        float y = -(((area.CentringHeight - h) * 0.5f - rmin * GridHeight) * s) + lift;
         return new BoardFit(s, x, y, w, h);
     }
+}
+
+/// <summary>
+/// The area a board is fitted into, in the board root's parent units with the origin at its
+/// centre: the width and height the tiles are scaled to, the height they are centred in, and the
+/// lowest and highest a tile may reach (something lies over the area beyond them).
+/// </summary>
+public readonly record struct FitArea(float Width, float Height, float CentringHeight, float Floor, float Ceiling)
+{
+    /// <summary>The phone's design area: 720 × 1000 centred in 1100, with nothing over it.</summary>
+    public static readonly FitArea Portrait = new(BoardFit.DesignWidth, BoardFit.DesignHeight, BoardFit.CentringHeight,
+        -BoardFit.CentringHeight * 0.5f, BoardFit.CentringHeight * 0.5f);
+
+    /// <summary>A whole rectangle of <paramref name="width"/> × <paramref name="height"/>, the board filling it.</summary>
+    public static FitArea Filling(float width, float height) => new(width, height, height, -height * 0.5f, height * 0.5f);
 }

@@ -14,6 +14,9 @@ public interface IBoardHost
     /// <summary>Every tile has been created: bring the draw order of each layer container up to date.</summary>
     void SortDrawOrder();
 
+    /// <summary>The area the board is fitted into; a host without one of its own gives the phone's design area.</summary>
+    FitArea BoardArea => FitArea.Portrait;
+
     /// <summary>Scale and place the board at once, or animate the board root to the fit.</summary>
     void ApplyFit(BoardFit fit, bool animate);
 

@@ -197,7 +197,7 @@ public sealed partial class MahjongBoard
     /// </summary>
     public void AutoFitMahjong(bool anim)
     {
-        if (BoardFit.Compute(uiMjList) is not { } fit) return;
+        if (BoardFit.Compute(uiMjList, mHost?.BoardArea ?? FitArea.Portrait) is not { } fit) return;
         if (!anim) mHost?.ApplyFit(fit, false);
         else if (mDataAutoFit.autoFit) mHost?.ApplyFit(fit, true);
     }

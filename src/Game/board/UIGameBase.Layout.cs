@@ -30,9 +30,10 @@ public abstract partial class UIGameBase
     public static readonly Vector2 BoardAreaSize = new(BoardFit.DesignWidth, BoardFit.CentringHeight);
 
     /// <summary>Where layer 0's container lies in the board root.</summary>
-    public static readonly Vector2 LayerOrigin = new(
-        -BoardFit.DesignWidth * 0.5f + BoardFit.TileWidth * 0.5f,
-        BoardFit.CentringHeight * 0.5f - BoardFit.TileHeight * 0.5f);
+    public static readonly Vector2 LayerOrigin = LayerOriginIn(BoardAreaSize);
+
+    /// <summary>Layer 0's place in a board root fitted into an area of <paramref name="area"/>: a tile's top-left corner on the area's.</summary>
+    public static Vector2 LayerOriginIn(Vector2 area) => new(-area.X * 0.5f + BoardFit.TileWidth * 0.5f, area.Y * 0.5f - BoardFit.TileHeight * 0.5f);
 
     public const float LayerShowSeconds = 0.12f;
     public const float DrawerSlideSeconds = 0.25f;
@@ -40,7 +41,32 @@ public abstract partial class UIGameBase
     /// <summary>The body of the drawer's tray, in board units: a pair of tiles side by side with 12 units around them.</summary>
     public static readonly Vector2 DrawerTrayBody = new(BoardFit.TileWidth + 2 * BoardFit.GridWidth + 24, BoardFit.TileHeight + 24);
 
-    public static Vector2 LayerOffset(int layer) => LayerOrigin + new Vector2(BoardFit.LayerShift * layer, -BoardFit.LayerShift * layer);
+    public static Vector2 LayerOffset(int layer) => LayerOffset(BoardAreaSize, layer);
+
+    public static Vector2 LayerOffset(Vector2 area, int layer) => LayerOriginIn(area) + new Vector2(BoardFit.LayerShift * layer, -BoardFit.LayerShift * layer);
+
+    /// <summary>The node the board is fitted into: its centre is the board root's origin.</summary>
+    public Node? mBoardAreaNode;
+
+    private FitArea _fitArea = FitArea.Portrait;
+
+    FitArea IBoardHost.BoardArea => _fitArea;
+
+    /// <summary>The area the board is fitted into now.</summary>
+    public FitArea BoardFitArea => _fitArea;
+
+    /// <summary>
+    /// Fits the board into an area of <paramref name="size"/> units from now on: the layers move
+    /// so the fit centres the board in it, and a board in play is fitted to it at once.
+    /// </summary>
+    public void SetBoardArea(Vector2 size, FitArea fit)
+    {
+        _fitArea = fit;
+        if (mBoard != null) mBoard.SizeDelta = size;
+        for (int layer = 0; layer < mLayer.Length; layer++)
+            if (mLayer[layer] is { } container) container.AnchoredPosition = LayerOffset(size, layer);
+        if (uiMjList.Count > 0) AutoFitMahjong(false);
+    }
 
     /// <summary>
     /// Builds the board's containers, drawer and flight box under <paramref name="area"/> and wires
@@ -48,6 +74,7 @@ public abstract partial class UIGameBase
     /// </summary>
     public void BuildBoardArea(Node area)
     {
+        mBoardAreaNode = area;
         mBoard = Holder("Board", area, BoardAreaSize);
         for (int layer = 0; layer < mLayer.Length; layer++)
         {

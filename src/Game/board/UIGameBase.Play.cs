@@ -56,6 +56,7 @@ public abstract partial class UIGameBase
     protected override void BeforeShow()
     {
         ReadAutoFitSwitch();
+        ArrangeTools();
         UpdateCoinsNum();
         ReSetState();
     }
@@ -207,6 +208,7 @@ public abstract partial class UIGameBase
     public override void Update()
     {
         base.Update();
+        FollowBoardArea();
         ReadShortcuts();
     }
 

@@ -15,9 +15,15 @@ namespace Corvel.Board;
  *     TopBar                 quit on the left, the title line with the running time under it,
  *                            the stars and the hint balance on the right
  *     BottomPanel            slides up from the bottom edge (mBottomAnims): hint with the balance
- *                            as a badge, shuffle, the auto-fit switch, options
+ *                            as a badge, shuffle, undo, redo, the auto-fit switch, pause, options,
+ *                            each in a slot of its own (a tool left inactive gives up its slot)
  *       Handle               the tab on the panel's top edge, in view while the panel is down;
  *                            the panel's switch (mBottomToggle), its arrow pointing where it goes
+ *
+ * In a landscape window the tool panel is docked as a column at the right edge, under the top
+ * bar, always shown (its switch moves nothing and the handle is gone), and the board area is
+ * everything beside it: the fit fills that area, the tiles' size capped as in portrait. In
+ * portrait the board stays in the phone's design area, kept above the raised panel.
  */
 public abstract partial class UIGameBase
 {
@@ -38,8 +44,25 @@ public abstract partial class UIGameBase
 
     public const float BottomPanelSeconds = 0.25f, NoticeFadeSeconds = 0.2f;
 
-    /// <summary>Where the tool panel's four controls sit across it.</summary>
-    private static readonly float[] ToolColumns = [-255, -85, 85, 255];
+    /// <summary>The widest spacing of the tools across the raised panel, and of their slots in the docked column.</summary>
+    private const float ToolSpacing = 170, DockToolSpacing = 146;
+
+    /// <summary>The docked panel's width and its gap to the window's edge, the top bar and the ad strip.</summary>
+    public const float DockWidth = 170, DockGap = 10;
+
+    /// <summary>The top of the raised panel's tab above the screen's bottom edge: tiles stay above it.</summary>
+    private const float RaisedPanelTop = 10 + 150 + 2 * UIKit.PanelMargin + 46;
+
+    /// <summary>Room the fit leaves under the top bar when it lifts a board clear of the raised panel.</summary>
+    private const float LiftedTopMargin = 20;
+
+    /// <summary>Buttons for taking back and redoing a move and for pausing; inactive until they have something to do.</summary>
+    public UIButton? mBtnUndo, mBtnRedo, mBtnPause;
+
+    /// <summary>The tool panel's slots in order; an inactive slot takes no room.</summary>
+    public readonly List<Node> mToolSlots = new();
+
+    private Vector2 _landscapeArea;
 
     /// <summary>Builds a play screen of class <typeparamref name="T"/> under <paramref name="parent"/>, hidden as the boot leaves it.</summary>
     protected static Node BuildPlayScreen<T>(Node parent, string name) where T : UIGameBase, new()
@@ -64,8 +87,86 @@ public abstract partial class UIGameBase
         BuildNotice(playArea, screen);
 
         BuildTopBar(content, screen);
-        BuildBottomPanel(content, screen);
+        var panel = BuildBottomPanel(content, screen);
+
+        var shape = UIShape.Of(root);
+        shape.Landscape(playArea, n =>
+        {
+            n.SizeDelta = new Vector2(-(DockWidth + 2 * DockGap), -TopBarHeight);
+            n.AnchoredPosition = new Vector2(-(DockWidth + 2 * DockGap) / 2, -TopBarHeight / 2);
+        });
+        shape.Landscape(area, n =>
+        {
+            n.StretchFull();
+            n.SizeDelta = Vector2.Zero;
+            n.AnchoredPosition = Vector2.Zero;
+            n.LocalScale = Vector3.One;
+        });
+        shape.Landscape(panel, n =>
+        {
+            UIKit.Anchor(n, new Vector2(1, 0.5f), DockPosition);
+            n.SizeDelta = new Vector2(DockWidth, DockHeight);
+        });
+        shape.OnlyIn(screen.mBottomToggle!.node, landscape: false);
+        // Over the raised panel's tab, in the design area's units, no tile goes.
+        var portrait = FitArea.Portrait with
+        {
+            Floor = -BoardAreaSize.Y * 0.5f + (RaisedPanelTop - HandleReserve) / shrink,
+            Ceiling = BoardAreaSize.Y * 0.5f - LiftedTopMargin / shrink,
+        };
+        shape.OnChange(landscape => screen.ShapeChanged(landscape, portrait));
         return root;
+    }
+
+    /// <summary>The docked panel's height: from under the top bar to above the ad strip.</summary>
+    private const float DockHeight = DesignHeight - AdStripReserve - TopBarHeight - 2 * DockGap;
+
+    private static readonly Vector2 DockPosition = new(-(DockWidth / 2 + DockGap), -TopBarHeight / 2);
+
+    private void ShapeChanged(bool landscape, FitArea portrait)
+    {
+        if (mBottomAnims is [{ } slide, ..])
+        {
+            if (landscape) slide.SetMove(DockPosition, DockPosition);
+            else slide.SetMove(BottomPanelDown, BottomPanelUp);
+            if (!slide.IsPlaying) slide.Sample(mBottomToggle?.isOn == true ? 1 : 0);
+        }
+        ArrangeTools();
+        _landscapeArea = default;
+        if (landscape) FollowBoardArea();
+        else SetBoardArea(BoardAreaSize, portrait);
+    }
+
+    /// <summary>The tool panel is docked beside the board: always shown, it never covers a tile.</summary>
+    public bool PanelDocked => UIShape.Of(node).IsLandscape;
+
+    /// <summary>A landscape board area that changed size (the window did) takes the board along.</summary>
+    private void FollowBoardArea()
+    {
+        if (!PanelDocked || mBoardAreaNode is not { } area) return;
+        var size = area.Size;
+        if (size == _landscapeArea || size.X <= 0 || size.Y <= 0) return;
+        _landscapeArea = size;
+        SetBoardArea(size, FitArea.Filling(size.X, size.Y));
+    }
+
+    /// <summary>
+    /// Spreads the active tools evenly: across the raised panel, no wider apart than four need,
+    /// or down the docked column from its top. Call it again after activating a tool.
+    /// </summary>
+    public void ArrangeTools()
+    {
+        var active = mToolSlots.Where(s => s.ActiveSelf).ToList();
+        int n = active.Count;
+        if (n == 0) return;
+        bool docked = PanelDocked;
+        float body = docked ? DockHeight - 2 * UIKit.PanelMargin : BottomPanelBody.X;
+        float spacing = MathF.Min(docked ? DockToolSpacing : ToolSpacing, body / n);
+        for (int k = 0; k < n; k++)
+        {
+            float along = (k - (n - 1) * 0.5f) * spacing;
+            active[k].AnchoredPosition = docked ? new Vector2(0, body * 0.5f - spacing * (k + 0.5f)) : new Vector2(along, 0);
+        }
     }
 
     private static void BuildTopBar(Node root, UIGameBase screen)
@@ -127,7 +228,7 @@ public abstract partial class UIGameBase
         screen.mAutoFitText = text;
     }
 
-    private static void BuildBottomPanel(Node root, UIGameBase screen)
+    private static Node BuildBottomPanel(Node root, UIGameBase screen)
     {
         var panel = UIKit.Panel("BottomPanel", root, Vector2.Zero, BottomPanelBody, dark: true);
         UIKit.Anchor(panel, new Vector2(0.5f, 0), BottomPanelDown);
@@ -139,31 +240,61 @@ public abstract partial class UIGameBase
 
         BuildHandle(panel, screen);
 
-        var hint = Tool(panel, 0, "Hint", "icon_hint", ButtonColour.Gold, screen.Hint);
+        var hint = Tool(screen, panel, "Hint", "icon_hint", ButtonColour.Gold, screen.Hint);
         screen.mHintButton = hint;
         screen.mHintBadgeText = UIKit.CountBadge("Badge", hint.node, new Vector2(36, 34), "0");
-        screen.mShuffleButton = Tool(panel, 1, "Shuffle", "icon_shuffle", ButtonColour.Jade, screen.Shuffle);
-        var autoFit = UIKit.Switch("AutoFit", panel, new Vector2(ToolColumns[2], ToolY));
-        screen.mAutoFitToggle = autoFit;
-        ToolLabel(panel, 2, "Auto fit");
-        screen.mOptionsButton = Tool(panel, 3, "Options", "icon_options", ButtonColour.Neutral, screen.Options);
+        screen.mShuffleButton = Tool(screen, panel, "Shuffle", "icon_shuffle", ButtonColour.Jade, screen.Shuffle);
+        screen.mBtnUndo = Tool(screen, panel, "Undo", "icon_back", ButtonColour.Neutral, null);
+        screen.mBtnRedo = Tool(screen, panel, "Redo", "icon_back", ButtonColour.Neutral, null);
+        // The same arrow, turned round.
+        screen.mBtnRedo.node.Find("Icon")!.LocalScale = new Vector3(-1, 1, 1);
+        var slot = Slot(screen, panel, "AutoFit");
+        screen.mAutoFitToggle = UIKit.Switch("AutoFit", slot, new Vector2(0, ToolY));
+        ToolLabel(slot, "Auto fit");
+        screen.mBtnPause = Tool(screen, panel, "Pause", "icon_options", ButtonColour.Neutral, null);
+        PauseGlyph(screen.mBtnPause.node);
+        screen.mOptionsButton = Tool(screen, panel, "Options", "icon_options", ButtonColour.Neutral, screen.Options);
+        foreach (var idle in new[] { screen.mBtnUndo, screen.mBtnRedo, screen.mBtnPause })
+        {
+            idle.interactable = false;
+            idle.node.Parent!.SetActive(false);
+        }
+        screen.ArrangeTools();
+        return panel;
     }
 
     private const float ToolY = 16, ToolLabelY = -46;
 
-    private static UIButton Tool(Node panel, int column, string label, string icon, ButtonColour colour, Action click)
+    /// <summary>A tool's place in the panel: its control above its label.</summary>
+    private static Node Slot(UIGameBase screen, Node panel, string name)
     {
-        var button = UIKit.IconButton(label, panel, new Vector2(ToolColumns[column], ToolY), icon, colour);
-        button.onClick.AddListener(() => click());
-        ToolLabel(panel, column, label);
+        var slot = UIKit.Box(name + "Slot", panel, Vector2.Zero, new Vector2(ToolSpacing, BottomPanelBody.Y));
+        screen.mToolSlots.Add(slot);
+        return slot;
+    }
+
+    private static UIButton Tool(UIGameBase screen, Node panel, string label, string icon, ButtonColour colour, Action? click)
+    {
+        var slot = Slot(screen, panel, label);
+        var button = UIKit.IconButton(label, slot, new Vector2(0, ToolY), icon, colour);
+        if (click != null) button.onClick.AddListener(() => click());
+        ToolLabel(slot, label);
         return button;
     }
 
-    private static void ToolLabel(Node panel, int column, string text)
+    private static void ToolLabel(Node slot, string text)
     {
-        var label = UIKit.LightLabel(text + "Label", panel, new Vector2(ToolColumns[column], ToolLabelY), new Vector2(160, 30), text,
+        var label = UIKit.LightLabel(text + "Label", slot, new Vector2(0, ToolLabelY), new Vector2(160, 30), text,
             UIPalette.SmallSize, bold: false);
         label.wrap = false;
+    }
+
+    /// <summary>Two ivory bars on the button's face.</summary>
+    private static void PauseGlyph(Node button)
+    {
+        button.Find("Icon")!.SetActive(false);
+        foreach (float x in new[] { -10f, 10f })
+            UIKit.Tint(UIKit.Box("Bar", button, new Vector2(x, 2), new Vector2(10, 34)), UIPalette.Ivory);
     }
 
     /// <summary>The tab on the panel's top edge: a tap raises or lowers the panel. Its target reaches past the tab, so it is easy to hit.</summary>

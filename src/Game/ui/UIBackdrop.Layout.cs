@@ -30,7 +30,11 @@ public partial class UIBackdrop
             var item = UIPickerItem.Build<UIBackdropItem>("Backdrop" + k, panel, at, PictureSize, k < previews.Length ? previews[k] : null);
             dialog.mBackdropItems.Add(item);
         }
+        PlaceForLandscape(root, panel, dialog.mBackdropItems.Select(i => i.node).ToList(), 5, Pitch, itemSize, LandscapeBody);
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>The panel in a landscape window: the same items in fewer, longer rows.</summary>
+    public static readonly Vector2 LandscapeBody = new(1060, 800);
 }

@@ -28,6 +28,7 @@ public partial class UIControl
             var control = root.AddComponent<UIControl>();
             control.canvas = root;
             control.canvasScaler = scaler;
+            root.AddComponent<UIOrientation>();
 
             var backdrop = UIKit.Fill("Backdrop", root);
             control.mBackdrop = UIKit.Tint(backdrop, UIPalette.JadeDeep);

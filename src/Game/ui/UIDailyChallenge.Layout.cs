@@ -96,9 +96,35 @@ public partial class UIDailyChallenge
         month.mPlayButtonOff = off.node;
         off.node.SetActive(false);
 
+        // Landscape: the month and its grid on the left, the picked day, the month's bar and Play on the right.
+        float lTop = LandscapeBody.Y / 2, left = -LandscapeBody.X / 4 + 10, right = LandscapeBody.X / 4;
+        var shape = UIPopupFrame.Landscape(root, panel, LandscapeBody);
+        void Move(Node n, float x, float y) => shape.Landscape(n, m => m.AnchoredPosition = new Vector2(x, y));
+        Move(dialog.mCalendarMonth.node, left, lTop - 94);
+        Move(dialog.mCalendarYear.node, left, lTop - 140);
+        Move(last.node, left - 220, lTop - 112);
+        Move(next.node, left + 220, lTop - 112);
+        Move(grid, left, lTop - 172 - gridSize.Y / 2);
+        float dayTop = lTop - 110;
+        Move(month.mDateText.node, right - 70, dayTop + 4);
+        Move(complete, right - 70, dayTop - 40);
+        Move(incomplete, right - 70, dayTop - 40);
+        Move(total, right + 160, dayTop - 14);
+        shape.Landscape(rule, n =>
+        {
+            n.AnchoredPosition = new Vector2(right, dayTop - 110);
+            n.SizeDelta = new Vector2(LandscapeBody.X / 2 - 60, 2);
+        });
+        Move(bar.node, right, dayTop - 250);
+        Move(play.node, right, dayTop - 450);
+        Move(off.node, right, dayTop - 450);
+
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>The panel in a landscape window: the grid's column beside the picked day's.</summary>
+    public static readonly Vector2 LandscapeBody = new(1240, 740);
 
     /// <summary>Moves the stars along the bar to where 10 days, 20 days and the whole month lie.</summary>
     private void PlaceMilestones(int days)

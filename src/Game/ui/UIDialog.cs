@@ -193,6 +193,8 @@ public class UIDialog : Behaviour
     /// <summary>Shows the son, else the parent; fires the after-close slot and hook; hides this dialog.</summary>
     protected virtual void DoAfterClose()
     {
+        // A pop-up opened on this screen while it was closing would be left over the next one, out of the back chain.
+        foreach (var orphan in floatSonDialog.ToArray()) orphan.Close(false);
         if (sonDialog != null) sonDialog.Show(true);
         else parentDialog?.Show(true);
         FireAfterClose();

@@ -11,7 +11,7 @@ namespace Corvel.UI;
 /// </summary>
 public sealed class UIGoto : Behaviour
 {
-    public const int Home = 0, Menu = 1, Levels = 2, Daily = 3, Calendar = 4;
+    public const int Home = 0, Menu = 1, Levels = 2, Daily = 3, Calendar = 4, Options = 5;
 
     /// <summary>How far to go: <see cref="Home"/>, <see cref="Menu"/>, <see cref="Levels"/>, or the <see cref="Daily"/> game of a date.</summary>
     public int mDepth;
@@ -56,6 +56,11 @@ public sealed class UIGoto : Behaviour
         {
             Log.Info("goto: closing " + popup.name + " over the home screen");
             popup.Close(false);
+        }
+        if (mDepth == Options)
+        {
+            control.ShowOption();
+            yield break;
         }
         if (mDepth is Daily or Calendar)
         {

@@ -67,9 +67,37 @@ public partial class UIHome
         RoundWithCaption("Statistics", row, "star_full", ButtonColour.Neutral, UIStatistics.Title, home.Statistics);
         home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
 
+        // Landscape: the name and the tiles on the left, the missions, the daily challenge and the round buttons in a column on the right.
+        var shape = UIShape.Of(root);
+        shape.Landscape(content, n =>
+        {
+            n.StretchFull();
+            n.SizeDelta = Vector2.Zero;
+            n.AnchoredPosition = Vector2.Zero;
+        });
+        void Place(Node n, float anchorX, float y, Vector2? size = null) => shape.Landscape(n, m =>
+        {
+            UIKit.Anchor(m, new Vector2(anchorX, 0.5f), new Vector2(0, y));
+            if (size is { } s) m.SizeDelta = s;
+        });
+        Place(title.node, NameColumn, 250);
+        Place(subtitle.node, NameColumn, 176);
+        Place(motif, NameColumn, -20, new Vector2(420, 280));
+        float[] missionY = [330, 330 - MissionGap, 330 - 2 * MissionGap];
+        Place(simple.node, ButtonColumn, missionY[0]);
+        Place(medium.node, ButtonColumn, missionY[1]);
+        Place(home.mMissionOneLock, ButtonColumn, missionY[1]);
+        Place(difficult.node, ButtonColumn, missionY[2]);
+        Place(home.mMissionTwoLock, ButtonColumn, missionY[2]);
+        Place(daily.node, ButtonColumn, missionY[2] - 170);
+        Place(row, ButtonColumn, missionY[2] - 370);
+
         UIKit.ScreenAnims(home, content);
         return root;
     }
+
+    /// <summary>Where the name's column and the buttons' column stand across a landscape window.</summary>
+    private const float NameColumn = 0.27f, ButtonColumn = 0.68f;
 
     /// <summary>
     /// What stands in a locked mission's place: the same pill greyed, with the lock on the left and

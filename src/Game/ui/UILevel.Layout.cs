@@ -51,16 +51,54 @@ public partial class UILevel
         level.mTitle = bar.Title;
         level.mStarText = bar.Stars;
 
+        // Landscape: every card of the pack at once, in a grid under the subtitle, no pages.
+        var grid = UIKit.Box("Grid", list, Vector2.Zero, Vector2.Zero);
+        level.mGrid = new UICardGrid(grid, new Vector2(ItemWidth, ItemHeight), ItemSpacing, GridColumns);
+        var shape = UIShape.Of(root);
+        shape.Landscape(list, n => UIGrid.BetweenBars(n, GridMargin));
+        shape.Landscape(level.mSubtitle.node, n => UIKit.Anchor(n, new Vector2(0.5f, 1), new Vector2(0, -SubtitleBand / 2)));
+        shape.Landscape(grid, n => UIKit.Anchor(n, new Vector2(0.5f, 0.5f), new Vector2(0, -SubtitleBand / 2)));
+        shape.OnlyIn(view.mScrollRect.node, landscape: false);
+        shape.OnlyIn(grid, landscape: true);
+        shape.OnChange(level.ShapeChanged);
+
         UIKit.ScreenAnims(level, list);
         return root;
     }
 
-    /// <summary>The arrows go at the ends, where there is no page to go to.</summary>
+    private const float GridMargin = 30, SubtitleBand = 70;
+
+    /// <summary>Rows of ten, else of six, whichever shows the cards larger.</summary>
+    private static readonly int[] GridColumns = [10, 6];
+
+    private UICardGrid? mGrid;
+
+    private void ShapeChanged(bool landscape)
+    {
+        mGrid?.Reset();
+        if (landscape)
+        {
+            mGrid?.Follow(mLevelItemList, SubtitleBand);
+            return;
+        }
+        for (int i = 0; i < mLevelItemList.Count; i++)
+        {
+            var card = mLevelItemList[i].node;
+            card.SetParent(mScrollController.pages[i / PerPage], false);
+            card.AnchorMin = card.AnchorMax = new Vector2(0, 1);
+            card.AnchoredPosition = CardPosition(i % PerPage);
+        }
+        if (mLevelItemList.Count > 0) mScrollController.SwitchToPage(mScrollController.currentPageIndex, 0, 0, 0);
+    }
+
+    /// <summary>The arrows go at the ends, where there is no page to go to; a grid has none.</summary>
     public override void Update()
     {
         base.Update();
+        mGrid?.Follow(mLevelItemList, SubtitleBand);
         var view = mScrollController;
-        mPreviousPage?.node.SetActive(view.currentPageIndex > 0);
-        mNextPage?.node.SetActive(view.currentPageIndex < view.pageCount - 1);
+        bool paged = mGrid?.Node is not { ActiveSelf: true };
+        mPreviousPage?.node.SetActive(paged && view.currentPageIndex > 0);
+        mNextPage?.node.SetActive(paged && view.currentPageIndex < view.pageCount - 1);
     }
 }

@@ -29,7 +29,11 @@ public partial class UIMahjongSkin
             var item = UIPickerItem.Build<UIMahjongSkinItem>("Skin" + k, panel, at, PictureSize, k < previews.Length ? previews[k] : null);
             dialog.mMahjongSkinItems.Add(item);
         }
+        PlaceForLandscape(root, panel, dialog.mMahjongSkinItems.Select(i => i.node).ToList(), 3, Pitch, itemSize, LandscapeBody);
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>The panel in a landscape window: the same items in fewer, longer rows.</summary>
+    public static readonly Vector2 LandscapeBody = new(960, 580);
 }

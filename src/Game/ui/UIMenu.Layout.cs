@@ -35,7 +35,49 @@ public partial class UIMenu
         menu.mTitleText = bar.Title;
         menu.mStarText = bar.Stars;
 
+        // Landscape: the ten packs as a grid of cards, all in view.
+        var grid = UIKit.Box("Grid", list, Vector2.Zero, Vector2.Zero);
+        menu.mGrid = new UICardGrid(grid, UIMenuItem.CardSize, GridGap, GridColumns, max: 1.25f);
+        var shape = UIShape.Of(root);
+        shape.Landscape(list, n => UIGrid.BetweenBars(n, GridMargin));
+        shape.OnlyIn(menu.mScrollController.mScrollRect.node, landscape: false);
+        shape.OnlyIn(grid, landscape: true);
+        shape.OnChange(menu.ShapeChanged);
+
         UIKit.ScreenAnims(menu, list);
         return root;
+    }
+
+    private const float GridMargin = 40, GridGap = 28;
+
+    private static readonly int[] GridColumns = [5];
+
+    private UICardGrid? mGrid;
+
+    private void ShapeChanged(bool landscape)
+    {
+        mGrid?.Reset();
+        if (landscape)
+        {
+            mGrid?.Follow(mMenuItemList);
+            return;
+        }
+        if (mMenuItemList.Count == 0) return;
+        var page = mScrollController.pages[0];
+        for (int i = 0; i < mMenuItemList.Count; i++)
+        {
+            var row = mMenuItemList[i].node;
+            row.SetParent(page, false);
+            row.AnchorMin = row.AnchorMax = new Vector2(0, 1);
+            row.AnchoredPosition = RowPosition(i);
+            row.SizeDelta = new Vector2(UIMenuItem.Width, ItemHeight);
+        }
+        mScrollController.SwitchToPage(0, 0, 0, 0);
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        mGrid?.Follow(mMenuItemList);
     }
 }

@@ -10,6 +10,9 @@ public partial class UIMenuItem
 {
     public const float Width = 640;
 
+    /// <summary>A pack's card in the landscape grid.</summary>
+    public static readonly Vector2 CardSize = new(340, 190);
+
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
 
@@ -37,6 +40,18 @@ public partial class UIMenuItem
         item.mLock = UIKit.LockBadge("Lock", content, right, 48).node;
         item.mComplete.SetActive(false);
         item.mLock.SetActive(false);
+
+        // As a card of the landscape grid: the title over the bar and the count, the mark in the top corner.
+        var shape = UIShape.Of(root);
+        shape.Landscape(item.mTitles!.node, n => n.AnchoredPosition = new Vector2(-CardSize.X / 2 + 24 + 120, 36));
+        shape.Landscape(item.mProgressBar!.node, n =>
+        {
+            n.AnchoredPosition = new Vector2(-CardSize.X / 2 + 24 + 100, -40);
+            n.SizeDelta = new Vector2(200, 26);
+        });
+        shape.Landscape(item.mProgress!.node, n => n.AnchoredPosition = new Vector2(CardSize.X / 2 - 24 - 48, -40));
+        foreach (var mark in new[] { item.mOpen!, item.mComplete!, item.mLock! })
+            shape.Landscape(mark, n => n.AnchoredPosition = new Vector2(CardSize.X / 2 - 48, 36));
 
         var button = UIKit.MakeButton(root, card, sink: false);
         button.onClick.AddListener(item.OnClick);

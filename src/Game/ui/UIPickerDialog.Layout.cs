@@ -21,6 +21,18 @@ public abstract partial class UIPickerDialog
         return f;
     }
 
+    /// <summary>In a landscape window the panel takes <paramref name="body"/> and its items rows of <paramref name="columns"/>, the hint line staying under the title.</summary>
+    private protected static void PlaceForLandscape(Node root, Node panel, List<Node> items, int columns, Vector2 pitch, Vector2 itemSize, Vector2 body)
+    {
+        var shape = UIPopupFrame.Landscape(root, panel, body);
+        if (panel.Find("Hint") is { } hint) shape.Landscape(hint, n => n.AnchoredPosition = new Vector2(0, body.Y / 2 - 126));
+        for (int k = 0; k < items.Count; k++)
+        {
+            var at = GridPlace(k, columns, pitch, itemSize, body.Y / 2);
+            shape.Landscape(items[k], n => n.AnchoredPosition = at);
+        }
+    }
+
     /// <summary>Centre of item <paramref name="index"/> in a grid of <paramref name="columns"/> starting under the title.</summary>
     private protected static Vector2 GridPlace(int index, int columns, Vector2 pitch, Vector2 itemSize, float panelTop)
     {

@@ -22,4 +22,21 @@ internal static class UIPopupFrame
         if (closeControl) PopupTemplate.CloseControl(f);
         return f;
     }
+
+    /// <summary>
+    /// Gives the frame's panel another body in a landscape window, centred over the ad strip, its
+    /// title and cross following its top edge; the screen places its own parts on the shape returned.
+    /// </summary>
+    public static UIShape Landscape(Node root, Node panel, Vector2 body)
+    {
+        var shape = UIShape.Of(root);
+        shape.Landscape(panel, n =>
+        {
+            n.SizeDelta = body + new Vector2(2 * UIKit.PanelMargin);
+            n.AnchoredPosition = new Vector2(0, UIKit.AdStripReserve / 2);
+        });
+        if (panel.Find("Title") is { } title) shape.Landscape(title, n => n.AnchoredPosition = new Vector2(0, body.Y / 2 - TitleInset));
+        if (panel.Find("Close") is { } close) shape.Landscape(close, n => n.AnchoredPosition = new Vector2(body.X / 2 - 46, body.Y / 2 - 46));
+        return shape;
+    }
 }

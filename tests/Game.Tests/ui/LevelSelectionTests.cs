@@ -74,6 +74,20 @@ public class LevelSelectionTests
     private static bool Shows(Node n) => n.ActiveInHierarchy;
 
     [Fact]
+    public void OptionsTappedWhileHomeCloses_AreNotLeftOverTheStageMenu()
+    {
+        var g = new Game();
+        g.TapMission("MissionSimple");
+        g.Tap(g.Home.node.Find("Content/Row/Options/Button")!);
+        g.WaitFor(g.Menu);
+        g.Host.Advance(0.5);
+        Assert.False(g.Control.uiOption!.node.ActiveSelf, "the options are still up over the stage menu");
+        Assert.Empty(g.Home.floatSonDialog);
+        g.Host.PressBack();
+        g.WaitFor(g.Home);
+    }
+
+    [Fact]
     public void FreshStore_HomeToMenuToLevelList_ToTheFirstLevel()
     {
         var g = new Game();
