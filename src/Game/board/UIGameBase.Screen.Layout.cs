@@ -244,21 +244,16 @@ public abstract partial class UIGameBase
         screen.mHintButton = hint;
         screen.mHintBadgeText = UIKit.CountBadge("Badge", hint.node, new Vector2(36, 34), "0");
         screen.mShuffleButton = Tool(screen, panel, "Shuffle", "icon_shuffle", ButtonColour.Jade, screen.Shuffle);
-        screen.mBtnUndo = Tool(screen, panel, "Undo", "icon_back", ButtonColour.Neutral, null);
-        screen.mBtnRedo = Tool(screen, panel, "Redo", "icon_back", ButtonColour.Neutral, null);
+        screen.mBtnUndo = Tool(screen, panel, "Undo", "icon_back", ButtonColour.Neutral, screen.Undo);
+        screen.mBtnRedo = Tool(screen, panel, "Redo", "icon_back", ButtonColour.Neutral, screen.Redo);
         // The same arrow, turned round.
         screen.mBtnRedo.node.Find("Icon")!.LocalScale = new Vector3(-1, 1, 1);
         var slot = Slot(screen, panel, "AutoFit");
         screen.mAutoFitToggle = UIKit.Switch("AutoFit", slot, new Vector2(0, ToolY));
         ToolLabel(slot, "Auto fit");
-        screen.mBtnPause = Tool(screen, panel, "Pause", "icon_options", ButtonColour.Neutral, null);
+        screen.mBtnPause = Tool(screen, panel, "Pause", "icon_options", ButtonColour.Neutral, screen.TogglePause);
         PauseGlyph(screen.mBtnPause.node);
         screen.mOptionsButton = Tool(screen, panel, "Options", "icon_options", ButtonColour.Neutral, screen.Options);
-        foreach (var idle in new[] { screen.mBtnUndo, screen.mBtnRedo, screen.mBtnPause })
-        {
-            idle.interactable = false;
-            idle.node.Parent!.SetActive(false);
-        }
         screen.ArrangeTools();
         return panel;
     }

@@ -94,10 +94,12 @@ public abstract partial class UIGameBase : IUndoHost
         SaveProgress();
     }
 
-    /// <summary>Shows the number of free matching pairs.</summary>
+    /// <summary>Shows the number of free matching pairs, and whether there is anything to undo or redo.</summary>
     public void UpdateMovesLeft()
     {
         if (mMovesLeftText != null) mMovesLeftText.text = MovesLeftPrefix + mMahjongBoard.MovesLeft().ToString(CultureInfo.InvariantCulture);
+        if (mBtnUndo != null) mBtnUndo.interactable = mMahjongBoard.CanUndo;
+        if (mBtnRedo != null) mBtnRedo.interactable = mMahjongBoard.CanRedo;
     }
 
     // ---- pause --------------------------------------------------------------------------------

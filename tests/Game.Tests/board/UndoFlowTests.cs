@@ -48,6 +48,36 @@ public sealed class UndoFlowTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    public void DockedPanel_UndoRedoAndPauseButtons_TakeTaps_AndShowWhetherThereIsAnythingToTakeBack(int mode)
+    {
+        Host.Engine.Screen.SetSize(1920, 1080);
+        var screen = Open(mode);
+        Host.Advance(0.1);
+        Assert.True(screen.PanelDocked);
+        Assert.False(screen.mBtnUndo!.interactable);
+        Assert.False(screen.mBtnRedo!.interactable);
+        var dealt = Tiles(screen);
+        TapAPair(screen);
+        var taken = Tiles(screen);
+        Assert.True(screen.mBtnUndo.interactable);
+
+        Host.Tap(screen.mBtnUndo.node);
+        Assert.Equal(dealt, Tiles(screen));
+        Assert.False(screen.mBtnUndo.interactable);
+        Assert.True(screen.mBtnRedo.interactable);
+        Host.Advance(UIGameBase.ReturnSeconds + 0.1);
+        Host.Tap(screen.mBtnRedo.node);
+        Assert.Equal(taken, Tiles(screen));
+        Assert.False(screen.mBtnRedo.interactable);
+
+        Host.Tap(screen.mBtnPause!.node);
+        Assert.True(screen.mPaused);
+        Assert.False(screen.mBoard!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
     public void CtrlZ_TakesBackPairsAndAShuffle_AndCtrlYAndCtrlShiftZ_MakeThemAgain(int mode)
     {
         var screen = Open(mode);
