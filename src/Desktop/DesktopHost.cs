@@ -325,6 +325,7 @@ public sealed class DesktopHost : Game
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
         }
         _seconds += dt;
+        ShowPointerShape();
         ApplyFrameRate();
         AfterFrame();
         base.Draw(gameTime);
@@ -474,6 +475,18 @@ public sealed class DesktopHost : Game
         }
     }
 
+    private bool _handShown;
+
+    /// <summary>A hand over what takes a click, the arrow elsewhere.</summary>
+    private void ShowPointerShape()
+    {
+        bool hand = Engine.Events.PointerOverClickable;
+        if (hand == _handShown) return;
+        _handShown = hand;
+        try { Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Engine.Log.Warning($"Pointer shape: {e.Message}"); }
+    }
+
     private bool AnyHeld(KeyCode code)
     {
         for (int i = 0; i < KeyMap.Length; i++)
@@ -499,6 +512,7 @@ public sealed class DesktopHost : Game
             (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
             (Keys.Left, KeyCode.Left), (Keys.Right, KeyCode.Right), (Keys.Up, KeyCode.Up), (Keys.Down, KeyCode.Down),
             (Keys.F1, KeyCode.F1), (Keys.F11, KeyCode.F11),
+            (Keys.LeftShift, KeyCode.Shift), (Keys.RightShift, KeyCode.Shift),
         };
         for (int i = 0; i < 26; i++) map.Add((Keys.A + i, KeyCode.A + i));
         for (int i = 0; i < 10; i++)

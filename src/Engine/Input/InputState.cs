@@ -8,6 +8,8 @@ public enum KeyCode
     None, Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down, F1, F11,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    /// <summary>Either shift key; held with Tab it walks the focus backwards.</summary>
+    Shift,
 }
 
 /// <summary>
@@ -63,6 +65,9 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
 
     public bool GetKey(KeyCode key) => _held.Contains(key);
+
+    /// <summary>The key's press has been acted on: later readers this frame no longer see it go down.</summary>
+    public void Consume(KeyCode key) => _down.Remove(key);
 
     internal void EndFrame()
     {

@@ -11,7 +11,8 @@ namespace Corvel.Board;
  * screen adds only where its board comes from, its title, its win and its quit tip.
  *
  * The running time: the timer starts when a game's board has been shown, pauses while the
- * application is paused, and ends on a win, a restart or a give-up; the display keeps the last
+ * application is paused or a pop-up covers the board (UIGameBase.Clock.cs), and ends on a win,
+ * a restart or a give-up; the display keeps the last
  * time it showed until the next game start writes "00:00".
  */
 public abstract partial class UIGameBase
@@ -107,6 +108,7 @@ public abstract partial class UIGameBase
             RecycleAllMj();
         }
         mMahjongBoard.ResetForNewGame();
+        ForgetCursor();
         mjList = ReadLayout();
         CreatBoard(mjList);
         DataStatistics.Instance?.StartGame();
@@ -153,7 +155,13 @@ public abstract partial class UIGameBase
     }
 
     /// <summary>The dealt board has been shown: the play time runs from here (a shuffle does not restart it).</summary>
-    protected virtual void BoardShown() => Timer.Instance?.StartTime(mTimeText);
+    protected virtual void BoardShown()
+    {
+        var timer = Timer.Instance;
+        if (timer == null || !timer.mStop) return;
+        timer.StartTime(mTimeText);
+        ClockStarted();
+    }
 
     /// <summary>Whether every layer that holds tiles is fully shown: not dealing, shuffling or hidden.</summary>
     public bool IsBoardShown()
@@ -179,15 +187,7 @@ public abstract partial class UIGameBase
         UIControl.gUIControl?.ShowOption();
     }
 
-    // ---- the application and the keyboard ----------------------------------------------------
-
-    public override void OnApplicationPause(bool paused)
-    {
-        var timer = Timer.Instance;
-        if (timer == null) return;
-        if (paused) timer.PauseTime();
-        else timer.ResumeTime();
-    }
+    // ---- the keyboard --------------------------------------------------------------------------
 
     public override void Update()
     {

@@ -185,6 +185,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     public void MoveToTop(bool isLeft, Vector3 aroundPos, Vector3 companyPos, Callback? particalCallback, Callback? moveToDrawerCallback)
     {
         if (mImage != null) mImage.raycastTarget = false;
+        Settle();
         mTile.LeaveBoard();
         node.DOLocalMoveX(aroundPos.X, 0.3f).SetEase(Ease.InSine).OnComplete(() =>
             node.DOLocalMoveX(companyPos.X, 0.1f).SetEase(Ease.InCirc).OnComplete(() =>
