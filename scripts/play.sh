@@ -6,7 +6,7 @@ set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
 
-packages=(fonts-dejavu-core libopenal1)
+packages=(fonts-dejavu-core libopenal1 xdg-utils)
 [ -z "${DISPLAY:-}" ] && packages+=(xvfb xauth libgl1-mesa-dri)
 ensure_packages "${packages[@]}"
 ensure_dotnet

@@ -82,6 +82,18 @@ public sealed class GameEngine
     public int TargetFrameRate { get; set; } = 60;
     public bool IsPaused { get; private set; }
 
+    /// <summary>A link could not be opened: the system has no opener, refused it, or its opener failed later. The game shows the address.</summary>
+    public event Action<string>? LinkNotOpened;
+
+    public void ReportLinkNotOpened(string url)
+    {
+        Log.Warning("Link not opened: " + url);
+        var listeners = LinkNotOpened;
+        if (listeners == null) return;
+        try { listeners(url); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
     /// <summary>Bumped by every change of the scene's shape or transforms; hosts may cache by it.</summary>
     public int SceneVersion { get; private set; }
 
@@ -201,6 +213,7 @@ public sealed class GameEngine
             Events.Dispatch();
             try { Focus.Update(); }
             catch (Exception e) { Log.Exception(e); }
+            while (Platform.TakeFailedLink() is { } failed) ReportLinkNotOpened(failed);
 
             RunStarts();
             _accumulator += dt;
