@@ -28,11 +28,12 @@ public abstract partial class UIGameBase : IKeyboardCursor
 
     bool IKeyboardCursor.MoveCursor(Vector2 direction)
     {
-        var next = _cursorPlaced
-            ? TileCursor.Next(uiMjList, CursorTile, _cursorPlace, direction)
-            : TileCursor.Start(uiMjList);
+        var on = CursorTile;
+        var next = _cursorPlaced ? TileCursor.Next(uiMjList, on, _cursorPlace, direction) : null;
+        // A cursor whose tile has left, with nothing that way, starts again where a new one would.
+        if (next == null && on == null) next = TileCursor.Start(uiMjList);
         // With no tile that way the cursor stays, and the key counts as used: the ring shows where it is.
-        if (next == null) return CursorTile != null;
+        if (next == null) return on != null;
         _cursorTile = next;
         _cursorPlace = TileCursor.PlaceOf(next);
         _cursorPlaced = true;

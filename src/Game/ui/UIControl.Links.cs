@@ -8,11 +8,17 @@ public partial class UIControl
 {
     public UIFloatDialog? uiLinkNotice;
 
-    private void WatchLinks() => Engine.LinkNotOpened += ShowLinkNotice;
+    private GameEngine? _linkSource;
+
+    private void WatchLinks()
+    {
+        _linkSource = Engine;
+        _linkSource.LinkNotOpened += ShowLinkNotice;
+    }
 
     public override void OnDestroy()
     {
-        if (HasNode) Engine.LinkNotOpened -= ShowLinkNotice;
+        if (_linkSource != null) _linkSource.LinkNotOpened -= ShowLinkNotice;
     }
 
     /// <summary>The notice with the address; a second link while it is open replaces the address shown.</summary>
