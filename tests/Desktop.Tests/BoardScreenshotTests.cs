@@ -73,6 +73,18 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         double goldBefore = dealt.ShareInPixels(s.X0, s.Y0, s.X1, s.Y1, IsGold);
         _output.WriteLine($"gold on the selected tile {gold:P1}, before {goldBefore:P1}");
         Assert.True(gold > goldBefore + 0.05, "the selection frame does not show");
+
+        // The hint frame, at the faintest of its pulse, changes its tiles at least as much as the
+        // selection frame changes the selected tile; a free tile with neither stays as it was.
+        var unmarked = WindowTests.Picture.Load(Path.Combine(shots, "7-unmarked.png"));
+        var marked = WindowTests.Picture.Load(Path.Combine(shots, "8-hinted.png"));
+        double Change(PixelRect r) => marked.MeanChange(unmarked, r.X0, r.Y0, r.X1, r.Y1);
+        double selection = Change(director.ChosenFace);
+        double hint = director.HintedFaces.Min(Change);
+        double untouched = Change(director.UntouchedFace);
+        _output.WriteLine($"mean change of the selected tile {selection:0.0}, of the hinted tiles at least {hint:0.0}, of an untouched free tile {untouched:0.0}");
+        Assert.True(hint >= selection, $"the hint frame ({hint:0.0}) stands out less than the selection ({selection:0.0})");
+        Assert.True(untouched < selection / 10, $"an untouched tile changed by {untouched:0.0}");
     }
 
     private static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 110 && c.R - c.B > 110;
@@ -86,7 +98,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// </summary>
     private sealed class Director : IDisposable
     {
-        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later"];
+        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted"];
 
         private readonly string _shots;
         private readonly WindowTests.XTest _mouse;
@@ -97,7 +109,8 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
         public readonly List<string> Failures = new();
         public readonly List<string> Notes = new();
-        public PixelRect FreeFace, BlockedFace, SelectedFace;
+        public PixelRect FreeFace, BlockedFace, SelectedFace, ChosenFace, UntouchedFace;
+        public List<PixelRect> HintedFaces = new();
 
         public Director(string shots, WindowTests.XTest mouse)
         {
@@ -213,6 +226,20 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             }
             yield return Wait(1.6f);
             yield return Shot("6-later");
+
+            // A hinted pair beside a selected tile, photographed at the faintest of the hint's pulse.
+            yield return Shot("7-unmarked");
+            _board.ShowPairTip(null);
+            var hinted = _board.uiMjList.Where(t => t.isHinting).ToList();
+            var others = MahjongRules.GetFreeTiles(_board.uiMjList).Where(t => !t.isHinting).ToList();
+            _board.MjOnclick(others[0]);
+            HintedFaces = hinted.Select(t => Face(t, inflate: 6)).ToList();
+            ChosenFace = Face(others[0], inflate: 6);
+            UntouchedFace = Face(others[^1], inflate: 6);
+            var pulse = BareBoardScreen.View(hinted[0]).mHintedMaskImage!;
+            yield return Wait(0.4f);
+            yield return Until(() => pulse.alpha <= UIMahjong.HintPulseLow + 0.01f, 10, "the hint's pulse at its faintest");
+            yield return Shot("8-hinted");
         }
 
         private (MahjongTile, MahjongTile) FreePair() =>

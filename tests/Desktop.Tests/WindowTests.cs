@@ -517,6 +517,22 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             return total == 0 ? 0 : hits / (double)total;
         }
 
+        /// <summary>How much a rectangle of pixels differs from the same one in <paramref name="before"/>: the mean over its pixels of the summed channel differences (0-765).</summary>
+        public double MeanChange(Picture before, int x0, int y0, int x1, int y1)
+        {
+            double sum = 0;
+            int total = 0;
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var (r, g, b) = At(x, y);
+                var (r0, g0, b0) = before.At(x, y);
+                sum += Math.Abs(r - r0) + Math.Abs(g - g0) + Math.Abs(b - b0);
+                total++;
+            }
+            return total == 0 ? 0 : sum / total;
+        }
+
         /// <summary>The commonest colours, for a failure message.</summary>
         public string Describe()
         {

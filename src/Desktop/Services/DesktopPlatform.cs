@@ -20,7 +20,7 @@ public sealed class DesktopPlatform : IPlatform
     {
         DataFolder = dataFolder;
         _log = log;
-        Launcher = Launch;
+        Launcher = StartAndWatch;
     }
 
     public bool IsAndroid => false;
@@ -108,7 +108,7 @@ public sealed class DesktopPlatform : IPlatform
     }
 
     /// <summary>Starts the opener and watches it: one that ends with an error (no browser found) makes the link a failed one.</summary>
-    private bool Launch(ProcessStartInfo info)
+    internal bool StartAndWatch(ProcessStartInfo info)
     {
         var process = Process.Start(info);
         if (process == null) return false;

@@ -21,7 +21,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     public const float MaskOpenScale = 1.2f;
 
     /// <summary>The hint frame pulses down to this much of its strength, never to a faint glow.</summary>
-    public const float HintPulseLow = 0.7f;
+    public const float HintPulseLow = 0.75f;
     public const float HintPulseSeconds = 0.6f;
     public const float MaskOpenSeconds = 0.15f;
 

@@ -86,9 +86,9 @@ public static class TileSheets
             c.DrawRoundRect(FaceInset(5.6f), dash);
             return;
         }
-        InnerGlow(c, Lighten(jade, 0.1f), 0.55f, 14);
-        using (var band = Stroke(jade, 5.6f)) c.DrawRoundRect(FaceInset(2.8f), band);
-        using (var edge = Stroke(Darken(jade, 0.35f), 1.0f)) c.DrawRoundRect(FaceInset(5.6f), edge);
+        InnerGlow(c, Lighten(jade, 0.1f), 0.6f, 16);
+        using (var band = Stroke(jade, 7.0f)) c.DrawRoundRect(FaceInset(3.5f), band);
+        using (var edge = Stroke(Darken(jade, 0.35f), 1.1f)) c.DrawRoundRect(FaceInset(7.0f), edge);
         using var shine = Stroke(WithAlpha(Lighten(jade, 0.6f), 0.9f), 0.9f);
         c.DrawRoundRect(FaceInset(1.2f), shine);
     });
