@@ -85,6 +85,9 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         _output.WriteLine($"mean change of the selected tile {selection:0.0}, of the hinted tiles at least {hint:0.0}, of an untouched free tile {untouched:0.0}");
         Assert.True(hint >= selection, $"the hint frame ({hint:0.0}) stands out less than the selection ({selection:0.0})");
         Assert.True(untouched < selection / 10, $"an untouched tile changed by {untouched:0.0}");
+
+        Assert.True(director.HoverLifted && director.HoverHand, "the free tile under the mouse is not lifted, or the pointer is no hand");
+        Assert.False(director.BlockedLifted, "a blocked tile under the mouse lifted or showed the hand");
     }
 
     private static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 110 && c.R - c.B > 110;
@@ -98,7 +101,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// </summary>
     private sealed class Director : IDisposable
     {
-        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted"];
+        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted", "9-hover"];
 
         private readonly string _shots;
         private readonly WindowTests.XTest _mouse;
@@ -111,6 +114,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         public readonly List<string> Notes = new();
         public PixelRect FreeFace, BlockedFace, SelectedFace, ChosenFace, UntouchedFace;
         public List<PixelRect> HintedFaces = new();
+        public bool HoverLifted, HoverHand, BlockedLifted;
 
         public Director(string shots, WindowTests.XTest mouse)
         {
@@ -240,6 +244,28 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             yield return Wait(0.4f);
             yield return Until(() => pulse.alpha <= UIMahjong.HintPulseLow + 0.01f, 10, "the hint's pulse at its faintest");
             yield return Shot("8-hinted");
+
+            // The mouse over a free tile lifts its face and shows the hand; over a blocked one, neither.
+            var hovered = BareBoardScreen.View(others[^1]);
+            yield return MoveOver(SideBlocked());
+            BlockedLifted = BareBoardScreen.View(SideBlocked()).IsLifted || _host.Engine.Events.PointerOverClickable;
+            yield return MoveOver(others[^1]);
+            yield return Until(() => hovered.IsLifted, 5, "the hovered tile lifted");
+            HoverLifted = hovered.IsLifted;
+            HoverHand = _host.Engine.Events.PointerOverClickable;
+            yield return Shot("9-hover");
+        }
+
+        /// <summary>Moves the virtual mouse over a tile's face, without a click.</summary>
+        private IEnumerator MoveOver(MahjongTile tile)
+        {
+            var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
+            var window = _host.Window.ClientBounds;
+            _mouse.MoveTo(window.X + (int)at.X, window.Y + (int)at.Y);
+            float end = Time.time + 3;
+            yield return new WaitUntil(() => Vector2.Distance(_host.Engine.Input.PointerPosition, at) < 2 || Time.time > end);
+            yield return null;
+            yield return null;
         }
 
         private (MahjongTile, MahjongTile) FreePair() =>

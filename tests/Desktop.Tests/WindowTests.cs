@@ -286,6 +286,14 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         /// <summary>The top-left corner on the screen of the first top-level window with this title, waiting for it to appear.</summary>
         public (int X, int Y)? WaitForWindow(string title, TimeSpan limit)
         {
+            if (FindWindow(title, limit) is not { } w) return null;
+            XTranslateCoordinates(_display, w, XDefaultRootWindow(_display), 0, 0, out int x, out int y, out _);
+            return (x, y);
+        }
+
+        /// <summary>The first top-level window whose title starts with <paramref name="title"/>, waiting for it to appear.</summary>
+        public nuint? FindWindow(string title, TimeSpan limit)
+        {
             var until = DateTime.UtcNow + limit;
             while (DateTime.UtcNow < until)
             {
@@ -301,9 +309,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                             string? text = Marshal.PtrToStringUTF8(name);
                             XFree(name);
                             // The title carries the version after the name.
-                            if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
-                            XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
-                            return (x, y);
+                            if (text != null && text.StartsWith(title, StringComparison.Ordinal)) return w;
                         }
                     }
                     finally
@@ -314,6 +320,21 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                 Thread.Sleep(100);
             }
             return null;
+        }
+
+        /// <summary>Gives a window the keyboard, as a window manager would when it is clicked; no pointer event is made.</summary>
+        public void GiveKeyboard(nuint window)
+        {
+            XSetInputFocus(_display, window, RevertToParent, 0);
+            XFlush(_display);
+        }
+
+        /// <summary>Presses or releases the key of an X keysym (XK_Tab 0xff09, XK_Return 0xff0d ...).</summary>
+        public void Key(ulong keysym, bool press)
+        {
+            uint code = XKeysymToKeycode(_display, (nuint)keysym);
+            XTestFakeKeyEvent(_display, code, press ? 1 : 0, 0);
+            XFlush(_display);
         }
 
         public void MoveTo(int x, int y)
@@ -345,6 +366,11 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         [DllImport(X11)] private static extern bool XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
         [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
+        [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
+        [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+        [DllImport(X11)] private static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, ulong time);
+
+        private const int RevertToParent = 2;
     }
 
     /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>

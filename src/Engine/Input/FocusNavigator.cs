@@ -194,7 +194,7 @@ public sealed class FocusNavigator
         var candidates = Candidates();
         var from = Focused.node.WorldRect.center;
         int best = FocusGeometry.Nearest(from, candidates.Count, i => candidates[i] == Focused ? null : candidates[i].node.WorldRect.center, dir);
-        if (best < 0) return false;
+        if (best < 0) return dir.Y != 0 && Scroll(dir.Y > 0);
         Focused = candidates[best];
         return true;
     }
@@ -208,8 +208,39 @@ public sealed class FocusNavigator
             return;
         }
         int at = Focused == null ? -1 : list.IndexOf(Focused);
+        // Past the last one of a list that scrolls, the list scrolls on instead of the focus going round.
+        if (at >= 0 && (at + step < 0 || at + step >= list.Count) && Scroll(up: step < 0)) return;
         at = at < 0 ? (step > 0 ? 0 : list.Count - 1) : (at + step + list.Count) % list.Count;
         Focused = list[at];
+    }
+
+    /// <summary>Notches of the wheel one key scrolls a list by, to bring the buttons beyond its edge into view.</summary>
+    public const float ScrollNotches = 4;
+
+    /// <summary>
+    /// Scrolls the list holding the focus one step, as the wheel over the focused button would;
+    /// false when it is in no list or the list can go no further that way. A first wheel event of
+    /// no movement lets a list that scrolls by pages make its current page the one that scrolls.
+    /// </summary>
+    private bool Scroll(bool up)
+    {
+        if (Focused == null || EventSystem.FindHandler<IScrollHandler>(Focused.node) is not { } handler) return false;
+        SendWheel(handler, 0);
+        ScrollRect? list = null;
+        for (var n = Focused.node; n != null && list == null; n = n.Parent)
+            if (n.GetComponent<ScrollRect>() is { vertical: true, isActiveAndEnabled: true } s) list = s;
+        if (list == null || list.Overflow(1) < 1) return false;
+        float at = list.verticalNormalizedPosition;
+        if (up ? at >= 0.999f : at <= 0.001f) return false;
+        SendWheel(handler, up ? ScrollNotches : -ScrollNotches);
+        return true;
+    }
+
+    private static void SendWheel(Node handler, float notches)
+    {
+        var e = new PointerEventData { scrollDelta = new Vector2(0, notches) };
+        foreach (var c in handler.Components.ToArray())
+            if (c is IScrollHandler h && c.isActiveAndEnabled) h.OnScroll(e);
     }
 
     private Selectable? First(bool forward)

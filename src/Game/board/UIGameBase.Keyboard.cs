@@ -24,7 +24,7 @@ public abstract partial class UIGameBase : IKeyboardCursor
 
     Node? IKeyboardCursor.CursorTarget => (CursorTile?.mView as UIMahjong)?.mImage?.node;
 
-    Color IKeyboardCursor.CursorColor => UIPalette.Jade;
+    Color IKeyboardCursor.CursorColor => UIPalette.JadeBright;
 
     bool IKeyboardCursor.MoveCursor(Vector2 direction)
     {
