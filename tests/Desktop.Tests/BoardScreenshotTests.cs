@@ -99,7 +99,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// Runs inside the game: builds the bare screen, deals, clicks through the virtual mouse (on a
     /// thread of its own, as a player's hand would be) and saves the pictures.
     /// </summary>
-    private sealed class Director : IDisposable
+    private sealed class Director : WindowScript, IDisposable
     {
         public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted", "9-hover"];
 
@@ -107,11 +107,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         private readonly WindowTests.XTest _mouse;
         private readonly BlockingCollection<Click> _clicks = new();
         private readonly Thread _hand;
-        private DesktopHost _host = null!;
         private BareBoardScreen _board = null!;
-
-        public readonly List<string> Failures = new();
-        public readonly List<string> Notes = new();
         public PixelRect FreeFace, BlockedFace, SelectedFace, ChosenFace, UntouchedFace;
         public List<PixelRect> HintedFaces = new();
         public bool HoverLifted, HoverHand, BlockedLifted;
@@ -157,29 +153,11 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
         public void Build(DesktopHost host)
         {
-            _host = host;
             host.Engine.Log.AddSink(Log);
             var canvas = new Node("Canvas");
             canvas.AddComponent<Canvas>().matchWidthOrHeight = 0.5f;
             _board = BareBoardScreen.Build(canvas);
-            _board.StartCoroutine(Guarded(Play()));
-        }
-
-        private IEnumerator Guarded(IEnumerator script)
-        {
-            while (true)
-            {
-                bool more;
-                try { more = script.MoveNext(); }
-                catch (Exception e)
-                {
-                    Failures.Add(e.ToString());
-                    more = false;
-                }
-                if (!more || Failures.Count > 0) break;
-                yield return script.Current;
-            }
-            _host.Exit();
+            Run(host, _board, Play());
         }
 
         private IEnumerator Play()
@@ -248,11 +226,11 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             // The mouse over a free tile lifts its face and shows the hand; over a blocked one, neither.
             var hovered = BareBoardScreen.View(others[^1]);
             yield return MoveOver(SideBlocked());
-            BlockedLifted = BareBoardScreen.View(SideBlocked()).IsLifted || _host.Engine.Events.PointerOverClickable;
+            BlockedLifted = BareBoardScreen.View(SideBlocked()).IsLifted || Host.Engine.Events.PointerOverClickable;
             yield return MoveOver(others[^1]);
             yield return Until(() => hovered.IsLifted, 5, "the hovered tile lifted");
             HoverLifted = hovered.IsLifted;
-            HoverHand = _host.Engine.Events.PointerOverClickable;
+            HoverHand = Host.Engine.Events.PointerOverClickable;
             yield return Shot("9-hover");
         }
 
@@ -260,10 +238,10 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         private IEnumerator MoveOver(MahjongTile tile)
         {
             var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
-            var window = _host.Window.ClientBounds;
+            var window = Host.Window.ClientBounds;
             _mouse.MoveTo(window.X + (int)at.X, window.Y + (int)at.Y);
             float end = Time.time + 3;
-            yield return new WaitUntil(() => Vector2.Distance(_host.Engine.Input.PointerPosition, at) < 2 || Time.time > end);
+            yield return new WaitUntil(() => Vector2.Distance(Host.Engine.Input.PointerPosition, at) < 2 || Time.time > end);
             yield return null;
             yield return null;
         }
@@ -276,33 +254,17 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             _board.uiMjList.Where(t => !t.mCanMatch && t.uiMjPartner.All(p => p.mLayer == t.mLayer))
                 .OrderByDescending(t => t.mLayer).First();
 
-        private IEnumerator Wait(float seconds)
-        {
-            yield return new WaitForSeconds(seconds);
-        }
-
-        private IEnumerator Until(Func<bool> condition, float seconds, string what)
-        {
-            float end = Time.time + seconds;
-            yield return new WaitUntil(() => condition() || Time.time > end);
-            if (!condition()) Failures.Add($"not reached in {seconds} s: {what}");
-        }
-
-        private IEnumerator Shot(string name)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            _host.SaveScreenshot(Path.Combine(_shots, name + ".png"));
-        }
+        private IEnumerator Shot(string name) => Shot(_shots, name);
 
         /// <summary>Clicks the middle of a tile's face with the virtual mouse, then parks the pointer outside the window.</summary>
         private IEnumerator Tap(MahjongTile tile)
         {
             var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
-            var window = _host.Window.ClientBounds;
+            var window = Host.Window.ClientBounds;
             var click = new Click(window.X + (int)at.X, window.Y + (int)at.Y, window.Right + 20, window.Y + 20);
             _clicks.Add(click);
             float end = Time.time + 3;
-            yield return new WaitUntil(() => _host.Engine.Input.PointerHeld || Time.time > end);
+            yield return new WaitUntil(() => Host.Engine.Input.PointerHeld || Time.time > end);
             click.Seen.Set();
             yield return new WaitUntil(() => click.Done.IsSet);
             yield return null;
@@ -311,7 +273,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         private Vector2 PixelOf(Vector2 canvasPoint)
         {
             var canvas = _board.node.GetComponentInParent<Canvas>()!;
-            return canvas.CanvasToScreen(canvasPoint, _host.Engine.Screen);
+            return canvas.CanvasToScreen(canvasPoint, Host.Engine.Screen);
         }
 
         /// <summary>The face of a tile in window pixels: its picture without the thickness.</summary>

@@ -76,7 +76,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
     }
 
     /// <summary>Runs inside the game: reads what the screen shows and types the keys a player would, on a thread of its own.</summary>
-    private sealed class Player : IDisposable
+    private sealed class Player : WindowScript, IDisposable
     {
         // X keysyms of the keys used.
         private static readonly Dictionary<KeyCode, ulong> Keysyms = new()
@@ -89,11 +89,8 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         private readonly WindowTests.XTest _keys;
         private readonly BlockingCollection<Stroke> _strokes = new();
         private readonly Thread _hand;
-        private DesktopHost _host = null!;
         private UIControl _control = null!;
 
-        public readonly List<string> Failures = new();
-        public readonly List<string> Notes = new();
         public bool Finished;
         public int PointerPresses;
 
@@ -137,29 +134,11 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         public void Start(DesktopHost host, UIControl control)
         {
-            _host = host;
             _control = control;
-            control.StartCoroutine(Guarded(Play()));
+            Run(host, control, Play());
         }
 
-        private IEnumerator Guarded(IEnumerator script)
-        {
-            while (true)
-            {
-                bool more;
-                try { more = script.MoveNext(); }
-                catch (Exception e)
-                {
-                    Failures.Add(e.ToString());
-                    more = false;
-                }
-                if (!more || Failures.Count > 0) break;
-                yield return script.Current;
-            }
-            _host.Exit();
-        }
-
-        private FocusNavigator Focus => _host.Engine.Focus;
+        private FocusNavigator Focus => Host.Engine.Focus;
 
         private UIDialog? Top => CurrentTopDialog.Instance?.mCurrentTopDialog;
 
@@ -169,9 +148,9 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             var game = (UIGameBase)_control.uiGame!;
             yield return Until(() => Top == home && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
             _windowUp.Set();
-            yield return Until(() => _host.IsActive, 10, "the window to have the keyboard");
+            yield return Until(() => Host.IsActive, 10, "the window to have the keyboard");
             yield return Wait(1);
-            _host.BeforeFrame += () => { if (_host.Engine.Input.PointerPressedThisFrame) PointerPresses++; };
+            Host.BeforeFrame += () => { if (Host.Engine.Input.PointerPressedThisFrame) PointerPresses++; };
 
             // Home → SIMPLE → Pack 1 → level 1, each by Tab to the card and Enter.
             yield return TabTo(() => Named(home.node, "MissionSimple"), "the SIMPLE mission");
@@ -290,30 +269,14 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             var stroke = new Stroke(Keysyms[key]);
             _strokes.Add(stroke);
             float end = Time.time + 5;
-            yield return new WaitUntil(() => _host.Engine.Input.GetKey(key) || Time.time > end);
-            if (!_host.Engine.Input.GetKey(key)) Failures.Add($"the game never saw {key} go down");
+            yield return new WaitUntil(() => Host.Engine.Input.GetKey(key) || Time.time > end);
+            if (!Host.Engine.Input.GetKey(key)) Failures.Add($"the game never saw {key} go down");
             stroke.Seen.Set();
             yield return new WaitUntil(() => stroke.Done.IsSet);
-            yield return new WaitUntil(() => !_host.Engine.Input.GetKey(key) || Time.time > end + 5);
+            yield return new WaitUntil(() => !Host.Engine.Input.GetKey(key) || Time.time > end + 5);
             yield return null;
         }
 
-        private IEnumerator Wait(float seconds)
-        {
-            yield return new WaitForSeconds(seconds);
-        }
-
-        private IEnumerator Until(Func<bool> condition, float seconds, string what)
-        {
-            float end = Time.time + seconds;
-            yield return new WaitUntil(() => condition() || Time.time > end);
-            if (!condition()) Failures.Add($"not reached in {seconds} s: {what}");
-        }
-
-        private IEnumerator Shot(string name)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            _host.SaveScreenshot(Path.Combine(_shots, name + ".png"));
-        }
+        private IEnumerator Shot(string name) => Shot(_shots, name);
     }
 }
