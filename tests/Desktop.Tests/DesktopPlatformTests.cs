@@ -124,6 +124,12 @@ public class DesktopPlatformTests
         Assert.Null(_platform.TakeFailedLink());
     }
 
+    [Theory]
+    [InlineData("market://details?id=org.tilewind.go", "https://play.google.com/store/apps/details?id=org.tilewind.go")]
+    [InlineData("https://example.org/a", "https://example.org/a")]
+    public void TheAddressShownForALinkNotOpened_IsOneABrowserTakes(string url, string address) =>
+        Assert.Equal(address, _platform.BrowserAddress(url));
+
     [Fact]
     public void AClipboardThatCannotBeWritten_IsLogged_AndSaidSo()
     {

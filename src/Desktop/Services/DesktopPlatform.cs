@@ -38,6 +38,8 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Writes the clipboard; tests replace it.</summary>
     internal Func<string, bool> ClipboardWriter { get; set; } = SdlClipboard.Set;
 
+    public string BrowserAddress(string url) => MarketLinks.IsMarket(url) ? MarketLinks.WebPage(url) : url;
+
     public string? TakeFailedLink() => _failedLinks.TryDequeue(out var url) ? url : null;
 
     public bool SetClipboardText(string text)

@@ -65,7 +65,7 @@ public static class Application
     {
         var engine = GameEngine.Current;
         bool opened = engine.Platform.OpenURL(url);
-        if (!opened) engine.ReportLinkNotOpened(url);
+        if (!opened) engine.ReportLinkNotOpened(engine.Platform.BrowserAddress(url));
         return opened;
     }
     public static bool isPaused => GameEngine.Current.IsPaused;

@@ -20,6 +20,9 @@ public interface IPlatform
     /// <summary>A link handed on earlier that the opener then failed to open, or null; the engine asks every frame.</summary>
     string? TakeFailedLink() => null;
 
+    /// <summary>The address of a link as a person would paste it into a web browser (a store link as the store's web page).</summary>
+    string BrowserAddress(string url) => url;
+
     /// <summary>Puts text on the system's clipboard; true when it is there.</summary>
     bool SetClipboardText(string text) => false;
 
