@@ -27,7 +27,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 
     /// <summary>Each pop-up, with the least share of ivory panel the middle of its picture shows.</summary>
     private static readonly (string Name, double Ivory)[] Popups =
-        [("calendar", 0.3), ("options", 0.3), ("backdrops", 0.1), ("skins", 0.2), ("login", 0.2)];
+        [("calendar", 0.3), ("options", 0.3), ("backdrops", 0.1), ("skins", 0.2), ("login", 0.2), ("link", 0.2)];
 
     public PopupWindowTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
     {
@@ -193,6 +193,9 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                     break;
                 case "login":
                     control.ShowDailyLogin(UIControl.LoginStates(3));
+                    break;
+                case "link":
+                    control.ShowLinkNotice("https://play.google.com/store/apps/details?id=org.tilewind.solitaire&referrer=utm_source%3Dorg.tilewind.mahjong%26utm_campaign%3DMoreGames");
                     break;
             }
         }

@@ -18,9 +18,10 @@ public partial class UITipLinkNotice
         var tip = f.Dialog;
         PopupTemplate.Emblem(f, "icon_more", ButtonColour.Gold);
         PopupTemplate.Title(f, "Link not opened", 160);
-        tip.mLinkText = PopupTemplate.Body(f, "", 60, 110);
+        tip.mLinkText = PopupTemplate.Body(f, "", 55, 150);
         tip.mLinkText.color = f.TextColour;
-        tip.mNoteText = PopupTemplate.Body(f, CopiedNote, -40, 70);
+        tip.mLinkText.fontSize = UIPalette.SmallSize;
+        tip.mNoteText = PopupTemplate.Body(f, CopiedNote, -65, 70);
         PopupTemplate.Wide(f, "OK", -172, "OK", ButtonColour.Jade, () => tip.Close(true));
         return f.Root;
     }

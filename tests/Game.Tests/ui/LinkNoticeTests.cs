@@ -26,7 +26,7 @@ public sealed class LinkNoticeTests
         var notice = Notice(scene);
         Assert.NotNull(notice);
         string url = platform.OpenedUrls.Single();
-        Assert.Equal(url, notice.mLinkText!.text);
+        Assert.Equal(url, notice.mLinkText!.text.Replace("\n", ""));
         Assert.Equal(url, platform.Clipboard);
         Assert.Equal(UITipLinkNotice.CopiedNote, notice.mNoteText!.text);
         Assert.Same(notice, scene.Top);
@@ -34,6 +34,18 @@ public sealed class LinkNoticeTests
         scene.Host.PressBack();
         scene.Settle();
         Assert.Null(Notice(scene));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/", "https://example.org/")]
+    [InlineData("https://play.google.com/store/apps/details?id=org.tilewind.solitaire&referrer=utm_source%3Dorg.tilewind.mahjong",
+        "https://play.google.com/store/apps/\ndetails?id=org.tilewind.solitaire&\nreferrer=utm_source%3Dorg.tilewind.mah\njong")]
+    [InlineData("https://example.org/aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa",
+        "https://example.org/aaaaaaaaaaaaaaaaaa\naaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    public void ALongAddress_IsBrokenIntoLines_AfterItsSeparatorsWhereItCan(string url, string shown)
+    {
+        Assert.Equal(shown, UITipLinkNotice.WrapAddress(url, UITipLinkNotice.LineLength));
+        Assert.All(shown.Split('\n'), line => Assert.True(line.Length <= UITipLinkNotice.LineLength, line));
     }
 
     [Fact]
