@@ -89,6 +89,9 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             Assert.True(dark > 0.9, $"{name}: the top edge is not dimmed ({dark:P0})");
         }
 
+        // The link notice put its address on the system's clipboard.
+        Assert.Equal(Photographer.LinkShown, Photographer.Clipboard);
+
         // The effects of the sound-on half are in the file; the last seconds, from before the
         // sound-off click to the end, are silent.
         var (peak, tailPeak) = WavePeaks(InProcessSound.WaveFile, Photographer.SilentTailSeconds);
@@ -168,6 +171,14 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             Host.Exit();
         }
 
+        public const string LinkShown = "https://play.google.com/store/apps/details?id=org.tilewind.solitaire&referrer=utm_source%3Dorg.tilewind.mahjong%26utm_campaign%3DMoreGames";
+
+        /// <summary>What the system clipboard held once the link notice had opened.</summary>
+        public static string? Clipboard;
+
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate IntPtr GetText();
+
         private static void Open(string name, UIControl control)
         {
             switch (name)
@@ -195,7 +206,8 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                     control.ShowDailyLogin(UIControl.LoginStates(3));
                     break;
                 case "link":
-                    control.ShowLinkNotice("https://play.google.com/store/apps/details?id=org.tilewind.solitaire&referrer=utm_source%3Dorg.tilewind.mahjong%26utm_campaign%3DMoreGames");
+                    control.ShowLinkNotice(LinkShown);
+                    Clipboard = SdlLibrary.Load<GetText>("SDL_GetClipboardText") is { } get ? Marshal.PtrToStringUTF8(get()) : null;
                     break;
             }
         }
