@@ -87,6 +87,12 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         Assert.True(untouched < selection / 10, $"an untouched tile changed by {untouched:0.0}");
 
         Assert.True(director.HoverLifted && director.HoverHand, "the free tile under the mouse is not lifted, or the pointer is no hand");
+        // ... and its ivory face lightens, though its colour is already full white.
+        var hover = WindowTests.Picture.Load(Path.Combine(shots, "9-hover.png"));
+        var h = director.HoveredFace;
+        double lit = hover.MedianBrightness(h.X0, h.Y0, h.X1, h.Y1), unlit = marked.MedianBrightness(h.X0, h.Y0, h.X1, h.Y1);
+        _output.WriteLine($"median brightness of the hovered face {lit}, before {unlit}");
+        Assert.True(lit >= unlit + 5, "the face under the mouse does not lighten");
         Assert.False(director.BlockedLifted, "a blocked tile under the mouse lifted or showed the hand");
     }
 
@@ -108,7 +114,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         private readonly BlockingCollection<Click> _clicks = new();
         private readonly Thread _hand;
         private BareBoardScreen _board = null!;
-        public PixelRect FreeFace, BlockedFace, SelectedFace, ChosenFace, UntouchedFace;
+        public PixelRect FreeFace, BlockedFace, SelectedFace, ChosenFace, UntouchedFace, HoveredFace;
         public List<PixelRect> HintedFaces = new();
         public bool HoverLifted, HoverHand, BlockedLifted;
 
@@ -218,6 +224,8 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             HintedFaces = hinted.Select(t => Face(t, inflate: 6)).ToList();
             ChosenFace = Face(others[0], inflate: 6);
             UntouchedFace = Face(others[^1], inflate: 6);
+            HoveredFace = Face(others[^1], inflate: -6);
+            Notes.Add($"hinted {string.Join(", ", HintedFaces)}, selected {ChosenFace}, hovered {HoveredFace}");
             var pulse = BareBoardScreen.View(hinted[0]).mHintedMaskImage!;
             yield return Wait(0.4f);
             yield return Until(() => pulse.alpha <= UIMahjong.HintPulseLow + 0.01f, 10, "the hint's pulse at its faintest");
