@@ -153,6 +153,17 @@ public class FocusTests
         Assert.Equal(["only"], pressed);
     }
 
+    [Fact]
+    public void WhenTheFocusedButtonGoes_TheRingMovesToTheFirstOneLeft()
+    {
+        var pad = new Pad();
+        pad.Host.Engine.Focus.Focus(pad.Keys["h"]);
+        pad.Keys["h"].node.SetActive(false);
+        pad.Host.Step();
+        Assert.Equal("a", pad.Focused);
+        Assert.True(pad.Host.Engine.Focus.RingShown);
+    }
+
     [Theory]
     [InlineData(1, 0, 1)]
     [InlineData(-1, 0, 3)]

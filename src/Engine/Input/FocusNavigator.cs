@@ -117,8 +117,14 @@ public sealed class FocusNavigator
             _cursorMode = false;
             _lookForFirst = SettleFrames;
         }
-        if (!Valid(Focused)) Focused = null;
-        if (RingShown && Focused == null && !_cursorMode && _lookForFirst > 0)
+        if (Focused != null && !Valid(Focused))
+        {
+            // Its button went (a page turned, a panel closed): the ring moves to the first one left.
+            Focused = null;
+            _lookForFirst = SettleFrames;
+        }
+        // A screen with a cursor of its own waits for the player's first key instead.
+        if (RingShown && Focused == null && !_cursorMode && _lookForFirst > 0 && _scope?.GetComponent<IKeyboardCursor>() == null)
         {
             _lookForFirst--;
             Focused = First(forward: true);
