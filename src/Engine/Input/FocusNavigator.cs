@@ -127,7 +127,7 @@ public sealed class FocusNavigator
         if (RingShown && Focused == null && !_cursorMode && _lookForFirst > 0 && _scope?.GetComponent<IKeyboardCursor>() == null)
         {
             _lookForFirst--;
-            Focused = First(forward: true);
+            Focused = First();
         }
 
         var cursor = ActiveCursor();
@@ -163,7 +163,7 @@ public sealed class FocusNavigator
                 // The first Enter on a screen shows where the focus is, as Tab would.
                 input.Consume(KeyCode.Enter);
                 RingShown = true;
-                Focused = First(forward: true);
+                Focused = First();
             }
         }
         if (input.GetKeyDown(KeyCode.Space) && !_cursorMode && RingShown && Focused != null)
@@ -194,7 +194,7 @@ public sealed class FocusNavigator
         if (!RingShown) return false;
         if (Focused == null)
         {
-            Focused = First(forward: true);
+            Focused = First();
             return Focused != null;
         }
         var candidates = Candidates();
@@ -249,10 +249,10 @@ public sealed class FocusNavigator
             if (c is IScrollHandler h && c.isActiveAndEnabled) h.OnScroll(e);
     }
 
-    private Selectable? First(bool forward)
+    private Selectable? First()
     {
         var list = Candidates();
-        return list.Count == 0 ? null : forward ? list[0] : list[^1];
+        return list.Count == 0 ? null : list[0];
     }
 
     /// <summary>The scope's buttons and switches a click could reach, in reading order.</summary>
