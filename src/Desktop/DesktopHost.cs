@@ -550,8 +550,23 @@ public sealed class DesktopHost : Game
         [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
         public delegate void WindowAction(IntPtr window);
 
-        public static readonly WindowAction? MinimizeWindow = SdlLibrary.Load<WindowAction>("SDL_MinimizeWindow");
-        public static readonly WindowAction? ShowWindow = SdlLibrary.Load<WindowAction>("SDL_ShowWindow");
+        public static readonly WindowAction? MinimizeWindow = Load("SDL_MinimizeWindow");
+        public static readonly WindowAction? ShowWindow = Load("SDL_ShowWindow");
+
+        private static WindowAction? Load(string function)
+        {
+            string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+                : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+                : ["libSDL2-2.0.so.0", "libSDL2.so"];
+            foreach (var name in names)
+            {
+                var beside = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name);
+                if ((NativeLibrary.TryLoad(name, out var lib) || NativeLibrary.TryLoad(beside, out lib))
+                    && NativeLibrary.TryGetExport(lib, function, out var fn))
+                    return Marshal.GetDelegateForFunctionPointer<WindowAction>(fn);
+            }
+            return null;
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
