@@ -7,7 +7,7 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
 
 # The sound library the window library ships plays through ALSA, which it opens itself.
-packages=(fonts-dejavu-core)
+packages=(fonts-dejavu-core xdg-utils)
 [ -z "${DISPLAY:-}" ] && packages+=(xvfb xauth libgl1-mesa-dri)
 ensure_packages "${packages[@]}"
 ensure_dotnet

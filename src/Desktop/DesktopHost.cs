@@ -294,6 +294,7 @@ public sealed class DesktopHost : Game
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
         }
         _seconds += dt;
+        ShowPointerShape();
         ApplyFrameRate();
         AfterFrame();
         base.Draw(gameTime);
@@ -441,6 +442,18 @@ public sealed class DesktopHost : Game
             input.KeyDown(code);
             if (key == Keys.F11) _toggleFullScreen = true;
         }
+    }
+
+    private bool _handShown;
+
+    /// <summary>A hand over what takes a click, the arrow elsewhere.</summary>
+    private void ShowPointerShape()
+    {
+        bool hand = Engine.Events.PointerOverClickable;
+        if (hand == _handShown) return;
+        _handShown = hand;
+        try { Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Engine.Log.Warning($"Pointer shape: {e.Message}"); }
     }
 
     private bool AnyHeld(KeyCode code)

@@ -34,6 +34,9 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int DisplayRect(int display, out Rect rect);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int SetText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+
     private static readonly IntPtr Library = LoadLibrary();
 
     public static readonly WindowAction? MinimizeWindow = Load<WindowAction>("SDL_MinimizeWindow");
@@ -47,6 +50,10 @@ internal static class Sdl
     public static readonly DisplayRect? GetDisplayUsableBounds = Load<DisplayRect>("SDL_GetDisplayUsableBounds");
 
     public static readonly Text? GetCurrentVideoDriver = Load<Text>("SDL_GetCurrentVideoDriver");
+    public static readonly SetText? SetClipboardText = Load<SetText>("SDL_SetClipboardText");
+
+    /// <summary>Puts text on the system clipboard; false when SDL is not there or refuses.</summary>
+    public static bool SetClipboard(string text) => SetClipboardText is { } set && set(text) == 0;
 
     /// <summary>The name of SDL's video driver ("x11", "wayland", "windows" ...), or null.</summary>
     public static string? VideoDriver => GetCurrentVideoDriver is { } get && get() is var p && p != IntPtr.Zero ? Marshal.PtrToStringUTF8(p) : null;
@@ -64,7 +71,7 @@ internal static class Sdl
         return IntPtr.Zero;
     }
 
-    private static T? Load<T>(string function) where T : Delegate =>
+    public static T? Load<T>(string function) where T : Delegate =>
         Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, function, out var fn)
             ? Marshal.GetDelegateForFunctionPointer<T>(fn) : null;
 }

@@ -73,6 +73,27 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         double goldBefore = dealt.ShareInPixels(s.X0, s.Y0, s.X1, s.Y1, IsGold);
         _output.WriteLine($"gold on the selected tile {gold:P1}, before {goldBefore:P1}");
         Assert.True(gold > goldBefore + 0.05, "the selection frame does not show");
+
+        // The hint frame, at the faintest of its pulse, changes its tiles at least as much as the
+        // selection frame changes the selected tile; a free tile with neither stays as it was.
+        var unmarked = WindowTests.Picture.Load(Path.Combine(shots, "7-unmarked.png"));
+        var marked = WindowTests.Picture.Load(Path.Combine(shots, "8-hinted.png"));
+        double Change(PixelRect r) => marked.MeanChange(unmarked, r.X0, r.Y0, r.X1, r.Y1);
+        double selection = Change(director.ChosenFace);
+        double hint = director.HintedFaces.Min(Change);
+        double untouched = Change(director.UntouchedFace);
+        _output.WriteLine($"mean change of the selected tile {selection:0.0}, of the hinted tiles at least {hint:0.0}, of an untouched free tile {untouched:0.0}");
+        Assert.True(hint >= selection, $"the hint frame ({hint:0.0}) stands out less than the selection ({selection:0.0})");
+        Assert.True(untouched < selection / 10, $"an untouched tile changed by {untouched:0.0}");
+
+        Assert.True(director.HoverLifted && director.HoverHand, "the free tile under the mouse is not lifted, or the pointer is no hand");
+        // ... and its ivory face lightens, though its colour is already full white.
+        var hover = WindowTests.Picture.Load(Path.Combine(shots, "9-hover.png"));
+        var h = director.HoveredFace;
+        double lit = hover.MedianBrightness(h.X0, h.Y0, h.X1, h.Y1), unlit = marked.MedianBrightness(h.X0, h.Y0, h.X1, h.Y1);
+        _output.WriteLine($"median brightness of the hovered face {lit}, before {unlit}");
+        Assert.True(lit >= unlit + 5, "the face under the mouse does not lighten");
+        Assert.False(director.BlockedLifted, "a blocked tile under the mouse lifted or showed the hand");
     }
 
     private static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 110 && c.R - c.B > 110;
@@ -84,20 +105,18 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// Runs inside the game: builds the bare screen, deals, clicks through the virtual mouse (on a
     /// thread of its own, as a player's hand would be) and saves the pictures.
     /// </summary>
-    private sealed class Director : IDisposable
+    private sealed class Director : WindowScript, IDisposable
     {
-        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later"];
+        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted", "9-hover"];
 
         private readonly string _shots;
         private readonly WindowTests.XTest _mouse;
         private readonly BlockingCollection<Click> _clicks = new();
         private readonly Thread _hand;
-        private DesktopHost _host = null!;
         private BareBoardScreen _board = null!;
-
-        public readonly List<string> Failures = new();
-        public readonly List<string> Notes = new();
-        public PixelRect FreeFace, BlockedFace, SelectedFace;
+        public PixelRect FreeFace, BlockedFace, SelectedFace, ChosenFace, UntouchedFace, HoveredFace;
+        public List<PixelRect> HintedFaces = new();
+        public bool HoverLifted, HoverHand, BlockedLifted;
 
         public Director(string shots, WindowTests.XTest mouse)
         {
@@ -140,29 +159,11 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
         public void Build(DesktopHost host)
         {
-            _host = host;
             host.Engine.Log.AddSink(Log);
             var canvas = new Node("Canvas");
             canvas.AddComponent<Canvas>().matchWidthOrHeight = 0.5f;
             _board = BareBoardScreen.Build(canvas);
-            _board.StartCoroutine(Guarded(Play()));
-        }
-
-        private IEnumerator Guarded(IEnumerator script)
-        {
-            while (true)
-            {
-                bool more;
-                try { more = script.MoveNext(); }
-                catch (Exception e)
-                {
-                    Failures.Add(e.ToString());
-                    more = false;
-                }
-                if (!more || Failures.Count > 0) break;
-                yield return script.Current;
-            }
-            _host.Exit();
+            Run(host, _board, Play());
         }
 
         private IEnumerator Play()
@@ -213,6 +214,44 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             }
             yield return Wait(1.6f);
             yield return Shot("6-later");
+
+            // A hinted pair beside a selected tile, photographed at the faintest of the hint's pulse.
+            yield return Shot("7-unmarked");
+            _board.ShowPairTip(null);
+            var hinted = _board.uiMjList.Where(t => t.isHinting).ToList();
+            var others = MahjongRules.GetFreeTiles(_board.uiMjList).Where(t => !t.isHinting).ToList();
+            _board.MjOnclick(others[0]);
+            HintedFaces = hinted.Select(t => Face(t, inflate: 6)).ToList();
+            ChosenFace = Face(others[0], inflate: 6);
+            UntouchedFace = Face(others[^1], inflate: 6);
+            HoveredFace = Face(others[^1], inflate: -6);
+            Notes.Add($"hinted {string.Join(", ", HintedFaces)}, selected {ChosenFace}, hovered {HoveredFace}");
+            var pulse = BareBoardScreen.View(hinted[0]).mHintedMaskImage!;
+            yield return Wait(0.4f);
+            yield return Until(() => pulse.alpha <= UIMahjong.HintPulseLow + 0.01f, 10, "the hint's pulse at its faintest");
+            yield return Shot("8-hinted");
+
+            // The mouse over a free tile lifts its face and shows the hand; over a blocked one, neither.
+            var hovered = BareBoardScreen.View(others[^1]);
+            yield return MoveOver(SideBlocked());
+            BlockedLifted = BareBoardScreen.View(SideBlocked()).IsLifted || Host.Engine.Events.PointerOverClickable;
+            yield return MoveOver(others[^1]);
+            yield return Until(() => hovered.IsLifted, 5, "the hovered tile lifted");
+            HoverLifted = hovered.IsLifted;
+            HoverHand = Host.Engine.Events.PointerOverClickable;
+            yield return Shot("9-hover");
+        }
+
+        /// <summary>Moves the virtual mouse over a tile's face, without a click.</summary>
+        private IEnumerator MoveOver(MahjongTile tile)
+        {
+            var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
+            var window = Host.Window.ClientBounds;
+            _mouse.MoveTo(window.X + (int)at.X, window.Y + (int)at.Y);
+            float end = Time.time + 3;
+            yield return new WaitUntil(() => Vector2.Distance(Host.Engine.Input.PointerPosition, at) < 2 || Time.time > end);
+            yield return null;
+            yield return null;
         }
 
         private (MahjongTile, MahjongTile) FreePair() =>
@@ -223,33 +262,17 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             _board.uiMjList.Where(t => !t.mCanMatch && t.uiMjPartner.All(p => p.mLayer == t.mLayer))
                 .OrderByDescending(t => t.mLayer).First();
 
-        private IEnumerator Wait(float seconds)
-        {
-            yield return new WaitForSeconds(seconds);
-        }
-
-        private IEnumerator Until(Func<bool> condition, float seconds, string what)
-        {
-            float end = Time.time + seconds;
-            yield return new WaitUntil(() => condition() || Time.time > end);
-            if (!condition()) Failures.Add($"not reached in {seconds} s: {what}");
-        }
-
-        private IEnumerator Shot(string name)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            _host.SaveScreenshot(Path.Combine(_shots, name + ".png"));
-        }
+        private IEnumerator Shot(string name) => Shot(_shots, name);
 
         /// <summary>Clicks the middle of a tile's face with the virtual mouse, then parks the pointer outside the window.</summary>
         private IEnumerator Tap(MahjongTile tile)
         {
             var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
-            var window = _host.Window.ClientBounds;
+            var window = Host.Window.ClientBounds;
             var click = new Click(window.X + (int)at.X, window.Y + (int)at.Y, window.Right + 20, window.Y + 20);
             _clicks.Add(click);
             float end = Time.time + 3;
-            yield return new WaitUntil(() => _host.Engine.Input.PointerHeld || Time.time > end);
+            yield return new WaitUntil(() => Host.Engine.Input.PointerHeld || Time.time > end);
             click.Seen.Set();
             yield return new WaitUntil(() => click.Done.IsSet);
             yield return null;
@@ -258,7 +281,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         private Vector2 PixelOf(Vector2 canvasPoint)
         {
             var canvas = _board.node.GetComponentInParent<Canvas>()!;
-            return canvas.CanvasToScreen(canvasPoint, _host.Engine.Screen);
+            return canvas.CanvasToScreen(canvasPoint, Host.Engine.Screen);
         }
 
         /// <summary>The face of a tile in window pixels: its picture without the thickness.</summary>

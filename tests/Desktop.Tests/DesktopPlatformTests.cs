@@ -99,6 +99,47 @@ public class DesktopPlatformTests
         Assert.Contains(_logSink.Lines(LogLevel.Error), l => l.Contains("No such file", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("false", true)]
+    [InlineData("true", false)]
+    public void AnOpenerThatEndsWithAnError_MakesTheLinkAFailedOne_ForTheGameToShow(string opener, bool fails)
+    {
+        // The stand-in opener takes the link as its argument, as xdg-open would, and ends at once.
+        _platform.Launcher = info =>
+        {
+            var stand = new ProcessStartInfo(opener) { UseShellExecute = false };
+            stand.ArgumentList.Add(info.ArgumentList[^1]);
+            return _platform.StartAndWatch(stand);
+        };
+        Assert.True(_platform.OpenURL("https://example.org/x"));
+
+        string? failed = null;
+        var until = DateTime.UtcNow.AddSeconds(fails ? 10 : 1.5);
+        while (failed == null && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(20);
+            failed = _platform.TakeFailedLink();
+        }
+        Assert.Equal(fails ? "https://example.org/x" : null, failed);
+        Assert.Null(_platform.TakeFailedLink());
+    }
+
+    [Theory]
+    [InlineData("market://details?id=org.tilewind.go", "https://play.google.com/store/apps/details?id=org.tilewind.go")]
+    [InlineData("https://example.org/a", "https://example.org/a")]
+    public void TheAddressShownForALinkNotOpened_IsOneABrowserTakes(string url, string address) =>
+        Assert.Equal(address, _platform.BrowserAddress(url));
+
+    [Fact]
+    public void AClipboardThatCannotBeWritten_IsLogged_AndSaidSo()
+    {
+        _platform.ClipboardWriter = _ => false;
+        Assert.False(_platform.SetClipboardText("https://example.org/"));
+        _platform.ClipboardWriter = _ => throw new DllNotFoundException("no SDL");
+        Assert.False(_platform.SetClipboardText("https://example.org/"));
+        Assert.Equal(2, _logSink.Lines(LogLevel.Warning).Count(l => l.StartsWith("The clipboard could not be written", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void MoveToBack_CallsTheHostsHandler()
     {

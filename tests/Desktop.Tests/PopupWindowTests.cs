@@ -27,7 +27,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 
     /// <summary>Each pop-up, with the least share of ivory panel the middle of its picture shows.</summary>
     private static readonly (string Name, double Ivory)[] Popups =
-        [("calendar", 0.3), ("options", 0.3), ("backdrops", 0.1), ("skins", 0.2), ("login", 0.2)];
+        [("calendar", 0.3), ("options", 0.3), ("backdrops", 0.1), ("skins", 0.2), ("login", 0.2), ("link", 0.2)];
 
     public PopupWindowTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
     {
@@ -88,6 +88,9 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             double dark = image.ShareIn(0, 0, 1, 0.015, c => c.Item1 + c.Item2 + c.Item3 < 3 * 60);
             Assert.True(dark > 0.9, $"{name}: the top edge is not dimmed ({dark:P0})");
         }
+
+        // The link notice put its address on the system's clipboard.
+        Assert.Equal(Photographer.LinkShown, Photographer.Clipboard);
 
         // The effects of the sound-on half are in the file; the last seconds, from before the
         // sound-off click to the end, are silent.
@@ -168,6 +171,14 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             Host.Exit();
         }
 
+        public const string LinkShown = "https://play.google.com/store/apps/details?id=org.tilewind.solitaire&referrer=utm_source%3Dorg.tilewind.mahjong%26utm_campaign%3DMoreGames";
+
+        /// <summary>What the system clipboard held once the link notice had opened.</summary>
+        public static string? Clipboard;
+
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate IntPtr GetText();
+
         private static void Open(string name, UIControl control)
         {
             switch (name)
@@ -193,6 +204,10 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                     break;
                 case "login":
                     control.ShowDailyLogin(UIControl.LoginStates(3));
+                    break;
+                case "link":
+                    control.ShowLinkNotice(LinkShown);
+                    Clipboard = Sdl.Load<GetText>("SDL_GetClipboardText") is { } get ? Marshal.PtrToStringUTF8(get()) : null;
                     break;
             }
         }

@@ -316,6 +316,13 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             return new XTest(d);
         }
 
+        /// <summary>Gives a window the keyboard, as a window manager would when it is clicked; no pointer event is made.</summary>
+        public void GiveKeyboard(nuint window)
+        {
+            XSetInputFocus(_display, window, RevertToParent, 0);
+            XFlush(_display);
+        }
+
         public void MoveTo(int x, int y)
         {
             XTestFakeMotionEvent(_display, -1, x, y, 0);
@@ -348,9 +355,15 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
 
         private void KeyEvent(ulong keysym, bool press)
         {
+            Key(keysym, press);
+            Thread.Sleep(40);
+        }
+
+        /// <summary>Presses or releases the key of an X keysym (XK_Tab 0xff09, XK_Return 0xff0d ...) at once.</summary>
+        public void Key(ulong keysym, bool press)
+        {
             XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, (nuint)keysym), press ? 1 : 0, 0);
             XFlush(_display);
-            Thread.Sleep(40);
         }
 
         /// <summary>The corner of the window with this title once it is mapped, or null after <paramref name="limit"/>.</summary>
@@ -360,6 +373,18 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             while (DateTime.UtcNow < until)
             {
                 if (FindWindow(title) is { } w) return (w.X, w.Y);
+                Thread.Sleep(50);
+            }
+            return null;
+        }
+
+        /// <summary>The first top-level window whose title starts with <paramref name="title"/>, waiting for it to appear.</summary>
+        public nuint? FindWindow(string title, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            while (DateTime.UtcNow < until)
+            {
+                if (FindWindow(title) is { } w) return w.Id;
                 Thread.Sleep(50);
             }
             return null;
@@ -432,6 +457,9 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
+        [DllImport(X11)] private static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, ulong time);
+
+        private const int RevertToParent = 2;
     }
 
     /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>
@@ -634,6 +662,22 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             int top = Array.FindIndex(rows, n => n >= least), bottom = Array.FindLastIndex(rows, n => n >= least);
             if (left < 0 || top < 0) return null;
             return (x0 + left, y0 + top, x0 + right + 1, y0 + bottom + 1);
+        }
+
+        /// <summary>How much a rectangle of pixels differs from the same one in <paramref name="before"/>: the mean over its pixels of the summed channel differences (0-765).</summary>
+        public double MeanChange(Picture before, int x0, int y0, int x1, int y1)
+        {
+            double sum = 0;
+            int total = 0;
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var (r, g, b) = At(x, y);
+                var (r0, g0, b0) = before.At(x, y);
+                sum += Math.Abs(r - r0) + Math.Abs(g - g0) + Math.Abs(b - b0);
+                total++;
+            }
+            return total == 0 ? 0 : sum / total;
         }
 
         /// <summary>The commonest colours, for a failure message.</summary>

@@ -177,10 +177,38 @@ internal sealed class SceneRenderer : IDisposable
         return new XColor(Math.Clamp(c.r, 0, 1) * a, Math.Clamp(c.g, 0, 1) * a, Math.Clamp(c.b, 0, 1) * a, a);
     }
 
+    /*
+     * A state tint above one (a hovered button: 1.08) cannot brighten through the colour a sprite
+     * is multiplied by, which stops at one. What it adds beyond one is drawn a second time on top,
+     * added to what is there: the image's own colour, 8 % of it, where the image is opaque.
+     */
     private void DrawImage(Image image, in WalkItem item)
     {
-        var color = Premultiplied(image.color * image.stateTint, item.GroupAlpha);
+        var tint = image.stateTint;
+        var color = Premultiplied(image.color * tint, item.GroupAlpha);
         if (color.A == 0) return;
+        DrawImageIn(image, item, color);
+        float extra = MathF.Max(tint.r, MathF.Max(tint.g, tint.b)) - 1;
+        if (extra <= 0.001f) return;
+        var add = Premultiplied(image.color * new EColor(extra, extra, extra, 1), item.GroupAlpha);
+        End();
+        _batch.Begin(SpriteSortMode.Deferred, Lighten, SamplerState.LinearClamp, DepthStencilState.None, _clipped ? _scissored : _plain);
+        _begun = true;
+        BatchCount++;
+        DrawImageIn(image, item, add);
+        End();
+        Begin();
+    }
+
+    /// <summary>Adds the colour drawn to what is there, leaving the alpha alone.</summary>
+    private static readonly BlendState Lighten = new()
+    {
+        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
+    };
+
+    private void DrawImageIn(Image image, in WalkItem item, XColor color)
+    {
         var m = ToScreen(item);
         var rect = item.Rect;
         float fill = Math.Clamp(image.fillAmount, 0, 1);

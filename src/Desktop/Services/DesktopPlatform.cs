@@ -1,20 +1,26 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using Corvel.Engine;
 
 namespace Corvel.Desktop;
 
-/// <summary>What a desktop offers the game: its URL opener, a minimise, no installed-app list.</summary>
+/// <summary>What a desktop offers the game: its URL opener, the clipboard, a minimise, no installed-app list.</summary>
 public sealed class DesktopPlatform : IPlatform
 {
     private static readonly string[] OpenedSchemes = ["http", "https", "market"];
 
+    /// <summary>An opener still running after this long has handed the link on (a browser that stays open).</summary>
+    internal static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(20);
+
     private readonly Logger _log;
+    private readonly ConcurrentQueue<string> _failedLinks = new();
 
     public DesktopPlatform(string dataFolder, Logger log)
     {
         DataFolder = dataFolder;
         _log = log;
+        Launcher = StartAndWatch;
     }
 
     public bool IsAndroid => false;
@@ -27,7 +33,28 @@ public sealed class DesktopPlatform : IPlatform
     public Action? MoveToBackHandler { get; set; }
 
     /// <summary>Starts the opener; true when it started. Tests replace it to see what would run.</summary>
-    internal Func<ProcessStartInfo, bool> Launcher { get; set; } = Launch;
+    internal Func<ProcessStartInfo, bool> Launcher { get; set; }
+
+    /// <summary>Writes the clipboard; tests replace it.</summary>
+    internal Func<string, bool> ClipboardWriter { get; set; } = Sdl.SetClipboard;
+
+    public string BrowserAddress(string url) => MarketLinks.IsMarket(url) ? MarketLinks.WebPage(url) : url;
+
+    public string? TakeFailedLink() => _failedLinks.TryDequeue(out var url) ? url : null;
+
+    public bool SetClipboardText(string text)
+    {
+        try
+        {
+            if (ClipboardWriter(text)) return true;
+            _log.Warning("The clipboard could not be written");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Warning($"The clipboard could not be written: {e.Message}");
+        }
+        return false;
+    }
 
     /// <summary>Whether the system opens market links itself; tests replace it.</summary>
     internal Func<bool> HasMarketHandler { get; set; } = MarketLinks.HandlerInstalled;
@@ -82,9 +109,35 @@ public sealed class DesktopPlatform : IPlatform
         return info;
     }
 
-    private static bool Launch(ProcessStartInfo info)
+    /// <summary>Starts the opener and watches it: one that ends with an error (no browser found) makes the link a failed one.</summary>
+    internal bool StartAndWatch(ProcessStartInfo info)
     {
-        using var process = Process.Start(info);
-        return process != null;
+        var process = Process.Start(info);
+        if (process == null) return false;
+        _ = Watch(process, info.ArgumentList.Count > 0 ? info.ArgumentList[^1] : "");
+        return true;
+    }
+
+    private async Task Watch(Process process, string url)
+    {
+        using (process)
+        {
+            try
+            {
+                using var patience = new CancellationTokenSource(OpenerPatience);
+                await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) { return; }
+            catch (Exception e) when (e is InvalidOperationException or Win32Exception) { return; }
+            if (process.ExitCode == 0) return;
+            ReportFailed(url, $"the opener ended with code {process.ExitCode}");
+        }
+    }
+
+    /// <summary>A link the opener took but could not open; the game hears of it on its next frame.</summary>
+    internal void ReportFailed(string url, string why)
+    {
+        _log.Warning($"OpenURL {url}: {why}");
+        _failedLinks.Enqueue(url);
     }
 }

@@ -43,6 +43,7 @@ public sealed class GameEngine
         Tasks = new TaskRunner(this);
         Scheduler = new Scheduler(this);
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         _current = this;
         foreach (var reset in StaticResets.ToArray()) reset();
     }
@@ -76,9 +77,22 @@ public sealed class GameEngine
     public TaskRunner Tasks { get; }
     public Scheduler Scheduler { get; }
     public EventSystem Events { get; }
+    public FocusNavigator Focus { get; }
     public Scene Scene { get; } = new();
     public int TargetFrameRate { get; set; } = 60;
     public bool IsPaused { get; private set; }
+
+    /// <summary>A link could not be opened: the system has no opener, refused it, or its opener failed later. The game shows the address.</summary>
+    public event Action<string>? LinkNotOpened;
+
+    public void ReportLinkNotOpened(string url)
+    {
+        Log.Warning("Link not opened: " + url);
+        var listeners = LinkNotOpened;
+        if (listeners == null) return;
+        try { listeners(url); }
+        catch (Exception e) { Log.Exception(e); }
+    }
 
     /// <summary>Bumped by every change of the scene's shape or transforms; hosts may cache by it.</summary>
     public int SceneVersion { get; private set; }
@@ -177,9 +191,9 @@ public sealed class GameEngine
     }
 
     /*
-     * One frame, in a fixed order: input dispatch; as many fixed steps of 0.02 s as the accumulated
+     * One frame, in a fixed order: input dispatch and the keyboard focus; as many fixed steps of 0.02 s as the accumulated
      * time allows (each: FixedUpdate, then tasks waiting for the fixed step); Update; tasks resumed
-     * per frame; scheduler tasks and delayed calls; tweens and animations; drawing (the host's
+     * per frame; scheduler tasks and delayed calls; tweens and animations; the focus ring; drawing (the host's
      * callback); tasks waiting for the end of the frame. A long frame is clamped to MaxFrame so a
      * stall (a breakpoint, a suspended laptop) does not fire hundreds of fixed steps at once.
      */
@@ -197,6 +211,9 @@ public sealed class GameEngine
 
             Events.UpdateCanvases();
             Events.Dispatch();
+            try { Focus.Update(); }
+            catch (Exception e) { Log.Exception(e); }
+            while (Platform.TakeFailedLink() is { } failed) ReportLinkNotOpened(failed);
 
             RunStarts();
             _accumulator += dt;
@@ -222,6 +239,8 @@ public sealed class GameEngine
             Scheduler.Run();
             Audio.Update();
             RunAnimations(dt);
+            try { Focus.PlaceRing(); }
+            catch (Exception e) { Log.Exception(e); }
             Input.EndFrame();
 
             if (draw != null) Guard(draw);

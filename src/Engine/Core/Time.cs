@@ -60,6 +60,13 @@ public static class Application
     public static bool isAndroid => GameEngine.Current.Platform.IsAndroid;
     public static string productName => GameEngine.Current.Platform.ProductName;
     public static string identifier => GameEngine.Current.Platform.ApplicationId;
-    public static bool OpenURL(string url) => GameEngine.Current.Platform.OpenURL(url);
+    /// <summary>Hands a link to the system; when it cannot be opened the game is told (<see cref="GameEngine.LinkNotOpened"/>).</summary>
+    public static bool OpenURL(string url)
+    {
+        var engine = GameEngine.Current;
+        bool opened = engine.Platform.OpenURL(url);
+        if (!opened) engine.ReportLinkNotOpened(engine.Platform.BrowserAddress(url));
+        return opened;
+    }
     public static bool isPaused => GameEngine.Current.IsPaused;
 }

@@ -29,6 +29,9 @@ public sealed class EventSystem
     /// <summary>The node that took the last press, for tests and diagnostics.</summary>
     public Node? LastPressed { get; private set; }
 
+    /// <summary>Whether the pointer is over something that takes a click now; the host shows a hand there.</summary>
+    public bool PointerOverClickable { get; private set; }
+
     internal void UpdateCanvases()
     {
         _canvases.Clear();
@@ -140,6 +143,7 @@ public sealed class EventSystem
         var hit = input.PointerInside ? Raycast(pos) : null;
         _data.pointerEnter = hit;
         UpdateHover(hit);
+        PointerOverClickable = TakesClick(hit);
 
         if (input.PointerPressedThisFrame)
         {
@@ -190,6 +194,18 @@ public sealed class EventSystem
             _data.scrollDelta = new Vector2(0, input.ScrollDelta);
             Send(FindHandler<IScrollHandler>(hit), ScrollCall);
         }
+    }
+
+    /// <summary>A click handler is under the pointer, interactable, and (when something on its way up says) taking clicks now.</summary>
+    private static bool TakesClick(Node? hit)
+    {
+        var handler = FindHandler<IPointerClickHandler>(hit);
+        if (handler == null) return false;
+        if (handler.GetComponent<Selectable>() is { } s && !s.IsInteractable()) return false;
+        for (var n = handler; n != null; n = n.Parent)
+            foreach (var c in n._components)
+                if (c is IClickTarget t && c.isActiveAndEnabled) return t.TakesClick;
+        return true;
     }
 
     private void UpdateHover(Node? hit)

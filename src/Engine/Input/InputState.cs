@@ -8,7 +8,7 @@ public enum KeyCode
     None, Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down, F1, F11,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    /// <summary>Either Ctrl key; either Shift key.</summary>
+    /// <summary>Either Ctrl key; either Shift key (held with Tab it walks the focus backwards).</summary>
     Control, Shift,
 }
 
@@ -68,6 +68,9 @@ public sealed class InputState
 
     /// <summary>Some key went down this frame.</summary>
     public bool AnyKeyDown => _down.Count > 0;
+
+    /// <summary>The key's press has been acted on: later readers this frame no longer see it go down.</summary>
+    public void Consume(KeyCode key) => _down.Remove(key);
 
     internal void EndFrame()
     {

@@ -17,6 +17,15 @@ public interface IPlatform
     /// <summary>Hands a link to the system's opener; true when it was handed on.</summary>
     bool OpenURL(string url);
 
+    /// <summary>A link handed on earlier that the opener then failed to open, or null; the engine asks every frame.</summary>
+    string? TakeFailedLink() => null;
+
+    /// <summary>The address of a link as a person would paste it into a web browser (a store link as the store's web page).</summary>
+    string BrowserAddress(string url) => url;
+
+    /// <summary>Puts text on the system's clipboard; true when it is there.</summary>
+    bool SetClipboardText(string text) => false;
+
     /// <summary>Package names of installed applications; empty on desktop.</summary>
     IReadOnlyList<string> InstalledApplications { get; }
 
@@ -32,6 +41,15 @@ public sealed class FakePlatform : IPlatform
     public string ApplicationId { get; set; } = "org.tilewind.mahjong";
     public string DataFolder { get; set; } = "";
     public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Whether links open; when false every link is refused, as on a system without an opener.</summary>
+    public bool OpensLinks { get; set; } = true;
+
+    /// <summary>What the game put on the clipboard, or null.</summary>
+    public string? Clipboard { get; set; }
+
+    /// <summary>Links that "failed" after being handed on, given to the engine one per frame.</summary>
+    public Queue<string> FailedLinks { get; } = new();
     public List<string> Installed { get; } = new();
     public int MoveToBackCount { get; private set; }
     public IReadOnlyList<string> InstalledApplications => Installed;
@@ -39,6 +57,14 @@ public sealed class FakePlatform : IPlatform
     public bool OpenURL(string url)
     {
         OpenedUrls.Add(url);
+        return OpensLinks;
+    }
+
+    public string? TakeFailedLink() => FailedLinks.Count > 0 ? FailedLinks.Dequeue() : null;
+
+    public bool SetClipboardText(string text)
+    {
+        Clipboard = text;
         return true;
     }
 

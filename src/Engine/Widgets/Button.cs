@@ -11,6 +11,5 @@ public class Button : Selectable, IPointerClickHandler
         Press();
     }
 
-    /// <summary>What a click does; the keyboard and tests call it too.</summary>
-    public virtual void Press() => onClick.Invoke();
+    public override void Press() => onClick.Invoke();
 }

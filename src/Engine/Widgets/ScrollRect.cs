@@ -260,6 +260,14 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>How far the content reaches past the view along an axis (0 x, 1 y): 0 when it fits.</summary>
+    public float Overflow(int axis)
+    {
+        if (!HasContent) return 0;
+        UpdateBounds();
+        return MathF.Max(0, _contentBounds.size[axis] - _viewBounds.size[axis]);
+    }
+
     public float horizontalNormalizedPosition
     {
         get => GetNormalizedPosition(0);

@@ -22,6 +22,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the node sinks while pressed (off for tiles and list rows).</summary>
     public bool sinkOnPress = true;
 
+    /// <summary>Whether Tab and the arrow keys stop on it (off where a screen steers a cursor of its own).</summary>
+    public bool focusable = true;
+
+    /// <summary>What a click does; the keyboard and tests call it too.</summary>
+    public virtual void Press() { }
+
     public bool interactable
     {
         get => _interactable;

@@ -56,6 +56,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        Press();
+    }
+
+    /// <summary>Flips the switch, as a click does.</summary>
+    public override void Press()
+    {
         if (_isOn && _group != null && !_group.allowSwitchOff) return;
         isOn = !_isOn;
     }

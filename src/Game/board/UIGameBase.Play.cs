@@ -11,7 +11,8 @@ namespace Corvel.Board;
  * screen adds only where its board comes from, its title, its win and its quit tip.
  *
  * The running time: the timer starts when a game's board has been shown, pauses while the
- * application is paused, and ends on a win, a restart or a give-up; the display keeps the last
+ * application is paused or a pop-up covers the board (UIGameBase.Clock.cs), and ends on a win,
+ * a restart or a give-up; the display keeps the last
  * time it showed until the next game start writes "00:00".
  */
 public abstract partial class UIGameBase
@@ -109,6 +110,7 @@ public abstract partial class UIGameBase
             RecycleAllMj();
         }
         mMahjongBoard.ResetForNewGame();
+        ForgetCursor();
         if (RestoreWaitingBoard()) return;
         mjList = ReadLayout();
         // A missing or cut layout file, or an empty line: no board (or one that can never be
@@ -191,19 +193,7 @@ public abstract partial class UIGameBase
         UIControl.gUIControl?.ShowOption();
     }
 
-    // ---- the application and the keyboard ----------------------------------------------------
-
-    public override void OnApplicationPause(bool paused)
-    {
-        var timer = Timer.Instance;
-        if (timer == null) return;
-        if (paused)
-        {
-            timer.PauseTime();
-            SaveProgress();
-        }
-        else if (!mPaused) timer.ResumeTime();
-    }
+    // ---- the keyboard --------------------------------------------------------------------------
 
     public override void Update()
     {

@@ -114,7 +114,7 @@ public abstract partial class UIGameBase : IUndoHost
     private void Pause()
     {
         mPaused = true;
-        Timer.Instance?.PauseTime();
+        SyncClock();
         SetBoardVisible(false);
         mPausePanel ??= UIPausePanel.Build(node, Resume);
         mPausePanel.SetActive(true);
@@ -128,7 +128,7 @@ public abstract partial class UIGameBase : IUndoHost
         mPaused = false;
         mPausePanel?.SetActive(false);
         SetBoardVisible(true);
-        Timer.Instance?.ResumeTime();
+        SyncClock();
     }
 
     private void SetBoardVisible(bool visible) => mBoard?.Parent?.SetActive(visible);
@@ -190,9 +190,12 @@ public abstract partial class UIGameBase : IUndoHost
     /// <summary>The play time starts, counting what a continued board had already.</summary>
     private void StartPlayTime()
     {
-        Timer.Instance?.StartTimeFrom(mTimeText, mResumeSeconds);
-        mResumeSeconds = 0;
         UpdateMovesLeft();
+        var timer = Timer.Instance;
+        if (timer == null || !timer.mStop) return;
+        timer.StartTimeFrom(mTimeText, mResumeSeconds);
+        mResumeSeconds = 0;
+        ClockStarted();
     }
 
     /// <summary>Keeps the board in play; a board without tiles (won, or not dealt yet) is not kept.</summary>

@@ -19,6 +19,10 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     public static readonly Color BlackMaskColor = new(0.5294118f, 0.5294118f, 0.5294118f, 1);
 
     public const float MaskOpenScale = 1.2f;
+
+    /// <summary>The hint frame pulses down to this much of its strength, never to a faint glow.</summary>
+    public const float HintPulseLow = 0.75f;
+    public const float HintPulseSeconds = 0.6f;
     public const float MaskOpenSeconds = 0.15f;
 
     /// <summary>The tile as the rules see it.</summary>
@@ -147,10 +151,10 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     {
         ShowMask(mHintedMask, open);
         if (mHintedMaskImage == null) return;
-        // A hinted pair pulses gently until the hint ends.
+        // A hinted pair pulses until the hint ends.
         mHintedMaskImage.DOKill();
         mHintedMaskImage.alpha = 1;
-        if (open) mHintedMaskImage.DOFade(0.45f, 0.6f).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        if (open) mHintedMaskImage.DOFade(HintPulseLow, HintPulseSeconds).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private static void ShowMask(Node? mask, bool open)
@@ -187,6 +191,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
         CancelFlight();
         int flight = mFlight;
         if (mImage != null) mImage.raycastTarget = false;
+        Settle();
         mTile.LeaveBoard();
         node.DOLocalMoveX(aroundPos.X, 0.3f).SetEase(Ease.InSine).OnComplete(() =>
             node.DOLocalMoveX(companyPos.X, 0.1f).SetEase(Ease.InCirc).OnComplete(() =>

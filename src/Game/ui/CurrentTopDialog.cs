@@ -8,6 +8,10 @@ public class CurrentTopDialog : Singleton<CurrentTopDialog>
     /// <summary>The dialog on top, or null before the first show.</summary>
     public UIDialog? mCurrentTopDialog { get; set; }
 
+    /// <summary>The keyboard's focus walks the buttons of the dialog on top.</summary>
+    public override void Awake() =>
+        Engine.Focus.ScopeRoot = () => mCurrentTopDialog is { IsDestroyed: false } top ? top.node : null;
+
     /// <summary>True the first time it is asked in a frame: one press of the back key acts once.</summary>
     internal bool TakeBackKey(int frame)
     {

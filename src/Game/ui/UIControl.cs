@@ -80,6 +80,7 @@ public partial class UIControl : Behaviour
     {
         CheckCanvasScalerMatch();
         MakeDialogRelationship();
+        WatchLinks();
     }
 
     /*

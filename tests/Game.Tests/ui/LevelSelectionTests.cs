@@ -412,6 +412,25 @@ public class LevelSelectionTests
         Assert.Equal("PACK 10", g.Level.mTitle.text);
     }
 
+    [Fact]
+    public void StageMenu_TabScrollsOnToItsLastPack_AndEnterOpensIt()
+    {
+        var g = new Game();
+        g.TapMission("MissionSimple");
+        g.WaitFor(g.Menu);
+        var focus = g.Host.Engine.Focus;
+        var last = g.Menu.mMenuItemList[9].GetComponent<Selectable>();
+        for (int i = 0; i < 60 && focus.Focused != last; i++)
+        {
+            g.Host.PressKey(KeyCode.Tab);
+            g.Host.Frames(3);
+        }
+        Assert.Same(last, focus.Focused);
+        g.Host.PressKey(KeyCode.Enter);
+        g.WaitFor(g.Level);
+        Assert.Equal("PACK 10", g.Level.mTitle.text);
+    }
+
     [Theory]
     [InlineData(UIGoto.Home, 0, 0)]
     [InlineData(UIGoto.Menu, 1, 0)]

@@ -68,30 +68,29 @@ public static class TileSheets
         c.DrawRoundRect(FaceInset(2.9f), shine);
     });
 
-    /// <summary>A jade frame with soft corners of light; the game pulses it.</summary>
+    /// <summary>
+    /// A thick jade frame, as strong as the selection's gold: a solid band round the face's rim
+    /// with a dark edge inside it and a wash of jade inwards, so a hinted tile stands out among
+    /// free tiles on a full board; the game pulses it between full and most of its strength.
+    /// </summary>
     public static SKBitmap Hinted(Skin skin) => Render(G.Width, G.Height, G.Scale, c =>
     {
         var jade = skin.Hinted;
         if (skin.HighContrast)
         {
             // Two lines with a dashed one between, not one band: the hint differs from the selection in shape too.
-            using var outer = Stroke(jade, 2.6f);
-            c.DrawRoundRect(FaceInset(1.6f), outer);
-            using var dash = Stroke(SKColors.Black, 1.4f);
+            using var outer = Stroke(jade, 4.6f);
+            c.DrawRoundRect(FaceInset(2.3f), outer);
+            using var dash = Stroke(SKColors.Black, 1.8f);
             dash.PathEffect = SKPathEffect.CreateDash([6, 4], 0);
-            c.DrawRoundRect(FaceInset(4.0f), dash);
+            c.DrawRoundRect(FaceInset(5.6f), dash);
             return;
         }
-        using (var glow = Blurred(WithAlpha(Lighten(jade, 0.35f), 0.85f), 3))
-        {
-            glow.Style = SKPaintStyle.Stroke;
-            glow.StrokeWidth = 5;
-            c.DrawRoundRect(FaceInset(2.4f), glow);
-        }
-        InnerGlow(c, Lighten(jade, 0.2f), 0.4f, 9);
-        using (var band = Stroke(jade, 3.0f)) c.DrawRoundRect(FaceInset(1.8f), band);
-        using var shine = Stroke(WithAlpha(Lighten(jade, 0.7f), 0.9f), 0.8f);
-        c.DrawRoundRect(FaceInset(2.9f), shine);
+        InnerGlow(c, Lighten(jade, 0.1f), 0.6f, 16);
+        using (var band = Stroke(jade, 7.0f)) c.DrawRoundRect(FaceInset(3.5f), band);
+        using (var edge = Stroke(Darken(jade, 0.35f), 1.1f)) c.DrawRoundRect(FaceInset(7.0f), edge);
+        using var shine = Stroke(WithAlpha(Lighten(jade, 0.6f), 0.9f), 0.9f);
+        c.DrawRoundRect(FaceInset(1.2f), shine);
     });
 
     /// <summary>Colour fading inwards from the face's rim over depth units.</summary>
