@@ -25,6 +25,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     private string StorePath => Path.Combine(_dir, "prefs.json");
 
+    private string TempPath => DurableFile.TempPathOf(StorePath);
+
     private FilePreferenceStore Open(bool inBackground = false) => new(StorePath, _log, _clock, inBackground);
 
     private sealed class SimulatedCrash : Exception;
@@ -55,7 +57,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         // Another program reading the file sees one object of strings.
         using var doc = JsonDocument.Parse(File.ReadAllText(StorePath));
         Assert.Equal(4, doc.RootElement.EnumerateObject().Count());
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
     }
 
     [Fact]
@@ -84,14 +86,14 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.FaultHook = s => { if (s == stage) throw new SimulatedCrash(); };
         Assert.Throws<SimulatedCrash>(store.Flush);
         // What a dying write may leave behind: half a file.
-        File.WriteAllText(StorePath + ".tmp", "{\"UserData\":\"{\\\"coi");
+        File.WriteAllText(TempPath, "{\"UserData\":\"{\\\"coi");
 
         var restarted = Open();
         Assert.Equal("{\"coins\":5}", restarted.GetString("UserData"));
         Assert.Equal("{\"days\":[1,2]}", restarted.GetString("DataCalendar"));
         Assert.False(restarted.HasKey("DataAutoFit"));
         Assert.DoesNotContain(_logSink.Entries, e => e.Level == LogLevel.Error);
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
 
         restarted.SetString("DataAutoFit", "{\"on\":true}");
         restarted.Flush();
@@ -167,12 +169,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void LeftoverTempFile_IsIgnoredAndRemoved()
     {
         File.WriteAllText(StorePath, "{\"UserData\":\"old\"}");
-        File.WriteAllText(StorePath + ".tmp", "{\"UserData\":\"never finished\"}");
+        File.WriteAllText(TempPath, "{\"UserData\":\"never finished\"}");
 
         var store = Open();
 
         Assert.Equal("old", store.GetString("UserData"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
         Assert.DoesNotContain(_logSink.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -183,8 +185,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         // An older file readable by all, and a stale temp file, must not pass their modes on.
         File.WriteAllText(StorePath, "{}");
         File.SetUnixFileMode(StorePath, (UnixFileMode)0b110_100_100);
-        File.WriteAllText(StorePath + ".tmp", "");
-        File.SetUnixFileMode(StorePath + ".tmp", (UnixFileMode)0b110_110_110);
+        File.WriteAllText(TempPath, "");
+        File.SetUnixFileMode(TempPath, (UnixFileMode)0b110_110_110);
 
         var store = Open();
         store.SetString("UserData", "{}");
@@ -260,7 +262,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
                 Assert.Equal(File.ReadAllBytes(atOncePath), File.ReadAllBytes(StorePath));
             }
         }
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
         Assert.Empty(_logSink.Entries);
     }
 
@@ -328,7 +330,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
         store.WaitForWrites();
         Assert.Equal("{\"coins\":7}", Open().GetString("UserData"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
     }
 
     [Fact]

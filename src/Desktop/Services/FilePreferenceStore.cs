@@ -14,13 +14,21 @@ namespace Corvel.Desktop;
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
-    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    /// <summary>Larger store files are not read: the biggest record the game writes is some hundred kilobytes.</summary>
+    public const long MaxFileBytes = 256 * BoundedFile.MB;
+
+    /// <summary>A value longer than this is dropped when the file is read.</summary>
+    public const int MaxValueBytes = 16 * (int)BoundedFile.MB;
+
+    private const int MaxKeyBytes = 4096;
 
     // The file is never embedded in a page, and records are JSON texts themselves: keeping their
     // quotes unescaped leaves the store readable by a person.
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    // Entries of other programs (or later versions) whose values are not text: written back as they came.
+    private readonly Dictionary<string, byte[]> _foreign = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly string _tempPath;
     private readonly Logger _log;
@@ -46,7 +54,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public FilePreferenceStore(string filePath, Logger log, IClock clock, bool writeInBackground = false)
     {
         _path = Path.GetFullPath(filePath);
-        _tempPath = _path + ".tmp";
+        _tempPath = DurableFile.TempPathOf(_path);
         _log = log;
         _clock = clock;
         RemoveLeftoverTemp();
@@ -59,6 +67,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public string FilePath => _path;
 
+    /// <summary>Where this process writes a save before renaming it over the store.</summary>
+    internal string TempPath => _tempPath;
+
     /// <summary>
     /// Called at "temp-written", "temp-synced", "before-rename" and "renamed" during a flush; a test
     /// throws from it to stand for the process dying at that point.
@@ -67,11 +78,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public string GetString(string key) => _values.TryGetValue(key, out var v) ? v : "";
 
-    public void SetString(string key, string value) => _values[key] = value;
+    public void SetString(string key, string value)
+    {
+        _values[key] = value;
+        _foreign.Remove(key);
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _foreign.Remove(key);
+    }
 
     /// <summary>
     /// Saves the store as it is now: at once, or in the background when the store was made so
@@ -155,20 +174,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            // Created afresh so that the owner-only mode applies even if an old temp file lingers.
-            File.Delete(_tempPath);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
-            using (var stream = new FileStream(_tempPath, options))
-            {
-                stream.Write(bytes);
-                FaultHook?.Invoke("temp-written");
-                stream.Flush(flushToDisk: true);
-                FaultHook?.Invoke("temp-synced");
-            }
-            FaultHook?.Invoke("before-rename");
-            File.Move(_tempPath, _path, overwrite: true);
-            FaultHook?.Invoke("renamed");
+            DurableFile.Replace(_path, _tempPath, bytes, FaultHook);
             if (_saveFailing)
             {
                 _saveFailing = false;
@@ -180,7 +186,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (!_saveFailing)
                 _log.Error($"Preferences could not be saved to {_path}: {e.Message}; the game goes on, and this is not repeated until a save works");
             _saveFailing = true;
-            TryDelete(_tempPath);
         }
     }
 
@@ -191,8 +196,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             writer.WriteStartObject();
             // Sorted, so the same store always gives the same file.
-            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-                writer.WriteString(key, _values[key]);
+            foreach (var key in _values.Keys.Concat(_foreign.Keys).Order(StringComparer.Ordinal))
+            {
+                if (_values.TryGetValue(key, out var value)) writer.WriteString(key, value);
+                else
+                {
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(_foreign[key], skipInputValidation: true);
+                }
+            }
             writer.WriteEndObject();
         }
         return buffer.ToArray();
@@ -200,47 +212,117 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
-        string? fault;
-        try
+        var bytes = BoundedFile.Read(_path, MaxFileBytes, out var refused);
+        if (bytes == null)
         {
-            fault = Parse(File.ReadAllBytes(_path));
+            if (refused != null) SetAside(refused);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var dropped = new List<string>();
+        string? fault = Parse(BoundedFile.WithoutBom(bytes), dropped);
+        if (fault != null)
         {
-            fault = e.Message;
+            _values.Clear();
+            _foreign.Clear();
+            SetAside(fault);
         }
-        if (fault == null) return;
-
-        _values.Clear();
-        SetAside(fault);
+        else if (dropped.Count > 0)
+        {
+            // The rest is kept and saved with the next flush; the file as it was stays for the player.
+            SetAside(string.Join("; ", dropped), keptTheRest: true);
+        }
     }
 
-    /// <summary>Fills the store from the file's bytes; the reason when they are not an object of strings.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>
+    /// Fills the store from the file's bytes; the reason when they are not a JSON object. Entries
+    /// that cannot be kept are left out, each with a reason in <paramref name="dropped"/>.
+    /// </summary>
+    private string? Parse(ReadOnlySpan<byte> bytes, List<string> dropped)
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return $"the file holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
-            foreach (var property in doc.RootElement.EnumerateObject())
+            var reader = new Utf8JsonReader(bytes);
+            if (!reader.Read()) return "the file is empty";
+            if (reader.TokenType != JsonTokenType.StartObject)
+                return $"the file holds a JSON {Kind(reader.TokenType)}, not an object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (property.Value.ValueKind != JsonValueKind.String)
-                    return $"the value of \"{property.Name}\" is not a string";
-                _values[property.Name] = property.Value.GetString()!;
+                int keyBytes = reader.ValueSpan.Length;
+                string? key = keyBytes > MaxKeyBytes ? null : Text(ref reader);
+                reader.Read();
+                long start = reader.TokenStartIndex;
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                long length = reader.BytesConsumed - start;
+                if (key == null)
+                {
+                    dropped.Add(keyBytes > MaxKeyBytes
+                        ? $"dropped the entry at byte {start}, whose name is {keyBytes} bytes long"
+                        : $"dropped the entry at byte {start}, whose name is not valid UTF-8");
+                    continue;
+                }
+                if (length > MaxValueBytes)
+                {
+                    dropped.Add($"dropped the value of {Quoted(key)} ({length} bytes, more than {MaxValueBytes})");
+                    continue;
+                }
+                if (reader.TokenType != JsonTokenType.String)
+                {
+                    // A record of the game is always text: anything else there is damage, kept aside whole.
+                    if (GameRecordKeys.All.Contains(key)) return $"the value of \"{key}\" is not a string";
+                    _foreign[key] = bytes.Slice((int)start, (int)length).ToArray();
+                    _values.Remove(key);
+                    continue;
+                }
+                string? value = Text(ref reader);
+                if (value == null)
+                {
+                    dropped.Add($"dropped the value of {Quoted(key)} (not valid UTF-8)");
+                    continue;
+                }
+                _values[key] = value;
+                _foreign.Remove(key);
             }
+            if (reader.TokenType != JsonTokenType.EndObject) return "the object does not end";
+            // Anything after the object but blanks is damage too.
+            if (reader.Read()) return "there is more after the object";
             return null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException e)
         {
-            // InvalidOperationException: a string that is not valid UTF-8.
             return e.Message;
         }
     }
 
-    /// <summary>Keeps an unreadable store for the player to inspect, and starts from defaults.</summary>
-    private void SetAside(string reason)
+    /// <summary>The text of a string token or property name; null when it is not valid UTF-8.</summary>
+    private static string? Text(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A key as the log shows it: quoted, cut short, its control characters escaped.</summary>
+    private static string Quoted(string key) => JsonSerializer.Serialize(key.Length > 80 ? key[..80] + "…" : key);
+
+    private static string Kind(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => "array",
+        JsonTokenType.String => "string",
+        JsonTokenType.Number => "number",
+        JsonTokenType.True or JsonTokenType.False => "boolean",
+        _ => "null",
+    };
+
+    /// <summary>
+    /// Keeps an unreadable store for the player to inspect, and starts from defaults; or, when only
+    /// some entries were dropped, keeps the file as it was and goes on with the rest.
+    /// </summary>
+    private void SetAside(string reason, bool keptTheRest = false)
     {
         string stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = _path + ".corrupt-" + stamp;
@@ -249,29 +331,51 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             File.Move(_path, aside);
-            _log.Error($"Preferences file {_path} could not be read ({reason}); kept it as {aside} and started from defaults");
+            _log.Error(keptTheRest
+                ? $"Preferences file {_path} holds entries that cannot be kept ({reason}); kept the file as it was as {aside} and read everything else"
+                : $"Preferences file {_path} could not be read ({reason}); kept it as {aside} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences file {_path} could not be read ({reason}) nor moved to {aside} ({e.Message}); started from defaults");
+            _log.Error(keptTheRest
+                ? $"Preferences file {_path} holds entries that cannot be kept ({reason}); read everything else, but the file could not be kept as {aside} ({e.Message})"
+                : $"Preferences file {_path} could not be read ({reason}) nor moved to {aside} ({e.Message}); started from defaults");
         }
     }
 
     private void RemoveLeftoverTemp()
     {
-        // Only a flush that died before its rename leaves this; the store it held never counted.
-        if (File.Exists(_tempPath) && TryDelete(_tempPath))
-            _log.Info($"Removed {_tempPath}, left by a save that did not finish");
-    }
-
-    private static bool TryDelete(string path)
-    {
+        // Only a flush that died before its rename leaves one; the store it held never counted.
+        // Those of a game still running on this folder are its own business.
+        string folder = Path.GetDirectoryName(_path)!, name = Path.GetFileName(_path);
+        IEnumerable<string> leftovers;
         try
         {
-            File.Delete(path);
-            return true;
+            leftovers = Directory.EnumerateFiles(folder, name + ".tmp*").ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var file in leftovers)
+        {
+            string suffix = Path.GetFileName(file)[(name.Length + 4)..];
+            bool ours = suffix.Length == 0
+                || (suffix.StartsWith('-') && int.TryParse(suffix.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid));
+            if (ours && DurableFile.TryDelete(file))
+                _log.Info($"Removed {file}, left by a save that did not finish");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return false;
         }

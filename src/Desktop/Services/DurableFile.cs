@@ -1,0 +1,124 @@
+using System.Runtime.InteropServices;
+
+namespace Corvel.Desktop;
+
+/// <summary>
+/// Replaces a file so that a crash or a power cut leaves either the old one or the new one, never
+/// a mix, and never writes through a link someone planted: the bytes go to a temporary file
+/// created afresh beside it, are synced, and the temporary file is renamed over the old one; then
+/// the folder itself is synced, since until then the rename may not survive a power cut.
+/// </summary>
+internal static partial class DurableFile
+{
+    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>
+    /// The temporary name beside <paramref name="path"/>, its own for this process: two processes
+    /// saving the same file never share one.
+    /// </summary>
+    public static string TempPathOf(string path) => $"{path}.tmp-{Environment.ProcessId}";
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="tempPath"/> and renames it over
+    /// <paramref name="path"/>, owner-only on Unix. <paramref name="stage"/> is called at
+    /// "temp-written", "temp-synced", "before-rename" and "renamed". On an I/O failure the
+    /// temporary file is removed and the failure thrown.
+    /// </summary>
+    public static void Replace(string path, string tempPath, ReadOnlySpan<byte> bytes, Action<string>? stage = null)
+    {
+        try
+        {
+            // Whatever is at the temporary name (a file of a dead save, or a link) goes: removing
+            // a link removes the link, never its target, and the new file is created exclusively,
+            // so nothing is ever opened through what was there.
+            File.Delete(tempPath);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
+            using (var stream = new FileStream(tempPath, options))
+            {
+                stream.Write(bytes);
+                stage?.Invoke("temp-written");
+                stream.Flush(flushToDisk: true);
+                stage?.Invoke("temp-synced");
+            }
+            stage?.Invoke("before-rename");
+            Rename(tempPath, path);
+            stage?.Invoke("renamed");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tempPath);
+            throw;
+        }
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>Removes a file or link; false when it stays.</summary>
+    public static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void Rename(string from, string to)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.Move(from, to, overwrite: true);
+            return;
+        }
+        // Windows has no folder sync: the rename itself is asked to reach the disk before it returns.
+        if (!MoveFileEx(from, to, MoveFileReplaceExisting | MoveFileWriteThrough))
+            throw new IOException($"Could not rename {from} to {to}", Marshal.GetHRForLastWin32Error());
+    }
+
+    /// <summary>Makes the folder's entries (a rename into it) durable; best effort, since some file systems cannot.</summary>
+    public static void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = Open(folder, OperatingSystem.IsMacOS() ? MacCloseOnExec : LinuxCloseOnExec);
+            if (fd < 0) return;
+            try
+            {
+                // On macOS fsync leaves the data in the drive's cache; only F_FULLFSYNC reaches the platter.
+                if (!OperatingSystem.IsMacOS() || Fcntl(fd, MacFullFsync, 0) != 0) Fsync(fd);
+            }
+            finally
+            {
+                Close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library; the rename stands, it is only less sure to outlive a power cut.
+        }
+    }
+
+    private const int LinuxCloseOnExec = 0x80000, MacCloseOnExec = 0x1000000, MacFullFsync = 51;
+    private const uint MoveFileReplaceExisting = 0x1, MoveFileWriteThrough = 0x8;
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "fcntl")]
+    private static partial int Fcntl(int fd, int command, int argument);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+
+    [LibraryImport("kernel32.dll", EntryPoint = "MoveFileExW", SetLastError = true, StringMarshalling = StringMarshalling.Utf16)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool MoveFileEx(string from, string to, uint flags);
+}
