@@ -54,6 +54,7 @@ public sealed class DesktopHost : Game
     private bool _exitRequested;
     private bool _presented;
     private bool _measuring;
+    private volatile bool _frontWanted;
     private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated, _drawAllocated, _stepCpu, _drawCpu;
 
     /// <param name="fonts">The fonts, loading on a worker; a <see cref="FontLoadException"/> from it ends <see cref="Game.Run"/>.</param>
@@ -293,6 +294,7 @@ public sealed class DesktopHost : Game
     /// <summary>Window changes wait for here: changing the back buffer in the middle of drawing leaves a stale viewport.</summary>
     protected override void Update(GameTime gameTime)
     {
+        if (_frontWanted) ComeToFrontNow();
         if (_toggleFullScreen)
         {
             _toggleFullScreen = false;
@@ -517,6 +519,20 @@ public sealed class DesktopHost : Game
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
+    /// <summary>Asked from any thread (another start on this data folder): the window comes to the front at the next update.</summary>
+    internal void ComeToFront() => _frontWanted = true;
+
+    private void ComeToFrontNow()
+    {
+        _frontWanted = false;
+        try
+        {
+            Sdl.RaiseWindow?.Invoke(Window.Handle);
+            Engine.Log.Info("Another start asked for this data folder: the window is brought to the front");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    }
+
     /// <summary>Minimises the window through SDL, which MonoGame's desktop build runs on.</summary>
     private void Minimize()
     {
@@ -538,6 +554,7 @@ public sealed class DesktopHost : Game
 
         public static readonly WindowAction? MinimizeWindow = Load("SDL_MinimizeWindow");
         public static readonly WindowAction? ShowWindow = Load("SDL_ShowWindow");
+        public static readonly WindowAction? RaiseWindow = Load("SDL_RaiseWindow");
 
         private static WindowAction? Load(string function)
         {

@@ -85,12 +85,9 @@ internal sealed class FontSet : IDisposable
 
     private static FontFace Load(string file)
     {
-        byte[] data;
-        try { data = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FontLoadException($"Font file unreadable: {file}: {e.Message}", e);
-        }
+        // The largest fonts with every script in them are some tens of megabytes.
+        var data = Corvel.Engine.BoundedFile.Read(file, 64 * Corvel.Engine.BoundedFile.MB, out var refused)
+            ?? throw new FontLoadException($"Font file unreadable: {file}: {refused ?? "it is gone"}", null);
         try { return new FontFace(file, data); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

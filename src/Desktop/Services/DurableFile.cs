@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Corvel.Desktop;
@@ -51,6 +52,48 @@ internal static partial class DurableFile
             throw;
         }
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Removes the temporary files beside <paramref name="path"/> that a process no longer running
+    /// left (older builds used one name for all), and returns their names. Those of a process still
+    /// running are its own business.
+    /// </summary>
+    public static List<string> RemoveLeftovers(string path)
+    {
+        var removed = new List<string>();
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!, name = Path.GetFileName(path) + ".tmp";
+        List<string> found;
+        try
+        {
+            found = Directory.EnumerateFiles(folder, name + "*").ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return removed;
+        }
+        foreach (var file in found)
+        {
+            var suffix = Path.GetFileName(file).AsSpan(name.Length);
+            bool left = suffix.IsEmpty
+                || (suffix[0] == '-' && int.TryParse(suffix[1..], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid));
+            if (left && TryDelete(file)) removed.Add(file);
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Removes a file or link; false when it stays.</summary>

@@ -346,38 +346,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private void RemoveLeftoverTemp()
     {
         // Only a flush that died before its rename leaves one; the store it held never counted.
-        // Those of a game still running on this folder are its own business.
-        string folder = Path.GetDirectoryName(_path)!, name = Path.GetFileName(_path);
-        IEnumerable<string> leftovers;
-        try
-        {
-            leftovers = Directory.EnumerateFiles(folder, name + ".tmp*").ToList();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        foreach (var file in leftovers)
-        {
-            string suffix = Path.GetFileName(file)[(name.Length + 4)..];
-            bool ours = suffix.Length == 0
-                || (suffix.StartsWith('-') && int.TryParse(suffix.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid));
-            if (ours && DurableFile.TryDelete(file))
-                _log.Info($"Removed {file}, left by a save that did not finish");
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId) return false;
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
+        foreach (var file in DurableFile.RemoveLeftovers(_path))
+            _log.Info($"Removed {file}, left by a save that did not finish");
     }
 }

@@ -67,7 +67,7 @@ public static class BoundedFile
         bytes >= MB && bytes % MB == 0 ? $"{bytes / MB} MB" : bytes >= KB && bytes % KB == 0 ? $"{bytes / KB} KB" : $"{bytes} bytes";
 
     /// <summary>False with the reason when the file must not be opened; missing is not a refusal.</summary>
-    private static bool Check(string path, long maxBytes, out bool missing, out string? refused)
+    public static bool Check(string path, long maxBytes, out bool missing, out string? refused)
     {
         missing = false;
         refused = null;
