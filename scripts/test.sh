@@ -5,8 +5,9 @@ set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 . scripts/common.sh
 
-# libgl1-mesa-dri: the software OpenGL that draws the window on the virtual screen.
-ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core libopenal1
+# libgl1-mesa-dri: the software OpenGL that draws the window on the virtual screen;
+# strace: the save tests watch the order of a save's system calls.
+ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core libopenal1 strace
 ensure_dotnet
 
 exec dotnet test Tilewind.slnx -c Release
