@@ -151,6 +151,130 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(aside));
     }
 
+    private static byte[] Bytes(params object[] parts) =>
+        parts.SelectMany(p => p is string t ? Encoding.UTF8.GetBytes(t) : (byte[])p).ToArray();
+
+    /// <summary>
+    /// Files another program or a damaged disk could leave, each with one entry the store cannot
+    /// keep, and what the log line says of it. Made when asked: one is larger than test data should be.
+    /// </summary>
+    private static readonly Dictionary<string, (Func<byte[]> Content, string Named)> BadEntries = new()
+    {
+        ["a name of bad bytes"] = (() => Bytes("{\"UserData\":\"ok\",\"x", new byte[] { 0xC3, 0x28 }, "\":\"v\",\"DataCalendar\":\"{}\"}"), "whose name is not valid UTF-8"),
+        ["a value of bad bytes"] = (() => Bytes("{\"UserData\":\"ok\",\"odd\":\"", new byte[] { 0xFF }, "\",\"DataCalendar\":\"{}\"}"), "\"odd\" (not valid UTF-8)"),
+        ["a value too long"] = (() => Bytes("{\"UserData\":\"ok\",\"huge\":\"", new string('x', FilePreferenceStore.MaxValueBytes), "\",\"DataCalendar\":\"{}\"}"), "\"huge\" ("),
+        ["a name too long"] = (() => Bytes("{\"UserData\":\"ok\",\"", new string('k', 5000), "\":1,\"DataCalendar\":\"{}\"}"), "whose name is 5000 bytes long"),
+    };
+
+    public static TheoryData<string> FilesWithOneBadEntry => new(BadEntries.Keys);
+
+    [Theory]
+    [MemberData(nameof(FilesWithOneBadEntry))]
+    public void OneEntryThatCannotBeKept_IsDroppedWithALineNamingIt_TheRestKept_AndTheFileKeptAside(string what)
+    {
+        var (make, named) = BadEntries[what];
+        byte[] content = make();
+        File.WriteAllBytes(StorePath, content);
+
+        var store = Open();
+
+        Assert.Equal(("ok", "{}"), (store.GetString("UserData"), store.GetString("DataCalendar")));
+        string line = Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.Contains(named, line);
+        string aside = StorePath + ".corrupt-20260314-101509";
+        Assert.Contains(aside, line);
+        Assert.True(content.AsSpan().SequenceEqual(File.ReadAllBytes(aside)), $"{what}: the file kept aside is not the file as it was");
+
+        store.Flush();
+        var again = Open();
+        Assert.Equal(("ok", "{}"), (again.GetString("UserData"), again.GetString("DataCalendar")));
+        Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.True(new FileInfo(StorePath).Length < 100, $"{what}: the dropped entry was written back");
+    }
+
+    [Fact]
+    public void AByteOrderMark_AndEntriesOfOtherKinds_AreRead_AndWrittenBackAsTheyCame()
+    {
+        File.WriteAllBytes(StorePath, Bytes(new byte[] { 0xEF, 0xBB, 0xBF },
+            "{\"UserData\":\"{\\\"coins\\\":4}\", \"extra\" : 5,\"theirs\":{\"a\":[1,\"x\",null]},\"flag\":true}"));
+
+        var store = Open();
+        Assert.Equal("{\"coins\":4}", store.GetString("UserData"));
+        Assert.Empty(_logSink.Entries);
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+
+        store.SetString("DataCalendar", "{}");
+        store.Flush();
+        Assert.Equal("{\"DataCalendar\":\"{}\",\"UserData\":\"{\\\"coins\\\":4}\",\"extra\":5,\"flag\":true,\"theirs\":{\"a\":[1,\"x\",null]}}",
+            File.ReadAllText(StorePath));
+
+        // The game's own key takes the place of one that was not text.
+        var again = Open();
+        again.SetString("extra", "mine");
+        again.Flush();
+        Assert.Equal("mine", Open().GetString("extra"));
+        Assert.Empty(_logSink.Entries);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device link")]
+    public void AStoreThatIsNotARegularFile_IsMovedAside_AndTheStoreStartsEmpty_AtOnce(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (kind == "pipe")
+            using (var p = System.Diagnostics.Process.Start("mkfifo", StorePath)) p.WaitForExit();
+        else File.CreateSymbolicLink(StorePath, "/dev/zero");
+
+        FilePreferenceStore? opened = null;
+        Returns(() => opened = Open());
+
+        Assert.False(opened!.HasKey("UserData"));
+        string line = Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.Contains("not a regular file", line);
+        opened.SetString("UserData", "{}");
+        opened.Flush();
+        Assert.Equal("{}", Open().GetString("UserData"));
+        Assert.Single(Directory.GetFileSystemEntries(_dir, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void ALinkPlantedAtTheTemporaryName_IsReplaced_ItsTargetNeverWritten()
+    {
+        string target = Path.Combine(_dir, "someone-elses-file");
+        File.WriteAllText(target, "theirs");
+        var store = Open();
+        File.CreateSymbolicLink(TempPath, target);
+
+        store.SetString("UserData", "{}");
+        store.Flush();
+
+        Assert.Equal("theirs", File.ReadAllText(target));
+        Assert.Equal("{}", Open().GetString("UserData"));
+        Assert.False(File.Exists(TempPath));
+        Assert.DoesNotContain(_logSink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void TempNames_OfAGameStillRunning_AreLeftAlone_ThoseOfGamesGoneAreRemoved()
+    {
+        File.WriteAllText(StorePath, "{}");
+        using var running = System.Diagnostics.Process.Start("sleep", "30");
+        string theirs = $"{StorePath}.tmp-{running.Id}", gone = $"{StorePath}.tmp-{int.MaxValue}";
+        File.WriteAllText(theirs, "");
+        File.WriteAllText(gone, "");
+        try
+        {
+            Open();
+            Assert.True(File.Exists(theirs));
+            Assert.False(File.Exists(gone));
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
     [Fact]
     public void TwoDamagedFiles_InOneSecond_AreBothKept()
     {
