@@ -423,7 +423,9 @@ public sealed class DesktopHost : Game
             texture.SetData(pixels);
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = File.Create(file)) texture.SaveAsPng(stream, w, h);
+            using var png = new MemoryStream();
+            texture.SaveAsPng(png, w, h);
+            DurableFile.Replace(file, DurableFile.TempPathOf(file), png.GetBuffer().AsSpan(0, (int)png.Length));
             Engine.Log.Info($"Screenshot saved: {file} ({w}x{h})");
         }
         catch (Exception e) when (e is not OutOfMemoryException)

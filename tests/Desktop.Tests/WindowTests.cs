@@ -188,7 +188,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>The built game beside the tests and how one run of it ended.</summary>
-    private static class Game
+    internal static class Game
     {
         public sealed record Result(int ExitCode, string Out, string Error)
         {
@@ -231,6 +231,9 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         {
             private readonly Process _process;
             private readonly Task<string> _stdout, _stderr;
+
+            /// <summary>The game's process id.</summary>
+            public int Id => _process.Id;
 
             public Running(Process process)
             {

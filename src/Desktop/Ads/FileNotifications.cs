@@ -109,7 +109,8 @@ public sealed class FileNotifications : ILocalNotifications
 
     private NotificationSchedule Load()
     {
-        foreach (var file in DurableFile.RemoveLeftovers(_path)) _log.Info("Notifications: removed " + file + ", left by a write that did not finish");
+        if (DurableFile.RemoveLeftovers(_path) is { } removed)
+            _log.Info("Notifications: removed " + removed + ", left by a write that did not finish");
         var text = BoundedFile.ReadText(_path, MaxFileBytes, out var refused);
         if (text == null)
         {

@@ -56,10 +56,10 @@ internal static partial class DurableFile
 
     /// <summary>
     /// Removes the temporary files beside <paramref name="path"/> that a process no longer running
-    /// left (older builds used one name for all), and returns their names. Those of a process still
-    /// running are its own business.
+    /// left (older builds used one name for all), and says which for one log line (null for none):
+    /// the name of one, the count of many. Those of a process still running are its own business.
     /// </summary>
-    public static List<string> RemoveLeftovers(string path)
+    public static string? RemoveLeftovers(string path)
     {
         var removed = new List<string>();
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!, name = Path.GetFileName(path) + ".tmp";
@@ -70,7 +70,7 @@ internal static partial class DurableFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return removed;
+            return null;
         }
         foreach (var file in found)
         {
@@ -79,7 +79,12 @@ internal static partial class DurableFile
                 || (suffix[0] == '-' && int.TryParse(suffix[1..], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid));
             if (left && TryDelete(file)) removed.Add(file);
         }
-        return removed;
+        return removed.Count switch
+        {
+            0 => null,
+            1 => removed[0],
+            _ => $"{removed.Count} temporary files of {path}",
+        };
     }
 
     private static bool IsRunning(int pid)

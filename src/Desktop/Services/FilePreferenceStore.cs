@@ -346,7 +346,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private void RemoveLeftoverTemp()
     {
         // Only a flush that died before its rename leaves one; the store it held never counted.
-        foreach (var file in DurableFile.RemoveLeftovers(_path))
-            _log.Info($"Removed {file}, left by a save that did not finish");
+        if (DurableFile.RemoveLeftovers(_path) is { } removed)
+            _log.Info($"Removed {removed}, left by a save that did not finish");
     }
 }
