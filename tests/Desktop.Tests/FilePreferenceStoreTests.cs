@@ -163,6 +163,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
         ["a name of bad bytes"] = (() => Bytes("{\"UserData\":\"ok\",\"x", new byte[] { 0xC3, 0x28 }, "\":\"v\",\"DataCalendar\":\"{}\"}"), "whose name is not valid UTF-8"),
         ["a value of bad bytes"] = (() => Bytes("{\"UserData\":\"ok\",\"odd\":\"", new byte[] { 0xFF }, "\",\"DataCalendar\":\"{}\"}"), "\"odd\" (not valid UTF-8)"),
         ["a value too long"] = (() => Bytes("{\"UserData\":\"ok\",\"huge\":\"", new string('x', FilePreferenceStore.MaxValueBytes), "\",\"DataCalendar\":\"{}\"}"), "\"huge\" ("),
+        ["more entries than are kept"] = (() => Bytes("{\"UserData\":\"ok\",",
+            string.Concat(Enumerable.Range(0, FilePreferenceStore.MaxEntries + 1).Select(i => $"\"k{i}\":\"\",")), "\"DataCalendar\":\"{}\"}"),
+            $"after the first {FilePreferenceStore.MaxEntries} (1 of them)"),
         ["a name too long"] = (() => Bytes("{\"UserData\":\"ok\",\"", new string('k', 5000), "\":1,\"DataCalendar\":\"{}\"}"), "whose name is 5000 bytes long"),
     };
 
@@ -189,7 +192,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var again = Open();
         Assert.Equal(("ok", "{}"), (again.GetString("UserData"), again.GetString("DataCalendar")));
         Assert.Single(_logSink.Lines(LogLevel.Error));
-        Assert.True(new FileInfo(StorePath).Length < 100, $"{what}: the dropped entry was written back");
+        Assert.True(new FileInfo(StorePath).Length < content.Length, $"{what}: the dropped entry was written back");
     }
 
     [Fact]

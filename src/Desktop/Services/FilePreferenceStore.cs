@@ -22,6 +22,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private const int MaxKeyBytes = 4096;
 
+    /// <summary>How many entries besides the game's records are read: a file of millions of tiny ones would fill the memory.</summary>
+    public const int MaxEntries = 10_000;
+
     // The file is never embedded in a page, and records are JSON texts themselves: keeping their
     // quotes unescaped leaves the store readable by a person.
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -229,7 +232,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         else if (dropped.Count > 0)
         {
             // The rest is kept and saved with the next flush; the file as it was stays for the player.
-            SetAside(string.Join("; ", dropped), keptTheRest: true);
+            const int Named = 5;
+            SetAside(string.Join("; ", dropped.Take(Named)) + (dropped.Count > Named ? $"; and {dropped.Count - Named} more" : ""), keptTheRest: true);
         }
     }
 
@@ -245,6 +249,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (!reader.Read()) return "the file is empty";
             if (reader.TokenType != JsonTokenType.StartObject)
                 return $"the file holds a JSON {Kind(reader.TokenType)}, not an object";
+            int others = 0, beyond = 0;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 int keyBytes = reader.ValueSpan.Length;
@@ -253,6 +258,16 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 long start = reader.TokenStartIndex;
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
                 long length = reader.BytesConsumed - start;
+                // The limit is on the entries of others: the game's own records are read wherever they are.
+                if (key == null || !GameRecordKeys.All.Contains(key))
+                {
+                    if (others >= MaxEntries)
+                    {
+                        beyond++;
+                        continue;
+                    }
+                    others++;
+                }
                 if (key == null)
                 {
                     dropped.Add(keyBytes > MaxKeyBytes
@@ -282,6 +297,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 _values[key] = value;
                 _foreign.Remove(key);
             }
+            if (beyond > 0) dropped.Add($"dropped the entries after the first {MaxEntries} ({beyond} of them)");
             if (reader.TokenType != JsonTokenType.EndObject) return "the object does not end";
             // Anything after the object but blanks is damage too.
             if (reader.Read()) return "there is more after the object";

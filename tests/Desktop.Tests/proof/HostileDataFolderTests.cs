@@ -47,9 +47,9 @@ public sealed class HostileDataFolderTests : IClassFixture<WindowTests.VirtualSc
     {
         ["the store is a named pipe"] = new(t => t.Fifo(t.StorePath), "it is a named pipe, not a regular file", StoreKept: false),
         ["the store links to /dev/zero"] = new(t => File.CreateSymbolicLink(t.StorePath, "/dev/zero"), "it is a device, not a regular file", StoreKept: false),
-        ["the remote settings are a named pipe"] = new(t => t.Fifo(Path.Combine(t.Data, DesktopRemoteSettings.FileName)), "it is a named pipe"),
-        ["the remote settings link to /dev/zero"] = new(t => File.CreateSymbolicLink(Path.Combine(t.Data, DesktopRemoteSettings.FileName), "/dev/zero"), "it is a device"),
-        ["the reminders are a named pipe"] = new(t => t.Fifo(Path.Combine(t.Data, FileNotifications.FileName)), "it is a named pipe"),
+        ["the remote settings are a named pipe"] = new(t => t.WriteStore(then: () => t.Fifo(Path.Combine(t.Data, DesktopRemoteSettings.FileName))), "it is a named pipe"),
+        ["the remote settings link to /dev/zero"] = new(t => t.WriteStore(then: () => File.CreateSymbolicLink(Path.Combine(t.Data, DesktopRemoteSettings.FileName), "/dev/zero")), "it is a device"),
+        ["the reminders are a named pipe"] = new(t => t.WriteStore(then: () => t.Fifo(Path.Combine(t.Data, FileNotifications.FileName))), "it is a named pipe"),
         ["the store holds a 200 MB value"] = new(t => t.WriteStore(extra: w => w.Write("\"junk\":\"" + new string('x', 200_000_000) + "\"")), "\"junk\""),
         ["the store starts with a byte-order mark"] = new(t => t.WriteStore(bom: true), null),
         ["the store holds a number under an unknown key"] = new(t => t.WriteStore(extra: w => w.Write("\"extra\":5")), null),
@@ -183,7 +183,7 @@ public sealed class HostileDataFolderTests : IClassFixture<WindowTests.VirtualSc
     }
 
     /// <summary>The player's store: every record a player who has won the first level has, and whatever the case adds.</summary>
-    private void WriteStore(bool bom = false, Action<StreamWriter>? extra = null)
+    private void WriteStore(bool bom = false, Action<StreamWriter>? extra = null, Action? then = null)
     {
         string levels = StoredForms.Levels(new Dictionary<int, int> { [0] = 2, [1] = 1 });
         var records = new Dictionary<string, string>
@@ -202,6 +202,8 @@ public sealed class HostileDataFolderTests : IClassFixture<WindowTests.VirtualSc
         }
         w.Write(string.Join(",", records.Select(r => JsonSerializer.Serialize(r.Key) + ":" + JsonSerializer.Serialize(r.Value))));
         w.Write("}");
+        w.Dispose();
+        then?.Invoke();
     }
 
     // How many process ids after the last one handed out are covered: the game's is among them
