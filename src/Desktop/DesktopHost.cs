@@ -425,7 +425,7 @@ public sealed class DesktopHost : Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using var png = new MemoryStream();
             texture.SaveAsPng(png, w, h);
-            DurableFile.Replace(file, DurableFile.TempPathOf(file), png.GetBuffer().AsSpan(0, (int)png.Length));
+            DurableFile.Replace(file, DurableFile.TempPathOf(file), png.GetBuffer().AsSpan(0, (int)png.Length), ownerOnly: false);
             Engine.Log.Info($"Screenshot saved: {file} ({w}x{h})");
         }
         catch (Exception e) when (e is not OutOfMemoryException)

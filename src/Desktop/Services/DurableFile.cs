@@ -12,6 +12,7 @@ namespace Corvel.Desktop;
 internal static partial class DurableFile
 {
     private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode ReadableByAll = UnixFileMode.GroupRead | UnixFileMode.OtherRead;
 
     /// <summary>
     /// The temporary name beside <paramref name="path"/>, its own for this process: two processes
@@ -21,11 +22,11 @@ internal static partial class DurableFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="tempPath"/> and renames it over
-    /// <paramref name="path"/>, owner-only on Unix. <paramref name="stage"/> is called at
-    /// "temp-written", "temp-synced", "before-rename" and "renamed". On an I/O failure the
-    /// temporary file is removed and the failure thrown.
+    /// <paramref name="path"/>, owner-only on Unix unless <paramref name="ownerOnly"/> is false.
+    /// <paramref name="stage"/> is called at "temp-written", "temp-synced", "before-rename" and
+    /// "renamed". On an I/O failure the temporary file is removed and the failure thrown.
     /// </summary>
-    public static void Replace(string path, string tempPath, ReadOnlySpan<byte> bytes, Action<string>? stage = null)
+    public static void Replace(string path, string tempPath, ReadOnlySpan<byte> bytes, Action<string>? stage = null, bool ownerOnly = true)
     {
         try
         {
@@ -34,7 +35,7 @@ internal static partial class DurableFile
             // so nothing is ever opened through what was there.
             File.Delete(tempPath);
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = ownerOnly ? OwnerReadWrite : OwnerReadWrite | ReadableByAll;
             using (var stream = new FileStream(tempPath, options))
             {
                 stream.Write(bytes);
