@@ -187,6 +187,15 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AFontThatIsADevice_ExitsWith1AtOnce_SayingSo()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var run = Game.Run(display: null, null, "--data-dir", Path.Combine(_temp, "data"), "--font", "/dev/zero");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Font file unreadable: /dev/zero: it is a device", run.Error, StringComparison.Ordinal);
+    }
+
     /// <summary>The built game beside the tests and how one run of it ended.</summary>
     internal static class Game
     {
