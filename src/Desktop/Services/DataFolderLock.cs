@@ -44,7 +44,7 @@ internal sealed class DataFolderLock : IDisposable
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             return new DataFolderLock(new FileStream(path, options), folder);
         }
-        catch (IOException e) when (File.Exists(path) && IsSharingViolation(e))
+        catch (IOException e) when (IsSharingViolation(e))
         {
             takenByAnother = true;
             return null;
@@ -56,9 +56,11 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
-    // The runtime names no type for it; a taken lock is an IOException that is not one of the usual kinds.
+    // The runtime names no type for it: a taken lock is an IOException carrying the system's code,
+    // a sharing or lock violation on Windows, "would block" from flock elsewhere.
     private static bool IsSharingViolation(IOException e) =>
-        e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException or EndOfStreamException);
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     /// <summary>Asks the game holding <paramref name="folder"/> to come to the front; false when the request cannot be left.</summary>
     public static bool AskToComeToFront(string folder)

@@ -110,7 +110,7 @@ public static class BoundedFile
         {
             refused = type switch
             {
-                Directory_ => "it is a folder, not a file",
+                Folder => "it is a folder, not a file",
                 Fifo => "it is a named pipe, not a regular file",
                 Socket => "it is a socket, not a regular file",
                 _ => "it is a device, not a regular file",
@@ -128,7 +128,7 @@ public static class BoundedFile
     // The runtime's own stat, whose record is the same on every Unix (unlike the C library's):
     // flags, mode, owner, group, then the size. The buffer is larger than the record ever was.
     private const int StatusBytes = 512, ModeOffset = 4, SizeOffset = 16;
-    private const int FileTypeMask = 0xF000, Fifo = 0x1000, Directory_ = 0x4000, RegularFile = 0x8000, Socket = 0xC000;
+    private const int FileTypeMask = 0xF000, Fifo = 0x1000, Folder = 0x4000, RegularFile = 0x8000, Socket = 0xC000;
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi)]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
