@@ -9,7 +9,8 @@ cd "$(dirname "${BASH_SOURCE[0]}")/.."
 # libgl1-mesa-dri: the software OpenGL that draws the window on the virtual screen.
 # openbox, wmctrl, x11-utils: a real window manager for the window tests, and the tools that
 # ask it to maximise a window and read back the window's state.
-ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core openbox wmctrl x11-utils
+# strace: the save tests watch the order of a save's system calls.
+ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core openbox wmctrl x11-utils strace
 ensure_dotnet
 # The window tests drive the mouse and keyboard through the X test extension.
 ensure_libraries "${window_libraries[@]}" libXtst.so.6

@@ -4,6 +4,7 @@ const string Usage = """
     usage: Harness startup [--runs N] [--warmup N] [--game FILE] [--sound system|wave|none] [--verbose] [--keep] [-- GAME OPTIONS]
            Harness memory  [--sound system|wave|none] [--board M:P:L]
            Harness frames  [--frames N] [--settle SECONDS] [--sound system|wave|none] [--board M:P:L] [-- GAME OPTIONS]
+           Harness save    [--saves N] [--dir FOLDER]
     """;
 
 if (args.Length == 0)
@@ -17,6 +18,7 @@ return args[0] switch
     "startup" => StartupBench.Run(rest),
     "memory" => MemoryTour.Run(rest),
     "frames" => FrameBench.Run(rest),
+    "save" => SaveBench.Run(rest),
     _ => Fail(),
 };
 

@@ -52,6 +52,7 @@ public sealed class DesktopHost : Game
     private bool _exitRequested;
     private bool _presented;
     private bool _measuring;
+    private volatile bool _frontWanted;
     private long _stepStarted, _stepTicks, _drawTicks, _stepAllocated, _drawAllocated, _stepCpu, _drawCpu;
 
     /// <param name="fonts">The fonts, loading on a worker; a <see cref="FontLoadException"/> from it ends <see cref="Game.Run"/>.</param>
@@ -262,6 +263,7 @@ public sealed class DesktopHost : Game
     /// <summary>Window changes wait for here: changing the back buffer in the middle of drawing leaves a stale viewport.</summary>
     protected override void Update(GameTime gameTime)
     {
+        if (_frontWanted) ComeToFrontNow();
         if (_toggleFullScreen)
         {
             _toggleFullScreen = false;
@@ -391,7 +393,9 @@ public sealed class DesktopHost : Game
             texture.SetData(pixels);
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = File.Create(file)) texture.SaveAsPng(stream, w, h);
+            using var png = new MemoryStream();
+            texture.SaveAsPng(png, w, h);
+            DurableFile.Replace(file, DurableFile.TempPathOf(file), png.GetBuffer().AsSpan(0, (int)png.Length), ownerOnly: false);
             Engine.Log.Info($"Screenshot saved: {file} ({w}x{h})");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -498,6 +502,20 @@ public sealed class DesktopHost : Game
     private void ShowWindowNow()
     {
         try { Sdl.ShowWindow?.Invoke(Window.Handle); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    }
+
+    /// <summary>Asked from any thread (another start on this data folder): the window comes to the front at the next update.</summary>
+    internal void ComeToFront() => _frontWanted = true;
+
+    private void ComeToFrontNow()
+    {
+        _frontWanted = false;
+        try
+        {
+            Sdl.RaiseWindow?.Invoke(Window.Handle);
+            Engine.Log.Info("Another start asked for this data folder: the window is brought to the front");
+        }
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 

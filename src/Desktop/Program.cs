@@ -28,6 +28,15 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        // Held until the process ends, past the last save.
+        using var folderLock = DataFolderLock.Acquire(dataFolder, out bool taken, out var lockProblem);
+        if (taken)
+        {
+            DataFolderLock.AskToComeToFront(dataFolder);
+            Console.WriteLine(DataFolderLock.AlreadyRunningLine);
+            return 0;
+        }
+        if (lockProblem != null) Console.Error.WriteLine($"tilewind: {lockProblem}");
         // A font named on the command line is checked before the window opens; asking fontconfig
         // takes a while, so that runs beside the window's start.
         if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)
@@ -40,6 +49,7 @@ public static class Program
         try
         {
             using var host = CreateHost(options, dataFolder, fonts);
+            folderLock?.WatchFrontRequests(host.ComeToFront);
             host.Run();
             return 0;
         }

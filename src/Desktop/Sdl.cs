@@ -43,6 +43,7 @@ internal static class Sdl
     public static readonly WindowAction? MaximizeWindow = Load<WindowAction>("SDL_MaximizeWindow");
     public static readonly WindowAction? RestoreWindow = Load<WindowAction>("SDL_RestoreWindow");
     public static readonly WindowAction? ShowWindow = Load<WindowAction>("SDL_ShowWindow");
+    public static readonly WindowAction? RaiseWindow = Load<WindowAction>("SDL_RaiseWindow");
     public static readonly WindowFlags? GetWindowFlags = Load<WindowFlags>("SDL_GetWindowFlags");
     public static readonly WindowPairOut? GetWindowSize = Load<WindowPairOut>("SDL_GetWindowSize");
     public static readonly Count? GetNumVideoDisplays = Load<Count>("SDL_GetNumVideoDisplays");

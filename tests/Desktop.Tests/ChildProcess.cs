@@ -17,6 +17,7 @@ public static class ChildProcess
         ["popups"] = PopupScreenshotTests.Photograph,
         [PromotionShotsTests.PromotionShots] = args => args is [var folder] && PromotionShotsTests.TakePhotographs(folder) ? 0 : 1,
         [Proof.WindowWalkTests.Job] = Proof.WindowWalkTests.Walk,
+        [Proof.SaveTraceTests.Job] = Proof.SaveTraceTests.Saves,
     };
 
     public static int Main(string[] args)

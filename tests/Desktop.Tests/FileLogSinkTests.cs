@@ -85,4 +85,27 @@ public sealed class FileLogSinkTests : IDisposable
         sink.Dispose();
         sink.Write(new LogEntry(LogLevel.Error, "after dispose"));
     }
+
+    [Fact]
+    public void ALinkPlantedAtTheLogName_NeverHasItsTargetWritten_NorMade()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = Path.Combine(_dir, "tilewind.log"), target = Path.Combine(_dir, "target"), missing = Path.Combine(_dir, "missing");
+        File.WriteAllText(target, "theirs");
+        foreach (var (linkTo, kept) in new[] { (target, 0), (target, FileLogSink.KeptRuns), (missing, 0), (missing, FileLogSink.KeptRuns) })
+        {
+            File.Delete(path);
+            File.CreateSymbolicLink(path, linkTo);
+            using (var sink = new FileLogSink(path, new FakeClock(new DateTime(2026, 3, 14)), keptRuns: kept))
+            {
+                var log = new Logger();
+                log.AddSink(sink);
+                log.Info("a line");
+            }
+            Assert.Equal("theirs", File.ReadAllText(target));
+            Assert.False(File.Exists(missing), "the log was written where a dangling link pointed");
+            Assert.Null(new FileInfo(path).LinkTarget);
+            Assert.EndsWith("a line", File.ReadAllText(path).TrimEnd());
+        }
+    }
 }

@@ -25,6 +25,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     private string StorePath => Path.Combine(_dir, "prefs.json");
 
+    private string TempPath => DurableFile.TempPathOf(StorePath);
+
     private FilePreferenceStore Open(bool inBackground = false) => new(StorePath, _log, _clock, inBackground);
 
     private sealed class SimulatedCrash : Exception;
@@ -55,7 +57,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         // Another program reading the file sees one object of strings.
         using var doc = JsonDocument.Parse(File.ReadAllText(StorePath));
         Assert.Equal(4, doc.RootElement.EnumerateObject().Count());
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
     }
 
     [Fact]
@@ -84,14 +86,14 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.FaultHook = s => { if (s == stage) throw new SimulatedCrash(); };
         Assert.Throws<SimulatedCrash>(store.Flush);
         // What a dying write may leave behind: half a file.
-        File.WriteAllText(StorePath + ".tmp", "{\"UserData\":\"{\\\"coi");
+        File.WriteAllText(TempPath, "{\"UserData\":\"{\\\"coi");
 
         var restarted = Open();
         Assert.Equal("{\"coins\":5}", restarted.GetString("UserData"));
         Assert.Equal("{\"days\":[1,2]}", restarted.GetString("DataCalendar"));
         Assert.False(restarted.HasKey("DataAutoFit"));
         Assert.DoesNotContain(_logSink.Entries, e => e.Level == LogLevel.Error);
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
 
         restarted.SetString("DataAutoFit", "{\"on\":true}");
         restarted.Flush();
@@ -149,6 +151,133 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(aside));
     }
 
+    private static byte[] Bytes(params object[] parts) =>
+        parts.SelectMany(p => p is string t ? Encoding.UTF8.GetBytes(t) : (byte[])p).ToArray();
+
+    /// <summary>
+    /// Files another program or a damaged disk could leave, each with one entry the store cannot
+    /// keep, and what the log line says of it. Made when asked: one is larger than test data should be.
+    /// </summary>
+    private static readonly Dictionary<string, (Func<byte[]> Content, string Named)> BadEntries = new()
+    {
+        ["a name of bad bytes"] = (() => Bytes("{\"UserData\":\"ok\",\"x", new byte[] { 0xC3, 0x28 }, "\":\"v\",\"DataCalendar\":\"{}\"}"), "whose name is not valid UTF-8"),
+        ["a value of bad bytes"] = (() => Bytes("{\"UserData\":\"ok\",\"odd\":\"", new byte[] { 0xFF }, "\",\"DataCalendar\":\"{}\"}"), "\"odd\" (not valid UTF-8)"),
+        ["a value too long"] = (() => Bytes("{\"UserData\":\"ok\",\"huge\":\"", new string('x', FilePreferenceStore.MaxValueBytes), "\",\"DataCalendar\":\"{}\"}"), "\"huge\" ("),
+        ["more entries than are kept"] = (() => Bytes("{\"UserData\":\"ok\",",
+            string.Concat(Enumerable.Range(0, FilePreferenceStore.MaxEntries + 1).Select(i => $"\"k{i}\":\"\",")), "\"DataCalendar\":\"{}\"}"),
+            $"after the first {FilePreferenceStore.MaxEntries} (1 of them)"),
+        ["a name too long"] = (() => Bytes("{\"UserData\":\"ok\",\"", new string('k', 5000), "\":1,\"DataCalendar\":\"{}\"}"), "whose name is 5000 bytes long"),
+    };
+
+    public static TheoryData<string> FilesWithOneBadEntry => new(BadEntries.Keys);
+
+    [Theory]
+    [MemberData(nameof(FilesWithOneBadEntry))]
+    public void OneEntryThatCannotBeKept_IsDroppedWithALineNamingIt_TheRestKept_AndTheFileKeptAside(string what)
+    {
+        var (make, named) = BadEntries[what];
+        byte[] content = make();
+        File.WriteAllBytes(StorePath, content);
+
+        var store = Open();
+
+        Assert.Equal(("ok", "{}"), (store.GetString("UserData"), store.GetString("DataCalendar")));
+        string line = Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.Contains(named, line);
+        string aside = StorePath + ".corrupt-20260314-101509";
+        Assert.Contains(aside, line);
+        Assert.True(content.AsSpan().SequenceEqual(File.ReadAllBytes(aside)), $"{what}: the file kept aside is not the file as it was");
+
+        store.Flush();
+        var again = Open();
+        Assert.Equal(("ok", "{}"), (again.GetString("UserData"), again.GetString("DataCalendar")));
+        Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.True(new FileInfo(StorePath).Length < content.Length, $"{what}: the dropped entry was written back");
+    }
+
+    [Fact]
+    public void AByteOrderMark_AndEntriesOfOtherKinds_AreRead_AndWrittenBackAsTheyCame()
+    {
+        File.WriteAllBytes(StorePath, Bytes(new byte[] { 0xEF, 0xBB, 0xBF },
+            "{\"UserData\":\"{\\\"coins\\\":4}\", \"extra\" : 5,\"theirs\":{\"a\":[1,\"x\",null]},\"flag\":true}"));
+
+        var store = Open();
+        Assert.Equal("{\"coins\":4}", store.GetString("UserData"));
+        Assert.Empty(_logSink.Entries);
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+
+        store.SetString("DataCalendar", "{}");
+        store.Flush();
+        Assert.Equal("{\"DataCalendar\":\"{}\",\"UserData\":\"{\\\"coins\\\":4}\",\"extra\":5,\"flag\":true,\"theirs\":{\"a\":[1,\"x\",null]}}",
+            File.ReadAllText(StorePath));
+
+        // The game's own key takes the place of one that was not text.
+        var again = Open();
+        again.SetString("extra", "mine");
+        again.Flush();
+        Assert.Equal("mine", Open().GetString("extra"));
+        Assert.Empty(_logSink.Entries);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device link")]
+    public void AStoreThatIsNotARegularFile_IsMovedAside_AndTheStoreStartsEmpty_AtOnce(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (kind == "pipe")
+            using (var p = System.Diagnostics.Process.Start("mkfifo", StorePath)) p.WaitForExit();
+        else File.CreateSymbolicLink(StorePath, "/dev/zero");
+
+        FilePreferenceStore? opened = null;
+        Returns(() => opened = Open());
+
+        Assert.False(opened!.HasKey("UserData"));
+        string line = Assert.Single(_logSink.Lines(LogLevel.Error));
+        Assert.Contains("not a regular file", line);
+        opened.SetString("UserData", "{}");
+        opened.Flush();
+        Assert.Equal("{}", Open().GetString("UserData"));
+        Assert.Single(Directory.GetFileSystemEntries(_dir, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void ALinkPlantedAtTheTemporaryName_IsReplaced_ItsTargetNeverWritten()
+    {
+        string target = Path.Combine(_dir, "someone-elses-file");
+        File.WriteAllText(target, "theirs");
+        var store = Open();
+        File.CreateSymbolicLink(TempPath, target);
+
+        store.SetString("UserData", "{}");
+        store.Flush();
+
+        Assert.Equal("theirs", File.ReadAllText(target));
+        Assert.Equal("{}", Open().GetString("UserData"));
+        Assert.False(File.Exists(TempPath));
+        Assert.DoesNotContain(_logSink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void TempNames_OfAGameStillRunning_AreLeftAlone_ThoseOfGamesGoneAreRemoved()
+    {
+        File.WriteAllText(StorePath, "{}");
+        using var running = System.Diagnostics.Process.Start("sleep", "30");
+        string theirs = $"{StorePath}.tmp-{running.Id}", gone = $"{StorePath}.tmp-{int.MaxValue}";
+        File.WriteAllText(theirs, "");
+        File.WriteAllText(gone, "");
+        try
+        {
+            Open();
+            Assert.True(File.Exists(theirs));
+            Assert.False(File.Exists(gone));
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
     [Fact]
     public void TwoDamagedFiles_InOneSecond_AreBothKept()
     {
@@ -167,12 +296,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void LeftoverTempFile_IsIgnoredAndRemoved()
     {
         File.WriteAllText(StorePath, "{\"UserData\":\"old\"}");
-        File.WriteAllText(StorePath + ".tmp", "{\"UserData\":\"never finished\"}");
+        File.WriteAllText(TempPath, "{\"UserData\":\"never finished\"}");
 
         var store = Open();
 
         Assert.Equal("old", store.GetString("UserData"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
         Assert.DoesNotContain(_logSink.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -183,8 +312,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         // An older file readable by all, and a stale temp file, must not pass their modes on.
         File.WriteAllText(StorePath, "{}");
         File.SetUnixFileMode(StorePath, (UnixFileMode)0b110_100_100);
-        File.WriteAllText(StorePath + ".tmp", "");
-        File.SetUnixFileMode(StorePath + ".tmp", (UnixFileMode)0b110_110_110);
+        File.WriteAllText(TempPath, "");
+        File.SetUnixFileMode(TempPath, (UnixFileMode)0b110_110_110);
 
         var store = Open();
         store.SetString("UserData", "{}");
@@ -260,7 +389,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
                 Assert.Equal(File.ReadAllBytes(atOncePath), File.ReadAllBytes(StorePath));
             }
         }
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
         Assert.Empty(_logSink.Entries);
     }
 
@@ -328,7 +457,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
         store.WaitForWrites();
         Assert.Equal("{\"coins\":7}", Open().GetString("UserData"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
     }
 
     [Fact]

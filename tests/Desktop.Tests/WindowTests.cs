@@ -214,6 +214,15 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AFontThatIsADevice_ExitsWith1AtOnce_SayingSo()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var run = Game.Run(display: null, null, "--data-dir", Path.Combine(_temp, "data"), "--font", "/dev/zero");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Font file unreadable: /dev/zero: it is a device", run.Error, StringComparison.Ordinal);
+    }
+
     /// <summary>The built game beside the tests and how one run of it ended.</summary>
     internal static class Game
     {
@@ -258,6 +267,9 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         {
             private readonly Process _process;
             private readonly Task<string> _stdout, _stderr;
+
+            /// <summary>The game's process id.</summary>
+            public int Id => _process.Id;
 
             public Running(Process process)
             {

@@ -27,4 +27,24 @@ public sealed class ResourceLoaderTests : IDisposable
         var loader = new ResourceLoader(_root);
         Assert.Equal(Path.Combine(_root, found), loader.Locate(asked, [".png", ".wav", ".txt", ".json"]));
     }
+
+    [Fact]
+    public void AText_OverItsLimit_OrThatIsAPipe_IsMissingWithAWarning_NotWaitedOn()
+    {
+        var log = new Logger();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var loader = new ResourceLoader(_root) { Log = log };
+        Write("Config/ad-games.json", new string('x', 2048));
+        Assert.Null(loader.LoadText("Config/ad-games", maxBytes: 1024));
+        Assert.Equal("xx", loader.LoadText("Config/ad-games", maxBytes: 4096)![..2]);
+        if (!OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(Path.Combine(_root, "Level"));
+            using (var p = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_root, "Level", "levels.txt"))) p.WaitForExit();
+            Assert.Null(loader.LoadText("Level/levels"));
+        }
+        Assert.All(sink.Lines(LogLevel.Warning), l => Assert.StartsWith("Resource unreadable: ", l));
+        Assert.Equal(OperatingSystem.IsWindows() ? 1 : 2, sink.Lines(LogLevel.Warning).Count());
+    }
 }

@@ -30,7 +30,7 @@ public sealed class DesktopAds
         var shipped = assetsFolder == null ? null : Path.Combine(assetsFolder, "Config", DesktopRemoteSettings.FileName);
         var remote = new DesktopRemoteSettings(shipped, Path.Combine(dataFolder, DesktopRemoteSettings.FileName), engine.Log);
         var house = new HouseAdNetwork(engine, remote) { Presenter = HouseAdScreens.OnAdCanvas(engine.Log) };
-        var notifications = new FileNotifications(dataFolder, engine.Log, engine.Clock);
+        var notifications = new FileNotifications(dataFolder, engine.Log, engine.Clock, engine.Scheduler);
         AdServices.RemoteSettings = remote;
         AdServices.MobileAds = house;
         AdServices.VideoAds = house;

@@ -14,6 +14,9 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
 {
     public const string FileName = "remote-settings.json";
 
+    /// <summary>A larger settings file is not read: the shipped one is a few kilobytes.</summary>
+    public const long MaxFileBytes = BoundedFile.MB;
+
     /// <summary>How long the pretend fetch takes.</summary>
     public const double FetchSeconds = 0.3;
 
@@ -31,7 +34,7 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
         _log = log;
         if (shippedFile == null || !File.Exists(shippedFile)) log.Warning("Remote settings: the shipped " + FileName + " is missing");
         else Read(shippedFile);
-        if (File.Exists(overrideFile)) Read(overrideFile);
+        Read(overrideFile);
     }
 
     public event Action? Updated;
@@ -56,9 +59,15 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
 
     private void Read(string file)
     {
+        var text = BoundedFile.ReadText(file, MaxFileBytes, out var refused);
+        if (text == null)
+        {
+            if (refused != null) Fail(file, refused);
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), ReadOptions);
+            using var doc = JsonDocument.Parse(text, ReadOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Fail(file, "it is not a JSON object of option strings");

@@ -7,23 +7,38 @@ namespace Corvel.Desktop.Ads;
 /// <summary>
 /// The desktop's notifications package: nothing pops up, but the schedule is kept in
 /// notifications.json in the data folder, where a new entry replaces the one with the same id,
-/// and every scheduled reminder is logged.
+/// and every scheduled reminder is logged. At most <see cref="MaxScheduled"/> are kept, as a
+/// phone keeps only so many; the settings can ask for any number.
 /// </summary>
 public sealed class FileNotifications : ILocalNotifications
 {
     public const string FileName = "notifications.json";
 
+    /// <summary>How many reminders are kept; a new one beyond them is not scheduled.</summary>
+    public const int MaxScheduled = 64;
+
+    /// <summary>A larger schedule file is not read: 64 reminders take some kilobytes.</summary>
+    public const long MaxFileBytes = BoundedFile.MB;
+
     private readonly string _path;
     private readonly Logger _log;
     private readonly IClock _clock;
+    private readonly Scheduler? _scheduler;
     private NotificationSchedule _schedule = new();
     private bool _writeFailing;
+    private bool _writePending;
+    private int _refused;
 
-    public FileNotifications(string dataFolder, Logger log, IClock clock)
+    /// <param name="scheduler">
+    /// When given, the changes of one frame are written together once it ends, so a launch that
+    /// schedules many reminders writes the file once; otherwise each change is written at once.
+    /// </param>
+    public FileNotifications(string dataFolder, Logger log, IClock clock, Scheduler? scheduler = null)
     {
         _path = Path.Combine(dataFolder, FileName);
         _log = log;
         _clock = clock;
+        _scheduler = scheduler;
     }
 
     public string FilePath => _path;
@@ -80,6 +95,12 @@ public sealed class FileNotifications : ILocalNotifications
     {
         int index = _schedule.notifications.FindIndex(e => e.id == n.id);
         if (index >= 0) _schedule.notifications[index] = n;
+        else if (_schedule.notifications.Count >= MaxScheduled)
+        {
+            if (_refused++ == 0)
+                _log.Warning($"Notifications: {MaxScheduled} reminders are scheduled, the most kept; the rest asked for in this run are not scheduled");
+            return;
+        }
         else _schedule.notifications.Add(n);
         _log.Info("Notification " + n.id + " scheduled for " + n.due.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)
             + (n.repeatSeconds > 0 ? ", then every " + n.repeatSeconds + " s" : "") + ": " + n.title + " - " + n.text);
@@ -88,25 +109,53 @@ public sealed class FileNotifications : ILocalNotifications
 
     private NotificationSchedule Load()
     {
-        if (!File.Exists(_path)) return new NotificationSchedule();
+        if (DurableFile.RemoveLeftovers(_path) is { } removed)
+            _log.Info("Notifications: removed " + removed + ", left by a write that did not finish");
+        var text = BoundedFile.ReadText(_path, MaxFileBytes, out var refused);
+        if (text == null)
+        {
+            if (refused != null) _log.Error("Notifications: " + _path + " is not read (" + refused + "); a new schedule is started");
+            return new NotificationSchedule();
+        }
+        NotificationSchedule schedule;
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(_path), NotificationJson.Default.NotificationSchedule) ?? new NotificationSchedule();
+            schedule = JsonSerializer.Deserialize(text, NotificationJson.Default.NotificationSchedule) ?? new NotificationSchedule();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             _log.Error("Notifications: " + _path + " cannot be read (" + e.Message.ReplaceLineEndings(" ") + "); a new schedule is started");
             return new NotificationSchedule();
         }
+        schedule.notifications ??= new();
+        schedule.notifications.RemoveAll(n => n == null);
+        if (schedule.notifications.Count > MaxScheduled)
+        {
+            _log.Warning($"Notifications: {_path} holds {schedule.notifications.Count} reminders; the first {MaxScheduled} are kept");
+            schedule.notifications.RemoveRange(MaxScheduled, schedule.notifications.Count - MaxScheduled);
+        }
+        return schedule;
     }
 
     private void Save()
     {
-        var temp = _path + ".tmp";
+        if (_scheduler == null)
+        {
+            Write();
+            return;
+        }
+        if (_writePending) return;
+        _writePending = true;
+        _scheduler.CallDelayed(0, Write);
+    }
+
+    private void Write()
+    {
+        _writePending = false;
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(_schedule, NotificationJson.Default.NotificationSchedule));
-            File.Move(temp, _path, overwrite: true);
+            DurableFile.Replace(_path, DurableFile.TempPathOf(_path),
+                JsonSerializer.SerializeToUtf8Bytes(_schedule, NotificationJson.Default.NotificationSchedule));
             _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -45,6 +45,12 @@ public static class FontLocator
                 error = $"Font file not found: {fontFile}";
                 return null;
             }
+            // A pipe or a device named here would hold or fill the start; it is refused before the window opens.
+            if (!Corvel.Engine.BoundedFile.Check(fontFile, FontSet.MaxFileBytes, out _, out var refused))
+            {
+                error = $"Font file unreadable: {fontFile}: {refused}";
+                return null;
+            }
             return new FontFiles(fontFile, BoldBeside(fontFile));
         }
 

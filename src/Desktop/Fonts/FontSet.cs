@@ -79,18 +79,17 @@ internal sealed class FontSet : IDisposable
         return new FontSet(files);
     }
 
+    /// <summary>A larger font file is not read: the largest fonts with every script in them are some tens of megabytes.</summary>
+    public const long MaxFileBytes = 64 * Corvel.Engine.BoundedFile.MB;
+
     public FontFace Regular { get; }
     public FontFace Bold { get; }
     public int Generation { get; private set; }
 
     private static FontFace Load(string file)
     {
-        byte[] data;
-        try { data = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FontLoadException($"Font file unreadable: {file}: {e.Message}", e);
-        }
+        var data = Corvel.Engine.BoundedFile.Read(file, MaxFileBytes, out var refused)
+            ?? throw new FontLoadException($"Font file unreadable: {file}: {refused ?? "it is gone"}", null);
         try { return new FontFace(file, data); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -35,7 +35,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Rotate(path, keptRuns);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Created afresh, never opened through a file or link someone left at the name.
+            File.Delete(path);
+            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _stream = stream;
             _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
             _lines = new TextLogSink(_writer, autoFlush: true);

@@ -14,13 +14,24 @@ namespace Corvel.Desktop;
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
-    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    /// <summary>Larger store files are not read: the biggest record the game writes is some hundred kilobytes.</summary>
+    public const long MaxFileBytes = 256 * BoundedFile.MB;
+
+    /// <summary>A value longer than this is dropped when the file is read.</summary>
+    public const int MaxValueBytes = 16 * (int)BoundedFile.MB;
+
+    private const int MaxKeyBytes = 4096;
+
+    /// <summary>How many entries besides the game's records are read: a file of millions of tiny ones would fill the memory.</summary>
+    public const int MaxEntries = 10_000;
 
     // The file is never embedded in a page, and records are JSON texts themselves: keeping their
     // quotes unescaped leaves the store readable by a person.
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    // Entries of other programs (or later versions) whose values are not text: written back as they came.
+    private readonly Dictionary<string, byte[]> _foreign = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly string _tempPath;
     private readonly Logger _log;
@@ -49,7 +60,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public FilePreferenceStore(string filePath, Logger log, IClock clock, bool writeInBackground = false)
     {
         _path = Path.GetFullPath(filePath);
-        _tempPath = _path + ".tmp";
+        _tempPath = DurableFile.TempPathOf(_path);
         _log = log;
         _clock = clock;
         RemoveLeftoverTemp();
@@ -62,6 +73,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public string FilePath => _path;
 
+    /// <summary>Where this process writes a save before renaming it over the store.</summary>
+    internal string TempPath => _tempPath;
+
     /// <summary>
     /// Called at "temp-written", "temp-synced", "before-rename" and "renamed" during a flush; a test
     /// throws from it to stand for the process dying at that point.
@@ -70,11 +84,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public string GetString(string key) => _values.TryGetValue(key, out var v) ? v : "";
 
-    public void SetString(string key, string value) => _values[key] = value;
+    public void SetString(string key, string value)
+    {
+        _values[key] = value;
+        _foreign.Remove(key);
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _foreign.Remove(key);
+    }
 
     /// <summary>
     /// Saves the store as it is now: at once, or in the background when the store was made so
@@ -158,20 +180,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            // Created afresh so that the owner-only mode applies even if an old temp file lingers.
-            File.Delete(_tempPath);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
-            using (var stream = new FileStream(_tempPath, options))
-            {
-                stream.Write(bytes);
-                FaultHook?.Invoke("temp-written");
-                stream.Flush(flushToDisk: true);
-                FaultHook?.Invoke("temp-synced");
-            }
-            FaultHook?.Invoke("before-rename");
-            File.Move(_tempPath, _path, overwrite: true);
-            FaultHook?.Invoke("renamed");
+            DurableFile.Replace(_path, _tempPath, bytes, FaultHook);
             _saveFailure = null;
             if (_saveFailing)
             {
@@ -185,7 +194,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 _log.Error($"Preferences could not be saved to {_path}: {e.Message}; the game goes on, and this is not repeated until a save works");
             _saveFailing = true;
             _saveFailure = e.Message;
-            TryDelete(_tempPath);
         }
     }
 
@@ -196,8 +204,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             writer.WriteStartObject();
             // Sorted, so the same store always gives the same file.
-            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-                writer.WriteString(key, _values[key]);
+            foreach (var key in _values.Keys.Concat(_foreign.Keys).Order(StringComparer.Ordinal))
+            {
+                if (_values.TryGetValue(key, out var value)) writer.WriteString(key, value);
+                else
+                {
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(_foreign[key], skipInputValidation: true);
+                }
+            }
             writer.WriteEndObject();
         }
         return buffer.ToArray();
@@ -205,47 +220,130 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
-        string? fault;
-        try
+        var bytes = BoundedFile.Read(_path, MaxFileBytes, out var refused);
+        if (bytes == null)
         {
-            fault = Parse(File.ReadAllBytes(_path));
+            if (refused != null) SetAside(refused);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var dropped = new List<string>();
+        string? fault = Parse(BoundedFile.WithoutBom(bytes), dropped);
+        if (fault != null)
         {
-            fault = e.Message;
+            _values.Clear();
+            _foreign.Clear();
+            SetAside(fault);
         }
-        if (fault == null) return;
-
-        _values.Clear();
-        SetAside(fault);
+        else if (dropped.Count > 0)
+        {
+            // The rest is kept and saved with the next flush; the file as it was stays for the player.
+            const int Named = 5;
+            SetAside(string.Join("; ", dropped.Take(Named)) + (dropped.Count > Named ? $"; and {dropped.Count - Named} more" : ""), keptTheRest: true);
+        }
     }
 
-    /// <summary>Fills the store from the file's bytes; the reason when they are not an object of strings.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>
+    /// Fills the store from the file's bytes; the reason when they are not a JSON object. Entries
+    /// that cannot be kept are left out, each with a reason in <paramref name="dropped"/>.
+    /// </summary>
+    private string? Parse(ReadOnlySpan<byte> bytes, List<string> dropped)
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return $"the file holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
-            foreach (var property in doc.RootElement.EnumerateObject())
+            var reader = new Utf8JsonReader(bytes);
+            if (!reader.Read()) return "the file is empty";
+            if (reader.TokenType != JsonTokenType.StartObject)
+                return $"the file holds a JSON {Kind(reader.TokenType)}, not an object";
+            int others = 0, beyond = 0;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (property.Value.ValueKind != JsonValueKind.String)
-                    return $"the value of \"{property.Name}\" is not a string";
-                _values[property.Name] = property.Value.GetString()!;
+                int keyBytes = reader.ValueSpan.Length;
+                string? key = keyBytes > MaxKeyBytes ? null : Text(ref reader);
+                reader.Read();
+                long start = reader.TokenStartIndex;
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                long length = reader.BytesConsumed - start;
+                // The limit is on the entries of others: the game's own records are read wherever they are.
+                if (key == null || !GameRecordKeys.All.Contains(key))
+                {
+                    if (others >= MaxEntries)
+                    {
+                        beyond++;
+                        continue;
+                    }
+                    others++;
+                }
+                if (key == null)
+                {
+                    dropped.Add(keyBytes > MaxKeyBytes
+                        ? $"dropped the entry at byte {start}, whose name is {keyBytes} bytes long"
+                        : $"dropped the entry at byte {start}, whose name is not valid UTF-8");
+                    continue;
+                }
+                if (length > MaxValueBytes)
+                {
+                    dropped.Add($"dropped the value of {Quoted(key)} ({length} bytes, more than {MaxValueBytes})");
+                    continue;
+                }
+                if (reader.TokenType != JsonTokenType.String)
+                {
+                    // A record of the game is always text: anything else there is damage, kept aside whole.
+                    if (GameRecordKeys.All.Contains(key)) return $"the value of \"{key}\" is not a string";
+                    _foreign[key] = bytes.Slice((int)start, (int)length).ToArray();
+                    _values.Remove(key);
+                    continue;
+                }
+                string? value = Text(ref reader);
+                if (value == null)
+                {
+                    dropped.Add($"dropped the value of {Quoted(key)} (not valid UTF-8)");
+                    continue;
+                }
+                _values[key] = value;
+                _foreign.Remove(key);
             }
+            if (beyond > 0) dropped.Add($"dropped the entries after the first {MaxEntries} ({beyond} of them)");
+            if (reader.TokenType != JsonTokenType.EndObject) return "the object does not end";
+            // Anything after the object but blanks is damage too.
+            if (reader.Read()) return "there is more after the object";
             return null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException e)
         {
-            // InvalidOperationException: a string that is not valid UTF-8.
             return e.Message;
         }
     }
 
-    /// <summary>Keeps an unreadable store for the player to inspect, and starts from defaults.</summary>
-    private void SetAside(string reason)
+    /// <summary>The text of a string token or property name; null when it is not valid UTF-8.</summary>
+    private static string? Text(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A key as the log shows it: quoted, cut short, its control characters escaped.</summary>
+    private static string Quoted(string key) => JsonSerializer.Serialize(key.Length > 80 ? key[..80] + "…" : key);
+
+    private static string Kind(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => "array",
+        JsonTokenType.String => "string",
+        JsonTokenType.Number => "number",
+        JsonTokenType.True or JsonTokenType.False => "boolean",
+        _ => "null",
+    };
+
+    /// <summary>
+    /// Keeps an unreadable store for the player to inspect, and starts from defaults; or, when only
+    /// some entries were dropped, keeps the file as it was and goes on with the rest.
+    /// </summary>
+    private void SetAside(string reason, bool keptTheRest = false)
     {
         string stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = _path + ".corrupt-" + stamp;
@@ -254,11 +352,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             File.Move(_path, aside);
-            _log.Error($"Preferences file {_path} could not be read ({reason}); kept it as {aside} and started from defaults");
+            _log.Error(keptTheRest
+                ? $"Preferences file {_path} holds entries that cannot be kept ({reason}); kept the file as it was as {aside} and read everything else"
+                : $"Preferences file {_path} could not be read ({reason}); kept it as {aside} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences file {_path} could not be read ({reason}) nor moved to {aside} ({e.Message}); started from defaults");
+            _log.Error(keptTheRest
+                ? $"Preferences file {_path} holds entries that cannot be kept ({reason}); read everything else, but the file could not be kept as {aside} ({e.Message})"
+                : $"Preferences file {_path} could not be read ({reason}) nor moved to {aside} ({e.Message}); started from defaults");
         }
     }
 
@@ -280,26 +382,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             string aside = prefix + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
             if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null) continue;
-            bool created = false;
             try
             {
-                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerReadWrite;
-                using var stream = new FileStream(aside, options);
-                created = true;
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
+                DurableFile.WriteNew(aside, System.Text.Encoding.UTF8.GetBytes(text));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!created && File.Exists(aside)) continue; // taken between the look and the create
-                if (created) TryDelete(aside);
+                if (File.Exists(aside)) continue; // taken between the look and the create
                 _log.Error($"The damaged text of \"{key}\" could not be kept as {aside}: {e.Message}");
                 return null;
             }
             var older = Directory.GetFiles(Path.GetDirectoryName(_path)!, Path.GetFileName(prefix) + "*")
                 .Order(StringComparer.Ordinal).ToList();
-            for (int i = 0; i < older.Count - AsideKept; i++) TryDelete(older[i]);
+            for (int i = 0; i < older.Count - AsideKept; i++) DurableFile.TryDelete(older[i]);
             return aside;
         }
         _log.Error($"The damaged text of \"{key}\" could not be kept: every name for it is taken");
@@ -308,21 +403,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void RemoveLeftoverTemp()
     {
-        // Only a flush that died before its rename leaves this; the store it held never counted.
-        if (File.Exists(_tempPath) && TryDelete(_tempPath))
-            _log.Info($"Removed {_tempPath}, left by a save that did not finish");
-    }
-
-    private static bool TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        // Only a flush that died before its rename leaves one; the store it held never counted.
+        if (DurableFile.RemoveLeftovers(_path) is { } removed)
+            _log.Info($"Removed {removed}, left by a save that did not finish");
     }
 }

@@ -56,7 +56,11 @@ public sealed class ResourceLoader
         return File.Exists(exact) ? exact : null;
     }
 
-    public string? LoadText(string path)
+    /// <summary>A text resource no larger than this is read; the board layouts, the largest, take half a megabyte.</summary>
+    public const long MaxTextBytes = 8 * BoundedFile.MB;
+
+    /// <summary>The text of a resource, or null (logged) when it is missing, not a regular file or over <paramref name="maxBytes"/>.</summary>
+    public string? LoadText(string path, long maxBytes = MaxTextBytes)
     {
         var file = Locate(path, TextExtensions);
         if (file == null)
@@ -64,12 +68,9 @@ public sealed class ResourceLoader
             Warn($"Resource not found: {path}");
             return null;
         }
-        try { return File.ReadAllText(file); }
-        catch (IOException e)
-        {
-            Warn($"Resource unreadable: {path}: {e.Message}");
-            return null;
-        }
+        var text = BoundedFile.ReadText(file, maxBytes, out var refused);
+        if (text == null) Warn($"Resource unreadable: {path}: {refused ?? "it is gone"}");
+        return text;
     }
 
     public Template? LoadTemplate(string path)
@@ -201,7 +202,7 @@ public sealed class ResourceLoader
 public static class Resources
 {
     private static ResourceLoader L => GameEngine.Current.Resources;
-    public static string? LoadText(string path) => L.LoadText(path);
+    public static string? LoadText(string path, long maxBytes = ResourceLoader.MaxTextBytes) => L.LoadText(path, maxBytes);
     public static Sprite[]? LoadAllSprites(string path) => L.LoadAllSprites(path);
     public static Sprite? LoadSprite(string path) => L.LoadSprite(path);
     public static AudioClip? LoadAudioClip(string path) => L.LoadAudioClip(path);

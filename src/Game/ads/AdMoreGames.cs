@@ -17,6 +17,9 @@ public class AdMoreGames : Singleton<AdMoreGames>
     /// <summary>Where the built-in catalogue is shipped: title, description and package name per game, in display order.</summary>
     public const string CataloguePath = "Config/ad-games";
 
+    /// <summary>A larger catalogue file is not read; the shipped one lists a few games.</summary>
+    public const long CatalogueMaxBytes = BoundedFile.MB;
+
     public const string CampaignBanner = "&utm_campaign=Banner";
     public const string CampaignMoreGames = "&utm_campaign=MoreGames";
 
@@ -39,7 +42,7 @@ public class AdMoreGames : Singleton<AdMoreGames>
 
     private void SetCatalogue()
     {
-        var rows = ReadCatalogue(Resources.LoadText(CataloguePath));
+        var rows = ReadCatalogue(Resources.LoadText(CataloguePath, CatalogueMaxBytes));
         mAdGameAppNames = rows.Select(r => r.Name).ToArray();
         mAdGameAppDescs = rows.Select(r => r.Desc).ToArray();
         mAdGameAppIds = rows.Select(r => r.Id).ToArray();

@@ -91,4 +91,73 @@ public sealed class FileNotificationsTests : IDisposable
         Assert.Equal(0, File_().GetProperty("badge").GetInt32());
         Assert.Single(entries.Select(e => e.GetProperty("text").GetString()).Distinct());
     }
+
+    [Fact]
+    public void ALaunchAskingForThousands_SchedulesTheFirst64_SaysSoOnce_AndWritesOnceAtTheFrameEnd()
+    {
+        var host = new HeadlessHost();
+        var n = new FileNotifications(_dir, _log, _clock, host.Engine.Scheduler);
+        n.Initialize(true, 0, false);
+        string path = Path.Combine(_dir, FileNotifications.FileName);
+        var written = new List<DateTime>();
+        for (int hours = 1; hours <= 10_000; hours++) n.SendNotification(hours * 3600L, "T", "x", hours, null, null, 1, null);
+        n.SetBadgeNumber(0);
+        Assert.False(File.Exists(path));
+
+        host.Step();
+        Assert.Equal(Enumerable.Range(1, FileNotifications.MaxScheduled), File_().GetProperty("notifications").EnumerateArray().Select(e => e.GetProperty("id").GetInt32()));
+        Assert.Single(_sink.Lines(LogLevel.Warning));
+        Assert.Equal(FileNotifications.MaxScheduled, _sink.Lines(LogLevel.Info).Count(l => l.StartsWith("Notification ", StringComparison.Ordinal)));
+
+        // A known id still replaces its entry once the schedule is full.
+        n.SendNotification(7200, "T", "again", 1, null, null, 1, null);
+        host.Step();
+        Assert.Equal("again", File_().GetProperty("notifications")[0].GetProperty("text").GetString());
+        Assert.Single(_sink.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AFileOfMoreThan64_KeepsTheFirst64()
+    {
+        var schedule = new NotificationSchedule();
+        for (int i = 0; i < 100; i++) schedule.notifications.Add(new ScheduledNotification { id = i, title = "T", text = "x" });
+        File.WriteAllText(Path.Combine(_dir, FileNotifications.FileName), System.Text.Json.JsonSerializer.Serialize(schedule));
+        var n = Open();
+        Assert.Equal(Enumerable.Range(0, FileNotifications.MaxScheduled), n.Scheduled.Select(e => e.id));
+        Assert.Single(_sink.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ALinkAtTheTemporaryName_NeverHasItsTargetWritten_AndAFailedWriteLeavesNoTemporaryFile()
+    {
+        string path = Path.Combine(_dir, FileNotifications.FileName), temp = DurableFile.TempPathOf(path);
+        string target = Path.Combine(_dir, "target");
+        File.WriteAllText(target, "theirs");
+        File.CreateSymbolicLink(temp, target);
+        var n = Open();
+        n.SendNotification(3600, "T", "x", 1, null, null, 1, null);
+        Assert.Equal("theirs", File.ReadAllText(target));
+        Assert.Single(File_().GetProperty("notifications").EnumerateArray());
+        Assert.False(File.Exists(temp));
+
+        // A folder in the file's place: the rename fails, and the temporary file goes with it.
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "x"), "");
+        n.SendNotification(3600, "T", "y", 2, null, null, 1, null);
+        Assert.Single(_sink.Lines(LogLevel.Error), l => l.Contains("could not be written", StringComparison.Ordinal));
+        Assert.False(File.Exists(temp));
+    }
+
+    [Fact]
+    public void APipeInThePlaceOfTheFile_IsRefusedWithOneLine_AndANewScheduleStarts()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var p = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_dir, FileNotifications.FileName))) p.WaitForExit();
+        var n = Open();
+        Assert.Empty(n.Scheduled);
+        Assert.Contains("named pipe", Assert.Single(_sink.Lines(LogLevel.Error)));
+        n.SendNotification(3600, "T", "x", 1, null, null, 1, null);
+        Assert.Single(File_().GetProperty("notifications").EnumerateArray());
+    }
 }

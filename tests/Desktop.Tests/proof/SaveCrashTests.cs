@@ -28,7 +28,7 @@ public sealed class SaveCrashTests : IDisposable
 
     private string StorePath => Path.Combine(_dir, "prefs.json");
 
-    private string TempPath => StorePath + ".tmp";
+    private string TempPath => DurableFile.TempPathOf(StorePath);
 
     private sealed class ProcessDied : Exception;
 
