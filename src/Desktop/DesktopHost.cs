@@ -198,7 +198,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
-        Window.Title = $"{AppInfo.Name} {AppInfo.Version}";
+        Window.Title = AppInfo.Name;
         // The window shows its ground colour at once; the scene's first frame follows when ready.
         // MonoGame would show the window only when its loop starts, after the content is loaded.
         ShowWindowNow();
@@ -206,6 +206,7 @@ public sealed class DesktopHost : Game
         GraphicsDevice.Present();
         _services = _servicesStarting.GetAwaiter().GetResult();
         Engine.Log.Info(FirstFrameLine);
+        WindowIcon.Apply(Window.Handle, AssetsFolder.Shipped, Engine.Log);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
