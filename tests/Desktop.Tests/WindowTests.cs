@@ -11,7 +11,7 @@ namespace Corvel.Desktop.Tests;
 /// Starts the real built game on a virtual screen, lets it save a screenshot and checks what
 /// the window showed; and checks how the program ends on a wrong command line.
 /// </summary>
-public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
+public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
@@ -263,7 +263,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>Moves and clicks the virtual screen's mouse through the X test extension, as a player would.</summary>
-    internal sealed class XTest : IDisposable
+    internal sealed partial class XTest : IDisposable
     {
         private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
         private IntPtr _display;
@@ -286,6 +286,14 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         /// <summary>The top-left corner on the screen of the first top-level window with this title, waiting for it to appear.</summary>
         public (int X, int Y)? WaitForWindow(string title, TimeSpan limit)
         {
+            if (WaitForWindowId(title, limit) is not { } w) return null;
+            XTranslateCoordinates(_display, w, XDefaultRootWindow(_display), 0, 0, out int x, out int y, out _);
+            return (x, y);
+        }
+
+        /// <summary>The first top-level window whose title starts with <paramref name="title"/>, waiting for it to appear.</summary>
+        public nuint? WaitForWindowId(string title, TimeSpan limit)
+        {
             var until = DateTime.UtcNow + limit;
             while (DateTime.UtcNow < until)
             {
@@ -297,13 +305,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                         for (int i = 0; i < count; i++)
                         {
                             var w = (nuint)(ulong)Marshal.ReadInt64(children, i * 8);
-                            if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
-                            string? text = Marshal.PtrToStringUTF8(name);
-                            XFree(name);
-                            // The title carries the version after the name.
-                            if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
-                            XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
-                            return (x, y);
+                            if (Name(w) is { } text && text.StartsWith(title, StringComparison.Ordinal)) return w;
                         }
                     }
                     finally
@@ -314,6 +316,15 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
                 Thread.Sleep(100);
             }
             return null;
+        }
+
+        /// <summary>The window's title (WM_NAME), or null when it has none.</summary>
+        public string? Name(nuint window)
+        {
+            if (XFetchName(_display, window, out var name) == 0 || name == IntPtr.Zero) return null;
+            string? text = Marshal.PtrToStringUTF8(name);
+            XFree(name);
+            return text;
         }
 
         public void MoveTo(int x, int y)

@@ -12,17 +12,10 @@ public sealed class InstallScriptTests : IDisposable
 
     public void Dispose() => Scratch.Remove(_temp);
 
-    private static string Root()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tilewind.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
-    }
-
     /// <summary>An unpacked release laid out as the packaging script makes it, with a stand-in program.</summary>
     private string FakeRelease()
     {
-        string root = Root(), release = Path.Combine(_temp, "tilewind-0.0.0-linux-x64");
+        string root = Repository.Root, release = Path.Combine(_temp, "tilewind-0.0.0-linux-x64");
         Directory.CreateDirectory(Path.Combine(release, "share", "icons"));
         // The stand-in notes where it was started from, beside itself.
         File.WriteAllText(Path.Combine(release, "tilewind"), "#!/bin/sh\nprintf '%s' \"$0\" > \"$(dirname \"$0\")/started\"\n");
