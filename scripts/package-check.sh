@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Proves the Linux releases run on their own.
 #   The tarball: unpacked into a fresh folder and started with an empty environment whose
-#   DOTNET_ROOT leads nowhere (so no installed .NET can be used), on a virtual screen.
+#   DOTNET_ROOT leads nowhere (so no installed .NET can be used), on a virtual screen; and once
+#   more laid out as in the macOS app bundle, where the assets are in Contents/Resources.
 #   The Debian package: checked with lintian, desktop-file-validate and appstreamcli, unpacked
 #   into a throwaway root with dpkg -x and started there to the home screen; its --version must
 #   match the control file, and every system library it loads must be one its Depends names
@@ -46,6 +47,15 @@ game="$work/tilewind-$version-linux-x64/tilewind"
 run_bare "$game" --data-dir "$work/data" --screenshot "$shot" --after 4 --exit-after 4.5
 [ -s "$shot" ] || fail "no screenshot was saved"
 echo "The unpacked release ran on its own runtime; home screen: $shot"
+
+# The same program laid out as in the macOS application bundle: the assets in Resources.
+contents="$work/Tilewind Mahjong.app/Contents"
+mkdir -p "$contents/Resources"
+cp -r "$(dirname "$game")" "$contents/MacOS"
+mv "$contents/MacOS/assets" "$contents/Resources/assets"
+run_bare "$contents/MacOS/tilewind" --data-dir "$work/bundle-data" --exit-after 4
+grep -q "Home screen shown" "$work/bundle-data/tilewind.log" || fail "laid out as an app bundle, the game did not find its assets"
+echo "Laid out as an app bundle (assets in Contents/Resources), the game found its assets"
 
 # ---- the Debian package -------------------------------------------------------------------
 lintian --fail-on error "$deb" >"$work/lintian.txt" 2>&1 || { cat "$work/lintian.txt" >&2; fail "lintian reports errors"; }

@@ -206,7 +206,7 @@ public sealed class DesktopHost : Game
         GraphicsDevice.Present();
         _services = _servicesStarting.GetAwaiter().GetResult();
         Engine.Log.Info(FirstFrameLine);
-        WindowIcon.Apply(Window.Handle, AssetsFolder.Shipped, Engine.Log);
+        WindowIcon.Apply(this, AssetsFolder.Shipped, Engine.Log);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();

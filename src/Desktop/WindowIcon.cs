@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Corvel.Desktop.Rendering;
 using Corvel.Engine;
+using Microsoft.Xna.Framework;
 
 namespace Corvel.Desktop;
 
@@ -20,33 +21,60 @@ internal static unsafe class WindowIcon
     private const ulong XaCardinal = 6;
     private const int PropModeReplace = 0;
 
-    /// <summary>Sets the icons on <paramref name="sdlWindow"/>; a failure is logged and the window keeps its one icon.</summary>
-    public static void Apply(IntPtr sdlWindow, string assetsFolder, Logger log)
+    /// <summary>
+    /// Sets the icons on <paramref name="game"/>'s window: the pictures are read on a worker, and
+    /// the property is set from the game's own loop once they are ready, on the thread that owns
+    /// the window's X connection. A failure is logged and the window keeps its one icon.
+    /// </summary>
+    public static void Apply(Game game, string assetsFolder, Logger log)
     {
-        if (!OperatingSystem.IsLinux() || sdlWindow == IntPtr.Zero) return;
+        if (!OperatingSystem.IsLinux()) return;
         try
         {
-            if (!X11Window(sdlWindow, out var display, out ulong window)) return; // Wayland, or no SDL here
-            var data = Property(assetsFolder, log);
-            if (data.Length == 0) return;
-            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            {
-                log.Warning("Window icon: libX11.so.6 cannot be loaded");
-                return;
-            }
-            var internAtom = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int, ulong>)NativeLibrary.GetExport(x11, "XInternAtom");
-            var changeProperty = (delegate* unmanaged[Cdecl]<IntPtr, ulong, ulong, ulong, int, int, nint*, int, int>)NativeLibrary.GetExport(x11, "XChangeProperty");
-            var flush = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XFlush");
-            ulong atom;
-            fixed (byte* name = "_NET_WM_ICON\0"u8) atom = internAtom(display, name, 0);
-            // Format 32 means C longs, one pixel or one size in each.
-            fixed (nint* items = data) changeProperty(display, window, atom, XaCardinal, 32, PropModeReplace, items, data.Length);
-            flush(display);
+            if (!X11Window(game.Window.Handle, out var display, out ulong window)) return; // Wayland, or no SDL here
+            var pictures = Task.Run(() => Property(assetsFolder, log));
+            game.Components.Add(new Setter(game, pictures, display, window, log));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             log.Warning($"Window icon: {e.Message}");
         }
+    }
+
+    /// <summary>Waits in the game's loop for the pictures, sets the property once and leaves.</summary>
+    private sealed class Setter(Game game, Task<nint[]> pictures, IntPtr display, ulong window, Logger log) : GameComponent(game)
+    {
+        public override void Update(GameTime gameTime)
+        {
+            if (!pictures.IsCompleted) return;
+            Game.Components.Remove(this);
+            try
+            {
+                var data = pictures.GetAwaiter().GetResult();
+                if (data.Length > 0) SetProperty(display, window, data, log);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Warning($"Window icon: {e.Message}");
+            }
+        }
+    }
+
+    private static void SetProperty(IntPtr display, ulong window, nint[] data, Logger log)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            log.Warning("Window icon: libX11.so.6 cannot be loaded");
+            return;
+        }
+        var internAtom = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int, ulong>)NativeLibrary.GetExport(x11, "XInternAtom");
+        var changeProperty = (delegate* unmanaged[Cdecl]<IntPtr, ulong, ulong, ulong, int, int, nint*, int, int>)NativeLibrary.GetExport(x11, "XChangeProperty");
+        var flush = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XFlush");
+        ulong atom;
+        fixed (byte* name = "_NET_WM_ICON\0"u8) atom = internAtom(display, name, 0);
+        // Format 32 means C longs, one pixel or one size in each.
+        fixed (nint* items = data) changeProperty(display, window, atom, XaCardinal, 32, PropModeReplace, items, data.Length);
+        flush(display);
     }
 
     /// <summary>The X11 display and window under an SDL window, when it is an X11 one.</summary>
