@@ -40,6 +40,12 @@ run_bare() {
         || { cat "$work/run.log" >&2; fail "$* ended with an error"; }
 }
 
+# found_assets LOG: the run's log shows the home screen and no missing asset (the game carries
+# on without one, so the home screen alone proves nothing).
+found_assets() {
+    grep -q "Home screen shown" "$1" && ! grep -m 5 -E '\[[WE]\] .*(not found|missing)' "$1" >&2
+}
+
 # ---- the tarball --------------------------------------------------------------------------
 tar -C "$work" -xzf "$archive"
 game="$work/tilewind-$version-linux-x64/tilewind"
@@ -54,7 +60,7 @@ mkdir -p "$contents/Resources"
 cp -r "$(dirname "$game")" "$contents/MacOS"
 mv "$contents/MacOS/assets" "$contents/Resources/assets"
 run_bare "$contents/MacOS/tilewind" --data-dir "$work/bundle-data" --exit-after 4
-grep -q "Home screen shown" "$work/bundle-data/tilewind.log" || fail "laid out as an app bundle, the game did not find its assets"
+found_assets "$work/bundle-data/tilewind.log" || fail "laid out as an app bundle, the game did not find its assets"
 echo "Laid out as an app bundle (assets in Contents/Resources), the game found its assets"
 
 # ---- the Debian package -------------------------------------------------------------------
@@ -88,6 +94,7 @@ mkdir -p "$work/ld"
 LD_DEBUG=files LD_DEBUG_OUTPUT="$work/ld/trace" \
     run_bare "$program" --data-dir "$work/deb-data" --goto home --screenshot "$work/deb-home.png" --after 4 --exit-after 4.5
 [ -s "$work/deb-home.png" ] || fail "the packaged game saved no screenshot"
+found_assets "$work/deb-data/tilewind.log" || fail "the packaged game did not find its assets"
 grep -q "Home screen shown" "$work/deb-data/tilewind.log" || fail "the packaged game did not reach its home screen"
 cp "$work/deb-home.png" "$root/dist/deb-home.png"
 echo "The packaged game ran from a throwaway root; home screen: dist/deb-home.png"

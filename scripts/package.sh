@@ -137,6 +137,7 @@ if [ "$macos" = 1 ]; then
     name="tilewind-$version-osx-x64"
     stage="$dist/$name"
     bundle="$stage/Tilewind Mahjong.app"
+    rm -rf "$stage"
     publish osx-x64 "$stage/program"
     mkdir -p "$bundle/Contents/Resources"
     mv "$stage/program" "$bundle/Contents/MacOS"
