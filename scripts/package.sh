@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
-# Builds self-contained releases that run without the .NET SDK, into dist/:
-#   scripts/package.sh            tilewind-<version>-linux-x64.tar.gz (assets beside the program)
-#   scripts/package.sh --deb      also tilewind_<version>_amd64.deb, for apt
-#   scripts/package.sh --windows  tilewind-<version>-win-x64.zip (tilewind.exe with its icon)
-#   scripts/package.sh --macos    tilewind-<version>-osx-x64.zip ("Tilewind Mahjong.app")
-#   scripts/package.sh --all      every one of them
+# Builds self-contained releases that run without the .NET SDK, into dist/: always
+# tilewind-<version>-linux-x64.tar.gz (assets beside the program), and each option adds one:
+#   --deb      tilewind_<version>_amd64.deb, for apt
+#   --windows  tilewind-<version>-win-x64.zip (tilewind.exe with its icon)
+#   --macos    tilewind-<version>-osx-x64.zip ("Tilewind Mahjong.app")
+#   --all      every one of them
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"

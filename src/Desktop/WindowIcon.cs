@@ -15,7 +15,7 @@ internal static unsafe class WindowIcon
 {
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
 
-    public static string FileOf(string assetsFolder, int size) => Path.Combine(assetsFolder, "Icon", $"org.tilewind.mahjong-{size}.png");
+    private static string FileOf(string assetsFolder, int size) => Path.Combine(assetsFolder, "Icon", $"org.tilewind.mahjong-{size}.png");
 
     private const int SysWmX11 = 2;
     private const ulong XaCardinal = 6;
