@@ -34,7 +34,7 @@ run_bare() {
     local extra=()
     [ -n "${LD_DEBUG:-}" ] && extra=(LD_DEBUG="$LD_DEBUG" LD_DEBUG_OUTPUT="$LD_DEBUG_OUTPUT")
     # The game's own console lines go to a file, shown when the run fails.
-    env -i HOME="${HOME_FOR_RUN:-$work/home}" PATH=/usr/games:/usr/bin:/bin LANG=C.UTF-8 \
+    env -i HOME="${HOME_FOR_RUN:-$work/home}" PATH="${PATH_FOR_RUN:-/usr/games:/usr/bin:/bin}" LANG=C.UTF-8 \
         DOTNET_ROOT="$work/no-dotnet" "${extra[@]}" \
         xvfb-run -a -s "-screen 0 1280x1024x24" "$@" >"$work/run.log" 2>&1 \
         || { cat "$work/run.log" >&2; fail "$* ended with an error"; }
@@ -146,9 +146,9 @@ DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "$
 home="$work/player"
 saves="$home/.local/share/tilewind"
 mkdir -p "$home"
-# As the menu does: the entry through GLib. Once the game shows its first screen it is asked to
+# As the menu does: the entry through GLib, from a session whose PATH lacks /usr/games. Once the game shows its first screen it is asked to
 # end as a desktop session's logout would (SIGTERM, which the window library turns into a quit).
-HOME_FOR_RUN="$home" run_bare bash -c '
+HOME_FOR_RUN="$home" PATH_FOR_RUN=/usr/bin:/bin run_bare bash -c '
     gio launch /usr/share/applications/org.tilewind.mahjong.desktop || exit 1
     for i in $(seq 61); do
         grep -qs "Home screen shown" "$1/tilewind.log" && break

@@ -92,7 +92,8 @@ if [ "$deb" = 1 ]; then
         strip --strip-unneeded --remove-section=.comment --remove-section=.note "$so"
     done
     ln -s ../lib/tilewind/tilewind "$pkg/usr/games/tilewind"
-    cp "$root/packaging/$app_id.desktop" "$share/applications/"
+    # The entry names the program by its full path: a desktop session's PATH may lack /usr/games.
+    sed 's|^Exec=.*|Exec=/usr/games/tilewind|' "$root/packaging/$app_id.desktop" > "$share/applications/$app_id.desktop"
     cp "$stage/share/$app_id.metainfo.xml" "$share/metainfo/"
     for icon in "$root"/assets/Icon/"$app_id"-*.png; do
         size=${icon##*-}; size=${size%.png}
