@@ -52,6 +52,7 @@ game="$work/tilewind-$version-linux-x64/tilewind"
 [ -f "$(dirname "$game")/libcoreclr.so" ] || fail "the release does not carry its own runtime"
 run_bare "$game" --data-dir "$work/data" --screenshot "$shot" --after 4 --exit-after 4.5
 [ -s "$shot" ] || fail "no screenshot was saved"
+found_assets "$work/data/tilewind.log" || fail "the unpacked release did not find its assets"
 echo "The unpacked release ran on its own runtime; home screen: $shot"
 
 # The same program laid out as in the macOS application bundle: the assets in Resources.
