@@ -13,7 +13,30 @@ prefix="$data_home/$app_id"          # the program; the saves live in $data_home
 bin_dir="$HOME/.local/bin"
 desktop_file="$data_home/applications/$app_id.desktop"
 metainfo_file="$data_home/metainfo/$app_id.metainfo.xml"
-icon_sizes=(48 64 128 256 512)
+icon_sizes=(16 24 32 48 64 128 256 512)
+
+# entry_quote PATH: PATH as one argument of a desktop entry's Exec key. Inside the double quotes
+# of the Exec rules " ` $ and \ take a backslash; the key's own string escapes then double every
+# backslash; a literal % is written %%.
+entry_quote() {
+    local s="$1"
+    s="${s//\\/\\\\}"
+    s="${s//\"/\\\"}"
+    s="${s//\`/\\\`}"
+    s="${s//\$/\\\$}"
+    s="${s//\\/\\\\}"
+    s="${s//%/%%}"
+    printf '"%s"' "$s"
+}
+
+# exec_key PROGRAM: the Exec line that starts PROGRAM. GLib checks that the first word names a
+# program before turning %% back into %, so a path with a % in it is handed to env instead.
+exec_key() {
+    case "$1" in
+        *%*) printf 'Exec=env %s' "$(entry_quote "$1")" ;;
+        *) printf 'Exec=%s' "$(entry_quote "$1")" ;;
+    esac
+}
 
 refresh_caches() {
     command -v update-desktop-database >/dev/null 2>&1 \
@@ -45,7 +68,14 @@ install_user() {
     ln -sfn "$prefix/tilewind" "$bin_dir/tilewind"
 
     # The entry names the program by its full path: ~/.local/bin is not on every PATH.
-    sed "s|^Exec=.*|Exec=$prefix/tilewind|" "$release/share/$app_id.desktop" > "$desktop_file"
+    local exec_line line
+    exec_line=$(exec_key "$prefix/tilewind")
+    while IFS= read -r line || [ -n "$line" ]; do
+        case "$line" in
+            Exec=*) printf '%s\n' "$exec_line" ;;
+            *) printf '%s\n' "$line" ;;
+        esac
+    done < "$release/share/$app_id.desktop" > "$desktop_file"
     cp "$release/share/$app_id.metainfo.xml" "$metainfo_file"
     for s in "${icon_sizes[@]}"; do
         local icon="$release/share/icons/$app_id-$s.png"

@@ -1,24 +1,168 @@
 #!/usr/bin/env bash
-# Proves the linux-x64 release runs on its own: packs it, unpacks it into a fresh folder and
-# starts it with an empty environment whose DOTNET_ROOT leads nowhere (so no installed .NET can
-# be used), on a virtual screen, saving a screenshot of the home screen.
-# Usage: scripts/package-check.sh [SCREENSHOT.png]
+# Proves the Linux releases run on their own.
+#   The tarball: unpacked into a fresh folder and started with an empty environment whose
+#   DOTNET_ROOT leads nowhere (so no installed .NET can be used), on a virtual screen; and once
+#   more laid out as in the macOS app bundle, where the assets are in Contents/Resources.
+#   The Debian package: checked with lintian, desktop-file-validate and appstreamcli, unpacked
+#   into a throwaway root with dpkg -x and started there to the home screen; its --version must
+#   match the control file, and every system library it loads must be one its Depends names
+#   (and each library it depends on must be loaded).
+#   With --apt (as root) it is also installed with apt, started from its menu entry and as
+#   `tilewind`, and removed again, which must leave the player's saves.
+# Usage: scripts/package-check.sh [--apt] [SCREENSHOT.png]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
-ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core
 
-"$root/scripts/package.sh"
-archive=$(ls "$root"/dist/tilewind-*-linux-x64.tar.gz | sort -V | tail -1)
+apt=0
+if [ "${1:-}" = --apt ]; then apt=1; shift; fi
+ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core lintian desktop-file-utils appstream \
+    libglib2.0-bin man-db x11-utils binutils
+
+"$root/scripts/package.sh" --deb
+version=$(dotnet msbuild "$root/src/Desktop/Desktop.csproj" -getProperty:Version)
+archive="$root/dist/tilewind-$version-linux-x64.tar.gz"
+deb="$root/dist/tilewind_${version}_amd64.deb"
 shot="${1:-$root/dist/unpacked-home.png}"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-tar -C "$work" -xzf "$archive"
-game=$(ls -d "$work"/tilewind-*-linux-x64)/tilewind
-[ -f "$(dirname "$game")/libcoreclr.so" ] || { echo "the release does not carry its own runtime" >&2; exit 1; }
+fail() { echo "package-check: $*" >&2; exit 1; }
 
-env -i HOME="$work/home" PATH=/usr/bin:/bin LANG=C.UTF-8 DOTNET_ROOT="$work/no-dotnet" \
-    xvfb-run -a -s "-screen 0 1280x1024x24" \
-    "$game" --data-dir "$work/data" --screenshot "$shot" --after 4 --exit-after 4.5
-[ -s "$shot" ] || { echo "no screenshot was saved" >&2; exit 1; }
+# run_bare PROGRAM ARGS...: the program on a virtual screen with next to nothing of this
+# machine's environment (HOME may be set beforehand; LD_DEBUG and its output file go on).
+run_bare() {
+    local extra=()
+    [ -n "${LD_DEBUG:-}" ] && extra=(LD_DEBUG="$LD_DEBUG" LD_DEBUG_OUTPUT="$LD_DEBUG_OUTPUT")
+    # The game's own console lines go to a file, shown when the run fails.
+    env -i HOME="${HOME_FOR_RUN:-$work/home}" PATH="${PATH_FOR_RUN:-/usr/games:/usr/bin:/bin}" LANG=C.UTF-8 \
+        DOTNET_ROOT="$work/no-dotnet" "${extra[@]}" \
+        xvfb-run -a -s "-screen 0 1280x1024x24" "$@" >"$work/run.log" 2>&1 \
+        || { cat "$work/run.log" >&2; fail "$* ended with an error"; }
+}
+
+# found_assets LOG: the run's log shows the home screen and no missing asset (the game carries
+# on without one, so the home screen alone proves nothing).
+found_assets() {
+    grep -q "Home screen shown" "$1" && ! grep -m 5 -E '\[[WE]\] .*(not found|missing)' "$1" >&2
+}
+
+# ---- the tarball --------------------------------------------------------------------------
+tar -C "$work" -xzf "$archive"
+game="$work/tilewind-$version-linux-x64/tilewind"
+[ -f "$(dirname "$game")/libcoreclr.so" ] || fail "the release does not carry its own runtime"
+run_bare "$game" --data-dir "$work/data" --screenshot "$shot" --after 4 --exit-after 4.5
+[ -s "$shot" ] || fail "no screenshot was saved"
+found_assets "$work/data/tilewind.log" || fail "the unpacked release did not find its assets"
 echo "The unpacked release ran on its own runtime; home screen: $shot"
+
+# The same program laid out as in the macOS application bundle: the assets in Resources.
+contents="$work/Tilewind Mahjong.app/Contents"
+mkdir -p "$contents/Resources"
+cp -r "$(dirname "$game")" "$contents/MacOS"
+mv "$contents/MacOS/assets" "$contents/Resources/assets"
+run_bare "$contents/MacOS/tilewind" --data-dir "$work/bundle-data" --exit-after 4
+found_assets "$work/bundle-data/tilewind.log" || fail "laid out as an app bundle, the game did not find its assets"
+echo "Laid out as an app bundle (assets in Contents/Resources), the game found its assets"
+
+# ---- the Debian package -------------------------------------------------------------------
+lintian --fail-on error "$deb" >"$work/lintian.txt" 2>&1 || { cat "$work/lintian.txt" >&2; fail "lintian reports errors"; }
+grep -v 'running with root privileges' "$work/lintian.txt" || true
+echo "lintian: no errors"
+
+pkg="$work/root"
+dpkg -x "$deb" "$pkg"
+control=$(dpkg-deb -f "$deb")
+field() { printf '%s\n' "$control" | sed -n "s/^$1: //p"; }
+for f in Package Version Architecture Maintainer Installed-Size Depends Description; do
+    [ -n "$(field "$f")" ] || fail "the control file has no $f"
+done
+[ "$(field Section)" = games ] && [ "$(field Priority)" = optional ] || fail "Section games, Priority optional expected"
+desktop-file-validate "$pkg/usr/share/applications/org.tilewind.mahjong.desktop"
+appstreamcli validate --no-net "$pkg/usr/share/metainfo/org.tilewind.mahjong.metainfo.xml"
+LC_ALL=C.UTF-8 MANWIDTH=80 man --warnings -l "$pkg/usr/share/man/man6/tilewind.6.gz" 2>"$work/man.err" >/dev/null
+[ ! -s "$work/man.err" ] || { cat "$work/man.err" >&2; fail "the manual page has faults"; }
+for s in 16 24 32 48 64 128 256 512; do
+    [ -f "$pkg/usr/share/icons/hicolor/${s}x${s}/apps/org.tilewind.mahjong.png" ] || fail "no ${s}px icon"
+done
+[ -f "$pkg/usr/share/doc/tilewind/copyright" ] || fail "no copyright file"
+
+program="$pkg/usr/games/tilewind"
+said=$("$program" --version)
+[ "$said" = "tilewind $(field Version)" ] || fail "--version says '$said'; the control file says $(field Version)"
+
+# To the home screen, with the dynamic loader noting every library it loads and for whom.
+mkdir -p "$work/ld"
+LD_DEBUG=files LD_DEBUG_OUTPUT="$work/ld/trace" \
+    run_bare "$program" --data-dir "$work/deb-data" --goto home --screenshot "$work/deb-home.png" --after 4 --exit-after 4.5
+[ -s "$work/deb-home.png" ] || fail "the packaged game saved no screenshot"
+found_assets "$work/deb-data/tilewind.log" || fail "the packaged game did not find its assets"
+grep -q "Home screen shown" "$work/deb-data/tilewind.log" || fail "the packaged game did not reach its home screen"
+cp "$work/deb-home.png" "$root/dist/deb-home.png"
+echo "The packaged game ran from a throwaway root; home screen: dist/deb-home.png"
+
+# Libraries the files of the package link with, and those they open at run time (the trace
+# names each library once, for whoever loaded it first), by package.
+lib_dir="$pkg/usr/lib/tilewind"
+linked=$(for f in "$lib_dir"/*; do
+    [ -f "$f" ] && [ "$(head -c 4 "$f" | od -An -c | tr -d ' ')" = 177ELF ] || continue
+    readelf -d "$f" | sed -n 's/.*(NEEDED).*\[\(.*\)\]/\1/p'
+done)
+loaded=$({ printf '%s\n' $linked; cat "$work"/ld/trace.* | sed -n "s#^[[:space:]]*[0-9]*:[[:space:]]*file=\([^ ]*\) \[0\];[[:space:]]*\(needed\|dynamically loaded\) by $lib_dir/.*#\1#p"; } | sort -u)
+used=()
+cache=$(ldconfig -p)
+for soname in $loaded; do
+    case "$soname" in /*) continue ;; esac
+    path=$(awk -v n="$soname" '$1 == n && /x86-64/ && !found {print $NF; found = 1}' <<< "$cache")
+    [ -n "$path" ] || continue # probed for and not there: optional
+    owner=$(dpkg -S "$path" 2>/dev/null || dpkg -S "$(readlink -f "$path")" 2>/dev/null || true)
+    [ -n "$owner" ] || fail "$soname ($path) belongs to no package"
+    used+=("${owner%%:*}")
+done
+[ ${#used[@]} -gt 0 ] || fail "the loader's trace names no system library"
+mapfile -t used < <(printf '%s\n' "${used[@]}" | sort -u)
+depends=$(field Depends | sed 's/([^)]*)//g; s/ //g')
+IFS=, read -ra groups <<< "$depends"
+named=$(printf '%s\n' "${groups[@]}" | tr '|' '\n')
+for p in "${used[@]}"; do
+    grep -qx "$p" <<< "$named" || fail "the game loads a library of $p, which Depends does not name"
+done
+font=$(sed -n 's/.*\] Font //p;T;q' "$work/deb-data/tilewind.log")
+font_pkg=$(dpkg -S "$font" 2>/dev/null | cut -d: -f1)
+for g in "${groups[@]}"; do
+    case "$g" in fontconfig) continue ;; esac # a program the game runs, not a library it loads
+    hit=0
+    for alt in ${g//|/ }; do
+        grep -qx "$alt" <<< "$(printf '%s\n' "${used[@]}" "$font_pkg")" && hit=1
+    done
+    [ "$hit" = 1 ] || fail "Depends names $g, but the game loads nothing of it"
+done
+echo "Depends matches what the game loads: ${used[*]} and the font of $font_pkg"
+
+# ---- a real install -----------------------------------------------------------------------
+[ "$apt" = 1 ] || exit 0
+[ "$(id -u)" -eq 0 ] || fail "--apt needs root"
+# Only what the package needs: the check leaves no recommended extras on the machine.
+DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "$deb"
+[ "$(env -i PATH=/usr/games:/usr/bin:/bin tilewind --version)" = "tilewind $version" ] || fail "tilewind on the PATH is not this version"
+home="$work/player"
+saves="$home/.local/share/tilewind"
+mkdir -p "$home"
+# As the menu does: the entry through GLib, from a session whose PATH lacks /usr/games. Once the game shows its first screen it is asked to
+# end as a desktop session's logout would (SIGTERM, which the window library turns into a quit).
+HOME_FOR_RUN="$home" PATH_FOR_RUN=/usr/bin:/bin run_bare bash -c '
+    gio launch /usr/share/applications/org.tilewind.mahjong.desktop || exit 1
+    for i in $(seq 61); do
+        grep -qs "Home screen shown" "$1/tilewind.log" && break
+        [ "$i" -lt 61 ] || exit 1
+        sleep 0.5
+    done
+    pid=$(xprop -name "Tilewind Mahjong" _NET_WM_PID 2>/dev/null | sed -n "s/.* = //p")
+    [ -n "$pid" ] || exit 1
+    kill -TERM "$pid"
+    while kill -0 "$pid" 2>/dev/null; do sleep 0.2; done' _ "$saves" || fail "the menu entry did not start the game"
+HOME_FOR_RUN="$home" run_bare tilewind --goto home --exit-after 3
+[ -f "$saves/prefs.json" ] || fail "the installed game kept no saves"
+DEBIAN_FRONTEND=noninteractive apt-get purge -y -qq tilewind
+[ ! -e /usr/games/tilewind ] || fail "removing the package left /usr/games/tilewind"
+[ -f "$saves/prefs.json" ] || fail "removing the package took the saves"
+echo "apt install, the menu entry, tilewind on the PATH and apt purge: the saves stayed in $saves"

@@ -1,43 +1,151 @@
 #!/usr/bin/env bash
-# Builds self-contained releases that run without the .NET SDK, with the assets beside the
-# executable, into dist/tilewind-<version>-<rid>.tar.gz.
-#   scripts/package.sh            linux-x64
-#   scripts/package.sh --all      also win-x64 and osx-x64
+# Builds self-contained releases that run without the .NET SDK, into dist/: always
+# tilewind-<version>-linux-x64.tar.gz (assets beside the program), and each option adds one:
+#   --deb      tilewind_<version>_amd64.deb, for apt
+#   --windows  tilewind-<version>-win-x64.zip (tilewind.exe with its icon)
+#   --macos    tilewind-<version>-osx-x64.zip ("Tilewind Mahjong.app")
+#   --all      every one of them
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
-ensure_dotnet
 
-rids=(linux-x64)
-case "${1:-}" in
-    "") ;;
-    --all) rids+=(win-x64 osx-x64) ;;
-    *) echo "usage: scripts/package.sh [--all]" >&2; exit 2 ;;
-esac
+linux=1 deb=0 windows=0 macos=0
+for arg in "$@"; do
+    case "$arg" in
+        --deb) deb=1 ;;
+        --windows) windows=1 ;;
+        --macos) macos=1 ;;
+        --all) deb=1 windows=1 macos=1 ;;
+        *) echo "usage: scripts/package.sh [--deb] [--windows] [--macos] [--all]" >&2; exit 2 ;;
+    esac
+done
+ensure_dotnet
+[ "$deb" = 1 ] && ensure_packages dpkg gzip file binutils
+[ "$windows" = 1 ] || [ "$macos" = 1 ] && ensure_packages zip
 
 project="$root/src/Desktop/Desktop.csproj"
 version=$(dotnet msbuild "$project" -getProperty:Version)
+app_id=org.tilewind.mahjong
 dist="$root/dist"
 mkdir -p "$dist"
+# Dates and file times inside the packages: the last commit's, so a rebuild gives the same files.
+epoch="${SOURCE_DATE_EPOCH:-$(git -C "$root" log -1 --format=%ct 2>/dev/null || date +%s)}"
+day=$(date -u -d "@$epoch" +%Y-%m-%d)
 
-for rid in "${rids[@]}"; do
-    name="tilewind-$version-$rid"
-    stage="$dist/$name"
-    rm -rf "$stage"
-    echo "Publishing $name ..."
+# publish RID FOLDER: the self-contained program; its output is shown only when it fails.
+publish() {
+    local rid="$1" out="$2" log
+    rm -rf "$out"
+    echo "Publishing tilewind $version for $rid ..."
+    log=$(mktemp)
     # Ahead-of-time compiled start-up code: the first frame comes sooner.
-    dotnet publish "$project" -c Release -r "$rid" --self-contained \
-        -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
-        -v quiet -o "$stage" >/dev/null
-    if [ "$rid" = linux-x64 ]; then
-        mkdir -p "$stage/share"
-        cp "$root/packaging/org.tilewind.mahjong.desktop" "$stage/share/"
-        sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%Y-%m-%d)/" \
-            "$root/packaging/org.tilewind.mahjong.metainfo.xml" > "$stage/share/org.tilewind.mahjong.metainfo.xml"
-        [ -d "$root/assets/Icon" ] && cp -r "$root/assets/Icon" "$stage/share/icons"
-        cp "$root/scripts/install.sh" "$stage/install.sh"
+    if ! dotnet publish "$project" -c Release -r "$rid" --self-contained \
+            -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
+            -v minimal -o "$out" >"$log" 2>&1; then
+        cat "$log" >&2
+        rm -f "$log"
+        echo "scripts/package.sh: publishing for $rid failed (the output is above)" >&2
+        exit 1
     fi
+    rm -f "$log"
+}
+
+# zip_folder PARENT NAME ZIP: NAME inside PARENT as a zip, keeping the programs' x bits.
+zip_folder() {
+    rm -f "$3"
+    (cd "$1" && find "$2" -exec touch -h -d "@$epoch" {} + && zip -qr -X -y "$3" "$2")
+}
+
+wrote() { echo "Wrote ${1#"$root"/} ($(du -h "$1" | cut -f1))"; }
+
+if [ "$linux" = 1 ]; then
+    name="tilewind-$version-linux-x64"
+    stage="$dist/$name"
+    publish linux-x64 "$stage"
+    mkdir -p "$stage/share"
+    cp "$root/packaging/$app_id.desktop" "$stage/share/"
+    sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$day/" \
+        "$root/packaging/$app_id.metainfo.xml" > "$stage/share/$app_id.metainfo.xml"
+    cp -r "$root/assets/Icon" "$stage/share/icons"
+    rm -f "$stage"/share/icons/*.ico "$stage"/share/icons/*.icns
+    cp "$root/scripts/install.sh" "$stage/install.sh"
     cp "$root/packaging/README.txt" "$stage/README.txt"
     tar -C "$dist" -czf "$dist/$name.tar.gz" "$name"
-    echo "Wrote dist/$name.tar.gz ($(du -h "$dist/$name.tar.gz" | cut -f1))"
-done
+    wrote "$dist/$name.tar.gz"
+fi
+
+if [ "$deb" = 1 ]; then
+    # Debian's layout: the program in /usr/lib/tilewind, started through /usr/games/tilewind.
+    pkg="$dist/deb/tilewind_${version}_amd64"
+    rm -rf "$pkg"
+    lib="$pkg/usr/lib/tilewind" share="$pkg/usr/share"
+    mkdir -p "$lib" "$pkg/usr/games" "$share/applications" "$share/metainfo" \
+        "$share/man/man6" "$share/doc/tilewind" "$pkg/DEBIAN"
+    cp -r "$stage"/. "$lib"/
+    rm -rf "$lib/share" "$lib/install.sh" "$lib/README.txt"
+    # The runtime's tracing hook needs LTTng, which the game never uses; without the file the
+    # runtime simply does not trace.
+    rm -f "$lib/libcoreclrtraceptprovider.so"
+    # As Debian strips its libraries: the symbol tables are of no use to a player.
+    for so in "$lib"/*.so*; do
+        file -b "$so" | grep -q 'not stripped' || continue
+        strip --strip-unneeded --remove-section=.comment --remove-section=.note "$so"
+    done
+    ln -s ../lib/tilewind/tilewind "$pkg/usr/games/tilewind"
+    # The entry names the program by its full path: a desktop session's PATH may lack /usr/games.
+    sed 's|^Exec=.*|Exec=/usr/games/tilewind|' "$root/packaging/$app_id.desktop" > "$share/applications/$app_id.desktop"
+    cp "$stage/share/$app_id.metainfo.xml" "$share/metainfo/"
+    for icon in "$root"/assets/Icon/"$app_id"-*.png; do
+        size=${icon##*-}; size=${size%.png}
+        mkdir -p "$share/icons/hicolor/${size}x${size}/apps"
+        cp "$icon" "$share/icons/hicolor/${size}x${size}/apps/$app_id.png"
+    done
+    "$root/packaging/manpage.sh" "$lib/tilewind" "$day" | gzip -9n > "$share/man/man6/tilewind.6.gz"
+    cp "$root/packaging/deb/copyright" "$share/doc/tilewind/copyright"
+    mkdir -p "$share/lintian/overrides"
+    cp "$root/packaging/deb/lintian-overrides" "$share/lintian/overrides/tilewind"
+    printf 'tilewind (%s) stable; urgency=medium\n\n  * Release %s.\n\n -- %s  %s\n' \
+        "$version" "$version" "$(sed -n 's/^Maintainer: //p' "$root/packaging/deb/control")" \
+        "$(date -u -R -d "@$epoch")" | gzip -9n > "$share/doc/tilewind/changelog.gz"
+
+    # Files read-only for all, programs runnable; nothing else needs the x bit.
+    find "$pkg" -type d -exec chmod 0755 {} +
+    find "$pkg" -type f -exec chmod 0644 {} +
+    chmod 0755 "$lib/tilewind" "$lib/createdump"
+    find "$pkg" -exec touch -h -d "@$epoch" {} +
+
+    size=$(du -sk --apparent-size --exclude=DEBIAN "$pkg" | cut -f1)
+    sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" "$root/packaging/deb/control" > "$pkg/DEBIAN/control"
+    (cd "$pkg" && find usr -type f -print0 | LC_ALL=C sort -z | xargs -0 md5sum > DEBIAN/md5sums)
+    chmod 0644 "$pkg/DEBIAN/control" "$pkg/DEBIAN/md5sums"
+    out="$dist/tilewind_${version}_amd64.deb"
+    SOURCE_DATE_EPOCH="$epoch" dpkg-deb --root-owner-group -Zxz --build "$pkg" "$out" >/dev/null
+    wrote "$out"
+fi
+
+if [ "$windows" = 1 ]; then
+    name="tilewind-$version-win-x64"
+    stage="$dist/$name"
+    publish win-x64 "$stage"
+    cp "$root/packaging/README-windows.txt" "$stage/README.txt"
+    zip_folder "$dist" "$name" "$dist/$name.zip"
+    wrote "$dist/$name.zip"
+fi
+
+if [ "$macos" = 1 ]; then
+    # An application bundle: the program and its libraries in Contents/MacOS, the assets and the
+    # icon in Contents/Resources, where the game looks for them.
+    name="tilewind-$version-osx-x64"
+    stage="$dist/$name"
+    bundle="$stage/Tilewind Mahjong.app"
+    rm -rf "$stage"
+    publish osx-x64 "$stage/program"
+    mkdir -p "$bundle/Contents/Resources"
+    mv "$stage/program" "$bundle/Contents/MacOS"
+    mv "$bundle/Contents/MacOS/assets" "$bundle/Contents/Resources/assets"
+    cp "$root/assets/Icon/tilewind.icns" "$bundle/Contents/Resources/"
+    sed -e "s/@VERSION@/$version/g" "$root/packaging/macos/Info.plist" > "$bundle/Contents/Info.plist"
+    printf 'APPL????' > "$bundle/Contents/PkgInfo"
+    zip_folder "$stage" "Tilewind Mahjong.app" "$dist/$name.zip"
+    wrote "$dist/$name.zip"
+fi

@@ -185,7 +185,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
-        Window.Title = $"{AppInfo.Name} {AppInfo.Version}";
+        Window.Title = AppInfo.Name;
         _services = _servicesStarting.GetAwaiter().GetResult();
         // Where the window was left, before it shows.
         _placement = new WindowPlacement(_graphics, Window, Engine.Log);
@@ -196,6 +196,7 @@ public sealed class DesktopHost : Game
         GraphicsDevice.Clear(SplashColor);
         GraphicsDevice.Present();
         Engine.Log.Info(FirstFrameLine);
+        WindowIcon.Apply(this, AssetsFolder.Shipped, Engine.Log);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();

@@ -56,7 +56,7 @@ internal sealed class DesktopServices : IDisposable
         int seed = options.Seed ?? (int)(clock.UtcNow.Ticks & 0x7fffffff);
         var audio = new OpenALAudioBackend(log);
         var platform = new DesktopPlatform(dataFolder, log);
-        var resources = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var resources = new ResourceLoader(AssetsFolder.Shipped);
         // A save waits for the disk off the frame: its sync alone takes milliseconds.
         var preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock, writeInBackground: true);
         var engine = new GameEngine(new EngineServices

@@ -309,7 +309,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     }
 
     /// <summary>Moves and clicks the virtual screen's mouse through the X test extension, as a player would.</summary>
-    internal sealed class XTest : IDisposable
+    internal sealed partial class XTest : IDisposable
     {
         private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
         private IntPtr _display;
@@ -333,6 +333,15 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         {
             XSetInputFocus(_display, window, RevertToParent, 0);
             XFlush(_display);
+        }
+
+        /// <summary>The window's title (WM_NAME), or null when it has none.</summary>
+        public string? Name(nuint window)
+        {
+            if (XFetchName(_display, window, out var name) == 0 || name == IntPtr.Zero) return null;
+            string? text = Marshal.PtrToStringUTF8(name);
+            XFree(name);
+            return text;
         }
 
         public void MoveTo(int x, int y)
@@ -415,10 +424,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                     // A window manager puts each window inside a frame of its own.
                     foreach (var w in WithChildren(frame))
                     {
-                        if (XFetchName(_display, w, out var name) == 0 || name == IntPtr.Zero) continue;
-                        string? text = Marshal.PtrToStringUTF8(name);
-                        XFree(name);
-                        if (text == null || !text.StartsWith(title, StringComparison.Ordinal)) continue;
+                        if (Name(w) is not { } text || !text.StartsWith(title, StringComparison.Ordinal)) continue;
                         if (XGetGeometry(_display, w, out _, out _, out _, out uint width, out uint height, out _, out _) == 0) continue;
                         XTranslateCoordinates(_display, w, root, 0, 0, out int x, out int y, out _);
                         return (x, y, (int)width, (int)height, w);

@@ -15,7 +15,7 @@ public static class Cli
           backdrops      the nine backdrops and the backdrop and skin previews
           ui             the UI kit (UI) and the loading screen art
           icons          the cross-promotion catalogue and its icons (Config/ad-games.json, Ads/)
-          app-icon       the application's icon at the launcher sizes and for the window (Icon/)
+          app-icon       the application's icon at the launcher and window sizes, as .ico and .icns (Icon/)
           sounds         the effects and the music loop (Sound/)
           contact-sheet  one picture of all the art, for review (contact-sheet.png)
           layouts        the campaign and daily layouts (Level/)

@@ -9,13 +9,25 @@ public static class Png
     {
         var dir = Path.GetDirectoryName(file);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var peeked = bitmap.PeekPixels();
-        // A picture without a see-through pixel is stored without its alpha channel: a quarter smaller.
-        using var pixmap = IsOpaque(bitmap) ? peeked.WithAlphaType(SKAlphaType.Opaque) : peeked;
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
+        using var data = EncodeData(bitmap)
             ?? throw new InvalidOperationException($"PNG encoding failed for {Path.GetFileName(file)}");
         using var f = File.Create(file);
         data.SaveTo(f);
+    }
+
+    /// <summary>The bytes <see cref="Save"/> writes, for files that hold PNGs inside them.</summary>
+    public static byte[] Encode(SKBitmap bitmap)
+    {
+        using var data = EncodeData(bitmap) ?? throw new InvalidOperationException("PNG encoding failed");
+        return data.ToArray();
+    }
+
+    private static SKData? EncodeData(SKBitmap bitmap)
+    {
+        using var peeked = bitmap.PeekPixels();
+        // A picture without a see-through pixel is stored without its alpha channel: a quarter smaller.
+        using var pixmap = IsOpaque(bitmap) ? peeked.WithAlphaType(SKAlphaType.Opaque) : peeked;
+        return pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
     }
 
     private static bool IsOpaque(SKBitmap bitmap)

@@ -12,19 +12,13 @@ public sealed class InstallScriptTests : IDisposable
 
     public void Dispose() => Scratch.Remove(_temp);
 
-    private static string Root()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tilewind.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
-    }
-
     /// <summary>An unpacked release laid out as the packaging script makes it, with a stand-in program.</summary>
     private string FakeRelease()
     {
-        string root = Root(), release = Path.Combine(_temp, "tilewind-0.0.0-linux-x64");
+        string root = Repository.Root, release = Path.Combine(_temp, "tilewind-0.0.0-linux-x64");
         Directory.CreateDirectory(Path.Combine(release, "share", "icons"));
-        File.WriteAllText(Path.Combine(release, "tilewind"), "#!/bin/sh\necho stand-in\n");
+        // The stand-in notes where it was started from, beside itself.
+        File.WriteAllText(Path.Combine(release, "tilewind"), "#!/bin/sh\nprintf '%s' \"$0\" > \"$(dirname \"$0\")/started\"\n");
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(Path.Combine(release, "tilewind"), (UnixFileMode)0b111_101_101);
         File.Copy(Path.Combine(root, "scripts", "install.sh"), Path.Combine(release, "install.sh"));
@@ -63,7 +57,7 @@ public sealed class InstallScriptTests : IDisposable
 
         var entry = File.ReadAllLines(Path.Combine(share, "applications", "org.tilewind.mahjong.desktop"));
         var program = Path.Combine(share, "org.tilewind.mahjong", "tilewind");
-        Assert.Contains($"Exec={program}", entry);
+        Assert.Contains($"Exec=\"{program}\"", entry);
         Assert.Contains("Icon=org.tilewind.mahjong", entry);
         Assert.Contains("Type=Application", entry);
         Assert.True(File.Exists(program));
@@ -79,6 +73,43 @@ public sealed class InstallScriptTests : IDisposable
         Assert.False(File.Exists(Path.Combine(share, "metainfo", "org.tilewind.mahjong.metainfo.xml")));
         Assert.False(File.Exists(Path.Combine(home, ".local", "bin", "tilewind")));
         Assert.True(File.Exists(Path.Combine(saves, "prefs.json")), "the saves must stay");
+    }
+
+    /// <summary>A home folder whose path GLib reads only when the entry quotes it right.</summary>
+    [Theory]
+    [InlineData("my home")]
+    [InlineData("a \"quoted\" $HOME `name` back\\slash")]
+    [InlineData("100% sure")]
+    public void TheEntry_StartsTheProgram_ThroughGLib_WhateverThePathHolds(string folder)
+    {
+        var release = FakeRelease();
+        var home = Path.Combine(_temp, folder);
+        var install = Run(release, home, "--user");
+        Assert.True(install.Code == 0, install.Output);
+        var entry = Path.Combine(home, ".local", "share", "applications", "org.tilewind.mahjong.desktop");
+        var program = Path.Combine(home, ".local", "share", "org.tilewind.mahjong", "tilewind");
+        var started = Path.Combine(Path.GetDirectoryName(program)!, "started");
+
+        var launch = new ProcessStartInfo("gio") { RedirectStandardOutput = true, RedirectStandardError = true };
+        launch.ArgumentList.Add("launch");
+        launch.ArgumentList.Add(entry);
+        Process gio;
+        try { gio = Process.Start(launch)!; }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail("gio is not installed: apt-get install libglib2.0-bin");
+            return;
+        }
+        using (gio)
+        {
+            string said = gio.StandardOutput.ReadToEnd() + gio.StandardError.ReadToEnd();
+            gio.WaitForExit();
+            Assert.True(gio.ExitCode == 0, $"GLib did not take the entry: {said}\n{File.ReadAllText(entry)}");
+        }
+        // gio leaves the program running on its own; it writes its note at once.
+        for (int i = 0; i < 100 && !File.Exists(started); i++) Thread.Sleep(50);
+        Assert.True(File.Exists(started), "the program was not started");
+        Assert.Equal(program, File.ReadAllText(started));
     }
 
     [Fact]
