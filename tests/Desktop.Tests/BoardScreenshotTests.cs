@@ -50,9 +50,13 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         using var mouse = WindowTests.XTest.Open(_screen.Display);
         using var director = new Director(shots, mouse);
         Directory.CreateDirectory(Path.Combine(_temp, "data"));
-        using (var fontSet = new FontSet(fonts))
-        using (var game = new DesktopHost(options, Path.Combine(_temp, "data"), fontSet, director.Build))
+        // Made and run on the one UI thread of the run (see UiThread).
+        UiThread.Run(() =>
+        {
+            using var fontSet = new FontSet(fonts);
+            using var game = new DesktopHost(options, Path.Combine(_temp, "data"), fontSet, director.Build);
             game.Run();
+        });
 
         foreach (var line in director.Notes) _output.WriteLine(line);
         Assert.True(director.Failures.Count == 0, string.Join("\n", director.Failures));

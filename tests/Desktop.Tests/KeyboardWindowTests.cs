@@ -59,15 +59,19 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         using var keys = WindowTests.XTest.Open(_screen.Display);
         using var player = new Player(shots, keys);
-        using (var fontSet = new FontSet(fonts))
-        using (var host = new DesktopHost(options, data, fontSet, h =>
-               {
-                   var control = UIControl.CreateMainScene();
-                   player.Start(h, control);
-               }))
+        // Made and run on the one UI thread of the run (see UiThread).
+        UiThread.Run(() =>
         {
-            host.Run();
-        }
+            using (var fontSet = new FontSet(fonts))
+            using (var host = new DesktopHost(options, data, fontSet, h =>
+                   {
+                       var control = UIControl.CreateMainScene();
+                       player.Start(h, control);
+                   }))
+            {
+                host.Run();
+            }
+        });
 
         foreach (var line in player.Notes) _output.WriteLine(line);
         Assert.True(player.Failures.Count == 0, string.Join("\n", player.Failures));

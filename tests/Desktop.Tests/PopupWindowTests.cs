@@ -64,17 +64,21 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             out var options, out var error), error);
         var fonts = FontLocator.Locate(null, out error);
         Assert.True(fonts != null, error);
-        using (var fontSet = new FontSet(fonts))
-        using (var host = new DesktopHost(options, data, fontSet, h =>
-               {
-                   var control = UIControl.CreateMainScene();
-                   var driver = control.node.AddComponent<Photographer>();
-                   driver.Host = h;
-                   driver.Names = Popups.Select(p => p.Name).ToArray();
-               }))
+        // Made and run on the one UI thread of the run (see UiThread).
+        UiThread.Run(() =>
         {
-            host.Run();
-        }
+            using (var fontSet = new FontSet(fonts))
+            using (var host = new DesktopHost(options, data, fontSet, h =>
+                   {
+                       var control = UIControl.CreateMainScene();
+                       var driver = control.node.AddComponent<Photographer>();
+                       driver.Host = h;
+                       driver.Names = Popups.Select(p => p.Name).ToArray();
+                   }))
+            {
+                host.Run();
+            }
+        });
 
         foreach (var (name, least) in Popups)
         {

@@ -15,8 +15,10 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? overrideDir)
     {
+        // Unverified: a home that does not exist yet would otherwise come back empty, and the saves
+        // would land in whatever folder the game was started from.
         string path = Locate(overrideDir, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
         try
         {
             if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
