@@ -16,11 +16,11 @@ public partial class UILevelWin
 
     private static Node Build(Node parent)
     {
-        var f = PopupTemplate.Build<UILevelWin>(parent, "UILevelWin", new Vector2(PopupTemplate.RewardWidth, 780), dark: true);
+        var f = PopupTemplate.Build<UILevelWin>(parent, "UILevelWin", new Vector2(PopupTemplate.RewardWidth, 824), dark: true);
         var win = f.Dialog;
         PopupTemplate.Emblem(f, "star_full", ButtonColour.Jade, 88);
-        PopupTemplate.Title(f, "Level complete", 300);
-        win.mWinTimeText = UIWinTime.Build(f.Panel, 240, f.Body.X - 60);
+        PopupTemplate.Title(f, "Level complete", 322);
+        win.mWinTimeText = UIWinTime.Build(f.Panel, 264, f.Body.X - 60);
 
         var (reward, number) = PopupTemplate.Reward(f, 175, "+" + BarReward);
         win.mRewardNumText = number;
