@@ -3,6 +3,7 @@
 #   scripts/bench.sh startup [--runs N] [--bare] [...]   start-up times, median of N starts
 #   scripts/bench.sh memory  [...]                        peak memory over a tour of the screens and skins
 #   scripts/bench.sh frames  [--frames N] [...]           frame times over a board played by the bot
+#   scripts/bench.sh idle    [--runs N] [...]             CPU at rest on a board, home, the level list, minimised
 # Each run is on a virtual screen of its own; the game is built as scripts/play.sh builds it.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -32,6 +33,6 @@ command="${1:-}"
 [ $# -gt 0 ] && shift
 case "$command" in
     startup) exec "$harness" startup --game "$game" --bare-game "$root/bench/BareWindow/bin/Release/net10.0/play/barewindow" "$@" ;;
-    memory|frames) exec "$harness" "$command" "$@" ;;
-    *) echo "usage: scripts/bench.sh startup|memory|frames [options]" >&2; exit 2 ;;
+    memory|frames|idle) exec "$harness" "$command" "$@" ;;
+    *) echo "usage: scripts/bench.sh startup|memory|frames|idle [options]" >&2; exit 2 ;;
 esac

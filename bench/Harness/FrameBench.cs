@@ -66,6 +66,9 @@ internal static class FrameBench
                 gc2 = GC.CollectionCount(2) - g2;
                 host.Exit();
             };
+            // The window draws only when something changes; this task waiting for every frame keeps
+            // an idle board drawn each frame while it is measured, so a redraw's cost is what is measured.
+            while (host.FrameMeasured != null) yield return null;
         }
     }
 

@@ -3,6 +3,7 @@ using Corvel.Bench.Harness;
 const string Usage = """
     usage: Harness startup [--runs N] [--warmup N] [--game FILE] [--sound system|wave|none] [--verbose] [--keep] [-- GAME OPTIONS]
            Harness memory  [--sound system|wave|none] [--board M:P:L]
+           Harness idle    [--runs N] [--seconds S] [--sound system|wave|none] [--board M:P:L]
            Harness frames  [--frames N] [--settle SECONDS] [--sound system|wave|none] [--board M:P:L] [-- GAME OPTIONS]
     """;
 
@@ -17,6 +18,7 @@ return args[0] switch
     "startup" => StartupBench.Run(rest),
     "memory" => MemoryTour.Run(rest),
     "frames" => FrameBench.Run(rest),
+    "idle" => IdleBench.Run(rest),
     _ => Fail(),
 };
 

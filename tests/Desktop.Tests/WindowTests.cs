@@ -188,7 +188,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
     }
 
     /// <summary>The built game beside the tests and how one run of it ended.</summary>
-    private static class Game
+    internal static class Game
     {
         public sealed record Result(int ExitCode, string Out, string Error)
         {
@@ -328,6 +328,14 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
             XFlush(_display);
         }
 
+        /// <summary>A key by its X name ("h", "Escape"), pressed or released.</summary>
+        public void Key(string name, bool press)
+        {
+            uint code = XKeysymToKeycode(_display, XStringToKeysym(name));
+            XTestFakeKeyEvent(_display, code, press ? 1 : 0, 0);
+            XFlush(_display);
+        }
+
         public void Dispose()
         {
             if (_display == IntPtr.Zero) return;
@@ -345,6 +353,9 @@ public sealed class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDis
         [DllImport(X11)] private static extern bool XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
         [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
+        [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
+        [DllImport(X11)] private static extern nuint XStringToKeysym(string name);
+        [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
     }
 
     /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>

@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace Corvel.Desktop.Tests;
+
+/// <summary>
+/// The real game on the virtual screen, driven through the X server's test extension as a mouse
+/// and keyboard drive it: events that come and go between two frames are taken all the same.
+/// </summary>
+public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
+{
+    private const int Width = 540, Height = 960;
+    private static readonly TimeSpan WindowLimit = TimeSpan.FromSeconds(30);
+
+    private readonly WindowTests.VirtualScreen _screen;
+    private readonly ITestOutputHelper _output;
+    private readonly string _temp = Scratch.Make("tilewind-input-");
+
+    public InputWindowTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _output = output;
+    }
+
+    public void Dispose() => Scratch.Remove(_temp);
+
+    [Fact]
+    public void OnTheLevelList_ADragInSmallStepsTurnsThePage_AndAnInstantClickIsATap()
+    {
+        var shot = Path.Combine(_temp, "levels.png");
+        using var x = WindowTests.XTest.Open(_screen.Display);
+        x.MoveTo(5, 5);
+        using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", Path.Combine(_temp, "data"),
+            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after", "9", "--exit-after", "11");
+        var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
+        Thread.Sleep(6500);
+
+        // From the middle card leftwards, 15 pixels every 16 ms, as a hand moves a mouse.
+        x.MoveTo(left + 400, top + 500);
+        Thread.Sleep(50);
+        x.Button(true);
+        for (int i = 1; i <= 20; i++)
+        {
+            Thread.Sleep(16);
+            x.MoveTo(left + 400 - 15 * i, top + 500);
+        }
+        Thread.Sleep(16);
+        x.Button(false);
+        Thread.Sleep(3000);
+
+        // Pressed and released with no frame between: the back arrow takes it.
+        x.MoveTo(left + 40, top + 40);
+        Thread.Sleep(100);
+        x.Button(true);
+        x.Button(false);
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var image = WindowTests.Picture.Load(shot);
+        // The page dots under the cards: the second one is lit.
+        double Dot(int i) => image.ShareInPixels(224 + 26 * i, 824, 238 + 26 * i, 836, WindowTests.Picture.IsGold);
+        _output.WriteLine($"dots lit: {Dot(0):P0} {Dot(1):P0}");
+        Assert.True(Dot(1) > 0.2 && Dot(0) < 0.05, $"the drag did not turn to the second page: dots {Dot(0):P0} {Dot(1):P0}");
+        var shown = run.Out.Split('\n').Last(l => l.Contains("CurrentTopDialog = ", StringComparison.Ordinal));
+        Assert.Contains("UIMenu", shown, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OnABoard_AKeyPressedAndReleasedAtOnce_SpendsExactlyOneHint()
+    {
+        var data = Path.Combine(_temp, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"UserData\":\"{\\\"coins\\\":10}\"}");
+        using var x = WindowTests.XTest.Open(_screen.Display);
+        using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data, "--seed", "3",
+            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after", "10");
+        var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
+        x.MoveTo(left + Width / 2, top + Height / 2);
+        Thread.Sleep(7000);
+        x.Key("h", true);
+        x.Key("h", false);
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        using var user = JsonDocument.Parse(prefs.RootElement.GetProperty("UserData").GetString()!);
+        Assert.Equal(9, user.RootElement.GetProperty("coins").GetInt32());
+    }
+}
