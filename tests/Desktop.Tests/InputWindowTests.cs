@@ -25,15 +25,22 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
     public void Dispose() => Scratch.Remove(_temp);
 
     [Fact]
-    public void OnTheLevelList_ADragInSmallStepsTurnsThePage_AndAnInstantClickIsATap()
+    public void OnTheLevelList_AnInstantClickIsATap_AndADragInSmallStepsTurnsThePage()
     {
         var shot = Path.Combine(_temp, "levels.png");
         using var x = WindowTests.XTest.Open(_screen.Display);
         x.MoveTo(5, 5);
         using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", Path.Combine(_temp, "data"),
-            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after", "9", "--exit-after", "11");
+            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after", "10", "--exit-after", "10.5");
         var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
         Thread.Sleep(6500);
+
+        // Pressed and released with no frame between: the next-page arrow takes it.
+        x.MoveTo(left + 457, top + 810);
+        Thread.Sleep(100);
+        x.Button(true);
+        x.Button(false);
+        Thread.Sleep(1000);
 
         // From the middle card leftwards, 15 pixels every 16 ms, as a hand moves a mouse.
         x.MoveTo(left + 400, top + 500);
@@ -46,23 +53,15 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         }
         Thread.Sleep(16);
         x.Button(false);
-        Thread.Sleep(3000);
-
-        // Pressed and released with no frame between: the back arrow takes it.
-        x.MoveTo(left + 40, top + 40);
-        Thread.Sleep(100);
-        x.Button(true);
-        x.Button(false);
 
         var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         var image = WindowTests.Picture.Load(shot);
-        // The page dots under the cards: the second one is lit.
+        // The page dots under the cards: the tap went to the second page, the drag to the third.
         double Dot(int i) => image.ShareInPixels(224 + 26 * i, 824, 238 + 26 * i, 836, WindowTests.Picture.IsGold);
-        _output.WriteLine($"dots lit: {Dot(0):P0} {Dot(1):P0}");
-        Assert.True(Dot(1) > 0.2 && Dot(0) < 0.05, $"the drag did not turn to the second page: dots {Dot(0):P0} {Dot(1):P0}");
-        var shown = run.Out.Split('\n').Last(l => l.Contains("CurrentTopDialog = ", StringComparison.Ordinal));
-        Assert.Contains("UIMenu", shown, StringComparison.Ordinal);
+        var dots = string.Join(" ", Enumerable.Range(0, 4).Select(i => $"{Dot(i):P0}"));
+        _output.WriteLine($"dots lit: {dots}");
+        Assert.True(Dot(2) > 0.2 && Dot(0) < 0.05 && Dot(1) < 0.05, $"not on the third page: dots {dots}");
     }
 
     [Fact]
@@ -70,13 +69,15 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
     {
         var data = Path.Combine(_temp, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"UserData\":\"{\\\"coins\\\":10}\"}");
+        // Ten hints, and today's login already counted, so no reward adds to them.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"UserData\":\"{\\\"coins\\\":10}\","
+            + "\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\"}");
         using var x = WindowTests.XTest.Open(_screen.Display);
-        using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data, "--seed", "3",
-            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after", "10");
+        using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data, "--seed", "3", "--date", "2026-03-14",
+            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after", "11");
         var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
         x.MoveTo(left + Width / 2, top + Height / 2);
-        Thread.Sleep(7000);
+        Thread.Sleep(8000);
         x.Key("h", true);
         x.Key("h", false);
 
