@@ -32,27 +32,57 @@ internal static class IdleBench
             ("level list", ["--goto", "levels:0:0"], c => c.uiLevel is { } v && v.IsShow() && Top(v), false),
             ("minimised", [], c => c.uiHome is { } h && h.IsShow() && Top(h), true),
         };
-        foreach (var scene in scenes)
+        // Each scene in a process of its own, as a player starts the game: one window per process.
+        if (args.Value("--scene") is { } only)
         {
+            var scene = scenes[int.Parse(only, CultureInfo.InvariantCulture)];
             var (cpu, fps) = Measure(scene.Args, scene.Up, scene.Hide, runs, window, sound);
             if (cpu.Count == 0)
             {
                 Console.Error.WriteLine($"{scene.Name}: the screen did not come up");
                 return 1;
             }
-            Print(scene.Name, cpu, fps);
+            Console.WriteLine(ResultMark + Line(scene.Name, cpu, fps));
+            return 0;
         }
-        if (Bare(runs, window) is { Count: > 0 } bare) Print("bare window", bare, null);
+        for (int i = 0; i < scenes.Length; i++)
+        {
+            if (Scene(i, args) is not { } line)
+            {
+                Console.Error.WriteLine($"{scenes[i].Name}: no result");
+                return 1;
+            }
+            Console.WriteLine(line);
+        }
+        if (Bare(runs, window) is { Count: > 0 } bare) Console.WriteLine(Line("bare window", bare, null));
         return 0;
     }
 
     private static bool Top(UIDialog d) => CurrentTopDialog.Instance?.mCurrentTopDialog == d;
 
-    private static void Print(string name, List<double> cpu, List<double>? fps)
+    private const string ResultMark = "idle result: ";
+
+    private static string Line(string name, List<double> cpu, List<double>? fps)
     {
         var s = Stats.Of(cpu);
-        string frames = fps == null ? "    -" : $"{Stats.Of(fps).Median,9:0.0}";
-        Console.WriteLine($"{name,-16} {s.Median,7:0.00} % {s.Min,7:0.00} {s.Max,8:0.00}   {frames}");
+        string frames = fps == null ? "        -" : $"{Stats.Of(fps).Median,9:0.0}";
+        return $"{name,-16} {s.Median,7:0.00} % {s.Min,7:0.00} {s.Max,8:0.00}   {frames}";
+    }
+
+    /// <summary>Runs one scene in a child harness process and returns its result line.</summary>
+    private static string? Scene(int index, Args args)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add("idle");
+        foreach (var a in args.All) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("--scene");
+        info.ArgumentList.Add(index.ToString(CultureInfo.InvariantCulture));
+        using var child = Process.Start(info)!;
+        string? result = null;
+        while (child.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith(ResultMark, StringComparison.Ordinal)) result = line[ResultMark.Length..];
+        child.WaitForExit();
+        return result;
     }
 
     private static (List<double> Cpu, List<double> Fps) Measure(string[] gameArgs, Func<UIControl, bool> up, bool hide, int runs,
@@ -61,7 +91,10 @@ internal static class IdleBench
         var cpu = new List<double>();
         var fps = new List<double>();
         using var session = new Session(sound);
-        session.Run(["--seed", "7", .. gameArgs, "--exit-after", "900"], (host, control) => Session.Script(control, () => Script(host, control)));
+        // Today's login already counted: home at rest is home, not the login offer over it.
+        File.WriteAllText(Path.Combine(session.DataFolder, "prefs.json"),
+            "{\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\"}");
+        session.Run(["--seed", "7", "--date", "2026-03-14", .. gameArgs, "--exit-after", "900"], (host, control) => Session.Script(control, () => Script(host, control)));
         return (cpu, fps);
 
         IEnumerator<object?> Script(DesktopHost host, UIControl control)

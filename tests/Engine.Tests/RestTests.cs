@@ -150,6 +150,30 @@ public class RestTests
         Assert.Equal(double.PositiveInfinity, h.Engine.NextFrameIn);
     }
 
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps;
+        public override void FixedUpdate() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(0.05)]
+    [InlineData(3.0)]
+    public void TheFrameAfterARest_RunsExactlyOneFixedStep(double rest)
+    {
+        var h = new Host();
+        var counter = h.Box.node.AddComponent<FixedCounter>();
+        h.Settle();
+        // Whatever part of a fixed step the frames before left over.
+        for (int i = 0; i < 6; i++)
+        {
+            int before = counter.Steps;
+            h.Engine.PassRestTime(rest);
+            h.Headless.Step();
+            Assert.Equal(before + 1, counter.Steps);
+        }
+    }
+
     [Fact]
     public void TheEarliestOfSeveralWaits_IsTheNextDueTime()
     {

@@ -197,14 +197,17 @@ public sealed class GameEngine
 
     /// <summary>
     /// Time that passed while the engine was at rest and the host slept. The clocks move on by all
-    /// of it, with no fixed steps: nothing was running, and a task waiting for a time then wakes on time.
+    /// of it, so a task waiting for a time wakes on time; of its fixed steps only one is kept, for
+    /// the next frame: nothing was running, but what a fixed step reads (a wall clock) has moved on.
     /// </summary>
     public void PassRestTime(double seconds)
     {
         if (!(seconds > 0)) return;
         Time.realtimeSinceStartup += seconds;
         Time.time += seconds;
-        Time.fixedTime += seconds;
+        double kept = Math.Min(_accumulator + seconds, FixedStep);
+        Time.fixedTime += seconds - (kept - _accumulator);
+        _accumulator = kept;
         Scheduler.Advance(seconds);
     }
 
