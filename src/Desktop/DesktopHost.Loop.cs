@@ -25,7 +25,8 @@ public sealed partial class DesktopHost
 
     private SdlEvents? _events;
     private long _lastStep, _firstFrame;
-    private bool _restedAfterStep;
+    private bool _restedAfterStep, _forceDraw, _drawSkipped;
+    private int _drawnVersion = -1;
     private double _seconds;
     private MouseState _lastMouse;
 
@@ -91,6 +92,11 @@ public sealed partial class DesktopHost
         }
         if (_firstFrame == 0) _firstFrame = now;
         _lastStep = now;
+        double seconds = Stopwatch.GetElapsedTime(_firstFrame, now).TotalSeconds;
+        _forceDraw = !_presented || _events is not { RedrawWanted: false } || BeforeFrame != null || FrameMeasured != null
+            || (!_screenshotTaken && _options.ScreenshotAfter is { } after && seconds >= after)
+            || Started.Textures.NextFrameIn() == 0;
+        _drawSkipped = false;
         if (_events != null) _events.RedrawWanted = false;
         else PollMouse();
         UpdateScreenSize();
@@ -115,7 +121,23 @@ public sealed partial class DesktopHost
         _restedAfterStep = Engine.IsAtRest;
         _seconds = Stopwatch.GetElapsedTime(_firstFrame).TotalSeconds;
         ApplyFrameRate();
+        if (_drawSkipped) SuppressDraw();
         AfterFrame();
+    }
+
+    /*
+     * A frame that changed nothing drawn is not drawn again: the frame after a change runs (what
+     * the change sets off shows then), but its picture would be the one on the screen already.
+     */
+    private void DrawIfChanged()
+    {
+        if (!_forceDraw && Engine.SceneVersion == _drawnVersion && Engine.AnimatedCount == 0)
+        {
+            _drawSkipped = true;
+            return;
+        }
+        DrawScene();
+        _drawnVersion = Engine.SceneVersion;
     }
 
     // ---- input -----------------------------------------------------------------------------

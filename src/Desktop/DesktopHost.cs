@@ -100,7 +100,7 @@ public sealed partial class DesktopHost : Game
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         ApplyFrameRate();
-        _drawScene = DrawScene;
+        _drawScene = DrawIfChanged;
         Activated += (_, _) => _services?.Engine.SetPaused(false);
         Deactivated += (_, _) => _services?.Engine.SetPaused(true);
 

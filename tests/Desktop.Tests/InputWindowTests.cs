@@ -24,16 +24,36 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 
     public void Dispose() => Scratch.Remove(_temp);
 
+    /// <summary>Waits for a line in the game's log, which it writes as it goes.</summary>
+    private static void WaitForLog(string data, string text)
+    {
+        var log = Path.Combine(data, "tilewind.log");
+        var until = DateTime.UtcNow + WindowLimit;
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal)) return;
+            }
+            catch (IOException) { }
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"the log never said \"{text}\"");
+    }
+
     [Fact]
     public void OnTheLevelList_AnInstantClickIsATap_AndADragInSmallStepsTurnsThePage()
     {
         var shot = Path.Combine(_temp, "levels.png");
         using var x = WindowTests.XTest.Open(_screen.Display);
         x.MoveTo(5, 5);
-        using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", Path.Combine(_temp, "data"),
-            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after", "10", "--exit-after", "10.5");
+        var data = Path.Combine(_temp, "data");
+        using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data,
+            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after", "14", "--exit-after", "14.5");
         var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
-        Thread.Sleep(6500);
+        WaitForLog(data, "goto: pack 1");
+        Thread.Sleep(1500);
 
         // Pressed and released with no frame between: the next-page arrow takes it.
         x.MoveTo(left + 457, top + 810);
@@ -74,10 +94,11 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             + "\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\"}");
         using var x = WindowTests.XTest.Open(_screen.Display);
         using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data, "--seed", "3", "--date", "2026-03-14",
-            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after", "11");
+            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after", "13");
         var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
         x.MoveTo(left + Width / 2, top + Height / 2);
-        Thread.Sleep(8000);
+        WaitForLog(data, "goto: level");
+        Thread.Sleep(2500);
         x.Key("h", true);
         x.Key("h", false);
 

@@ -61,7 +61,7 @@ public sealed class Timer : Singleton<Timer>
         // The text changes on the clock's next whole second; the frame loop may sleep until then.
         if (mStop || mPauseTimePoint != 0) return;
         double now = (Engine.Clock.UtcNow - Utils.startTime).TotalSeconds;
-        Engine.RequestFrameIn(Math.Ceiling(now + 1e-3) - now + 1e-3);
+        Engine.RequestFrameIn(Math.Floor(now) + 1 - now + 0.002);
     }
 
     public string GetFormatTime()
