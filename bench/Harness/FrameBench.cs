@@ -66,8 +66,9 @@ internal static class FrameBench
                 gc2 = GC.CollectionCount(2) - g2;
                 host.Exit();
             };
-            // The window draws only when something changes; this task waiting for every frame keeps
-            // an idle board drawn each frame while it is measured, so a redraw's cost is what is measured.
+            // The window draws only when something changes; while measured, an idle board is drawn
+            // every frame (this task waits for each), so what a redraw costs is what is measured.
+            host.DrawEveryFrame = true;
             while (host.FrameMeasured != null) yield return null;
         }
     }

@@ -17,6 +17,9 @@ namespace Corvel.Desktop;
  */
 public sealed partial class DesktopHost
 {
+    /// <summary>Every frame the loop runs is drawn, changed or not: the frame-time benchmark measures what a redraw costs.</summary>
+    internal bool DrawEveryFrame { get; set; }
+
     /// <summary>The longest sleep: a safety net for anything the loop is not told of.</summary>
     private static readonly TimeSpan LongestSleep = TimeSpan.FromSeconds(1);
 
@@ -93,7 +96,7 @@ public sealed partial class DesktopHost
         if (_firstFrame == 0) _firstFrame = now;
         _lastStep = now;
         double seconds = Stopwatch.GetElapsedTime(_firstFrame, now).TotalSeconds;
-        _forceDraw = !_presented || _events is not { RedrawWanted: false } || BeforeFrame != null || FrameMeasured != null
+        _forceDraw = !_presented || _events is not { RedrawWanted: false } || BeforeFrame != null || DrawEveryFrame
             || (!_screenshotTaken && _options.ScreenshotAfter is { } after && seconds >= after)
             || Started.Textures.NextFrameIn() == 0;
         _drawSkipped = false;
