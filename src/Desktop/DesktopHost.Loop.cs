@@ -28,7 +28,7 @@ public sealed partial class DesktopHost
 
     private SdlEvents? _events;
     private long _lastStep, _firstFrame;
-    private bool _restedAfterStep, _forceDraw, _drawSkipped;
+    private bool _restedAfterStep, _forceDraw, _drawSkipped, _inputStarted;
     private int _drawnVersion = -1;
     private double _seconds;
     private MouseState _lastMouse;
@@ -43,10 +43,12 @@ public sealed partial class DesktopHost
             if (_events != null) _events.RedrawWanted = true;
         }
         base.Update(gameTime);
+        // The loading screen takes no input: the event watch starts once it is on the screen.
+        if (_presented && !_inputStarted) StartInput();
 
         long now = Stopwatch.GetTimestamp();
         double sinceStep = _lastStep == 0 ? 0 : Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
-        bool hidden = SdlEvents.IsHidden(Window.Handle);
+        bool hidden = _inputStarted && SdlEvents.IsHidden(Window.Handle);
         double wait = _lastStep == 0 || !_presented ? 0 : SecondsUntilFrame(sinceStep, hidden);
         if (wait > 0)
         {
@@ -65,7 +67,14 @@ public sealed partial class DesktopHost
             sinceStep = Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
         }
         RunFrame(now, sinceStep, draw: !hidden);
-        if (hidden) SuppressDraw();
+        if (hidden || _drawSkipped) SuppressDraw();
+        if (_exitRequested && !GraphicsDevice.IsDisposed)
+        {
+            // MonoGame draws nothing after an exit asked for in Update, so the device goes here,
+            // while the window exists (see the note on Exit).
+            SuppressDraw();
+            GraphicsDevice.Dispose();
+        }
     }
 
     /// <summary>Seconds until the next frame is wanted; 0 for at once.</summary>
@@ -124,7 +133,6 @@ public sealed partial class DesktopHost
         _restedAfterStep = Engine.IsAtRest;
         _seconds = Stopwatch.GetElapsedTime(_firstFrame).TotalSeconds;
         ApplyFrameRate();
-        if (_drawSkipped) SuppressDraw();
         AfterFrame();
     }
 
@@ -147,6 +155,7 @@ public sealed partial class DesktopHost
 
     private void StartInput()
     {
+        _inputStarted = true;
         _events = SdlEvents.Watch(Window.Handle, Engine.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), Engine.Log);
         Window.KeyDown += (_, e) => OnKey(e.Key, down: true);
         Window.KeyUp += (_, e) => OnKey(e.Key, down: false);

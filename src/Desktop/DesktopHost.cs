@@ -206,7 +206,6 @@ public sealed partial class DesktopHost : Game
         Engine.Log.Info(FirstFrameLine);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        StartInput();
         base.Initialize();
     }
 
@@ -429,7 +428,7 @@ public sealed partial class DesktopHost : Game
 
     private void ShowWindowNow()
     {
-        try { SdlEvents.Sdl.ShowWindow?.Invoke(Window.Handle); }
+        try { SdlEvents.Sdl.Window.Show?.Invoke(Window.Handle); }
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
@@ -438,7 +437,7 @@ public sealed partial class DesktopHost : Game
     {
         try
         {
-            if (SdlEvents.Sdl.MinimizeWindow is { } minimize) minimize(Window.Handle);
+            if (SdlEvents.Sdl.Window.Minimize is { } minimize) minimize(Window.Handle);
             else Engine.Log.Warning("MoveToBack: the window cannot be minimised here");
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -162,11 +162,16 @@ internal sealed class SdlEvents : IDisposable
         public static readonly WaitEventTimeoutFunction? WaitEventTimeout = Load<WaitEventTimeoutFunction>("SDL_WaitEventTimeout");
         public static readonly WindowQuery? GetWindowID = Load<WindowQuery>("SDL_GetWindowID");
         public static readonly WindowQuery? GetWindowFlags = Load<WindowQuery>("SDL_GetWindowFlags");
-        public static readonly WindowAction? MinimizeWindow = Load<WindowAction>("SDL_MinimizeWindow");
-        public static readonly WindowAction? ShowWindow = Load<WindowAction>("SDL_ShowWindow");
-        public static readonly WindowAction? HideWindow = Load<WindowAction>("SDL_HideWindow");
 
-        private static T? Load<T>(string function) where T : Delegate
+        /// <summary>What the window needs before its first frame, apart from the rest so that frame waits for no more than these.</summary>
+        internal static class Window
+        {
+            public static readonly WindowAction? Minimize = Load<WindowAction>("SDL_MinimizeWindow");
+            public static readonly WindowAction? Show = Load<WindowAction>("SDL_ShowWindow");
+            public static readonly WindowAction? Hide = Load<WindowAction>("SDL_HideWindow");
+        }
+
+        internal static T? Load<T>(string function) where T : Delegate
         {
             string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
                 : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
