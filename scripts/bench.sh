@@ -4,6 +4,7 @@
 #   scripts/bench.sh memory  [...]                        peak memory over a tour of the screens and skins
 #   scripts/bench.sh frames  [--frames N] [...]           frame times over a board played by the bot
 #   scripts/bench.sh save    [--saves N] [--dir FOLDER]   what saving a level win costs on a real disk
+#   scripts/bench.sh idle    [--runs N] [...]             CPU at rest on a board, home, the level list, minimised
 # Each run is on a virtual screen of its own; the game is built as scripts/play.sh builds it.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -33,6 +34,6 @@ command="${1:-}"
 [ $# -gt 0 ] && shift
 case "$command" in
     startup) exec "$harness" startup --game "$game" --bare-game "$root/bench/BareWindow/bin/Release/net10.0/play/barewindow" "$@" ;;
-    memory|frames|save) exec "$harness" "$command" "$@" ;;
-    *) echo "usage: scripts/bench.sh startup|memory|frames|save [options]" >&2; exit 2 ;;
+    memory|frames|save|idle) exec "$harness" "$command" "$@" ;;
+    *) echo "usage: scripts/bench.sh startup|memory|frames|save|idle [options]" >&2; exit 2 ;;
 esac

@@ -18,6 +18,9 @@ internal sealed class Args
 
     public IReadOnlyList<string> Rest { get; } = [];
 
+    /// <summary>The options before "--", as given.</summary>
+    public IReadOnlyList<string> All => _items;
+
     public string? Value(string name)
     {
         int i = _items.IndexOf(name);

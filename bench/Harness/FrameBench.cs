@@ -66,6 +66,10 @@ internal static class FrameBench
                 gc2 = GC.CollectionCount(2) - g2;
                 host.Exit();
             };
+            // The window draws only when something changes; while measured, an idle board is drawn
+            // every frame (this task waits for each), so what a redraw costs is what is measured.
+            host.DrawEveryFrame = true;
+            while (host.FrameMeasured != null) yield return null;
         }
     }
 

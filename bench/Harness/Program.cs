@@ -3,6 +3,7 @@ using Corvel.Bench.Harness;
 const string Usage = """
     usage: Harness startup [--runs N] [--warmup N] [--game FILE] [--sound system|wave|none] [--verbose] [--keep] [-- GAME OPTIONS]
            Harness memory  [--sound system|wave|none] [--board M:P:L]
+           Harness idle    [--runs N] [--seconds S] [--sound system|wave|none] [--board M:P:L]
            Harness frames  [--frames N] [--settle SECONDS] [--sound system|wave|none] [--board M:P:L] [-- GAME OPTIONS]
            Harness save    [--saves N] [--dir FOLDER]
     """;
@@ -19,6 +20,7 @@ return args[0] switch
     "memory" => MemoryTour.Run(rest),
     "frames" => FrameBench.Run(rest),
     "save" => SaveBench.Run(rest),
+    "idle" => IdleBench.Run(rest),
     _ => Fail(),
 };
 

@@ -16,14 +16,14 @@ namespace Corvel.Desktop;
 
 /// <summary>
 /// The game's window: a MonoGame <see cref="Game"/> that owns the engine and its desktop
-/// services, feeds it the mouse and keyboard, and runs one engine frame per drawn frame.
-/// The whole frame runs in <see cref="Draw"/>, so the scene is drawn inside the engine's
-/// step, before the tasks that wait for the end of the frame.
+/// services, feeds it the mouse and keyboard, and runs the engine's frames on demand
+/// (DesktopHost.Loop.cs). The scene is drawn inside the engine's step, before the tasks that wait
+/// for the end of the frame.
 /// Start-up work that needs no window (fonts, the sound device, building the scene and decoding
 /// the images of its first frame) runs on worker threads while the window and its GL context are
 /// made, and is joined before the first frame.
 /// </summary>
-public sealed class DesktopHost : Game
+public sealed partial class DesktopHost : Game
 {
     private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
 
@@ -41,12 +41,9 @@ public sealed class DesktopHost : Game
     private FontSet? _fonts;
     private SceneRenderer? _renderer;
     private WindowPlacement? _placement;
-    private MouseState _lastMouse;
-    private bool _hasLastMouse;
     private bool _resizing;
     private (int Width, int Height) _windowedSize;
     private int _appliedFrameRate;
-    private double _seconds;
     private bool _screenshotTaken;
     private bool _toggleFullScreen;
     private bool _exitRequested;
@@ -98,10 +95,11 @@ public sealed class DesktopHost : Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Height;
         }
         IsMouseVisible = true;
-        // The first frame is drawn as soon as the loop starts, without waiting out a frame's time.
+        // The engine keeps its own fixed step; the loop paces itself and sleeps at rest.
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         ApplyFrameRate();
-        _drawScene = DrawScene;
+        _drawScene = DrawIfChanged;
         Activated += (_, _) => _services?.Engine.SetPaused(false);
         Deactivated += (_, _) => _services?.Engine.SetPaused(true);
 
@@ -261,48 +259,6 @@ public sealed class DesktopHost : Game
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
     }
 
-    /// <summary>Window changes wait for here: changing the back buffer in the middle of drawing leaves a stale viewport.</summary>
-    protected override void Update(GameTime gameTime)
-    {
-        if (_frontWanted) ComeToFrontNow();
-        if (_toggleFullScreen)
-        {
-            _toggleFullScreen = false;
-            ToggleFullScreen();
-        }
-        base.Update(gameTime);
-    }
-
-    protected override void Draw(GameTime gameTime)
-    {
-        double dt = gameTime.ElapsedGameTime.TotalSeconds;
-        UpdateScreenSize();
-        FeedInput();
-        if (BeforeFrame is { } beforeFrame) Engine.Guard(beforeFrame);
-        _measuring = FrameMeasured != null;
-        if (_measuring)
-        {
-            _drawTicks = 0;
-            _drawCpu = 0;
-            _drawAllocated = 0;
-            _stepAllocated = GC.GetAllocatedBytesForCurrentThread();
-            _stepCpu = ThreadCpuClock.Nanoseconds();
-            _stepStarted = Stopwatch.GetTimestamp();
-        }
-        Engine.Step(dt, _drawScene);
-        if (_measuring)
-        {
-            _stepTicks = Stopwatch.GetTimestamp() - _stepStarted;
-            _stepCpu = ThreadCpuClock.Nanoseconds() - _stepCpu;
-            _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
-        }
-        _seconds += dt;
-        ShowPointerShape();
-        ApplyFrameRate();
-        AfterFrame();
-        base.Draw(gameTime);
-    }
-
     private void DrawScene()
     {
         if (!_measuring)
@@ -346,7 +302,6 @@ public sealed class DesktopHost : Game
         if (_exitRequested && !GraphicsDevice.IsDisposed) GraphicsDevice.Dispose();
         if (_presented) return;
         _presented = true;
-        IsFixedTimeStep = true;
         Engine.Log.Info(FirstSceneFrameLine);
     }
 
@@ -407,48 +362,6 @@ public sealed class DesktopHost : Game
 
     // ---- input -----------------------------------------------------------------------------
 
-    private void FeedInput()
-    {
-        var input = Engine.Input;
-        var mouse = Mouse.GetState();
-        var bounds = Window.ClientBounds;
-        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
-        input.SetPointer(new System.Numerics.Vector2(mouse.X, mouse.Y), inside);
-        if (!_hasLastMouse)
-        {
-            _lastMouse = mouse;
-            _hasLastMouse = true;
-        }
-        if (mouse.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released && inside) input.PointerDown();
-        if (mouse.LeftButton == ButtonState.Released) input.PointerUp();
-        int wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
-        if (wheel != 0) input.Scroll(wheel / 120f);
-        if (mouse.XButton1 == ButtonState.Pressed && _lastMouse.XButton1 == ButtonState.Released) input.PressBack();
-        _lastMouse = mouse;
-
-        if (!IsActive)
-        {
-            ReleaseAllKeys();
-            return;
-        }
-        var keys = Keyboard.GetState();
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            var (key, code) = KeyMap[i];
-            bool down = keys.IsKeyDown(key);
-            if (down == _keysHeld[i]) continue;
-            _keysHeld[i] = down;
-            if (!down)
-            {
-                // Two keys can share a code (Enter and keypad Enter): it is up when both are.
-                if (!AnyHeld(code)) input.KeyUp(code);
-                continue;
-            }
-            input.KeyDown(code);
-            if (key == Keys.F11) _toggleFullScreen = true;
-        }
-    }
-
     private bool _handShown;
 
     /// <summary>A hand over what takes a click, the arrow elsewhere.</summary>
@@ -474,7 +387,7 @@ public sealed class DesktopHost : Game
         {
             if (!_keysHeld[i]) continue;
             _keysHeld[i] = false;
-            Engine.Input.KeyUp(KeyMap[i].Code);
+            Engine.Input.Post(InputEvent.Released(KeyMap[i].Code));
         }
     }
 
@@ -502,7 +415,7 @@ public sealed class DesktopHost : Game
 
     private void ShowWindowNow()
     {
-        try { Sdl.ShowWindow?.Invoke(Window.Handle); }
+        try { SdlEvents.Sdl.Window.Show?.Invoke(Window.Handle); }
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
@@ -525,7 +438,7 @@ public sealed class DesktopHost : Game
     {
         try
         {
-            if (Sdl.MinimizeWindow is { } minimize) minimize(Window.Handle);
+            if (SdlEvents.Sdl.Window.Minimize is { } minimize) minimize(Window.Handle);
             else Engine.Log.Warning("MoveToBack: the window cannot be minimised here");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -549,6 +462,7 @@ public sealed class DesktopHost : Game
     {
         if (disposing)
         {
+            _events?.Dispose();
             _renderer?.Dispose();
             if (_servicesStarting.IsCompletedSuccessfully) _servicesStarting.Result.Dispose();
             if (_ownsFonts && _fontsLoading.IsCompletedSuccessfully) _fontsLoading.Result.Dispose();

@@ -76,7 +76,7 @@ public static class Program
         {
             SplashColor = ToXna(UIPalette.JadeDeep),
             // The loading screen: its art, its tiles and the kit its bar is drawn from.
-            FirstFrameSheets = ["Loading/loading_bg", "Loading/logo", UISprites.Sheet],
+            FirstFrameSheets = ["Backdrop/backdrop_0", "Loading/logo", UISprites.Sheet],
         };
 
     private static Microsoft.Xna.Framework.Color ToXna(Corvel.Engine.Color c) => new(c.r, c.g, c.b, c.a);

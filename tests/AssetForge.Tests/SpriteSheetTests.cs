@@ -14,7 +14,7 @@ public class SpriteSheetTests
             { "UI", 51, 0, 0 },
         };
         for (int k = 0; k < 6; k++) rows.Add($"Mahjong{k}", 42, 174, 246);
-        for (int k = 0; k < 5; k++) rows.Add($"LevelMap{k}", 180, 240, 180);
+        for (int k = 0; k < 30; k++) rows.Add($"LevelMap{k}", 30, 240, 180);
         return rows;
     }
 

@@ -449,6 +449,10 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             return all;
         }
 
+
+        /// <summary>A key by its X name ("h", "Escape"), pressed or released at once.</summary>
+        public void Key(string name, bool press) => Key((ulong)XStringToKeysym(name), press);
+
         public void Dispose()
         {
             if (_display == IntPtr.Zero) return;
@@ -478,6 +482,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         [DllImport(X11)] private static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, ulong time);
 
         private const int RevertToParent = 2;
+        [DllImport(X11)] private static extern nuint XStringToKeysym(string name);
     }
 
     /// <summary>An Xvfb display of 1280 × 1024 for this class's tests, started on first use.</summary>

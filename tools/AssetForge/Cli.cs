@@ -11,7 +11,7 @@ public static class Cli
         Targets of generate:
           all            every target below except layouts, then the contact sheet
           tiles          the six tile skins (Mahjong0..5) and their overlays (MahjongMasks)
-          thumbs         level thumbnails (LevelMap0..4) drawn from Level/levels.txt
+          thumbs         level thumbnails (LevelMap0..29, one per pack) drawn from Level/levels.txt
           backdrops      the nine backdrops and the backdrop and skin previews
           ui             the UI kit (UI) and the loading screen art
           icons          the cross-promotion catalogue and its icons (Config/ad-games.json, Ads/)

@@ -79,13 +79,11 @@ public static class ContactSheet
             y += 123 * 1.4f + 16;
         }
 
-        Title("Backdrops (÷ 6), skin previews and the loading screen");
+        Title("Backdrops (÷ 6) and skin previews");
         {
             float top = y;
             var backdrops = Enumerable.Range(0, 9).Select(i => Path.Combine(ctx.OutDir, $"Backdrop/backdrop_{i}.png"))
                 .Where(System.IO.File.Exists).Select(p => SKImage.FromEncodedData(p)).ToList();
-            var loading = Path.Combine(ctx.OutDir, "Loading/loading_bg.png");
-            if (System.IO.File.Exists(loading)) backdrops.Add(SKImage.FromEncodedData(loading));
             items.Add(c =>
             {
                 for (int i = 0; i < backdrops.Count; i++)

@@ -7,12 +7,13 @@ namespace Corvel.AssetForge;
 
 /// <summary>
 /// Level thumbnails drawn from the campaign layouts: a small top view of every board, layers
-/// lighter as they rise, 180 to a sheet (LevelMap0, LevelMap1 …) in level id order.
+/// lighter as they rise, one pack of 30 to a sheet (LevelMap0, LevelMap1 …) in level id order, so a
+/// level list page brings in one small sheet rather than a sixth of the campaign.
 /// </summary>
 public static class LevelThumbnails
 {
     public const string LayoutFile = "Level/levels.txt";
-    public const int PerSheet = 180, Columns = 12;
+    public const int PerSheet = 30, Columns = 6;
     // One and a half pixels per unit: crisp in windows up to about 1900 pixels tall, and half the bytes of double size.
     public const float Width = 160, Height = 120, Scale = 1.5f;
 

@@ -298,27 +298,6 @@ public static partial class UiKit
         c.DrawPath(p, line);
     }
 
-    // ---- Loading screen ---------------------------------------------------------------------
-
-    /// <summary>The felt with a warm light behind the title and a faint lattice of tiles.</summary>
-    private static SKBitmap LoadingBackground()
-    {
-        var bmp = Backdrops.Paint(0);
-        using var c = new SKCanvas(bmp);
-        using (var light = Radial(new SKPoint(360, 360), 520, [WithAlpha(Hex("#fff2c8"), 0.16f), WithAlpha(Hex("#fff2c8"), 0.05f), WithAlpha(Hex("#fff2c8"), 0)], [0, 0.5f, 1]))
-            c.DrawRect(0, 0, Backdrops.Width, Backdrops.Height, light);
-        using var lattice = Stroke(WithAlpha(Hex("#9fd8c0"), 0.05f), 2);
-        for (int row = 0; row < 12; row++)
-            for (int col = 0; col < 8; col++)
-            {
-                float x = col * 96 + (row % 2) * 48 - 20, y = row * 124 - 30;
-                c.DrawRoundRect(RoundRect(x, y, 80, 110, 10), lattice);
-            }
-        using var fade = Linear(new SKPoint(0, 700), new SKPoint(0, 1280), WithAlpha(Hex("#0a2a23"), 0), WithAlpha(Hex("#0a2a23"), 0.55f));
-        c.DrawRect(0, 700, Backdrops.Width, 580, fade);
-        return bmp;
-    }
-
     /// <summary>Three fanned classic tiles: the motif under the game's name.</summary>
     private static SKBitmap Logo(Fonts fonts)
     {

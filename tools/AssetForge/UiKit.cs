@@ -36,11 +36,6 @@ public static partial class UiKit
         foreach (var s in sprites) s.Image.Dispose();
         ctx.Wrote("UI.png");
 
-        using (var bg = LoadingBackground())
-        {
-            Png.Save(bg, ctx.PathOf("Loading/loading_bg.png"));
-            ctx.Wrote("Loading/loading_bg.png");
-        }
         using (var logo = Logo(fonts))
         {
             SpriteSheet.WriteSingle(Path.Combine(ctx.OutDir, "Loading"), "logo", Scale, logo);

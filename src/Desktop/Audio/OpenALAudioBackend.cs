@@ -207,6 +207,9 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         });
     }
 
+    /// <summary>A streamed clip plays: the frame loop must wake often enough for MonoGame to ask for its next pieces.</summary>
+    public bool IsStreaming => !Disabled && _streams.Count > 0;
+
     /// <summary>Frees the voices that have finished.</summary>
     public void Update()
     {

@@ -54,6 +54,7 @@ internal sealed class TextureCache : IDisposable
     private readonly long _started = Stopwatch.GetTimestamp();
     private GraphicsDevice? _device;
     private long _frame, _lastScan;
+    private double _evictionDue = double.PositiveInfinity;
     private double _now;
     private long _uploadedThisFrame;
     private int _uploadsThisFrame;
@@ -242,7 +243,9 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public void EndFrame()
     {
-        if (_frame - _lastScan < ScanFrames) return;
+        bool scanDue = _now >= _evictionDue;
+        if (_frame - _lastScan < ScanFrames && !scanDue) return;
+        _evictionDue = double.PositiveInfinity;
         long since = _lastScan;
         _lastScan = _frame;
         lock (_gate)
@@ -251,7 +254,10 @@ internal sealed class TextureCache : IDisposable
             for (int r = 0; r < _entries.Count; r++)
             {
                 var e = _entries[r];
-                bool stale = _now - e.LastSeconds >= EvictAfterSeconds && _frame - e.LastFrame >= EvictAfterFrames;
+                // Frames come only when the picture changes, so "not drawn for a while" is counted in
+                // frames only while they come often; a frame after a rest sees the time alone.
+                bool stale = _now - e.LastSeconds >= EvictAfterSeconds
+                    && (_frame - e.LastFrame >= EvictAfterFrames || (scanDue && e.LastFrame < _frame));
                 if (stale && !e.Failed && (e.Gpu != null || e.Decoding is { IsCompleted: true }))
                 {
                     Release(e);
@@ -273,6 +279,28 @@ internal sealed class TextureCache : IDisposable
             }
             _entries.RemoveRange(w, _entries.Count - w);
         }
+    }
+
+    /// <summary>
+    /// Seconds until the cache needs a frame: 0 while an image decodes, waits to be uploaded or
+    /// fades in; otherwise until an image no longer drawn may be released; infinity when nothing is due.
+    /// </summary>
+    public double NextFrameIn()
+    {
+        double now = Seconds(), due = double.PositiveInfinity;
+        lock (_gate)
+        {
+            foreach (var e in _entries)
+            {
+                if (e.Failed) continue;
+                bool drawn = e.LastFrame == _frame;
+                if (drawn && (e.Decoding != null || e.Missed)) return 0;
+                if (!drawn && (e.Gpu != null || e.Decoding is { IsCompleted: true }))
+                    due = Math.Min(due, e.LastSeconds + EvictAfterSeconds);
+            }
+        }
+        _evictionDue = due;
+        return Math.Max(0, due - now);
     }
 
     private void Free(Entry e)

@@ -30,6 +30,9 @@ public sealed class GameEngine
     private readonly List<IAnimated> _animatedAdded = new();
     private double _accumulator;
     private int _constructDepth;
+    private int _versionAtStep = -1;
+    private double _wakeAt = double.PositiveInfinity;
+    private bool _frameRequested;
 
     public GameEngine(EngineServices? services = null)
     {
@@ -172,6 +175,56 @@ public sealed class GameEngine
     /// <summary>Adds something to the animation phase, from the next phase on.</summary>
     public void AddAnimated(IAnimated a) => _animatedAdded.Add(a);
 
+    /// <summary>Asks for the next frame, for a change the engine cannot see (a plain field that is drawn).</summary>
+    public void RequestFrame() => _frameRequested = true;
+
+    /// <summary>Asks for a frame once this many seconds of engine time have passed, for a change due then (a clock's next second).</summary>
+    public void RequestFrameIn(double seconds) => _wakeAt = Math.Min(_wakeAt, Time.time + Math.Max(0, seconds));
+
+    /// <summary>
+    /// Seconds of engine time until the engine next needs a frame: 0 while anything moves or waits
+    /// for the next frame (a changed scene, queued input, a tween or animation, a component yet to
+    /// start, a task waiting for a frame, a fixed step or a condition), else the time until the
+    /// first task, delayed call or asked-for frame is due; infinity when nothing is.
+    /// </summary>
+    public double NextFrameIn
+    {
+        get
+        {
+            if (_frameRequested || SceneVersion != _versionAtStep || Input.QueuedCount > 0 || AnimatedCount > 0 || HasUnstarted())
+                return 0;
+            if (Tasks.NeedsFrame(out double due)) return 0;
+            due = Math.Min(due, Math.Min(Scheduler.NextCallIn(), _wakeAt - Time.time));
+            return Math.Max(0, due);
+        }
+    }
+
+    /// <summary>Nothing moves and nothing is due before the next frame: the host may draw nothing and sleep for <see cref="NextFrameIn"/>.</summary>
+    public bool IsAtRest => NextFrameIn > 0;
+
+    private bool HasUnstarted()
+    {
+        foreach (var b in _unstarted)
+            if (!b.IsStarted && !b.IsDestroyed && b.IsAwake && b.enabled && b.node.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Time that passed while the engine was at rest and the host slept. The clocks move on by all
+    /// of it, so a task waiting for a time wakes on time; of its fixed steps only one is kept, for
+    /// the next frame: nothing was running, but what a fixed step reads (a wall clock) has moved on.
+    /// </summary>
+    public void PassRestTime(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        Time.realtimeSinceStartup += seconds;
+        Time.time += seconds;
+        double kept = Math.Min(_accumulator + seconds, FixedStep);
+        Time.fixedTime += seconds - (kept - _accumulator);
+        _accumulator = kept;
+        Scheduler.Advance(seconds);
+    }
+
     /// <summary>Runs an action, logging instead of throwing: one faulty component never stops the frame.</summary>
     public void Guard(Action action)
     {
@@ -191,7 +244,7 @@ public sealed class GameEngine
     }
 
     /*
-     * One frame, in a fixed order: input dispatch and the keyboard focus; as many fixed steps of 0.02 s as the accumulated
+     * One frame, in a fixed order: the queued input it can take, then input dispatch and the keyboard focus; as many fixed steps of 0.02 s as the accumulated
      * time allows (each: FixedUpdate, then tasks waiting for the fixed step); Update; tasks resumed
      * per frame; scheduler tasks and delayed calls; tweens and animations; the focus ring; drawing (the host's
      * callback); tasks waiting for the end of the frame. A long frame is clamped to MaxFrame so a
@@ -208,7 +261,11 @@ public sealed class GameEngine
             Time.frameCount++;
             Time.deltaTime = dt;
             Time.time += dt;
+            _versionAtStep = SceneVersion;
+            _frameRequested = false;
+            if (Time.time >= _wakeAt) _wakeAt = double.PositiveInfinity;
 
+            Input.TakeQueued();
             Events.UpdateCanvases();
             Events.Dispatch();
             try { Focus.Update(); }

@@ -26,6 +26,14 @@ public sealed class Scheduler
 
     internal void Advance(double seconds) => time += seconds;
 
+    /// <summary>Seconds until the first delayed call is due, or infinity.</summary>
+    internal double NextCallIn()
+    {
+        double at = double.PositiveInfinity;
+        foreach (var d in _delayed) at = Math.Min(at, d.At);
+        return at - time;
+    }
+
     internal void Run()
     {
         _engine.Tasks.RunFramePhase(schedulerPhase: true);

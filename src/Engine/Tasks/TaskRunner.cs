@@ -176,6 +176,35 @@ public sealed class TaskRunner
         }
     }
 
+    /// <summary>
+    /// Whether a waiting task needs the next frame (it waits for a frame, a fixed step, the end of a
+    /// frame, a condition, or a task that has ended); otherwise the least time until one is due on
+    /// the engine's clock or the scheduler's, or infinity.
+    /// </summary>
+    internal bool NeedsFrame(out double dueIn)
+    {
+        dueIn = double.PositiveInfinity;
+        if (_fixed.Count > 0 || _endOfFrame.Count > 0) return true;
+        foreach (var t in _frame)
+        {
+            if (t.IsDone) continue;
+            switch (t.Kind)
+            {
+                case Coroutine.WaitKind.Seconds:
+                    dueIn = Math.Min(dueIn, t.ResumeAt - _engine.Time.time);
+                    break;
+                case Coroutine.WaitKind.SchedulerTime:
+                    dueIn = Math.Min(dueIn, t.ResumeAt - _engine.Scheduler.time);
+                    break;
+                case Coroutine.WaitKind.Task when !t.Awaited!.IsDone:
+                    break;
+                default:
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Resumes the frame waiters of one phase: the tasks of components, or the scheduler's.</summary>
     internal void RunFramePhase(bool schedulerPhase)
     {

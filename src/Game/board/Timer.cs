@@ -56,7 +56,12 @@ public sealed class Timer : Singleton<Timer>
 
     public override void FixedUpdate()
     {
-        if (mFormatTimeText != null) mFormatTimeText.text = GetFormatTime();
+        if (mFormatTimeText == null) return;
+        mFormatTimeText.text = GetFormatTime();
+        // The text changes on the clock's next whole second; the frame loop may sleep until then.
+        if (mStop || mPauseTimePoint != 0) return;
+        double now = (Engine.Clock.UtcNow - Utils.startTime).TotalSeconds;
+        Engine.RequestFrameIn(Math.Floor(now) + 1 - now + 0.002);
     }
 
     public string GetFormatTime()

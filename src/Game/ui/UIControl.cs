@@ -15,7 +15,8 @@ namespace Corvel.UI;
 /// </summary>
 public partial class UIControl : Behaviour
 {
-    public const int SkinCount = 6, LevelMapSheets = 5;
+    /// <summary>Six tile skins; the level thumbnails come one pack to a sheet, so a level list page brings in one small picture.</summary>
+    public const int SkinCount = 6, LevelMapSheets = 30;
 
     /// <summary>The controller, set by the first boot step.</summary>
     public static UIControl? gUIControl;

@@ -22,7 +22,8 @@ public partial class UILoadingScene
         var backdrop = UIKit.Fill("Backdrop", root);
         var bg = backdrop.AddComponent<Image>();
         bg.raycastTarget = false;
-        bg.sprite = Resources.LoadSprite("Loading/loading_bg");
+        // The felt of the first backdrop, which home shows next: one picture in memory for both.
+        bg.sprite = Resources.LoadSprite("Backdrop/backdrop_0");
         bg.color = bg.sprite == null ? Color.clear : Color.white;
         backdrop.AddComponent<UICover>();
 

@@ -230,7 +230,8 @@ public partial class UIScrollRectController : Behaviour, IBeginDragHandler, IDra
     {
         isReady = false;
         mDragging = true;
-        beginDragPosition = eventData.position;
+        // Where the press went down: a drag whose whole movement came in one frame has its axis at once.
+        beginDragPosition = eventData.pressPosition;
         scrollType = -1;
         mScrollRect.vertical = false;
         mScrollRect.horizontal = false;

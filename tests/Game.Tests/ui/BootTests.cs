@@ -170,7 +170,8 @@ public class BootTests
         try
         {
             for (int k = 0; k < 6; k++) FakeSheet.Write(assets, "Mahjong" + k, "skin" + k + "_", 42);
-            for (int k = 0; k < 5; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", k == 4 ? 300 : 180);
+            // One sheet a pack; a last sheet longer than the rest is read whole.
+            for (int k = 0; k < UIControl.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", k == 29 ? 40 : 30);
             for (int i = 0; i < 9; i++) FakeSheet.Write(assets, "Backdrop/backdrop_" + i, "backdrop" + i, 1);
             var (host, control) = Boot(services: new EngineServices { Resources = new ResourceLoader(assets) },
                 before: () =>
@@ -181,9 +182,9 @@ public class BootTests
             host.Frames(12);
             Assert.Equal(42, control.mMahjongs.Count);
             Assert.Equal("skin3_0", control.mMahjongs[0].name);
-            Assert.Equal(4 * 180 + 300, control.mAllLevelMaps.Count);
-            Assert.Equal("map1_0", control.mAllLevelMaps[180].name);
-            Assert.Equal("map4_299", control.mAllLevelMaps[^1].name);
+            Assert.Equal(29 * 30 + 40, control.mAllLevelMaps.Count);
+            Assert.Equal("map1_0", control.mAllLevelMaps[30].name);
+            Assert.Equal("map29_39", control.mAllLevelMaps[^1].name);
             Assert.Equal("backdrop5", control.mBackdrop.sprite!.name);
 
             DataUser.Instance!.SetMahjongId(1);

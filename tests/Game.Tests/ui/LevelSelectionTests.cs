@@ -239,15 +239,15 @@ public class LevelSelectionTests
         var assets = Directory.CreateTempSubdirectory("tilewind-maps").FullName;
         try
         {
-            for (int k = 0; k < 5; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", 180);
+            for (int k = 0; k < UIControl.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", 30);
             var g = new Game(before: () => Game.Win(0, 150), services: new EngineServices { Resources = new ResourceLoader(assets) });
             g.OpenPack(2, 9);
             g.Host.Frames(40);
             var last = g.Level.mLevelItemList[29];
             Assert.Equal(899, last.mDataLevel!.id);
-            Assert.Equal("map4_179", last.mMapImage.sprite!.name);
+            Assert.Equal("map29_29", last.mMapImage.sprite!.name);
             Assert.Equal(new Vector2(16, 16), last.mMapImage.node.SizeDelta); // the picture's own size
-            Assert.Equal("map4_150", g.Level.mLevelItemList[0].mMapImage.sprite!.name);
+            Assert.Equal("map29_0", g.Level.mLevelItemList[0].mMapImage.sprite!.name);
         }
         finally
         {

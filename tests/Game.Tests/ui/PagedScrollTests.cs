@@ -115,6 +115,19 @@ public class PagedScrollTests
     }
 
     [Theory]
+    [InlineData(-120f, 1)] // the whole movement between two frames, as from a busy machine or a quick hand
+    [InlineData(-120f, 2)]
+    [InlineData(120f, 1)]
+    public void ASidewaysDrag_InFewFrames_StillFlipsAPage(float dx, int frames)
+    {
+        var f = Fixture.LevelList();
+        f.View.SwitchToPage(1, 0, 0, 0);
+        f.Host.DragFrom(f.Centre, new Vector2(dx, 0), frames);
+        f.Host.Frames(20);
+        Assert.Equal(dx < 0 ? 2 : 0, f.View.currentPageIndex);
+    }
+
+    [Theory]
     [InlineData(1, 30f, 10f, 0)]   // mostly right: the previous page
     [InlineData(1, -30f, 10f, 2)]  // mostly left: the next page
     [InlineData(2, -400f, 0f, 3)]  // a long drag flips one page only

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvel.Desktop;
+using Corvel.Engine;
+using Corvel.UI;
+
+namespace Corvel.Bench.Harness;
+
+/// <summary>
+/// What the game costs while the player only looks: the CPU time of the whole process (all its
+/// threads, from /proc), as a share of one core, over windows of 10 s at rest on a 144-tile board,
+/// on home, on the level list and with the window hidden (as a window manager hides a minimised
+/// one); and the same for the bare MonoGame window, which redraws every frame.
+/// </summary>
+internal static class IdleBench
+{
+    private const double SettleSeconds = 4;
+
+    public static int Run(Args args)
+    {
+        int runs = args.Int("--runs", 5);
+        double window = double.Parse(args.Value("--seconds") ?? "10", CultureInfo.InvariantCulture);
+        string sound = args.Value("--sound") ?? "wave";
+        var (m, p, l) = Boards.First144(args);
+        Console.WriteLine($"idle: CPU of the whole process, % of one core, {runs} windows of {window:0} s each; sound {sound}");
+        Console.WriteLine();
+        Console.WriteLine("scene              median      min      max   frames drawn per second (median)");
+        var scenes = new (string Name, string[] Args, Func<UIControl, bool> Up, bool Hide)[]
+        {
+            ($"board {m}:{p}:{l}", ["--goto", $"level:{m}:{p}:{l}"], c => c.uiGame is { } g && g.IsShow() && Top(g), false),
+            ("home", [], c => c.uiHome is { } h && h.IsShow() && Top(h), false),
+            ("level list", ["--goto", "levels:0:0"], c => c.uiLevel is { } v && v.IsShow() && Top(v), false),
+            ("minimised", [], c => c.uiHome is { } h && h.IsShow() && Top(h), true),
+        };
+        // Each scene in a process of its own, as a player starts the game: one window per process.
+        if (args.Value("--scene") is { } only)
+        {
+            var scene = scenes[int.Parse(only, CultureInfo.InvariantCulture)];
+            var (cpu, fps) = Measure(scene.Args, scene.Up, scene.Hide, runs, window, sound);
+            if (cpu.Count == 0)
+            {
+                Console.Error.WriteLine($"{scene.Name}: the screen did not come up");
+                return 1;
+            }
+            Console.WriteLine(ResultMark + Line(scene.Name, cpu, fps));
+            return 0;
+        }
+        for (int i = 0; i < scenes.Length; i++)
+        {
+            if (Scene(i, args) is not { } line)
+            {
+                Console.Error.WriteLine($"{scenes[i].Name}: no result");
+                return 1;
+            }
+            Console.WriteLine(line);
+        }
+        if (Bare(runs, window) is { Count: > 0 } bare) Console.WriteLine(Line("bare window", bare, null));
+        return 0;
+    }
+
+    private static bool Top(UIDialog d) => CurrentTopDialog.Instance?.mCurrentTopDialog == d;
+
+    private const string ResultMark = "idle result: ";
+
+    private static string Line(string name, List<double> cpu, List<double>? fps)
+    {
+        var s = Stats.Of(cpu);
+        string frames = fps == null ? "        -" : $"{Stats.Of(fps).Median,9:0.0}";
+        return $"{name,-16} {s.Median,7:0.00} % {s.Min,7:0.00} {s.Max,8:0.00}   {frames}";
+    }
+
+    /// <summary>Runs one scene in a child harness process and returns its result line.</summary>
+    private static string? Scene(int index, Args args)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add("idle");
+        foreach (var a in args.All) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("--scene");
+        info.ArgumentList.Add(index.ToString(CultureInfo.InvariantCulture));
+        using var child = Process.Start(info)!;
+        string? result = null;
+        while (child.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith(ResultMark, StringComparison.Ordinal)) result = line[ResultMark.Length..];
+        child.WaitForExit();
+        return result;
+    }
+
+    private static (List<double> Cpu, List<double> Fps) Measure(string[] gameArgs, Func<UIControl, bool> up, bool hide, int runs,
+        double window, string sound)
+    {
+        var cpu = new List<double>();
+        var fps = new List<double>();
+        using var session = new Session(sound);
+        // Today's login already counted: home at rest is home, not the login offer over it.
+        File.WriteAllText(Path.Combine(session.DataFolder, "prefs.json"),
+            "{\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\"}");
+        session.Run(["--seed", "7", "--date", "2026-03-14", .. gameArgs, "--exit-after", "900"], (host, control) => Session.Script(control, () => Script(host, control)));
+        return (cpu, fps);
+
+        IEnumerator<object?> Script(DesktopHost host, UIControl control)
+        {
+            // Waits by time only: a condition polled every frame would itself keep the game awake.
+            var limit = Stopwatch.StartNew();
+            while (!up(control))
+            {
+                if (limit.Elapsed.TotalSeconds > 60)
+                {
+                    host.Exit();
+                    yield break;
+                }
+                yield return new WaitForSeconds(0.25f);
+            }
+            if (hide) SdlEvents.Sdl.Window.Hide?.Invoke(host.Window.Handle);
+            yield return new WaitForSeconds((float)SettleSeconds);
+            int frames = 0;
+            host.FrameMeasured = _ => frames++;
+            for (int i = 0; i < runs; i++)
+            {
+                long ticks = ProcessTicks(Environment.ProcessId);
+                int frames0 = frames;
+                var clock = Stopwatch.StartNew();
+                yield return new WaitForSeconds((float)window);
+                double seconds = clock.Elapsed.TotalSeconds;
+                cpu.Add(100.0 * (ProcessTicks(Environment.ProcessId) - ticks) / TicksPerSecond / seconds);
+                fps.Add((frames - frames0) / seconds);
+            }
+            host.FrameMeasured = null;
+            host.Exit();
+        }
+    }
+
+    /// <summary>The bare window as its own process, measured the same way once it has drawn its first frame.</summary>
+    private static List<double> Bare(int runs, double window)
+    {
+        var result = new List<double>();
+        var bare = Paths.BareWindow();
+        if (!File.Exists(bare)) return result;
+        using var screen = VirtualScreen.Start();
+        var env = new Dictionary<string, string> { ["DISPLAY"] = screen.Display };
+        using var process = new GameProcess(bare, ["--exit-after", ((runs + 1) * window + 10).ToString(CultureInfo.InvariantCulture)], env);
+        long peak = 0;
+        if (process.WaitFor("First frame presented", TimeSpan.FromSeconds(30), ref peak) == null) return result;
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        for (int i = 0; i < runs; i++)
+        {
+            long ticks = ProcessTicks(process.Id);
+            var clock = Stopwatch.StartNew();
+            Thread.Sleep(TimeSpan.FromSeconds(window));
+            result.Add(100.0 * (ProcessTicks(process.Id) - ticks) / TicksPerSecond / clock.Elapsed.TotalSeconds);
+        }
+        return result;
+    }
+
+    /// <summary>Kernel clock ticks per second, the unit of /proc's CPU times (100 on Linux).</summary>
+    private const double TicksPerSecond = 100;
+
+    /// <summary>User and system time of every thread of a process so far, in clock ticks (fields 14 and 15 of /proc/PID/stat).</summary>
+    private static long ProcessTicks(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        // The command name in parentheses may hold spaces; the fields after it are plain.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+    }
+}
