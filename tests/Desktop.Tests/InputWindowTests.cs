@@ -51,8 +51,9 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         var data = Path.Combine(_temp, "data");
         using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data,
             "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after", "14", "--exit-after", "14.5");
-        var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
         WaitForLog(data, "goto: pack 1");
+        // Asked once the screens are up: the window is first mapped at the library's own size and moves as it takes its real one.
+        var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
         Thread.Sleep(1500);
 
         // Pressed and released with no frame between: the next-page arrow takes it.

@@ -61,6 +61,12 @@ public class LandscapeScreensTests
         for (int i = 0; i < level.mLevelItemList.Count; i++) Assert.Same(pages[i / UILevel.PerPage], level.mLevelItemList[i].node.Parent);
         Assert.True(level.mNextPage!.node.ActiveInHierarchy);
         Assert.False(level.mLevelItemList[9].node.ActiveInHierarchy, "level 10 shows beside page 1");
+
+        // The pages work as pages again: a sideways drag from a card turns to the next.
+        var from = level.mLevelItemList[4].node.WorldRect.center;
+        f.Host.DragFrom(from, new System.Numerics.Vector2(-300, 0));
+        f.Host.Advance(1);
+        Assert.Equal(1, level.mScrollController.currentPageIndex);
     }
 
     [Fact]
