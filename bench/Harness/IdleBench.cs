@@ -110,7 +110,7 @@ internal static class IdleBench
                 }
                 yield return new WaitForSeconds(0.25f);
             }
-            if (hide) SdlEvents.Sdl.Window.Hide?.Invoke(host.Window.Handle);
+            if (hide) Sdl.HideWindow?.Invoke(host.Window.Handle);
             yield return new WaitForSeconds((float)SettleSeconds);
             int frames = 0;
             host.FrameMeasured = _ => frames++;

@@ -415,7 +415,7 @@ public sealed partial class DesktopHost : Game
 
     private void ShowWindowNow()
     {
-        try { SdlEvents.Sdl.Window.Show?.Invoke(Window.Handle); }
+        try { Sdl.ShowWindow?.Invoke(Window.Handle); }
         catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
@@ -438,7 +438,7 @@ public sealed partial class DesktopHost : Game
     {
         try
         {
-            if (SdlEvents.Sdl.Window.Minimize is { } minimize) minimize(Window.Handle);
+            if (Sdl.MinimizeWindow is { } minimize) minimize(Window.Handle);
             else Engine.Log.Warning("MoveToBack: the window cannot be minimised here");
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -37,12 +37,26 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int SetText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int EventFilter(IntPtr userdata, IntPtr e);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void WatchAction(EventFilter filter, IntPtr userdata);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int WaitEventTimeoutFunction(IntPtr e, int timeout);
+
     private static readonly IntPtr Library = LoadLibrary();
 
     public static readonly WindowAction? MinimizeWindow = Load<WindowAction>("SDL_MinimizeWindow");
     public static readonly WindowAction? MaximizeWindow = Load<WindowAction>("SDL_MaximizeWindow");
     public static readonly WindowAction? RestoreWindow = Load<WindowAction>("SDL_RestoreWindow");
     public static readonly WindowAction? ShowWindow = Load<WindowAction>("SDL_ShowWindow");
+    public static readonly WindowAction? HideWindow = Load<WindowAction>("SDL_HideWindow");
+    public static readonly WindowFlags? GetWindowID = Load<WindowFlags>("SDL_GetWindowID");
+    public static readonly WatchAction? AddEventWatch = Load<WatchAction>("SDL_AddEventWatch");
+    public static readonly WatchAction? DelEventWatch = Load<WatchAction>("SDL_DelEventWatch");
+    public static readonly WaitEventTimeoutFunction? WaitEventTimeout = Load<WaitEventTimeoutFunction>("SDL_WaitEventTimeout");
     public static readonly WindowAction? RaiseWindow = Load<WindowAction>("SDL_RaiseWindow");
     public static readonly WindowFlags? GetWindowFlags = Load<WindowFlags>("SDL_GetWindowFlags");
     public static readonly WindowPairOut? GetWindowSize = Load<WindowPairOut>("SDL_GetWindowSize");
