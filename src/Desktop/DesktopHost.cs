@@ -32,6 +32,7 @@ public sealed partial class DesktopHost : Game
     private readonly Task<FontSet> _fontsLoading;
     private readonly bool _ownsFonts = true;
     private readonly Task<DesktopServices> _servicesStarting;
+    private readonly Task<DesktopServices.EarlyStore> _storeReady;
     private readonly Action<DesktopHost>? _buildScene;
     private readonly Task _prepared;
     private readonly Action _drawScene;
@@ -56,7 +57,7 @@ public sealed partial class DesktopHost : Game
     /// <param name="buildScene">Builds the scene; it runs on a worker before the first frame.</param>
     internal DesktopHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts, Action<DesktopHost>? buildScene)
         // The services start before the window does: the base constructor opens it.
-        : this(options, dataFolder, fonts, buildScene, Task.Run(() => DesktopServices.Create(options, dataFolder)))
+        : this(options, dataFolder, fonts, buildScene, DesktopServices.Start(options, dataFolder))
     {
     }
 
@@ -65,11 +66,13 @@ public sealed partial class DesktopHost : Game
         : this(options, dataFolder, Task.FromResult(fonts), buildScene) => _ownsFonts = false;
 
     private DesktopHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts, Action<DesktopHost>? buildScene,
-        Task<DesktopServices> services)
+        DesktopServices.Starting starting)
     {
+        var services = starting.Services;
         _options = options;
         _fontsLoading = fonts;
         _servicesStarting = services;
+        _storeReady = starting.Store;
         _buildScene = buildScene;
         DataFolder = dataFolder;
 
@@ -184,15 +187,20 @@ public sealed partial class DesktopHost : Game
     protected override void Initialize()
     {
         Window.Title = AppInfo.Name;
-        _services = _servicesStarting.GetAwaiter().GetResult();
-        // Where the window was left, before it shows.
-        _placement = new WindowPlacement(_graphics, Window, Engine.Log);
-        Engine.Guard(() => _placement.Restore(Engine.Preferences, _options));
+        // Where the window was left, before it shows: that needs the saved settings, not the rest of the services.
+        // A start that failed before the store existed throws its own reason here.
+        if (!((IAsyncResult)_storeReady).AsyncWaitHandle.WaitOne() || !_storeReady.IsCompletedSuccessfully)
+            _servicesStarting.GetAwaiter().GetResult();
+        var early = _storeReady.Result;
+        _placement = new WindowPlacement(_graphics, Window, early.Log);
+        try { _placement.Restore(early.Preferences, _options); }
+        catch (Exception e) when (e is not OutOfMemoryException) { early.Log.Exception(e); }
         // The window shows its ground colour at once; the scene's first frame follows when ready.
         // MonoGame would show the window only when its loop starts, after the content is loaded.
         ShowWindowNow();
         GraphicsDevice.Clear(SplashColor);
         GraphicsDevice.Present();
+        _services = _servicesStarting.GetAwaiter().GetResult();
         Engine.Log.Info(FirstFrameLine);
         WindowIcon.Apply(this, AssetsFolder.Shipped, Engine.Log);
         Window.AllowUserResizing = true;

@@ -42,7 +42,23 @@ internal sealed class DesktopServices : IDisposable
         FileLog.Dispose();
     }
 
-    public static DesktopServices Create(CommandLineOptions options, string dataFolder)
+    /// <summary>The saved window placement and the log, ready before the rest of the services: the window needs no more to show.</summary>
+    public sealed record EarlyStore(IPreferenceStore Preferences, Logger Log);
+
+    /// <summary>The services starting on a worker, and the part of them the window needs first.</summary>
+    public sealed record Starting(Task<DesktopServices> Services, Task<EarlyStore> Store);
+
+    public static Starting Start(CommandLineOptions options, string dataFolder)
+    {
+        var store = new TaskCompletionSource<EarlyStore>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var services = Task.Run(() => Create(options, dataFolder, store));
+        // A start that fails before the store exists must not leave the window waiting for it.
+        services.ContinueWith(_ => store.TrySetCanceled(), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion,
+            TaskScheduler.Default);
+        return new Starting(services, store.Task);
+    }
+
+    public static DesktopServices Create(CommandLineOptions options, string dataFolder, TaskCompletionSource<EarlyStore>? storeReady = null)
     {
         var clock = new SystemClock(options.Date);
         var console = new TextLogSink(Console.Out);
@@ -53,12 +69,21 @@ internal sealed class DesktopServices : IDisposable
         log.AddSink(console);
         log.AddSink(fileLog);
 
+        // A save waits for the disk off the frame: its sync alone takes milliseconds.
+        var preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock, writeInBackground: true);
+        if (storeReady != null)
+        {
+            // A copy of what the window reads, since the store itself is not for two threads at once.
+            var placement = new MemoryPreferenceStore();
+            if (preferences.HasKey(WindowPlacement.PreferenceKey))
+                placement.SetString(WindowPlacement.PreferenceKey, preferences.GetString(WindowPlacement.PreferenceKey));
+            storeReady.TrySetResult(new EarlyStore(placement, log));
+        }
+
         int seed = options.Seed ?? (int)(clock.UtcNow.Ticks & 0x7fffffff);
         var audio = new OpenALAudioBackend(log);
         var platform = new DesktopPlatform(dataFolder, log);
         var resources = new ResourceLoader(AssetsFolder.Shipped);
-        // A save waits for the disk off the frame: its sync alone takes milliseconds.
-        var preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock, writeInBackground: true);
         var engine = new GameEngine(new EngineServices
         {
             Clock = clock,
