@@ -87,8 +87,11 @@ internal static class Sdl
     }
 
     public static T? Load<T>(string function) where T : Delegate =>
-        Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, function, out var fn)
-            ? Marshal.GetDelegateForFunctionPointer<T>(fn) : null;
+        Export(function) is var fn && fn != IntPtr.Zero ? Marshal.GetDelegateForFunctionPointer<T>(fn) : null;
+
+    /// <summary>The address of an SDL function, for a caller that calls it through a function pointer; zero where it is not found.</summary>
+    public static IntPtr Export(string function) =>
+        Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, function, out var fn) ? fn : IntPtr.Zero;
 }
 
 /// <summary>Asks the X server whether a window manager runs, the one thing about the desktop SDL cannot tell.</summary>

@@ -82,11 +82,9 @@ internal static unsafe class WindowIcon
     {
         display = IntPtr.Zero;
         window = 0;
-        // The window library has loaded SDL already; asked by its soname, the loader hands back that copy.
-        if (!NativeLibrary.TryLoad("libSDL2-2.0.so.0", out var sdl)
-            || !NativeLibrary.TryGetExport(sdl, "SDL_GetVersion", out var getVersion)
-            || !NativeLibrary.TryGetExport(sdl, "SDL_GetWindowWMInfo", out var getInfo))
-            return false;
+        var getVersion = Sdl.Export("SDL_GetVersion");
+        var getInfo = Sdl.Export("SDL_GetWindowWMInfo");
+        if (getVersion == IntPtr.Zero || getInfo == IntPtr.Zero) return false;
         // SDL_SysWMinfo: the version (3 bytes), the subsystem (an int at 4), then a 64-byte union
         // at 8 whose X11 member is the Display pointer and the Window id.
         byte* info = stackalloc byte[128];
