@@ -111,6 +111,9 @@ public sealed partial class DesktopHost : Game
             TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
+    /// <summary>The program's window, not one a test runs beside others: its game is found from any thread.</summary>
+    internal bool IsProcessGame { get; init; }
+
     /// <summary>The engine; waits for the services to start when asked before the first frame.</summary>
     public GameEngine Engine => Started.Engine;
     public DesktopPlatform Platform => Started.Platform;
@@ -139,6 +142,8 @@ public sealed partial class DesktopHost : Game
     {
         services.Platform.MoveToBackHandler = Minimize;
         var engine = services.Engine;
+        // The scene is built on this worker, in the game's context.
+        engine.Context.MakeCurrent();
         foreach (var sheet in FirstFrameSheets)
             if (engine.Resources.LoadSprite(sheet) is { } hinted) services.Textures.Prefetch(hinted.Texture);
         engine.Screen.SetSize(size.Width, size.Height);
@@ -201,6 +206,9 @@ public sealed partial class DesktopHost : Game
         GraphicsDevice.Clear(SplashColor);
         GraphicsDevice.Present();
         _services = _servicesStarting.GetAwaiter().GetResult();
+        // The window's thread runs this game from here on; the program's own window is the process's game.
+        if (IsProcessGame) _services.Engine.Context.MakeProcessGame();
+        else _services.Engine.Context.MakeCurrent();
         Engine.Log.Info(FirstFrameLine);
         WindowIcon.Apply(this, AssetsFolder.Shipped, Engine.Log);
         Window.AllowUserResizing = true;

@@ -48,7 +48,7 @@ public static class Program
 
         try
         {
-            using var host = CreateHost(options, dataFolder, fonts);
+            using var host = CreateHost(options, dataFolder, fonts, processGame: true);
             folderLock?.WatchFrontRequests(host.ComeToFront);
             host.Run();
             return 0;
@@ -67,13 +67,14 @@ public static class Program
 
     /// <summary>The game's window with the main scene; <paramref name="also"/> runs once the scene is built (the benchmarks' hook).</summary>
     internal static DesktopHost CreateHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts,
-        Action<DesktopHost, UIControl>? also = null) =>
+        Action<DesktopHost, UIControl>? also = null, bool processGame = false) =>
         new(options, dataFolder, fonts, h =>
         {
             var control = StartScene(h, options);
             also?.Invoke(h, control);
         })
         {
+            IsProcessGame = processGame,
             SplashColor = ToXna(UIPalette.JadeDeep),
             // The loading screen: its art, its tiles and the kit its bar is drawn from.
             FirstFrameSheets = ["Backdrop/backdrop_0", "Loading/logo", UISprites.Sheet],

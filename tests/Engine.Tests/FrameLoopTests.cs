@@ -63,7 +63,7 @@ public class FrameLoopTests
 
         Recorder? built = null;
         var wiredBeforeAwake = false;
-        TemplateRegistry.Register("Prefabs/TestWiring", p =>
+        GameContext.Current.Templates.Add("Prefabs/TestWiring", p =>
         {
             var n = new Node("built", p);
             built = n.AddComponent<Recorder>();

@@ -17,6 +17,9 @@ public abstract class Behaviour
 
     public Node node => _node ?? throw new InvalidOperationException("Component is not attached.");
     public GameEngine Engine => node.Engine;
+
+    /// <summary>The game this component belongs to.</summary>
+    public GameContext Context => node.Engine.Context;
     internal bool HasNode => _node != null;
     public string name => node.Name;
 

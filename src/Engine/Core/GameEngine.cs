@@ -3,10 +3,10 @@ using System.Reflection;
 namespace Corvel.Engine;
 
 /// <summary>
-/// One running game: its scene, services and frame loop. Everything the game code reaches
-/// through the static facades (<see cref="Time"/>, <see cref="Log"/>, <see cref="PlayerPrefs"/>,
-/// <see cref="Resources"/> ...) belongs to <see cref="Current"/>; creating an engine makes it current
-/// and resets the static state registered with <see cref="RegisterStaticReset"/>.
+/// One running game's scene, services and frame loop, inside its <see cref="GameContext"/>. What the
+/// game code reaches through the static facades (<see cref="Time"/>, <see cref="Log"/>,
+/// <see cref="PlayerPrefs"/>, <see cref="Resources"/> ...) belongs to <see cref="Current"/>, the engine
+/// of the calling flow's context; creating an engine makes its context current in that flow.
 /// </summary>
 public sealed class GameEngine
 {
@@ -15,8 +15,6 @@ public sealed class GameEngine
     /// <summary>The longest frame the loop accounts for; after a stall the game slows down instead of racing through fixed steps.</summary>
     public const float MaxFrame = 0.25f;
 
-    private static GameEngine? _current;
-    private static readonly List<Action> StaticResets = new();
     private static readonly Dictionary<Type, (bool Start, bool Update, bool Fixed)> Overrides = new();
 
     // Every component (pause events reach them all); only the few that start or step are walked each frame.
@@ -47,24 +45,16 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Events = new EventSystem(this);
         Focus = new FocusNavigator(this);
-        _current = this;
-        foreach (var reset in StaticResets.ToArray()) reset();
+        Context = new GameContext(this);
+        Context.MakeCurrent();
     }
 
-    /// <summary>The engine the static facades talk to.</summary>
-    public static GameEngine Current
-    {
-        get => _current ?? throw new InvalidOperationException("No engine is running.");
-        set => _current = value;
-    }
+    /// <summary>The engine the static facades talk to: the calling flow's game's.</summary>
+    public static GameEngine Current => GameContext.Current.Engine;
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => GameContext.HasCurrent;
 
-    /// <summary>Registers an action that clears static state when a new engine starts (per-type singletons, caches).</summary>
-    public static void RegisterStaticReset(Action reset)
-    {
-        lock (StaticResets) StaticResets.Add(reset);
-    }
+    public GameContext Context { get; }
 
     public Logger Log { get; } = new();
     public Messenger Messenger { get; } = new();
@@ -252,8 +242,8 @@ public sealed class GameEngine
      */
     public void Step(double seconds, Action? draw = null)
     {
-        var current = _current;
-        _current = this;
+        var current = GameContext.FlowValue;
+        GameContext.FlowValue = Context;
         try
         {
             Time.realtimeSinceStartup += Math.Max(0, seconds);
@@ -305,7 +295,7 @@ public sealed class GameEngine
         }
         finally
         {
-            _current = current ?? this;
+            GameContext.FlowValue = current ?? Context;
         }
     }
 

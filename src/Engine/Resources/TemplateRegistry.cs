@@ -19,18 +19,40 @@ public sealed class Template(string path, TemplateBuilder builder)
     }
 }
 
-/// <summary>Every template of the program, by resource path ("Prefabs/UIGame").</summary>
-public static class TemplateRegistry
+/// <summary>
+/// Templates by resource path ("Prefabs/UIGame"). The program's own are registered once, for every
+/// game, as its types load; a game may be given its own under a path (a test's stand-in), seen by
+/// that game alone.
+/// </summary>
+public sealed class TemplateRegistry
 {
-    private static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Template> Program = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _own = new(StringComparer.Ordinal);
 
+    /// <summary>Registers one of the program's templates; registering a path again replaces it.</summary>
     public static void Register(string path, TemplateBuilder builder)
     {
-        lock (Templates) Templates[path] = new Template(path, builder);
+        lock (Program) Program[path] = new Template(path, builder);
     }
 
-    public static Template? Find(string path)
+    public static bool IsRegistered(string path)
     {
-        lock (Templates) return Templates.TryGetValue(path, out var t) ? t : null;
+        lock (Program) return Program.ContainsKey(path);
+    }
+
+    /// <summary>The calling flow's game's template at a path.</summary>
+    public static Template? Find(string path) => GameContext.Current.Templates.Get(path);
+
+    /// <summary>Gives this game alone a template at a path, over the program's.</summary>
+    public void Add(string path, TemplateBuilder builder)
+    {
+        lock (_own) _own[path] = new Template(path, builder);
+    }
+
+    public Template? Get(string path)
+    {
+        lock (_own)
+            if (_own.TryGetValue(path, out var own)) return own;
+        lock (Program) return Program.TryGetValue(path, out var t) ? t : null;
     }
 }

@@ -26,7 +26,7 @@ public sealed class MahjongDealer
     private readonly List<MahjongTile> _board;
 
     /// <param name="board">The board list; a tile left over from an odd layout is taken out of it.</param>
-    /// <param name="random">The source of the draws; the engine's (<see cref="Utils.GetRandomInt"/>) when null.</param>
+    /// <param name="random">The source of the draws: the game's, so its seed fixes the deal; a board on a screen is given it when the screen wakes.</param>
     /// <param name="log">Where diagnostics go; the engine's log when null.</param>
     public MahjongDealer(List<MahjongTile> board, IRandomSource? random = null, Logger? log = null)
     {
@@ -215,7 +215,8 @@ public sealed class MahjongDealer
         return d is 0 or 2 or -2 or -38 or 34 or -34 or 38;
     }
 
-    private int NextInt(int max) => mRandom != null ? mRandom.Range(0, max) : Utils.GetRandomInt(max);
+    private int NextInt(int max) =>
+        (mRandom ?? throw new InvalidOperationException("The dealer was given no random source.")).Range(0, max);
 
     /// <summary>
     /// The shuffle's face list: one face per pair on the board, in board order of each pair's first

@@ -20,7 +20,7 @@ public sealed partial class ParticalMatch
 
     public static void RegisterTemplate()
     {
-        if (TemplateRegistry.Find(TemplatePath) == null) TemplateRegistry.Register(TemplatePath, Build);
+        if (!TemplateRegistry.IsRegistered(TemplatePath)) TemplateRegistry.Register(TemplatePath, Build);
     }
 
     private static Node Build(Node parent)

@@ -105,6 +105,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
 
     public override void Awake()
     {
+        mMahjongBoard.mDealer.mRandom ??= Context.Random;
         mBottomToggle?.onValueChanged.AddListener(BottomToggle);
         mMahjongBoard.LoadAutoFit();
         if (mAutoFitToggle != null)

@@ -32,7 +32,7 @@ public sealed partial class UIMahjong
     /// <summary>Registers the template under its resource path; calling it again changes nothing.</summary>
     public static void RegisterTemplate()
     {
-        if (TemplateRegistry.Find(TemplatePath) == null) TemplateRegistry.Register(TemplatePath, Build);
+        if (!TemplateRegistry.IsRegistered(TemplatePath)) TemplateRegistry.Register(TemplatePath, Build);
     }
 
     private static Node Build(Node parent)

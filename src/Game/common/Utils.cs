@@ -6,12 +6,12 @@ namespace Corvel;
 /// <summary>Small services shared across the game.</summary>
 public static class Utils
 {
-    /// <summary>Installed package names as last refreshed by <see cref="GetAllInstalledApps"/>.</summary>
-    public static readonly List<string> allInstalledPackages = new();
+    private static readonly int PackagesSlot = GameContext.NewSlot();
+
+    /// <summary>The calling flow's game's installed package names, as last refreshed by <see cref="GetAllInstalledApps"/>.</summary>
+    public static List<string> allInstalledPackages => GameContext.Current.Slot(PackagesSlot, static () => new List<string>());
 
     public static readonly DateTime startTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-
-    static Utils() => GameEngine.RegisterStaticReset(allInstalledPackages.Clear);
 
     /// <summary>A uniform integer in [0, max) from the engine's random source, which --seed can fix.</summary>
     public static int GetRandomInt(int max) => GameEngine.Current.Random.Range(0, max);
@@ -60,9 +60,10 @@ public static class Utils
     /// <summary>Refreshes the installed package list from the platform (empty on desktop) and returns it.</summary>
     public static List<string> GetAllInstalledApps()
     {
-        allInstalledPackages.Clear();
-        allInstalledPackages.AddRange(GameEngine.Current.Platform.InstalledApplications);
-        return allInstalledPackages;
+        var packages = allInstalledPackages;
+        packages.Clear();
+        packages.AddRange(GameEngine.Current.Platform.InstalledApplications);
+        return packages;
     }
 
     public static bool IsAppInstalled(string packageName) => allInstalledPackages.Contains(packageName, StringComparer.Ordinal);

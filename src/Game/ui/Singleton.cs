@@ -3,62 +3,70 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /// <summary>
-/// Base of every manager: the one instance of T, found in the scene or created on first use
-/// and kept for the whole run. Once it has been destroyed, it is never made again.
+/// Base of every manager: the one instance of T in its game, found in the scene or created on first
+/// use and kept for the whole run. Once it has been destroyed, it is never made again in that game.
+/// Each game keeps its own (<see cref="GameContext"/>); <see cref="Instance"/> is the calling flow's.
 /// A manager that overrides <see cref="OnDestroy"/> calls this base.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
-    private static T? _instance;
-    private static readonly object _lock = new();
-    private static bool applicationIsQuitting;
-
-    static Singleton() => GameEngine.RegisterStaticReset(() =>
+    private sealed class Held
     {
-        _instance = null;
-        applicationIsQuitting = false;
-    });
+        public T? Instance;
+        public bool ApplicationIsQuitting;
+    }
 
-    public static T? Instance
+    private static readonly int Slot = GameContext.NewSlot();
+
+    private static Held HeldIn(GameContext context) => context.Slot(Slot, static () => new Held());
+
+    public static T? Instance => Find(GameContext.Current);
+
+    /// <summary>The instance of a given game, whichever is current.</summary>
+    public static T? InstanceIn(GameContext context)
     {
-        get
+        using (context.Enter()) return Find(context);
+    }
+
+    private static T? Find(GameContext context)
+    {
+        var held = HeldIn(context);
+        var typeName = typeof(T).ToString();
+        if (held.ApplicationIsQuitting)
         {
-            var typeName = typeof(T).ToString();
-            if (applicationIsQuitting)
+            context.Log.Warning("[Singleton] Instance '" + typeName + "' already destroyed on application quit. Won't create again - returning null.");
+            return null;
+        }
+        lock (held)
+        {
+            if (held.Instance == null || held.Instance.IsDestroyed)
             {
-                Log.Warning("[Singleton] Instance '" + typeName + "' already destroyed on application quit. Won't create again - returning null.");
-                return null;
-            }
-            lock (_lock)
-            {
-                if (_instance == null || _instance.IsDestroyed)
+                var found = context.Engine.Scene.FindAll<T>();
+                held.Instance = found.Count > 0 ? found[0] : null;
+                if (found.Count > 1)
                 {
-                    var found = Scene.FindObjectsOfType<T>();
-                    _instance = found.Count > 0 ? found[0] : null;
-                    if (found.Count > 1)
-                    {
-                        Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
-                        return _instance;
-                    }
-                    if (_instance == null)
-                    {
-                        var holder = new Node("(singleton) " + typeName) { DontDestroyOnLoad = true };
-                        _instance = holder.AddComponent<T>();
-                        Log.Info("[Singleton] An instance of " + typeName + " is needed in the scene, so '" + holder.Name + "' was created with DontDestroyOnLoad.");
-                    }
-                    else
-                    {
-                        Log.Info("[Singleton] Using instance already created: " + _instance.node.Name);
-                    }
+                    context.Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
+                    return held.Instance;
                 }
-                return _instance;
+                if (held.Instance == null)
+                {
+                    var holder = new Node("(singleton) " + typeName) { DontDestroyOnLoad = true };
+                    held.Instance = holder.AddComponent<T>();
+                    context.Log.Info("[Singleton] An instance of " + typeName + " is needed in the scene, so '" + holder.Name + "' was created with DontDestroyOnLoad.");
+                }
+                else
+                {
+                    context.Log.Info("[Singleton] Using instance already created: " + held.Instance.node.Name);
+                }
             }
+            return held.Instance;
         }
     }
 
     // Only the instance's end counts: a stray second T being destroyed must not cut off the real one.
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) applicationIsQuitting = true;
+        var held = HeldIn(Context);
+        if (ReferenceEquals(held.Instance, this)) held.ApplicationIsQuitting = true;
     }
 }

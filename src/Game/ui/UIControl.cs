@@ -18,10 +18,24 @@ public partial class UIControl : Behaviour
     /// <summary>Six tile skins; the level thumbnails come one pack to a sheet, so a level list page brings in one small picture.</summary>
     public const int SkinCount = 6, LevelMapSheets = 30;
 
-    /// <summary>The controller, set by the first boot step.</summary>
-    public static UIControl? gUIControl;
+    private static readonly int ControlSlot = GameContext.NewSlot();
 
-    static UIControl() => GameEngine.RegisterStaticReset(() => gUIControl = null);
+    private sealed class Held
+    {
+        public UIControl? Control;
+    }
+
+    /// <summary>The calling flow's game's controller, set by its first boot step.</summary>
+    public static UIControl? gUIControl
+    {
+        get => In(GameContext.Current);
+        set => HeldIn(GameContext.Current).Control = value;
+    }
+
+    /// <summary>A given game's controller.</summary>
+    public static UIControl? In(GameContext context) => HeldIn(context).Control;
+
+    private static Held HeldIn(GameContext context) => context.Slot(ControlSlot, static () => new Held());
 
     // ---- wired by the main scene ---------------------------------------------------------
 
@@ -127,7 +141,7 @@ public partial class UIControl : Behaviour
     private IEnumerator Boot()
     {
         Application.targetFrameRate = 60;
-        gUIControl = this;
+        HeldIn(Context).Control = this;
         mLoadingProgress = 0;
         yield return null;
 

@@ -8,19 +8,6 @@ namespace Corvel.Game.Tests.Ads;
 
 public class PromotionScreenTests
 {
-    /// <summary>The gift notice comes with the win screens; where it is not in the build a plain pop-up stands in.</summary>
-    internal static void EnsureGiftNotice()
-    {
-        if (TemplateRegistry.Find("Prefabs/UITipGetGift") != null) return;
-        TemplateRegistry.Register("Prefabs/UITipGetGift", parent =>
-        {
-            var n = new Node("UITipGetGift", parent);
-            n.StretchFull();
-            n.AddComponent<JournalFloat>();
-            return n;
-        });
-    }
-
     private static Node Strip(UIAdBanner banner) => banner.node.Find("Strip")!;
 
     [Fact]
@@ -115,7 +102,6 @@ public class PromotionScreenTests
     [Fact]
     public void Panel_PaysAnInstalledGamesRewardOnce_AndItsRowStaysHidden()
     {
-        EnsureGiftNotice();
         using var world = new PromoWorld();
         world.Install("c");
         var control = world.Boot();

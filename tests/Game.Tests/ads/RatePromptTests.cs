@@ -74,7 +74,8 @@ public class RatePromptTests
     [Fact]
     public void ATemplateWithFourStars_HasNoWorkingStars_ButClosesAsNoStars()
     {
-        TemplateRegistry.Register("Prefabs/TestTipRateFour", parent =>
+        using var world = new PromoWorld(appOpts: "ad_is_open=1;rate_interval=1");
+        world.Host.Engine.Context.Templates.Add("Prefabs/TestTipRateFour", parent =>
         {
             var root = TemplateRegistry.Find(UITipRate.TemplatePath)!.Instantiate(parent);
             var tip = root.GetComponent<UITipRate>()!;
@@ -82,7 +83,6 @@ public class RatePromptTests
             tip.mStars.RemoveAt(4);
             return root;
         });
-        using var world = new PromoWorld(appOpts: "ad_is_open=1;rate_interval=1");
         world.Boot();
         var tip = UIDialog.Create<UITipRate>(world.Control.canvas, "TestTipRateFour")!;
         tip.Show(true);

@@ -38,7 +38,7 @@ public class BoardFitTests
     public void AutoFitMahjong_BuildFitsAtOnce_MatchesAnimateOnlyWithAutoFitOn()
     {
         var screen = new RecordingBoardHost();
-        var board = new MahjongBoard(screen);
+        var board = new MahjongBoard(screen, new SeededRandom(1));
         board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 20), (0, 6, 20)]));
         Assert.Equal([false], screen.Fits.Select(f => f.animate));
         Assert.Equal(BoardFit.Compute(board.uiMjList), screen.Fits[0].fit);
@@ -60,7 +60,7 @@ public class BoardFitTests
     public void AutoFitMahjong_WithAutoFitOn_AnimatesToTheFitOfTheTilesLeft()
     {
         var screen = new RecordingBoardHost();
-        var board = new MahjongBoard(screen) { mDataAutoFit = new DataAutoFit { autoFit = true } };
+        var board = new MahjongBoard(screen, new SeededRandom(1)) { mDataAutoFit = new DataAutoFit { autoFit = true } };
         board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 20), (0, 6, 20)]));
         foreach (var t in board.uiMjList) t.SetMjSuit(t.mColumnindex == 20 ? 1 : 2, 42);
         var byPlace = board.uiMjList.ToDictionary(t => (t.mRowindex, t.mColumnindex));

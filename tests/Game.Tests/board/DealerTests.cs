@@ -37,7 +37,7 @@ public class DealerTests
     [MemberData(nameof(PassCases))]
     public void DealMj_PassesAndFaceNumbers(string name, (int, int, int)[] places, int[] passes, int[] faces)
     {
-        var board = new MahjongBoard();
+        var board = new MahjongBoard(random: new SeededRandom(1));
         board.CreatBoard(MahjongLayout.FromPlaces(places));
         Assert.True(passes.SequenceEqual(board.mDealer.mPassPairs), name);
         Assert.Equal(faces, board.uiMjList.Select(t => t.mSuitId).Order());
@@ -48,7 +48,7 @@ public class DealerTests
     public void DealMj_TenFreeAndTwentyBlocked_FirstPassDealsThree()
     {
         var places = Enumerable.Range(0, 5).SelectMany(r => Enumerable.Range(0, 6).Select(c => (0, r * 2, c * 2)));
-        var board = new MahjongBoard();
+        var board = new MahjongBoard(random: new SeededRandom(1));
         board.CreatBoard(MahjongLayout.FromPlaces(places));
         Assert.Equal(3, board.mDealer.mPassPairs[0]);
         Assert.Equal(30, board.uiMjList.Count);
@@ -58,7 +58,7 @@ public class DealerTests
     public void DealMj_OddTileCount_TakesTheLeftOverTileOffTheBoard()
     {
         var host = new RecordingBoardHost();
-        var board = new MahjongBoard(host);
+        var board = new MahjongBoard(host, new SeededRandom(1));
         board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8)]));
         Assert.Equal(2, board.uiMjList.Count);
         Assert.All(board.uiMjList, t => Assert.Equal(0, t.mSuitId));
@@ -87,7 +87,7 @@ public class DealerTests
     public void DealMj_StuckEveryTime_RetriesNineTimesThenRestarts()
     {
         var host = new RecordingBoardHost();
-        var board = new MahjongBoard(host);
+        var board = new MahjongBoard(host, new SeededRandom(1));
         board.CreatBoard(StackedPair());
         Assert.Equal(10, Lines("Dead Way!!!").Count());
         Assert.Equal(9, Lines("ReDealMahjong!").Count());
@@ -106,7 +106,7 @@ public class DealerTests
     public void DealMj_TheBudgetIsSharedByEveryDealOfTheGame()
     {
         var host = new RecordingBoardHost();
-        var board = new MahjongBoard(host) { redealTimes = 2 };
+        var board = new MahjongBoard(host, new SeededRandom(1)) { redealTimes = 2 };
         board.CreatBoard(StackedPair());
         Assert.Equal(2, Lines("Dead Way!!!").Count());
         Assert.Equal(1, host.RestartCount);
@@ -197,7 +197,7 @@ public class DealerTests
     public void ReDealMj_HidesTheBoardFirst_AndDealsWhenHidden()
     {
         var host = new RecordingBoardHost { HideAtOnce = false };
-        var board = new MahjongBoard(host);
+        var board = new MahjongBoard(host, new SeededRandom(1));
         board.CreatBoard(SmallPyramid());
         var before = board.uiMjList.Select(t => t.mSuit).Order().ToList();
         board.uiMjList[0].OpenHintMask();

@@ -20,7 +20,6 @@ public sealed class PlayFlowTests : IDisposable
     [Fact]
     public void ALevelCardTappedInTheLevelList_OpensItsBoard_OverWhichTheBackKeyAsksToQuit()
     {
-        EnsureQuitTips();
         _f.SetLevels(i => i == 30 ? BoardFixtures.SmallPyramid() : null);
         var home = (UIHome)_f.Control.uiHome!;
         var menu = (UIMenu)_f.Control.uiMenu!;
@@ -217,22 +216,6 @@ public sealed class PlayFlowTests : IDisposable
         return d;
     }
 
-    /// <summary>Stand-ins for the quit tips where the build has none, so the tests see them open.</summary>
-    private static void EnsureQuitTips()
-    {
-        foreach (var name in new[] { "UIGameQuitTip", "UIGameChallengeQuitTip" })
-        {
-            if (TemplateRegistry.Find("Prefabs/" + name) != null) continue;
-            TemplateRegistry.Register("Prefabs/" + name, parent =>
-            {
-                var n = UIKit.Fill(name, parent);
-                UIKit.Dim(n);
-                n.AddComponent<UIFloatDialog>();
-                return n;
-            });
-        }
-    }
-
     private UIGameBase OpenBoard(int mode)
     {
         if (mode == 0)
@@ -253,7 +236,6 @@ public sealed class PlayFlowTests : IDisposable
     [InlineData(1)]
     public void TheBackKey_OpensTheQuitTip_AndWithAPopupOpenOnlyClosesThePopup(int mode)
     {
-        EnsureQuitTips();
         var screen = OpenBoard(mode);
 
         var overlay = Overlay();
@@ -277,7 +259,6 @@ public sealed class PlayFlowTests : IDisposable
     [InlineData(1)]
     public void TheQuitButton_LowersTheToolPanel_AndOpensTheQuitTip(int mode)
     {
-        EnsureQuitTips();
         var screen = OpenBoard(mode);
         Assert.True(screen.mBottomToggle!.isOn);
         Host.Tap(screen.mQuitButton!.node);

@@ -9,7 +9,7 @@ public class SelectionTests
     private readonly RecordingBoardHost _screen = new();
     private readonly MahjongBoard _board;
 
-    public SelectionTests() => _board = new MahjongBoard(_screen);
+    public SelectionTests() => _board = new MahjongBoard(_screen, new SeededRandom(1));
 
     // Builds the board, then gives each tile the face wanted for the test.
     private Dictionary<(int, int, int), MahjongTile> Build(params ((int, int, int) place, int face)[] tiles)

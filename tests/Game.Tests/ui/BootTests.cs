@@ -130,7 +130,7 @@ public class BootTests
     public void OnDemandSlot_HoldsOnePopup_UntilItIsDestroyedAfterItsClose()
     {
         var (host, control) = Boot();
-        TemplateRegistry.Register("Prefabs/TestSlotTip", parent =>
+        GameContext.Current.Templates.Add("Prefabs/TestSlotTip", parent =>
         {
             var n = new Node("TestSlotTip", parent);
             n.StretchFull();
