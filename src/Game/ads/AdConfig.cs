@@ -36,7 +36,7 @@ public class AdConfig : Singleton<AdConfig>
         remoteConfig = new PelionRemoteConfig();
         remoteConfig.Init();
         isInit = true;
-        GameEngine.Current.Scheduler.StartTask(OnInit());
+        Engine.Scheduler.StartTask(OnInit());
     }
 
     public void SetDefaultValue()

@@ -18,7 +18,7 @@ public class AdLogicManager : Singleton<AdLogicManager>
         if (inited) return;
         inited = true;
         canvasGo = canvas;
-        GameEngine.Current.Scheduler.StartTask(StartUp());
+        Engine.Scheduler.StartTask(StartUp());
     }
 
     private IEnumerator StartUp()
