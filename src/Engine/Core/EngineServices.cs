@@ -1,6 +1,6 @@
 namespace Corvel.Engine;
 
-/// <summary>The outside world an engine talks to; every part can be swapped by a test.</summary>
+/// <summary>The outside world an engine talks to, all of it given by the host: the real services, or a test's stand-ins.</summary>
 public sealed class EngineServices
 {
     public required IClock Clock { get; init; }
