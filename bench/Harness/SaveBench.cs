@@ -33,7 +33,7 @@ internal static class SaveBench
             var log = new Logger();
             var clock = new SystemClock(null);
             using var store = new FilePreferenceStore(Path.Combine(folder, "prefs.json"), log, clock, background);
-            _ = new HeadlessHost(new EngineServices { Preferences = store, Clock = clock });
+            _ = new HeadlessHost(TestServices.Create(preferences: store, clock: clock));
             var progress = DataGameProgress.Instance!;
             store.WaitForWrites();
             var times = new List<double>(saves);

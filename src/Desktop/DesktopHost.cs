@@ -198,7 +198,7 @@ public sealed partial class DesktopHost : Game
             _servicesStarting.GetAwaiter().GetResult();
         var early = _storeReady.Result;
         _placement = new WindowPlacement(_graphics, Window, early.Log);
-        try { _placement.Restore(early.Preferences, _options); }
+        try { _placement.Restore(early.Placement, _options); }
         catch (Exception e) when (e is not OutOfMemoryException) { early.Log.Exception(e); }
         // The window shows its ground colour at once; the scene's first frame follows when ready.
         // MonoGame would show the window only when its loop starts, after the content is loaded.

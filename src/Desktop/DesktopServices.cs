@@ -42,8 +42,8 @@ internal sealed class DesktopServices : IDisposable
         FileLog.Dispose();
     }
 
-    /// <summary>The saved window placement and the log, ready before the rest of the services: the window needs no more to show.</summary>
-    public sealed record EarlyStore(IPreferenceStore Preferences, Logger Log);
+    /// <summary>The saved window placement (null when none is kept) and the log, ready before the rest of the services: the window needs no more to show.</summary>
+    public sealed record EarlyStore(string? Placement, Logger Log);
 
     /// <summary>The services starting on a worker, and the part of them the window needs first.</summary>
     public sealed record Starting(Task<DesktopServices> Services, Task<EarlyStore> Store);
@@ -73,10 +73,8 @@ internal sealed class DesktopServices : IDisposable
         var preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock, writeInBackground: true);
         if (storeReady != null)
         {
-            // A copy of what the window reads, since the store itself is not for two threads at once.
-            var placement = new MemoryPreferenceStore();
-            if (preferences.HasKey(WindowPlacement.PreferenceKey))
-                placement.SetString(WindowPlacement.PreferenceKey, preferences.GetString(WindowPlacement.PreferenceKey));
+            // The text itself, since the store is not for two threads at once.
+            string? placement = preferences.HasKey(WindowPlacement.PreferenceKey) ? preferences.GetString(WindowPlacement.PreferenceKey) : null;
             storeReady.TrySetResult(new EarlyStore(placement, log));
         }
 

@@ -132,15 +132,15 @@ internal sealed class WindowPlacement
     private bool IsMaximized => (Flags & Sdl.MaximizedFlag) != 0;
 
     /// <summary>
-    /// Puts the still hidden window where <paramref name="preferences"/> last left it. A size or
-    /// full screen asked for on the command line comes first, and a first start keeps the size
-    /// the window was made with, centred.
+    /// Puts the still hidden window where <paramref name="placement"/>, the text kept under
+    /// <see cref="PreferenceKey"/>, last left it. A size or full screen asked for on the command line
+    /// comes first, and a first start (no text) keeps the size the window was made with, centred.
     /// </summary>
-    public void Restore(IPreferenceStore preferences, CommandLineOptions options)
+    public void Restore(string? placement, CommandLineOptions options)
     {
-        if (options.Window == null && !options.Fullscreen && preferences.HasKey(PreferenceKey))
+        if (options.Window == null && !options.Fullscreen && placement != null)
         {
-            if (WindowState.Parse(preferences.GetString(PreferenceKey), out var problem) is { } saved)
+            if (WindowState.Parse(placement, out var problem) is { } saved)
             {
                 Restore(saved);
                 return;

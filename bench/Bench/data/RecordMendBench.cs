@@ -24,7 +24,7 @@ public partial class RecordMendBench
         _oneBadId = "[" + levels.Replace("{\"id\":500,", "{\"id\":501,", StringComparison.Ordinal) + "]";
         _everyValueBad = "[" + Digits().Replace(levels, "\"$0\"") + "]";
         _store = new MemoryPreferenceStore();
-        _ = new HeadlessHost(new EngineServices { Preferences = _store });
+        _ = new HeadlessHost(TestServices.Create(preferences: _store));
     }
 
     [GeneratedRegex("(?<=:)[0-9]+")]

@@ -32,9 +32,9 @@ public sealed class GameEngine
     private double _wakeAt = double.PositiveInfinity;
     private bool _frameRequested;
 
-    public GameEngine(EngineServices? services = null)
+    public GameEngine(EngineServices services)
     {
-        services ??= new EngineServices();
+        ArgumentNullException.ThrowIfNull(services);
         Clock = services.Clock;
         Preferences = services.Preferences;
         Audio = services.Audio;

@@ -16,7 +16,7 @@ public sealed class HouseAdsWorld : IDisposable
         _ownsFolder = dataFolder == null;
         Directory.CreateDirectory(DataFolder);
         if (overrideJson != null) File.WriteAllText(Path.Combine(DataFolder, DesktopRemoteSettings.FileName), overrideJson);
-        Host = new HeadlessHost(new EngineServices { Platform = Platform, Resources = new ResourceLoader(AssetsFolder), Random = random ?? new SeededRandom(1) });
+        Host = new HeadlessHost(TestServices.Create(platform: Platform, resources: new ResourceLoader(AssetsFolder), random: random));
         Ads = DesktopAds.Install(Host.Engine, DataFolder, AssetsFolder);
         Ads.House.Presenter = Presenter;
     }

@@ -57,7 +57,7 @@ public sealed class SaveCrashTests : IDisposable
         var logger = new Logger();
         logger.AddSink(storeLog);
         var store = new FilePreferenceStore(StorePath, logger, _clock);
-        var host = new HeadlessHost(new EngineServices { Preferences = store, Clock = _clock, Resources = new ResourceLoader(RepoAssets.Root) });
+        var host = new HeadlessHost(TestServices.Create(preferences: store, clock: _clock, resources: new ResourceLoader(RepoAssets.Root)));
         return new Launch { Host = host, Store = store, StoreLog = storeLog };
     }
 

@@ -15,7 +15,7 @@ public sealed class DataLevelCsvTests : IDisposable
     {
         if (levels != null) File.WriteAllText(Path.Combine(_root, "Level", "levels.txt"), levels);
         if (daily != null) File.WriteAllText(Path.Combine(_root, "Level", "daily.csv"), daily);
-        return new HeadlessHost(new EngineServices { Resources = new ResourceLoader(_root) });
+        return new HeadlessHost(TestServices.Create(resources: new ResourceLoader(_root)));
     }
 
     private static IEnumerable<string> Errors(HeadlessHost host) => host.LogSink.Lines(LogLevel.Error);

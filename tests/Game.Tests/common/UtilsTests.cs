@@ -46,7 +46,7 @@ public class UtilsTests
     public void GetUnixTime_CountsWholeUtcSecondsFromTheEngineClock()
     {
         var clock = new FakeClock(new DateTime(2001, 9, 9, 3, 46, 40, 900)) { UtcOffset = TimeSpan.FromHours(2) };
-        _ = new HeadlessHost(new EngineServices { Clock = clock });
+        _ = new HeadlessHost(TestServices.Create(clock: clock));
         Assert.Equal(1_000_000_000, Utils.GetUnixTime());
     }
 }

@@ -11,7 +11,7 @@ public class BestTimesTests
 
     private DataBestTimes Start()
     {
-        _ = new HeadlessHost(new EngineServices { Preferences = _store });
+        _ = new HeadlessHost(TestServices.Create(preferences: _store));
         return DataBestTimes.Instance!;
     }
 

@@ -28,7 +28,7 @@ public abstract class RecordTests(Func<IPreferenceStore> openStore)
     protected HeadlessHost Launch(DateTime? now = null)
     {
         Store = new RecordingStore(openStore());
-        Host = new HeadlessHost(new EngineServices { Preferences = Store, Clock = new FakeClock(now ?? DefaultDay) });
+        Host = new HeadlessHost(TestServices.Create(preferences: Store, clock: new FakeClock(now ?? DefaultDay)));
         return Host;
     }
 

@@ -16,13 +16,8 @@ public sealed class ProofWorld
     {
         var assets = RepoAssets.Root ?? throw new InvalidOperationException("The shipped assets folder was not found above the test binaries.");
         Clock = new FakeClock(now ?? DefaultNow);
-        Host = new HeadlessHost(new EngineServices
-        {
-            Preferences = store ?? new MemoryPreferenceStore(),
-            Clock = Clock,
-            Resources = new ResourceLoader(assets),
-            Random = new SeededRandom(seed),
-        });
+        Host = new HeadlessHost(TestServices.Create(preferences: store, clock: Clock, resources: new ResourceLoader(assets),
+            random: new SeededRandom(seed)));
         services?.Invoke(Host);
         Control = UIControl.CreateMainScene();
     }

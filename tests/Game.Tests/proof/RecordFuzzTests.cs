@@ -200,7 +200,7 @@ public class RecordFuzzTests
     {
         var c = Cases[key];
         var memory = new MemoryPreferenceStore();
-        var host = new HeadlessHost(new EngineServices { Clock = new FakeClock(Today), Resources = new ResourceLoader(RepoAssets.Root), Preferences = memory });
+        var host = new HeadlessHost(TestServices.Create(clock: new FakeClock(Today), resources: new ResourceLoader(RepoAssets.Root), preferences: memory));
         var store = host.Preferences;
         var m = new Mutator(4400 + Array.IndexOf(Cases.Keys.ToArray(), key));
         int taken = 0, mended = 0, rebuilt = 0;

@@ -88,7 +88,7 @@ public class BootTests
         var store = new MemoryPreferenceStore();
         for (int run = 0; run < 2; run++)
         {
-            var (host, control) = Boot(services: new EngineServices { Preferences = store });
+            var (host, control) = Boot(services: TestServices.Create(preferences: store));
             host.Frames(3);
             Assert.False(AdSdk.Instance!.showBanner);
             host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
@@ -173,7 +173,7 @@ public class BootTests
             // One sheet a pack; a last sheet longer than the rest is read whole.
             for (int k = 0; k < UIControl.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", k == 29 ? 40 : 30);
             for (int i = 0; i < 9; i++) FakeSheet.Write(assets, "Backdrop/backdrop_" + i, "backdrop" + i, 1);
-            var (host, control) = Boot(services: new EngineServices { Resources = new ResourceLoader(assets) },
+            var (host, control) = Boot(services: TestServices.Create(resources: new ResourceLoader(assets)),
                 before: () =>
                 {
                     DataUser.Instance!.SetMahjongId(3);

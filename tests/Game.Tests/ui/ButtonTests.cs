@@ -39,7 +39,7 @@ public sealed class ButtonTests : IDisposable
 
     private (HeadlessHost Host, UIButton Button, List<string> Order) Fixture(string audio = "")
     {
-        var host = new HeadlessHost(new EngineServices { Resources = new ResourceLoader(_assets) });
+        var host = new HeadlessHost(TestServices.Create(resources: new ResourceLoader(_assets)));
         var canvas = host.CreateCanvas();
         var node = new Node("button", canvas);
         node.AddComponent<Image>();

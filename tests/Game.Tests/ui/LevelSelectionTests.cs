@@ -240,7 +240,7 @@ public class LevelSelectionTests
         try
         {
             for (int k = 0; k < UIControl.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", 30);
-            var g = new Game(before: () => Game.Win(0, 150), services: new EngineServices { Resources = new ResourceLoader(assets) });
+            var g = new Game(before: () => Game.Win(0, 150), services: TestServices.Create(resources: new ResourceLoader(assets)));
             g.OpenPack(2, 9);
             g.Host.Frames(40);
             var last = g.Level.mLevelItemList[29];

@@ -29,7 +29,7 @@ public sealed class MainScene
         bool keepLoginOffer = false)
     {
         var clock = new FakeClock(today.Date.AddHours(10));
-        var host = new HeadlessHost(new EngineServices { Clock = clock, Preferences = preferences ?? new MemoryPreferenceStore(), Resources = resources });
+        var host = new HeadlessHost(TestServices.Create(clock: clock, preferences: preferences, resources: resources));
         if (!keepLoginOffer) CountTodaysLogin(host);
         before?.Invoke();
         var control = UIControl.CreateMainScene();

@@ -14,7 +14,7 @@ public sealed class SoundTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "Sound"));
         foreach (var name in new[] { "btn_click", "pickup", "match", "congratulation", "music", "combo" })
             WriteWave(Path.Combine(_root, "Sound", name + ".wav"), seconds: name == "music" ? 60 : 0.2);
-        _host = new HeadlessHost(new EngineServices { Resources = new ResourceLoader(_root) });
+        _host = new HeadlessHost(TestServices.Create(resources: new ResourceLoader(_root)));
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

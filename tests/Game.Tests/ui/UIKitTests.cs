@@ -32,7 +32,7 @@ public class UIKitTests
             FakeSheet.Write(assets, "UI", "", 0);
             File.WriteAllText(Path.Combine(assets, "UI.json"),
                 "{\"scale\":2,\"sprites\":[{\"name\":\"round_gold\",\"x\":0,\"y\":0,\"w\":176,\"h\":176},{\"name\":\"icon_hint\",\"x\":0,\"y\":0,\"w\":128,\"h\":128}]}");
-            var f = new DialogFixture(new EngineServices { Resources = new ResourceLoader(assets) });
+            var f = new DialogFixture(TestServices.Create(resources: new ResourceLoader(assets)));
             var hint = UIKit.IconButton("Hint", f.Canvas, Vector2.Zero, "icon_hint", ButtonColour.Gold);
             var face = hint.node.GetComponent<Image>()!;
             Assert.Equal("round_gold", face.sprite!.name);

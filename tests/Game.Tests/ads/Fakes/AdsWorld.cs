@@ -22,7 +22,7 @@ public sealed class AdsWorld
     public AdsWorld(bool android = false, ResourceLoader? resources = null)
     {
         Platform = new FakePlatform { IsAndroid = android };
-        Host = new HeadlessHost(new EngineServices { Platform = Platform, Resources = resources });
+        Host = new HeadlessHost(TestServices.Create(platform: Platform, resources: resources));
         Frames = new FrameLogSink(Host.Engine);
         Host.Engine.Log.AddSink(Frames);
         AdServices.RemoteSettings = Remote;

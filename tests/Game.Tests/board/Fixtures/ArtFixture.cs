@@ -24,7 +24,7 @@ public sealed class ArtFixture : IDisposable
 
     public string Root { get; }
 
-    public EngineServices Services() => new() { Resources = new ResourceLoader(Root) };
+    public EngineServices Services() => TestServices.Create(resources: new ResourceLoader(Root));
 
     private void Sheet(string name, IEnumerable<string> sprites)
     {

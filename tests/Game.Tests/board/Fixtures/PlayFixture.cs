@@ -20,7 +20,7 @@ public sealed class PlayFixture : IDisposable
     public PlayFixture(IPreferenceStore? store = null)
     {
         var services = _art.Services();
-        Host = new HeadlessHost(store == null ? services : new EngineServices { Resources = services.Resources, Preferences = store });
+        Host = new HeadlessHost(store == null ? services : TestServices.Create(resources: services.Resources, preferences: store));
         Control = UIControl.CreateMainScene();
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.Advance(0.5);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Corvel.Engine;
 
-namespace Corvel.Engine;
+namespace Corvel.Testing;
 
 /// <summary>
 /// Runs the engine without a window: a fake clock, in-memory preferences, a recording audio
@@ -11,20 +12,15 @@ public sealed class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>The day a host made without services starts on.</summary>
+    public static readonly DateTime DefaultNow = new(2026, 3, 14, 10, 0, 0);
+
     public HeadlessHost(EngineServices? services = null, int width = 720, int height = 1280)
     {
-        Clock = services?.Clock as FakeClock ?? new FakeClock(new DateTime(2026, 3, 14, 10, 0, 0));
-        var audio = services?.Audio ?? new RecordingAudioBackend();
-        Audio = audio as RecordingAudioBackend;
-        Services = new EngineServices
-        {
-            Clock = services?.Clock ?? Clock,
-            Preferences = services?.Preferences ?? new MemoryPreferenceStore(),
-            Audio = audio,
-            Platform = services?.Platform ?? new FakePlatform(),
-            Random = services?.Random ?? new SeededRandom(1),
-            Resources = services?.Resources,
-        };
+        Services = services ?? TestServices.Create(clock: new FakeClock(DefaultNow));
+        // A clock of the test's own kind is left alone; the frames then move a stand-in of their own.
+        Clock = Services.Clock as FakeClock ?? new FakeClock(DefaultNow);
+        Audio = Services.Audio as RecordingAudioBackend;
         Engine = new GameEngine(Services);
         if (Audio != null) Audio.Now = () => Engine.Time.time;
         Engine.Log.AddSink(LogSink);
