@@ -1,9 +1,7 @@
 using System.Collections;
 using Corvel.Ads;
-using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
-using Color = Corvel.Engine.Color;
 
 namespace Corvel.UI;
 
