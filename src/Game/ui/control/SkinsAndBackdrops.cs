@@ -1,6 +1,5 @@
 using Corvel.Data;
 using Corvel.Engine;
-using Color = Corvel.Engine.Color;
 
 namespace Corvel.UI;
 
