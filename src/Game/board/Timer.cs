@@ -1,13 +1,13 @@
 using Corvel.Engine;
-using Corvel.UI;
 
 namespace Corvel.Board;
 
 /// <summary>
 /// A running play time in whole seconds of the platform clock, with pauses taken out,
-/// written as "mm:ss" (or "hh:mm:ss" from one hour) into a text every fixed step.
+/// written as "mm:ss" (or "hh:mm:ss" from one hour) into a text at every fixed step of the play
+/// screen that owns it.
 /// </summary>
-public sealed class Timer : Singleton<Timer>
+public sealed class Timer(GameEngine engine)
 {
     public bool mStop = true;
     public int mStartTimePoint;
@@ -54,14 +54,15 @@ public sealed class Timer : Singleton<Timer>
         mFormatTimeText = null;
     }
 
-    public override void FixedUpdate()
+    /// <summary>Called by the owner at every fixed step.</summary>
+    public void FixedUpdate()
     {
         if (mFormatTimeText == null) return;
         mFormatTimeText.text = GetFormatTime();
         // The text changes on the clock's next whole second; the frame loop may sleep until then.
         if (mStop || mPauseTimePoint != 0) return;
-        double now = (Engine.Clock.UtcNow - Utils.startTime).TotalSeconds;
-        Engine.RequestFrameIn(Math.Floor(now) + 1 - now + 0.002);
+        double now = (engine.Clock.UtcNow - Utils.startTime).TotalSeconds;
+        engine.RequestFrameIn(Math.Floor(now) + 1 - now + 0.002);
     }
 
     public string GetFormatTime()

@@ -12,6 +12,12 @@ public abstract partial class UIGameBase
 {
     private bool _applicationPaused;
     private bool _clockPaused;
+    private Timer? _timer;
+
+    /// <summary>The board's play time; this screen runs it.</summary>
+    public Timer mTimer => _timer ??= new Timer(Engine);
+
+    public override void FixedUpdate() => _timer?.FixedUpdate();
 
     /// <summary>Whether the play time is held: the application or the player paused, or a pop-up is open over the board.</summary>
     public bool ClockHeld => _applicationPaused || mPaused || floatSonDialog.Count > 0;
@@ -45,8 +51,7 @@ public abstract partial class UIGameBase
 
     private void SyncClock()
     {
-        var timer = Timer.Instance;
-        if (timer == null) return;
+        var timer = mTimer;
         bool hold = ClockHeld && !timer.mStop;
         if (hold == _clockPaused) return;
         _clockPaused = hold;

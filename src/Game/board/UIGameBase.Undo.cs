@@ -191,8 +191,8 @@ public abstract partial class UIGameBase : IUndoHost
     private void StartPlayTime()
     {
         UpdateMovesLeft();
-        var timer = Timer.Instance;
-        if (timer == null || !timer.mStop) return;
+        var timer = mTimer;
+        if (!timer.mStop) return;
         timer.StartTimeFrom(mTimeText, mResumeSeconds);
         mResumeSeconds = 0;
         ClockStarted();
@@ -202,7 +202,7 @@ public abstract partial class UIGameBase : IUndoHost
     public void SaveProgress()
     {
         if (uiMjList.Count == 0 || mMahjongBoard.mHistory.Tiles.Count == 0) return;
-        var record = new DataBoardInProgress { seconds = Timer.Instance?.GetSeconds() ?? 0 };
+        var record = new DataBoardInProgress { seconds = mTimer.GetSeconds() };
         FillBoardId(record);
         record.SetMoves(mMahjongBoard.mHistory);
         DataBoardProgress.Instance?.Save(record);
@@ -212,8 +212,8 @@ public abstract partial class UIGameBase : IUndoHost
     protected int EndPlayTime()
     {
         if (mPaused) Resume();
-        int seconds = Timer.Instance?.GetSeconds() ?? 0;
-        Timer.Instance?.EndTime();
+        int seconds = mTimer.GetSeconds();
+        mTimer.EndTime();
         DataBestTimes.Instance?.AddPlayTime(seconds);
         DataBoardProgress.Instance?.Clear();
         return seconds;

@@ -8,8 +8,6 @@ namespace Corvel.UI;
 // and the loading screen over all of them.
 public partial class UIControl
 {
-    public const int BackdropCount = 9;
-
     /// <summary>The whole-run screens by template name, back to front.</summary>
     private static readonly string[] WholeRunScreens =
     [

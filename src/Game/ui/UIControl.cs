@@ -1,22 +1,23 @@
 using System.Collections;
 using Corvel.Ads;
-using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
-using Color = Corvel.Engine.Color;
 
 namespace Corvel.UI;
 
 /// <summary>
-/// The application controller. It boots the game one step per frame behind the loading screen,
-/// holds every screen and is the one launcher of pop-ups, carries the navigation state the screens
-/// hand each other and the tile and thumbnail sprites, and applies the backdrop and tile skin.
-/// Screens reach it through <see cref="gUIControl"/>.
+/// The application controller. Its jobs are done by collaborators, each in its own file: the boot
+/// (<see cref="GameBoot"/>), the navigation state (<see cref="Navigation"/>), the pop-ups
+/// (<see cref="PopupLaunchers"/>), rewarded videos (<see cref="VideoPayments"/>), the calendar
+/// (<see cref="DailyCalendar"/>), opening boards (<see cref="BoardOpener"/>), and the sprite sets
+/// with the backdrop and tile skin (<see cref="SkinsAndBackdrops"/>). The controller wires them to
+/// the scene and keeps the members the screens name as forwards. Screens reach it through
+/// <see cref="gUIControl"/>.
 /// </summary>
 public partial class UIControl : Behaviour
 {
-    /// <summary>Six tile skins; the level thumbnails come one pack to a sheet, so a level list page brings in one small picture.</summary>
-    public const int SkinCount = 6, LevelMapSheets = 30;
+    public const int SkinCount = SkinsAndBackdrops.SkinCount, LevelMapSheets = SkinsAndBackdrops.LevelMapSheets;
+    public const int BackdropCount = SkinsAndBackdrops.BackdropCount;
 
     private static readonly int ControlSlot = GameContext.NewSlot();
 
@@ -51,48 +52,89 @@ public partial class UIControl : Behaviour
 
     // The screens that live for the whole run. Each is built from its template when the game has
     // one; the controller leaves out what is not there.
-    public UIAdBanner? uiAdBanner;
-    public UIAdMoreGames? uiAdMoreGames;
-    public UIDialog? uiHome, uiMenu, uiLevel;
-    public UIDialog? uiGame, uiGameChallenge;
-    public UIDialog? uiDailyChallenge;
-    public UIDialog? uiOption, uiBackdrop, uiMahjongSkin;
+    public UIAdBanner? uiAdBanner { get => mScreens.uiAdBanner; set => mScreens.uiAdBanner = value; }
+    public UIAdMoreGames? uiAdMoreGames { get => mScreens.uiAdMoreGames; set => mScreens.uiAdMoreGames = value; }
+    public UIDialog? uiHome { get => mScreens.uiHome; set => mScreens.uiHome = value; }
+    public UIDialog? uiMenu { get => mScreens.uiMenu; set => mScreens.uiMenu = value; }
+    public UIDialog? uiLevel { get => mScreens.uiLevel; set => mScreens.uiLevel = value; }
+    public UIDialog? uiGame { get => mScreens.uiGame; set => mScreens.uiGame = value; }
+    public UIDialog? uiGameChallenge { get => mScreens.uiGameChallenge; set => mScreens.uiGameChallenge = value; }
+    public UIDialog? uiDailyChallenge { get => mScreens.uiDailyChallenge; set => mScreens.uiDailyChallenge = value; }
+    public UIDialog? uiOption { get => mScreens.uiOption; set => mScreens.uiOption = value; }
+    public UIDialog? uiBackdrop { get => mScreens.uiBackdrop; set => mScreens.uiBackdrop = value; }
+    public UIDialog? uiMahjongSkin { get => mScreens.uiMahjongSkin; set => mScreens.uiMahjongSkin = value; }
 
     // ---- pop-ups made on demand: the live instance, or null ------------------------------
 
-    public UIFloatDialog? uiDailyLogin, uiGameQuitTip, uiGameChallengeQuitTip, uiDailyChallengewin, uiLevelWin, uiTipRate;
-    public UIFloatDialog? uiNoStars, uiNoMatch, uiUnlock, uiVideoAddHints, uiVideoOpen, uiVideoUnavailable;
-    public UIFloatDialog? uiGetGiftDownload, uiGetGiftAds;
+    public UIFloatDialog? uiDailyLogin => mScreens.uiDailyLogin;
+    public UIFloatDialog? uiGameQuitTip => mScreens.uiGameQuitTip;
+    public UIFloatDialog? uiGameChallengeQuitTip => mScreens.uiGameChallengeQuitTip;
+    public UIFloatDialog? uiDailyChallengewin => mScreens.uiDailyChallengewin;
+    public UIFloatDialog? uiLevelWin => mScreens.uiLevelWin;
+    public UIFloatDialog? uiTipRate => mScreens.uiTipRate;
+    public UIFloatDialog? uiNoStars => mScreens.uiNoStars;
+    public UIFloatDialog? uiNoMatch => mScreens.uiNoMatch;
+    public UIFloatDialog? uiUnlock => mScreens.uiUnlock;
+    public UIFloatDialog? uiVideoAddHints => mScreens.uiVideoAddHints;
+    public UIFloatDialog? uiVideoOpen => mScreens.uiVideoOpen;
+    public UIFloatDialog? uiVideoUnavailable => mScreens.uiVideoUnavailable;
+    public UIFloatDialog? uiGetGiftDownload => mScreens.uiGetGiftDownload;
+    public UIFloatDialog? uiGetGiftAds => mScreens.uiGetGiftAds;
+    public UIFloatDialog? uiStatistics => mScreens.uiStatistics;
+    public UIFloatDialog? uiLinkNotice => mScreens.uiLinkNotice;
+    public UIFloatDialog? uiNotice => mScreens.uiNotice;
 
     // ---- navigation state ----------------------------------------------------------------
 
     /// <summary>Which play screen is current: 0 the campaign's, any other value the daily challenge's.</summary>
-    public int mModeID { get; set; }
-    public int mMissionId { get; set; }
-    public int mStageId { get; set; }
-    public int mLevelId { get; set; }
-    public int mDailyChallengeCalendarPageIndex { get; set; }
-    public int mDailyChallengeMonth { get; set; }
-    public int mDailyChallengeDate { get; set; }
-    public int mDailyChallengeId { get; set; }
+    public int mModeID { get => mNavigation.mModeID; set => mNavigation.mModeID = value; }
+    public int mMissionId { get => mNavigation.mMissionId; set => mNavigation.mMissionId = value; }
+    public int mStageId { get => mNavigation.mStageId; set => mNavigation.mStageId = value; }
+    public int mLevelId { get => mNavigation.mLevelId; set => mNavigation.mLevelId = value; }
+    public int mDailyChallengeCalendarPageIndex { get => mNavigation.mDailyChallengeCalendarPageIndex; set => mNavigation.mDailyChallengeCalendarPageIndex = value; }
+    public int mDailyChallengeMonth { get => mNavigation.mDailyChallengeMonth; set => mNavigation.mDailyChallengeMonth = value; }
+    public int mDailyChallengeDate { get => mNavigation.mDailyChallengeDate; set => mNavigation.mDailyChallengeDate = value; }
+    public int mDailyChallengeId { get => mNavigation.mDailyChallengeId; set => mNavigation.mDailyChallengeId = value; }
+
+    // ---- sprite sets and the loading bar -------------------------------------------------
 
     /// <summary>The tile faces of the skin in use; a tile takes entry (face number modulo the count).</summary>
-    public List<Sprite> mMahjongs { get; set; } = new();
+    public List<Sprite> mMahjongs => mSkins.mMahjongs;
 
     /// <summary>Level thumbnails, entry i for campaign level id i.</summary>
-    public List<Sprite> mAllLevelMaps { get; set; } = new();
+    public List<Sprite> mAllLevelMaps => mSkins.mAllLevelMaps;
 
     /// <summary>The percentage the loading screen climbs towards.</summary>
-    public int mLoadingProgress { get; set; }
+    public int mLoadingProgress => mBoot.mLoadingProgress;
 
-    private readonly List<List<Sprite>> mAllMahjongs = new();
+    // ---- the collaborators, made when the controller awakes, once the scene has wired it ---
+
+    private readonly ScreenSet mScreens = new();
+    private Navigation mNavigation = null!;
+    private SkinsAndBackdrops mSkins = null!;
+    private PopupLaunchers mPopups = null!;
+    private VideoPayments mVideos = null!;
+    private DailyCalendar mCalendar = null!;
+    private BoardOpener mBoards = null!;
+    private GameBoot mBoot = null!;
+
     private int _matchedWidth, _matchedHeight;
     private bool _bootStarted;
+    private GameEngine? _linkSource;
 
     // ---- life cycle ----------------------------------------------------------------------
 
     public override void Awake()
     {
+        var engine = Engine;
+        mNavigation = new Navigation(mScreens);
+        mSkins = new SkinsAndBackdrops(mScreens, mBackdrop, mBackdropImages);
+        mPopups = new PopupLaunchers(mScreens, mNavigation, canvas, engine);
+        mVideos = new VideoPayments(mScreens, mPopups);
+        mCalendar = new DailyCalendar(mScreens, mPopups);
+        mBoards = new BoardOpener(mScreens, mNavigation, mPopups, mCalendar);
+        mBoot = new GameBoot(mScreens, canvas, uiLoadingScene, mSkins, mCalendar, mVideos, engine);
+
         CheckCanvasScalerMatch();
         MakeDialogRelationship();
         WatchLinks();
@@ -108,7 +150,7 @@ public partial class UIControl : Behaviour
     {
         if (_bootStarted) return;
         _bootStarted = true;
-        StartCoroutine(Boot());
+        StartCoroutine(mBoot.Run(() => HeldIn(Context).Control = this));
     }
 
     /// <summary>A desktop window can change shape at any time; the scale rule follows it.</summary>
@@ -126,159 +168,17 @@ public partial class UIControl : Behaviour
         canvasScaler.matchWidthOrHeight = aspect <= 0.5625f ? 0 : 1;
     }
 
-    /// <summary>The back chain of the campaign: stage menu → home, level list → stage menu, level → level list.</summary>
-    public void MakeDialogRelationship()
+    // A link the system could not open is shown to the player in a notice.
+    private void WatchLinks()
     {
-        uiMenu?.SetParentDialog(uiHome);
-        uiLevel?.SetParentDialog(uiMenu);
-        uiGame?.SetParentDialog(uiLevel);
+        _linkSource = Engine;
+        _linkSource.LinkNotOpened += ShowLinkNotice;
     }
 
-    /*
-     * The boot, one step per frame so the loading screen keeps drawing. Each step stores the
-     * percentage the loading bar may climb to; the bar itself moves one percent per fixed step.
-     */
-    private IEnumerator Boot()
+    public override void OnDestroy()
     {
-        Application.targetFrameRate = 60;
-        HeldIn(Context).Control = this;
-        mLoadingProgress = 0;
-        yield return null;
-
-        AdLogicManager.Instance?.Init(canvas);
-        AdSdk.Instance?.HideBanner();
-        uiLoadingScene.Loading();
-        uiLoadingScene.mLoadingCompleteCallback = LoadingComplete;
-        mLoadingProgress = 10;
-        yield return null;
-
-        DataLevelCsv.Instance?.Init();
-        mLoadingProgress = 20;
-        yield return null;
-
-        LoadSpriteSets();
-        UpdateBackdrop();
-        UpdateMahjongSkin();
-        mLoadingProgress = 30;
-        yield return null;
-
-        uiAdBanner?.InitWidgets();
-        uiAdMoreGames?.InitWidgets();
-        // The catalogue the banner and the more-games screen read; made here while the bar covers
-        // it, not in the middle of a game when the first banner shows.
-        _ = AdMoreGames.Instance;
-        mLoadingProgress = 40;
-        yield return null;
-
-        uiHome?.InitWidgets();
-        mLoadingProgress = 50;
-        yield return null;
-
-        uiDailyChallenge?.InitWidgets();
-        mLoadingProgress = 60;
-        yield return null;
-
-        uiMenu?.InitWidgets();
-        mLoadingProgress = 70;
-        yield return null;
-
-        uiLevel?.InitWidgets();
-        mLoadingProgress = 80;
-        yield return null;
-
-        uiGame?.InitWidgets();
-        uiGameChallenge?.InitWidgets();
-        mLoadingProgress = 90;
-        yield return null;
-
-        uiOption?.InitWidgets();
-        uiBackdrop?.InitWidgets();
-        uiMahjongSkin?.InitWidgets();
-        Engine.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, ShowAdsGetGift);
-        mLoadingProgress = 100;
-        yield return null;
-
-        DataStatistics.Instance?.OpenApp();
-        // Reading the layouts and the records leaves megabytes of garbage behind; given back now,
-        // while the loading bar still covers the pause, the session runs that much smaller.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (_linkSource != null) _linkSource.LinkNotOpened -= ShowLinkNotice;
     }
-
-    private void LoadSpriteSets()
-    {
-        mAllMahjongs.Clear();
-        for (int k = 0; k < SkinCount; k++)
-            mAllMahjongs.Add([.. Resources.LoadAllSprites("Mahjong" + k) ?? []]);
-        var maps = new List<Sprite>();
-        for (int k = 0; k < LevelMapSheets; k++)
-            maps.AddRange(Resources.LoadAllSprites("LevelMap" + k) ?? []);
-        mAllLevelMaps = maps;
-    }
-
-    /// <summary>Runs once, when the loading bar has shown 100 %.</summary>
-    private void LoadingComplete()
-    {
-        Log.Info("Loading complete");
-        if (uiHome != null)
-        {
-            uiHome.afterShowCallback = AfterHomeShown;
-            uiHome.Show(true);
-        }
-        else
-        {
-            // Seam: without a home screen in the build, what follows its show runs at once.
-            Log.Warning("UIControl: no home screen to show");
-            AfterHomeShown();
-        }
-        ControlGameMusic(DataSetting.Instance?.GetGameMusic() ?? true);
-    }
-
-    /// <summary>Once the home screen is up: the login reward on a new day, then the ad banner in every case.</summary>
-    private void AfterHomeShown()
-    {
-        Log.Info("Home screen shown");
-        var login = DataLogin.Instance;
-        if (login != null && login.isNewDay()) ShowDailyLogin(LoginStates(login.GetContinuousLoginDays()));
-        AdSdk.Instance?.ShowBanner();
-        mHomeReached = true;
-    }
-
-    /// <summary>The seven login-ladder marks for n days in a row: days before today 2, today 1, the rest 0.</summary>
-    public static int[] LoginStates(int continuousDays)
-    {
-        var states = new int[DataLogin.LadderDays];
-        for (int i = 0; i < states.Length; i++)
-            states[i] = i < continuousDays - 1 ? 2 : i == continuousDays - 1 ? 1 : 0;
-        return states;
-    }
-
-    // ---- whole-run operations ------------------------------------------------------------
-
-    public void ControlGameMusic(bool isOn) => Speaker.Instance?.SetGameMusic(isOn);
-
-    /// <summary>Shows the backdrop in use behind every screen, and in the options preview.</summary>
-    public void UpdateBackdrop()
-    {
-        int id = DataUser.Instance?.GetBackdropId() ?? 0;
-        if (mBackdrop != null && id >= 0 && id < mBackdropImages.Count && mBackdropImages[id] is { } sprite)
-        {
-            mBackdrop.sprite = sprite;
-            mBackdrop.color = Color.white;
-        }
-        RefreshOptionPreviews();
-    }
-
-    /// <summary>Takes the faces of the skin in use, for the options preview and every tile of a visible board.</summary>
-    public void UpdateMahjongSkin()
-    {
-        int id = DataUser.Instance?.GetMahjongId() ?? 0;
-        if (id >= 0 && id < mAllMahjongs.Count) mMahjongs = mAllMahjongs[id];
-        RefreshOptionPreviews();
-        if (uiGame != null && uiGame.IsShow()) RefreshBoardFaces(uiGame);
-        if (uiGameChallenge != null && uiGameChallenge.IsShow()) RefreshBoardFaces(uiGameChallenge);
-    }
-
-    public void ShowMoreGames() => uiAdMoreGames?.Show(true);
 
     /// <summary>Plays a clip animation from its start at normal speed (added to the component under its name first), then calls back.</summary>
     public void PalyAnimation(Animation anim, AnimationClip clip, Callback? afterPlay)
@@ -297,4 +197,61 @@ public partial class UIControl : Behaviour
         yield return new WaitForSeconds(length);
         afterPlay?.Invoke();
     }
+
+    // ---- forwards to the collaborators, for the screens that name them here --------------
+
+    public bool CanShowNotice => mBoot.CanShowNotice;
+    public void ControlGameMusic(bool isOn) => GameBoot.ControlGameMusic(isOn);
+
+    public void MakeDialogRelationship() => mNavigation.MakeDialogRelationship();
+    public static void LeaveTo(UIFloatDialog dialog, UIDialog? target) => Navigation.LeaveTo(dialog, target);
+
+    public void UpdateBackdrop() => mSkins.UpdateBackdrop();
+    public void UpdateMahjongSkin() => mSkins.UpdateMahjongSkin();
+
+    internal UIFloatDialog? Make(ref UIFloatDialog? slot, string template) => mPopups.Make(ref slot, template);
+    public void ShowOption() => mPopups.ShowOption();
+    public void ShowBackdrop() => mPopups.ShowBackdrop();
+    public void ShowMahjongSkin() => mPopups.ShowMahjongSkin();
+    public void ShowMoreGames() => mPopups.ShowMoreGames();
+    public void ShowStatistics() => mPopups.ShowStatistics();
+    public void ShowGameQuitTip() => mPopups.ShowGameQuitTip();
+    public void ShowGameChallengeQuitTip() => mPopups.ShowGameChallengeQuitTip();
+    public void ShowLevelWin(bool isNewLevel) => mPopups.ShowLevelWin(isNewLevel);
+    public void ShowDailyChallengeWin() => mPopups.ShowDailyChallengeWin();
+    public void ShowTipRate(Callback? afterCloseCallback) => mPopups.ShowTipRate(afterCloseCallback);
+    public void ShowNoStars() => mPopups.ShowNoStars();
+    public void ShowNoMatch() => mPopups.ShowNoMatch();
+    public void ShowUnlockTip(Callback unlock) => mPopups.ShowUnlockTip(unlock);
+    public void ShowDownloadGetGift() => mPopups.ShowDownloadGetGift();
+    public static void ShowSmartInterstitial() => PopupLaunchers.ShowSmartInterstitial();
+    public void ShowBanner() => mPopups.ShowBanner();
+    public void HideBanner() => mPopups.HideBanner();
+    public const string SaveFailedNotice = PopupLaunchers.SaveFailedNotice;
+    public bool ShowNotice(string message, Action<UITipNotice>? leave = null) => mPopups.ShowNotice(message, leave);
+    public void ShowLinkNotice(string url) => mPopups.ShowLinkNotice(url);
+
+    public static bool IsVideoReady() => VideoPayments.IsVideoReady();
+    public void PayWithVideo(Callback watched) => mVideos.PayWithVideo(watched);
+    public void ShowVideoOpenOrUnavailable() => mVideos.ShowVideoOpenOrUnavailable();
+    public void ShowVideoAddCoins() => mVideos.ShowVideoAddCoins();
+    public void ShowVideoOpen() => mVideos.ShowVideoOpen();
+    public void ShowVideoToPay(Callback? videoFinishedCallback) => mVideos.ShowVideoToPay(videoFinishedCallback);
+    public void ShowVideoUnavailable() => mVideos.ShowVideoUnavailable();
+    public void ShowAdsGetGift() => mVideos.ShowAdsGetGift();
+
+    public void ShowDailyChallenge(int lastMonthPage) => mCalendar.ShowDailyChallenge(lastMonthPage);
+    public void LeaveToCalendar(UIFloatDialog dialog) => mCalendar.LeaveToCalendar(dialog);
+    public void ShowDailyLogin(int[] states) => mCalendar.ShowDailyLogin(states);
+    public static int[] LoginStates(int continuousDays) => DailyCalendar.LoginStates(continuousDays);
+
+    public const string BoardNotLoaded = BoardOpener.BoardNotLoaded;
+    public void OpenLevel(int missionId, int stageId, int levelId) => mBoards.OpenLevel(missionId, stageId, levelId);
+    public void OpenDailyChallenge(int calendarPageIndex, int month, int date) => mBoards.OpenDailyChallenge(calendarPageIndex, month, date);
+    public static string? BoardInProgressTitle(DataBoardInProgress? record) => BoardOpener.BoardInProgressTitle(record);
+    public bool ContinueBoard() => mBoards.ContinueBoard();
+    public void UpdateCoinsCount() => mBoards.UpdateCoinsCount();
+    internal void NextGame() => mBoards.NextGame();
+    internal void GiveUpGame(UIDialog? playScreen) => BoardOpener.GiveUpGame(playScreen);
+    public void ShowBoardNotLoaded(UIDialog playScreen) => mBoards.ShowBoardNotLoaded(playScreen);
 }

@@ -1,7 +1,6 @@
 using Corvel.Board;
 using Corvel.Engine;
 using Corvel.UI;
-using Timer = Corvel.Board.Timer;
 
 namespace Corvel.Game.Tests.Board;
 
@@ -80,6 +79,6 @@ public sealed class ClockPauseTests : IDisposable
         Host.Engine.SetPaused(false);
         Host.Advance(6);
         Assert.InRange(Seconds(Shown) - Seconds(at), 5, 7);
-        Assert.False(Timer.Instance!.mStop);
+        Assert.False(_f.Game.mTimer.mStop);
     }
 }

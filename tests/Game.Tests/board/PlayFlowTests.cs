@@ -2,7 +2,6 @@ using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
-using Timer = Corvel.Board.Timer;
 
 namespace Corvel.Game.Tests.Board;
 
@@ -188,7 +187,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Empty(game.mjPairList);
         Assert.Empty(game.mParticalList);
         Assert.All(views, v => Assert.True(v.IsDestroyed));
-        Assert.True(Timer.Instance!.mStop);
+        Assert.True(game.mTimer.mStop);
     }
 
     /// <summary>A full screen to leave for.</summary>

@@ -11,7 +11,7 @@ public class TimerTests
 
     public TimerTests()
     {
-        _timer = Timer.Instance!;
+        _timer = new Timer(_host.Engine);
     }
 
     private void At(int secondsFromStart, DateTime start) => _host.Clock.Now = start.AddSeconds(secondsFromStart);
@@ -63,18 +63,21 @@ public class TimerTests
     }
 
     [Fact]
-    public void TheDisplay_FollowsEveryFixedStep_AndKeepsTheLastTextAfterTheEnd()
+    public void TheDisplay_FollowsEachFixedStep_AndKeepsTheLastTextAfterTheEnd()
     {
+        var t0 = _host.Clock.Now;
         var text = new Node("time").AddComponent<Text>();
         _timer.StartTime(text);
-        // The display is written at fixed steps, so it lags the clock by at most one step.
-        _host.Advance(65.1);
+        // The display is written at the owner's fixed steps.
+        At(65, t0);
+        _timer.FixedUpdate();
         Assert.Equal("01:05", text.text);
 
         _timer.EndTime();
         Assert.True(_timer.mStop);
         Assert.Null(_timer.mFormatTimeText);
-        _host.Advance(10);
+        At(75, t0);
+        _timer.FixedUpdate();
         Assert.Equal("01:05", text.text);
         Assert.Equal("01:05", _timer.GetFormatTime());
     }

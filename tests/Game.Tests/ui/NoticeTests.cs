@@ -44,7 +44,7 @@ public class NoticeTests
         Assert.Equal(UIControl.BoardNotLoaded, notice.mMessageText!.text);
         var screen = (UIGameBase)(daily ? control.uiGameChallenge! : control.uiGame!);
         Assert.Empty(screen.uiMjList);
-        Assert.True(Corvel.Board.Timer.Instance!.mStop, "no clock runs on a board that is not there");
+        Assert.True(screen.mTimer.mStop, "no clock runs on a board that is not there");
         Assert.Equal(played, DataStatistics.Instance!.playTimes);
 
         scene.Tap(notice.node, "Panel/OK");

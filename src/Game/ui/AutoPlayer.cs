@@ -1,7 +1,7 @@
+using Corvel.Board;
 using Corvel.Engine;
-using Corvel.UI;
 
-namespace Corvel.Board;
+namespace Corvel.UI;
 
 /// <summary>
 /// Plays a play screen as a player would, one real input at a time: the host asks what to do

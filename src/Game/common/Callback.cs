@@ -1,4 +1,4 @@
-namespace Corvel.UI;
+namespace Corvel;
 
 // Callbacks are delegates: null is the empty value, and a + b is the chain that calls a, then b
 // (a + null is a unchanged).

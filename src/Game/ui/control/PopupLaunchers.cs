@@ -1,0 +1,173 @@
+using Corvel.Ads;
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/*
+ * The one launcher of every pop-up. A pop-up made on demand is built from "Prefabs/" + its
+ * template name under the canvas, kept in its slot until it is destroyed at the end of its close,
+ * and shown with its animation over the dialog on top. While the slot is taken the launcher does
+ * nothing, so a second request for a pop-up that is open (or still closing) is ignored.
+ */
+public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Node canvas, GameEngine engine)
+{
+    /// <summary>Whether the slot holds a live pop-up; a destroyed one counts as empty.</summary>
+    internal static bool Taken(UIFloatDialog? slot) => slot != null && !slot.IsDestroyed;
+
+    /// <summary>Builds the pop-up into its slot unless the slot is taken; null when nothing was built.</summary>
+    internal UIFloatDialog? Make(ref UIFloatDialog? slot, string template)
+    {
+        if (Taken(slot)) return null;
+        slot = UIDialog.Create<UIFloatDialog>(canvas, template);
+        return slot;
+    }
+
+    internal UIFloatDialog? Open(ref UIFloatDialog? slot, string template)
+    {
+        var made = Make(ref slot, template);
+        made?.Show(true);
+        return made;
+    }
+
+    // ---- whole-run pop-ups ---------------------------------------------------------------
+
+    public void ShowOption() => screens.uiOption?.Show(true);
+
+    public void ShowBackdrop() => screens.uiBackdrop?.Show(true);
+
+    public void ShowMahjongSkin() => screens.uiMahjongSkin?.Show(true);
+
+    public void ShowMoreGames() => screens.uiAdMoreGames?.Show(true);
+
+    // ---- pop-ups made on demand ----------------------------------------------------------
+
+    public void ShowStatistics() => Open(ref screens.uiStatistics, "UIStatistics");
+
+    public void ShowGameQuitTip() => Open(ref screens.uiGameQuitTip, "UIGameQuitTip");
+
+    public void ShowGameChallengeQuitTip() => Open(ref screens.uiGameChallengeQuitTip, "UIGameChallengeQuitTip");
+
+    public void ShowLevelWin(bool isNewLevel)
+    {
+        if (Taken(screens.uiLevelWin)) return;
+        Speaker.Instance?.PlayCongratulation();
+        if (Make(ref screens.uiLevelWin, "UILevelWin") is not { } win) return;
+        SetLevelWinData(win, isNewLevel);
+        win.Show(true);
+    }
+
+    public void ShowDailyChallengeWin()
+    {
+        if (Taken(screens.uiDailyChallengewin)) return;
+        Speaker.Instance?.PlayCongratulation();
+        Open(ref screens.uiDailyChallengewin, "UIDailyChallengeWin");
+    }
+
+    /// <summary>The rate prompt; <paramref name="afterCloseCallback"/> runs when it has closed.</summary>
+    public void ShowTipRate(Callback? afterCloseCallback)
+    {
+        if (Make(ref screens.uiTipRate, "UITipRate") is not { } tip) return;
+        tip.afterCloseCallback = afterCloseCallback;
+        tip.Show(true);
+    }
+
+    public void ShowNoStars() => Open(ref screens.uiNoStars, "UITipNoStars");
+
+    /// <summary>The no-match tip; each of its actions works on the play screen current when it runs.</summary>
+    public void ShowNoMatch()
+    {
+        if (Make(ref screens.uiNoMatch, "UITipNoMatch") is not { } tip) return;
+        SetNoMatchActions(tip, () => ReDealCurrentBoard(), () => RestartCurrentGame(), () => GiveUpCurrentGame());
+        tip.Show(true);
+    }
+
+    private void ReDealCurrentBoard() => navigation.CurrentBoardScreen?.ReDealMj();
+
+    private void RestartCurrentGame() => navigation.CurrentBoardScreen?.ReStartGame();
+
+    private void GiveUpCurrentGame() => navigation.CurrentBoardScreen?.GiveUpGame();
+
+    public void ShowUnlockTip(Callback unlock)
+    {
+        if (Make(ref screens.uiUnlock, "UITipUnlock") is not { } tip) return;
+        SetUnlockAction(tip, unlock);
+        tip.Show(true);
+    }
+
+    /// <summary>Five hints for installing a promoted game.</summary>
+    public void ShowDownloadGetGift()
+    {
+        if (Taken(screens.uiGetGiftDownload)) return;
+        Speaker.Instance?.PlayCongratulation();
+        if (Make(ref screens.uiGetGiftDownload, "UITipGetGift") is not { } gift) return;
+        SetGiftText(gift, 5);
+        gift.Show(true);
+        DataUser.Instance?.AddCoins(5);
+    }
+
+    /// <summary>The interstitial chance at the end of a game, paced by the play counter.</summary>
+    public static void ShowSmartInterstitial() => AdSdk.Instance?.ShowSmartInterstitial(DataStatistics.Instance?.playTimes ?? 0);
+
+    // ---- the house banner ----------------------------------------------------------------
+    // It promotes the studio's other games: the win screens show it after some wins and hide it
+    // when they close. It never touches the ad network's banner.
+
+    /// <summary>The house banner with a game not on this device.</summary>
+    public void ShowBanner() => screens.uiAdBanner?.ShowBanner();
+
+    /// <summary>The house banner's show animation, played backwards.</summary>
+    public void HideBanner() => screens.uiAdBanner?.HideBanner();
+
+    // ---- notices: news the player is told over whatever is on top, closed with OK --------
+
+    public const string SaveFailedNotice = "Progress cannot be saved: ";
+
+    /// <summary>
+    /// Opens the notice with <paramref name="message"/> unless one is open. OK closes it, or, given
+    /// <paramref name="leave"/>, takes the player on from it.
+    /// </summary>
+    public bool ShowNotice(string message, Action<UITipNotice>? leave = null)
+    {
+        if (Make(ref screens.uiNotice, "UITipNotice") is not UITipNotice notice) return false;
+        notice.SetMessage(message);
+        notice.mLeave = leave;
+        notice.Show(true);
+        return true;
+    }
+
+    /*
+     * Links the system could not open (no opener, or one that failed): the player is shown the
+     * address, which is put on the clipboard too, so a store page or the rating can still be reached.
+     */
+
+    /// <summary>The notice with the address; a second link while it is open replaces the address shown.</summary>
+    public void ShowLinkNotice(string url)
+    {
+        bool copied = engine.Platform.SetClipboardText(url);
+        if (screens.uiLinkNotice is UITipLinkNotice { IsDestroyed: false } open)
+        {
+            open.SetLink(url, copied);
+            return;
+        }
+        if (Make(ref screens.uiLinkNotice, "UITipLinkNotice") is not { } tip) return;
+        (tip as UITipLinkNotice)?.SetLink(url, copied);
+        tip.Show(true);
+    }
+
+    // ---- the tips' setup -----------------------------------------------------------------
+
+    private static void SetLevelWinData(UIFloatDialog win, bool isNewLevel) => (win as UILevelWin)?.SetData(isNewLevel);
+
+    private static void SetNoMatchActions(UIFloatDialog tip, Callback continueGame, Callback replay, Callback giveUp)
+    {
+        if (tip is not UITipNoMatch noMatch) return;
+        noMatch.SetContinueCallback(continueGame);
+        noMatch.SetReplayCallback(replay);
+        noMatch.SetGiveUpCallback(giveUp);
+    }
+
+    private static void SetUnlockAction(UIFloatDialog tip, Callback unlock) => (tip as UITipUnlock)?.SetUnlockCallback(unlock);
+
+    internal static void SetGiftText(UIFloatDialog gift, int count) => (gift as UITipGetGift)?.SetGiftText(count);
+}
