@@ -48,16 +48,4 @@ public static class AdServices
         }
         set => Current.ReloadStyle = value;
     }
-
-    public static void Reset()
-    {
-        var set = Current;
-        set.MobileAds = null;
-        set.VideoAds = null;
-        set.RemoteSettings = null;
-        set.Notifications = null;
-        set.AndroidBridge = null;
-        set.IsEditor = false;
-        set.ReloadStyle = null;
-    }
 }
