@@ -1,10 +1,25 @@
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Corvel.Desktop.Tests;
 
-// A board killed in the middle of play comes back on the next start, tile for tile.
-public sealed partial class WindowTests
+/// <summary>A board killed in the middle of play comes back on the next start, tile for tile.</summary>
+public sealed class ContinueWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
+    private static readonly Dictionary<string, string> Quiet = new() { ["ALSOFT_DRIVERS"] = "null" };
+
+    private readonly WindowTests.VirtualScreen _screen;
+    private readonly ITestOutputHelper _output;
+    private readonly string _temp = Scratch.Make("tilewind-continue-");
+
+    public ContinueWindowTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _output = output;
+    }
+
+    public void Dispose() => Scratch.Remove(_temp);
+
     private const string BoardKey = "DataBoardInProgress";
     private const uint KeyZ = 0x7a, ControlL = 0xffe3;
 
@@ -32,7 +47,7 @@ public sealed partial class WindowTests
     {
         var data = Path.Combine(_temp, "data");
         JsonElement killed;
-        using (var first = Game.Start(_screen.Display, WaveFileSound(), "--data-dir", data, "--seed", "5", "--window", "450x800",
+        using (var first = WindowTests.Game.Start(_screen.Display, Quiet, "--data-dir", data, "--seed", "5", "--window", "450x800",
                    "--goto", "level:0:0:0", "--autoplay"))
         {
             // The game saves the board after every pair: three pairs in, it is killed.
@@ -49,9 +64,9 @@ public sealed partial class WindowTests
         Assert.DoesNotContain(killed.GetProperty("shuffles").EnumerateArray(), s => s.GetProperty("at").GetInt32() == taken);
 
         var shot = Path.Combine(_temp, "continued.png");
-        using var keys = XTest.Open(_screen.Display);
-        using var second = Game.Start(_screen.Display, WaveFileSound(), "--data-dir", data, "--window", "450x800",
-            "--goto", "continue", "--screenshot", shot, "--after-frames", "600", "--exit-after-frames", "600");
+        using var keys = WindowTests.XTest.Open(_screen.Display);
+        using var second = WindowTests.Game.Start(_screen.Display, Quiet, "--data-dir", data, "--window", "450x800",
+            "--goto", "continue", "--screenshot", shot, "--after-frames", "480", "--exit-after-frames", "480");
         var window = second.WaitFor(() => keys.FindWindow("Tilewind"), "the window");
         keys.MoveTo(window.X + 225, window.Y + 700);
         second.WaitForLine("continued a board");

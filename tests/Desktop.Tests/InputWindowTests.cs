@@ -31,7 +31,7 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         x.MoveTo(5, 5);
         var data = Path.Combine(_temp, "data");
         using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data,
-            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after-frames", "840", "--exit-after-frames", "840");
+            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after-frames", "480", "--exit-after-frames", "480");
         game.WaitForLine("goto: level list shown");
         game.WaitForLine(DesktopHost.InputLine);
         // Asked once the screens are up: the window is first mapped at the library's own size and moves as it takes its real one.
@@ -76,7 +76,7 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             + "\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\"}");
         using var x = WindowTests.XTest.Open(_screen.Display);
         using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data, "--seed", "3", "--date", "2026-03-14",
-            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after-frames", "780");
+            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after-frames", "480");
         var (left, top, _, _, _) = game.WaitFor(() => x.FindWindow("Tilewind"), "the window");
         x.MoveTo(left + Width / 2, top + Height / 2);
         game.WaitForLine(": board shown");

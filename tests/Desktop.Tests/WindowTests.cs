@@ -92,7 +92,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         var shot = Path.Combine(_temp, "play.png");
         var data = Path.Combine(_temp, "data");
         var run = Game.Run(_screen.Display, WaveFileSound(), "--data-dir", data, "--window", PortraitWindow, "--seed", "5",
-            "--goto", "level:0:0:0", "--autoplay", "--screenshot", shot, "--after-frames", "360", "--exit-after-frames", "1500");
+            "--goto", "level:0:0:0", "--autoplay", "--screenshot", shot, "--after-frames", "360", "--exit-after-frames", "900");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.Contains("Level 0 won, first win True", run.Out, StringComparison.Ordinal);
 
