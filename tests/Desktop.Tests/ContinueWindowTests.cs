@@ -72,8 +72,12 @@ public sealed class ContinueWindowTests : IClassFixture<WindowTests.VirtualScree
         second.WaitForLine("continued a board");
         // The board shows its layers one by one before it takes keys.
         second.WaitForLine(": board shown");
-        keys.Chord(KeyZ, ControlL);
+        // Held, as fingers hold a chord, until the game has taken it.
+        keys.Key(ControlL, true);
+        keys.Key(KeyZ, true);
         second.WaitFor(() => SavedBoard(data) is { } b && b.TryGetProperty("redo", out var redo) && redo.GetArrayLength() > 0 ? true : (bool?)null, "the undone pair saved");
+        keys.Key(KeyZ, false);
+        keys.Key(ControlL, false);
         var run = second.WaitForExit();
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
 

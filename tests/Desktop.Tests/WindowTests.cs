@@ -387,28 +387,11 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             XFlush(_display);
         }
 
-        /// <summary>Presses <paramref name="keysym"/> with <paramref name="held"/> down, as a player's fingers would, to the window under the pointer.</summary>
-        public void Chord(uint keysym, params uint[] held)
-        {
-            foreach (var k in held) KeyEvent(k, true);
-            KeyEvent(keysym, true);
-            Thread.Sleep(80);
-            KeyEvent(keysym, false);
-            foreach (var k in held) KeyEvent(k, false);
-        }
-
-        /// <summary>Presses and releases a key, held long enough for a frame to see it.</summary>
+        /// <summary>Presses and releases a key at once: the game takes a key that comes and goes between two frames.</summary>
         public void Key(ulong keysym)
         {
-            KeyEvent(keysym, true);
-            Thread.Sleep(110);
-            KeyEvent(keysym, false);
-        }
-
-        private void KeyEvent(ulong keysym, bool press)
-        {
-            Key(keysym, press);
-            Thread.Sleep(40);
+            Key(keysym, true);
+            Key(keysym, false);
         }
 
         /// <summary>Presses or releases the key of an X keysym (XK_Tab 0xff09, XK_Return 0xff0d ...) at once.</summary>
