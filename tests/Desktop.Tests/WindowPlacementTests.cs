@@ -112,15 +112,15 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
             _output.WriteLine($"first start: {opened}");
 
             Wm("-i", "-r", $"{opened.Id}", "-e", "0,300,200,900,600");
-            moved = WaitFor(first, x, w => w.Width == 900 && w.Height == 600, "the moved window");
+            // Moved is where the frame's corner is asked for, with the client inside its decoration.
+            moved = WaitFor(first, x, w => w.Width == 900 && w.Height == 600 && FrameAt(x, w, 300, 200), "the moved window");
             Close(first, moved.Id);
         }
         _output.WriteLine($"left at {moved}");
 
         using (var second = StartGame(data))
         {
-            var restored = WaitFor(second, x, w => w.Width == 900 && w.Height == 600, "the window at its last size");
-            Assert.Equal((moved.X, moved.Y), (restored.X, restored.Y));
+            var restored = WaitFor(second, x, w => w.Width == 900 && w.Height == 600 && (w.X, w.Y) == (moved.X, moved.Y), "the window at its last size and place");
             Wm("-i", "-r", $"{restored.Id}", "-b", "add,maximized_vert,maximized_horz");
             var maximised = WaitForState(second, x, "MAXIMIZED_HORZ", "a maximised window");
             Close(second, maximised.Id);
@@ -178,6 +178,10 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
             return settled ? seen : null;
         }, what);
     }
+
+    /// <summary>Whether the window manager's frame around the window has its outer corner at (<paramref name="left"/>, <paramref name="top"/>).</summary>
+    private static bool FrameAt(WindowTests.XTest x, (int X, int Y, int Width, int Height, nuint Id) window, int left, int top) =>
+        x.Cardinals(window.Id, "_NET_FRAME_EXTENTS") is [var l, _, var t, _] && window.X == left + (int)l && window.Y == top + (int)t;
 
     /// <summary>The window manager's state list of the window (_NET_WM_STATE).</summary>
     private string State((int X, int Y, int Width, int Height, nuint Id) window) =>
