@@ -334,7 +334,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                 }
                 catch (InvalidOperationException) { }
                 _process.Dispose();
-                _said.Dispose();
+                // _said stays undisposed: the process's last events may still come in after this.
             }
         }
     }
