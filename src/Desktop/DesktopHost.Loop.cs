@@ -26,11 +26,20 @@ public sealed partial class DesktopHost
     /// <summary>While music streams, MonoGame asks for its next pieces only in a pass of the loop.</summary>
     private static readonly TimeSpan StreamingSleep = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>The longest a counted frame waits for images on their way in.</summary>
+    private static readonly TimeSpan CountedDecodeWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>Logged once the window takes the mouse and keyboard: scripted input waits for it.</summary>
+    internal const string InputLine = "Taking input";
+
     private SdlEvents? _events;
     private long _lastStep, _firstFrame;
     private bool _restedAfterStep, _forceDraw, _drawSkipped, _inputStarted;
     private int _drawnVersion = -1;
     private double _seconds;
+
+    /// <summary>The engine frames stepped so far; the one stepping now while it runs.</summary>
+    private int _frames;
     private MouseState _lastMouse;
 
     /// <summary>Window changes wait for here: changing the back buffer in the middle of drawing leaves a stale viewport.</summary>
@@ -81,7 +90,7 @@ public sealed partial class DesktopHost
     /// <summary>Seconds until the next frame is wanted; 0 for at once.</summary>
     private double SecondsUntilFrame(double sinceStep, bool hidden)
     {
-        if (BeforeFrame != null) return 0;
+        if (BeforeFrame != null || FramesCounted) return 0;
         double due = Engine.NextFrameIn - sinceStep;
         if (!hidden)
         {
@@ -96,8 +105,15 @@ public sealed partial class DesktopHost
 
     private void RunFrame(long now, double sinceStep, bool draw)
     {
+        _frames++;
         double dt = sinceStep;
-        if (_restedAfterStep)
+        if (FramesCounted)
+        {
+            dt = 1.0 / _appliedFrameRate;
+            // Images asked for last frame are in by this one, however busy the decoding threads are.
+            Started.Textures.WaitForDecodes(CountedDecodeWait);
+        }
+        else if (_restedAfterStep)
         {
             // Nothing ran while the loop slept: the clocks take the sleep whole, and this frame steps one frame's time.
             dt = Math.Min(sinceStep, 1.0 / _appliedFrameRate);
@@ -107,7 +123,7 @@ public sealed partial class DesktopHost
         _lastStep = now;
         double seconds = Stopwatch.GetElapsedTime(_firstFrame, now).TotalSeconds;
         _forceDraw = !_presented || _events is not { RedrawWanted: false } || BeforeFrame != null || DrawEveryFrame
-            || (!_screenshotTaken && _options.ScreenshotAfter is { } after && seconds >= after)
+            || ScreenshotDue(seconds)
             || Started.Textures.NextFrameIn() == 0;
         _drawSkipped = false;
         if (_events != null) _events.RedrawWanted = false;
@@ -138,6 +154,17 @@ public sealed partial class DesktopHost
         AfterFrame();
     }
 
+    /// <summary>
+    /// A frame the command line counts to is still ahead. Until then frames run back to back and
+    /// each steps one frame's time however long the machine takes to draw it, so the Nth frame
+    /// shows the same moment of the game on a loaded machine as on an idle one.
+    /// </summary>
+    private bool FramesCounted =>
+        StepsWholeFrames || _options.ExitAfterFrames != null || (!_screenshotTaken && _options.ScreenshotAfterFrames != null);
+
+    /// <summary>Every frame is stepped as a frame the command line counts to: the window tests' in-process scripts ask for it.</summary>
+    internal bool StepsWholeFrames { get; init; }
+
     /*
      * A frame that changed nothing drawn is not drawn again: the frame after a change runs (what
      * the change sets off shows then), but its picture would be the one on the screen already.
@@ -166,6 +193,7 @@ public sealed partial class DesktopHost
         {
             if (_events != null) _events.RedrawWanted = true;
         };
+        Engine.Log.Info(InputLine);
     }
 
     /// <summary>Keys arrive as MonoGame's window events, one per press and release, in order; a held key's repeats are dropped.</summary>

@@ -337,19 +337,22 @@ public sealed partial class DesktopHost : Game
     /// <summary>The screenshot and the timed exit of a scripted run, measured from the first frame.</summary>
     private void AfterFrame()
     {
-        bool exiting = _options.ExitAfter is { } exitAfter && _seconds >= exitAfter;
-        if (!_screenshotTaken && _options.ScreenshotFile is { } file && _options.ScreenshotAfter is { } after
-            && (_seconds >= after || exiting))
+        bool exiting = _options.ExitAfter is { } exitAfter ? _seconds >= exitAfter : _options.ExitAfterFrames is { } last && _frames >= last;
+        if (!_screenshotTaken && _options.ScreenshotFile is { } file && (ScreenshotDue(_seconds) || exiting))
         {
             _screenshotTaken = true;
             SaveScreenshot(file);
         }
         if (exiting)
         {
-            Engine.Log.Info($"Exiting after {_seconds:0.0} s as asked");
+            Engine.Log.Info($"Exiting after {_seconds:0.0} s as asked, at frame {_frames}");
             Exit();
         }
     }
+
+    /// <summary>Whether the frame now running is the one the command line's screenshot is timed for.</summary>
+    private bool ScreenshotDue(double seconds) =>
+        !_screenshotTaken && (_options.ScreenshotAfter is { } after ? seconds >= after : _options.ScreenshotAfterFrames is { } frame && _frames >= frame);
 
     /// <summary>Saves the back buffer as drawn this frame (before it is shown) as a PNG.</summary>
     internal void SaveScreenshot(string file)
@@ -368,7 +371,7 @@ public sealed partial class DesktopHost : Game
             using var png = new MemoryStream();
             texture.SaveAsPng(png, w, h);
             DurableFile.Replace(file, DurableFile.TempPathOf(file), png.GetBuffer().AsSpan(0, (int)png.Length), ownerOnly: false);
-            Engine.Log.Info($"Screenshot saved: {file} ({w}x{h})");
+            Engine.Log.Info($"Screenshot saved: {file} ({w}x{h}) at frame {_frames}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

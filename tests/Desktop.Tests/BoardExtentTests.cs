@@ -63,7 +63,7 @@ public sealed class BoardExtentTests : IClassFixture<WindowTests.VirtualScreen>,
     {
         var shot = Path.Combine(_temp, $"board-{width}x{height}.png");
         var run = WindowTests.Game.Run(_screen.Display, null, "--data-dir", Path.Combine(_temp, $"data-{width}"), "--seed", "7",
-            "--window", $"{width}x{height}", "--goto", $"level:2:9:29", "--screenshot", shot, "--after", "9", "--exit-after", "9.5");
+            "--window", $"{width}x{height}", "--goto", $"level:2:9:29", "--screenshot", shot, "--after-frames", "420", "--exit-after-frames", "420");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         var image = WindowTests.Picture.Load(shot);
         Assert.Equal((width, height), (image.Width, image.Height));

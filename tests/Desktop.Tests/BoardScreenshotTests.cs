@@ -15,6 +15,7 @@ namespace Corvel.Desktop.Tests;
 /// virtual screen's mouse, and photographed at the moments worth looking at. The pictures stay
 /// in the folder the test prints (TILEWIND_SHOTS, else a folder in the temporary directory).
 /// </summary>
+[Collection("engine")]
 public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private readonly WindowTests.VirtualScreen _screen;
@@ -54,7 +55,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         UiThread.Run(() =>
         {
             using var fontSet = new FontSet(fonts);
-            using var game = new DesktopHost(options, Path.Combine(_temp, "data"), fontSet, director.Build);
+            using var game = new DesktopHost(options, Path.Combine(_temp, "data"), fontSet, director.Build) { StepsWholeFrames = true };
             game.Run();
         });
 

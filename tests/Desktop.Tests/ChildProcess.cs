@@ -9,8 +9,6 @@ namespace Corvel.Desktop.Tests;
 /// </summary>
 public static class ChildProcess
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
-
     /// <summary>What the child can be asked to do, by its first argument.</summary>
     private static readonly Dictionary<string, Func<string[], int>> Jobs = new(StringComparer.Ordinal)
     {
@@ -49,11 +47,11 @@ public static class ChildProcess
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(RunLimit))
+        if (!process.WaitForExit(Signal.Limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"the child did not end within {RunLimit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+            Assert.Fail($"the child did not end within {Signal.Limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }

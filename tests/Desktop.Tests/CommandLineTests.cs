@@ -62,6 +62,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ARunTimedInFrames_IsRead()
+    {
+        var o = Parse("--screenshot", "shot.png", "--after-frames", "360", "--exit-after-frames=400");
+        Assert.Equal((360, 400), (o.ScreenshotAfterFrames, o.ExitAfterFrames));
+        Assert.Null(o.ScreenshotAfter);
+        Assert.Null(o.ExitAfter);
+        Assert.Equal(CommandLineOptions.MaxFrames, Parse("--exit-after-frames", $"{CommandLineOptions.MaxFrames}").ExitAfterFrames);
+    }
+
+    [Fact]
     public void ValueAfterEquals_MayHoldEquals()
     {
         Assert.Equal("a=b", Parse("--data-dir=a=b").DataDir);
@@ -125,6 +135,12 @@ public class CommandLineTests
     [InlineData("--exit-after", "soon", "seconds")]
     [InlineData("--exit-after", "NaN", "seconds")]
     [InlineData("--exit-after", "1,5", "seconds")]
+    [InlineData("--exit-after-frames", "0", "frame number")]
+    [InlineData("--exit-after-frames", "-1", "frame number")]
+    [InlineData("--exit-after-frames", "1.5", "frame number")]
+    [InlineData("--exit-after-frames", "+3", "frame number")]
+    [InlineData("--exit-after-frames", "16777217", "frame number")]
+    [InlineData("--after-frames", "soon", "frame number")]
     public void MalformedValue_IsRefused_NamingTheOption(string option, string value, string hint)
     {
         foreach (var args in new[] { new[] { option, value }, new[] { $"{option}={value}" } })
@@ -151,6 +167,9 @@ public class CommandLineTests
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--screenshot a.png", "--screenshot needs --after")]
     [InlineData("--after 3", "--after belongs to --screenshot")]
+    [InlineData("--after-frames 3", "--after-frames belongs to --screenshot")]
+    [InlineData("--screenshot a.png --after 3 --after-frames 180", "give one")]
+    [InlineData("--exit-after 3 --exit-after-frames 180", "give one")]
     public void WrongCommandLine_IsRefused_WithOneLine(string line, string expected)
     {
         Assert.False(CommandLineOptions.TryParse(line.Split(' '), out _, out string error));
@@ -173,7 +192,7 @@ public class CommandLineTests
         foreach (var option in new[]
                  {
                      "--data-dir", "--seed", "--date", "--window", "--fullscreen", "--font", "--goto", "--autoplay",
-                     "--screenshot", "--after", "--exit-after", "--log-file", "--version", "--help",
+                     "--screenshot", "--after", "--after-frames", "--exit-after", "--exit-after-frames", "--log-file", "--version", "--help",
                  })
             Assert.Contains(option + " ", CommandLineOptions.Usage);
     }

@@ -1,10 +1,25 @@
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Corvel.Desktop.Tests;
 
-// A board killed in the middle of play comes back on the next start, tile for tile.
-public sealed partial class WindowTests
+/// <summary>A board killed in the middle of play comes back on the next start, tile for tile.</summary>
+public sealed class ContinueWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
+    private static readonly Dictionary<string, string> Quiet = new() { ["ALSOFT_DRIVERS"] = "null" };
+
+    private readonly WindowTests.VirtualScreen _screen;
+    private readonly ITestOutputHelper _output;
+    private readonly string _temp = Scratch.Make("tilewind-continue-");
+
+    public ContinueWindowTests(WindowTests.VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _output = output;
+    }
+
+    public void Dispose() => Scratch.Remove(_temp);
+
     private const string BoardKey = "DataBoardInProgress";
     private const uint KeyZ = 0x7a, ControlL = 0xffe3;
 
@@ -32,21 +47,15 @@ public sealed partial class WindowTests
     {
         var data = Path.Combine(_temp, "data");
         JsonElement killed;
-        using (var first = Game.Start(_screen.Display, WaveFileSound(), "--data-dir", data, "--seed", "5", "--window", "450x800",
-                   "--goto", "level:0:0:0", "--autoplay", "--exit-after", "60"))
+        using (var first = WindowTests.Game.Start(_screen.Display, Quiet, "--data-dir", data, "--seed", "5", "--window", "450x800",
+                   "--goto", "level:0:0:0", "--autoplay"))
         {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            JsonElement? seen = null;
-            while (DateTime.UtcNow < until)
-            {
-                seen = SavedBoard(data);
-                if (seen is { } b && b.GetProperty("removed").GetArrayLength() >= 3) break;
-                Thread.Sleep(30);
-            }
+            // The game saves the board after every pair: three pairs in, it is killed.
+            var seen = first.WaitFor(() => SavedBoard(data) is { } b && b.GetProperty("removed").GetArrayLength() >= 3 ? b : (JsonElement?)null,
+                "a saved board with three pairs taken");
             first.KillNow();
-            Assert.True(seen != null, "no board was saved in play");
             // The record on the disk is the one the kill left, whatever the last read caught.
-            killed = SavedBoard(data) ?? seen!.Value;
+            killed = SavedBoard(data) ?? seen;
         }
         int taken = killed.GetProperty("removed").GetArrayLength();
         _output.WriteLine($"killed with {taken} pairs taken of {killed.GetProperty("tiles").GetArrayLength() / 2}");
@@ -55,19 +64,20 @@ public sealed partial class WindowTests
         Assert.DoesNotContain(killed.GetProperty("shuffles").EnumerateArray(), s => s.GetProperty("at").GetInt32() == taken);
 
         var shot = Path.Combine(_temp, "continued.png");
-        using var keys = XTest.Open(_screen.Display);
-        using var second = Game.Start(_screen.Display, WaveFileSound(), "--data-dir", data, "--window", "450x800",
-            "--goto", "continue", "--screenshot", shot, "--after", "7", "--exit-after", "9");
-        var corner = keys.WaitForWindow("Tilewind", TimeSpan.FromSeconds(30));
-        Assert.True(corner != null, "the window did not open");
-        keys.MoveTo(corner.Value.X + 225, corner.Value.Y + 700);
-        var log = Path.Combine(data, "tilewind.log");
-        var shownUntil = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (DateTime.UtcNow < shownUntil && !(File.Exists(log) && File.ReadAllText(log).Contains("continued a board", StringComparison.Ordinal)))
-            Thread.Sleep(50);
+        using var keys = WindowTests.XTest.Open(_screen.Display);
+        using var second = WindowTests.Game.Start(_screen.Display, Quiet, "--data-dir", data, "--window", "450x800",
+            "--goto", "continue", "--screenshot", shot, "--after-frames", "480", "--exit-after-frames", "480");
+        var window = second.WaitFor(() => keys.FindWindow("Tilewind"), "the window");
+        keys.MoveTo(window.X + 225, window.Y + 700);
+        second.WaitForLine("continued a board");
         // The board shows its layers one by one before it takes keys.
-        Thread.Sleep(2500);
-        keys.Chord(KeyZ, ControlL);
+        second.WaitForLine(": board shown");
+        // Held, as fingers hold a chord, until the game has taken it.
+        keys.Key(ControlL, true);
+        keys.Key(KeyZ, true);
+        second.WaitFor(() => SavedBoard(data) is { } b && b.TryGetProperty("redo", out var redo) && redo.GetArrayLength() > 0 ? true : (bool?)null, "the undone pair saved");
+        keys.Key(KeyZ, false);
+        keys.Key(ControlL, false);
         var run = second.WaitForExit();
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
 

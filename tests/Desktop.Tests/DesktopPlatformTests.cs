@@ -102,7 +102,7 @@ public class DesktopPlatformTests
     [Theory]
     [InlineData("false", true)]
     [InlineData("true", false)]
-    public void AnOpenerThatEndsWithAnError_MakesTheLinkAFailedOne_ForTheGameToShow(string opener, bool fails)
+    public async Task AnOpenerThatEndsWithAnError_MakesTheLinkAFailedOne_ForTheGameToShow(string opener, bool fails)
     {
         // The stand-in opener takes the link as its argument, as xdg-open would, and ends at once.
         _platform.Launcher = info =>
@@ -113,14 +113,8 @@ public class DesktopPlatformTests
         };
         Assert.True(_platform.OpenURL("https://example.org/x"));
 
-        string? failed = null;
-        var until = DateTime.UtcNow.AddSeconds(fails ? 10 : 1.5);
-        while (failed == null && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(20);
-            failed = _platform.TakeFailedLink();
-        }
-        Assert.Equal(fails ? "https://example.org/x" : null, failed);
+        await _platform.Watching.WaitAsync(Signal.Limit);
+        Assert.Equal(fails ? "https://example.org/x" : null, _platform.TakeFailedLink());
         Assert.Null(_platform.TakeFailedLink());
     }
 

@@ -10,7 +10,6 @@ namespace Corvel.Desktop.Tests;
 public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private const int Width = 540, Height = 960;
-    private static readonly TimeSpan WindowLimit = TimeSpan.FromSeconds(30);
 
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
@@ -24,24 +23,6 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 
     public void Dispose() => Scratch.Remove(_temp);
 
-    /// <summary>Waits for a line in the game's log, which it writes as it goes.</summary>
-    private static void WaitForLog(string data, string text)
-    {
-        var log = Path.Combine(data, "tilewind.log");
-        var until = DateTime.UtcNow + WindowLimit;
-        while (DateTime.UtcNow < until)
-        {
-            try
-            {
-                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal)) return;
-            }
-            catch (IOException) { }
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"the log never said \"{text}\"");
-    }
-
     [Fact]
     public void OnTheLevelList_AnInstantClickIsATap_AndADragInSmallStepsTurnsThePage()
     {
@@ -50,22 +31,21 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         x.MoveTo(5, 5);
         var data = Path.Combine(_temp, "data");
         using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data,
-            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after", "14", "--exit-after", "14.5");
-        WaitForLog(data, "goto: pack 1");
+            "--window", $"{Width}x{Height}", "--goto", "levels:0:0", "--screenshot", shot, "--after-frames", "480", "--exit-after-frames", "480");
+        game.WaitForLine("goto: level list shown");
+        game.WaitForLine(DesktopHost.InputLine);
         // Asked once the screens are up: the window is first mapped at the library's own size and moves as it takes its real one.
-        var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
-        Thread.Sleep(1500);
+        var (left, top, _, _, _) = game.WaitFor(() => x.FindWindow("Tilewind"), "the window");
 
         // Pressed and released with no frame between: the next-page arrow takes it.
         x.MoveTo(left + 457, top + 810);
-        Thread.Sleep(100);
         x.Button(true);
         x.Button(false);
-        Thread.Sleep(1000);
+        game.WaitForLine("page 2 in view");
 
-        // From the middle card leftwards, 15 pixels every 16 ms, as a hand moves a mouse.
+        // From the middle card leftwards, 15 pixels every 16 ms, as a hand moves a mouse: the
+        // pauses are the gesture's own pace, not waits.
         x.MoveTo(left + 400, top + 500);
-        Thread.Sleep(50);
         x.Button(true);
         for (int i = 1; i <= 20; i++)
         {
@@ -74,6 +54,7 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         }
         Thread.Sleep(16);
         x.Button(false);
+        game.WaitForLine("page 3 in view");
 
         var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
@@ -95,18 +76,28 @@ public sealed class InputWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             + "\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\"}");
         using var x = WindowTests.XTest.Open(_screen.Display);
         using var game = WindowTests.Game.Start(_screen.Display, null, "--data-dir", data, "--seed", "3", "--date", "2026-03-14",
-            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after", "13");
-        var (left, top) = x.WaitForWindow("Tilewind", WindowLimit) ?? throw new Xunit.Sdk.XunitException("no window");
+            "--window", $"{Width}x{Height}", "--goto", "level:0:0:0", "--exit-after-frames", "480");
+        var (left, top, _, _, _) = game.WaitFor(() => x.FindWindow("Tilewind"), "the window");
         x.MoveTo(left + Width / 2, top + Height / 2);
-        WaitForLog(data, "goto: level");
-        Thread.Sleep(2500);
+        game.WaitForLine(": board shown");
         x.Key("h", true);
         x.Key("h", false);
+        game.WaitFor(() => Coins(data) == 9 ? true : (bool?)null, "the spent hint saved");
 
         var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
-        using var user = JsonDocument.Parse(prefs.RootElement.GetProperty("UserData").GetString()!);
-        Assert.Equal(9, user.RootElement.GetProperty("coins").GetInt32());
+        Assert.Equal(9, Coins(data));
+    }
+
+    /// <summary>The hints in the data folder's store, or null while it cannot be read.</summary>
+    private static int? Coins(string data)
+    {
+        try
+        {
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+            using var user = JsonDocument.Parse(prefs.RootElement.GetProperty("UserData").GetString()!);
+            return user.RootElement.GetProperty("coins").GetInt32();
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return null; }
     }
 }

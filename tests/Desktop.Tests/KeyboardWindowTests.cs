@@ -17,6 +17,7 @@ namespace Corvel.Desktop.Tests;
 /// a real key event of the virtual screen; no pointer event is made at all. Pictures of the
 /// focus ring and the tile cursor are kept in the folder the test prints.
 /// </summary>
+[Collection("engine")]
 public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private readonly WindowTests.VirtualScreen _screen;
@@ -67,7 +68,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
                    {
                        var control = UIControl.CreateMainScene();
                        player.Start(h, control);
-                   }))
+                   }) { StepsWholeFrames = true })
             {
                 host.Run();
             }
@@ -118,13 +119,12 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         private void Hand()
         {
             _windowUp.Wait();
-            if (_keys.FindWindow(AppInfo.Name, TimeSpan.FromSeconds(10)) is { } window) _keys.GiveKeyboard(window);
+            _keys.GiveKeyboard(Signal.For(() => _keys.FindWindow(AppInfo.Name)?.Id, "the game's window"));
             foreach (var s in _strokes.GetConsumingEnumerable())
             {
                 _keys.Key(s.Keysym, press: true);
                 s.Seen.Wait(TimeSpan.FromSeconds(5));
                 _keys.Key(s.Keysym, press: false);
-                Thread.Sleep(30);
                 s.Done.Set();
             }
         }

@@ -83,7 +83,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
                    var control = UIControl.CreateMainScene();
                    var director = new Node("Director").AddComponent<Director>();
                    director.StartCoroutine(Guarded(host, failures, Photograph(host, control, args[0])));
-               }))
+               }) { StepsWholeFrames = true })
             game.Run();
         foreach (var line in failures.Concat(errors)) Console.Error.WriteLine(line);
         return failures.Count + errors.Count == 0 ? 0 : 1;

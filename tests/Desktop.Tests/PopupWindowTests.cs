@@ -17,6 +17,7 @@ namespace Corvel.Desktop.Tests;
 /// pictures are kept in the temporary folder "tilewind-shots" for a person to look at.
 /// </summary>
 /// <remarks>Everything is seen and heard in one run: a window takes seconds to start.</remarks>
+[Collection("engine")]
 public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private readonly WindowTests.VirtualScreen _screen;
@@ -74,7 +75,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                        var driver = control.node.AddComponent<Photographer>();
                        driver.Host = h;
                        driver.Names = Popups.Select(p => p.Name).ToArray();
-                   }))
+                   }) { StepsWholeFrames = true })
             {
                 host.Run();
             }

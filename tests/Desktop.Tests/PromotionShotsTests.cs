@@ -105,7 +105,7 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
                    script.Host = h;
                    script.Control = control;
                    script.Folder = folder;
-               }))
+               }) { StepsWholeFrames = true })
         {
             host.Run();
         }

@@ -10,7 +10,6 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
 {
     private const string Title = "Tilewind Mahjong";
     private const ulong F11 = 0xffc8;
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(10);
 
     private readonly DesktopSession _session;
     private readonly ITestOutputHelper _output;
@@ -83,23 +82,21 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         var data = Path.Combine(_temp, "data");
         using var game = StartGame(data, "--window", "1280x800");
         using var x = WindowTests.XTest.Open(_session.Display);
-        var normal = WaitFor(x, w => w.Width == 1280 && w.Height == 800, "the 1280x800 window");
+        var normal = WaitFor(game, x, w => w.Width == 1280 && w.Height == 800, "the 1280x800 window");
 
         Wm("-i", "-r", $"{normal.Id}", "-b", "add,maximized_vert,maximized_horz");
-        var maximised = WaitForState(x, "MAXIMIZED_HORZ", "a maximised window");
-        Assert.True(maximised.Width > 1280, $"maximised to {maximised.Width}x{maximised.Height}");
+        var maximised = WaitFor(game, x, w => w.Width > 1280 && State(w).Contains("MAXIMIZED_HORZ", StringComparison.Ordinal), "a maximised window");
 
-        Press(x, F11);
-        var full = WaitForState(x, "FULLSCREEN", "full screen");
-        Assert.Equal((1920, 1080), (full.Width, full.Height));
+        Press(game, x, F11);
+        WaitFor(game, x, w => (w.Width, w.Height) == (1920, 1080) && State(w).Contains("FULLSCREEN", StringComparison.Ordinal), "full screen");
 
-        Press(x, F11);
-        var back = WaitFor(x, w => State(w).Contains("MAXIMIZED_HORZ", StringComparison.Ordinal)
+        Press(game, x, F11);
+        var back = WaitFor(game, x, w => (w.Width, w.Height) == (maximised.Width, maximised.Height) && State(w).Contains("MAXIMIZED_HORZ", StringComparison.Ordinal)
             && !State(w).Contains("FULLSCREEN", StringComparison.Ordinal), "maximised again");
         Assert.Equal((maximised.Width, maximised.Height), (back.Width, back.Height));
 
         Wm("-i", "-r", $"{back.Id}", "-b", "remove,maximized_vert,maximized_horz");
-        WaitFor(x, w => w.Width == 1280 && w.Height == 800, "the normal size after un-maximising");
+        WaitFor(game, x, w => w.Width == 1280 && w.Height == 800, "the normal size after un-maximising");
     }
 
     [Fact]
@@ -111,21 +108,21 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         using (var first = StartGame(data))
         {
             // The work area is the whole virtual screen: Openbox has no panel.
-            var opened = WaitFor(x, w => (w.Width, w.Height) == (1536, 864), "a window of four fifths of the screen");
+            var opened = WaitFor(first, x, w => (w.Width, w.Height) == (1536, 864), "a window of four fifths of the screen");
             _output.WriteLine($"first start: {opened}");
 
             Wm("-i", "-r", $"{opened.Id}", "-e", "0,300,200,900,600");
-            moved = WaitFor(x, w => w.Width == 900 && w.Height == 600, "the moved window");
+            // Moved is where the frame's corner is asked for, with the client inside its decoration.
+            moved = WaitFor(first, x, w => w.Width == 900 && w.Height == 600 && FrameAt(x, w, 300, 200), "the moved window");
             Close(first, moved.Id);
         }
         _output.WriteLine($"left at {moved}");
 
         using (var second = StartGame(data))
         {
-            var restored = WaitFor(x, w => w.Width == 900 && w.Height == 600, "the window at its last size");
-            Assert.Equal((moved.X, moved.Y), (restored.X, restored.Y));
+            var restored = WaitFor(second, x, w => w.Width == 900 && w.Height == 600 && (w.X, w.Y) == (moved.X, moved.Y), "the window at its last size and place");
             Wm("-i", "-r", $"{restored.Id}", "-b", "add,maximized_vert,maximized_horz");
-            var maximised = WaitForState(x, "MAXIMIZED_HORZ", "a maximised window");
+            var maximised = WaitForState(second, x, "MAXIMIZED_HORZ", "a maximised window");
             Close(second, maximised.Id);
         }
 
@@ -134,9 +131,9 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         Assert.True(saved is { Maximized: true, FullScreen: false }, $"saved {saved} ({problem})");
         Assert.Equal((900, 600), (saved.Value.Normal.Width, saved.Value.Normal.Height));
 
-        using (StartGame(data))
+        using (var third = StartGame(data))
         {
-            WaitForState(x, "MAXIMIZED_HORZ", "the window maximised again");
+            WaitForState(third, x, "MAXIMIZED_HORZ", "the window maximised again");
         }
     }
 
@@ -154,35 +151,37 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
     }
 
-    private static void Press(WindowTests.XTest x, ulong keysym)
+    private static void Press(WindowTests.Game.Running game, WindowTests.XTest x, ulong keysym)
     {
-        // The game reads the keyboard once a frame; a fresh window may not have drawn one yet.
-        Thread.Sleep(500);
+        // A fresh window takes keys once the game says so.
+        game.WaitForLine(DesktopHost.InputLine);
         x.Key(keysym);
     }
 
-    private (int X, int Y, int Width, int Height, nuint Id) WaitForState(WindowTests.XTest x, string state, string what) =>
-        WaitFor(x, w => State(w).Contains(state, StringComparison.Ordinal), what);
+    private (int X, int Y, int Width, int Height, nuint Id) WaitForState(WindowTests.Game.Running game, WindowTests.XTest x, string state, string what) =>
+        WaitFor(game, x, w => State(w).Contains(state, StringComparison.Ordinal), what);
 
-    private (int X, int Y, int Width, int Height, nuint Id) WaitFor(WindowTests.XTest x,
+    /// <summary>
+    /// The game's window once <paramref name="done"/> holds for it, read the same twice in a row:
+    /// the window manager and the game settle in steps, and a place or size read between two of
+    /// them is not the one that stays.
+    /// </summary>
+    private (int X, int Y, int Width, int Height, nuint Id) WaitFor(WindowTests.Game.Running game, WindowTests.XTest x,
         Func<(int X, int Y, int Width, int Height, nuint Id), bool> done, string what)
     {
-        var until = DateTime.UtcNow + Settle;
         (int X, int Y, int Width, int Height, nuint Id)? last = null;
-        while (DateTime.UtcNow < until)
+        return game.WaitFor(() =>
         {
-            last = x.FindWindow(Title);
-            // A state is read twice, a moment apart: the window manager and the game settle in steps.
-            if (last is { } w && done(w))
-            {
-                Thread.Sleep(300);
-                if (x.FindWindow(Title) is { } again && done(again)) return again;
-            }
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"no {what} within {Settle.TotalSeconds} s; last seen {last} {(last is { } l ? State(l) : "")}");
-        return default;
+            var seen = x.FindWindow(Title);
+            bool settled = seen is { } w && done(w) && seen == last;
+            last = seen;
+            return settled ? seen : null;
+        }, what);
     }
+
+    /// <summary>Whether the window manager's frame around the window has its outer corner at (<paramref name="left"/>, <paramref name="top"/>).</summary>
+    private static bool FrameAt(WindowTests.XTest x, (int X, int Y, int Width, int Height, nuint Id) window, int left, int top) =>
+        x.Cardinals(window.Id, "_NET_FRAME_EXTENTS") is [var l, _, var t, _] && window.X == left + (int)l && window.Y == top + (int)t;
 
     /// <summary>The window manager's state list of the window (_NET_WM_STATE).</summary>
     private string State((int X, int Y, int Width, int Height, nuint Id) window) =>
@@ -220,9 +219,9 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
             _manager.BeginOutputReadLine();
             _manager.BeginErrorReadLine();
             // Openbox is up once it names its check window on the root window.
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            while (DateTime.UtcNow < until && !Tool(display, Needs.Program("xprop", "x11-utils"), "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
-                Thread.Sleep(100);
+            var xprop = Needs.Program("xprop", "x11-utils");
+            Signal.Until(() => Tool(display, xprop, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal),
+                "Openbox's check window", gone: () => _manager.HasExited ? "Openbox ended" : null);
         }
 
         public override void Dispose()

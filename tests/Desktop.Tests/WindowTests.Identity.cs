@@ -9,22 +9,16 @@ public sealed partial class WindowTests
     [Fact]
     public void Window_IsTitledWithTheGamesName_AndCarriesItsIconAtEverySize()
     {
-        using var game = Game.Start(_screen.Display, null, "--data-dir", Path.Combine(_temp, "data"), "--exit-after", "30");
+        using var game = Game.Start(_screen.Display, null, "--data-dir", Path.Combine(_temp, "data"), "--exit-after", "120");
         using var x = XTest.Open(_screen.Display);
-        var window = x.FindWindow("Tilewind", TimeSpan.FromSeconds(30));
-        Assert.True(window != null, "no window of the game appeared");
-        Assert.Equal("Tilewind Mahjong", x.Name(window.Value));
+        var window = game.WaitFor(() => x.FindWindow("Tilewind")?.Id, "a window of the game");
+        Assert.Equal("Tilewind Mahjong", x.Name(window));
 
         // The window library sets its one 128 px picture as the window opens; the game's icons
         // replace it once the first frame is shown.
         const int OnePicture = 2 + 128 * 128;
-        ulong[]? icon = null;
-        for (int i = 0; i < 100 && icon is not { Length: > OnePicture }; i++)
-        {
-            icon = x.Cardinals(window.Value, "_NET_WM_ICON");
-            if (icon is not { Length: > OnePicture }) Thread.Sleep(100);
-        }
-        Assert.True(icon is { Length: > 0 }, "the window has no _NET_WM_ICON");
+        ulong[] icon = [];
+        game.WaitFor(() => (icon = x.Cardinals(window, "_NET_WM_ICON") ?? []).Length > OnePicture ? true : (bool?)null, "the game's icons on the window");
 
         var sizes = new List<int>();
         int at = 0;

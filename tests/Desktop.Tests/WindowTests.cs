@@ -13,8 +13,6 @@ namespace Corvel.Desktop.Tests;
 /// </summary>
 public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
-
     /// <summary>A phone-shaped window, 9:16 at 85 % of the virtual screen's height: the portrait composition.</summary>
     private const string PortraitWindow = "489x870";
 
@@ -35,7 +33,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     {
         var shot = Path.Combine(_temp, "shot.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--window", PortraitWindow, "--screenshot", shot, "--after", "1", "--exit-after", "1.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--window", PortraitWindow, "--screenshot", shot, "--after-frames", "60", "--exit-after-frames", "60");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot was saved\n{run.Output}");
         Assert.DoesNotContain("Sound disabled", run.Out, StringComparison.Ordinal);
@@ -72,7 +70,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     {
         var shot = Path.Combine(_temp, "levels.png");
         var run = Game.Run(_screen.Display, WaveFileSound(),
-            "--data-dir", Path.Combine(_temp, "data"), "--window", PortraitWindow, "--goto", "levels:0:0", "--screenshot", shot, "--after", "6", "--exit-after", "6.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--window", PortraitWindow, "--goto", "levels:0:0", "--screenshot", shot, "--after-frames", "360", "--exit-after-frames", "360");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         var image = Picture.Load(shot);
         _output.WriteLine(image.Describe());
@@ -94,7 +92,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         var shot = Path.Combine(_temp, "play.png");
         var data = Path.Combine(_temp, "data");
         var run = Game.Run(_screen.Display, WaveFileSound(), "--data-dir", data, "--window", PortraitWindow, "--seed", "5",
-            "--goto", "level:0:0:0", "--autoplay", "--screenshot", shot, "--after", "6", "--exit-after", "25");
+            "--goto", "level:0:0:0", "--autoplay", "--screenshot", shot, "--after-frames", "360", "--exit-after-frames", "900");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.Contains("Level 0 won, first win True", run.Out, StringComparison.Ordinal);
 
@@ -116,20 +114,16 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     {
         var shot = Path.Combine(_temp, "full.png");
         using var game = Game.Start(_screen.Display, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
-            "--data-dir", Path.Combine(_temp, "data"), "--window", "800x600", "--screenshot", shot, "--after", "5", "--exit-after", "5.5");
+            "--data-dir", Path.Combine(_temp, "data"), "--window", "800x600", "--screenshot", shot, "--after-frames", "360", "--exit-after-frames", "360");
         using var x = XTest.Open(_screen.Display);
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        (int X, int Y, int Width, int Height, nuint Id)? window = null;
         // The window library makes an 800x480 window first and gives it its size after.
-        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 800, Height: 600 }) Thread.Sleep(100);
-        Assert.True(window is { Width: 800, Height: 600 }, $"no 800x600 window: {window}");
+        var window = game.WaitFor(() => x.FindWindow("Tilewind Mahjong", 800, 600), "an 800x600 window");
         // With no window manager the keyboard goes to the window under the pointer.
-        x.MoveTo(window.Value.X + 400, window.Value.Y + 300);
-        Thread.Sleep(1000);
+        x.MoveTo(window.X + 400, window.Y + 300);
+        game.WaitForLine(DesktopHost.InputLine);
         x.Key(0xffc8); // F11
-        until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (DateTime.UtcNow < until && (window = x.FindWindow("Tilewind Mahjong")) is not { Width: 1280, Height: 1024 }) Thread.Sleep(100);
-        Assert.True(window is { X: 0, Y: 0, Width: 1280, Height: 1024 }, $"the window is {window} after F11");
+        window = game.WaitFor(() => x.FindWindow("Tilewind Mahjong", 1280, 1024), "a window of the screen's size");
+        Assert.True(window is { X: 0, Y: 0 }, $"the window is {window} after F11");
 
         var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
@@ -142,7 +136,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     {
         var sound = WaveFileSound();
         var data = Path.Combine(_temp, "data");
-        var run = Game.Run(_screen.Display, sound, "--data-dir", data, "--window", "450x800", "--exit-after", "4");
+        var run = Game.Run(_screen.Display, sound, "--data-dir", data, "--window", "450x800", "--exit-after-frames", "240");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.Contains("Loading complete", run.Out, StringComparison.Ordinal);
         Assert.True(WavePeak(Path.Combine(_temp, "sound.wav")) > 0.05, "no music after loading");
@@ -168,7 +162,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
     public void WithoutASoundDevice_TheGameRunsSilently_SayingSoOnce()
     {
         var sound = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver", ["ALSOFT_CONF"] = Path.Combine(_temp, "none.conf") };
-        var run = Game.Run(_screen.Display, sound, "--data-dir", Path.Combine(_temp, "data"), "--exit-after", "1");
+        var run = Game.Run(_screen.Display, sound, "--data-dir", Path.Combine(_temp, "data"), "--exit-after-frames", "60");
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         var log = File.ReadAllLines(Path.Combine(_temp, "data", "tilewind.log"));
         Assert.Single(log, l => l.Contains("Sound disabled: ", StringComparison.Ordinal));
@@ -266,7 +260,10 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         public sealed class Running : IDisposable
         {
             private readonly Process _process;
-            private readonly Task<string> _stdout, _stderr;
+            private readonly StringBuilder _stdout = new();
+            private readonly Task<string> _stderr;
+            // Set on every line the game writes and when it ends, for a waiting test to look again.
+            private readonly AutoResetEvent _said = new(false);
 
             /// <summary>The game's process id.</summary>
             public int Id => _process.Id;
@@ -274,19 +271,52 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             public Running(Process process)
             {
                 _process = process;
-                _stdout = process.StandardOutput.ReadToEndAsync();
+                process.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data != null)
+                        lock (_stdout) _stdout.AppendLine(e.Data);
+                    _said.Set();
+                };
+                process.EnableRaisingEvents = true;
+                process.Exited += (_, _) => _said.Set();
+                process.BeginOutputReadLine();
                 _stderr = process.StandardError.ReadToEndAsync();
+            }
+
+            /// <summary>What the game has written to its standard output so far.</summary>
+            public string Out
+            {
+                get
+                {
+                    lock (_stdout) return _stdout.ToString();
+                }
+            }
+
+            /// <summary>Waits for the game to write a line holding <paramref name="text"/> (its log goes to its output too).</summary>
+            public void WaitForLine(string text) =>
+                Signal.Until(() => Out.Contains(text, StringComparison.Ordinal), $"the line \"{text}\"", _said, Ended);
+
+            /// <summary>Waits for <paramref name="probe"/> to see something, failing at once should the game end first.</summary>
+            public T WaitFor<T>(Func<T?> probe, string what) where T : struct => Signal.For(probe, what, Ended);
+
+            /// <summary>Why a signal can no longer come: the game has ended, with what it said.</summary>
+            private string? Ended()
+            {
+                if (!_process.HasExited) return null;
+                _process.WaitForExit(); // the rest of its output
+                return $"tilewind ended with {_process.ExitCode}\n{Out}\n{_stderr.Result}";
             }
 
             public Result WaitForExit()
             {
-                if (!_process.WaitForExit(RunLimit))
+                if (!_process.WaitForExit(Signal.Limit))
                 {
                     _process.Kill(entireProcessTree: true);
                     _process.WaitForExit();
-                    Assert.Fail($"tilewind did not end within {RunLimit.TotalSeconds} s\n{_stdout.Result}\n{_stderr.Result}");
+                    Assert.Fail($"tilewind did not end within {Signal.Limit.TotalSeconds} s\n{Out}\n{_stderr.Result}");
                 }
-                return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
+                _process.WaitForExit();
+                return new Result(_process.ExitCode, Out, _stderr.Result);
             }
 
             /// <summary>Ends the game at once with SIGKILL, as a crash or a power cut would: it runs no code of its own on the way out.</summary>
@@ -304,6 +334,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                 }
                 catch (InvalidOperationException) { }
                 _process.Dispose();
+                // _said stays undisposed: the process's last events may still come in after this.
             }
         }
     }
@@ -356,28 +387,11 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             XFlush(_display);
         }
 
-        /// <summary>Presses <paramref name="keysym"/> with <paramref name="held"/> down, as a player's fingers would, to the window under the pointer.</summary>
-        public void Chord(uint keysym, params uint[] held)
-        {
-            foreach (var k in held) KeyEvent(k, true);
-            KeyEvent(keysym, true);
-            Thread.Sleep(80);
-            KeyEvent(keysym, false);
-            foreach (var k in held) KeyEvent(k, false);
-        }
-
-        /// <summary>Presses and releases a key, held long enough for a frame to see it.</summary>
+        /// <summary>Presses and releases a key at once: the game takes a key that comes and goes between two frames.</summary>
         public void Key(ulong keysym)
         {
-            KeyEvent(keysym, true);
-            Thread.Sleep(110);
-            KeyEvent(keysym, false);
-        }
-
-        private void KeyEvent(ulong keysym, bool press)
-        {
-            Key(keysym, press);
-            Thread.Sleep(40);
+            Key(keysym, true);
+            Key(keysym, false);
         }
 
         /// <summary>Presses or releases the key of an X keysym (XK_Tab 0xff09, XK_Return 0xff0d ...) at once.</summary>
@@ -387,29 +401,9 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             XFlush(_display);
         }
 
-        /// <summary>The corner of the window with this title once it is mapped, or null after <paramref name="limit"/>.</summary>
-        public (int X, int Y)? WaitForWindow(string title, TimeSpan limit)
-        {
-            var until = DateTime.UtcNow + limit;
-            while (DateTime.UtcNow < until)
-            {
-                if (FindWindow(title) is { } w) return (w.X, w.Y);
-                Thread.Sleep(50);
-            }
-            return null;
-        }
-
-        /// <summary>The first top-level window whose title starts with <paramref name="title"/>, waiting for it to appear.</summary>
-        public nuint? FindWindow(string title, TimeSpan limit)
-        {
-            var until = DateTime.UtcNow + limit;
-            while (DateTime.UtcNow < until)
-            {
-                if (FindWindow(title) is { } w) return w.Id;
-                Thread.Sleep(50);
-            }
-            return null;
-        }
+        /// <summary>The window with this title while it is of this size, or null.</summary>
+        public (int X, int Y, int Width, int Height, nuint Id)? FindWindow(string title, int width, int height) =>
+            FindWindow(title) is { } w && w.Width == width && w.Height == height ? w : null;
 
         /// <summary>The client area of the first top-level window with this title, on the screen, or null.</summary>
         public (int X, int Y, int Width, int Height, nuint Id)? FindWindow(string title)

@@ -26,7 +26,9 @@ public sealed class CommandLineOptions
     public bool Autoplay { get; set; }
     public string? ScreenshotFile { get; set; }
     public double? ScreenshotAfter { get; set; }
+    public int? ScreenshotAfterFrames { get; set; }
     public double? ExitAfter { get; set; }
+    public int? ExitAfterFrames { get; set; }
     public string? LogFile { get; set; }
     public bool Help { get; set; }
     public bool ShowVersion { get; set; }
@@ -45,7 +47,9 @@ public sealed class CommandLineOptions
         "  --autoplay              let the bot play the current board",
         "  --screenshot FILE       save what the window shows ...",
         "  --after SECONDS         ... this many seconds after start",
+        "  --after-frames N        ... or after the Nth frame, each frame one step of game time",
         "  --exit-after SECONDS    end the run after this many seconds",
+        "  --exit-after-frames N   end the run after the Nth frame",
         "  --log-file FILE         write the log here instead of the data folder",
         "  --version               show the version",
         "  --help                  show this text",
@@ -92,7 +96,9 @@ public sealed class CommandLineOptions
         ["--autoplay"] = new(false, (o, _, _) => { o.Autoplay = true; return null; }),
         ["--screenshot"] = new(true, (o, _, v) => { o.ScreenshotFile = v; return null; }),
         ["--after"] = new(true, (o, n, v) => Seconds(n, v, s => o.ScreenshotAfter = s)),
+        ["--after-frames"] = new(true, (o, n, v) => Frames(n, v, f => o.ScreenshotAfterFrames = f)),
         ["--exit-after"] = new(true, (o, n, v) => Seconds(n, v, s => o.ExitAfter = s)),
+        ["--exit-after-frames"] = new(true, (o, n, v) => Frames(n, v, f => o.ExitAfterFrames = f)),
         ["--log-file"] = new(true, (o, _, v) => { o.LogFile = v; return null; }),
         ["--help"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["-h"] = new(false, (o, _, _) => { o.Help = true; return null; }),
@@ -161,10 +167,27 @@ public sealed class CommandLineOptions
         }
 
         if (o.Help) return null;
-        if (o.ScreenshotFile != null && o.ScreenshotAfter == null)
-            return "--screenshot needs --after SECONDS";
+        if (o.ScreenshotAfter != null && o.ScreenshotAfterFrames != null)
+            return "--after and --after-frames both time the screenshot: give one";
+        if (o.ExitAfter != null && o.ExitAfterFrames != null)
+            return "--exit-after and --exit-after-frames both time the exit: give one";
+        if (o.ScreenshotFile != null && o.ScreenshotAfter == null && o.ScreenshotAfterFrames == null)
+            return "--screenshot needs --after SECONDS or --after-frames N";
         if (o.ScreenshotAfter != null && o.ScreenshotFile == null)
             return "--after belongs to --screenshot FILE";
+        if (o.ScreenshotAfterFrames != null && o.ScreenshotFile == null)
+            return "--after-frames belongs to --screenshot FILE";
+        return null;
+    }
+
+    /// <summary>The most frames a run can be timed in: over three days at 60 frames a second.</summary>
+    public const int MaxFrames = 1 << 24;
+
+    private static string? Frames(string name, string value, Action<int> set)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > MaxFrames)
+            return $"{name} expects a frame number, 1 to {MaxFrames}, got '{value}'";
+        set(frames);
         return null;
     }
 

@@ -114,9 +114,12 @@ public sealed class DesktopPlatform : IPlatform
     {
         var process = Process.Start(info);
         if (process == null) return false;
-        _ = Watch(process, info.ArgumentList.Count > 0 ? info.ArgumentList[^1] : "");
+        Watching = Watch(process, info.ArgumentList.Count > 0 ? info.ArgumentList[^1] : "");
         return true;
     }
+
+    /// <summary>The watch of the last opener started, done once its failure, if any, is reported.</summary>
+    internal Task Watching { get; private set; } = Task.CompletedTask;
 
     private async Task Watch(Process process, string url)
     {

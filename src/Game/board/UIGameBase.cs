@@ -418,6 +418,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     {
         SetBottomToggle(true);
         BoardShown();
+        Log.Info(name + ": board shown");
     });
 
     void IBoardHost.DestroyTile(MahjongTile tile)

@@ -12,7 +12,7 @@ public class CommandLineFuzzTests
     private static readonly string[] Names =
     [
         "--data-dir", "--seed", "--date", "--window", "--fullscreen", "--font", "--goto", "--autoplay",
-        "--screenshot", "--after", "--exit-after", "--log-file", "--help", "-h", "--version",
+        "--screenshot", "--after", "--after-frames", "--exit-after", "--exit-after-frames", "--log-file", "--help", "-h", "--version",
     ];
 
     private static readonly HashSet<string> Flags = ["--fullscreen", "--autoplay", "--help", "-h", "--version"];
@@ -28,6 +28,7 @@ public class CommandLineFuzzTests
             "--goto" => m.Pick(["home", "menu", "levels", "level", "daily", "HOME", "stage"])
                 + string.Concat(Enumerable.Range(0, m.Rng.Next(4)).Select(_ => ":" + m.Rng.Next(-1, 40))),
             "--after" or "--exit-after" => m.Pick(["0", "2.5", "-1", "NaN", "1e308", "1e309", "Infinity", "1,5", ".5", "5."]),
+            "--after-frames" or "--exit-after-frames" => m.Pick(["0", "1", "360", "-1", "1.5", "+3", "16777216", "16777217", "99999999999"]),
             _ => m.Pick(["saves", "a b", "ü", "-", "--", "x=y", "/", ""]),
         };
 
@@ -74,7 +75,9 @@ public class CommandLineFuzzTests
         if (o.Autoplay) args.Add("--autoplay");
         Add("--screenshot", o.ScreenshotFile);
         Add("--after", o.ScreenshotAfter?.ToString("R", inv));
+        Add("--after-frames", o.ScreenshotAfterFrames);
         Add("--exit-after", o.ExitAfter?.ToString("R", inv));
+        Add("--exit-after-frames", o.ExitAfterFrames);
         Add("--log-file", o.LogFile);
         if (o.Help) args.Add("--help");
         if (o.ShowVersion) args.Add("--version");
@@ -115,7 +118,14 @@ public class CommandLineFuzzTests
                 Assert.Equal(o.Goto != null, o.GotoTarget != null);
                 foreach (var s in new[] { o.ScreenshotAfter, o.ExitAfter })
                     if (s is { } seconds) Assert.True(double.IsFinite(seconds) && seconds >= 0, seconds.ToString(CultureInfo.InvariantCulture));
-                if (!o.Help) Assert.Equal(o.ScreenshotFile != null, o.ScreenshotAfter != null);
+                foreach (var f in new[] { o.ScreenshotAfterFrames, o.ExitAfterFrames })
+                    if (f is { } frames) Assert.InRange(frames, 1, CommandLineOptions.MaxFrames);
+                if (!o.Help)
+                {
+                    // A screenshot is timed one way, and the exit at most one way.
+                    Assert.Equal(o.ScreenshotFile != null ? 1 : 0, (o.ScreenshotAfter != null ? 1 : 0) + (o.ScreenshotAfterFrames != null ? 1 : 0));
+                    Assert.False(o.ExitAfter != null && o.ExitAfterFrames != null);
+                }
                 // What was read, written out again, reads the same.
                 var again = Render(o);
                 Assert.True(CommandLineOptions.TryParse(again, out var o2, out string error2), error2);

@@ -110,11 +110,11 @@ public sealed class HostileDataFolderTests : IClassFixture<WindowTests.VirtualSc
 
         var started = DateTime.Now;
         var stopwatch = Stopwatch.StartNew();
-        string[] args = ["--data-dir", Data, "--screenshot", shot, "--after", "4", "--exit-after", "6"];
+        string[] args = ["--data-dir", Data, "--screenshot", shot, "--after-frames", "240", "--exit-after-frames", "360"];
         WindowTests.Game.Result run;
         using (var game = WindowTests.Game.Start(_screen.Display, Quiet, args))
         {
-            if (name.StartsWith("a second game", StringComparison.Ordinal)) SecondGame(stopwatch);
+            if (name.StartsWith("a second game", StringComparison.Ordinal)) SecondGame(game);
             run = game.WaitForExit();
             if (planted != null)
                 Assert.True(planted.Value.First <= game.Id && game.Id < planted.Value.First + PidWindow,
@@ -156,16 +156,11 @@ public sealed class HostileDataFolderTests : IClassFixture<WindowTests.VirtualSc
     }
 
     /// <summary>A second start while the first runs: it must end at once, saying why, and bring the first to the front.</summary>
-    private void SecondGame(Stopwatch sinceFirst)
+    private void SecondGame(WindowTests.Game.Running first)
     {
-        string log = Path.Combine(Data, "tilewind.log");
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Home screen shown", StringComparison.Ordinal)))
-        {
-            Assert.True(sinceFirst.Elapsed < HomeWithin, "the first game never reached home");
-            Thread.Sleep(100);
-        }
+        first.WaitForLine("Home screen shown");
         var second = Stopwatch.StartNew();
-        var run = WindowTests.Game.Run(_screen.Display, Quiet, "--data-dir", Data, "--exit-after", "5");
+        var run = WindowTests.Game.Run(_screen.Display, Quiet, "--data-dir", Data, "--exit-after-frames", "300");
         _output.WriteLine($"the second game ended after {second.Elapsed.TotalSeconds:0.00} s: {run.Out.Trim()}");
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(DataFolderLock.AlreadyRunningLine, run.Out.Trim());

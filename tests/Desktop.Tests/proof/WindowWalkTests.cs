@@ -117,7 +117,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
                    var walker = new Walker(host, control, args[0], failures);
                    host.BeforeFrame += walker.Frame;
                    new Node("Walker").AddComponent<WalkerNode>().StartCoroutine(walker.Run());
-               }))
+               }) { StepsWholeFrames = true })
             game.Run();
         foreach (var line in failures.Concat(errors.Lines(LogLevel.Error))) Console.Error.WriteLine(line);
         return failures.Count == 0 && !errors.Lines(LogLevel.Error).Any() ? 0 : 1;

@@ -107,8 +107,7 @@ public sealed class InstallScriptTests : IDisposable
             Assert.True(gio.ExitCode == 0, $"GLib did not take the entry: {said}\n{File.ReadAllText(entry)}");
         }
         // gio leaves the program running on its own; it writes its note at once.
-        for (int i = 0; i < 100 && !File.Exists(started); i++) Thread.Sleep(50);
-        Assert.True(File.Exists(started), "the program was not started");
+        Signal.Until(() => File.Exists(started), "the started program's note");
         Assert.Equal(program, File.ReadAllText(started));
     }
 

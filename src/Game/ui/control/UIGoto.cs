@@ -92,6 +92,7 @@ public sealed class UIGoto : Behaviour
         Log.Info("goto: pack " + (mPack + 1));
         menu.MenuItemClickCallback(mPack);
         yield return Shown(level);
+        Log.Info("goto: level list shown");
     }
 
     private IEnumerator PlayDaily(UIControl control)
