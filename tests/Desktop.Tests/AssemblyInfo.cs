@@ -1,6 +1,14 @@
-// Test classes run side by side. The engine's static facades talk to one current engine, and
-// the windows made in this process share one UI thread (UiThread) and the process's DISPLAY: the
-// classes that make a headless engine or an in-process window are in the collection "engine",
-// which runs them one at a time. Games started as child processes each have their class's own
-// virtual screen and run beside them.
+// Test classes run side by side: each game has its own context, and games started as child
+// processes each have their class's own virtual screen. The windows made in this process share one
+// UI thread (UiThread) and the process's DISPLAY, so their classes are one collection, run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = false)]
+
+namespace Corvel.Desktop.Tests
+{
+    /// <summary>The classes that open a window in this process.</summary>
+    [CollectionDefinition(Name)]
+    public sealed class InProcessWindow
+    {
+        public const string Name = "in-process window";
+    }
+}

@@ -15,7 +15,7 @@ namespace Corvel.Desktop.Tests;
 /// virtual screen's mouse, and photographed at the moments worth looking at. The pictures stay
 /// in the folder the test prints (TILEWIND_SHOTS, else a folder in the temporary directory).
 /// </summary>
-[Collection("engine")]
+[Collection(InProcessWindow.Name)]
 public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private readonly WindowTests.VirtualScreen _screen;

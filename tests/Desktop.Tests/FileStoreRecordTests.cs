@@ -5,17 +5,11 @@ namespace Corvel.Desktop.Tests;
 
 // The saved-record cases again, on the real preferences file: each launch opens prefs.json afresh,
 // so every stored text is checked as it was read back from disk.
-[Collection("engine")]
 public sealed class FileSaveStoreTests() : SaveStoreTests(FileDevice.Open());
-[Collection("engine")]
 public sealed class FileGameProgressTests() : GameProgressTests(FileDevice.Open());
-[Collection("engine")]
 public sealed class FileUserDataTests() : UserDataTests(FileDevice.Open());
-[Collection("engine")]
 public sealed class FileLoginTests() : LoginTests(FileDevice.Open());
-[Collection("engine")]
 public sealed class FileCalendarTests() : CalendarTests(FileDevice.Open());
-[Collection("engine")]
 public sealed class FileDamagedRecordTests() : DamagedRecordTests(FileDevice.Open());
 
 /// <summary>A device whose store is a prefs.json in a folder of its own, removed when the run ends.</summary>

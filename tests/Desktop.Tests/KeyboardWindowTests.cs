@@ -17,7 +17,7 @@ namespace Corvel.Desktop.Tests;
 /// a real key event of the virtual screen; no pointer event is made at all. Pictures of the
 /// focus ring and the tile cursor are kept in the folder the test prints.
 /// </summary>
-[Collection("engine")]
+[Collection(InProcessWindow.Name)]
 public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private readonly WindowTests.VirtualScreen _screen;

@@ -17,7 +17,7 @@ namespace Corvel.Desktop.Tests;
 /// pictures are kept in the temporary folder "tilewind-shots" for a person to look at.
 /// </summary>
 /// <remarks>Everything is seen and heard in one run: a window takes seconds to start.</remarks>
-[Collection("engine")]
+[Collection(InProcessWindow.Name)]
 public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     private readonly WindowTests.VirtualScreen _screen;

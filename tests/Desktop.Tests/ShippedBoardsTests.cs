@@ -6,7 +6,6 @@ using Corvel.Game.Tests.Board;
 namespace Corvel.Desktop.Tests;
 
 /// <summary>The shipped layout files, played by the auto-play bot: on the board model, and a sample through the real screens.</summary>
-[Collection("engine")]
 public sealed class ShippedBoardsTests
 {
     private static List<string> Lines(string name) =>

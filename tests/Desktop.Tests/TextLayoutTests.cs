@@ -6,7 +6,6 @@ using Corvel.Engine;
 namespace Corvel.Desktop.Tests;
 
 /// <summary>Text layout with the system font: measuring needs no GPU, so it runs anywhere the game can.</summary>
-[Collection("engine")]
 public sealed class TextLayoutTests : IDisposable
 {
     private readonly FontSet _fonts;

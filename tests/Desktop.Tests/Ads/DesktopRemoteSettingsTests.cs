@@ -4,7 +4,6 @@ using Corvel.Engine;
 
 namespace Corvel.Desktop.Tests.Ads;
 
-[Collection("engine")]
 public sealed class DesktopRemoteSettingsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilewind-remote-" + Guid.NewGuid().ToString("N"));

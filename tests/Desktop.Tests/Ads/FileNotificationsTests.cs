@@ -5,7 +5,6 @@ using Corvel.Engine;
 
 namespace Corvel.Desktop.Tests.Ads;
 
-[Collection("engine")]
 public sealed class FileNotificationsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilewind-notify-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using Corvel.Engine;
 
 namespace Corvel.Desktop.Tests.Ads;
 
-[Collection("engine")]
 public class HouseAdNetworkTests
 {
     private static string HouseOpts(string opts) => "{\"house_opts\":\"" + opts + "\"}";

@@ -6,7 +6,6 @@ using Corvel.Game.Tests.UI;
 namespace Corvel.Desktop.Tests.Ads;
 
 /// <summary>The house ads as the player meets them: drawn as screens of the game on the ad layer's canvas, closed by tapping.</summary>
-[Collection("engine")]
 public class HouseAdScreensTests
 {
     private static readonly string[] CatalogueNames =

@@ -5,7 +5,6 @@ using Corvel.Engine;
 namespace Corvel.Desktop.Tests.Ads;
 
 /// <summary>The rewarded video that opens is the one of the network the ad layer chose, whichever that is.</summary>
-[Collection("engine")]
 public class VideoChoiceTests
 {
     /// <summary>Every load of the house network fills, or none does, as the test says at the moment.</summary>

@@ -12,7 +12,6 @@ namespace Corvel.Desktop.Tests.Ads;
 /// A shipped board won through the real screens with the desktop's house videos: the double reward
 /// of a fifth first win, once with the video closed early and once watched to the end.
 /// </summary>
-[Collection("engine")]
 public sealed class VideoRewardFlowTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Corvel.UI;
 namespace Corvel.Desktop.Tests.Proof;
 
 /// <summary>The game started on a preferences file it cannot read, and in a data folder it cannot write.</summary>
-[Collection("engine")]
 public sealed class DamagedStoreFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tilewind-damaged-").FullName;

@@ -12,7 +12,6 @@ namespace Corvel.Desktop.Tests.Proof;
 /// again on what the disk holds: that must be the store as it was before the cut save, or as that
 /// save left it — whole, readable, and never empty.
 /// </summary>
-[Collection("engine")]
 public sealed class SaveCrashTests : IDisposable
 {
     private const int CrashPoints = 1200;
