@@ -14,11 +14,11 @@ mkdir -p "$out"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-shot() { # SIZE NAME AFTER [options...]
+shot() { # SIZE NAME SECONDS [options...]: the picture of the frame that many seconds of play in
     local size=$1 name=$2 after=$3
     shift 3
     "$root/scripts/play.sh" --data-dir "$work/$size-$name" --seed 7 --date 2026-03-14 --window "$size" \
-        --screenshot "$out/$size-$name.png" --after "$after" --exit-after "$after" "$@" >/dev/null 2>&1
+        --screenshot "$out/$size-$name.png" --after-frames "$((after * 60))" --exit-after-frames "$((after * 60))" "$@" >/dev/null 2>&1
     echo "$out/$size-$name.png"
 }
 

@@ -8,11 +8,11 @@ mkdir -p "$out"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-shot() { # NAME AFTER [options...]
+shot() { # NAME SECONDS [options...]: the picture of the frame that many seconds of play in
     local name=$1 after=$2
     shift 2
     "$root/scripts/play.sh" --data-dir "$work/$name" --seed 7 --date 2026-03-14 --window 1280x720 \
-        --screenshot "$out/$name.png" --after "$after" --exit-after "$after" "$@" >/dev/null 2>&1
+        --screenshot "$out/$name.png" --after-frames "$((after * 60))" --exit-after-frames "$((after * 60))" "$@" >/dev/null 2>&1
     echo "docs/$name.png"
 }
 
