@@ -131,23 +131,27 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             _hand.Start();
         }
 
+        /// <summary>A click the hand makes one step at a time, each step once the game has seen the one before.</summary>
         private sealed record Click(int X, int Y, int ParkX, int ParkY)
         {
-            /// <summary>Set by the game once it has seen the button down, so that no press falls between two frames.</summary>
+            public readonly ManualResetEventSlim Arrived = new();
             public readonly ManualResetEventSlim Seen = new();
+            public readonly ManualResetEventSlim Released = new();
             public readonly ManualResetEventSlim Done = new();
         }
+
 
         private void Hand()
         {
             foreach (var c in _clicks.GetConsumingEnumerable())
             {
+                // A step the game never sees has been noted as the script's failure there; the hand stops.
                 _mouse.MoveTo(c.X, c.Y);
-                Thread.Sleep(60);
+                if (!c.Arrived.Wait(Signal.Limit)) return;
                 _mouse.Button(press: true);
-                c.Seen.Wait(TimeSpan.FromSeconds(10));
+                if (!c.Seen.Wait(Signal.Limit)) return;
                 _mouse.Button(press: false);
-                Thread.Sleep(60);
+                if (!c.Released.Wait(Signal.Limit)) return;
                 _mouse.MoveTo(c.ParkX, c.ParkY);
                 c.Done.Set();
             }
@@ -269,6 +273,9 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
         private IEnumerator Shot(string name) => Shot(_shots, name);
 
+        /// <summary>Game time a step of the hand may take before the script notes it as lost.</summary>
+        private const float HandSeconds = 60;
+
         /// <summary>Clicks the middle of a tile's face with the virtual mouse, then parks the pointer outside the window.</summary>
         private IEnumerator Tap(MahjongTile tile)
         {
@@ -276,10 +283,14 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             var window = Host.Window.ClientBounds;
             var click = new Click(window.X + (int)at.X, window.Y + (int)at.Y, window.Right + 20, window.Y + 20);
             _clicks.Add(click);
-            float end = Time.time + 3;
-            yield return new WaitUntil(() => Host.Engine.Input.PointerHeld || Time.time > end);
+            var input = Host.Engine.Input;
+            yield return Until(() => Vector2.Distance(input.PointerPosition, at) < 2, HandSeconds, "the pointer over the tile");
+            click.Arrived.Set();
+            yield return Until(() => input.PointerHeld, HandSeconds, "the button down");
             click.Seen.Set();
-            yield return new WaitUntil(() => click.Done.IsSet);
+            yield return Until(() => !input.PointerHeld, HandSeconds, "the button up");
+            click.Released.Set();
+            yield return Until(() => click.Done.IsSet, HandSeconds, "the pointer parked");
             yield return null;
         }
 
