@@ -32,9 +32,15 @@ internal static class UiThread
     {
         ExceptionDispatchInfo? failure = null;
         using var done = new ManualResetEventSlim();
+        // In the caller's flow, so a game made there is the caller's and is gone from the thread afterwards.
+        var flow = ExecutionContext.Capture();
         Work.Add(() =>
         {
-            try { body(); }
+            try
+            {
+                if (flow != null) ExecutionContext.Run(flow, static b => ((Action)b!)(), body);
+                else body();
+            }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
             finally { done.Set(); }
         });
