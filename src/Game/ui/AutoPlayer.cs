@@ -29,7 +29,7 @@ public sealed class AutoPlayer(MahjongBot? bot = null)
     {
         if (screen.IsDestroyed || !screen.IsShow()) return BotAction.Wait;
         if (screen.floatSonDialog.Count > 0) return OverPopup(screen);
-        if (CurrentTopDialog.InstanceIn(screen.Context)?.mCurrentTopDialog != screen) return BotAction.Wait;
+        if (screen.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog != screen) return BotAction.Wait;
         if (screen.uiMjList.Count == 0 || !screen.IsBoardShown()) return BotAction.Wait;
 
         if (_bot.PickPair(screen.uiMjList) is not var (a, b)) return Shuffle(screen);
@@ -54,8 +54,8 @@ public sealed class AutoPlayer(MahjongBot? bot = null)
     /// <summary>The no-match tip is answered by closing it; any other pop-up is the player's, or the win.</summary>
     private static BotAction OverPopup(UIGameBase screen)
     {
-        var tip = UIControl.In(screen.Context)?.uiNoMatch;
-        if (tip == null || tip.IsDestroyed || CurrentTopDialog.InstanceIn(screen.Context)?.mCurrentTopDialog != tip) return BotAction.Wait;
+        var tip = screen.Context.Controller()?.uiNoMatch;
+        if (tip == null || tip.IsDestroyed || screen.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog != tip) return BotAction.Wait;
         return BotAction.Back;
     }
 

@@ -65,8 +65,9 @@ public class SideBySideGamesTests
         var (campaign, daily) = (outcomes[0], outcomes[1]);
 
         Assert.NotSame(campaign.Context, daily.Context);
-        Assert.NotSame(UIControl.In(campaign.Context), UIControl.In(daily.Context));
-        Assert.NotSame(DataUser.InstanceIn(campaign.Context), DataUser.InstanceIn(daily.Context));
+        Assert.NotSame(campaign.Context.Controller(), daily.Context.Controller());
+        Assert.NotSame(campaign.Context.Get<DataUser>(), daily.Context.Get<DataUser>());
+        Assert.Equal(campaign.World.Control, campaign.Context.Controller());
 
         // Each store holds its own win alone.
         Assert.Equal([0], Ids(BestTimes(campaign.World), "levels"));
