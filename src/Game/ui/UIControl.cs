@@ -126,14 +126,14 @@ public partial class UIControl : Behaviour
 
     public override void Awake()
     {
-        var engine = Engine;
-        mNavigation = new Navigation(mScreens);
-        mSkins = new SkinsAndBackdrops(mScreens, mBackdrop, mBackdropImages);
-        mPopups = new PopupLaunchers(mScreens, mNavigation, canvas, engine);
-        mVideos = new VideoPayments(mScreens, mPopups);
+        var context = Context;
+        mNavigation = new Navigation(mScreens, context);
+        mSkins = new SkinsAndBackdrops(mScreens, mBackdrop, mBackdropImages, context);
+        mPopups = new PopupLaunchers(mScreens, mNavigation, canvas, context);
+        mVideos = new VideoPayments(mScreens, mPopups, context);
         mCalendar = new DailyCalendar(mScreens, mPopups);
-        mBoards = new BoardOpener(mScreens, mNavigation, mPopups, mCalendar);
-        mBoot = new GameBoot(mScreens, canvas, uiLoadingScene, mSkins, mCalendar, mVideos, engine);
+        mBoards = new BoardOpener(mScreens, mNavigation, mPopups, mCalendar, context);
+        mBoot = new GameBoot(mScreens, canvas, uiLoadingScene, mSkins, mCalendar, mVideos, context);
 
         CheckCanvasScalerMatch();
         MakeDialogRelationship();

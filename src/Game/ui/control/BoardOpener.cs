@@ -10,7 +10,7 @@ namespace Corvel.UI;
 /// the two play screens: the hint balance, the next level, letting a game go, a board that could
 /// not be loaded.
 /// </summary>
-public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupLaunchers popups, DailyCalendar calendar)
+public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupLaunchers popups, DailyCalendar calendar, GameContext context)
 {
     public const string BoardNotLoaded = "This board could not be loaded";
 
@@ -47,7 +47,7 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
     /// <summary>Opens the saved board on its play screen, as it was. False, with a log line, when there is nothing to continue.</summary>
     public bool ContinueBoard()
     {
-        var record = DataBoardProgress.Instance?.Load();
+        var record = context.Get<DataBoardProgress>()?.Load();
         if (record == null)
         {
             Log.Info("continue: there is no board to continue");
@@ -58,7 +58,7 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
         {
             (screens.uiGameChallenge as UIGameBase)?.ContinueWith(record);
             // The calendar may have rolled on since: the page is the one that holds the month now.
-            var months = DataCalendarChallenge.Instance?.GetMonths();
+            var months = context.Get<DataCalendarChallenge>()?.GetMonths();
             int page = months != null && (uint)record.calendarIndex < (uint)months.Count && months[record.calendarIndex] != record.month
                 ? Math.Max(0, months.IndexOf(record.month))
                 : record.calendarIndex;

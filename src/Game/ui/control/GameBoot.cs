@@ -11,7 +11,7 @@ namespace Corvel.UI;
 /// switch, the login reward on a new day and the ad banner.
 /// </summary>
 public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene loading, SkinsAndBackdrops skins,
-    DailyCalendar calendar, VideoPayments videos, GameEngine engine)
+    DailyCalendar calendar, VideoPayments videos, GameContext context)
 {
     /// <summary>The percentage the loading screen climbs towards.</summary>
     public int mLoadingProgress { get; set; }
@@ -23,7 +23,7 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
     /// Whether news that can wait may be told now: the boot has reached home and no pop-up is open,
     /// so the notice neither covers the loading bar nor cuts into a dialog the player is answering.
     /// </summary>
-    public bool CanShowNotice => mHomeReached && CurrentTopDialog.Instance?.mCurrentTopDialog is not UIFloatDialog;
+    public bool CanShowNotice => mHomeReached && context.Get<CurrentTopDialog>()?.mCurrentTopDialog is not UIFloatDialog;
 
     /*
      * The boot, one step per frame so the loading screen keeps drawing. Each step stores the
@@ -37,14 +37,14 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         mLoadingProgress = 0;
         yield return null;
 
-        AdLogicManager.Instance?.Init(canvas);
-        AdSdk.Instance?.HideBanner();
+        context.Get<AdLogicManager>()?.Init(canvas);
+        context.Get<AdSdk>()?.HideBanner();
         loading.Loading();
         loading.mLoadingCompleteCallback = LoadingComplete;
         mLoadingProgress = 10;
         yield return null;
 
-        DataLevelCsv.Instance?.Init();
+        context.Get<DataLevelCsv>()?.Init();
         mLoadingProgress = 20;
         yield return null;
 
@@ -58,7 +58,7 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         screens.uiAdMoreGames?.InitWidgets();
         // The catalogue the banner and the more-games screen read; made here while the bar covers
         // it, not in the middle of a game when the first banner shows.
-        _ = AdMoreGames.Instance;
+        _ = context.Get<AdMoreGames>();
         mLoadingProgress = 40;
         yield return null;
 
@@ -86,11 +86,11 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         screens.uiOption?.InitWidgets();
         screens.uiBackdrop?.InitWidgets();
         screens.uiMahjongSkin?.InitWidgets();
-        engine.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, videos.ShowAdsGetGift);
+        context.Engine.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, videos.ShowAdsGetGift);
         mLoadingProgress = 100;
         yield return null;
 
-        DataStatistics.Instance?.OpenApp();
+        context.Get<DataStatistics>()?.OpenApp();
         // Reading the layouts and the records leaves megabytes of garbage behind; given back now,
         // while the loading bar still covers the pause, the session runs that much smaller.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -111,16 +111,16 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
             Log.Warning("UIControl: no home screen to show");
             AfterHomeShown();
         }
-        ControlGameMusic(DataSetting.Instance?.GetGameMusic() ?? true);
+        ControlGameMusic(context.Get<DataSetting>()?.GetGameMusic() ?? true);
     }
 
     /// <summary>Once the home screen is up: the login reward on a new day, then the ad banner in every case.</summary>
     private void AfterHomeShown()
     {
         Log.Info("Home screen shown");
-        var login = DataLogin.Instance;
+        var login = context.Get<DataLogin>();
         if (login != null && login.isNewDay()) calendar.ShowDailyLogin(DailyCalendar.LoginStates(login.GetContinuousLoginDays()));
-        AdSdk.Instance?.ShowBanner();
+        context.Get<AdSdk>()?.ShowBanner();
         mHomeReached = true;
     }
 

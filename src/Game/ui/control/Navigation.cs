@@ -7,7 +7,7 @@ namespace Corvel.UI;
 /// ids, the daily date), the back chain of the campaign screens, and the ways one screen gives
 /// way to another.
 /// </summary>
-public sealed class Navigation(ScreenSet screens)
+public sealed class Navigation(ScreenSet screens, GameContext context)
 {
     /// <summary>Which play screen is current: 0 the campaign's, any other value the daily challenge's.</summary>
     public int mModeID { get; set; }
@@ -45,7 +45,7 @@ public sealed class Navigation(ScreenSet screens)
             Log.Warning("UIControl: no play screen to open");
             return;
         }
-        var top = CurrentTopDialog.Instance?.mCurrentTopDialog;
+        var top = context.Get<CurrentTopDialog>()?.mCurrentTopDialog;
         if (screen == screens.uiGame && top != null && top == screens.uiLevel && top.IsShow())
         {
             top.SetSonDialog(screen);

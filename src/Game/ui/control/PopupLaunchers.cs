@@ -10,7 +10,7 @@ namespace Corvel.UI;
  * and shown with its animation over the dialog on top. While the slot is taken the launcher does
  * nothing, so a second request for a pop-up that is open (or still closing) is ignored.
  */
-public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Node canvas, GameEngine engine)
+public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Node canvas, GameContext context)
 {
     /// <summary>Whether the slot holds a live pop-up; a destroyed one counts as empty.</summary>
     internal static bool Taken(UIFloatDialog? slot) => slot != null && !slot.IsDestroyed;
@@ -51,7 +51,7 @@ public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Nod
     public void ShowLevelWin(bool isNewLevel)
     {
         if (Taken(screens.uiLevelWin)) return;
-        Speaker.Instance?.PlayCongratulation();
+        context.Get<Speaker>()?.PlayCongratulation();
         if (Make(ref screens.uiLevelWin, "UILevelWin") is not { } win) return;
         SetLevelWinData(win, isNewLevel);
         win.Show(true);
@@ -60,7 +60,7 @@ public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Nod
     public void ShowDailyChallengeWin()
     {
         if (Taken(screens.uiDailyChallengewin)) return;
-        Speaker.Instance?.PlayCongratulation();
+        context.Get<Speaker>()?.PlayCongratulation();
         Open(ref screens.uiDailyChallengewin, "UIDailyChallengeWin");
     }
 
@@ -99,11 +99,11 @@ public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Nod
     public void ShowDownloadGetGift()
     {
         if (Taken(screens.uiGetGiftDownload)) return;
-        Speaker.Instance?.PlayCongratulation();
+        context.Get<Speaker>()?.PlayCongratulation();
         if (Make(ref screens.uiGetGiftDownload, "UITipGetGift") is not { } gift) return;
         SetGiftText(gift, 5);
         gift.Show(true);
-        DataUser.Instance?.AddCoins(5);
+        context.Get<DataUser>()?.AddCoins(5);
     }
 
     /// <summary>The interstitial chance at the end of a game, paced by the play counter.</summary>
@@ -144,7 +144,7 @@ public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Nod
     /// <summary>The notice with the address; a second link while it is open replaces the address shown.</summary>
     public void ShowLinkNotice(string url)
     {
-        bool copied = engine.Platform.SetClipboardText(url);
+        bool copied = context.Platform.SetClipboardText(url);
         if (screens.uiLinkNotice is UITipLinkNotice { IsDestroyed: false } open)
         {
             open.SetLink(url, copied);

@@ -7,7 +7,7 @@ namespace Corvel.UI;
 /// The sprite sets the boards and the level list draw from, and the player's backdrop and tile
 /// skin applied to the running screens.
 /// </summary>
-public sealed class SkinsAndBackdrops(ScreenSet screens, Image? backdrop, List<Sprite?> backdropImages)
+public sealed class SkinsAndBackdrops(ScreenSet screens, Image? backdrop, List<Sprite?> backdropImages, GameContext context)
 {
     /// <summary>Six tile skins; the level thumbnails come one pack to a sheet, so a level list page brings in one small picture.</summary>
     public const int SkinCount = 6, LevelMapSheets = 30;
@@ -36,7 +36,7 @@ public sealed class SkinsAndBackdrops(ScreenSet screens, Image? backdrop, List<S
     /// <summary>Shows the backdrop in use behind every screen, and in the options preview.</summary>
     public void UpdateBackdrop()
     {
-        int id = DataUser.Instance?.GetBackdropId() ?? 0;
+        int id = context.Get<DataUser>()?.GetBackdropId() ?? 0;
         if (backdrop != null && id >= 0 && id < backdropImages.Count && backdropImages[id] is { } sprite)
         {
             backdrop.sprite = sprite;
@@ -48,7 +48,7 @@ public sealed class SkinsAndBackdrops(ScreenSet screens, Image? backdrop, List<S
     /// <summary>Takes the faces of the skin in use, for the options preview and every tile of a visible board.</summary>
     public void UpdateMahjongSkin()
     {
-        int id = DataUser.Instance?.GetMahjongId() ?? 0;
+        int id = context.Get<DataUser>()?.GetMahjongId() ?? 0;
         if (id >= 0 && id < mAllMahjongs.Count) mMahjongs = mAllMahjongs[id];
         RefreshOptionPreviews();
         if (screens.uiGame != null && screens.uiGame.IsShow()) RefreshBoardFaces(screens.uiGame);

@@ -1,3 +1,4 @@
+using Corvel.Engine;
 using Corvel.Ads;
 using Corvel.Data;
 
@@ -7,7 +8,7 @@ namespace Corvel.UI;
 /// Rewarded videos: the notice that comes before one, a video that pays for something, the gift
 /// of one hint for a video watched without a reward of its own, and the no-video notice.
 /// </summary>
-public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups)
+public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups, GameContext context)
 {
     /// <summary>Whether the ad layer has a rewarded video to show now.</summary>
     public static bool IsVideoReady() => AdSdk.Instance?.IsVideoReady() ?? false;
@@ -32,14 +33,14 @@ public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups)
     public void ShowVideoOpen()
     {
         if (popups.Open(ref screens.uiVideoOpen, "UITipVideoOpen") == null) return;
-        AdSdk.Instance?.ShowRewardedVideo(null);
+        context.Get<AdSdk>()?.ShowRewardedVideo(null);
     }
 
     /// <summary>The video notice, then a rewarded video that pays for something: when watched to the end the notice closes and <paramref name="videoFinishedCallback"/> runs.</summary>
     public void ShowVideoToPay(Callback? videoFinishedCallback)
     {
         if (popups.Open(ref screens.uiVideoOpen, "UITipVideoOpen") == null) return;
-        AdSdk.Instance?.ShowRewardedVideo(() =>
+        context.Get<AdSdk>()?.ShowRewardedVideo(() =>
         {
             if (PopupLaunchers.Taken(screens.uiVideoOpen)) screens.uiVideoOpen!.Close(false);
             videoFinishedCallback?.Invoke();
@@ -53,10 +54,10 @@ public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups)
     {
         if (PopupLaunchers.Taken(screens.uiVideoOpen)) screens.uiVideoOpen!.Close(false);
         if (PopupLaunchers.Taken(screens.uiGetGiftAds)) return;
-        Speaker.Instance?.PlayCongratulation();
+        context.Get<Speaker>()?.PlayCongratulation();
         if (popups.Make(ref screens.uiGetGiftAds, "UITipGetGift") is not { } gift) return;
         PopupLaunchers.SetGiftText(gift, 1);
         gift.Show(true);
-        DataUser.Instance?.AddCoins(1);
+        context.Get<DataUser>()?.AddCoins(1);
     }
 }
