@@ -45,6 +45,15 @@ public class DealerTests
     }
 
     [Fact]
+    public void ADealerGivenNoRandomSource_RefusesToDeal_ThoughAGameIsRunning()
+    {
+        // The running game's source is right there; a deal must still not draw from it unasked.
+        var board = new MahjongBoard();
+        var error = Assert.Throws<InvalidOperationException>(() => board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8), (0, 0, 12)])));
+        Assert.Equal("The dealer was given no random source.", error.Message);
+    }
+
+    [Fact]
     public void DealMj_TenFreeAndTwentyBlocked_FirstPassDealsThree()
     {
         var places = Enumerable.Range(0, 5).SelectMany(r => Enumerable.Range(0, 6).Select(c => (0, r * 2, c * 2)));
