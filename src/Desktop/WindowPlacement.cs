@@ -152,6 +152,14 @@ internal sealed class WindowPlacement
         var area = PrimaryWorkArea();
         _normal = new Rectangle(area.X + (area.Width - _normal.Width) / 2, area.Y + (area.Height - _normal.Height) / 2,
             _normal.Width, _normal.Height);
+        // The window is still the library's size: it takes its own before it shows, so it does not jump.
+        var client = _window.ClientBounds;
+        if (client.Width != _normal.Width || client.Height != _normal.Height)
+        {
+            _changing = true;
+            try { _graphics.ApplyChanges(); }
+            finally { _changing = false; }
+        }
         _window.Position = _normal.Location;
     }
 
