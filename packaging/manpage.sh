@@ -12,9 +12,10 @@ help=$("$program" --help)
 
 # An option line is "  --name [VALUE]   text"; a line indented to the text column goes on with
 # the option above it. Every "-" becomes "\-", a roff minus, so the options can be copied; a
-# line starting with "." or "'" is guarded, or roff would take it for a request.
+# line starting with "." or "'" is guarded, or roff would take it for a request. A long list of
+# choices may break after any "|".
 options=$(printf '%s\n' "$help" | awk '
-    function roff(s) { gsub(/\\/, "\\e", s); gsub(/-/, "\\-", s); if (s ~ /^[.\047]/) s = "\\&" s; return s }
+    function roff(s) { gsub(/\\/, "\\e", s); gsub(/-/, "\\-", s); gsub(/\|/, "|\\:", s); if (s ~ /^[.\047]/) s = "\\&" s; return s }
     /^  -/ {
         if (match($0, /^  [^ ]+( [A-Z][A-Za-z0-9-]*)?  +/)) {
             head = substr($0, 3, RLENGTH - 2); text = substr($0, RLENGTH + 1)

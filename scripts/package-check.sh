@@ -50,7 +50,7 @@ found_assets() {
 tar -C "$work" -xzf "$archive"
 game="$work/tilewind-$version-linux-x64/tilewind"
 [ -f "$(dirname "$game")/libcoreclr.so" ] || fail "the release does not carry its own runtime"
-run_bare "$game" --data-dir "$work/data" --screenshot "$shot" --after 4 --exit-after 4.5
+run_bare "$game" --data-dir "$work/data" --screenshot "$shot" --after-frames 240 --exit-after-frames 270
 [ -s "$shot" ] || fail "no screenshot was saved"
 found_assets "$work/data/tilewind.log" || fail "the unpacked release did not find its assets"
 echo "The unpacked release ran on its own runtime; home screen: $shot"
@@ -93,7 +93,7 @@ said=$("$program" --version)
 # To the home screen, with the dynamic loader noting every library it loads and for whom.
 mkdir -p "$work/ld"
 LD_DEBUG=files LD_DEBUG_OUTPUT="$work/ld/trace" \
-    run_bare "$program" --data-dir "$work/deb-data" --goto home --screenshot "$work/deb-home.png" --after 4 --exit-after 4.5
+    run_bare "$program" --data-dir "$work/deb-data" --goto home --screenshot "$work/deb-home.png" --after-frames 240 --exit-after-frames 270
 [ -s "$work/deb-home.png" ] || fail "the packaged game saved no screenshot"
 found_assets "$work/deb-data/tilewind.log" || fail "the packaged game did not find its assets"
 grep -q "Home screen shown" "$work/deb-data/tilewind.log" || fail "the packaged game did not reach its home screen"

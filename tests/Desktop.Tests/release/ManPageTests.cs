@@ -63,6 +63,10 @@ public sealed partial class ManPageTests : IDisposable
         var text = Regex.Replace(rendered.Out, ".\b", "");
         Assert.Matches(@"--goto TARGET\s+once home has shown, go to \S+\s+\(mission 0-2, pack 0-9, level 0-29\)", text);
         Assert.Matches(@"--after SECONDS\s+\.\.\. this many seconds after start", text);
+
+        // At a terminal's width, as man shows it, every line still fits: a long list of choices breaks.
+        var narrow = Run("groff", "-man", "-Tutf8", "-wall", "-rLL=78n", Write(page));
+        Assert.True(narrow.Code == 0 && narrow.Error.Length == 0, $"groff at 80 columns says: {narrow.Error}");
     }
 
     private string Write(string page)
