@@ -254,11 +254,10 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         /// <summary>Moves the virtual mouse over a tile's face, without a click.</summary>
         private IEnumerator MoveOver(MahjongTile tile)
         {
-            var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
-            var window = Host.Window.ClientBounds;
-            _mouse.MoveTo(window.X + (int)at.X, window.Y + (int)at.Y);
+            var (at, x, y) = FacePoint(tile);
+            _mouse.MoveTo(x, y);
             float end = Time.time + 3;
-            yield return new WaitUntil(() => Vector2.Distance(Host.Engine.Input.PointerPosition, at) < 2 || Time.time > end);
+            yield return new WaitUntil(() => PointerAt(at) || Time.time > end);
             yield return null;
             yield return null;
         }
@@ -279,12 +278,12 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         /// <summary>Clicks the middle of a tile's face with the virtual mouse, then parks the pointer outside the window.</summary>
         private IEnumerator Tap(MahjongTile tile)
         {
-            var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
+            var (at, x, y) = FacePoint(tile);
             var window = Host.Window.ClientBounds;
-            var click = new Click(window.X + (int)at.X, window.Y + (int)at.Y, window.Right + 20, window.Y + 20);
+            var click = new Click(x, y, window.Right + 20, window.Y + 20);
             _clicks.Add(click);
             var input = Host.Engine.Input;
-            yield return Until(() => Vector2.Distance(input.PointerPosition, at) < 2, HandSeconds, "the pointer over the tile");
+            yield return Until(() => PointerAt(at), HandSeconds, "the pointer over the tile");
             click.Arrived.Set();
             yield return Until(() => input.PointerHeld, HandSeconds, "the button down");
             click.Seen.Set();
@@ -293,6 +292,17 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             yield return Until(() => click.Done.IsSet, HandSeconds, "the pointer parked");
             yield return null;
         }
+
+        /// <summary>The middle of a tile's face: in window pixels, and on the screen for the virtual mouse.</summary>
+        private (Vector2 At, int ScreenX, int ScreenY) FacePoint(MahjongTile tile)
+        {
+            var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
+            var window = Host.Window.ClientBounds;
+            return (at, window.X + (int)at.X, window.Y + (int)at.Y);
+        }
+
+        /// <summary>The game has seen the pointer arrive at a window pixel.</summary>
+        private bool PointerAt(Vector2 at) => Vector2.Distance(Host.Engine.Input.PointerPosition, at) < 2;
 
         private Vector2 PixelOf(Vector2 canvasPoint)
         {

@@ -3,8 +3,8 @@ namespace Corvel.Engine;
 /// <summary>
 /// One running game: its engine (clock, random, preferences, audio, log, input, scheduler, scene),
 /// its templates, and the objects the game keeps per run (records, controller), each in a slot the
-/// owning type takes once. A host makes it; code finds it through a node (<see cref="Behaviour.Context"/>).
-/// <see cref="Current"/> is the context of the flow that made or last stepped one, for code written
+/// owning type takes once. A host makes it by making the game's engine; code finds it through a
+/// node (<see cref="Behaviour.Context"/>). <see cref="Current"/> is the context of the flow that made or last stepped one, for code written
 /// against static names; two games in one process, each stepped from its own flow, never see each other.
 /// </summary>
 public sealed class GameContext
@@ -17,9 +17,6 @@ public sealed class GameContext
     private object?[] _slots = new object?[32];
 
     internal GameContext(GameEngine engine) => Engine = engine;
-
-    /// <summary>Makes a game's engine on these services; the new context is current in the calling flow.</summary>
-    public static GameContext Start(EngineServices services) => new GameEngine(services).Context;
 
     public GameEngine Engine { get; }
 

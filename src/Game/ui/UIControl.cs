@@ -27,11 +27,7 @@ public partial class UIControl : Behaviour
     }
 
     /// <summary>The calling flow's game's controller, set by its first boot step.</summary>
-    public static UIControl? gUIControl
-    {
-        get => In(GameContext.Current);
-        set => HeldIn(GameContext.Current).Control = value;
-    }
+    public static UIControl? gUIControl => In(GameContext.Current);
 
     /// <summary>A given game's controller.</summary>
     public static UIControl? In(GameContext context) => HeldIn(context).Control;
