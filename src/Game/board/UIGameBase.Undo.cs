@@ -64,6 +64,7 @@ public abstract partial class UIGameBase : IUndoHost
     {
         if (tile.mView is not UIMahjong mj || mj.mParent == null) return;
         mj.CancelFlight();
+        mInFlight.Remove(mj);
         var n = mj.node;
         n.SetParent(mj.mParent, true);
         n.DOAnchorPos(mj.GridPlace, ReturnSeconds).SetEase(Ease.OutSine);
@@ -115,6 +116,7 @@ public abstract partial class UIGameBase : IUndoHost
     {
         mPaused = true;
         SyncClock();
+        LandAllFlights();
         SetBoardVisible(false);
         mPausePanel ??= UIPausePanel.Build(node, Resume);
         mPausePanel.SetActive(true);
