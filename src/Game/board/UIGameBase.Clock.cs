@@ -17,7 +17,24 @@ public abstract partial class UIGameBase
     /// <summary>The board's play time; this screen runs it.</summary>
     public Timer mTimer => _timer ??= new Timer(Engine);
 
-    public override void FixedUpdate() => _timer?.FixedUpdate();
+    /// <summary>How often, in seconds played, the board is kept between moves.</summary>
+    public const int KeepEverySeconds = 5;
+
+    // The time played in the board kept last.
+    private long _keptSeconds;
+
+    public override void FixedUpdate()
+    {
+        _timer?.FixedUpdate();
+        KeepTimePlayed();
+    }
+
+    // A game killed between moves would lose all the time since the last one; it loses a few seconds at most.
+    private void KeepTimePlayed()
+    {
+        if (_timer == null || _timer.mStop || _clockPaused) return;
+        if (_timer.GetSeconds() - _keptSeconds >= KeepEverySeconds) SaveProgress();
+    }
 
     /// <summary>Whether the play time is held: the application or the player paused, or a pop-up is open over the board.</summary>
     public bool ClockHeld => _applicationPaused || mPaused || floatSonDialog.Count > 0;

@@ -196,6 +196,7 @@ public abstract partial class UIGameBase : IUndoHost
         var timer = mTimer;
         if (!timer.mStop) return;
         timer.StartTimeFrom(mTimeText, mResumeSeconds);
+        _keptSeconds = mResumeSeconds;
         mResumeSeconds = 0;
         ClockStarted();
     }
@@ -205,6 +206,7 @@ public abstract partial class UIGameBase : IUndoHost
     {
         if (uiMjList.Count == 0 || mMahjongBoard.mHistory.Tiles.Count == 0) return;
         var record = new DataBoardInProgress { seconds = mTimer.GetSeconds() };
+        _keptSeconds = record.seconds;
         FillBoardId(record);
         record.SetMoves(mMahjongBoard.mHistory);
         DataBoardProgress.Instance?.Save(record);

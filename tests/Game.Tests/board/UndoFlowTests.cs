@@ -272,6 +272,21 @@ public sealed class UndoFlowTests : IDisposable
         Assert.Equal(what.StartsWith("ctrl"), !screen.mPaused);
     }
 
+    // A game killed between moves loses a few seconds of its time at most, not all since the last move.
+    [Theory]
+    [InlineData("thinking", 12, 10)]
+    [InlineData("focus lost", 7, 7)]
+    public void TheTimePlayed_IsKeptBetweenMoves_EveryFewSecondsAndWhenFocusGoes(string how, double wait, int atLeast)
+    {
+        var screen = Open(0);
+        TapAPair(screen);
+        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, 0, 1);
+        Host.Advance(wait);
+        if (how == "focus lost") Host.Engine.SetPaused(true);
+        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, atLeast, wait + 1);
+        Assert.Same(screen, _f.Top);
+    }
+
     [Theory]
     [InlineData(0, "SIMPLE - PACK 1 - 1")]
     [InlineData(1, "March - 14")]
