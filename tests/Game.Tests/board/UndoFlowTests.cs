@@ -324,6 +324,33 @@ public sealed class UndoFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AContinuedBoard_RunsOnFromTheTimeItWasKeptWith_AndItsWinCountsAllOfIt(int mode)
+    {
+        var screen = Open(mode);
+        TapAPair(screen);
+        var kept = DataBoardProgress.Instance!.Load()!;
+        kept.seconds = 100;
+        DataBoardProgress.Instance.Save(kept);
+
+        var store = Host.Engine.Preferences;
+        _f.Dispose();
+        _f = new PlayFixture(store);
+        Host.Tap(((UIHome)_f.Control.uiHome!).mContinue!);
+        UIGameBase again = mode == 0 ? _f.Game : _f.Daily;
+        _f.WaitForBoard(again);
+        Host.Advance(0.1);
+        Assert.Equal("01:40", again.mTimeText!.text);
+
+        _f.PlayToWin(again);
+        var win = DataBestTimes.Instance!.mLastWin!.Value;
+        Assert.InRange(win.Seconds, 100, 160);
+        var best = mode == 0 ? DataBestTimes.Instance.GetLevelBest(0) : DataBestTimes.Instance.GetDailyBest(kept.year, 3, 14);
+        Assert.Equal(win.Seconds, best);
+    }
+
+    [Theory]
     [InlineData("{\"mode\":0,\"tiles\":[[0,0,0,1]],\"removed\":[[0,0]]}")]
     [InlineData("not json")]
     public void ADamagedBoardRecord_IsDroppedWithOneLogLine_AndHomeOffersNoContinue(string text)
