@@ -166,6 +166,34 @@ public class InputTests
         Assert.Equal([true, false, true, false], seen);
     }
 
+    /*
+     * Events the platform delivered between two frames: a second press of the same pointer or key
+     * waits for the next frame, so neither press is lost by merging into one.
+     */
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("key")]
+    public void ASecondPressQueuedInOneFrame_IsASecondPressOnTheNextFrame(string what)
+    {
+        var host = new HeadlessHost();
+        var input = host.Engine.Input;
+        var at = new Vector2(10, 10);
+        var presses = new List<bool>();
+        var probe = new Node("probe").AddComponent<Probe>();
+        probe.OnUpdate = () => presses.Add(what == "pointer" ? input.PointerPressedThisFrame : Input.GetKeyDown(KeyCode.Z));
+        InputEvent[] events = what == "pointer"
+            ? [InputEvent.Down(at), InputEvent.Up(at), InputEvent.Down(at)]
+            : [InputEvent.Pressed(KeyCode.Z), InputEvent.Released(KeyCode.Z), InputEvent.Pressed(KeyCode.Z)];
+        foreach (var e in events) input.Post(e);
+
+        host.Step();
+        host.Step();
+        host.Step();
+        Assert.Equal([true, true, false], presses);
+        Assert.True(what == "pointer" ? input.PointerHeld : input.GetKey(KeyCode.Z));
+        Assert.Equal(0, input.QueuedCount);
+    }
+
     private sealed class Probe : Behaviour
     {
         public Action? OnUpdate;

@@ -13,4 +13,7 @@ public interface IMahjongScreen
 
     /// <summary>Faces that face numbers fold onto. Without art the game still deals the shipped count, so pairs keep matching.</summary>
     int FaceCount => mMahjongs is { Length: > 0 } set ? set.Length : MahjongDealer.DefaultFaceCount;
+
+    /// <summary>The player has tapped a tile, before the tile answers.</summary>
+    void TileTapped() { }
 }

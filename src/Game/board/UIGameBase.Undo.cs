@@ -64,6 +64,7 @@ public abstract partial class UIGameBase : IUndoHost
     {
         if (tile.mView is not UIMahjong mj || mj.mParent == null) return;
         mj.CancelFlight();
+        mInFlight.Remove(mj);
         var n = mj.node;
         n.SetParent(mj.mParent, true);
         n.DOAnchorPos(mj.GridPlace, ReturnSeconds).SetEase(Ease.OutSine);
@@ -115,6 +116,7 @@ public abstract partial class UIGameBase : IUndoHost
     {
         mPaused = true;
         SyncClock();
+        LandAllFlights();
         SetBoardVisible(false);
         mPausePanel ??= UIPausePanel.Build(node, Resume);
         mPausePanel.SetActive(true);
@@ -194,6 +196,7 @@ public abstract partial class UIGameBase : IUndoHost
         var timer = mTimer;
         if (!timer.mStop) return;
         timer.StartTimeFrom(mTimeText, mResumeSeconds);
+        _keptSeconds = mResumeSeconds;
         mResumeSeconds = 0;
         ClockStarted();
     }
@@ -203,6 +206,7 @@ public abstract partial class UIGameBase : IUndoHost
     {
         if (uiMjList.Count == 0 || mMahjongBoard.mHistory.Tiles.Count == 0) return;
         var record = new DataBoardInProgress { seconds = mTimer.GetSeconds() };
+        _keptSeconds = record.seconds;
         FillBoardId(record);
         record.SetMoves(mMahjongBoard.mHistory);
         DataBoardProgress.Instance?.Save(record);

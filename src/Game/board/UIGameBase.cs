@@ -210,6 +210,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         mMahjongBoard.RecycleAllMj();
         foreach (var effect in mParticalList) effect.Destroy();
         mParticalList.Clear();
+        mInFlight.Clear();
         mShowDrawerLeader = null;
     }
 
@@ -242,6 +243,8 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
 
         mShowDrawerLeader = right;
         mMahjongDrawerMoveAnimation?.PlayForward();
+        mInFlight[left] = -DrawerSlot;
+        mInFlight[right] = DrawerSlot;
 
         right.MoveToTop(false, new Vector3(rp.X + SwingOut, companyY, rp.Z), new Vector3(companyX + DrawerSlot, companyY, rp.Z),
             () => MatchEffect(companyX, companyY), () => LandRight(right, restmj));
@@ -281,9 +284,32 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         if (mMahjongDrawer != null) n.SetParent(mMahjongDrawer, true);
         n.DOLocalMove(new Vector3(x, 0, 0), LandSeconds).SetEase(Ease.OutSine).OnComplete(() =>
         {
+            mInFlight.Remove(tile);
             if (mMahjongDrawerMove != null) n.SetParent(mMahjongDrawerMove, true);
             landed?.Invoke();
         });
+    }
+
+    // Every matched tile that has not reached the drawer yet, with its place there.
+    private readonly Dictionary<UIMahjong, float> mInFlight = new();
+
+    /*
+     * The board is about to be hidden: a hidden tile's steps stop with it, so a flight left running
+     * would hang over the board when it shows again. Every pair on its way lies down in the drawer
+     * now, its effect skipped, and the drawer goes out of view as it does after a landing.
+     */
+    private void LandAllFlights()
+    {
+        if (mInFlight.Count == 0) return;
+        foreach (var (tile, x) in mInFlight)
+        {
+            if (tile.IsDestroyed) continue;
+            tile.CancelFlight();
+            Lay(tile.mTile, x);
+        }
+        mInFlight.Clear();
+        mShowDrawerLeader = null;
+        mMahjongDrawerMoveAnimation?.ResetToBeginning();
     }
 
     // ---- showing and hiding the board ----------------------------------------------------------

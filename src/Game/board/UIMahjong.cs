@@ -108,6 +108,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     /// <summary>A tap on the face: the pick-up sound, then the tile's answer.</summary>
     public void Onclick()
     {
+        mScreen?.TileTapped();
         AudioSourcePool.Instance?.PlaySound(PickUpSound);
         OnSelect();
     }

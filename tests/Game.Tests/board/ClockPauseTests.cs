@@ -81,4 +81,29 @@ public sealed class ClockPauseTests : IDisposable
         Assert.InRange(Seconds(Shown) - Seconds(at), 5, 7);
         Assert.False(_f.Game.mTimer.mStop);
     }
+
+    /*
+     * A click can reach a tile while the window still counts itself unfocused (the focus news comes
+     * late, or never). The click plays, and the player counts as back: the clock runs from that
+     * tile on, and the next loss of focus holds it again.
+     */
+    [Fact]
+    public void ATileTakenWhileTheFocusIsAway_RunsTheClockFromThatTile_AndLosingFocusAgainHoldsIt()
+    {
+        OpenBoard();
+        Host.Engine.SetPaused(true);
+        Host.Advance(5);
+        string at = Shown;
+        var tile = _f.Game.uiMjList.First(t => t.mCanMatch);
+        Host.Tap(((UIMahjong)tile.mView!).mImage!.node);
+        Assert.Same(tile, _f.Game.mMahjongBoard.SelectedTile);
+        Assert.False(Host.Engine.IsPaused);
+        Host.Advance(6);
+        Assert.InRange(Seconds(Shown) - Seconds(at), 5, 7);
+
+        Host.Engine.SetPaused(true);
+        string held = Shown;
+        Host.Advance(10);
+        Assert.Equal(held, Shown);
+    }
 }

@@ -189,6 +189,104 @@ public sealed class UndoFlowTests : IDisposable
         Assert.False(screen.mPaused);
     }
 
+    /*
+     * A pause hides the board, and with it every flight: each pair still on its way is laid in
+     * the drawer at once, whatever part of its flight it had reached, and the drawer goes out of
+     * view, so nothing is left hanging over the board when play goes on.
+     */
+    [Theory]
+    [InlineData(0.0)]   // swinging apart
+    [InlineData(0.38)]  // snapping together
+    [InlineData(0.5)]   // waiting after the effect
+    [InlineData(0.8)]   // flying into the drawer
+    [InlineData(1.05)]  // landed, the drawer still in view
+    public void APauseDuringAFlight_LaysThePairInTheDrawer_AndNothingHangsOverTheBoard(double after)
+    {
+        var screen = Open(0);
+        TapAPair(screen);
+        var pair = screen.mjPairList[^1];
+        Host.Advance(after);
+        Host.PressKey(KeyCode.P);
+        Assert.True(screen.mPaused);
+        Host.Advance(2);
+        Host.Tap(screen.mPausePanel!);
+        Assert.False(screen.mPaused);
+        Host.Advance(UIGameBase.FlightSeconds + 0.5);
+
+        var xs = new List<float>();
+        foreach (var t in pair)
+        {
+            var view = (UIMahjong)t.mView!;
+            Assert.Same(screen.mMahjongDrawerMove, view.node.Parent);
+            Assert.Equal(0, view.node.LocalPosition.Y, 3);
+            Assert.Equal(1, view.node.LocalScale.X, 3);
+            xs.Add(view.node.LocalPosition.X);
+        }
+        xs.Sort();
+        Assert.Equal(-UIGameBase.DrawerSlot, xs[0], 2);
+        Assert.Equal(UIGameBase.DrawerSlot, xs[1], 2);
+        var drawer = screen.mMahjongDrawerMoveAnimation!;
+        Assert.False(drawer.IsPlaying);
+        Assert.Equal(0, drawer.Factor);
+        Assert.DoesNotContain(Host.LogSink.Lines(LogLevel.Warning), l => l.Contains("Coroutine"));
+
+        // The game goes on: the next pair flies and lands as any other.
+        TapAPair(screen);
+        var next = screen.mjPairList[^1];
+        Host.Advance(UIGameBase.FlightSeconds + 0.5);
+        Assert.All(next, t => Assert.Same(screen.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
+    }
+
+    /*
+     * Undo and redo are refused while the board is paused: the player cannot see what they would
+     * change. A key goes on with the game instead; it does not also take a move back.
+     */
+    [Theory]
+    [InlineData("undo")]
+    [InlineData("redo")]
+    [InlineData("ctrl+z")]
+    [InlineData("ctrl+y")]
+    public void WhilePaused_UndoAndRedoChangeNothing(string what)
+    {
+        var screen = Open(0);
+        TapAPair(screen);
+        Host.Advance(UIGameBase.FlightSeconds + 0.3);
+        TapAPair(screen);
+        Host.Advance(UIGameBase.FlightSeconds + 0.3);
+        screen.Undo();
+        Host.Advance(UIGameBase.ReturnSeconds + 0.1);
+        Assert.True(screen.mMahjongBoard.CanUndo && screen.mMahjongBoard.CanRedo);
+        var before = Tiles(screen);
+        screen.TogglePause();
+        Assert.True(screen.mPaused);
+
+        switch (what)
+        {
+            case "undo": screen.Undo(); break;
+            case "redo": screen.Redo(); break;
+            case "ctrl+z": Chord(KeyCode.Z, KeyCode.Control); break;
+            case "ctrl+y": Chord(KeyCode.Y, KeyCode.Control); break;
+        }
+        Host.Advance(0.5);
+        Assert.Equal(before, Tiles(screen));
+        Assert.Equal(what.StartsWith("ctrl"), !screen.mPaused);
+    }
+
+    // A game killed between moves loses a few seconds of its time at most, not all since the last move.
+    [Theory]
+    [InlineData("thinking", 12, 10)]
+    [InlineData("focus lost", 7, 7)]
+    public void TheTimePlayed_IsKeptBetweenMoves_EveryFewSecondsAndWhenFocusGoes(string how, double wait, int atLeast)
+    {
+        var screen = Open(0);
+        TapAPair(screen);
+        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, 0, 1);
+        Host.Advance(wait);
+        if (how == "focus lost") Host.Engine.SetPaused(true);
+        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, atLeast, wait + 1);
+        Assert.Same(screen, _f.Top);
+    }
+
     [Theory]
     [InlineData(0, "SIMPLE - PACK 1 - 1")]
     [InlineData(1, "March - 14")]
@@ -223,6 +321,33 @@ public sealed class UndoFlowTests : IDisposable
 
         _f.PlayToWin(again);
         Assert.False(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AContinuedBoard_RunsOnFromTheTimeItWasKeptWith_AndItsWinCountsAllOfIt(int mode)
+    {
+        var screen = Open(mode);
+        TapAPair(screen);
+        var kept = DataBoardProgress.Instance!.Load()!;
+        kept.seconds = 100;
+        DataBoardProgress.Instance.Save(kept);
+
+        var store = Host.Engine.Preferences;
+        _f.Dispose();
+        _f = new PlayFixture(store);
+        Host.Tap(((UIHome)_f.Control.uiHome!).mContinue!);
+        UIGameBase again = mode == 0 ? _f.Game : _f.Daily;
+        _f.WaitForBoard(again);
+        Host.Advance(0.1);
+        Assert.Equal("01:40", again.mTimeText!.text);
+
+        _f.PlayToWin(again);
+        var win = DataBestTimes.Instance!.mLastWin!.Value;
+        Assert.InRange(win.Seconds, 100, 160);
+        var best = mode == 0 ? DataBestTimes.Instance.GetLevelBest(0) : DataBestTimes.Instance.GetDailyBest(kept.year, 3, 14);
+        Assert.Equal(win.Seconds, best);
     }
 
     [Theory]
