@@ -219,7 +219,9 @@ public sealed partial class DesktopHost : Game
     protected override void LoadContent()
     {
         _fonts = _fontsLoading.GetAwaiter().GetResult();
+        foreach (var refused in _fonts.Refused) Engine.Log.Warning($"Skipping a font: {refused}");
         Engine.Log.Info($"Font {_fonts.Regular.File}");
+        if (_fonts.Regular.Fallback is { } fallback) Engine.Log.Info($"Characters the font lacks are drawn with {fallback}");
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, Started.Textures);
         _prepared.GetAwaiter().GetResult();
         Started.Audio.WaitUntilOpen();
