@@ -87,7 +87,7 @@ public sealed partial class DesktopHost : Game
         _windowedSize = options.Window ?? DefaultWindowSize();
         if (options.Fullscreen)
         {
-            var display = DisplaySize();
+            var display = WindowPlacement.DisplayArea();
             _graphics.PreferredBackBufferWidth = display.Width;
             _graphics.PreferredBackBufferHeight = display.Height;
             _graphics.IsFullScreen = true;
@@ -167,12 +167,6 @@ public sealed partial class DesktopHost : Game
                     Textures.Prefetch(sprite.Texture);
             return true;
         }
-    }
-
-    private static (int Width, int Height) DisplaySize()
-    {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : (1280, 1024);
     }
 
     private static (int Width, int Height) DefaultWindowSize() => WindowPlacement.FirstSize(WindowPlacement.PrimaryWorkArea());
