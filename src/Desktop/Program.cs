@@ -51,7 +51,9 @@ public static class Program
             using var host = CreateHost(options, dataFolder, fonts, processGame: true);
             folderLock?.WatchFrontRequests(host.ComeToFront);
             host.Run();
-            return 0;
+            if (host.ScreenshotFailure is not { } failure) return 0;
+            Console.Error.WriteLine($"tilewind: screenshot failed: {failure}");
+            return 1;
         }
         catch (FontLoadException e)
         {

@@ -198,6 +198,23 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         Assert.Matches(@"^\d+\.\d+\.\d+$", AppInfo.Version);
     }
 
+    [Theory]
+    [InlineData("a folder", "it is a folder")]
+    [InlineData("beneath a file", "it cannot be written")]
+    public void AScreenshotThatCannotBeSaved_EndsTheRunWith1_SayingWhy(string where, string reason)
+    {
+        var data = Path.Combine(_temp, "data");
+        var shot = where == "a folder" ? _temp : Path.Combine(_temp, "file", "shot.png");
+        if (where == "beneath a file") File.WriteAllText(Path.Combine(_temp, "file"), "");
+
+        var run = Game.Run(_screen.Display, WaveFileSound(),
+            "--data-dir", data, "--screenshot", shot, "--after-frames", "5", "--exit-after", "60");
+
+        Assert.True(run.ExitCode == 1, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.Contains($"tilewind: screenshot failed: {shot}: {reason}", run.Error, StringComparison.Ordinal);
+        Assert.Contains($"Screenshot failed: {shot}: {reason}", File.ReadAllText(Path.Combine(data, "tilewind.log")), StringComparison.Ordinal);
+    }
+
     /// <summary>A font named with --font is refused as a wrong option is, before the window opens, and never reaches the glyph reader.</summary>
     [Theory]
     [InlineData("missing", "Font file not found: {0}")]
