@@ -61,7 +61,7 @@ internal static class TrueTypeCheck
         var maxp = Table(font, directory, "maxp", 6);
         var hmtx = Table(font, directory, "hmtx", 0);
         var cmap = Table(font, directory, "cmap", 4);
-        if (Find(font, directory, "glyf", out _) < 0) throw new Damaged("no TrueType outlines (no 'glyf' table)");
+        if (Find(directory, "glyf") < 0) throw new Damaged("no TrueType outlines (no 'glyf' table)");
         var glyf = Table(font, directory, "glyf", 0);
         var loca = Table(font, directory, "loca", 0);
 
@@ -77,12 +77,12 @@ internal static class TrueTypeCheck
         if (longMetrics == 0) throw new Damaged("no horizontal metrics");
         long metricsBytes = longMetrics >= glyphs ? 4L * glyphs : 4L * longMetrics + 2L * (glyphs - longMetrics);
         if (hmtx.Length < metricsBytes) throw new Damaged("table 'hmtx' is shorter than its glyphs' metrics");
-        if (Find(font, directory, "OS/2", out _) >= 0) Table(font, directory, "OS/2", 74);
+        if (Find(directory, "OS/2") >= 0) Table(font, directory, "OS/2", 74);
 
         CheckGlyphs(glyf, loca, locFormat, glyphs);
         CheckCharacterMap(cmap, glyphs);
-        if (Find(font, directory, "kern", out _) >= 0) CheckKern(Table(font, directory, "kern", 4));
-        if (Find(font, directory, "GPOS", out _) >= 0) CheckPairPositioning(Table(font, directory, "GPOS", 4));
+        if (Find(directory, "kern") >= 0) CheckKern(Table(font, directory, "kern", 4));
+        if (Find(directory, "GPOS") >= 0) CheckPairPositioning(Table(font, directory, "GPOS", 4));
         return new FontMetrics(unitsPerEm, ascent, descent);
     }
 
@@ -340,23 +340,19 @@ internal static class TrueTypeCheck
     /// <summary>The first table of <paramref name="tag"/>, as the reader takes it, at least <paramref name="minimum"/> bytes long.</summary>
     private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, ReadOnlySpan<byte> directory, string tag, int minimum)
     {
-        int rec = Find(font, directory, tag, out _);
+        int rec = Find(directory, tag);
         if (rec < 0) throw new Damaged($"no '{tag}' table");
         int offset = (int)U32(directory, rec + 8, "table directory"), length = (int)U32(directory, rec + 12, "table directory");
         if (length < minimum) throw new Damaged($"table '{tag}' is cut short");
         return font.Slice(offset, length);
     }
 
-    private static int Find(ReadOnlySpan<byte> font, ReadOnlySpan<byte> directory, string tag, out int offset)
+    /// <summary>The directory record of the first table of <paramref name="tag"/>, or -1.</summary>
+    private static int Find(ReadOnlySpan<byte> directory, string tag)
     {
-        offset = 0;
         uint wanted = Tag(tag);
         for (int rec = 0; rec + 16 <= directory.Length; rec += 16)
-            if (BinaryPrimitives.ReadUInt32BigEndian(directory[rec..]) == wanted)
-            {
-                offset = (int)Math.Min(U32(directory, rec + 8, "table directory"), font.Length);
-                return rec;
-            }
+            if (BinaryPrimitives.ReadUInt32BigEndian(directory[rec..]) == wanted) return rec;
         return -1;
     }
 
