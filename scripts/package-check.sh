@@ -126,17 +126,15 @@ named=$(printf '%s\n' "${groups[@]}" | tr '|' '\n')
 for p in "${used[@]}"; do
     grep -qx "$p" <<< "$named" || fail "the game loads a library of $p, which Depends does not name"
 done
-font=$(sed -n 's/.*\] Font //p;T;q' "$work/deb-data/tilewind.log")
-font_pkg=$(dpkg -S "$font" 2>/dev/null | cut -d: -f1)
 for g in "${groups[@]}"; do
     case "$g" in fontconfig) continue ;; esac # a program the game runs, not a library it loads
     hit=0
     for alt in ${g//|/ }; do
-        grep -qx "$alt" <<< "$(printf '%s\n' "${used[@]}" "$font_pkg")" && hit=1
+        grep -qx "$alt" <<< "$(printf '%s\n' "${used[@]}")" && hit=1
     done
     [ "$hit" = 1 ] || fail "Depends names $g, but the game loads nothing of it"
 done
-echo "Depends matches what the game loads: ${used[*]} and the font of $font_pkg"
+echo "Depends matches what the game loads: ${used[*]}"
 
 # ---- a real install -----------------------------------------------------------------------
 [ "$apt" = 1 ] || exit 0

@@ -87,7 +87,7 @@ public sealed partial class DesktopHost : Game
         _windowedSize = options.Window ?? DefaultWindowSize();
         if (options.Fullscreen)
         {
-            var display = DisplaySize();
+            var display = WindowPlacement.DisplayArea();
             _graphics.PreferredBackBufferWidth = display.Width;
             _graphics.PreferredBackBufferHeight = display.Height;
             _graphics.IsFullScreen = true;
@@ -169,12 +169,6 @@ public sealed partial class DesktopHost : Game
         }
     }
 
-    private static (int Width, int Height) DisplaySize()
-    {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : (1280, 1024);
-    }
-
     private static (int Width, int Height) DefaultWindowSize() => WindowPlacement.FirstSize(WindowPlacement.PrimaryWorkArea());
 
     /// <summary>
@@ -219,7 +213,9 @@ public sealed partial class DesktopHost : Game
     protected override void LoadContent()
     {
         _fonts = _fontsLoading.GetAwaiter().GetResult();
+        foreach (var refused in _fonts.Refused) Engine.Log.Warning($"Skipping a font: {refused}");
         Engine.Log.Info($"Font {_fonts.Regular.File}");
+        if (_fonts.Regular.Fallback is { } fallback) Engine.Log.Info($"Characters the font lacks are drawn with {fallback}");
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, Started.Textures);
         _prepared.GetAwaiter().GetResult();
         Started.Audio.WaitUntilOpen();
@@ -341,7 +337,14 @@ public sealed partial class DesktopHost : Game
         if (!_screenshotTaken && _options.ScreenshotFile is { } file && (ScreenshotDue(_seconds) || exiting))
         {
             _screenshotTaken = true;
-            SaveScreenshot(file);
+            // The run was asked for its picture; without it there is nothing more to wait for.
+            if (!SaveScreenshot(file, out var failure))
+            {
+                ScreenshotFailure = failure;
+                Engine.Log.Info($"Exiting at frame {_frames}: the screenshot asked for could not be saved");
+                Exit();
+                return;
+            }
         }
         if (exiting)
         {
@@ -354,9 +357,22 @@ public sealed partial class DesktopHost : Game
     private bool ScreenshotDue(double seconds) =>
         !_screenshotTaken && (_options.ScreenshotAfter is { } after ? seconds >= after : _options.ScreenshotAfterFrames is { } frame && _frames >= frame);
 
+    /// <summary>Why the screenshot the command line asked for was not saved; null when it was, or none was asked for.</summary>
+    internal string? ScreenshotFailure { get; private set; }
+
     /// <summary>Saves the back buffer as drawn this frame (before it is shown) as a PNG.</summary>
-    internal void SaveScreenshot(string file)
+    internal void SaveScreenshot(string file) => SaveScreenshot(file, out _);
+
+    /// <summary>As <see cref="SaveScreenshot(string)"/>; false, with the reason (also logged), when it could not be saved.</summary>
+    internal bool SaveScreenshot(string file, out string failure)
     {
+        failure = "";
+        if (Directory.Exists(file))
+        {
+            failure = $"{file}: it is a folder";
+            Engine.Log.Error($"Screenshot failed: {failure}");
+            return false;
+        }
         try
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -372,10 +388,13 @@ public sealed partial class DesktopHost : Game
             texture.SaveAsPng(png, w, h);
             DurableFile.Replace(file, DurableFile.TempPathOf(file), png.GetBuffer().AsSpan(0, (int)png.Length), ownerOnly: false);
             Engine.Log.Info($"Screenshot saved: {file} ({w}x{h}) at frame {_frames}");
+            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Engine.Log.Error($"Screenshot failed: {file}: {e.Message}");
+            failure = e is IOException or UnauthorizedAccessException ? $"{file}: it cannot be written: {e.Message}" : $"{file}: {e.Message}";
+            Engine.Log.Error($"Screenshot failed: {failure}");
+            return false;
         }
     }
 

@@ -5,7 +5,7 @@ namespace Corvel.Desktop;
 
 public static class Program
 {
-    /// <summary>0 after a normal run, 1 when the game cannot start, 2 for a wrong command line.</summary>
+    /// <summary>0 after a normal run, 1 when the game cannot start or a scripted screenshot fails, 2 for a wrong command line.</summary>
     public static int Main(string[] args)
     {
         NativeHeap.Tune();
@@ -37,12 +37,12 @@ public static class Program
             return 0;
         }
         if (lockProblem != null) Console.Error.WriteLine($"tilewind: {lockProblem}");
-        // A font named on the command line is checked before the window opens; asking fontconfig
-        // takes a while, so that runs beside the window's start.
+        // A font named on the command line is checked before the window opens, as a wrong option
+        // is; asking fontconfig takes a while, so that runs beside the window's start.
         if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)
         {
             Console.Error.WriteLine($"tilewind: {error}");
-            return 1;
+            return 2;
         }
         var fonts = Task.Run(() => FontSet.Find(options.FontFile));
 
@@ -51,7 +51,9 @@ public static class Program
             using var host = CreateHost(options, dataFolder, fonts, processGame: true);
             folderLock?.WatchFrontRequests(host.ComeToFront);
             host.Run();
-            return 0;
+            if (host.ScreenshotFailure is not { } failure) return 0;
+            Console.Error.WriteLine($"tilewind: screenshot failed: {failure}");
+            return 1;
         }
         catch (FontLoadException e)
         {

@@ -60,6 +60,8 @@ internal sealed class WindowPlacement
     private Rectangle _normal;
     private bool _maximizedUnderFullScreen;
     private bool _changing;
+    /// <summary>The command line set the window's size or full screen: that holds for this run and is not kept.</summary>
+    private bool _forThisRun;
     /// <summary>Full screen made by hand, as a window the size of the screen: with no window manager to ask, SDL's leaves the window as it was.</summary>
     private bool _screenSized;
 
@@ -85,8 +87,15 @@ internal sealed class WindowPlacement
         (Math.Max((int)(workArea.Width * FirstShare), CommandLineOptions.MinWindowSide),
          Math.Max((int)(workArea.Height * FirstShare), CommandLineOptions.MinWindowSide));
 
-    /// <summary>The work area of the first screen, or a common screen's size where it cannot be asked.</summary>
-    public static Rectangle PrimaryWorkArea() => WorkAreas() is [var first, ..] ? first : new Rectangle(0, 0, 1280, 1024);
+    /// <summary>The work area of the first screen, or the whole screen where that cannot be asked.</summary>
+    public static Rectangle PrimaryWorkArea() => WorkAreas() is [var first, ..] ? first : DisplayArea();
+
+    /// <summary>The screen's size as the graphics adapter tells it, or a common screen's size where it cannot.</summary>
+    public static Rectangle DisplayArea()
+    {
+        var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return mode.Width > 0 && mode.Height > 0 ? new Rectangle(0, 0, mode.Width, mode.Height) : new Rectangle(0, 0, 1280, 1024);
+    }
 
     /// <summary>
     /// <paramref name="normal"/> moved, and shrunk where it must be, to lie whole on the screen it
@@ -134,11 +143,13 @@ internal sealed class WindowPlacement
     /// <summary>
     /// Puts the still hidden window where <paramref name="placement"/>, the text kept under
     /// <see cref="PreferenceKey"/>, last left it. A size or full screen asked for on the command line
-    /// comes first, and a first start (no text) keeps the size the window was made with, centred.
+    /// comes first and holds for this run only (<see cref="Save"/> keeps nothing of it), and a first
+    /// start (no text) keeps the size the window was made with, centred.
     /// </summary>
     public void Restore(string? placement, CommandLineOptions options)
     {
-        if (options.Window == null && !options.Fullscreen && placement != null)
+        _forThisRun = options.Window != null || options.Fullscreen;
+        if (!_forThisRun && placement != null)
         {
             if (WindowState.Parse(placement, out var problem) is { } saved)
             {
@@ -172,7 +183,8 @@ internal sealed class WindowPlacement
 
     private void Apply(WindowState saved)
     {
-        _normal = Clamp(saved.Normal, WorkAreas());
+        // Where the screens cannot be asked, the window is still kept within the one the adapter knows.
+        _normal = Clamp(saved.Normal, WorkAreas() is { Count: > 0 } areas ? areas : [DisplayArea()]);
         _graphics.PreferredBackBufferWidth = _normal.Width;
         _graphics.PreferredBackBufferHeight = _normal.Height;
         _graphics.ApplyChanges();
@@ -208,7 +220,11 @@ internal sealed class WindowPlacement
 
     public bool IsFullScreen => _graphics.IsFullScreen || _screenSized;
 
-    public void Save(IPreferenceStore preferences) => preferences.SetString(PreferenceKey, Current().ToJson());
+    /// <summary>Keeps the state for the next start, unless the command line set the window for this run only.</summary>
+    public void Save(IPreferenceStore preferences)
+    {
+        if (!_forThisRun) preferences.SetString(PreferenceKey, Current().ToJson());
+    }
 
     public void ToggleFullScreen()
     {

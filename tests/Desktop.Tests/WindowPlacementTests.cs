@@ -137,10 +137,59 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         }
     }
 
+    [Theory]
+    [InlineData("--window", "800x600")]
+    [InlineData("--fullscreen")]
+    public void AWindowSetOnTheCommandLine_HoldsForThatRunOnly_AndTheSavedPlaceStays(params string[] args)
+    {
+        var data = Path.Combine(_temp, "data");
+        var left = new WindowState(new Rectangle(300, 200, 900, 600), Maximized: false, FullScreen: false);
+        SavePlacement(data, left);
+
+        var run = WindowTests.Game.Run(_session.Display, Silent, ["--data-dir", data, "--exit-after-frames", "20", .. args]);
+
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.Equal(left, SavedPlacement(data));
+    }
+
+    [Fact]
+    public void ASavedWindowLargerThanTheScreen_OpensWithinIt()
+    {
+        var data = Path.Combine(_temp, "data");
+        SavePlacement(data, new WindowState(new Rectangle(-500, -400, 4000, 3000), Maximized: false, FullScreen: false));
+        var shot = Path.Combine(_temp, "shot.png");
+
+        var run = WindowTests.Game.Run(_session.Display, Silent,
+            "--data-dir", data, "--screenshot", shot, "--after-frames", "20", "--exit-after-frames", "20");
+
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var image = WindowTests.Picture.Load(shot);
+        Assert.True(image.Width <= 1920 && image.Height <= 1080, $"a window of {image.Width}x{image.Height} on a 1920x1080 screen");
+        var kept = SavedPlacement(data).Normal;
+        Assert.True(new Rectangle(0, 0, 1920, 1080).Contains(kept), $"kept as {kept}");
+    }
+
+    private static readonly Dictionary<string, string> Silent = new() { ["ALSOFT_DRIVERS"] = "null" };
+
+    /// <summary>A data folder whose settings hold <paramref name="state"/> as the window's last place.</summary>
+    private static void SavePlacement(string data, WindowState state)
+    {
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            JsonSerializer.Serialize(new Dictionary<string, string> { [WindowPlacement.PreferenceKey] = state.ToJson() }));
+    }
+
+    private static WindowState SavedPlacement(string data)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        var saved = WindowState.Parse(prefs.RootElement.GetProperty(WindowPlacement.PreferenceKey).GetString()!, out var problem);
+        return saved ?? throw new InvalidOperationException($"the saved placement does not read back: {problem}");
+    }
+
     // ---- the game and the window manager --------------------------------------------------
 
     private WindowTests.Game.Running StartGame(string data, params string[] args) =>
-        WindowTests.Game.Start(_session.Display, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
+        WindowTests.Game.Start(_session.Display, Silent,
             ["--data-dir", data, "--exit-after", "60", .. args]);
 
     /// <summary>Closes the window as its close button would, and waits for the game to save and end.</summary>

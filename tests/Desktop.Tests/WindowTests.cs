@@ -198,23 +198,50 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         Assert.Matches(@"^\d+\.\d+\.\d+$", AppInfo.Version);
     }
 
-    [Fact]
-    public void MissingFont_ExitsWith1_SayingWhichFile()
+    [Theory]
+    [InlineData("a folder", "it is a folder")]
+    [InlineData("beneath a file", "it cannot be written")]
+    public void AScreenshotThatCannotBeSaved_EndsTheRunWith1_SayingWhy(string where, string reason)
     {
-        var missing = Path.Combine(_temp, "none.ttf");
-        var run = Game.Run(display: null, null, "--data-dir", Path.Combine(_temp, "data"), "--font", missing);
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains($"Font file not found: {missing}", run.Error, StringComparison.Ordinal);
-        Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+        var data = Path.Combine(_temp, "data");
+        var shot = where == "a folder" ? _temp : Path.Combine(_temp, "file", "shot.png");
+        if (where == "beneath a file") File.WriteAllText(Path.Combine(_temp, "file"), "");
+
+        var run = Game.Run(_screen.Display, WaveFileSound(),
+            "--data-dir", data, "--screenshot", shot, "--after-frames", "5", "--exit-after", "60");
+
+        Assert.True(run.ExitCode == 1, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.Contains($"tilewind: screenshot failed: {shot}: {reason}", run.Error, StringComparison.Ordinal);
+        Assert.Contains($"Screenshot failed: {shot}: {reason}", File.ReadAllText(Path.Combine(data, "tilewind.log")), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void AFontThatIsADevice_ExitsWith1AtOnce_SayingSo()
+    /// <summary>A font named with --font is refused as a wrong option is, before the window opens, and never reaches the glyph reader.</summary>
+    [Theory]
+    [InlineData("missing", "Font file not found: {0}")]
+    [InlineData("device", "Font file unreadable: {0}: it is a device")]
+    [InlineData("empty", "Not a usable TrueType font: {0}: the file is empty")]
+    [InlineData("cut short", "Not a usable TrueType font: {0}: table '")]
+    public void ABadFont_ExitsWith2AtOnce_SayingWhatIsWrongWithWhichFile(string kind, string message)
     {
-        if (!File.Exists("/dev/zero")) return;
-        var run = Game.Run(display: null, null, "--data-dir", Path.Combine(_temp, "data"), "--font", "/dev/zero");
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("Font file unreadable: /dev/zero: it is a device", run.Error, StringComparison.Ordinal);
+        var font = Path.Combine(_temp, "font.ttf");
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "DejaVuSans.ttf");
+        switch (kind)
+        {
+            case "device":
+                if (!File.Exists("/dev/zero")) return;
+                font = "/dev/zero";
+                break;
+            case "empty":
+                File.WriteAllBytes(font, []);
+                break;
+            case "cut short":
+                File.WriteAllBytes(font, File.ReadAllBytes(shipped)[..1000]);
+                break;
+        }
+        var run = Game.Run(display: null, null, "--data-dir", Path.Combine(_temp, "data"), "--font", font);
+        Assert.True(run.ExitCode == 2, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, font), run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
     }
 
     /// <summary>The built game beside the tests and how one run of it ended.</summary>

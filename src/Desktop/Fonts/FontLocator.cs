@@ -6,8 +6,10 @@ namespace Corvel.Desktop.Fonts;
 public sealed record FontFiles(string Regular, string? Bold);
 
 /// <summary>
-/// Finds the system's sans-serif font at start: the file given on the command line, else what
-/// fontconfig names on Linux, else a scan of the usual font folders for well-known families.
+/// Finds the fonts at start: the file given on the command line, else the game's own (shipped in
+/// the assets), else the system's sans-serif font: what fontconfig names on Linux, else a scan of the
+/// usual font folders for well-known families. A font is taken only when it passes
+/// <see cref="TrueTypeCheck"/>; a damaged one is passed over for the next.
 /// </summary>
 public static class FontLocator
 {
@@ -34,67 +36,106 @@ public static class FontLocator
         ("Verdana.ttf", "Verdana Bold.ttf"),
     ];
 
-    /// <summary>The fonts to use, or null with a message saying what to install.</summary>
-    public static FontFiles? Locate(string? fontFile, out string error)
+    /// <summary>The game's own family, in the assets.</summary>
+    public static FontFiles Shipped { get; } = new(Path.Combine(AssetsFolder.Shipped, "Fonts", "DejaVuSans.ttf"),
+        Path.Combine(AssetsFolder.Shipped, "Fonts", "DejaVuSans-Bold.ttf"));
+
+    /// <summary>The fonts to use, or null with a message saying what is wrong or what to install.</summary>
+    public static FontFiles? Locate(string? fontFile, out string error) => Locate(fontFile, null, out error);
+
+    /// <summary>As <see cref="Locate(string?, out string)"/>; each font passed over adds a line to <paramref name="refused"/>.</summary>
+    public static FontFiles? Locate(string? fontFile, ICollection<string>? refused, out string error)
+    {
+        if (string.IsNullOrEmpty(fontFile)) return First(Candidates(), refused, out error);
+        return Read(fontFile, out error) != null ? new FontFiles(fontFile, BoldBeside(fontFile)) : null;
+    }
+
+    /// <summary>The first of <paramref name="candidates"/> whose regular face is usable; each one passed over adds a line to <paramref name="refused"/>.</summary>
+    internal static FontFiles? First(IEnumerable<FontFiles> candidates, ICollection<string>? refused, out string error)
     {
         error = "";
-        if (!string.IsNullOrEmpty(fontFile))
+        foreach (var files in candidates)
         {
-            if (!File.Exists(fontFile))
-            {
-                error = $"Font file not found: {fontFile}";
-                return null;
-            }
-            // A pipe or a device named here would hold or fill the start; it is refused before the window opens.
-            if (!Corvel.Engine.BoundedFile.Check(fontFile, FontSet.MaxFileBytes, out _, out var refused))
-            {
-                error = $"Font file unreadable: {fontFile}: {refused}";
-                return null;
-            }
-            return new FontFiles(fontFile, BoldBeside(fontFile));
+            if (Read(files.Regular, out var problem) != null) return files;
+            refused?.Add(problem);
         }
+        error = MissingMessage();
+        return null;
+    }
 
-        FontFiles? found = null;
+    /// <summary>The game's own family, then the system's; the system is asked only when the game's fails.</summary>
+    private static IEnumerable<FontFiles> Candidates()
+    {
+        yield return Shipped;
+        if (SystemFamily() is { } system) yield return system;
+    }
+
+    /// <summary>The system's own sans-serif family, or null when none is found.</summary>
+    internal static FontFiles? SystemFamily()
+    {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            found = FromFontconfig();
-            if (found == null)
-            {
-                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-                found = Scan(LinuxFamilies, "/usr/share/fonts", "/usr/local/share/fonts",
-                    Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts"));
-            }
+            if (FromFontconfig() is { } named) return named;
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Scan(LinuxFamilies, "/usr/share/fonts", "/usr/local/share/fonts",
+                Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts"));
         }
-        else if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows())
         {
             var windir = Environment.GetFolderPath(Environment.SpecialFolder.Windows);
-            found = Scan(WindowsFamilies, Path.Combine(string.IsNullOrEmpty(windir) ? @"C:\Windows" : windir, "Fonts"));
+            return Scan(WindowsFamilies, Path.Combine(string.IsNullOrEmpty(windir) ? @"C:\Windows" : windir, "Fonts"));
         }
-        else if (OperatingSystem.IsMacOS())
+        if (OperatingSystem.IsMacOS())
         {
-            found = Scan(MacFamilies, "/System/Library/Fonts", "/Library/Fonts",
+            return Scan(MacFamilies, "/System/Library/Fonts", "/Library/Fonts",
                 Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Fonts"));
         }
+        return null;
+    }
 
-        if (found == null) error = MissingMessage();
-        return found;
+    /// <summary>The bytes of a font file that passes <see cref="TrueTypeCheck"/>, or null with the reason in a sentence naming the file.</summary>
+    internal static byte[]? Read(string file, out string problem) => Read(file, out problem, out _);
+
+    internal static byte[]? Read(string file, out string problem, out FontMetrics metrics)
+    {
+        metrics = default;
+        if (!File.Exists(file))
+        {
+            problem = $"Font file not found: {file}";
+            return null;
+        }
+        // A pipe or a device named here would hold or fill the start.
+        var data = Corvel.Engine.BoundedFile.Read(file, FontSet.MaxFileBytes, out var refused);
+        if (data == null)
+        {
+            problem = $"Font file unreadable: {file}: {refused ?? "it is gone"}";
+            return null;
+        }
+        if (TrueTypeCheck.Check(data, out var damage) is not { } checkedMetrics)
+        {
+            problem = $"Not a usable TrueType font: {file}: {damage}";
+            return null;
+        }
+        problem = "";
+        metrics = checkedMetrics;
+        return data;
     }
 
     private static string MissingMessage()
     {
-        const string tail = " Or name a TrueType font with --font FILE.";
-        if (OperatingSystem.IsWindows()) return "No usable font found in the Windows font folder (Segoe UI or Arial)." + tail;
-        if (OperatingSystem.IsMacOS()) return "No usable font found in /System/Library/Fonts or /Library/Fonts (Arial or Helvetica)." + tail;
-        return "No sans-serif TrueType font found. Install one, for example the package fonts-dejavu-core " +
-               "(Debian, Ubuntu) or dejavu-sans-fonts (Fedora)." + tail;
+        const string head = "The game's own font (assets/Fonts) is missing or damaged, and ";
+        const string tail = " Reinstall the game, or name a TrueType font with --font FILE.";
+        if (OperatingSystem.IsWindows()) return head + "no usable font was found in the Windows font folder (Segoe UI or Arial)." + tail;
+        if (OperatingSystem.IsMacOS()) return head + "no usable font was found in /System/Library/Fonts or /Library/Fonts (Arial or Helvetica)." + tail;
+        return head + "no usable sans-serif TrueType font of the system was found (for example of the package fonts-dejavu-core)." + tail;
     }
 
-    /// <summary>Asks fontconfig for the default sans-serif family in both weights.</summary>
+    /// <summary>Asks fontconfig for the default sans-serif family in both weights, in TrueType outlines (the only ones drawn).</summary>
     private static FontFiles? FromFontconfig()
     {
-        var regular = FcMatch("sans-serif:style=Regular");
+        var regular = FcMatch("sans-serif:style=Regular:fontformat=TrueType");
         if (regular == null) return null;
-        var bold = FcMatch("sans-serif:weight=bold");
+        var bold = FcMatch("sans-serif:weight=bold:fontformat=TrueType");
         if (bold == regular) bold = BoldBeside(regular);
         return new FontFiles(regular, bold);
     }

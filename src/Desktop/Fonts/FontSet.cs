@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using FontStashSharp;
 
 namespace Corvel.Desktop.Fonts;
@@ -12,19 +11,22 @@ internal sealed class FontFace
     /// </summary>
     public const int AtlasSide = 512;
 
-    public FontFace(string file, byte[] data)
+    public FontFace(string file, byte[] data, FontMetrics metrics)
     {
         File = file;
         System = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSide, TextureHeight = AtlasSide });
         System.AddFont(data);
-        ReadMetrics(data, out float ascent, out float descent, out float unitsPerEm);
+        float ascent = metrics.Ascent, descent = metrics.Descent, unitsPerEm = metrics.UnitsPerEm;
         // The glyph cache sizes fonts by ascent-to-descent height; the game's sizes are em sizes.
-        EmScale = unitsPerEm > 0 && ascent - descent > 0 ? Math.Clamp((ascent - descent) / unitsPerEm, 0.8f, 1.6f) : 1f;
-        AscentShare = ascent - descent > 0 ? Math.Clamp(ascent / (ascent - descent), 0.5f, 1f) : 0.8f;
+        EmScale = Math.Clamp((ascent - descent) / unitsPerEm, 0.8f, 1.6f);
+        AscentShare = Math.Clamp(ascent / (ascent - descent), 0.5f, 1f);
     }
 
     public string File { get; }
     public FontSystem System { get; }
+
+    /// <summary>The font that draws the characters this one lacks, or null.</summary>
+    public string? Fallback { get; private set; }
 
     /// <summary>Glyph-cache size per em.</summary>
     public float EmScale { get; }
@@ -32,26 +34,11 @@ internal sealed class FontFace
     /// <summary>Baseline below the top of a line, as a share of the glyph-cache size.</summary>
     public float AscentShare { get; }
 
-    /// <summary>Ascender, descender and units per em from the 'hhea' and 'head' tables; zeros when absent.</summary>
-    private static void ReadMetrics(ReadOnlySpan<byte> font, out float ascent, out float descent, out float unitsPerEm)
+    /// <summary>Characters this face lacks are drawn from <paramref name="data"/>, a font already checked.</summary>
+    public void AddFallback(string file, byte[] data)
     {
-        ascent = descent = unitsPerEm = 0;
-        if (font.Length < 12) return;
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
-        for (int i = 0; i < tables; i++)
-        {
-            int rec = 12 + i * 16;
-            if (rec + 16 > font.Length) return;
-            var tag = font.Slice(rec, 4);
-            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 8)..]);
-            if (offset < 0 || offset + 20 > font.Length) continue;
-            if (tag.SequenceEqual("head"u8)) unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font[(offset + 18)..]);
-            else if (tag.SequenceEqual("hhea"u8))
-            {
-                ascent = BinaryPrimitives.ReadInt16BigEndian(font[(offset + 4)..]);
-                descent = BinaryPrimitives.ReadInt16BigEndian(font[(offset + 6)..]);
-            }
-        }
+        System.AddFont(data);
+        Fallback = file;
     }
 }
 
@@ -64,20 +51,56 @@ internal sealed class FontSet : IDisposable
 {
     private const int MaxAtlases = 8;
 
-    public FontSet(FontFiles files)
+    /// <exception cref="FontLoadException">The regular face is missing or damaged; a bad bold face is noted in <see cref="Refused"/> and the regular one stands in.</exception>
+    public FontSet(FontFiles files) : this(files, []) { }
+
+    private FontSet(FontFiles files, List<string> refused)
     {
-        Regular = Load(files.Regular);
-        Bold = files.Bold != null && files.Bold != files.Regular ? Load(files.Bold) : Regular;
+        _refused = refused;
+        Regular = Load(files.Regular, refused) ?? throw new FontLoadException(refused[^1], null);
+        Bold = files.Bold != null && files.Bold != files.Regular ? Load(files.Bold, refused) ?? Regular : Regular;
     }
 
-    /// <summary>Finds the fonts (<see cref="FontLocator"/>) and loads them.</summary>
+    /// <summary>
+    /// Finds the fonts (<see cref="FontLocator"/>) and loads them. The game's own family draws; the
+    /// system's sans-serif family, when it is another, draws only the characters it lacks.
+    /// </summary>
     /// <exception cref="FontLoadException">None found, or not usable.</exception>
     public static FontSet Find(string? fontFile)
     {
-        var files = FontLocator.Locate(fontFile, out var error);
-        if (files == null) throw new FontLoadException(error, null);
-        return new FontSet(files);
+        var refused = new List<string>();
+        var files = FontLocator.Locate(fontFile, refused, out var error) ?? throw new FontLoadException(error, null);
+        var set = new FontSet(files, refused);
+        if (files == FontLocator.Shipped && FontLocator.SystemFamily() is { } system
+            && !string.Equals(Path.GetFileName(system.Regular), Path.GetFileName(files.Regular), StringComparison.OrdinalIgnoreCase))
+            set.AddFallback(system);
+        return set;
     }
+
+    private void AddFallback(FontFiles system)
+    {
+        if (FontLocator.Read(system.Regular, out var problem) is not { } regular)
+        {
+            _refused.Add(problem);
+            return;
+        }
+        try
+        {
+            Regular.AddFallback(system.Regular, regular);
+            if (Bold == Regular) return;
+            if (system.Bold != null && FontLocator.Read(system.Bold, out problem) is { } bold) Bold.AddFallback(system.Bold, bold);
+            else Bold.AddFallback(system.Regular, regular);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _refused.Add($"Not a usable TrueType font: {system.Regular}: {e.Message}");
+        }
+    }
+
+    private readonly List<string> _refused;
+
+    /// <summary>The fonts passed over, a sentence each naming the file and what is wrong with it.</summary>
+    public IReadOnlyList<string> Refused => _refused;
 
     /// <summary>A larger font file is not read: the largest fonts with every script in them are some tens of megabytes.</summary>
     public const long MaxFileBytes = 64 * Corvel.Engine.BoundedFile.MB;
@@ -86,14 +109,18 @@ internal sealed class FontSet : IDisposable
     public FontFace Bold { get; }
     public int Generation { get; private set; }
 
-    private static FontFace Load(string file)
+    private static FontFace? Load(string file, List<string> refused)
     {
-        var data = Corvel.Engine.BoundedFile.Read(file, MaxFileBytes, out var refused)
-            ?? throw new FontLoadException($"Font file unreadable: {file}: {refused ?? "it is gone"}", null);
-        try { return new FontFace(file, data); }
+        if (FontLocator.Read(file, out var problem, out var metrics) is not { } data)
+        {
+            refused.Add(problem);
+            return null;
+        }
+        try { return new FontFace(file, data, metrics); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new FontLoadException($"Not a usable TrueType font: {file}", e);
+            refused.Add($"Not a usable TrueType font: {file}: {e.Message}");
+            return null;
         }
     }
 

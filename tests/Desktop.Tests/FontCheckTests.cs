@@ -1,0 +1,242 @@
+using System.Buffers.Binary;
+using System.Text;
+using Corvel.Desktop.Fonts;
+using StbTrueTypeSharp;
+
+namespace Corvel.Desktop.Tests;
+
+/// <summary>
+/// A damaged font is refused before the glyph reader sees it (the reader would read past the
+/// file's end in native memory and end the process), and one that passes is read without a fault.
+/// The fixtures are copies of the game's own font, cut or changed in one place.
+/// </summary>
+public sealed class FontCheckTests : IDisposable
+{
+    private static readonly string FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
+    private static readonly byte[] Sans = File.ReadAllBytes(Path.Combine(FontFolder, "DejaVuSans.ttf"));
+
+    private readonly string _temp = Scratch.Make("tilewind-fonts-");
+
+    public void Dispose() => Scratch.Remove(_temp);
+
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    public void TheShippedFonts_PassWithTheirMetrics(string file)
+    {
+        var metrics = TrueTypeCheck.Check(File.ReadAllBytes(Path.Combine(FontFolder, file)), out var problem);
+        Assert.True(metrics != null, problem);
+        Assert.Equal(new FontMetrics(2048, 1901, -483), metrics);
+    }
+
+    /// <summary>Each damage, made on a copy of the font, and a part of the reason it is refused with.</summary>
+    private static readonly Dictionary<string, (Func<byte[], byte[]> Damage, string Reason)> Damages = new()
+    {
+        ["empty"] = (_ => [], "the file is empty"),
+        ["cut to 11 bytes"] = (f => f[..11], "too short for a font"),
+        ["cut to 1000 bytes"] = (f => f[..1000], "runs past the end of the file"),
+        ["cut in its outlines"] = (f => f[..(Table(f, "glyf").Offset + 5000)], "runs past the end of the file"),
+        ["a table directory longer than the file"] = (f => Set16(f, 4, 0xFFFF), "the table directory is cut short"),
+        ["a table placed past the end"] = (f => Set32(f, Record(f, "glyf") + 8, (uint)f.Length - 10), "table 'glyf' runs past the end of the file"),
+        ["a table inside the header"] = (f => Set32(f, Record(f, "cmap") + 8, 0), "table 'cmap' overlaps the header"),
+        ["a font collection"] = (f => Set32(f, 0, 0x74746366), "a font collection"),
+        ["PostScript outlines"] = (f => Set32(f, 0, 0x4F54544F), "PostScript outlines"),
+        ["no outlines"] = (f => Set32(f, Record(f, "glyf"), 0x676C7978), "no TrueType outlines"),
+        ["glyph locations of an unknown format"] = (f => Set16(f, Table(f, "head").Offset + 50, 2), "glyph locations of format 2"),
+        ["no line height"] = (f => Set16(f, Table(f, "hhea").Offset + 6, 1901), "no line height"),
+        ["no horizontal metrics"] = (f => Set16(f, Table(f, "hhea").Offset + 34, 0), "no horizontal metrics"),
+        ["more glyphs than their locations"] = (f => Set16(f, Table(f, "maxp").Offset + 4, 0xFFFF), "shorter than its glyphs"),
+        ["fewer glyphs than the character map names"] = (f => Set16(f, Table(f, "maxp").Offset + 4, 100), "the character map names glyph"),
+        ["a glyph past the outlines"] = (f => Set32(f, Table(f, "loca").Offset + 4 * 6253, (uint)Table(f, "glyf").Length + 4), "lies outside table 'glyf'"),
+        ["a glyph's instructions past its end"] = (f => Set16(f, FirstGlyph(f, composite: false) + 10 + 2 * S16(f, FirstGlyph(f, false)), 0xFFFF), "is cut short"),
+        ["a composite glyph made of itself"] = (f => Set16(f, FirstGlyph(f, composite: true) + 12, GlyphIndex(f, FirstGlyph(f, true))), "in a loop"),
+        ["a character search that runs past its segments"] = (f => Set16(SegmentMapOnly(f), SegmentMap(f) + 8, 0xFFFE), "search runs past its segments"),
+        ["kerning pairs past their table"] = (f => Set16(f, Table(f, "kern").Offset + 10, 0xFFFF), "table 'kern' is cut short"),
+        ["pair positioning lookups past their table"] = (f => Set16(f, Table(f, "GPOS").Offset + 8, (ushort)(Table(f, "GPOS").Length - 1)), "table 'GPOS' is cut short"),
+    };
+
+    public static TheoryData<string> DamageNames => new(Damages.Keys);
+
+    [Theory]
+    [MemberData(nameof(DamageNames))]
+    public void ADamagedFont_IsRefused_SayingWhy(string damage)
+    {
+        var (make, reason) = Damages[damage];
+        Assert.Null(TrueTypeCheck.Check(make((byte[])Sans.Clone()), out var problem));
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Bytes changed at random in the tables the reader follows: each font that passes the check
+    /// has every glyph's outline, every character's glyph and metrics and kerning read by the
+    /// reader itself, which faults the process on a read the check let through.
+    /// </summary>
+    [Fact]
+    public void AFontThatPasses_IsReadWithoutAFault()
+    {
+        string[] tags = ["cmap", "head", "hhea", "hmtx", "maxp", "loca", "glyf", "kern", "GPOS"];
+        int passed = 0;
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            var random = new Random(seed);
+            var font = (byte[])Sans.Clone();
+            for (int n = 0; n < 4; n++)
+            {
+                var (offset, length) = Table(font, tags[random.Next(tags.Length)]);
+                // Most damage that matters is in a table's first bytes: its counts and offsets.
+                int at = offset + random.Next(random.Next(2) == 0 ? Math.Min(length, 64) : length);
+                font[at] = (byte)random.Next(256);
+            }
+            if (TrueTypeCheck.Check(font, out _) == null) continue;
+            passed++;
+            ReadAll(font);
+        }
+        // Damage the reader copes with passes; a check refusing it all would show nothing here.
+        Assert.InRange(passed, 10, 60);
+    }
+
+    [Fact]
+    public void ADamagedFont_IsPassedOver_ForTheNext_WithOneLineNamingIt()
+    {
+        var damaged = Path.Combine(_temp, "Damaged.ttf");
+        File.WriteAllBytes(damaged, Sans[..1000]);
+        var good = Path.Combine(FontFolder, "DejaVuSans.ttf");
+        var refused = new List<string>();
+
+        var found = FontLocator.First([new FontFiles(damaged, null), new FontFiles(good, null)], refused, out _);
+
+        Assert.Equal(good, found?.Regular);
+        var line = Assert.Single(refused);
+        Assert.StartsWith($"Not a usable TrueType font: {damaged}: ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithNothingUsable_TheMessageSaysWhatToDo()
+    {
+        var missing = Path.Combine(_temp, "none.ttf");
+        Assert.Null(FontLocator.First([new FontFiles(missing, null)], null, out var error));
+        Assert.Contains("--font FILE", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheGameDrawsWithItsOwnFont()
+    {
+        using var fonts = FontSet.Find(null);
+        Assert.Equal(Path.Combine(FontFolder, "DejaVuSans.ttf"), fonts.Regular.File);
+        Assert.Equal(Path.Combine(FontFolder, "DejaVuSans-Bold.ttf"), fonts.Bold.File);
+        Assert.Empty(fonts.Refused);
+    }
+
+    [Fact]
+    public void ADamagedBoldFace_GivesWayToTheRegularOne()
+    {
+        var bold = Path.Combine(_temp, "Sans-Bold.ttf");
+        File.WriteAllBytes(bold, []);
+        using var fonts = new FontSet(new FontFiles(Path.Combine(FontFolder, "DejaVuSans.ttf"), bold));
+        Assert.Same(fonts.Regular, fonts.Bold);
+        Assert.Equal($"Not a usable TrueType font: {bold}: the file is empty", Assert.Single(fonts.Refused));
+    }
+
+    // ---- the reader ------------------------------------------------------------------------
+
+    private static unsafe void ReadAll(byte[] font)
+    {
+        var info = StbTrueType.CreateFont(font, 0);
+        if (info == null) return;
+        int glyphs = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(Table(font, "maxp").Offset + 4));
+        for (int g = 0; g < glyphs; g++)
+        {
+            StbTrueType.stbtt_vertex* vertices;
+            int count = StbTrueType.stbtt_GetGlyphShape(info, g, &vertices);
+            if (count > 0) StbTrueType.stbtt_FreeShape(info, vertices);
+            int x0, y0, x1, y1;
+            StbTrueType.stbtt_GetGlyphBox(info, g, &x0, &y0, &x1, &y1);
+        }
+        int previous = 0;
+        for (int c = 0; c <= 0x10FFFF; c += c < 0x3000 ? 1 : 97)
+        {
+            int g = StbTrueType.stbtt_FindGlyphIndex(info, c);
+            int advance, bearing;
+            StbTrueType.stbtt_GetGlyphHMetrics(info, g, &advance, &bearing);
+            StbTrueType.stbtt_GetGlyphKernAdvance(info, previous, g);
+            previous = g;
+        }
+    }
+
+    // ---- making the damage -----------------------------------------------------------------
+
+    private static int Record(byte[] font, string tag)
+    {
+        int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (int rec = 12; rec < 12 + count * 16; rec += 16)
+            if (Encoding.ASCII.GetString(font, rec, 4) == tag) return rec;
+        throw new InvalidOperationException($"no {tag} table");
+    }
+
+    private static (int Offset, int Length) Table(byte[] font, string tag)
+    {
+        int rec = Record(font, tag);
+        return ((int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(rec + 8)), (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(rec + 12)));
+    }
+
+    private static int S16(byte[] font, int at) => BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(at));
+
+    private static byte[] Set16(byte[] font, int at, int value)
+    {
+        BinaryPrimitives.WriteUInt16BigEndian(font.AsSpan(at), (ushort)value);
+        return font;
+    }
+
+    private static byte[] Set32(byte[] font, int at, uint value)
+    {
+        BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(at), value);
+        return font;
+    }
+
+    /// <summary>The start of the first glyph with an outline of its own, or made of others.</summary>
+    private static int FirstGlyph(byte[] font, bool composite)
+    {
+        var (glyf, _) = Table(font, "glyf");
+        var (loca, _) = Table(font, "loca");
+        for (int g = 0; ; g++)
+        {
+            uint start = BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + g * 4)), end = BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + g * 4 + 4));
+            if (end > start && (S16(font, glyf + (int)start) < 0) == composite) return glyf + (int)start;
+        }
+    }
+
+    private static int GlyphIndex(byte[] font, int glyphStart)
+    {
+        var (glyf, _) = Table(font, "glyf");
+        var (loca, _) = Table(font, "loca");
+        for (int g = 0; ; g++)
+            if (glyf + BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + g * 4)) == glyphStart) return g;
+    }
+
+    /// <summary>The font with its full-range character maps hidden, so the reader takes the Windows segment map (format 4).</summary>
+    private static byte[] SegmentMapOnly(byte[] font)
+    {
+        var (cmap, _) = Table(font, "cmap");
+        int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(cmap + 2));
+        for (int i = 0; i < count; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            if (!(BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(rec)) == 3 && BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(rec + 2)) == 1))
+                Set16(font, rec, 1); // a Macintosh map, which the reader passes over
+        }
+        return font;
+    }
+
+    private static int SegmentMap(byte[] font)
+    {
+        var (cmap, _) = Table(font, "cmap");
+        int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(cmap + 2));
+        for (int i = 0; i < count; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            if (BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(rec)) == 3 && BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(rec + 2)) == 1)
+                return cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(rec + 4));
+        }
+        throw new InvalidOperationException("no segment map");
+    }
+}
