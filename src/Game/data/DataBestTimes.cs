@@ -94,9 +94,18 @@ public class DataBestTimes : Singleton<DataBestTimes>
     {
         var won = WonDates();
         var day = today.Date;
-        if (!won.Contains(day)) day = day.AddDays(-1);
+        if (!won.Contains(day))
+        {
+            if (day == DateTime.MinValue.Date) return 0;
+            day = day.AddDays(-1);
+        }
         int run = 0;
-        for (; won.Contains(day); day = day.AddDays(-1)) run++;
+        // The calendar has no day before 0001-01-01 and none after 9999-12-31: a run stops there.
+        for (; won.Contains(day); day = day.AddDays(-1))
+        {
+            run++;
+            if (day == DateTime.MinValue.Date) break;
+        }
         return run;
     }
 
@@ -107,9 +116,13 @@ public class DataBestTimes : Singleton<DataBestTimes>
         int longest = 0;
         foreach (var d in won)
         {
-            if (won.Contains(d.AddDays(-1))) continue;
+            if (d != DateTime.MinValue.Date && won.Contains(d.AddDays(-1))) continue;
             int run = 0;
-            for (var day = d; won.Contains(day); day = day.AddDays(1)) run++;
+            for (var day = d; won.Contains(day); day = day.AddDays(1))
+            {
+                run++;
+                if (day == DateTime.MaxValue.Date) break;
+            }
             longest = Math.Max(longest, run);
         }
         return longest;

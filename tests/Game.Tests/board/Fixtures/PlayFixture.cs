@@ -16,11 +16,12 @@ public sealed class PlayFixture : IDisposable
 
     private readonly ArtFixture _art = new(42, 42, 42, 42, 42, 42);
 
-    /// <summary>Boots the scene; with <paramref name="store"/>, on the saves a run before it left there.</summary>
-    public PlayFixture(IPreferenceStore? store = null)
+    /// <summary>Boots the scene; with <paramref name="store"/>, on the saves a run before it left there; with <paramref name="now"/>, on that day.</summary>
+    public PlayFixture(IPreferenceStore? store = null, DateTime? now = null)
     {
         var services = _art.Services();
-        Host = new HeadlessHost(store == null ? services : TestServices.Create(resources: services.Resources, preferences: store));
+        Host = new HeadlessHost(store == null && now == null ? services
+            : TestServices.Create(resources: services.Resources, preferences: store, clock: new FakeClock(now ?? TestServices.DefaultNow)));
         Control = UIControl.CreateMainScene();
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.Advance(0.5);
