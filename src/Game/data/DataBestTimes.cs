@@ -136,7 +136,8 @@ public class DataBestTimes : Singleton<DataBestTimes>
         return set;
     }
 
-    private static DateTime? ToDate(int key)
+    /// <summary>The date of a yyyymmdd key, or null when it names no day of the calendar.</summary>
+    public static DateTime? ToDate(int key)
     {
         int y = key / 10000, m = key / 100 % 100, d = key % 100;
         return y is >= 1 and <= 9999 && m is >= 1 and <= 12 && d >= 1 && d <= DateTime.DaysInMonth(y, m) ? new DateTime(y, m, d) : null;
