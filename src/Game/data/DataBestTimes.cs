@@ -168,13 +168,14 @@ public class DataBestTimes : Singleton<DataBestTimes>
 
     private static DataBestTime? Find(List<DataBestTime> list, int id) => list.Find(e => e.id == id);
 
-    // A board with a negative time or no win is dropped alone; the other boards' times stay.
+    // A board with a negative time or no win is dropped alone, as is a daily whose date is no day
+    // of the calendar (a February 29 of a common year); the other boards' times stay.
     private static void Repair(DataBestTimesSave save, RecordRepair mended)
     {
         save.levels ??= new List<DataBestTime>();
         save.dailies ??= new List<DataBestTime>();
-        int dropped = save.levels.RemoveAll(Bad) + save.dailies.RemoveAll(Bad);
-        if (dropped > 0) mended.Note(dropped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " boards with a negative time or no win were dropped");
+        int dropped = save.levels.RemoveAll(Bad) + save.dailies.RemoveAll(e => Bad(e) || ToDate(e!.id) == null);
+        if (dropped > 0) mended.Note(dropped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " boards with a negative time, no win or no date were dropped");
         save.playSeconds = mended.Clamp(save.playSeconds, 0, int.MaxValue, "time played");
     }
 

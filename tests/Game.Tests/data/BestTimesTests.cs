@@ -111,6 +111,17 @@ public class BestTimesTests
     }
 
     [Fact]
+    public void ADailyBestUnderADateThatIsNoDay_IsDropped_AndTheOthersStay()
+    {
+        _store.SetString(DataBestTimes.DataBestTimesName,
+            "{\"dailies\":[{\"id\":20290229,\"best\":40,\"wins\":1,\"total\":40},{\"id\":20280229,\"best\":50,\"wins\":1,\"total\":50}]}");
+        var times = Start();
+        Assert.Null(times.GetDailyBest(2029, 2, 29));
+        Assert.Equal(50, times.GetDailyBest(2028, 2, 29));
+        Assert.Equal(1, times.DailyWins);
+    }
+
+    [Fact]
     public void ADamagedRecord_StartsAfresh()
     {
         _store.SetString(DataBestTimes.DataBestTimesName, "{\"levels\":[{\"id\":1,\"best\":-5,\"wins\":1,\"total\":0}]}");
