@@ -36,6 +36,8 @@ public class DataLogin : Singleton<DataLogin>
         login.continuousLoginDays = repair.Clamp(login.continuousLoginDays, 0, LadderDays, "login day");
         login.lastLoginDay = KnownDay(login.lastLoginDay, "last login day", repair);
         login.rewardOwedDay = KnownDay(login.rewardOwedDay, "day of the reward owed", repair);
+        if (login.lastLoginDay != 0 && login.currentLoginDate != login.lastLoginDay % 100)
+            login.currentLoginDate = repair.Clamp(login.currentLoginDate, login.lastLoginDay % 100, login.lastLoginDay % 100, "login date beside its full date");
         if (login.rewardOwedDay != 0 && login.continuousLoginDays == 0)
         {
             repair.Note("a reward owed before any login day was dropped");
