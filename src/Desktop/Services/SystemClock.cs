@@ -20,7 +20,11 @@ public sealed class SystemClock : IClock
             _shift = TimeSpan.FromDays(day.DayNumber - DateOnly.FromDateTime(localNow()).DayNumber);
     }
 
-    public DateTime Now => _localNow() + _shift;
+    public DateTime Now => Shifted(_localNow());
 
-    public DateTime UtcNow => DateTime.SpecifyKind(_localNow().ToUniversalTime() + _shift, DateTimeKind.Utc);
+    public DateTime UtcNow => DateTime.SpecifyKind(Shifted(_localNow().ToUniversalTime()), DateTimeKind.Utc);
+
+    // A start date at the ends of the calendar (--date 9999-12-31) stops there at midnight instead of throwing.
+    private DateTime Shifted(DateTime time) =>
+        new(Math.Clamp(time.Ticks + _shift.Ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), time.Kind);
 }

@@ -99,7 +99,7 @@ public class NotificationManager : Singleton<NotificationManager>
             }
             start = now.Date.AddHours(hour);
         }
-        package.SendRepeatingNotification(start.AddDays(1), 86400, Application.productName, text, 1, userData, null, 1, null);
+        package.SendRepeatingNotification(Utils.AddDaysClamped(start, 1), 86400, Application.productName, text, 1, userData, null, 1, null);
     }
 
     private string DrawText() => nofictionText[Utils.GetRandomInt(nofictionText.Count)];

@@ -10,14 +10,15 @@ namespace Corvel.Board;
 public sealed class Timer(GameEngine engine)
 {
     public bool mStop = true;
-    public int mStartTimePoint;
-    public int mPauseTimePoint;
-    public int mPauseTimeLength;
+    // Seconds of the platform clock in 64 bits: a 32-bit count stands still from 2038-01-19.
+    public long mStartTimePoint;
+    public long mPauseTimePoint;
+    public long mPauseTimeLength;
     public Text? mFormatTimeText;
     public string mLastFormatTime = "00:00";
 
     // The second mLastFormatTime was made for, so the fixed steps in between reuse it.
-    private int _formattedSeconds = -1;
+    private long _formattedSeconds = -1;
 
     public void StartTime(Text? formatTimeText)
     {
@@ -68,7 +69,7 @@ public sealed class Timer(GameEngine engine)
     public string GetFormatTime()
     {
         if (mStop || mPauseTimePoint != 0) return mLastFormatTime;
-        int t = Utils.GetUnixTime() - mStartTimePoint - mPauseTimeLength;
+        long t = Math.Max(0, Utils.GetUnixTime() - mStartTimePoint - mPauseTimeLength);
         if (t == _formattedSeconds) return mLastFormatTime;
         _formattedSeconds = t;
         mLastFormatTime = Format(t);
@@ -76,7 +77,7 @@ public sealed class Timer(GameEngine engine)
     }
 
     /// <summary>"mm:ss" below one hour, "hh:mm:ss" from one hour on.</summary>
-    public static string Format(int t) => t < 3600
+    public static string Format(long t) => t < 3600
         ? string.Format("{0:D2}:{1:D2}", t / 60, t % 60)
         : string.Format("{0:D2}:{1:D2}:{2:D2}", t / 3600, t / 60 % 60, t % 60);
 
@@ -84,8 +85,9 @@ public sealed class Timer(GameEngine engine)
     public int GetSeconds()
     {
         if (mStop) return 0;
-        int now = mPauseTimePoint != 0 ? mPauseTimePoint : Utils.GetUnixTime();
-        return Math.Max(0, now - mStartTimePoint - mPauseTimeLength);
+        long now = mPauseTimePoint != 0 ? mPauseTimePoint : Utils.GetUnixTime();
+        // A span fits an int; a clock set far ahead mid-game saturates rather than wraps.
+        return (int)Math.Clamp(now - mStartTimePoint - mPauseTimeLength, 0, int.MaxValue);
     }
 
     /// <summary>Starts as <see cref="StartTime"/> does, with <paramref name="seconds"/> already played (a continued board).</summary>

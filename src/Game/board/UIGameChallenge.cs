@@ -62,6 +62,13 @@ public sealed partial class UIGameChallenge : UIGameBase
         int seconds = EndWonGame();
         var control = UIControl.gUIControl;
         if (control == null) return;
+        // A date its page does not have cannot be marked: no best time and no success for a win not recorded.
+        if (DataCalendarChallenge.Instance is { } calendar && !calendar.HasDate(control.mDailyChallengeCalendarPageIndex, control.mDailyChallengeDate))
+        {
+            Log.Error("Daily challenge won but not recorded: calendar page " + control.mDailyChallengeCalendarPageIndex + " has no day " + control.mDailyChallengeDate);
+            control.ShowBoardNotLoaded(this);
+            return;
+        }
         DataBestTimes.Instance?.RecordDailyWin(CalendarYear(control.mDailyChallengeCalendarPageIndex), control.mDailyChallengeMonth,
             control.mDailyChallengeDate, seconds);
         control.ShowDailyChallengeWin();

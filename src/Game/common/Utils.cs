@@ -16,8 +16,17 @@ public static class Utils
     /// <summary>A uniform integer in [0, max) from the engine's random source, which --seed can fix.</summary>
     public static int GetRandomInt(int max) => GameEngine.Current.Random.Range(0, max);
 
-    /// <summary>Whole seconds since the Unix epoch, from the engine's clock.</summary>
-    public static int GetUnixTime() => (int)(GameEngine.Current.Clock.UtcNow - startTime).TotalSeconds;
+    /// <summary>Whole seconds since the Unix epoch, from the engine's clock; 64-bit, so the clock runs on past 2038 and before 1970.</summary>
+    public static long GetUnixTime() => (GameEngine.Current.Clock.UtcNow - startTime).Ticks / TimeSpan.TicksPerSecond;
+
+    /// <summary><paramref name="time"/> moved by <paramref name="days"/>, stopping at the ends of the calendar instead of throwing (9999-12-31 has no tomorrow).</summary>
+    public static DateTime AddDaysClamped(DateTime time, int days)
+    {
+        // Ten thousand years span the whole calendar, so the sum below cannot overflow.
+        long delta = Math.Clamp(days, -3_660_000, 3_660_000) * TimeSpan.TicksPerDay;
+        long ticks = Math.Clamp(time.Ticks + delta, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
+        return new DateTime(ticks, time.Kind);
+    }
 
     /// <summary>A decimal 32-bit integer (sign and surrounding blanks allowed), else <paramref name="defVal"/>.</summary>
     public static int ParserInt(string? text, int defVal) => TryParserInt(text, out int v) ? v : defVal;

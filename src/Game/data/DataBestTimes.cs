@@ -94,9 +94,18 @@ public class DataBestTimes : Singleton<DataBestTimes>
     {
         var won = WonDates();
         var day = today.Date;
-        if (!won.Contains(day)) day = day.AddDays(-1);
+        if (!won.Contains(day))
+        {
+            if (day == DateTime.MinValue.Date) return 0;
+            day = day.AddDays(-1);
+        }
         int run = 0;
-        for (; won.Contains(day); day = day.AddDays(-1)) run++;
+        // The calendar has no day before 0001-01-01 and none after 9999-12-31: a run stops there.
+        for (; won.Contains(day); day = day.AddDays(-1))
+        {
+            run++;
+            if (day == DateTime.MinValue.Date) break;
+        }
         return run;
     }
 
@@ -107,9 +116,13 @@ public class DataBestTimes : Singleton<DataBestTimes>
         int longest = 0;
         foreach (var d in won)
         {
-            if (won.Contains(d.AddDays(-1))) continue;
+            if (d != DateTime.MinValue.Date && won.Contains(d.AddDays(-1))) continue;
             int run = 0;
-            for (var day = d; won.Contains(day); day = day.AddDays(1)) run++;
+            for (var day = d; won.Contains(day); day = day.AddDays(1))
+            {
+                run++;
+                if (day == DateTime.MaxValue.Date) break;
+            }
             longest = Math.Max(longest, run);
         }
         return longest;
@@ -123,7 +136,8 @@ public class DataBestTimes : Singleton<DataBestTimes>
         return set;
     }
 
-    private static DateTime? ToDate(int key)
+    /// <summary>The date of a yyyymmdd key, or null when it names no day of the calendar.</summary>
+    public static DateTime? ToDate(int key)
     {
         int y = key / 10000, m = key / 100 % 100, d = key % 100;
         return y is >= 1 and <= 9999 && m is >= 1 and <= 12 && d >= 1 && d <= DateTime.DaysInMonth(y, m) ? new DateTime(y, m, d) : null;
@@ -154,13 +168,14 @@ public class DataBestTimes : Singleton<DataBestTimes>
 
     private static DataBestTime? Find(List<DataBestTime> list, int id) => list.Find(e => e.id == id);
 
-    // A board with a negative time or no win is dropped alone; the other boards' times stay.
+    // A board with a negative time or no win is dropped alone, as is a daily whose date is no day
+    // of the calendar (a February 29 of a common year); the other boards' times stay.
     private static void Repair(DataBestTimesSave save, RecordRepair mended)
     {
         save.levels ??= new List<DataBestTime>();
         save.dailies ??= new List<DataBestTime>();
-        int dropped = save.levels.RemoveAll(Bad) + save.dailies.RemoveAll(Bad);
-        if (dropped > 0) mended.Note(dropped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " boards with a negative time or no win were dropped");
+        int dropped = save.levels.RemoveAll(Bad) + save.dailies.RemoveAll(e => Bad(e) || ToDate(e!.id) == null);
+        if (dropped > 0) mended.Note(dropped.ToString(System.Globalization.CultureInfo.InvariantCulture) + " boards with a negative time, no win or no date were dropped");
         save.playSeconds = mended.Clamp(save.playSeconds, 0, int.MaxValue, "time played");
     }
 

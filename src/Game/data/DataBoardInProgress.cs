@@ -47,6 +47,9 @@ public sealed class DataBoardInProgress
     /// <summary>Seconds played on the board so far.</summary>
     public int seconds;
 
+    /// <summary>The longest time a saved board can have been played: longer is no board in play but a damaged record.</summary>
+    public const int MaxSeconds = 86400;
+
     /// <summary>The moves of a history in their saved form, every other member left as it is.</summary>
     public void SetMoves(BoardHistory history)
     {
@@ -99,9 +102,11 @@ public sealed class DataBoardInProgress
     {
         if (mode is not ((int)Define.GameMode.normal or (int)Define.GameMode.daily)) return "mode " + mode;
         if (mode == (int)Define.GameMode.normal && levelId is < 0 or >= UIGame.LevelsPerMission * 3) return "level " + levelId;
-        if (mode == (int)Define.GameMode.daily && (month is < 1 or > 12 || date is < 1 or > 31 || calendarIndex is < 0 or > 11))
-            return "date " + month + "-" + date;
-        if (seconds < 0) return "time " + seconds;
+        if (mode == (int)Define.GameMode.daily && (year is < 1 or > 9999 || month is < 1 or > 12 || date < 1 || date > DateTime.DaysInMonth(year, month)
+            || calendarIndex is < 0 or > 11))
+            return "date " + year + "-" + month + "-" + date;
+        if (mode == (int)Define.GameMode.daily && layoutId != UIGameChallenge.GetDailyLayoutId(month, date)) return "daily board " + layoutId + " for " + month + "-" + date;
+        if (seconds is < 0 or > MaxSeconds) return "time " + seconds;
         if (tiles.Count is 0 or > MahjongLayout.CellsPerLayer * MahjongLayout.LayerCount) return tiles.Count + " tiles";
         var places = new HashSet<int>();
         foreach (var t in tiles)
@@ -112,11 +117,9 @@ public sealed class DataBoardInProgress
             if (!places.Add((t[0] * MahjongLayout.RowsPerLayer + t[1]) * MahjongLayout.ColumnCount + t[2])) return "two tiles in one place";
         }
         var gone = new HashSet<int>();
+        // Whether each pair matched when taken is for the replay (DataBoardCheck): faces fold onto the tile set.
         foreach (var pair in removed)
-        {
             if (PairProblem(pair, gone) is { } problem) return problem;
-            if (tiles[pair[0]][3] != tiles[pair[1]][3]) return "a pair of two faces";
-        }
         if (gone.Count >= tiles.Count) return "no tile left on the board";
         var taken = new HashSet<int>(gone);
         foreach (var pair in redo)

@@ -1,3 +1,4 @@
+using Corvel.Board;
 using Corvel.Engine;
 using Corvel.UI;
 
@@ -5,7 +6,9 @@ namespace Corvel.Data;
 
 /// <summary>
 /// Keeps the board in play under "DataBoardInProgress", so that the next start can continue it.
-/// A record that cannot be used is dropped with one log line, as if there were none.
+/// A record that cannot be used is dropped with one log line, as if there were none: one that does
+/// not hold together, or is not a game of its board by the rules, or whose board cannot be played
+/// now (a locked level, a date outside the calendar or still to come).
 /// </summary>
 public class DataBoardProgress : Singleton<DataBoardProgress>
 {
@@ -16,10 +19,39 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
     {
         if (string.IsNullOrEmpty(PlayerPrefs.GetString(DataBoardInProgressName))) return null;
         var record = GameSaveData.Instance?.LoadChecked<DataBoardInProgress>(DataBoardInProgressName,
-            repair: static (r, mended) => { if (r.Check() is { } fault) mended.Reject(fault); },
+            repair: static (r, mended) => { if ((r.Check() ?? Playable(r)) is { } fault) mended.Reject(fault); },
             unreadable: static reason => "[GameSaveData] The saved board \"" + DataBoardInProgressName + "\" is damaged and dropped: " + reason);
         if (record == null) Clear();
         return record;
+    }
+
+    /*
+     * Whether the board can be played now, and was played by the rules: a level must be open; a
+     * daily date must be on a page of the calendar as it stands (its page is looked up again, as
+     * the calendar may have rolled on since) and not after today. The board is built again from
+     * its layout and the moves replayed on it.
+     */
+    private static string? Playable(DataBoardInProgress r)
+    {
+        List<List<int>> layout;
+        var boards = DataLevelCsv.Instance;
+        if (r.mode == (int)Define.GameMode.daily)
+        {
+            var calendar = DataCalendarChallenge.Instance;
+            int page = calendar?.FindPage(r.year, r.month) ?? -1;
+            if (page < 0) return "the calendar has no page for " + r.year + "-" + r.month;
+            if (new DateTime(r.year, r.month, r.date) > GameEngine.Current.Clock.Now.Date) return "the date " + r.year + "-" + r.month + "-" + r.date + " is still to come";
+            r.calendarIndex = page;
+            layout = boards?.GetDailyLevelData(r.layoutId) ?? new();
+        }
+        else
+        {
+            if (DataGameProgress.Instance is { } progress && progress.GetDataLevelState(r.levelId) == (int)Define.LevelState.isLock)
+                return "level " + r.levelId + " is locked";
+            layout = boards?.GetLevelData(r.levelId) ?? new();
+        }
+        int faces = UIControl.gUIControl?.mMahjongs is { Count: > 0 } set ? set.Count : MahjongDealer.DefaultFaceCount;
+        return DataBoardCheck.Against(r, layout, faces);
     }
 
     public void Save(DataBoardInProgress record) => GameSaveData.Instance?.Save(DataBoardInProgressName, record);

@@ -57,11 +57,32 @@ public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
     /// <summary>The live day list of window month <paramref name="calendarIndex"/>.</summary>
     public List<int> GetDates(int calendarIndex) => dataCalendar.dateReward[calendarIndex];
 
-    /// <summary>Marks day <paramref name="date"/> (from 1) of window month <paramref name="calendarIndex"/> completed.</summary>
-    public void CompleteDate(int calendarIndex, int date)
+    /// <summary>The calendar page of a month of a year, or -1 when the window does not hold it.</summary>
+    public int FindPage(int year, int month)
     {
+        for (int i = 0; i < dataCalendar.months.Count && i < dataCalendar.years.Count; i++)
+            if (dataCalendar.years[i] == year && dataCalendar.months[i] == month) return i;
+        return -1;
+    }
+
+    /// <summary>True when window month <paramref name="calendarIndex"/> has a day <paramref name="date"/> (a February 29 only in a leap year).</summary>
+    public bool HasDate(int calendarIndex, int date) =>
+        (uint)calendarIndex < (uint)dataCalendar.dateReward.Count && date >= 1 && date <= dataCalendar.dateReward[calendarIndex].Count;
+
+    /// <summary>
+    /// Marks day <paramref name="date"/> (from 1) of window month <paramref name="calendarIndex"/> completed.
+    /// False, with a log line and nothing marked, when that month has no such day.
+    /// </summary>
+    public bool CompleteDate(int calendarIndex, int date)
+    {
+        if (!HasDate(calendarIndex, date))
+        {
+            Log.Error("DataCalendarChallenge: calendar page " + calendarIndex + " has no day " + date + "; nothing is marked");
+            return false;
+        }
         dataCalendar.dateReward[calendarIndex][date - 1] = Completed;
         SaveData();
+        return true;
     }
 
     /// <summary>

@@ -48,6 +48,9 @@ public class GameSaveData : Singleton<GameSaveData>
         PlayerPrefs.Save();
     }
 
+    /// <summary>Sets <paramref name="data"/> under <paramref name="name"/> without a flush: the next save writes it with its own record, both or neither.</summary>
+    public void Stage<T>(string name, T data) => PlayerPrefs.SetString(name, JsonSerializer.Serialize(data, Options));
+
     /// <summary>
     /// The record under <paramref name="name"/>, or null when the key is absent or its text empty.
     /// Text that does not parse or does not fit the types throws the serialiser's <see cref="JsonException"/>.

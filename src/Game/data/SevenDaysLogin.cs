@@ -9,6 +9,12 @@ public class SevenDaysLogin
     /// <summary>The login day reached, 1 to 7; 0 only before the first count.</summary>
     public int continuousLoginDays;
 
+    /// <summary>The full date (yyyymmdd) of the last counted day; 0 in a record written before it was kept.</summary>
+    public int lastLoginDay;
+
+    /// <summary>The counted day (yyyymmdd) whose reward has not been paid yet; 0 when nothing is owed.</summary>
+    public int rewardOwedDay;
+
     public SevenDaysLogin() : this(0)
     {
     }

@@ -4,8 +4,9 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /// <summary>
-/// The seven-day login ladder, offered on the first launch of a new day. Today's reward is paid
-/// when the dialog closes, with the value it has then: a video watched to the end doubles it.
+/// The seven-day login ladder, offered on the first launch of a new day, and again at the next
+/// start that day if the game ended before it closed. Today's reward is paid when the dialog
+/// closes, with the value it has then: a video watched to the end doubles it.
 /// The back key does nothing here; Collect closes it.
 /// </summary>
 public partial class UITipDailyLogin : UIFloatDialog
@@ -18,7 +19,7 @@ public partial class UITipDailyLogin : UIFloatDialog
     public UIDailyLoginItem? mTodayLoginItem;
 
     /// <summary>The hints of login days 1 to 7.</summary>
-    public int[] mRewardCount = [3, 5, 10, 15, 25, 50, 60];
+    public int[] mRewardCount = DataLogin.LadderRewards.ToArray();
 
     /// <summary>No back-key check: the reward is collected with the button.</summary>
     public override void Update() { }
@@ -44,7 +45,9 @@ public partial class UITipDailyLogin : UIFloatDialog
 
     private void PayTodayReward()
     {
-        DataUser.Instance?.AddCoins(mTodayRewardCount);
+        // Nothing is owed any more once this is paid, in the same write.
+        if (DataLogin.Instance is { } login) login.CollectReward(mTodayRewardCount);
+        else DataUser.Instance?.AddCoins(mTodayRewardCount);
         UIControl.gUIControl?.UpdateCoinsCount();
     }
 

@@ -7,13 +7,13 @@ public class NotificationTests
 {
     private static readonly DateTime Now = new(2026, 3, 14, 10, 0, 0);
 
-    private static AdsWorld Schedule(string? notification)
+    private static AdsWorld Schedule(string? notification, DateTime? now = null)
     {
         var world = new AdsWorld();
         if (notification == null) world.Remote.Values.Remove("notification");
         else world.Remote.Values["notification"] = notification;
         world.ReadConfig();
-        world.Host.Clock.Now = Now;
+        world.Host.Clock.Now = now ?? Now;
         NotificationManager.Instance!.Init();
         world.Host.Frames(10);
         return world;
@@ -54,6 +54,16 @@ public class NotificationTests
         var n = Assert.Single(Schedule(notification).Notifications.Notifications);
         Assert.Equal(DateTime.Parse(first, System.Globalization.CultureInfo.InvariantCulture), n.FirstTrigger);
         Assert.Equal((1, 86400L, 1), (n.Id, n.IntervalSeconds!.Value, n.Badge));
+    }
+
+    // The last day of the calendar has no tomorrow: the reminder waits at its end instead of throwing.
+    [Theory]
+    [InlineData("notify_type=2;time_span=20")]
+    [InlineData("notify_type=2")]
+    public void Daily_OnTheLastDayOfTheCalendar_StartsAtItsEnd(string notification)
+    {
+        var n = Assert.Single(Schedule(notification, new DateTime(9999, 12, 31, 10, 0, 0)).Notifications.Notifications);
+        Assert.Equal(DateTime.MaxValue, n.FirstTrigger);
     }
 
     [Theory]

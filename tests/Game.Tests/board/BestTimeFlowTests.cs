@@ -95,6 +95,25 @@ public sealed class BestTimeFlowTests : IDisposable
         Assert.Contains("Daily challenges won: 1", stats.mRows!.text);
     }
 
+    // Past the 32-bit Unix clock's end and at the ends of the calendar, a win still counts its seconds.
+    [Theory]
+    [InlineData("2038-06-01T10:00:00")]
+    [InlineData("2040-02-29T10:00:00")]
+    [InlineData("9999-12-31T10:00:00")]
+    [InlineData("0001-01-01T10:00:00")]
+    public void AWinOnAnyDate_RecordsTheTimeItTook(string start)
+    {
+        var now = DateTime.Parse(start, System.Globalization.CultureInfo.InvariantCulture);
+        using var f = new PlayFixture(now: now);
+        f.SetLevels(i => i == 0 ? Row4() : null);
+        f.OpenLevel(0, 0, 0);
+        for (int t = 0; t < 40; t++) f.Host.Step(0.5f);
+        f.PlayToWin(f.Game);
+        f.Host.RunUntil(() => f.Control.uiLevelWin is { IsDestroyed: false } w && w.IsShow(), 400, "the win screen");
+        Assert.InRange(DataBestTimes.Instance!.GetLevelBest(0)!.Value, 20, 25);
+        Assert.Equal(now.Year, f.Host.Clock.Now.Year);
+    }
+
     [Theory]
     [InlineData(0, 9, 29, 299, "SIMPLE complete!")]
     [InlineData(1, 0, 0, 599, "MEDIUM complete!")]

@@ -286,6 +286,32 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(1, _f.LogCount("Daily challenge won: March - 14"));
     }
 
+    // In 2029 the calendar's February has 28 days: its 29th is not opened, and a win that cannot be
+    // marked on its page shows no success and stores no best time.
+    [Fact]
+    public void AFebruary29OfACommonYear_IsNotOpened_AndAWinItsPageCannotMarkShowsNoSuccess()
+    {
+        using var f = new PlayFixture(now: new DateTime(2029, 3, 1, 10, 0, 0));
+        f.SetDailyLevels(i => i is 59 or 60 ? BoardFixtures.Row4() : null);
+        var calendar = DataCalendarChallenge.Instance!;
+        int february = calendar.FindPage(2029, 2);
+        f.Control.OpenDailyChallenge(february, 2, 29);
+        f.Host.Advance(1);
+        Assert.False(f.Daily.IsShow());
+        Assert.Single(f.Host.LogSink.Lines(LogLevel.Warning), l => l.Contains("has no day 29", StringComparison.Ordinal));
+
+        f.OpenDaily(2, 28);
+        // The navigation state goes stale under the board (as a board continued on a page that has changed).
+        f.Control.mDailyChallengeDate = 29;
+        f.PlayToWin(f.Daily);
+        f.Host.Advance(2);
+        Assert.False(f.Control.uiDailyChallengewin is { IsDestroyed: false } win && win.IsShow());
+        Assert.Equal(0, calendar.GetAllCompleteDateCount());
+        Assert.Null(DataBestTimes.Instance!.GetDailyBest(2029, 2, 29));
+        Assert.Equal(0, DataBestTimes.Instance!.DailyWins);
+        Assert.Single(f.Host.LogSink.Lines(LogLevel.Error), l => l.Contains("won but not recorded", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AutoFit_SwitchedOnTheCampaignScreen_IsOnForTheDailyScreenAtItsNextShow()
     {

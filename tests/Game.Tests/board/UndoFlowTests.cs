@@ -14,16 +14,23 @@ public sealed class UndoFlowTests : IDisposable
 
     private HeadlessHost Host => _f.Host;
 
+    // The fixture's clock shows 1 January 2026, so that date is open to play.
+    private const int DailyMonth = 1, DailyDate = 1;
+
+    private static List<List<int>>? Level(int id) => id == 0 ? BoardFixtures.SmallPyramid() : null;
+
+    private static List<List<int>>? Daily(int id) => id == UIGameChallenge.GetDailyLayoutId(DailyMonth, DailyDate) ? BoardFixtures.SmallPyramid() : null;
+
     private UIGameBase Open(int mode)
     {
         if (mode == 0)
         {
-            _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
+            _f.SetLevels(Level);
             _f.OpenLevel(0, 0, 0);
             return _f.Game;
         }
-        _f.SetDailyLevels(i => i == UIGameChallenge.GetDailyLayoutId(3, 14) ? BoardFixtures.SmallPyramid() : null);
-        _f.OpenDaily(3, 14);
+        _f.SetDailyLevels(Daily);
+        _f.OpenDaily(DailyMonth, DailyDate);
         return _f.Daily;
     }
 
@@ -289,7 +296,7 @@ public sealed class UndoFlowTests : IDisposable
 
     [Theory]
     [InlineData(0, "SIMPLE - PACK 1 - 1")]
-    [InlineData(1, "March - 14")]
+    [InlineData(1, "January - 1")]
     public void ABoardLeftInPlay_IsContinuedFromHomeOnTheNextStart_AndItsUndoStillWorks(int mode, string title)
     {
         var screen = Open(mode);
@@ -304,7 +311,7 @@ public sealed class UndoFlowTests : IDisposable
         // The game ends without a word, and starts again on what the store holds.
         var store = Host.Engine.Preferences;
         _f.Dispose();
-        _f = new PlayFixture(store);
+        _f = new PlayFixture(store, levels: Level, daily: Daily);
         var home = (UIHome)_f.Control.uiHome!;
         Assert.True(home.mContinue!.ActiveSelf);
         Assert.Equal(title, home.mContinueTitle!.text);

@@ -208,8 +208,10 @@ public class UndoTests
         TakeAPair(_board);
         var record = new DataBoardInProgress();
         record.SetMoves(_board.mHistory);
-        Assert.Null(record.Check());
+        // The record's own check, then the replay of its moves on its board.
+        string? Problem() => record.Check() ?? DataBoardCheck.Against(record, BoardFixtures.SmallPyramid(), MahjongDealer.DefaultFaceCount);
+        Assert.Null(Problem());
         damage(record);
-        Assert.True(record.Check() != null, what + " was not refused");
+        Assert.True(Problem() != null, what + " was not refused");
     }
 }

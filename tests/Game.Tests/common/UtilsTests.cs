@@ -49,4 +49,27 @@ public class UtilsTests
         _ = new HeadlessHost(TestServices.Create(clock: clock));
         Assert.Equal(1_000_000_000, Utils.GetUnixTime());
     }
+
+    // A 32-bit count would stand still from 2038-01-19 03:14:08.
+    [Theory]
+    [InlineData("2038-01-19T03:14:08", 2_147_483_648L)]
+    [InlineData("9999-12-31T23:59:59", 253_402_300_799L)]
+    [InlineData("1969-12-31T23:59:59", -1L)]
+    [InlineData("0001-01-01T00:00:00", -62_135_596_800L)]
+    public void GetUnixTime_RunsOnPast2038_AndBefore1970(string utc, long seconds)
+    {
+        var clock = new FakeClock(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture));
+        _ = new HeadlessHost(TestServices.Create(clock: clock));
+        Assert.Equal(seconds, Utils.GetUnixTime());
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T18:00:00", 1, "9999-12-31T23:59:59.9999999")]
+    [InlineData("0001-01-01T18:00:00", -1, "0001-01-01T00:00:00")]
+    [InlineData("2028-02-28T18:00:00", 1, "2028-02-29T18:00:00")]
+    public void AddDaysClamped_StopsAtTheEndsOfTheCalendar(string from, int days, string expected)
+    {
+        static DateTime At(string s) => DateTime.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(At(expected), Utils.AddDaysClamped(At(from), days));
+    }
 }

@@ -56,6 +56,25 @@ public class BestTimesTests
         Assert.Equal(days.Length, times.DailyWins);
     }
 
+    // The first and last days of the calendar have no neighbour on one side: a run stops there.
+    [Theory]
+    [InlineData(1, 1, 1, 1, 1, 1)]
+    [InlineData(1, 1, 2, 1, 2, 0)]
+    [InlineData(9999, 12, 30, 12, 31, 0)]
+    public void DailyRuns_AtTheEndsOfTheCalendar_StopThere(int year, int month, int first, int lastMonth, int last, int runOnTheFirstDay)
+    {
+        var times = Start();
+        for (var d = new DateTime(year, month, first); d <= new DateTime(year, lastMonth, last); d = d.AddDays(1))
+        {
+            times.RecordDailyWin(d.Year, d.Month, d.Day, 60);
+            if (d == DateTime.MaxValue.Date) break;
+        }
+        int days = times.DailyWins;
+        Assert.Equal(days, times.CurrentRun(new DateTime(year, lastMonth, last)));
+        Assert.Equal(days, times.LongestRun());
+        Assert.Equal(runOnTheFirstDay, times.CurrentRun(DateTime.MinValue));
+    }
+
     [Fact]
     public void ARunGoesOnAcrossTheEndOfAYear_AndADateWonTwiceCountsOnce()
     {
@@ -89,6 +108,17 @@ public class BestTimesTests
             "Daily challenges won: 2",
             "Daily run: 2, longest 2",
         ], lines);
+    }
+
+    [Fact]
+    public void ADailyBestUnderADateThatIsNoDay_IsDropped_AndTheOthersStay()
+    {
+        _store.SetString(DataBestTimes.DataBestTimesName,
+            "{\"dailies\":[{\"id\":20290229,\"best\":40,\"wins\":1,\"total\":40},{\"id\":20280229,\"best\":50,\"wins\":1,\"total\":50}]}");
+        var times = Start();
+        Assert.Null(times.GetDailyBest(2029, 2, 29));
+        Assert.Equal(50, times.GetDailyBest(2028, 2, 29));
+        Assert.Equal(1, times.DailyWins);
     }
 
     [Fact]

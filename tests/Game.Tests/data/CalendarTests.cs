@@ -80,4 +80,27 @@ public abstract class CalendarTests(Func<IPreferenceStore> openStore) : RecordTe
         Assert.False(Calendar.GetTodayChallenge());
         Assert.Empty(Errors);
     }
+
+    // Each day is checked against its month in that page's year: February 29 exists only in a leap year.
+    [Theory]
+    [InlineData(2028, 29, true)]
+    [InlineData(2029, 29, false)]
+    [InlineData(2029, 28, true)]
+    [InlineData(2029, 0, false)]
+    [InlineData(2029, 32, false)]
+    public void CompleteDate_MarksOnlyADayItsPageHas(int year, int date, bool marked)
+    {
+        Launch(new DateTime(year, 3, 1, 12, 0, 0));
+        int page = Calendar.FindPage(year, 2);
+        var before = Stored(DataCalendarChallenge.DataCalendarName);
+        Assert.Equal(marked, Calendar.HasDate(page, date));
+        Assert.Equal(marked, Calendar.CompleteDate(page, date));
+        Assert.Equal(marked ? 1 : 0, Calendar.GetAllCompleteDateCount());
+        if (marked) Assert.Empty(Errors);
+        else
+        {
+            Assert.Contains("has no day " + date, Assert.Single(Errors), StringComparison.Ordinal);
+            Assert.Equal(before, Stored(DataCalendarChallenge.DataCalendarName));
+        }
+    }
 }

@@ -79,6 +79,10 @@ public abstract class DamagedRecordTests(Func<IPreferenceStore> openStore) : Rec
         { DataLogin.SevenDaysLoginName, StoredForms.Login(12, 9), StoredForms.Login(12, 7) },
         { DataLogin.SevenDaysLoginName, StoredForms.Login(-2, -3), StoredForms.Login(0, 0) },
         { DataLogin.SevenDaysLoginName, "[1,2]", StoredForms.Login(13, 0) },
+        // Its full dates: one that is no day is forgotten, and the day of the month follows the one kept.
+        { DataLogin.SevenDaysLoginName, StoredForms.Login(28, 3, 20260229, 20260229), StoredForms.Login(28, 3) },
+        { DataLogin.SevenDaysLoginName, StoredForms.Login(12, 3, 20260313, 0), StoredForms.Login(13, 3, 20260313, 0) },
+        { DataLogin.SevenDaysLoginName, StoredForms.Login(13, 0, 20260313, 20260313), StoredForms.Login(13, 0, 20260313, 0) },
         // The calendar: lists of the wrong length, a month number off the calendar, a bad mark.
         { DataCalendarChallenge.DataCalendarName, Window(t => t.Replace("2026,2026]", "2026]", StringComparison.Ordinal)), Window() },
         { DataCalendarChallenge.DataCalendarName, Window(t => ReplaceDays(t, 1, Days(29))), Window() },

@@ -14,7 +14,8 @@ public static class StoredForms
         "[" + string.Join(",", Enumerable.Range(0, count).Select(id =>
             "{\"id\":" + id + ",\"levelState\":" + (states != null && states.TryGetValue(id, out var s) ? s : id % 30 == 0 ? 1 : 0) + "}")) + "]";
 
-    public static string Login(int date, int days) => "{\"currentLoginDate\":" + date + ",\"continuousLoginDays\":" + days + "}";
+    public static string Login(int date, int days, int lastDay = 0, int owedDay = 0) =>
+        "{\"currentLoginDate\":" + date + ",\"continuousLoginDays\":" + days + ",\"lastLoginDay\":" + lastDay + ",\"rewardOwedDay\":" + owedDay + "}";
 
     public static int[] MonthLengths(int year) => [31, DateTime.IsLeapYear(year) ? 29 : 28, 31, 30, 31, 30, 31, 31, 30, 31, 30, 31];
 

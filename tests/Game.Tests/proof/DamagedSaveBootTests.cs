@@ -50,7 +50,8 @@ public class DamagedSaveBootTests
         [DataStatistics.keyData] = "{\"isRated\":false,\"playtimes\":0,\"wintimes\":0,\"apptimes\":1}",
         [DataGameProgress.mDataLevelsName] = StoredForms.Levels(),
         [DataUser.UserDataName] = StoredForms.DefaultUser,
-        [DataLogin.SevenDaysLoginName] = StoredForms.Login(14, 1),
+        // Counted again, and its reward owed until the dialog over home closes.
+        [DataLogin.SevenDaysLoginName] = StoredForms.Login(14, 1, 20260314, 20260314),
         [DataCalendarChallenge.DataCalendarName] = StoredForms.NewCalendar(2026),
         [MahjongBoard.mDataAutoFitName] = "{\"autoFit\":false}",
         [GameRate.keyData] = "{\"askedRateTimes\":0,\"isRated\":false}",

@@ -84,7 +84,8 @@ public class RecordFuzzTests
                 Assert.InRange(owner.GetMahjongId(), 0, owner.GetUserData().mahjongs.Count - 1);
                 return Stored(DataUser.UserDataName);
             }, StoredForms.DefaultUser),
-        new(DataLogin.SevenDaysLoginName, [StoredForms.Login(13, 3), StoredForms.Login(14, 7)], ["currentLoginDate", "continuousLoginDays"],
+        new(DataLogin.SevenDaysLoginName, [StoredForms.Login(13, 3), StoredForms.Login(14, 7, 20260314, 20260314)],
+            ["currentLoginDate", "continuousLoginDays", "lastLoginDay", "rewardOwedDay"],
             () =>
             {
                 var owner = new DataLogin();

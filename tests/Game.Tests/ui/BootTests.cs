@@ -83,7 +83,7 @@ public class BootTests
     }
 
     [Fact]
-    public void NewDay_OffersTheLoginReward_AndAnotherStartTheSameDayDoesNot()
+    public void NewDay_OffersTheLoginReward_AndAnotherStartTheSameDayDoesNot_OnceCollected()
     {
         var store = new MemoryPreferenceStore();
         for (int run = 0; run < 2; run++)
@@ -96,6 +96,8 @@ public class BootTests
             Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
             Assert.Equal(run == 0, control.uiDailyLogin is { IsDestroyed: false } login && login.IsShow());
             Assert.True(AdSdk.Instance!.showBanner);
+            if (run == 0) ((UITipDailyLogin)control.uiDailyLogin!).CollectRewards();
+            host.Frames(60);
         }
     }
 

@@ -102,4 +102,27 @@ public sealed class LoginDialogTests
         Collect(scene, dialog);
         Assert.Equal(5 + 30, Coins);
     }
+
+    [Fact]
+    public void AGameEndedWhileTheDialogShowed_OffersItAgainThatDay_AndItIsPaidOnce()
+    {
+        var store = new MemoryPreferenceStore();
+        var day = new DateTime(2026, 3, 10);
+        var first = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
+        Assert.True(first.Control.uiDailyLogin!.IsShow());
+        // The game ends here, the dialog still open.
+        for (int start = 0; start < 2; start++)
+        {
+            var again = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
+            var dialog = Assert.IsType<UITipDailyLogin>(again.Control.uiDailyLogin);
+            Assert.True(dialog.IsShow());
+            Assert.Equal([1, 0, 0, 0, 0, 0, 0], States(dialog));
+            Assert.Equal(5, Coins);
+            if (start == 1) Collect(again, dialog);
+        }
+        Assert.Equal(8, Coins);
+        var last = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
+        Assert.False(last.Control.uiDailyLogin is { IsDestroyed: false } d && d.IsShow());
+        Assert.Equal(8, Coins);
+    }
 }

@@ -27,6 +27,12 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
     /// <summary>Opens the daily challenge of a date as the calendar does: mode daily, the date and its layout, and the play screen takes over.</summary>
     public void OpenDailyChallenge(int calendarPageIndex, int month, int date)
     {
+        // A win must be recorded on its page: a day that page's month lacks (February 29 of a common year) is not played.
+        if (context.Get<DataCalendarChallenge>() is { } calendarData && !calendarData.HasDate(calendarPageIndex, date))
+        {
+            Log.Warning("UIControl: calendar page " + calendarPageIndex + " has no day " + date + "; the daily challenge is not opened");
+            return;
+        }
         navigation.mModeID = (int)Define.GameMode.daily;
         navigation.mDailyChallengeCalendarPageIndex = calendarPageIndex;
         navigation.mDailyChallengeMonth = month;
@@ -56,13 +62,9 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
         Log.Info("continue: " + BoardInProgressTitle(record));
         if (record.mode == (int)Define.GameMode.daily)
         {
+            // The load has found the page that holds the date now, as the calendar may have rolled on since.
             (screens.uiGameChallenge as UIGameBase)?.ContinueWith(record);
-            // The calendar may have rolled on since: the page is the one that holds the month now.
-            var months = context.Get<DataCalendarChallenge>()?.GetMonths();
-            int page = months != null && (uint)record.calendarIndex < (uint)months.Count && months[record.calendarIndex] != record.month
-                ? Math.Max(0, months.IndexOf(record.month))
-                : record.calendarIndex;
-            OpenDailyChallenge(page, record.month, record.date);
+            OpenDailyChallenge(record.calendarIndex, record.month, record.date);
         }
         else
         {

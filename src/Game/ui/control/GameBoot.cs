@@ -119,7 +119,8 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
     {
         Log.Info("Home screen shown");
         var login = context.Get<DataLogin>();
-        if (login != null && login.isNewDay()) calendar.ShowDailyLogin(DailyCalendar.LoginStates(login.GetContinuousLoginDays()));
+        // Today's reward is offered again when the game ended before it was paid.
+        if (login != null && (login.isNewDay() || login.IsRewardOwed())) calendar.ShowDailyLogin(DailyCalendar.LoginStates(login.GetContinuousLoginDays()));
         context.Get<AdSdk>()?.ShowBanner();
         mHomeReached = true;
     }

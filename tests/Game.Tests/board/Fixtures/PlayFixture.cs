@@ -16,11 +16,19 @@ public sealed class PlayFixture : IDisposable
 
     private readonly ArtFixture _art = new(42, 42, 42, 42, 42, 42);
 
-    /// <summary>Boots the scene; with <paramref name="store"/>, on the saves a run before it left there.</summary>
-    public PlayFixture(IPreferenceStore? store = null)
+    /// <summary>
+    /// Boots the scene; with <paramref name="store"/>, on the saves a run before it left there; with
+    /// <paramref name="now"/>, on that day; with <paramref name="levels"/> and <paramref name="daily"/>,
+    /// on layout files of those boards from the start (as a board left in play is checked against them at boot).
+    /// </summary>
+    public PlayFixture(IPreferenceStore? store = null, DateTime? now = null, Func<int, List<List<int>>?>? levels = null,
+        Func<int, List<List<int>>?>? daily = null)
     {
+        WriteLayouts("levels", CampaignLines, levels);
+        WriteLayouts("daily", DailyLines, daily);
         var services = _art.Services();
-        Host = new HeadlessHost(store == null ? services : TestServices.Create(resources: services.Resources, preferences: store));
+        Host = new HeadlessHost(store == null && now == null ? services
+            : TestServices.Create(resources: services.Resources, preferences: store, clock: new FakeClock(now ?? TestServices.DefaultNow)));
         Control = UIControl.CreateMainScene();
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.Advance(0.5);
@@ -28,8 +36,16 @@ public sealed class PlayFixture : IDisposable
         if (Control.uiHome is { } home)
             foreach (var popup in home.GetFloatSonDialog().ToArray()) popup.Close(false);
         Host.Advance(0.2);
-        SetLevels(_ => null);
-        SetDailyLevels(_ => null);
+        SetLevels(levels ?? (_ => null));
+        SetDailyLevels(daily ?? (_ => null));
+    }
+
+    private void WriteLayouts(string name, int count, Func<int, List<List<int>>?>? board)
+    {
+        if (board == null) return;
+        Directory.CreateDirectory(Path.Combine(_art.Root, "Level"));
+        File.WriteAllLines(Path.Combine(_art.Root, "Level", name + ".txt"),
+            Enumerable.Range(0, count).Select(i => LayoutParser.FormatLine(board(i) ?? MahjongLayout.FromPlaces([]))));
     }
 
     public HeadlessHost Host { get; }
