@@ -343,7 +343,7 @@ public sealed class UndoFlowTests : IDisposable
 
         var store = Host.Engine.Preferences;
         _f.Dispose();
-        _f = new PlayFixture(store);
+        _f = new PlayFixture(store, levels: Level, daily: Daily);
         Host.Tap(((UIHome)_f.Control.uiHome!).mContinue!);
         UIGameBase again = mode == 0 ? _f.Game : _f.Daily;
         _f.WaitForBoard(again);
@@ -353,7 +353,7 @@ public sealed class UndoFlowTests : IDisposable
         _f.PlayToWin(again);
         var win = DataBestTimes.Instance!.mLastWin!.Value;
         Assert.InRange(win.Seconds, 100, 160);
-        var best = mode == 0 ? DataBestTimes.Instance.GetLevelBest(0) : DataBestTimes.Instance.GetDailyBest(kept.year, 3, 14);
+        var best = mode == 0 ? DataBestTimes.Instance.GetLevelBest(0) : DataBestTimes.Instance.GetDailyBest(kept.year, DailyMonth, DailyDate);
         Assert.Equal(win.Seconds, best);
     }
 
