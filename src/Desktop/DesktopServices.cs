@@ -68,6 +68,7 @@ internal sealed class DesktopServices : IDisposable
         var log = new Logger();
         log.AddSink(console);
         log.AddSink(fileLog);
+        if (SystemClock.ZoneProblem is { } zone) log.Warning(zone);
 
         // A save waits for the disk off the frame: its sync alone takes milliseconds.
         var preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock, writeInBackground: true);

@@ -8,6 +8,7 @@ public static class Program
     /// <summary>0 after a normal run, 1 when the game cannot start, 2 for a wrong command line.</summary>
     public static int Main(string[] args)
     {
+        SystemClock.GuardTimeZone();
         NativeHeap.Tune();
         if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
