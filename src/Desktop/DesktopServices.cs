@@ -62,7 +62,7 @@ internal sealed class DesktopServices : IDisposable
     {
         var clock = new SystemClock(options.Date);
         var console = new TextLogSink(Console.Out);
-        var logFile = options.LogFile ?? Path.Combine(dataFolder, "tilewind.log");
+        var logFile = FileLogSink.PathFor(options.LogFile, dataFolder);
         var fileLog = new FileLogSink(logFile, clock);
         // The services log before the engine exists; both loggers write to the same sinks.
         var log = new Logger();

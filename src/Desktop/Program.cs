@@ -37,7 +37,12 @@ public static class Program
             Console.WriteLine(DataFolderLock.AlreadyRunningLine);
             return 0;
         }
-        if (lockProblem != null) Console.Error.WriteLine($"tilewind: {lockProblem}");
+        if (lockProblem != null)
+        {
+            // Two games on one folder would each save over the other's progress.
+            DataFolderLock.RefuseStart(lockProblem, FileLogSink.PathFor(options.LogFile, dataFolder));
+            return 1;
+        }
         // A font named on the command line is checked before the window opens; asking fontconfig
         // takes a while, so that runs beside the window's start.
         if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)

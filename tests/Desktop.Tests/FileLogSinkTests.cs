@@ -96,6 +96,24 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void ALineForAStartThatEndsEarly_IsAppendedToTheGamesLog_NeverToAFileOfSomeoneElses()
+    {
+        var clock = new FakeClock(new DateTime(2026, 3, 14, 9, 0, 0));
+        var entry = new LogEntry(LogLevel.Error, "does not start");
+        string ours = Path.Combine(_dir, "tilewind.log"), theirs = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(ours, "2026-03-13 20:00:00.000 [I] earlier run\n");
+        File.WriteAllText(theirs, "my notes\n");
+
+        Assert.True(FileLogSink.AppendLine(ours, clock, entry));
+        Assert.True(FileLogSink.AppendLine(Path.Combine(_dir, "new.log"), clock, entry));
+        Assert.False(FileLogSink.AppendLine(theirs, clock, entry));
+
+        Assert.Equal(["2026-03-13 20:00:00.000 [I] earlier run", "2026-03-14 09:00:00.000 [E] does not start"], File.ReadAllLines(ours));
+        Assert.Equal(["2026-03-14 09:00:00.000 [E] does not start"], File.ReadAllLines(Path.Combine(_dir, "new.log")));
+        Assert.Equal("my notes\n", File.ReadAllText(theirs));
+    }
+
+    [Fact]
     public void ARunStopsLogging_AtTheSizeLimit_WithOneLineSayingSo()
     {
         string path = Path.Combine(_dir, "tilewind.log");

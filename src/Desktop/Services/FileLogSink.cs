@@ -62,6 +62,35 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>The log's name in the data folder, unless --log-file names another.</summary>
+    public const string DefaultFileName = "tilewind.log";
+
+    /// <summary>Where a run logs: <paramref name="logFile"/> when given, else the data folder's log.</summary>
+    public static string PathFor(string? logFile, string dataFolder) => logFile ?? Path.Combine(dataFolder, DefaultFileName);
+
+    /// <summary>
+    /// Adds one line to the log at <paramref name="path"/>, for a start that ends before a run's
+    /// log opens: appended to a log of the game's (or a new one), never through a link nor to a
+    /// file of someone else's. False when it could not be.
+    /// </summary>
+    public static bool AppendLine(string path, IClock clock, in LogEntry entry)
+    {
+        if (new FileInfo(path).LinkTarget != null || !Replaceable(path)) return false;
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using var writer = new StreamWriter(new FileStream(path, options), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            writer.Write(clock.Now.ToString(Stamp, CultureInfo.InvariantCulture));
+            new TextLogSink(writer).Write(entry);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Why the file is not written, when it is not.</summary>
     public string? Problem { get; }
 
