@@ -67,6 +67,15 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Contains(DataFolderLock.LockFileName, problem);
     }
 
+    [Theory]
+    [InlineData("a b c", 72, "a b c")]
+    [InlineData("one two three four", 9, "one two\nthree\nfour")]
+    [InlineData("see /a/very/long/path/to/tilewind.lock here", 10, "see\n/a/very/long/path/to/tilewind.lock\nhere")]
+    public void TheRefusalsBox_GetsItsLinesBrokenAtSpaces(string text, int width, string lines)
+    {
+        Assert.Equal(lines, DataFolderLock.Wrapped(text, width));
+    }
+
     [Fact]
     public void AFolderThatDoesNotExist_IsNoRefusal_NothingCanBeSavedThere()
     {

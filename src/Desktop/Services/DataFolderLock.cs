@@ -57,7 +57,7 @@ internal sealed partial class DataFolderLock : IDisposable
         }
         if (file == null && handle < 0)
         {
-            problem = $"the data folder {folder} cannot be locked ({fileProblem}; {folderProblem}), so a second game on it could not be kept out";
+            problem = $"the data folder {folder} cannot be locked: {fileProblem}, and {folderProblem}. A second game on it could not be kept out";
             return null;
         }
         return new DataFolderLock(file, handle, folder);
@@ -76,9 +76,50 @@ internal sealed partial class DataFolderLock : IDisposable
         Console.Error.WriteLine($"tilewind: {line}");
         FileLogSink.AppendLine(logFile, new SystemClock(), new Corvel.Engine.LogEntry(Corvel.Engine.LogLevel.Error, line));
         if (Sdl.ShowSimpleMessageBox is not { } show) return;
-        var box = new Thread(() => show(Sdl.ErrorBoxFlag, AppInfo.Name, line, IntPtr.Zero)) { IsBackground = true, Name = "Refusal message" };
+        // The box does not wrap its text itself.
+        string text = Wrapped(line, BoxLineChars);
+        var box = new Thread(() => show(Sdl.ErrorBoxFlag, AppInfo.Name, text, IntPtr.Zero)) { IsBackground = true, Name = "Refusal message" };
         box.Start();
-        box.Join(RefusalShownFor);
+        if (!box.Join(RefusalShownFor)) CloseBoxes();
+    }
+
+    // SDL shows its box on X11 from a child process of its own, which would outlive this one.
+    private static void CloseBoxes()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+                foreach (var pid in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    using (var child = System.Diagnostics.Process.GetProcessById(int.Parse(pid, System.Globalization.CultureInfo.InvariantCulture)))
+                        child.Kill();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException
+            or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // A box left open closes with its OK.
+        }
+    }
+
+    private const int BoxLineChars = 72;
+
+    /// <summary><paramref name="text"/> in lines of at most <paramref name="width"/> characters, broken at spaces (a longer word keeps a line of its own).</summary>
+    internal static string Wrapped(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join('\n', lines);
     }
 
     private static FileStream? LockFile(string folder, out bool takenByAnother, out string? problem)
@@ -103,7 +144,7 @@ internal sealed partial class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"{LockFileName}: {e.Message}";
+            problem = $"{LockFileName} cannot be used ({e.Message.TrimEnd('.')})";
             return null;
         }
     }
@@ -123,7 +164,7 @@ internal sealed partial class DataFolderLock : IDisposable
             int handle = DurableFile.OpenFolder(folder);
             if (handle < 0)
             {
-                problem = "the folder itself cannot be opened to be locked";
+                problem = "the folder itself cannot be opened to lock it";
                 return -1;
             }
             if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
