@@ -37,9 +37,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _clock = clock;
         _maxBytes = maxBytes;
-        if (!Replaceable(path))
+        if (!Replaceable(path, out var kept))
         {
-            Problem = "it is not a log this game wrote, so it is left as it is";
+            Problem = kept + ", so it is left as it is";
             return;
         }
         try
@@ -75,7 +75,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// </summary>
     public static bool AppendLine(string path, IClock clock, in LogEntry entry)
     {
-        if (new FileInfo(path).LinkTarget != null || !Replaceable(path)) return false;
+        if (new FileInfo(path).LinkTarget != null || !Replaceable(path, out _)) return false;
         try
         {
             var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
@@ -140,7 +140,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         if (!File.Exists(path)) return;
         int kept = 0;
-        while (kept < keptRuns && Replaceable($"{path}.{kept + 1}")) kept++;
+        while (kept < keptRuns && Replaceable($"{path}.{kept + 1}", out _)) kept++;
         if (kept == 0)
         {
             File.Delete(path);
@@ -154,25 +154,35 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>
     /// Whether what is at <paramref name="path"/> may be moved or deleted: nothing, a link (its
-    /// target is never touched), an empty file, or a file whose first line has the log's form.
+    /// target is never touched), an empty file, or a file whose first line has the log's form;
+    /// otherwise <paramref name="why"/> says what it is.
     /// </summary>
-    internal static bool Replaceable(string path)
+    internal static bool Replaceable(string path, out string? why)
     {
+        why = null;
         var info = new FileInfo(path);
         if (info.LinkTarget != null) return true;
-        if (!info.Exists) return !Directory.Exists(path);
+        if (!info.Exists)
+        {
+            if (!Directory.Exists(path)) return true;
+            why = "it is a folder";
+            return false;
+        }
         // Never opened when it is not a regular file: a pipe would hold the start for ever.
-        if (!Corvel.Engine.BoundedFile.Check(path, long.MaxValue, out _, out _)) return false;
+        if (!Corvel.Engine.BoundedFile.Check(path, long.MaxValue, out _, out why)) return false;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
             var head = new byte[Stamp.Length + 4];
             int read = 0, n;
             while (read < head.Length && (n = stream.Read(head, read, head.Length - read)) > 0) read += n;
-            return read == 0 || IsLogLineStart(Encoding.ASCII.GetString(head, 0, read));
+            if (read == 0 || IsLogLineStart(Encoding.ASCII.GetString(head, 0, read))) return true;
+            why = "it is not a log this game wrote";
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            why = $"it cannot be opened ({e.Message.TrimEnd('.')})";
             return false;
         }
     }
