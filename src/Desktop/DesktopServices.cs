@@ -62,12 +62,13 @@ internal sealed class DesktopServices : IDisposable
     {
         var clock = new SystemClock(options.Date);
         var console = new TextLogSink(Console.Out);
-        var logFile = options.LogFile ?? Path.Combine(dataFolder, "tilewind.log");
+        var logFile = FileLogSink.PathFor(options.LogFile, dataFolder);
         var fileLog = new FileLogSink(logFile, clock);
         // The services log before the engine exists; both loggers write to the same sinks.
         var log = new Logger();
         log.AddSink(console);
         log.AddSink(fileLog);
+        if (SystemClock.ZoneProblem is { } zone) log.Warning(zone);
 
         // A save waits for the disk off the frame: its sync alone takes milliseconds.
         var preferences = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, clock, writeInBackground: true);
@@ -94,7 +95,7 @@ internal sealed class DesktopServices : IDisposable
         engine.Log.AddSink(console);
         engine.Log.AddSink(fileLog);
         resources.Log = engine.Log;
-        if (!fileLog.IsOpen) engine.Log.Warning($"Log file could not be opened: {logFile}");
+        if (!fileLog.IsOpen) engine.Log.Warning($"Log file {logFile} is not written: {fileLog.Problem}");
         engine.Log.Info($"{AppInfo.Name} {AppInfo.Version} starting; data folder {dataFolder}; random seed {seed}");
         var ads = DesktopAds.Install(engine, dataFolder, resources.Root);
         return new DesktopServices(engine, preferences, platform, ads, audio, fileLog, new TextureCache(engine.Log));

@@ -8,6 +8,7 @@ public static class Program
     /// <summary>0 after a normal run, 1 when the game cannot start or a scripted screenshot fails, 2 for a wrong command line.</summary>
     public static int Main(string[] args)
     {
+        SystemClock.GuardTimeZone();
         NativeHeap.Tune();
         if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
@@ -36,7 +37,12 @@ public static class Program
             Console.WriteLine(DataFolderLock.AlreadyRunningLine);
             return 0;
         }
-        if (lockProblem != null) Console.Error.WriteLine($"tilewind: {lockProblem}");
+        if (lockProblem != null)
+        {
+            // Two games on one folder would each save over the other's progress.
+            DataFolderLock.RefuseStart(lockProblem, FileLogSink.PathFor(options.LogFile, dataFolder));
+            return 1;
+        }
         // A font named on the command line is checked before the window opens, as a wrong option
         // is; asking fontconfig takes a while, so that runs beside the window's start.
         if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)

@@ -46,6 +46,12 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int WaitEventTimeoutFunction(IntPtr e, int timeout);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int MessageBox(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title,
+        [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
+
+    public const uint ErrorBoxFlag = 0x10;
+
     private static readonly IntPtr Library = LoadLibrary();
 
     public static readonly WindowAction? MinimizeWindow = Load<WindowAction>("SDL_MinimizeWindow");
@@ -66,6 +72,7 @@ internal static class Sdl
 
     public static readonly Text? GetCurrentVideoDriver = Load<Text>("SDL_GetCurrentVideoDriver");
     public static readonly SetText? SetClipboardText = Load<SetText>("SDL_SetClipboardText");
+    public static readonly MessageBox? ShowSimpleMessageBox = Load<MessageBox>("SDL_ShowSimpleMessageBox");
 
     /// <summary>Puts text on the system clipboard; false when SDL is not there or refuses.</summary>
     public static bool SetClipboard(string text) => SetClipboardText is { } set && set(text) == 0;

@@ -16,6 +16,7 @@ public static class ChildProcess
         [PromotionShotsTests.PromotionShots] = args => args is [var folder] && PromotionShotsTests.TakePhotographs(folder) ? 0 : 1,
         [Proof.WindowWalkTests.Job] = Proof.WindowWalkTests.Walk,
         [Proof.SaveTraceTests.Job] = Proof.SaveTraceTests.Saves,
+        [SystemClockTests.Job] = SystemClockTests.LocalTime,
     };
 
     public static int Main(string[] args)

@@ -25,6 +25,65 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(takenNow);
     }
 
+    /// <summary>How a lock file that cannot be made or locked is put at its name.</summary>
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link into a missing folder")]
+    public void ALockFileThatCannotBeUsed_StillKeepsTheSecondGameOut(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = Path.Combine(_dir, DataFolderLock.LockFileName);
+        if (kind == "folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, Path.Combine(_dir, "gone", "lock"));
+
+        using var first = DataFolderLock.Acquire(_dir, out bool taken, out var problem);
+        Assert.NotNull(first);
+        Assert.Null(problem);
+        Assert.Null(DataFolderLock.Acquire(_dir, out taken, out problem));
+        Assert.True(taken);
+        Assert.Null(problem);
+    }
+
+    [Fact]
+    public void AnOlderGameHoldingTheLockFileAlone_KeepsANewStartOut()
+    {
+        using var older = new FileStream(Path.Combine(_dir, DataFolderLock.LockFileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+        Assert.Null(DataFolderLock.Acquire(_dir, out bool taken, out var problem));
+        Assert.True(taken);
+        Assert.Null(problem);
+        older.Dispose();
+        // Its folder lock was let go with the refusal.
+        using var next = DataFolderLock.Acquire(_dir, out taken, out _);
+        Assert.NotNull(next);
+    }
+
+    [Fact]
+    public void WhenNeitherLockCanBeTaken_TheStartIsRefusedWithTheReasons()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, DataFolderLock.LockFileName));
+        Assert.Null(DataFolderLock.Acquire(_dir, out bool taken, out var problem, lockTheFolder: false));
+        Assert.False(taken);
+        Assert.Contains("cannot be locked", problem);
+        Assert.Contains(DataFolderLock.LockFileName, problem);
+    }
+
+    [Theory]
+    [InlineData("a b c", 72, "a b c")]
+    [InlineData("one two three four", 9, "one two\nthree\nfour")]
+    [InlineData("see /a/very/long/path/to/tilewind.lock here", 10, "see\n/a/very/long/path/to/tilewind.lock\nhere")]
+    public void TheRefusalsBox_GetsItsLinesBrokenAtSpaces(string text, int width, string lines)
+    {
+        Assert.Equal(lines, DataFolderLock.Wrapped(text, width));
+    }
+
+    [Fact]
+    public void AFolderThatDoesNotExist_IsNoRefusal_NothingCanBeSavedThere()
+    {
+        Assert.Null(DataFolderLock.Acquire(Path.Combine(_dir, "none"), out bool taken, out var problem));
+        Assert.False(taken);
+        Assert.Null(problem);
+    }
+
     [Fact]
     public async Task APipeAtTheLockName_DoesNotHoldTheStart()
     {

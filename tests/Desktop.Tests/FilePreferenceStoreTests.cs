@@ -241,6 +241,28 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(_dir, "prefs.json.corrupt-*"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStoreFileThatCannotBeOpened_IsNeverMovedNorWritten_AndEverySaveSaysWhy(bool inBackground)
+    {
+        byte[] saved = Encoding.UTF8.GetBytes("{\"UserData\":\"{\\\"coins\\\":40}\"}");
+        File.WriteAllBytes(StorePath, saved);
+        using (new FileStream(StorePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            using var store = Open(inBackground);
+            Assert.False(store.HasKey("UserData"));
+            Assert.False(string.IsNullOrEmpty(store.SaveFailure));
+            store.SetString("UserData", "{\"coins\":5}");
+            store.Flush();
+            store.WaitForWrites();
+            Assert.Contains("cannot be opened", Assert.Single(_logSink.Lines(LogLevel.Error)));
+        }
+        Assert.Equal(saved, File.ReadAllBytes(StorePath));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal("{\"coins\":40}", Open().GetString("UserData"));
+    }
+
     [Fact]
     public void ALinkPlantedAtTheTemporaryName_IsReplaced_ItsTargetNeverWritten()
     {

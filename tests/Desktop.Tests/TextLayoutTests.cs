@@ -123,6 +123,34 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal(words.Split(' '), drawn);
     }
 
+    [Theory]
+    [InlineData("Progress cannot be saved: Access to the path '/home/somebody/.local/share/tilewind/prefs.json' is denied.", "/")]
+    [InlineData("Progress cannot be saved: C:\\Users\\somebody\\AppData\\Roaming\\tilewind\\prefs.json", "\\")]
+    [InlineData("Progress cannot be saved: ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789", null)]
+    public void AWordWiderThanALine_IsBroken_SoItsEndShows_AfterASeparatorWherePossible(string message, string? separator)
+    {
+        foreach (var align in new[] { TextAnchor.UpperLeft, TextAnchor.MiddleCenter })
+        {
+            var layout = Lay(Make(message, align), 300, 600, scale: 1.5f);
+            var lines = Lines(layout);
+            foreach (var line in lines)
+            {
+                Assert.True(line[0].X >= -0.5f, "a line starts before the rect");
+                Assert.True(line[^1].X + Width(line[^1], message) <= 300 * 1.5f + 0.5f, "a line runs past the rect");
+            }
+            // Every character but the spaces is drawn once, in order: the file's name at the end included.
+            var drawn = string.Concat(lines.SelectMany(l => l).Select(p => message.Substring(p.Start, p.Length)));
+            Assert.Equal(message.Replace(" ", ""), drawn);
+            if (separator == null) continue;
+            var pieces = lines.SelectMany(l => l).Select(p => message.Substring(p.Start, p.Length)).ToList();
+            // The long path's parts each end at a separator, but its last.
+            var path = pieces.SkipWhile(p => !p.Contains(separator)).ToList();
+            path = path.Take(path.FindIndex(p => p.Contains("prefs.json")) + 1).ToList();
+            Assert.True(path.Count >= 2, string.Join(" | ", pieces));
+            Assert.All(path[..^1], p => Assert.EndsWith(separator, p));
+        }
+    }
+
     [Fact]
     public void NoWrap_KeepsOneLine_AndNewlinesAlwaysBreak()
     {

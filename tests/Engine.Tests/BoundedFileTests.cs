@@ -45,9 +45,22 @@ public sealed class BoundedFileTests : IDisposable
     {
         if (Make(kind) is not { } path) return;
         // A pipe with no writer would hold an open for ever: the read must not get that far.
-        var (bytes, refused) = WithinSeconds(10, () => (BoundedFile.Read(path, 1024, out var why), why));
+        var (bytes, refused, cannotOpen) = WithinSeconds(10, () => (BoundedFile.Read(path, 1024, out var why, out bool locked), why, locked));
         Assert.Null(bytes);
         Assert.Contains(reason, refused);
+        // Refused for what it is, which a reader may put right; not a file it was kept from.
+        Assert.False(cannotOpen);
+    }
+
+    [Fact]
+    public void AFileTheSystemWillNotOpen_IsRefused_AsOneThatCannotBeOpened()
+    {
+        File.WriteAllText(At("held"), "{}");
+        // Another program's exclusive lock keeps even root out, as a mode of 000 keeps out a player.
+        using var holder = new FileStream(At("held"), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        Assert.Null(BoundedFile.ReadText(At("held"), 10, out var refused, out bool cannotOpen));
+        Assert.True(cannotOpen);
+        Assert.False(string.IsNullOrEmpty(refused));
     }
 
     private static T WithinSeconds<T>(double seconds, Func<T> read)

@@ -28,6 +28,8 @@ public sealed class FileNotifications : ILocalNotifications
     private bool _writeFailing;
     private bool _writePending;
     private int _refused;
+    // A schedule file that is there but could not be opened may be whole: it is never written over.
+    private bool _unopened;
 
     /// <param name="scheduler">
     /// When given, the changes of one frame are written together once it ends, so a launch that
@@ -111,7 +113,12 @@ public sealed class FileNotifications : ILocalNotifications
     {
         if (DurableFile.RemoveLeftovers(_path) is { } removed)
             _log.Info("Notifications: removed " + removed + ", left by a write that did not finish");
-        var text = BoundedFile.ReadText(_path, MaxFileBytes, out var refused);
+        var text = BoundedFile.ReadText(_path, MaxFileBytes, out var refused, out _unopened);
+        if (_unopened)
+        {
+            _log.Error("Notifications: " + _path + " cannot be opened (" + refused + "); it is left as it is, and the reminders of this run are not kept");
+            return new NotificationSchedule();
+        }
         if (text == null)
         {
             if (refused != null) _log.Error("Notifications: " + _path + " is not read (" + refused + "); a new schedule is started");
@@ -152,6 +159,7 @@ public sealed class FileNotifications : ILocalNotifications
     private void Write()
     {
         _writePending = false;
+        if (_unopened) return;
         try
         {
             DurableFile.Replace(_path, DurableFile.TempPathOf(_path),

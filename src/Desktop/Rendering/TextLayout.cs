@@ -186,6 +186,14 @@ internal sealed class TextLayout
                 int k = i;
                 while (k < end && _shown[k] != ' ' && _shown[k] != '\t' && _shown[k] != '\n') k++;
                 float w = Measure(font, i, k - i, scratch);
+                // A word wider than a whole line (a file's path) is broken, so its end shows too.
+                bool broken = false;
+                if (_wrap && w > maxWidth + 0.5f && k - i > 1)
+                {
+                    k = BreakWithin(font, i, k, maxWidth, scratch);
+                    w = Measure(font, i, k - i, scratch);
+                    broken = true;
+                }
                 bool glued = lastWasWord && pendingSpace == 0;
                 bool hasContent = Pieces.Count > line.First;
                 if (_wrap && hasContent && !glued && x + pendingSpace + w > maxWidth + 0.5f)
@@ -205,6 +213,11 @@ internal sealed class TextLayout
                 x += w;
                 lastWasWord = true;
                 i = k;
+                if (broken && i < end)
+                {
+                    EndLine(lineHeight);
+                    afterWrap = true;
+                }
             }
         }
         if (Pieces.Count > line.First || _lines.Count == 0 || pendingSpace > 0) EndLine(baseHeight);
@@ -230,6 +243,28 @@ internal sealed class TextLayout
             }
             y += l.Height;
         }
+    }
+
+    /// <summary>
+    /// Where to break the word from <paramref name="start"/> to <paramref name="end"/> so that its
+    /// first part fits <paramref name="maxWidth"/>: after the last separator of a path that fits,
+    /// else after as many characters as fit (one at least).
+    /// </summary>
+    private int BreakWithin(DynamicSpriteFont font, int start, int end, float maxWidth, StringBuilder scratch)
+    {
+        int low = start + 1, high = end - 1;
+        while (low < high)
+        {
+            int mid = (low + high + 1) / 2;
+            if (Measure(font, start, mid - start, scratch) <= maxWidth + 0.5f) low = mid;
+            else high = mid - 1;
+        }
+        // A surrogate pair is not split.
+        if (low < end && char.IsLowSurrogate(_shown[low]) && low - 1 > start) low--;
+        // Only in the later half: a line holding just "'/" helps no one.
+        for (int p = low; p > start + (low - start) / 2; p--)
+            if (_shown[p - 1] is '/' or '\\') return p;
+        return low;
     }
 
     private float Measure(DynamicSpriteFont font, int start, int length, StringBuilder scratch)

@@ -1,12 +1,16 @@
+using System.Runtime.InteropServices;
+
 namespace Corvel.Desktop;
 
 /// <summary>
-/// One game per data folder: the first holds an operating-system lock on a file in the folder
-/// for its whole run, and a second start finds it taken. The system lets go of the lock when
-/// its process ends in any way, so a game that crashed never keeps the next one out. A second
-/// start asks the first to come to the front by creating a request file, which the first watches.
+/// One game per data folder: the first holds operating-system locks for its whole run, and a
+/// second start finds them taken. Two locks: one on the folder itself, which nothing put in the
+/// folder can spoil, and one on a file in it, which older builds take. The system lets go of
+/// both when the process ends in any way, so a game that crashed never keeps the next one out.
+/// A second start asks the first to come to the front by creating a request file, which the
+/// first watches.
 /// </summary>
-internal sealed class DataFolderLock : IDisposable
+internal sealed partial class DataFolderLock : IDisposable
 {
     public const string LockFileName = "tilewind.lock";
     public const string FrontRequestFileName = "tilewind.front";
@@ -14,22 +18,111 @@ internal sealed class DataFolderLock : IDisposable
     /// <summary>Printed by a second start before it ends.</summary>
     public const string AlreadyRunningLine = "Tilewind is already running with this data folder";
 
-    private readonly FileStream _file;
+    private readonly FileStream? _file;
+    private readonly int _folderHandle;
     private readonly string _folder;
     private FileSystemWatcher? _watcher;
 
-    private DataFolderLock(FileStream file, string folder)
+    private DataFolderLock(FileStream? file, int folderHandle, string folder)
     {
         _file = file;
+        _folderHandle = folderHandle;
         _folder = folder;
     }
 
     /// <summary>
     /// The folder's lock, or null: with <paramref name="takenByAnother"/> when another game holds
-    /// it, else because the folder cannot hold a lock file (the game then runs unguarded, as it
-    /// runs when it cannot save; <paramref name="problem"/> says why).
+    /// it; with <paramref name="problem"/> when neither lock can be taken, so the game must not
+    /// start; with neither when the folder does not exist, where nothing is saved that a second
+    /// game could undo.
     /// </summary>
-    public static DataFolderLock? Acquire(string folder, out bool takenByAnother, out string? problem)
+    public static DataFolderLock? Acquire(string folder, out bool takenByAnother, out string? problem) =>
+        Acquire(folder, out takenByAnother, out problem, lockTheFolder: true);
+
+    /// <param name="lockTheFolder">False stands for a folder the system will not lock (no read permission, a file system without locks).</param>
+    internal static DataFolderLock? Acquire(string folder, out bool takenByAnother, out string? problem, bool lockTheFolder)
+    {
+        problem = null;
+        takenByAnother = false;
+        if (!Directory.Exists(folder)) return null;
+        string? folderProblem = "the folder itself cannot be locked";
+        int handle = lockTheFolder ? LockFolder(folder, out takenByAnother, out folderProblem) : -1;
+        if (takenByAnother) return null;
+        var file = LockFile(folder, out takenByAnother, out var fileProblem);
+        if (takenByAnother)
+        {
+            // An older build holds the file alone.
+            if (handle >= 0) DurableFile.CloseFolder(handle);
+            return null;
+        }
+        if (file == null && handle < 0)
+        {
+            problem = $"the data folder {folder} cannot be locked: {fileProblem}, and {folderProblem}. A second game on it could not be kept out";
+            return null;
+        }
+        return new DataFolderLock(file, handle, folder);
+    }
+
+    /// <summary>How long a start that may not run keeps its message on screen, unless the player closes it first.</summary>
+    public static readonly TimeSpan RefusalShownFor = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Tells why the game does not start: on standard error, in the log and, where there is a
+    /// desktop, in a message box, which a run nobody watches does not wait on for ever.
+    /// </summary>
+    public static void RefuseStart(string problem, string logFile)
+    {
+        string line = $"{AppInfo.Name} does not start: {problem}";
+        Console.Error.WriteLine($"tilewind: {line}");
+        FileLogSink.AppendLine(logFile, new SystemClock(), new Corvel.Engine.LogEntry(Corvel.Engine.LogLevel.Error, line));
+        if (Sdl.ShowSimpleMessageBox is not { } show) return;
+        // The box does not wrap its text itself.
+        string text = Wrapped(line, BoxLineChars);
+        var box = new Thread(() => show(Sdl.ErrorBoxFlag, AppInfo.Name, text, IntPtr.Zero)) { IsBackground = true, Name = "Refusal message" };
+        box.Start();
+        if (!box.Join(RefusalShownFor)) CloseBoxes();
+    }
+
+    // SDL shows its box on X11 from a child process of its own, which would outlive this one.
+    private static void CloseBoxes()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+                foreach (var pid in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    using (var child = System.Diagnostics.Process.GetProcessById(int.Parse(pid, System.Globalization.CultureInfo.InvariantCulture)))
+                        child.Kill();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException
+            or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // A box left open closes with its OK.
+        }
+    }
+
+    private const int BoxLineChars = 72;
+
+    /// <summary><paramref name="text"/> in lines of at most <paramref name="width"/> characters, broken at spaces (a longer word keeps a line of its own).</summary>
+    internal static string Wrapped(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join('\n', lines);
+    }
+
+    private static FileStream? LockFile(string folder, out bool takenByAnother, out string? problem)
     {
         takenByAnother = false;
         problem = null;
@@ -42,7 +135,7 @@ internal sealed class DataFolderLock : IDisposable
             // FileShare.None is the system's lock: flock on Unix, a sharing lock on Windows.
             var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Read, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            return new DataFolderLock(new FileStream(path, options), folder);
+            return new FileStream(path, options);
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
@@ -51,16 +144,53 @@ internal sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"the data folder cannot be locked ({e.Message}); another game on it is not kept out";
+            problem = $"{LockFileName} cannot be used ({e.Message.TrimEnd('.')})";
             return null;
         }
     }
 
+    /// <summary>A handle of the folder holding its lock; negative when it is not held.</summary>
+    private static int LockFolder(string folder, out bool takenByAnother, out string? problem)
+    {
+        takenByAnother = false;
+        problem = null;
+        if (OperatingSystem.IsWindows())
+        {
+            problem = "a folder cannot be locked on Windows";
+            return -1;
+        }
+        try
+        {
+            int handle = DurableFile.OpenFolder(folder);
+            if (handle < 0)
+            {
+                problem = "the folder itself cannot be opened to lock it";
+                return -1;
+            }
+            if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
+            int error = Marshal.GetLastPInvokeError();
+            DurableFile.CloseFolder(handle);
+            takenByAnother = error == WouldBlock;
+            if (!takenByAnother) problem = $"the folder itself cannot be locked (system error {error})";
+            return -1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = "the folder itself cannot be locked here";
+            return -1;
+        }
+    }
+
+    private const int LockExclusive = 2, LockNonBlocking = 4;
+    private static int WouldBlock => OperatingSystem.IsLinux() ? 11 : 35;
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
+
     // The runtime names no type for it: a taken lock is an IOException carrying the system's code,
     // a sharing or lock violation on Windows, "would block" from flock elsewhere.
     private static bool IsSharingViolation(IOException e) =>
-        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
-        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == WouldBlock;
 
     /// <summary>Asks the game holding <paramref name="folder"/> to come to the front; false when the request cannot be left.</summary>
     public static bool AskToComeToFront(string folder)
@@ -98,7 +228,8 @@ internal sealed class DataFolderLock : IDisposable
     public void Dispose()
     {
         _watcher?.Dispose();
-        _file.Dispose();
+        _file?.Dispose();
+        if (_folderHandle >= 0) DurableFile.CloseFolder(_folderHandle);
         DurableFile.TryDelete(Path.Combine(_folder, FrontRequestFileName));
     }
 }

@@ -155,7 +155,7 @@ internal static partial class DurableFile
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            int fd = Open(folder, OperatingSystem.IsMacOS() ? MacCloseOnExec : LinuxCloseOnExec);
+            int fd = OpenFolder(folder);
             if (fd < 0) return;
             try
             {
@@ -172,6 +172,12 @@ internal static partial class DurableFile
             // Another C library; the rename stands, it is only less sure to outlive a power cut.
         }
     }
+
+    /// <summary>A descriptor of the folder, read-only and not passed to programs the game starts; negative when it cannot be opened. Unix only.</summary>
+    public static int OpenFolder(string folder) => Open(folder, OperatingSystem.IsMacOS() ? MacCloseOnExec : LinuxCloseOnExec);
+
+    /// <summary>Closes a descriptor from <see cref="OpenFolder"/>.</summary>
+    public static void CloseFolder(int fd) => Close(fd);
 
     private const int LinuxCloseOnExec = 0x80000, MacCloseOnExec = 0x1000000, MacFullFsync = 51;
     private const uint MoveFileReplaceExisting = 0x1, MoveFileWriteThrough = 0x8;

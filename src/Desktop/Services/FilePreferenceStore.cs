@@ -44,6 +44,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     // The same news for the game, which runs on another thread than the writer.
     private volatile string? _saveFailure;
 
+    // A store file that is there but could not be opened (no permission, a lock, an I/O error) may
+    // be whole: the run then never writes over it, and plays on from defaults without saving.
+    private bool _unopened;
+
     // The background writer. A newer flush replaces the copy still waiting, so the disk is only
     // ever asked for the latest store, one write at a time and in order.
     private readonly object _gate = new();
@@ -104,6 +108,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public void Flush()
     {
+        if (_unopened) return;
         byte[] bytes = Serialize();
         if (_writer == null)
         {
@@ -220,7 +225,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
-        var bytes = BoundedFile.Read(_path, MaxFileBytes, out var refused);
+        var bytes = BoundedFile.Read(_path, MaxFileBytes, out var refused, out bool cannotOpen);
+        if (cannotOpen)
+        {
+            _unopened = true;
+            _saveFailure = refused;
+            _log.Error($"Preferences file {_path} cannot be opened ({refused}); it is left as it is, the game starts from defaults and saves nothing in this run");
+            return;
+        }
         if (bytes == null)
         {
             if (refused != null) SetAside(refused);

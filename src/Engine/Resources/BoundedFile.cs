@@ -16,8 +16,16 @@ public static class BoundedFile
     /// The file's bytes; null when it is missing (<paramref name="refused"/> null too) or when it is
     /// not read (<paramref name="refused"/> then says why, for one log line).
     /// </summary>
-    public static byte[]? Read(string path, long maxBytes, out string? refused)
+    public static byte[]? Read(string path, long maxBytes, out string? refused) => Read(path, maxBytes, out refused, out _);
+
+    /// <summary>
+    /// The same, telling apart a file that is there but that the system would not let be opened
+    /// or read (<paramref name="cannotOpen"/>: no permission, a lock, an I/O error) from one that
+    /// is refused for what it is. The first is none of the reader's to replace: it may be whole.
+    /// </summary>
+    public static byte[]? Read(string path, long maxBytes, out string? refused, out bool cannotOpen)
     {
+        cannotOpen = false;
         if (!Check(path, maxBytes, out bool missing, out refused)) return null;
         if (missing) return null;
         try
@@ -46,14 +54,18 @@ public static class BoundedFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             refused = e.Message;
+            cannotOpen = true;
             return null;
         }
     }
 
     /// <summary>The same, decoded as UTF-8 (a byte-order mark is dropped).</summary>
-    public static string? ReadText(string path, long maxBytes, out string? refused)
+    public static string? ReadText(string path, long maxBytes, out string? refused) => ReadText(path, maxBytes, out refused, out _);
+
+    /// <inheritdoc cref="Read(string, long, out string?, out bool)"/>
+    public static string? ReadText(string path, long maxBytes, out string? refused, out bool cannotOpen)
     {
-        var bytes = Read(path, maxBytes, out refused);
+        var bytes = Read(path, maxBytes, out refused, out cannotOpen);
         return bytes == null ? null : new System.Text.UTF8Encoding(false).GetString(WithoutBom(bytes));
     }
 

@@ -38,7 +38,7 @@ public class GameSaveData : Singleton<GameSaveData>
         }
         _saveFailing = true;
         if (_playerTold || UIControl.gUIControl is not { CanShowNotice: true } control) return;
-        if (control.ShowNotice(UIControl.SaveFailedNotice + failure)) _playerTold = true;
+        if (control.ShowNotice(PopupLaunchers.SaveFailedText(failure))) _playerTold = true;
     }
 
     /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> and flushes the store at once.</summary>

@@ -69,6 +69,24 @@ public sealed class FileNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatCannotBeOpened_IsLeftAsItWas_AndTheRunsRemindersAreOnlyLogged()
+    {
+        string path = Path.Combine(_dir, FileNotifications.FileName);
+        File.WriteAllText(path, "{\"badge\":3,\"notifications\":[]}");
+        byte[] before = File.ReadAllBytes(path);
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var n = Open();
+            n.SetBadgeNumber(0);
+            n.SendNotification(3600, "T", "x", 1, null, null, 1, null);
+            Assert.Contains("cannot be opened", Assert.Single(_sink.Lines(LogLevel.Error)));
+            Assert.Contains(_sink.Lines(LogLevel.Info), l => l.StartsWith("Notification 1 scheduled", StringComparison.Ordinal));
+        }
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
     public void AnAbsurdDelay_IsKeptAtTheEndOfTheCalendar()
     {
         var n = Open();

@@ -45,6 +45,29 @@ public sealed class DamagedStoreFileTests : IDisposable
     }
 
     [Fact]
+    public void AStoreFileTheGameCannotOpen_IsLeftByteForByte_AndThePlayerIsToldProgressIsNotSaved()
+    {
+        string path = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(path, "{\"UserData\":\"{\\\"coins\\\":40}\"}");
+        byte[] before = File.ReadAllBytes(path);
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var world = new ProofWorld(Open(path)).RunToHome();
+            world.ClosePopupsOverHome();
+            var notice = Assert.IsType<UITipNotice>(world.Top);
+            Assert.StartsWith(UIControl.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
+            world.ClosePopupsOverHome();
+            DataUser.Instance!.AddCoins(3);
+            world.Host.Advance(1);
+            // Told once a run.
+            Assert.Same(world.Control.uiHome, world.Top);
+            Assert.Contains("cannot be opened", Assert.Single(_storeLog.Lines(LogLevel.Error)));
+        }
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
     public void AnUnwritableDataFolder_LetsTheGameRun_AndSaysOnceThatSavingFailed()
     {
         // A file where the data folder should be: nothing can be written under it, by any user.

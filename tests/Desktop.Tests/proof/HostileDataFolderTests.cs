@@ -66,10 +66,16 @@ public sealed class HostileDataFolderTests : IClassFixture<WindowTests.VirtualSc
             File.WriteAllText(Path.Combine(t.Data, DesktopRemoteSettings.FileName), "{\"notification\":\"notify_type=1;time_span=" + hours + "\"}");
         }, "64 reminders are scheduled"),
         ["a second game starts on the folder"] = new(t => t.WriteStore(), "Another start asked for this data folder"),
+        ["a second game starts on a folder whose lock file is a folder"] = new(t =>
+        {
+            t.WriteStore();
+            Directory.CreateDirectory(Path.Combine(t.Data, DataFolderLock.LockFileName));
+        }, "Another start asked for this data folder"),
     };
 
     public static readonly string[] Sample =
-        ["the store is a named pipe", "links are planted at every name the game writes", "a second game starts on the folder"];
+        ["the store is a named pipe", "links are planted at every name the game writes", "a second game starts on the folder",
+            "a second game starts on a folder whose lock file is a folder"];
 
     public static TheoryData<string> SampleCases => new(Sample);
 

@@ -100,4 +100,18 @@ public class NoticeTests
         scene.Host.Advance(1);
         Assert.True(PopupWorld.Gone(control.uiNotice));
     }
+
+    [Theory]
+    [InlineData("No space left on device", "Progress cannot be saved: No space left on device")]
+    [InlineData("Access to the path '/tmp/tw/data/prefs.json' is denied.", "Progress cannot be saved: Access to the path '/tmp/tw/data/prefs.json' is denied.")]
+    [InlineData("Access to the path '/tmp/saves-of-a-player-with-a-rather-long-name/tilewind-data-folder/prefs.json' is denied.",
+        "Progress cannot be saved: Access to the path '/tmp/…/tilewind-data-folder/prefs.json' is denied.")]
+    [InlineData("Access to the path 'C:\\Users\\Anne-Marie Lindqvist-Rasmussen\\AppData\\Roaming\\tilewind\\prefs.json' is denied.",
+        "Progress cannot be saved: Access to the path 'C:\\Users\\…\\Roaming\\tilewind\\prefs.json' is denied.")]
+    [InlineData("Access to the path '/a/bbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbb/c/prefs.json' is denied.",
+        "Progress cannot be saved: Access to the path '/a/…/c/prefs.json' is denied.")]
+    public void TheSaveNotice_ShortensALongPathInTheMiddle_KeepingItsFileName(string failure, string told)
+    {
+        Assert.Equal(told, PopupLaunchers.SaveFailedText(failure));
+    }
 }

@@ -10,7 +10,7 @@ namespace Corvel.UI;
  * and shown with its animation over the dialog on top. While the slot is taken the launcher does
  * nothing, so a second request for a pop-up that is open (or still closing) is ignored.
  */
-public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Node canvas, GameContext context)
+public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigation, Node canvas, GameContext context)
 {
     /// <summary>Whether the slot holds a live pop-up; a destroyed one counts as empty.</summary>
     internal static bool Taken(UIFloatDialog? slot) => slot != null && !slot.IsDestroyed;
@@ -122,6 +122,48 @@ public sealed class PopupLaunchers(ScreenSet screens, Navigation navigation, Nod
     // ---- notices: news the player is told over whatever is on top, closed with OK --------
 
     public const string SaveFailedNotice = "Progress cannot be saved: ";
+
+    /// <summary>About what the notice's four lines hold; a longer text would run over its emblem and OK.</summary>
+    public const int NoticeChars = 100;
+
+    /// <summary>
+    /// The notice that progress cannot be saved, for <paramref name="failure"/> (the system's
+    /// words, which name the file). A long path in it loses folders from its middle, so its start
+    /// and its end, the file's name, both show.
+    /// </summary>
+    public static string SaveFailedText(string failure)
+    {
+        string text = SaveFailedNotice + failure.ReplaceLineEndings(" ");
+        foreach (var path in AbsolutePath().Matches(text).Select(m => m.Value).OrderByDescending(p => p.Length).ToList())
+        {
+            if (text.Length <= NoticeChars) break;
+            text = text.Replace(path, ShortenedInTheMiddle(path, path.Length - (text.Length - NoticeChars)), StringComparison.Ordinal);
+        }
+        return text;
+    }
+
+    // "/home/a/b/c/prefs.json" or "C:\Users\a\prefs.json": within single quotes whole, spaces
+    // included, as the system quotes it; otherwise up to a space or a quote.
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?<=')(?:[A-Za-z]:)?[\\/][^']+(?=')|(?<![^\s'""(])(?:[A-Za-z]:)?[\\/][^\s'""]+")]
+    private static partial System.Text.RegularExpressions.Regex AbsolutePath();
+
+    /// <summary>The path with folders after its first taken out for "…" until it is at most <paramref name="length"/> long, its file name always kept.</summary>
+    private static string ShortenedInTheMiddle(string path, int length)
+    {
+        char separator = path.Contains('/') ? '/' : '\\';
+        var parts = path.Split(separator).ToList();
+        // The root ("" or "C:") and the first folder stay, as does the name.
+        const int keep = 2;
+        if (parts.Count <= keep + 1) return path;
+        int removed = 0;
+        string Join() => string.Join(separator, parts.Take(keep).Append("…").Concat(parts.Skip(keep + removed)));
+        while (keep + removed < parts.Count - 1)
+        {
+            removed++;
+            if (Join().Length <= length) break;
+        }
+        return Join();
+    }
 
     /// <summary>
     /// Opens the notice with <paramref name="message"/> unless one is open. OK closes it, or, given
