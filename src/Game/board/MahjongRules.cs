@@ -83,7 +83,7 @@ public static class MahjongRules
                     int m = layer + 1 + BitOperations.TrailingZeroCount(above);
                     cover = Find(slots, tiles, m * Stride + at, topOffsets);
                 }
-                t.SetMask((left != null && right != null) || cover != null, left, right, cover);
+                t.SetMask(IsBlocked(left != null, right != null, cover != null), left, right, cover);
             }
         }
         finally
@@ -95,6 +95,9 @@ public static class MahjongRules
             Array.Clear(covers);
         }
     }
+
+    /// <summary>The rule itself: blocked with a neighbour on both sides, or with any tile over it.</summary>
+    public static bool IsBlocked(bool hasLeft, bool hasRight, bool covered) => (hasLeft && hasRight) || covered;
 
     private static bool OnGrid(MahjongTile t) => (uint)t.mLayer < MahjongLayout.LayerCount && (uint)t.mCoordinate < Cells;
 
@@ -126,7 +129,7 @@ public static class MahjongRules
         var right = Lookup(t.mLayer, RightOffsets);
         MahjongTile? cover = null;
         for (int m = Math.Max(t.mLayer + 1, 0); m < MahjongLayout.LayerCount && cover == null; m++) cover = Lookup(m, TopOffsets);
-        t.SetMask((left != null && right != null) || cover != null, left, right, cover);
+        t.SetMask(IsBlocked(left != null, right != null, cover != null), left, right, cover);
     }
 
     /// <summary>Two different tiles showing the same face.</summary>

@@ -33,6 +33,24 @@ public static class BoardFixtures
             .Concat(Block(3, 6, 8, 10, 14, 2))
             .Concat(Block(4, 6, 8, 11, 13, 2)));
 
+    /// <summary>
+    /// The classic stepped pyramid of 144 tiles: a bottom of 84 in rows of 12, 8, 10, 12, 12, 10, 8, 12
+    /// with a wing tile on the left and two on the right, then 6 × 6, 4 × 4, 2 × 2 and a capstone
+    /// over the middle four.
+    /// </summary>
+    public static List<List<int>> Turtle144()
+    {
+        var places = new List<(int, int, int)>();
+        int[] widths = [12, 8, 10, 12, 12, 10, 8, 12];
+        for (int r = 0; r < widths.Length; r++)
+            places.AddRange(Block(0, 2 * r, 2 * r, 16 - widths[r], 14 + widths[r], 2));
+        places.AddRange([(0, 7, 2), (0, 7, 28), (0, 7, 30)]);
+        for (int layer = 1; layer <= 3; layer++)
+            places.AddRange(Block(layer, 2 * layer, 14 - 2 * layer, 8 + 2 * layer, 22 - 2 * layer, 2));
+        places.Add((4, 7, 15));
+        return MahjongLayout.FromPlaces(places);
+    }
+
     /// <summary>The tiles of a layout in board creation order, as the board builds them.</summary>
     public static List<MahjongTile> Tiles(List<List<int>> layout)
     {

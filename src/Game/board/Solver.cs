@@ -1,0 +1,563 @@
+using System.Numerics;
+
+namespace Corvel.Board;
+
+/// <summary>
+/// Decides whether a board whose faces are all known can be cleared, and gives a way to do it.
+/// One instance holds one position's search state; use one per thread.
+/// </summary>
+public sealed class Solver
+{
+    /*
+     * An exact depth-first search over sets of tiles left, made fast by four things:
+     *
+     * 1. Taking tiles away only ever frees others, so a move that cannot spoil anything is made
+     *    at once and never branched on: when every tile left of a face is free, they are all taken.
+     *    Any clear of the board could take them first. Only faces with some tiles blocked branch.
+     * 2. Tiles of one face are interchangeable, so many orders reach the same set of tiles. A
+     *    transposition table keeps the Zobrist hash (64 bits) of every set proven not clearable;
+     *    the search never explores one twice. It costs 8 bytes a set (at most 64 MB, after which
+     *    sets are no longer stored and the search is slower, never wrong), and a false "seen" only
+     *    if two sets share 64 bits, which at a billion sets is about one chance in 10^10.
+     * 3. Dead faces are seen without searching: a tile must leave after every tile over it
+     *    (transitively), so two tiles of a face where one lies under the other can never be taken
+     *    together. A face with two tiles left like that, or four that cannot be split into two such
+     *    pairs in an order both allow, ends the branch at once; so does a face with an odd count.
+     * 4. Moves are tried best first: a pair whose tiles hold up the most tiles below them. Boards
+     *    that can be cleared are then mostly cleared on the first path.
+     *
+     * Freedom is kept as counts of present left, right and covering tiles per tile, updated as
+     * tiles leave and return, so a move costs a few dozen steps. The rule is MahjongRules.IsBlocked
+     * over the relations BoardPosition finds with the rule's own offsets.
+     */
+
+    private const int LeftKind = 0, RightKind = 1, CoverKind = 2;
+    private const int ClockEvery = 256;
+
+    private readonly BoardPosition _position;
+    private readonly int _n, _words, _faceCount;
+    private readonly int[] _face;
+    private readonly int[] _faceStart, _faceTiles;
+    private readonly int[] _revStart, _revTile, _revKind;
+    private readonly int[] _left, _right, _cover;
+    private readonly bool[] _present;
+    private readonly int[] _faceLeft;
+    private readonly ulong[] _zobrist;
+    private readonly ulong[] _before;
+    private readonly int[] _weight;
+    private readonly List<(int A, int B)> _moves = new();
+    private readonly List<long>[] _candidates;
+    private readonly byte[] _pairings;
+    private readonly ulong[] _pairingsZobrist;
+    private readonly List<(int Face, byte Old)> _trail = new();
+    private readonly DeadSet _dead = new();
+
+    private ulong _hash;
+    private int _remaining;
+    private long _nodes, _maxNodes;
+    private bool _aborted;
+    private SolverBudget _budget;
+
+    public Solver(BoardPosition position)
+    {
+        _position = position;
+        _n = position.Count;
+        _words = (_n + 63) / 64;
+
+        // Faces renumbered densely so that per-face state is an array.
+        var dense = new Dictionary<int, int>();
+        _face = new int[_n];
+        for (int i = 0; i < _n; i++)
+        {
+            if (!dense.TryGetValue(position.Faces[i], out int f)) dense[position.Faces[i]] = f = dense.Count;
+            _face[i] = f;
+        }
+        _faceCount = dense.Count;
+        _faceStart = new int[_faceCount + 1];
+        foreach (int f in _face) _faceStart[f + 1]++;
+        for (int f = 0; f < _faceCount; f++) _faceStart[f + 1] += _faceStart[f];
+        _faceTiles = new int[_n];
+        var fill = (int[])_faceStart.Clone();
+        for (int i = 0; i < _n; i++) _faceTiles[fill[_face[i]]++] = i;
+
+        // For each tile, the tiles whose counts drop when it leaves.
+        _revStart = new int[_n + 1];
+        void Each(Action<int, int, int> visit)
+        {
+            for (int j = 0; j < _n; j++)
+            {
+                foreach (int i in position.Left[j]) visit(i, j, LeftKind);
+                foreach (int i in position.Right[j]) visit(i, j, RightKind);
+                foreach (int i in position.Covers[j]) visit(i, j, CoverKind);
+            }
+        }
+        Each((i, _, _) => _revStart[i + 1]++);
+        for (int i = 0; i < _n; i++) _revStart[i + 1] += _revStart[i];
+        _revTile = new int[_revStart[_n]];
+        _revKind = new int[_revStart[_n]];
+        var at = (int[])_revStart.Clone();
+        Each((i, j, kind) =>
+        {
+            _revTile[at[i]] = j;
+            _revKind[at[i]++] = kind;
+        });
+
+        _left = new int[_n];
+        _right = new int[_n];
+        _cover = new int[_n];
+        _present = new bool[_n];
+        _faceLeft = new int[_faceCount];
+
+        _zobrist = new ulong[_n];
+        ulong z = 0x2545F4914F6CDD1DUL;
+        for (int i = 0; i < _n; i++) _zobrist[i] = SplitMix(ref z);
+
+        // Tiles that must leave before each tile: everything over it, and over those, and so on.
+        // Covers lie on higher layers, so working from the top layer down sees them finished.
+        _before = new ulong[_n * _words];
+        var order = Enumerable.Range(0, _n).OrderByDescending(i => position.Layers[i]).ToArray();
+        foreach (int i in order)
+        {
+            var mine = _before.AsSpan(i * _words, _words);
+            foreach (int c in position.Covers[i])
+            {
+                mine[c / 64] |= 1UL << (c % 64);
+                var theirs = _before.AsSpan(c * _words, _words);
+                for (int w = 0; w < _words; w++) mine[w] |= theirs[w];
+            }
+        }
+        _weight = new int[_n];
+        for (int j = 0; j < _n; j++)
+        {
+            var mine = _before.AsSpan(j * _words, _words);
+            for (int w = 0; w < _words; w++)
+                for (ulong bits = mine[w]; bits != 0; bits &= bits - 1)
+                    _weight[w * 64 + BitOperations.TrailingZeroCount(bits)]++;
+        }
+        _candidates = new List<long>[_n / 2 + 2];
+        _pairings = new byte[_faceCount];
+        _pairingsZobrist = new ulong[_faceCount * 8];
+        for (int i = 0; i < _pairingsZobrist.Length; i++) _pairingsZobrist[i] = SplitMix(ref z);
+    }
+
+    /// <summary>Solves the tiles given as they stand, with the faces they show.</summary>
+    public static SolverResult Solve(IReadOnlyList<MahjongTile> tiles, SolverBudget budget) =>
+        new Solver(BoardPosition.Of(tiles)).Solve(budget);
+
+    /// <summary>Solves the position with only the tiles marked in <paramref name="present"/> (all when null).</summary>
+    public SolverResult Solve(SolverBudget budget, IReadOnlyList<bool>? present = null)
+    {
+        _budget = budget;
+        _maxNodes = budget.MaxNodes;
+        _nodes = 0;
+        _aborted = false;
+        _moves.Clear();
+        _trail.Clear();
+        _dead.Clear();
+        Array.Clear(_pairings);
+        Array.Clear(_left);
+        Array.Clear(_right);
+        Array.Clear(_cover);
+        Array.Clear(_faceLeft);
+        _hash = 0;
+        _remaining = 0;
+        for (int i = 0; i < _n; i++) _present[i] = false;
+        for (int i = 0; i < _n; i++)
+            if (present == null || present[i]) Restore(i);
+
+        bool won = RootIsPossible() && Search(0);
+        var verdict = won ? SolverVerdict.Clearable : _aborted ? SolverVerdict.Unknown : SolverVerdict.NotClearable;
+        return new SolverResult(verdict, won ? [.. _moves] : [], _nodes);
+    }
+
+    private bool IsFree(int i) => _present[i] && !MahjongRules.IsBlocked(_left[i] > 0, _right[i] > 0, _cover[i] > 0);
+
+    private void Remove(int i)
+    {
+        _present[i] = false;
+        _hash ^= _zobrist[i];
+        _remaining--;
+        _faceLeft[_face[i]]--;
+        for (int k = _revStart[i]; k < _revStart[i + 1]; k++) Counts(_revKind[k])[_revTile[k]]--;
+    }
+
+    private void Restore(int i)
+    {
+        _present[i] = true;
+        _hash ^= _zobrist[i];
+        _remaining++;
+        _faceLeft[_face[i]]++;
+        for (int k = _revStart[i]; k < _revStart[i + 1]; k++) Counts(_revKind[k])[_revTile[k]]++;
+    }
+
+    private int[] Counts(int kind) => kind == LeftKind ? _left : kind == RightKind ? _right : _cover;
+
+    private bool Before(int a, int b) => (_before[b * _words + a / 64] & (1UL << (a % 64))) != 0;
+
+    private bool Apart(int a, int b) => !Before(a, b) && !Before(b, a);
+
+    // The ways four tiles of a face split into two pairs, as places among the four.
+    private static ReadOnlySpan<byte> Pairings => [0, 1, 2, 3, 0, 2, 1, 3, 0, 3, 1, 2];
+
+    private const byte AllPairings = 0b111;
+
+    // The tiles of face f still present, in face order; returns how many.
+    private int PresentOf(int f, Span<int> into)
+    {
+        int k = 0;
+        for (int s = _faceStart[f]; s < _faceStart[f + 1]; s++)
+        {
+            int t = _faceTiles[s];
+            if (_present[t] && k < into.Length) into[k++] = t;
+        }
+        return k;
+    }
+
+    // The pairings of face f's four tiles left in which both pairs can be taken: neither pair lies
+    // over itself, and the two pairs do not each have to wait for the other.
+    private byte PossiblePairings(int f)
+    {
+        Span<int> t = stackalloc int[4];
+        PresentOf(f, t);
+        byte mask = 0;
+        for (int p = 0; p < 3; p++)
+        {
+            int a = t[Pairings[4 * p]], b = t[Pairings[4 * p + 1]], c = t[Pairings[4 * p + 2]], d = t[Pairings[4 * p + 3]];
+            if (!Apart(a, b) || !Apart(c, d)) continue;
+            bool firstWaits = Before(c, a) || Before(d, a) || Before(c, b) || Before(d, b);
+            bool secondWaits = Before(a, c) || Before(b, c) || Before(a, d) || Before(b, d);
+            if (!(firstWaits && secondWaits)) mask |= (byte)(1 << p);
+        }
+        return mask;
+    }
+
+    private void SetPairings(int f, byte mask)
+    {
+        if (_pairings[f] == mask) return;
+        _trail.Add((f, _pairings[f]));
+        _hash ^= PairingsKey(f, _pairings[f]) ^ PairingsKey(f, mask);
+        _pairings[f] = mask;
+    }
+
+    private ulong PairingsKey(int f, byte mask) => mask == 0 ? 0 : _pairingsZobrist[f * 8 + mask];
+
+    // Whether face f, as it stands, can still be taken whole; keeps its pairings current.
+    private bool FaceStillPossible(int f)
+    {
+        int count = _faceLeft[f];
+        if (count % 2 != 0) return false;
+        if (count == 2)
+        {
+            Span<int> t = stackalloc int[2];
+            PresentOf(f, t);
+            return Apart(t[0], t[1]);
+        }
+        if (count == 4)
+        {
+            if (_pairings[f] == 0) SetPairings(f, PossiblePairings(f));
+            return _pairings[f] != 0;
+        }
+        return true;
+    }
+
+    private bool RootIsPossible()
+    {
+        for (int f = 0; f < _faceCount; f++)
+            if (!FaceStillPossible(f)) return false;
+        return true;
+    }
+
+    // Takes a pair of face f and keeps the face's state: a face of four that loses a pair has
+    // its pairing settled, which the two tiles left now carry alone.
+    private bool Take(int a, int b)
+    {
+        int f = _face[a];
+        Remove(a);
+        Remove(b);
+        _moves.Add((a, b));
+        if (_faceLeft[f] == 2) SetPairings(f, 0);
+        return FaceStillPossible(f);
+    }
+
+    private void UndoTo(int moveMark, int trailMark)
+    {
+        for (int m = _moves.Count - 1; m >= moveMark; m--)
+        {
+            Restore(_moves[m].B);
+            Restore(_moves[m].A);
+        }
+        _moves.RemoveRange(moveMark, _moves.Count - moveMark);
+        for (int m = _trail.Count - 1; m >= trailMark; m--)
+        {
+            var (f, old) = _trail[m];
+            _hash ^= PairingsKey(f, _pairings[f]) ^ PairingsKey(f, old);
+            _pairings[f] = old;
+        }
+        _trail.RemoveRange(trailMark, _trail.Count - trailMark);
+    }
+
+    private bool OutOfBudget()
+    {
+        if (++_nodes > _maxNodes) return _aborted = true;
+        if (_nodes % ClockEvery == 0 &&
+            (_budget.Cancel.IsCancellationRequested || (_budget.OutOfTime?.Invoke() ?? false)))
+            return _aborted = true;
+        return false;
+    }
+
+    /*
+     * A node: take what is safe; then pick the one face of four whose choice is the narrowest and
+     * branch on how its tiles pair up. Every clear of the board pairs that face some way: either a
+     * pairing with a pair free now (commit to it, and the pair is taken at once, which is safe once
+     * the pairing is fixed), or one of the pairings with no pair free now (wait: keep only those).
+     * So a node has at most three children, and a free pair that waits is never offered again
+     * until the face changes. Faces of more than four (boards beyond the standard set) branch on
+     * every free pair instead, which is slower but as exact.
+     */
+    private bool Search(int depth)
+    {
+        if (_aborted || OutOfBudget()) return false;
+        int moveMark = _moves.Count, trailMark = _trail.Count;
+        if (!TakeSafePairs())
+        {
+            UndoTo(moveMark, trailMark);
+            return false;
+        }
+        if (_remaining == 0) return true;
+        if (_dead.Contains(_hash))
+        {
+            UndoTo(moveMark, trailMark);
+            return false;
+        }
+        ulong hash = _hash;
+
+        int best = -1, bestBranches = int.MaxValue, bestWeight = -1;
+        byte bestCommits = 0, bestWait = 0;
+        Span<int> t = stackalloc int[4];
+        for (int f = 0; f < _faceCount; f++)
+        {
+            if (_faceLeft[f] != 4) continue;
+            byte allowed = _pairings[f];
+            PresentOf(f, t);
+            byte commits = 0, wait = 0;
+            int weight = 0;
+            for (int p = 0; p < 3; p++)
+            {
+                if ((allowed & (1 << p)) == 0) continue;
+                int w = FreePairWeight(t, p);
+                if (w >= 0)
+                {
+                    commits |= (byte)(1 << p);
+                    weight = Math.Max(weight, w);
+                }
+                else wait |= (byte)(1 << p);
+            }
+            if (commits == 0) continue;
+            int branches = BitOperations.PopCount(commits) + (wait != 0 ? 1 : 0);
+            if (branches < bestBranches || (branches == bestBranches && weight > bestWeight))
+            {
+                best = f;
+                bestBranches = branches;
+                bestWeight = weight;
+                bestCommits = commits;
+                bestWait = wait;
+            }
+        }
+
+        if (best >= 0)
+        {
+            PresentOf(best, t);
+            // Commits by the weight of their free pair, the wait last.
+            Span<int> order = stackalloc int[3];
+            int k = 0;
+            for (int p = 0; p < 3; p++)
+                if ((bestCommits & (1 << p)) != 0) order[k++] = p;
+            for (int x = 1; x < k; x++)
+                for (int y = x; y > 0 && FreePairWeight(t, order[y]) > FreePairWeight(t, order[y - 1]); y--)
+                    (order[y], order[y - 1]) = (order[y - 1], order[y]);
+            for (int i = 0; i < k && !_aborted; i++)
+            {
+                int mark = _trail.Count;
+                SetPairings(best, (byte)(1 << order[i]));
+                if (Search(depth + 1)) return true;
+                UndoTo(_moves.Count, mark);
+            }
+            if (bestWait != 0 && !_aborted)
+            {
+                int mark = _trail.Count;
+                SetPairings(best, bestWait);
+                if (Search(depth + 1)) return true;
+                UndoTo(_moves.Count, mark);
+            }
+        }
+        else if (!SearchLargeFaces(depth)) { }
+        else return true;
+
+        if (!_aborted) _dead.Add(hash);
+        UndoTo(moveMark, trailMark);
+        return false;
+    }
+
+    // The weight of pairing p's free pair among the four tiles t, or -1 when neither pair is free.
+    private int FreePairWeight(ReadOnlySpan<int> t, int p)
+    {
+        int best = -1;
+        for (int half = 0; half < 2; half++)
+        {
+            int a = t[Pairings[4 * p + 2 * half]], b = t[Pairings[4 * p + 2 * half + 1]];
+            if (IsFree(a) && IsFree(b)) best = Math.Max(best, _weight[a] + _weight[b]);
+        }
+        return best;
+    }
+
+    // Every free pair of the faces of more than four, best first.
+    private bool SearchLargeFaces(int depth)
+    {
+        var candidates = _candidates[depth] ??= new List<long>();
+        candidates.Clear();
+        Span<int> free = stackalloc int[_n];
+        for (int f = 0; f < _faceCount; f++)
+        {
+            if (_faceLeft[f] <= 4) continue;
+            int k = 0;
+            for (int s = _faceStart[f]; s < _faceStart[f + 1]; s++)
+                if (IsFree(_faceTiles[s])) free[k++] = _faceTiles[s];
+            for (int x = 0; x < k; x++)
+                for (int y = x + 1; y < k; y++)
+                    candidates.Add((long)(_weight[free[x]] + _weight[free[y]]) << 40 | (long)free[x] << 20 | (long)free[y]);
+        }
+        candidates.Sort();
+        for (int c = candidates.Count - 1; c >= 0 && !_aborted; c--)
+        {
+            long m = candidates[c];
+            int a = (int)(m >> 20 & 0xFFFFF), b = (int)(m & 0xFFFFF);
+            int moveMark = _moves.Count, trailMark = _trail.Count;
+            if (Take(a, b) && Search(depth + 1)) return true;
+            UndoTo(moveMark, trailMark);
+        }
+        return false;
+    }
+
+    // Takes every pair that no clear could regret, until none is left: a face whose tiles left
+    // are all free, and a pair of a settled pairing (or the last two of a face) that is free.
+    // False when a face can no longer be taken whole.
+    private bool TakeSafePairs()
+    {
+        Span<int> t = stackalloc int[4];
+        bool again = true;
+        while (again)
+        {
+            again = false;
+            for (int f = 0; f < _faceCount; f++)
+            {
+                int count = _faceLeft[f];
+                if (count == 0) continue;
+                bool all = true;
+                for (int s = _faceStart[f]; s < _faceStart[f + 1] && all; s++)
+                {
+                    int x = _faceTiles[s];
+                    if (_present[x] && !IsFree(x)) all = false;
+                }
+                if (all)
+                {
+                    // Any pairing will do when all are free; a face of four keeps to one it allows.
+                    if (count == 4)
+                    {
+                        PresentOf(f, t);
+                        int p = BitOperations.TrailingZeroCount((uint)_pairings[f]);
+                        Take(t[Pairings[4 * p]], t[Pairings[4 * p + 1]]);
+                        Take(t[Pairings[4 * p + 2]], t[Pairings[4 * p + 3]]);
+                    }
+                    else
+                    {
+                        while (_faceLeft[f] > 0)
+                        {
+                            PresentOf(f, t);
+                            Take(t[0], t[1]);
+                        }
+                    }
+                    again = true;
+                    continue;
+                }
+                if (count == 4 && BitOperations.PopCount((uint)_pairings[f]) == 1)
+                {
+                    PresentOf(f, t);
+                    int p = BitOperations.TrailingZeroCount((uint)_pairings[f]);
+                    for (int half = 0; half < 2; half++)
+                    {
+                        int a = t[Pairings[4 * p + 2 * half]], b = t[Pairings[4 * p + 2 * half + 1]];
+                        if (!IsFree(a) || !IsFree(b)) continue;
+                        Take(a, b);
+                        again = true;
+                        break;
+                    }
+                }
+            }
+        }
+        return true;
+    }
+
+    private static ulong SplitMix(ref ulong state)
+    {
+        ulong z = state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>Hashes of sets proven not clearable: open addressing, grown to a bound and then full.</summary>
+    private sealed class DeadSet
+    {
+        private const int MaxSlots = 1 << 23;
+        private ulong[] _slots = new ulong[1 << 12];
+        private int _count;
+
+        public void Clear()
+        {
+            // A table grown by a hard position is let go, so a solver kept for later holds little.
+            if (_slots.Length > 1 << 16) _slots = new ulong[1 << 12];
+            else Array.Clear(_slots);
+            _count = 0;
+        }
+
+        // 0 marks an empty slot, so the one hash that is 0 is stored as 1.
+        private static ulong Key(ulong hash) => hash == 0 ? 1 : hash;
+
+        public bool Contains(ulong hash)
+        {
+            ulong key = Key(hash);
+            int mask = _slots.Length - 1;
+            for (int i = (int)(key & (ulong)mask); ; i = (i + 1) & mask)
+            {
+                if (_slots[i] == key) return true;
+                if (_slots[i] == 0) return false;
+            }
+        }
+
+        public void Add(ulong hash)
+        {
+            if (_count * 2 >= _slots.Length)
+            {
+                if (_slots.Length >= MaxSlots) return;
+                var old = _slots;
+                _slots = new ulong[old.Length * 2];
+                _count = 0;
+                foreach (ulong k in old)
+                    if (k != 0) Insert(k);
+            }
+            Insert(Key(hash));
+        }
+
+        private void Insert(ulong key)
+        {
+            int mask = _slots.Length - 1;
+            int i = (int)(key & (ulong)mask);
+            while (_slots[i] != 0 && _slots[i] != key) i = (i + 1) & mask;
+            if (_slots[i] == 0)
+            {
+                _slots[i] = key;
+                _count++;
+            }
+        }
+    }
+}
