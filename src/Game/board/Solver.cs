@@ -55,7 +55,9 @@ public sealed class Solver
     private ulong _hash;
     private int _remaining;
     private long _nodes, _maxNodes;
-    private bool _aborted;
+    private bool _aborted, _spent;
+    private long _runStart, _runLimit;
+    private ulong _jitter;
     private SolverBudget _budget;
 
     public Solver(BoardPosition position)
@@ -150,7 +152,7 @@ public sealed class Solver
         _budget = budget;
         _maxNodes = budget.MaxNodes;
         _nodes = 0;
-        _aborted = false;
+        _aborted = _spent = false;
         _moves.Clear();
         _trail.Clear();
         _dead.Clear();
@@ -165,8 +167,23 @@ public sealed class Solver
         for (int i = 0; i < _n; i++)
             if (present == null || present[i]) Restore(i);
 
-        bool won = RootIsPossible() && Search(0);
-        var verdict = won ? SolverVerdict.Clearable : _aborted ? SolverVerdict.Unknown : SolverVerdict.NotClearable;
+        bool won = false;
+        if (RootIsPossible())
+        {
+            // Runs of growing length (the Luby sequence), each trying moves in a slightly different
+            // order. A clear is often found at once by one order and only late by another; the sets
+            // proven dead stay proven across runs, so the last run, let finish, is exact.
+            for (int run = 1; ; run++)
+            {
+                _aborted = false;
+                _runStart = _nodes;
+                _runLimit = RunLength * Luby(run);
+                _jitter = run == 1 ? 0 : 0x9E3779B97F4A7C15UL * (ulong)run;
+                won = Search(0);
+                if (won || !_aborted || _spent) break;
+            }
+        }
+        var verdict = won ? SolverVerdict.Clearable : _spent ? SolverVerdict.Unknown : SolverVerdict.NotClearable;
         return new SolverResult(verdict, won ? [.. _moves] : [], _nodes);
     }
 
@@ -298,11 +315,34 @@ public sealed class Solver
 
     private bool OutOfBudget()
     {
-        if (++_nodes > _maxNodes) return _aborted = true;
+        if (++_nodes > _maxNodes) return _aborted = _spent = true;
         if (_nodes % ClockEvery == 0 &&
             (_budget.Cancel.IsCancellationRequested || (_budget.OutOfTime?.Invoke() ?? false)))
-            return _aborted = true;
+            return _aborted = _spent = true;
+        if (_nodes - _runStart > _runLimit) return _aborted = true;
         return false;
+    }
+
+    private const long RunLength = 256;
+
+    // 1, 1, 2, 1, 1, 2, 4, 1, 1, 2, 1, 1, 2, 4, 8, ...
+    private static long Luby(int i)
+    {
+        for (int k = 1; ; k++)
+        {
+            if (i == (1 << k) - 1) return 1L << (k - 1);
+            if (i < (1 << k) - 1) return Luby(i - (1 << (k - 1)) + 1);
+        }
+    }
+
+    // A small random tie-breaker for all runs after the first, which keeps to the plain order.
+    private int Jitter()
+    {
+        if (_jitter == 0) return 0;
+        _jitter ^= _jitter << 13;
+        _jitter ^= _jitter >> 7;
+        _jitter ^= _jitter << 17;
+        return (int)(_jitter % 16);
     }
 
     /*
@@ -354,6 +394,7 @@ public sealed class Solver
             }
             if (commits == 0) continue;
             int branches = BitOperations.PopCount(commits) + (wait != 0 ? 1 : 0);
+            weight += Jitter();
             if (branches < bestBranches || (branches == bestBranches && weight > bestWeight))
             {
                 best = f;
@@ -372,9 +413,14 @@ public sealed class Solver
             int k = 0;
             for (int p = 0; p < 3; p++)
                 if ((bestCommits & (1 << p)) != 0) order[k++] = p;
+            Span<int> by = stackalloc int[3];
+            for (int i = 0; i < k; i++) by[i] = FreePairWeight(t, order[i]) + Jitter();
             for (int x = 1; x < k; x++)
-                for (int y = x; y > 0 && FreePairWeight(t, order[y]) > FreePairWeight(t, order[y - 1]); y--)
+                for (int y = x; y > 0 && by[y] > by[y - 1]; y--)
+                {
                     (order[y], order[y - 1]) = (order[y - 1], order[y]);
+                    (by[y], by[y - 1]) = (by[y - 1], by[y]);
+                }
             for (int i = 0; i < k && !_aborted; i++)
             {
                 int mark = _trail.Count;
