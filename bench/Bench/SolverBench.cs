@@ -10,15 +10,20 @@ namespace Corvel.Bench;
 /// The solver over uniformly random deals of the 144-tile stepped pyramid: how long each answer
 /// takes (median, p99, max), how many stay unknown within the time budget, and the share found
 /// not clearable. A plain run rather than BenchmarkDotNet's: what matters is the spread over deals.
+/// Run: dotnet run -c Release --project bench/Bench -- solver [--deals 1000] [--seed 1] [--budget-ms 1000]
 /// </summary>
 public static class SolverBench
 {
     public static int Run(string[] args)
     {
         int deals = 1000, seed = 1, budgetMs = 1000;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        for (int i = 0; i < args.Length; i += 2)
         {
-            int value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int value) || value < 0)
+            {
+                Console.Error.WriteLine($"{args[i]} needs a whole number");
+                return 2;
+            }
             switch (args[i])
             {
                 case "--deals": deals = value; break;
@@ -28,36 +33,18 @@ public static class SolverBench
             }
         }
         var tiles = BoardFixtures.Tiles(BoardFixtures.Turtle144());
-        var position = BoardPosition.Of(tiles);
         var random = new SeededRandom(seed);
-        var times = new double[deals];
-        int clearable = 0, notClearable = 0, unknown = 0;
-        long nodes = 0;
-        for (int d = 0; d < deals; d++)
+        var clock = Stopwatch.StartNew();
+        var s = SolverSurvey.Run(tiles, deals, _ =>
         {
             SolverDeal.Apply(tiles, SolverDeal.Random(tiles.Count, random));
-            var clock = Stopwatch.StartNew();
-            var result = Solver.Solve(tiles, new SolverBudget(long.MaxValue, default, () => clock.ElapsedMilliseconds >= budgetMs));
-            times[d] = clock.Elapsed.TotalMilliseconds;
-            nodes += result.Nodes;
-            switch (result.Verdict)
-            {
-                case SolverVerdict.Clearable: clearable++; break;
-                case SolverVerdict.NotClearable: notClearable++; break;
-                default: unknown++; break;
-            }
-        }
-        Array.Sort(times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"stepped pyramid, {position.Count} tiles, {deals} random deals, budget {budgetMs} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"clearable {clearable}  not clearable {notClearable} ({100.0 * notClearable / deals:0.0} %)  unknown {unknown} ({100.0 * unknown / deals:0.0} %)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median {Percentile(times, 0.5):0.000} ms  p99 {Percentile(times, 0.99):0.000} ms  max {times[^1]:0.000} ms  nodes {nodes / Math.Max(1, deals)} a deal"));
+            return true;
+        }, () => clock.Elapsed.TotalMilliseconds, budgetMs);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"stepped pyramid, {s.Tiles} tiles, {s.Deals} random deals (seed {seed}), budget {budgetMs} ms"));
+        Console.WriteLine(string.Create(inv,
+            $"clearable {s.Clearable}  not clearable {s.NotClearable} ({100.0 * s.NotClearable / Math.Max(1, s.Deals):0.00} %)  unknown {s.Unknown} ({100.0 * s.Unknown / Math.Max(1, s.Deals):0.00} %)"));
+        Console.WriteLine(string.Create(inv, $"median {s.MedianMs:0.000} ms  p99 {s.P99Ms:0.000} ms  max {s.MaxMs:0.000} ms"));
         return 0;
     }
-
-    /// <summary>The nearest-rank percentile of sorted values.</summary>
-    public static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 }

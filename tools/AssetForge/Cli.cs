@@ -7,6 +7,7 @@ public static class Cli
         Usage:
           AssetForge generate <target> [--out DIR]
           AssetForge check-layouts FILE... [--deals N] [--json]
+          AssetForge solve BOARDFILE [--random-deals N | --deals N] [--seed S] [--budget-ms B] [--json]
 
         Targets of generate:
           all            every target below except layouts, then the contact sheet
@@ -22,6 +23,11 @@ public static class Cli
 
         check-layouts reads each layout file with the game's parser, checks every board's rules, deals
         it N times (default 200) with the game's dealer, and exits 1 naming every line that breaks a rule.
+
+        solve deals every board of BOARDFILE N times (default 100) with the game's dealer, or with
+        --random-deals uniformly at random from the standard set (faces in fours), solves each deal
+        within B ms (default 1000) and prints per board the tile count, deals, clearable,
+        not_clearable, unknown and the median, p99 and max solve time in ms (--json: one object a board).
 
         --out DIR  the assets folder to write (default: the repository's assets folder)
         --deals N  deals per board for check-layouts
@@ -45,6 +51,8 @@ public static class Cli
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        // The solver's verb has options of its own.
+        if (args.Length > 0 && args[0] == "solve") return Layouts.SolveCommand.Run(args[1..], output, error);
         string? outDir = null;
         int deals = Layouts.LayoutChecker.DefaultDeals;
         bool json = false;
