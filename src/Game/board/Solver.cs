@@ -316,7 +316,7 @@ public sealed class Solver
     private bool OutOfBudget()
     {
         if (++_nodes > _maxNodes) return _aborted = _spent = true;
-        if (_nodes % ClockEvery == 0 &&
+        if (_nodes % ClockEvery == 1 &&
             (_budget.Cancel.IsCancellationRequested || (_budget.OutOfTime?.Invoke() ?? false)))
             return _aborted = _spent = true;
         if (_nodes - _runStart > _runLimit) return _aborted = true;
