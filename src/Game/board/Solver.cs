@@ -45,6 +45,8 @@ public sealed class Solver
     private readonly ulong[] _zobrist;
     private readonly ulong[] _before;
     private readonly int[] _weight;
+    private readonly ulong[] _after, _presentBits, _visited;
+    private readonly List<(int, int)> _pairStack = new();
     private readonly List<(int A, int B)> _moves = new();
     private readonly List<long>[] _candidates;
     private readonly byte[] _pairings;
@@ -129,13 +131,20 @@ public sealed class Solver
             }
         }
         _weight = new int[_n];
+        _after = new ulong[_n * _words];
         for (int j = 0; j < _n; j++)
         {
             var mine = _before.AsSpan(j * _words, _words);
             for (int w = 0; w < _words; w++)
                 for (ulong bits = mine[w]; bits != 0; bits &= bits - 1)
-                    _weight[w * 64 + BitOperations.TrailingZeroCount(bits)]++;
+                {
+                    int i = w * 64 + BitOperations.TrailingZeroCount(bits);
+                    _weight[i]++;
+                    _after[i * _words + j / 64] |= 1UL << (j % 64);
+                }
         }
+        _presentBits = new ulong[_words];
+        _visited = new ulong[_words];
         _candidates = new List<long>[_n / 2 + 2];
         _pairings = new byte[_faceCount];
         _pairingsZobrist = new ulong[_faceCount * 8];
@@ -192,6 +201,7 @@ public sealed class Solver
     private void Remove(int i)
     {
         _present[i] = false;
+        _presentBits[i / 64] &= ~(1UL << (i % 64));
         _hash ^= _zobrist[i];
         _remaining--;
         _faceLeft[_face[i]]--;
@@ -201,6 +211,7 @@ public sealed class Solver
     private void Restore(int i)
     {
         _present[i] = true;
+        _presentBits[i / 64] |= 1UL << (i % 64);
         _hash ^= _zobrist[i];
         _remaining++;
         _faceLeft[_face[i]]++;
@@ -281,7 +292,70 @@ public sealed class Solver
     {
         for (int f = 0; f < _faceCount; f++)
             if (!FaceStillPossible(f)) return false;
+        for (int f = 0; f < _faceCount; f++)
+            if (!SettledPairsHold(f)) return false;
         return true;
+    }
+
+    // The partner of a present tile whose pair is settled (the last two of its face, or a pair of
+    // its face's one pairing left), or -1.
+    private int SettledPartner(int q)
+    {
+        int f = _face[q], count = _faceLeft[f];
+        if (count != 2 && !(count == 4 && BitOperations.PopCount((uint)_pairings[f]) == 1)) return -1;
+        Span<int> t = stackalloc int[4];
+        PresentOf(f, t);
+        if (count == 2) return t[0] == q ? t[1] : t[0];
+        int p = BitOperations.TrailingZeroCount((uint)_pairings[f]);
+        for (int k = 0; k < 4; k++)
+            if (t[Pairings[4 * p + k]] == q) return t[Pairings[4 * p + (k ^ 1)]];
+        return -1;
+    }
+
+    // The settled pairs of face f do not have to wait for themselves through other settled pairs:
+    // pair P waits for pair Q when a tile of Q lies over a tile of P, and a ring of waits is a board
+    // that no order can clear (two stacks that each bury the other's face, and longer rings).
+    private bool SettledPairsHold(int f)
+    {
+        int count = _faceLeft[f];
+        if (count != 2 && !(count == 4 && BitOperations.PopCount((uint)_pairings[f]) == 1)) return true;
+        Span<int> t = stackalloc int[4];
+        PresentOf(f, t);
+        if (count == 2) return !WaitsForItself(t[0], t[1]);
+        int p = BitOperations.TrailingZeroCount((uint)_pairings[f]);
+        return !WaitsForItself(t[Pairings[4 * p]], t[Pairings[4 * p + 1]]) &&
+            !WaitsForItself(t[Pairings[4 * p + 2]], t[Pairings[4 * p + 3]]);
+    }
+
+    private bool WaitsForItself(int a, int b)
+    {
+        Array.Clear(_visited);
+        _visited[a / 64] |= 1UL << (a % 64);
+        _visited[b / 64] |= 1UL << (b % 64);
+        _pairStack.Clear();
+        _pairStack.Add((a, b));
+        while (_pairStack.Count > 0)
+        {
+            var (x, y) = _pairStack[^1];
+            _pairStack.RemoveAt(_pairStack.Count - 1);
+            for (int w = 0; w < _words; w++)
+            {
+                ulong next = (_after[x * _words + w] | _after[y * _words + w]) & _presentBits[w];
+                ulong start = (w == a / 64 ? 1UL << (a % 64) : 0) | (w == b / 64 ? 1UL << (b % 64) : 0);
+                if ((next & start) != 0) return true;
+                next &= ~_visited[w];
+                for (; next != 0; next &= next - 1)
+                {
+                    int q = w * 64 + BitOperations.TrailingZeroCount(next);
+                    int partner = SettledPartner(q);
+                    if (partner < 0) continue;
+                    _visited[q / 64] |= 1UL << (q % 64);
+                    _visited[partner / 64] |= 1UL << (partner % 64);
+                    _pairStack.Add((q, partner));
+                }
+            }
+        }
+        return false;
     }
 
     // Takes a pair of face f and keeps the face's state: a face of four that loses a pair has
@@ -293,7 +367,7 @@ public sealed class Solver
         Remove(b);
         _moves.Add((a, b));
         if (_faceLeft[f] == 2) SetPairings(f, 0);
-        return FaceStillPossible(f);
+        return FaceStillPossible(f) && SettledPairsHold(f);
     }
 
     private void UndoTo(int moveMark, int trailMark)
@@ -425,14 +499,14 @@ public sealed class Solver
             {
                 int mark = _trail.Count;
                 SetPairings(best, (byte)(1 << order[i]));
-                if (Search(depth + 1)) return true;
+                if (SettledPairsHold(best) && Search(depth + 1)) return true;
                 UndoTo(_moves.Count, mark);
             }
             if (bestWait != 0 && !_aborted)
             {
                 int mark = _trail.Count;
                 SetPairings(best, bestWait);
-                if (Search(depth + 1)) return true;
+                if (SettledPairsHold(best) && Search(depth + 1)) return true;
                 UndoTo(_moves.Count, mark);
             }
         }
