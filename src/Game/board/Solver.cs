@@ -416,7 +416,7 @@ public sealed class Solver
         _jitter ^= _jitter << 13;
         _jitter ^= _jitter >> 7;
         _jitter ^= _jitter << 17;
-        return (int)(_jitter % 16);
+        return (int)(_jitter % 256);
     }
 
     /*
@@ -467,6 +467,12 @@ public sealed class Solver
                 else wait |= (byte)(1 << p);
             }
             if (commits == 0) continue;
+            // A face whose free tiles hold up nothing can wait, undecided: taking a pair of such
+            // tiles frees nothing, now or later, so any clear could take it last.
+            bool matters = false;
+            for (int k = 0; k < 4 && !matters; k++)
+                if (IsFree(t[k]) && !IsInert(t[k])) matters = true;
+            if (!matters) continue;
             int branches = BitOperations.PopCount(commits) + (wait != 0 ? 1 : 0);
             weight += Jitter();
             if (branches < bestBranches || (branches == bestBranches && weight > bestWeight))
@@ -510,11 +516,32 @@ public sealed class Solver
                 UndoTo(_moves.Count, mark);
             }
         }
-        else if (!SearchLargeFaces(depth)) { }
-        else return true;
+        else if (HasLargeFaces() && SearchLargeFaces(depth)) return true;
 
         if (!_aborted) _dead.Add(hash);
         UndoTo(moveMark, trailMark);
+        return false;
+    }
+
+    // A tile that holds up no tile present: it covers none, and beside none whose other side is
+    // taken. Tiles only leave, so it never will.
+    private bool IsInert(int x)
+    {
+        for (int k = _revStart[x]; k < _revStart[x + 1]; k++)
+        {
+            int y = _revTile[k];
+            if (!_present[y]) continue;
+            int kind = _revKind[k];
+            if (kind == CoverKind) return false;
+            if (kind == LeftKind ? _right[y] > 0 : _left[y] > 0) return false;
+        }
+        return true;
+    }
+
+    private bool HasLargeFaces()
+    {
+        for (int f = 0; f < _faceCount; f++)
+            if (_faceLeft[f] > 4) return true;
         return false;
     }
 
