@@ -475,7 +475,7 @@ public sealed class Solver
             if (!matters) continue;
             int branches = BitOperations.PopCount(commits) + (wait != 0 ? 1 : 0);
             weight += Jitter();
-            if (branches < bestBranches || (branches == bestBranches && weight > bestWeight))
+            if (weight > bestWeight || (weight == bestWeight && branches < bestBranches))
             {
                 best = f;
                 bestBranches = branches;
@@ -552,9 +552,39 @@ public sealed class Solver
         for (int half = 0; half < 2; half++)
         {
             int a = t[Pairings[4 * p + 2 * half]], b = t[Pairings[4 * p + 2 * half + 1]];
-            if (IsFree(a) && IsFree(b)) best = Math.Max(best, _weight[a] + _weight[b]);
+            if (IsFree(a) && IsFree(b)) best = Math.Max(best, _weight[a] + _weight[b] + FreedBonus * Frees(a, b));
         }
         return best;
+    }
+
+    private const int FreedBonus = 4;
+
+    // How many tiles taking the free pair (a, b) would free.
+    private int Frees(int a, int b)
+    {
+        int freed = 0;
+        Span<int> was = stackalloc int[_revStart[a + 1] - _revStart[a] + _revStart[b + 1] - _revStart[b]];
+        int k = 0;
+        for (int x = 0; x < 2; x++)
+        {
+            int tile = x == 0 ? a : b;
+            for (int r = _revStart[tile]; r < _revStart[tile + 1]; r++) was[k++] = IsFree(_revTile[r]) || _revTile[r] == a || _revTile[r] == b ? -1 : _revTile[r];
+        }
+        _present[a] = _present[b] = false;
+        for (int r = _revStart[a]; r < _revStart[a + 1]; r++) Counts(_revKind[r])[_revTile[r]]--;
+        for (int r = _revStart[b]; r < _revStart[b + 1]; r++) Counts(_revKind[r])[_revTile[r]]--;
+        for (int i = 0; i < k; i++)
+        {
+            if (was[i] < 0 || !IsFree(was[i])) continue;
+            freed++;
+            // Counted once, however many of the pair held it.
+            for (int j = i + 1; j < k; j++)
+                if (was[j] == was[i]) was[j] = -1;
+        }
+        for (int r = _revStart[a]; r < _revStart[a + 1]; r++) Counts(_revKind[r])[_revTile[r]]++;
+        for (int r = _revStart[b]; r < _revStart[b + 1]; r++) Counts(_revKind[r])[_revTile[r]]++;
+        _present[a] = _present[b] = true;
+        return freed;
     }
 
     // Every free pair of the faces of more than four, best first.
