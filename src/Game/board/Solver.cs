@@ -467,12 +467,6 @@ public sealed class Solver
                 else wait |= (byte)(1 << p);
             }
             if (commits == 0) continue;
-            // A face whose free tiles hold up nothing can wait, undecided: taking a pair of such
-            // tiles frees nothing, now or later, so any clear could take it last.
-            bool matters = false;
-            for (int k = 0; k < 4 && !matters; k++)
-                if (IsFree(t[k]) && !IsInert(t[k])) matters = true;
-            if (!matters) continue;
             int branches = BitOperations.PopCount(commits) + (wait != 0 ? 1 : 0);
             weight += Jitter();
             if (weight > bestWeight || (weight == bestWeight && branches < bestBranches))
@@ -545,14 +539,17 @@ public sealed class Solver
         return false;
     }
 
-    // The weight of pairing p's free pair among the four tiles t, or -1 when neither pair is free.
+    // The weight of pairing p's free pair among the four tiles t, or -1 when neither pair is free
+    // and holds up a tile.
     private int FreePairWeight(ReadOnlySpan<int> t, int p)
     {
         int best = -1;
         for (int half = 0; half < 2; half++)
         {
             int a = t[Pairings[4 * p + 2 * half]], b = t[Pairings[4 * p + 2 * half + 1]];
-            if (IsFree(a) && IsFree(b)) best = Math.Max(best, _weight[a] + _weight[b] + FreedBonus * Frees(a, b));
+            // A free pair that holds up nothing is as good as not free: taking it can wait to the end.
+            if (IsFree(a) && IsFree(b) && !(IsInert(a) && IsInert(b)))
+                best = Math.Max(best, _weight[a] + _weight[b] + FreedBonus * Frees(a, b));
         }
         return best;
     }

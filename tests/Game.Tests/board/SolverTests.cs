@@ -235,4 +235,38 @@ public class SolverTests
             }
         }
     }
+
+    // Free in this order: a3, a4, a1, b2. Taking a3 and a4 leaves a1 over b1 and b2 over a2, two
+    // stacks that bury each other's faces; taking a1 with a3 keeps the board clearable.
+    private static List<MahjongTile> HintBoard() =>
+    [
+        Tile(0, 8, 4, 1), Tile(0, 8, 10, 1),
+        Tile(1, 0, 4, 1), Tile(0, 0, 4, 2),
+        Tile(1, 0, 10, 2), Tile(0, 0, 10, 1),
+    ];
+
+    [Theory]
+    [InlineData(50_000_000, 0, 2)]
+    [InlineData(0, 0, 1)]
+    public void Hint_IsTheFirstPairThatKeepsTheBoardClearable_OrThePlainHintWhenUnknown(long nodes, int first, int second)
+    {
+        var board = HintBoard();
+        MahjongRules.CheckMask(board);
+        Assert.Equal((board[0], board[1]), MahjongRules.GetHintPair(MahjongRules.GetFreeTiles(board)));
+        Assert.Equal((board[first], board[second]), SolverHint.PickHintPair(board, new SolverBudget(nodes)));
+    }
+
+    [Fact]
+    public void Hint_OnABoardNoLongerClearable_IsThePlainHint_AndSkipsShownHints()
+    {
+        var board = HintBoard();
+        board.RemoveAt(2);
+        board.Insert(2, Tile(1, 0, 4, 3));
+        board.Add(Tile(0, 12, 4, 3));
+        MahjongRules.CheckMask(board);
+        Assert.Equal(SolverVerdict.NotClearable, Solver.Solve(board, Ample).Verdict);
+        Assert.Equal((board[0], board[1]), SolverHint.PickHintPair(board, Ample));
+        board[0].OpenHintMask();
+        Assert.Equal((board[2], board[6]), SolverHint.PickHintPair(board, Ample));
+    }
 }
