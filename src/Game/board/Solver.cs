@@ -47,6 +47,8 @@ public sealed class Solver
     private readonly int[] _weight;
     private readonly ulong[] _after, _presentBits, _visited;
     private readonly List<(int, int)> _pairStack = new();
+    private readonly bool[] _rPresent;
+    private readonly int[] _rLeft, _rRight, _rCover, _rStack;
     private readonly List<(int A, int B)> _moves = new();
     private readonly List<long>[] _candidates;
     private readonly byte[] _pairings;
@@ -144,6 +146,12 @@ public sealed class Solver
                 }
         }
         _presentBits = new ulong[_words];
+        _rPresent = new bool[_n];
+        _rLeft = new int[_n];
+        _rRight = new int[_n];
+        _rCover = new int[_n];
+        // A tile goes on the stack at most once at the start and once per kind of count reaching 0.
+        _rStack = new int[4 * _n + 1];
         _visited = new ulong[_words];
         _candidates = new List<long>[_n / 2 + 2];
         _pairings = new byte[_faceCount];
@@ -444,6 +452,12 @@ public sealed class Solver
             return false;
         }
         ulong hash = _hash;
+        if (!RelaxedClears())
+        {
+            _dead.Add(hash);
+            UndoTo(moveMark, trailMark);
+            return false;
+        }
 
         int best = -1, bestBranches = int.MaxValue, bestWeight = -1;
         byte bestCommits = 0, bestWait = 0;
@@ -515,6 +529,55 @@ public sealed class Solver
         if (!_aborted) _dead.Add(hash);
         UndoTo(moveMark, trailMark);
         return false;
+    }
+
+    /*
+     * A quick bound: the board cleared as if every tile of an undecided face could leave alone
+     * the moment it is free, and only settled pairs had to leave together. Any real clear is such
+     * a clear too, and taking tiles only frees others, so taking whatever can go until nothing can
+     * decides it; tiles left over mean no real clear exists. It sees knots of settled pairs held
+     * by their sides as well as by covers. It costs one pass over the tiles and their relations.
+     */
+    private bool RelaxedClears()
+    {
+        Array.Copy(_present, _rPresent, _n);
+        Array.Copy(_left, _rLeft, _n);
+        Array.Copy(_right, _rRight, _n);
+        Array.Copy(_cover, _rCover, _n);
+        int top = 0, left = _remaining;
+        for (int i = 0; i < _n; i++)
+            if (_present[i] && RelaxedFree(i)) _rStack[top++] = i;
+        while (top > 0)
+        {
+            int x = _rStack[--top];
+            if (!_rPresent[x]) continue;
+            int partner = SettledPartner(x);
+            if (partner >= 0)
+            {
+                // Taken with its partner once both are free; the partner's turn comes when it is.
+                if (!_rPresent[partner] || !RelaxedFree(partner)) continue;
+                RelaxedTake(partner, ref top);
+                left--;
+            }
+            RelaxedTake(x, ref top);
+            left--;
+        }
+        return left == 0;
+    }
+
+    private bool RelaxedFree(int i) => !MahjongRules.IsBlocked(_rLeft[i] > 0, _rRight[i] > 0, _rCover[i] > 0);
+
+    private void RelaxedTake(int x, ref int top)
+    {
+        _rPresent[x] = false;
+        for (int k = _revStart[x]; k < _revStart[x + 1]; k++)
+        {
+            int y = _revTile[k];
+            int kind = _revKind[k];
+            var counts = kind == LeftKind ? _rLeft : kind == RightKind ? _rRight : _rCover;
+            counts[y]--;
+            if (_rPresent[y] && counts[y] == 0 && RelaxedFree(y)) _rStack[top++] = y;
+        }
     }
 
     // A tile that holds up no tile present: it covers none, and beside none whose other side is
