@@ -35,7 +35,7 @@ public sealed class Solver
     private const int ClockEvery = 256;
 
     private readonly BoardPosition _position;
-    private readonly int _n, _words, _faceCount;
+    private readonly int _n, _words, _faceCount, _maxFace;
     private readonly int[] _face;
     private readonly int[] _faceStart, _faceTiles;
     private readonly int[] _revStart, _revTile, _revKind;
@@ -83,6 +83,7 @@ public sealed class Solver
         foreach (int f in _face) _faceStart[f + 1]++;
         for (int f = 0; f < _faceCount; f++) _faceStart[f + 1] += _faceStart[f];
         _faceTiles = new int[_n];
+        for (int f = 0; f < _faceCount; f++) _maxFace = Math.Max(_maxFace, _faceStart[f + 1] - _faceStart[f]);
         var fill = (int[])_faceStart.Clone();
         for (int i = 0; i < _n; i++) _faceTiles[fill[_face[i]]++] = i;
 
@@ -150,8 +151,9 @@ public sealed class Solver
         _rLeft = new int[_n];
         _rRight = new int[_n];
         _rCover = new int[_n];
-        // A tile goes on the stack at most once at the start and once per kind of count reaching 0.
-        _rStack = new int[4 * _n + 1];
+        // A tile goes on the stack once at the start, once per kind of count reaching 0, and once
+        // for each tile of its face that leaves.
+        _rStack = new int[4 * _n + _n * _maxFace + 1];
         _visited = new ulong[_words];
         _candidates = new List<long>[_n / 2 + 2];
         _pairings = new byte[_faceCount];
@@ -545,6 +547,7 @@ public sealed class Solver
         Array.Copy(_right, _rRight, _n);
         Array.Copy(_cover, _rCover, _n);
         int top = 0, left = _remaining;
+        Span<int> partners = stackalloc int[Math.Max(_maxFace, 3)];
         for (int i = 0; i < _n; i++)
             if (_present[i] && RelaxedFree(i)) _rStack[top++] = i;
         while (top > 0)
@@ -558,11 +561,46 @@ public sealed class Solver
                 if (!_rPresent[partner] || !RelaxedFree(partner)) continue;
                 RelaxedTake(partner, ref top);
                 left--;
+                RelaxedTake(x, ref top);
+                left--;
+                continue;
             }
+            // An undecided tile leaves once one of the tiles it may pair with is free or gone; it
+            // is looked at again when one of them leaves.
+            int n = PossiblePartners(x, partners);
+            bool can = false;
+            for (int k = 0; k < n && !can; k++) can = !_rPresent[partners[k]] || RelaxedFree(partners[k]);
+            if (!can) continue;
             RelaxedTake(x, ref top);
             left--;
+            for (int k = 0; k < n; k++)
+                if (_rPresent[partners[k]] && RelaxedFree(partners[k])) _rStack[top++] = partners[k];
         }
         return left == 0;
+    }
+
+    // The tiles of x's face that x may still be paired with, by the pairings its face allows.
+    private int PossiblePartners(int x, Span<int> into)
+    {
+        int f = _face[x], count = _faceLeft[f], k = 0;
+        if (count == 4)
+        {
+            Span<int> t = stackalloc int[4];
+            PresentOf(f, t);
+            for (int p = 0; p < 3; p++)
+            {
+                if ((_pairings[f] & (1 << p)) == 0) continue;
+                for (int i = 0; i < 4; i++)
+                    if (t[Pairings[4 * p + i]] == x) into[k++] = t[Pairings[4 * p + (i ^ 1)]];
+            }
+            return k;
+        }
+        for (int s = _faceStart[f]; s < _faceStart[f + 1] && k < into.Length; s++)
+        {
+            int t = _faceTiles[s];
+            if (t != x && _present[t]) into[k++] = t;
+        }
+        return k;
     }
 
     private bool RelaxedFree(int i) => !MahjongRules.IsBlocked(_rLeft[i] > 0, _rRight[i] > 0, _rCover[i] > 0);
