@@ -237,7 +237,7 @@ public sealed class Solver
     // The ways four tiles of a face split into two pairs, as places among the four.
     private static ReadOnlySpan<byte> Pairings => [0, 1, 2, 3, 0, 2, 1, 3, 0, 3, 1, 2];
 
-    private const byte AllPairings = 0b111;
+    private const int Wait = 3;
 
     // The tiles of face f still present, in face order; returns how many.
     private int PresentOf(int f, Span<int> into)
@@ -499,12 +499,18 @@ public sealed class Solver
         {
             PresentOf(best, t);
             // Commits by the weight of their free pair, the wait last.
-            Span<int> order = stackalloc int[3];
+            Span<int> order = stackalloc int[4];
             int k = 0;
             for (int p = 0; p < 3; p++)
                 if ((bestCommits & (1 << p)) != 0) order[k++] = p;
-            Span<int> by = stackalloc int[3];
+            // The wait is the last choice of the first run; later runs sometimes try it first.
+            Span<int> by = stackalloc int[4];
             for (int i = 0; i < k; i++) by[i] = FreePairWeight(t, order[i]) + Jitter();
+            if (bestWait != 0)
+            {
+                order[k] = Wait;
+                by[k++] = _jitter == 0 ? -1 : Jitter() / 2;
+            }
             for (int x = 1; x < k; x++)
                 for (int y = x; y > 0 && by[y] > by[y - 1]; y--)
                 {
@@ -514,14 +520,7 @@ public sealed class Solver
             for (int i = 0; i < k && !_aborted; i++)
             {
                 int mark = _trail.Count;
-                SetPairings(best, (byte)(1 << order[i]));
-                if (SettledPairsHold(best) && Search(depth + 1)) return true;
-                UndoTo(_moves.Count, mark);
-            }
-            if (bestWait != 0 && !_aborted)
-            {
-                int mark = _trail.Count;
-                SetPairings(best, bestWait);
+                SetPairings(best, order[i] == Wait ? bestWait : (byte)(1 << order[i]));
                 if (SettledPairsHold(best) && Search(depth + 1)) return true;
                 UndoTo(_moves.Count, mark);
             }
