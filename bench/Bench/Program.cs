@@ -2,6 +2,5 @@ using BenchmarkDotNet.Running;
 using Corvel.Bench;
 
 if (args.Length > 0 && args[0] == "solver") return SolverBench.Run(args[1..]);
-if (args.Length > 0 && args[0] == "diag") return Diag.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -9,32 +9,40 @@ namespace Corvel.Board;
 public sealed class Solver
 {
     /*
-     * An exact depth-first search over sets of tiles left, made fast by four things:
+     * An exact depth-first search, not over moves but over how each face pairs up. Given every
+     * face's pairing, whether a board clears is plain: taking tiles away only ever frees others,
+     * so a fixed pair is best taken as soon as both its tiles are free. What makes it fast:
      *
-     * 1. Taking tiles away only ever frees others, so a move that cannot spoil anything is made
-     *    at once and never branched on: when every tile left of a face is free, they are all taken.
-     *    Any clear of the board could take them first. Only faces with some tiles blocked branch.
-     * 2. Tiles of one face are interchangeable, so many orders reach the same set of tiles. A
-     *    transposition table keeps the Zobrist hash (64 bits) of every set proven not clearable;
-     *    the search never explores one twice. It costs 8 bytes a set (at most 64 MB, after which
-     *    sets are no longer stored and the search is slower, never wrong), and a false "seen" only
-     *    if two sets share 64 bits, which at a billion sets is about one chance in 10^10.
-     * 3. Dead faces are seen without searching: a tile must leave after every tile over it
-     *    (transitively), so two tiles of a face where one lies under the other can never be taken
-     *    together. A face with two tiles left like that, or four that cannot be split into two such
-     *    pairs in an order both allow, ends the branch at once; so does a face with an odd count.
-     * 4. Moves are tried best first: a pair whose tiles hold up the most tiles below them. Boards
-     *    that can be cleared are then mostly cleared on the first path.
+     * 1. Safe moves are made at once, never branched on: a face whose tiles left are all free,
+     *    and a pair of a face whose pairing is settled, as soon as both are free.
+     * 2. One decision a node, at most three ways: the face whose free pair holds up the most
+     *    (tiles below it, tiles it would free) either commits to a pairing with a pair free now
+     *    (taken at once) or waits, keeping only the pairings with no such pair. So a pair that
+     *    waits is not offered again and again in every order, as a search over moves would. A
+     *    free pair holding up nothing counts as not free: taking it can wait to the end.
+     * 3. Dead ends are seen early. A tile leaves after every tile over it (transitively): a
+     *    pairing with a pair where one lies under the other, or two pairs that each wait for the
+     *    other, is never made; settled pairs in a ring of such waits end the branch; and at every
+     *    node a relaxed clear (undecided tiles may leave alone, beside any tile they could pair
+     *    with) must take every tile, else no real clear can. Faces of odd count are dead at once.
+     * 4. A transposition table keeps the Zobrist hash (64 bits) of every position (tiles left
+     *    and pairings allowed) proven dead, so none is searched twice. It costs 8 bytes a position
+     *    (at most 64 MB; beyond that positions are no longer stored: slower, never wrong), and a
+     *    false "seen" needs two positions to share 64 bits: about one chance in 10^10 at a billion.
+     * 5. Restarts: runs of growing length (Luby's sequence) with random tie-breaks after the first,
+     *    the dead positions kept; a clear that one order finds late another finds at once, and the
+     *    run that is let finish is exhaustive, so "not clearable" is a proof.
      *
-     * Freedom is kept as counts of present left, right and covering tiles per tile, updated as
-     * tiles leave and return, so a move costs a few dozen steps. The rule is MahjongRules.IsBlocked
-     * over the relations BoardPosition finds with the rule's own offsets.
+     * Faces of more than four (boards beyond the standard set) branch on every free pair instead:
+     * slower, as exact. Freedom is kept as counts of present left, right and covering tiles per
+     * tile, updated as tiles leave and return; the rule is MahjongRules.IsBlocked over the
+     * relations BoardPosition finds with the rule's own offsets. The cost: a node is a few
+     * microseconds (the relaxed clear is most of it), and a hard board can still spend its budget.
      */
 
     private const int LeftKind = 0, RightKind = 1, CoverKind = 2;
     private const int ClockEvery = 256;
 
-    private readonly BoardPosition _position;
     private readonly int _n, _words, _faceCount, _maxFace;
     private readonly int[] _face;
     private readonly int[] _faceStart, _faceTiles;
@@ -66,7 +74,6 @@ public sealed class Solver
 
     public Solver(BoardPosition position)
     {
-        _position = position;
         _n = position.Count;
         _words = (_n + 63) / 64;
 
