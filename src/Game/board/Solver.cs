@@ -24,7 +24,9 @@ public sealed class Solver
      *    pairing with a pair where one lies under the other, or two pairs that each wait for the
      *    other, is never made; settled pairs in a ring of such waits end the branch; and at every
      *    node a relaxed clear (undecided tiles may leave alone, beside any tile they could pair
-     *    with) must take every tile, else no real clear can. Faces of odd count are dead at once.
+     *    with) must take every tile, else no real clear can. At the start each pairing of each
+     *    face is tried alone against that bound, and those that fail it are dropped. Faces of odd
+     *    count are dead at once.
      * 4. A transposition table keeps the Zobrist hash (64 bits) of every position (tiles left
      *    and pairings allowed) proven dead, so none is searched twice. It costs 8 bytes a position
      *    (at most 64 MB; beyond that positions are no longer stored: slower, never wrong), and a
@@ -194,7 +196,7 @@ public sealed class Solver
             if (present == null || present[i]) Restore(i);
 
         bool won = false;
-        if (RootIsPossible())
+        if (RootIsPossible() && ProbeRoot())
         {
             // Runs of growing length (the Luby sequence), each trying moves in a slightly different
             // order. A clear is often found at once by one order and only late by another; the sets
@@ -607,6 +609,45 @@ public sealed class Solver
             if (t != x && _present[t]) into[k++] = t;
         }
         return k;
+    }
+
+    // The start position probed once, before the runs, until nothing more is dropped.
+    private bool ProbeRoot()
+    {
+        for (int round = 0; round < 8; round++)
+        {
+            if (!Probe(out bool narrowed)) return false;
+            if (!narrowed) break;
+        }
+        return true;
+    }
+
+    // Every pairing each undecided face still allows is tried alone against the relaxed clear, and
+    // dropped when it fails it. A knot far from where the search looks is then found at once, not
+    // after every other face has been decided. False when a face is left with no pairing at all.
+    // Done at the start only: deeper, it costs more than it saves.
+    private bool Probe(out bool narrowed)
+    {
+        narrowed = false;
+        for (int f = 0; f < _faceCount; f++)
+        {
+            byte allowed = _pairings[f];
+            if (_faceLeft[f] != 4 || BitOperations.PopCount((uint)allowed) < 2) continue;
+            byte kept = 0;
+            for (int p = 0; p < 3; p++)
+            {
+                if ((allowed & (1 << p)) == 0) continue;
+                int mark = _trail.Count;
+                SetPairings(f, (byte)(1 << p));
+                if (SettledPairsHold(f) && RelaxedClears()) kept |= (byte)(1 << p);
+                UndoTo(_moves.Count, mark);
+            }
+            if (kept == 0) return false;
+            if (kept == allowed) continue;
+            SetPairings(f, kept);
+            narrowed = true;
+        }
+        return true;
     }
 
     private bool RelaxedFree(int i) => !MahjongRules.IsBlocked(_rLeft[i] > 0, _rRight[i] > 0, _rCover[i] > 0);
