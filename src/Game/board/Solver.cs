@@ -201,8 +201,17 @@ public sealed class Solver
             // Runs of growing length (the Luby sequence), each trying moves in a slightly different
             // order. A clear is often found at once by one order and only late by another; the sets
             // proven dead stay proven across runs, so the last run, let finish, is exact.
+            bool deepened = false;
             for (int run = 1; ; run++)
             {
+                // A board still open after the first few thousand positions is most often one
+                // that cannot be cleared; a deeper look at its start usually proves it.
+                if (!deepened && _nodes >= DeepProbeAfter)
+                {
+                    deepened = true;
+                    if (!ProbeRootDeeply()) break;
+                    if (_spent) break;
+                }
                 _aborted = false;
                 _runStart = _nodes;
                 _runLimit = RunLength * Luby(run);
@@ -646,6 +655,45 @@ public sealed class Solver
             if (kept == allowed) continue;
             SetPairings(f, kept);
             narrowed = true;
+        }
+        return true;
+    }
+
+    /// <summary>Positions searched before the deeper probe of the start; tests set 0 to try it at once.</summary>
+    internal long DeepProbeAfter { get; init; } = 20_000;
+
+    // As the probe of the start, but a pairing is kept only if, with it settled, the probe of every
+    // other face still leaves each a pairing. About a hundred probes; the budget is asked between.
+    private bool ProbeRootDeeply()
+    {
+        for (int round = 0; round < 4; round++)
+        {
+            bool narrowed = false;
+            for (int f = 0; f < _faceCount; f++)
+            {
+                byte allowed = _pairings[f];
+                if (_faceLeft[f] != 4 || BitOperations.PopCount((uint)allowed) < 2) continue;
+                if (_budget.Cancel.IsCancellationRequested || (_budget.OutOfTime?.Invoke() ?? false))
+                {
+                    _spent = true;
+                    return true;
+                }
+                byte kept = 0;
+                for (int p = 0; p < 3; p++)
+                {
+                    if ((allowed & (1 << p)) == 0) continue;
+                    int mark = _trail.Count;
+                    SetPairings(f, (byte)(1 << p));
+                    if (SettledPairsHold(f) && RelaxedClears() && Probe(out _)) kept |= (byte)(1 << p);
+                    UndoTo(_moves.Count, mark);
+                }
+                if (kept == 0) return false;
+                if (kept == allowed) continue;
+                SetPairings(f, kept);
+                narrowed = true;
+            }
+            if (!narrowed) return true;
+            if (!ProbeRoot()) return false;
         }
         return true;
     }

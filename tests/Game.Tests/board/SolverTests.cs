@@ -57,12 +57,16 @@ public class SolverTests
         Assert.Empty(board);
     }
 
+    // Both as it starts and with its deeper look at the start taken at once, as on hard boards.
     private static void AssertAgreesWithBruteForce(List<MahjongTile> tiles)
     {
-        var result = Solver.Solve(tiles, Ample);
         bool expected = ClearableByBruteForce(tiles);
-        Assert.Equal(expected ? SolverVerdict.Clearable : SolverVerdict.NotClearable, result.Verdict);
-        if (expected) AssertClears(tiles, result);
+        foreach (var deepAfter in new long[] { 20_000, 0 })
+        {
+            var result = new Solver(BoardPosition.Of(tiles)) { DeepProbeAfter = deepAfter }.Solve(Ample);
+            Assert.Equal(expected ? SolverVerdict.Clearable : SolverVerdict.NotClearable, result.Verdict);
+            if (expected) AssertClears(tiles, result);
+        }
     }
 
     // Faces dealt at random in groups of the given size (4: the standard set; 2: every face a
