@@ -58,7 +58,7 @@ public sealed class Solver
     private readonly ulong[] _after, _presentBits, _visited;
     private readonly List<(int, int)> _pairStack = new();
     private readonly bool[] _rPresent;
-    private readonly int[] _rLeft, _rRight, _rCover, _rStack;
+    private readonly int[] _rLeft, _rRight, _rCover, _rStack, _rSettled, _rMates, _rMateCount;
     private readonly List<(int A, int B)> _moves = new();
     private readonly List<long>[] _candidates;
     private readonly byte[] _pairings;
@@ -160,6 +160,9 @@ public sealed class Solver
         _rLeft = new int[_n];
         _rRight = new int[_n];
         _rCover = new int[_n];
+        _rSettled = new int[_n];
+        _rMates = new int[3 * _n];
+        _rMateCount = new int[_n];
         // A tile goes on the stack once at the start, once per kind of count reaching 0, and once
         // for each tile of its face that leaves.
         _rStack = new int[4 * _n + _n * _maxFace + 1];
@@ -565,13 +568,14 @@ public sealed class Solver
         Array.Copy(_cover, _rCover, _n);
         int top = 0, left = _remaining;
         Span<int> partners = stackalloc int[Math.Max(_maxFace, 3)];
+        PrepareMates();
         for (int i = 0; i < _n; i++)
             if (_present[i] && RelaxedFree(i)) _rStack[top++] = i;
         while (top > 0)
         {
             int x = _rStack[--top];
             if (!_rPresent[x]) continue;
-            int partner = SettledPartner(x);
+            int partner = _rSettled[x];
             if (partner >= 0)
             {
                 // Taken with its partner once both are free; the partner's turn comes when it is.
@@ -584,7 +588,9 @@ public sealed class Solver
             }
             // An undecided tile leaves once one of the tiles it may pair with is free or gone; it
             // is looked at again when one of them leaves.
-            int n = PossiblePartners(x, partners);
+            int n = _rMateCount[x];
+            if (n >= 0) _rMates.AsSpan(3 * x, n).CopyTo(partners);
+            else n = PossiblePartners(x, partners);
             bool can = false;
             for (int k = 0; k < n && !can; k++) can = !_rPresent[partners[k]] || RelaxedFree(partners[k]);
             if (!can) continue;
@@ -594,6 +600,52 @@ public sealed class Solver
                 if (_rPresent[partners[k]] && RelaxedFree(partners[k])) _rStack[top++] = partners[k];
         }
         return left == 0;
+    }
+
+    // Each present tile's settled partner, or the tiles it may pair with, for the relaxed clear:
+    // found once a call rather than once a tile taken. A count of -1 sends a tile of a face of
+    // more than four to the slow search.
+    private void PrepareMates()
+    {
+        Span<int> t = stackalloc int[4];
+        for (int f = 0; f < _faceCount; f++)
+        {
+            int count = _faceLeft[f];
+            if (count == 0) continue;
+            if (count > 4)
+            {
+                for (int s = _faceStart[f]; s < _faceStart[f + 1]; s++)
+                {
+                    _rSettled[_faceTiles[s]] = -1;
+                    _rMateCount[_faceTiles[s]] = -1;
+                }
+                continue;
+            }
+            PresentOf(f, t);
+            if (count == 2)
+            {
+                _rSettled[t[0]] = t[1];
+                _rSettled[t[1]] = t[0];
+                continue;
+            }
+            byte mask = _pairings[f];
+            bool settled = BitOperations.PopCount((uint)mask) == 1;
+            for (int i = 0; i < 4; i++)
+            {
+                _rSettled[t[i]] = -1;
+                _rMateCount[t[i]] = 0;
+            }
+            for (int p = 0; p < 3; p++)
+            {
+                if ((mask & (1 << p)) == 0) continue;
+                for (int i = 0; i < 4; i++)
+                {
+                    int x = t[Pairings[4 * p + i]], y = t[Pairings[4 * p + (i ^ 1)]];
+                    if (settled) _rSettled[x] = y;
+                    else _rMates[3 * x + _rMateCount[x]++] = y;
+                }
+            }
+        }
     }
 
     // The tiles of x's face that x may still be paired with, by the pairings its face allows.
@@ -660,7 +712,7 @@ public sealed class Solver
     }
 
     /// <summary>Positions searched before the deeper probe of the start; tests set 0 to try it at once.</summary>
-    internal long DeepProbeAfter { get; init; } = 20_000;
+    internal long DeepProbeAfter { get; init; } = 6_000;
 
     // As the probe of the start, but a pairing is kept only if, with it settled, the probe of every
     // other face still leaves each a pairing. About a hundred probes; the budget is asked between.
