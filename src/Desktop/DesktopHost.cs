@@ -46,6 +46,7 @@ public sealed partial class DesktopHost : Game
     private (int Width, int Height) _windowedSize;
     private int _appliedFrameRate;
     private bool _screenshotTaken;
+    private bool _uiDumped;
     private bool _toggleFullScreen;
     private bool _exitRequested;
     private bool _presented;
@@ -337,6 +338,7 @@ public sealed partial class DesktopHost : Game
         if (!_screenshotTaken && _options.ScreenshotFile is { } file && (ScreenshotDue(_seconds) || exiting))
         {
             _screenshotTaken = true;
+            DumpUi();
             // The run was asked for its picture; without it there is nothing more to wait for.
             if (!SaveScreenshot(file, out var failure))
             {
@@ -348,9 +350,18 @@ public sealed partial class DesktopHost : Game
         }
         if (exiting)
         {
+            DumpUi();
             Engine.Log.Info($"Exiting after {_seconds:0.0} s as asked, at frame {_frames}");
             Exit();
         }
+    }
+
+    /// <summary>The --dump-ui file, once: at the screenshot's frame, else at the end of the run.</summary>
+    private void DumpUi()
+    {
+        if (_uiDumped || _options.DumpUiFile is not { } file) return;
+        _uiDumped = true;
+        UiDump.Write(file, Engine, _fonts);
     }
 
     /// <summary>Whether the frame now running is the one the command line's screenshot is timed for.</summary>
@@ -487,6 +498,7 @@ public sealed partial class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        DumpUi();
         // Closing the window is the last chance to keep what the player did.
         Engine.SetPaused(true);
         if (_placement is { } placement) Engine.Guard(() => placement.Save(Engine.Preferences));

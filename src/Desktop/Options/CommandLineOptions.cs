@@ -28,6 +28,9 @@ public sealed class CommandLineOptions
     public double? ScreenshotAfter { get; set; }
     public int? ScreenshotAfterFrames { get; set; }
     public double? ExitAfter { get; set; }
+
+    /// <summary>Where to write what the window shows, control by control, at the screenshot's frame or at exit.</summary>
+    public string? DumpUiFile { get; set; }
     public int? ExitAfterFrames { get; set; }
     public string? LogFile { get; set; }
     public bool Help { get; set; }
@@ -48,6 +51,8 @@ public sealed class CommandLineOptions
         "  --screenshot FILE       save what the window shows ...",
         "  --after SECONDS         ... this many seconds after start",
         "  --after-frames N        ... or after the Nth frame, each frame one step of game time",
+        "  --dump-ui FILE          write the visible controls and texts with their rects as JSON,",
+        "                          at the screenshot's frame, else at exit",
         "  --exit-after SECONDS    end the run after this many seconds",
         "  --exit-after-frames N   end the run after the Nth frame",
         "  --log-file FILE         write the log here instead of the data folder",
@@ -97,6 +102,7 @@ public sealed class CommandLineOptions
         ["--screenshot"] = new(true, (o, _, v) => { o.ScreenshotFile = v; return null; }),
         ["--after"] = new(true, (o, n, v) => Seconds(n, v, s => o.ScreenshotAfter = s)),
         ["--after-frames"] = new(true, (o, n, v) => Frames(n, v, f => o.ScreenshotAfterFrames = f)),
+        ["--dump-ui"] = new(true, (o, _, v) => { o.DumpUiFile = v; return null; }),
         ["--exit-after"] = new(true, (o, n, v) => Seconds(n, v, s => o.ExitAfter = s)),
         ["--exit-after-frames"] = new(true, (o, n, v) => Frames(n, v, f => o.ExitAfterFrames = f)),
         ["--log-file"] = new(true, (o, _, v) => { o.LogFile = v; return null; }),
