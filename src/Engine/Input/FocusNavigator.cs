@@ -39,6 +39,12 @@ public interface IClickTarget
 /// The ring shows from the first key and hides at the next press of the pointer. A key the
 /// navigator acts on is consumed, so the screen's own shortcuts do not act on it again.
 /// </summary>
+/// <summary>A scope that names the control its focus starts on: a question's answer that keeps what the player has.</summary>
+public interface IFocusStart
+{
+    Selectable? FocusStart { get; }
+}
+
 public sealed class FocusNavigator
 {
     public const float RingWidth = 3f, RingGap = 3f;
@@ -252,6 +258,7 @@ public sealed class FocusNavigator
     private Selectable? First()
     {
         var list = Candidates();
+        if (_scope?.GetComponent<IFocusStart>()?.FocusStart is { } start && list.Contains(start)) return start;
         return list.Count == 0 ? null : list[0];
     }
 
