@@ -94,6 +94,15 @@ public partial class UIHouseAdScreen : UIFloatDialog
         if (mAdGame != null) AdMoreGames.OpenStore(mAdGame.mAppId, UIHouseAds.Campaign);
     }
 
+    /// <summary>
+    /// Drawn over everything, the ad stays out of the dialogs' chain: a pop-up the game opens meanwhile
+    /// goes under it with the dialog on top, and the keys speak to the ad until it closes.
+    /// </summary>
+    public override void MakeRelationship()
+    {
+        if (CurrentTopDialog.Instance is { } keys) keys.mFrontOverlay = this;
+    }
+
     /// <summary>The player closes the ad: the close button or the back key.</summary>
     public override void DoClose()
     {
@@ -109,6 +118,7 @@ public partial class UIHouseAdScreen : UIFloatDialog
         _earned = null;
         var closed = _onClosed;
         _onClosed = null;
+        if (CurrentTopDialog.Instance is { } keys && keys.mFrontOverlay == this) keys.mFrontOverlay = null;
         FireAfterClose();
         closed?.Invoke();
     }

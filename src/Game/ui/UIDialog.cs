@@ -351,7 +351,7 @@ public class UIDialog : Behaviour
     {
         if (!Input.BackKeyDown || floatSonDialog.Count > 0) return false;
         var top = CurrentTopDialog.Instance;
-        return top != null && top.mCurrentTopDialog == this && top.TakeBackKey(Time.frameCount);
+        return top != null && top.KeyTarget == this && top.TakeBackKey(Time.frameCount);
     }
 
     // ---- slots ---------------------------------------------------------------------------

@@ -62,10 +62,12 @@ public sealed class EscapeKeyTests : IDisposable
     private int GiveUps() => Host.LogSink.Lines(LogLevel.Info).Count(l => l.Contains("give up", StringComparison.OrdinalIgnoreCase));
 
     [Theory]
-    [InlineData("home")]
-    [InlineData("board")]
-    [InlineData("options")]
-    public void AFullScreenAd_ClosesOnTheFirstEscape_AndTheGameStays(string under)
+    [InlineData("home", false)]
+    [InlineData("board", false)]
+    [InlineData("options", false)]
+    [InlineData("home", true)]
+    [InlineData("board", true)]
+    public void AFullScreenAd_ClosesOnTheFirstEscape_AndTheGameStays(string under, bool popupAfter)
     {
         if (under == "board") Open(0);
         if (under == "options")
@@ -77,6 +79,13 @@ public sealed class EscapeKeyTests : IDisposable
         bool closed = false;
         UIHouseAds.On(_f.Control.canvas)!.ShowInterstitial(() => closed = true);
         Host.Advance(0.5);
+        // A notice the game opens while the ad is up is drawn under the ad: Escape is still the ad's first.
+        if (popupAfter)
+        {
+            _f.Control.ShowNoStars();
+            Host.Advance(0.5);
+            before = _f.Top;
+        }
 
         Host.PressKey(KeyCode.Escape);
         Host.Advance(0.5);
@@ -85,8 +94,15 @@ public sealed class EscapeKeyTests : IDisposable
         Assert.Same(before, _f.Top);
         Assert.False(_f.Top is UIQuitTip, "the Escape that closed the ad also asked to quit");
 
-        // Home with nothing over it is the one place Escape sends the game away.
+        // Home with nothing over it is the one place Escape sends the game away: the notice goes first.
         if (under != "home") return;
+        if (popupAfter)
+        {
+            Host.PressKey(KeyCode.Escape);
+            Host.Advance(0.5);
+            Assert.Equal(0, MovedToBack);
+            Assert.Same(_f.Control.uiHome, _f.Top);
+        }
         Host.PressKey(KeyCode.Escape);
         Host.Advance(0.5);
         Assert.Equal(1, MovedToBack);
