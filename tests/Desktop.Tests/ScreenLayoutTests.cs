@@ -99,6 +99,8 @@ public sealed class ScreenLayoutTests : IDisposable
         f.Control.uiDailyChallenge!.Close(false);
         f.Host.Advance(0.6);
 
+        // A won level's card shows its best time under the number.
+        Corvel.Data.DataBestTimes.Instance!.RecordLevelWin(1, 3599);
         f.Host.Tap(home.node.Find("Content/MissionSimple")!);
         Check(f, "stage menu", faults);
         var menu = (UIMenu)f.Control.uiMenu!;
