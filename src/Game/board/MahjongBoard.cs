@@ -195,6 +195,16 @@ public sealed partial class MahjongBoard
     /// Fits the board to the tiles in play: at once when <paramref name="anim"/> is false, animated
     /// and only with auto fit on when true. An empty board keeps its fit.
     /// </summary>
+    /// <summary>
+    /// Fits the board where play has kept it: to the tiles in play with auto fit on, else to the whole
+    /// board as dealt, which is where it stood all game. For a board built again from its save, and a window that changed.
+    /// </summary>
+    public void FitAsPlayed()
+    {
+        var tiles = mDataAutoFit.autoFit || mHistory.Tiles.Count == 0 ? uiMjList : new List<MahjongTile>(mHistory.Tiles);
+        if (BoardFit.Compute(tiles, mHost?.BoardArea ?? FitArea.Portrait) is { } fit) mHost?.ApplyFit(fit, false);
+    }
+
     public void AutoFitMahjong(bool anim)
     {
         if (BoardFit.Compute(uiMjList, mHost?.BoardArea ?? FitArea.Portrait) is not { } fit) return;
