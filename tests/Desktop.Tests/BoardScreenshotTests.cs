@@ -98,7 +98,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         double lit = hover.MedianBrightness(h.X0, h.Y0, h.X1, h.Y1), unlit = marked.MedianBrightness(h.X0, h.Y0, h.X1, h.Y1);
         _output.WriteLine($"median brightness of the hovered face {lit}, before {unlit}");
         Assert.True(lit >= unlit + 5, "the face under the mouse does not lighten");
-        Assert.False(director.BlockedLifted, "a blocked tile under the mouse lifted or showed the hand");
+        Assert.False(director.BlockedLifted, "a blocked tile under the mouse lifted, lit up or showed the hand");
     }
 
     private static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 110 && c.R - c.B > 110;
@@ -243,7 +243,9 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             // The mouse over a free tile lifts its face and shows the hand; over a blocked one, neither.
             var hovered = BareBoardScreen.View(others[^1]);
             yield return MoveOver(SideBlocked());
-            BlockedLifted = BareBoardScreen.View(SideBlocked()).IsLifted || Host.Engine.Events.PointerOverClickable;
+            // Nor does it light up as a button would.
+            var blockedView = BareBoardScreen.View(SideBlocked());
+            BlockedLifted = blockedView.IsLifted || Host.Engine.Events.PointerOverClickable || blockedView.mImage!.stateTint != Color.white;
             yield return MoveOver(others[^1]);
             yield return Until(() => hovered.IsLifted, 5, "the hovered tile lifted");
             HoverLifted = hovered.IsLifted;
