@@ -160,13 +160,19 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         private UIDialog? Top => CurrentTopDialog.Instance?.mCurrentTopDialog;
 
+        /// <summary>Until the home screen shows in a window that has the keyboard.</summary>
+        private IEnumerator HomeWithTheKeyboard()
+        {
+            yield return Until(() => Top == _control.uiHome && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
+            _windowUp.Set();
+            yield return Until(() => Host.IsActive, 10, "the window to have the keyboard");
+        }
+
         private IEnumerator Play()
         {
             var home = _control.uiHome!;
             var game = (UIGameBase)_control.uiGame!;
-            yield return Until(() => Top == home && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
-            _windowUp.Set();
-            yield return Until(() => Host.IsActive, 10, "the window to have the keyboard");
+            yield return HomeWithTheKeyboard();
             yield return Wait(1);
             Host.BeforeFrame += () => { if (Host.Engine.Input.PointerPressedThisFrame) PointerPresses++; };
 
@@ -252,11 +258,8 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         public IEnumerator EscapeKeepsTheGame()
         {
-            var home = _control.uiHome!;
             var game = (UIGameBase)_control.uiGame!;
-            yield return Until(() => Top == home && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
-            _windowUp.Set();
-            yield return Until(() => Host.IsActive, 10, "the window to have the keyboard");
+            yield return HomeWithTheKeyboard();
             _control.OpenLevel(0, 0, 0);
             yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
             yield return Wait(1);

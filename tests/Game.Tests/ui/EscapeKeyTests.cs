@@ -108,25 +108,25 @@ public sealed class EscapeKeyTests : IDisposable
         Assert.Equal(1, MovedToBack);
     }
 
-    [Fact]
-    public void OnTheLevelWin_EscapeIsNext()
+    /// <summary>A win screen's Escape is its way on: the level's Next, to the next board; the daily's Collect, back to the calendar.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void OnAWinScreen_EscapeIsItsWayOn(int mode)
     {
-        var game = Open(0);
-        _f.PlayToWin(game);
-        Host.RunUntil(() => _f.Top is UILevelWin win && win.mDialogButtonClickReady, 600, "the level win ready");
+        var screen = Open(mode);
+        _f.PlayToWin(screen);
+        Host.RunUntil(() => _f.Top is UILevelWin { mDialogButtonClickReady: true } or UIDailyChallengeWin { mDialogButtonClickReady: true }, 600, "the win screen ready");
         Host.PressKey(KeyCode.Escape);
-        Host.RunUntil(() => _f.Top == game && game.IsBoardShown() && game.uiMjList.Count > 0, 600, "the next level's board");
-        Assert.Equal(1, _f.Control.mLevelId);
-    }
-
-    [Fact]
-    public void OnTheDailyWin_EscapeIsCollect_BackToTheCalendar()
-    {
-        var daily = Open(1);
-        _f.PlayToWin(daily);
-        Host.RunUntil(() => _f.Top is UIDailyChallengeWin win && win.mDialogButtonClickReady, 600, "the daily win ready");
-        Host.PressKey(KeyCode.Escape);
-        Host.RunUntil(() => _f.Top == _f.Control.uiDailyChallenge, 600, "the calendar");
-        Assert.False(daily.IsShow());
+        if (mode == 0)
+        {
+            Host.RunUntil(() => _f.Top == screen && screen.IsBoardShown() && screen.uiMjList.Count > 0, 600, "the next level's board");
+            Assert.Equal(1, _f.Control.mLevelId);
+        }
+        else
+        {
+            Host.RunUntil(() => _f.Top == _f.Control.uiDailyChallenge, 600, "the calendar");
+            Assert.False(screen.IsShow());
+        }
     }
 }
