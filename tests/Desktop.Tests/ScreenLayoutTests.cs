@@ -49,6 +49,8 @@ public sealed class ScreenLayoutTests : IDisposable
                 faults.Add($"{controls[i].Path} {UiDump.Show(a)} leaves the window");
             for (int j = 0; j < i; j++)
             {
+                // A control inside another (the banner's Install) is part of it, not in its way.
+                if (Inside(controls[i].Path, controls[j].Path) || Inside(controls[j].Path, controls[i].Path)) continue;
                 var b = controls[j].Pixels;
                 var both = a.Overlaps(b) ? a.Intersect(b) : default;
                 if (both.width > Slack && both.height > Slack)
@@ -60,6 +62,8 @@ public sealed class ScreenLayoutTests : IDisposable
         return faults;
     }
 
+    private static bool Inside(string path, string parent) => path.StartsWith(parent + "/", StringComparison.Ordinal);
+
     [Fact]
     public void TheFaultsNamed_AreOverlapLeavingTheWindowAndCutText()
     {
@@ -70,6 +74,7 @@ public sealed class ScreenLayoutTests : IDisposable
             Control("A", 10, 10), Control("B", 60, 30), Control("Apart", 300, 10), Control("Edge", 750, 10),
             new("tile", "T1", "", new Rect(400, 100, 80, 100), true, false), new("tile", "T2", "", new Rect(440, 100, 80, 100), true, false),
             new("button", "Behind", "", new Rect(10, 10, 100, 50), false, false),
+            Control("Banner", 0, 500, 800, 80), Control("Banner/Install", 300, 510, 120, 60),
             new("text", "Long", "a long line", new Rect(0, 300, 40, 20), false, true),
         };
         Assert.Equal(
