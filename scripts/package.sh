@@ -122,7 +122,23 @@ if [ "$deb" = 1 ]; then
     [ -f "$notices" ] || { echo "scripts/package.sh: the .NET runtime's notices are not at $notices" >&2; exit 1; }
     gzip -9nc "$notices" > "$share/doc/tilewind/dotnet-third-party-notices.txt.gz"
     mkdir -p "$share/lintian/overrides"
-    cp "$root/packaging/deb/lintian-overrides" "$share/lintian/overrides/tilewind"
+    # An override of a tag this machine's lintian does not know is left out with its comment, as
+    # lintian calls it an error (Debian 12's does not know appstream-metadata-validation-failed,
+    # which Debian 13's reports); without lintian here every override stays.
+    comment=
+    while IFS= read -r line; do
+        case "$line" in
+            "#"*) comment+="$line"$'\n'; continue ;;
+            "tilewind: "*)
+                tag=${line#tilewind: }
+                if command -v lintian-explain-tags >/dev/null 2>&1 && ! lintian-explain-tags "${tag%% *}" >/dev/null 2>&1; then
+                    comment=
+                    continue
+                fi ;;
+        esac
+        printf '%s%s\n' "$comment" "$line"
+        comment=
+    done < "$root/packaging/deb/lintian-overrides" > "$share/lintian/overrides/tilewind"
     printf 'tilewind (%s) stable; urgency=medium\n\n  * Release %s.\n\n -- %s  %s\n' \
         "$version" "$version" "$(sed -n 's/^Maintainer: //p' "$root/packaging/deb/control")" \
         "$(date -u -R -d "@$epoch")" | gzip -9n > "$share/doc/tilewind/changelog.gz"
