@@ -6,7 +6,8 @@ namespace Corvel.Desktop.Tests;
 /// Every file the releases ship in their assets folder is one the game's code can name: the code
 /// names a resource by its path without an extension ("Sound/match", "Mahjong" + a skin's number,
 /// "Backdrop/backdrop_" + a number, "Ads/" + a game's id, $"org.tilewind.mahjong-{size}.png"), so a
-/// file that no string of the code can reach is dead weight in every package.
+/// file that no string of the code can reach is dead weight in every package. A licence text
+/// (LICENSE…) is the exception: it ships for its terms, beside what it covers.
 /// </summary>
 public sealed partial class ShippedAssetsTests
 {
@@ -16,7 +17,7 @@ public sealed partial class ShippedAssetsTests
     [GeneratedRegex(@"\{[^{}]*\}")]
     private static partial Regex Hole();
 
-    [GeneratedRegex(@"\.(png|json|txt|wav|ogg|mp3|bmp)$")]
+    [GeneratedRegex(@"\.(png|json|txt|wav|ogg|mp3|bmp|ttf|otf)$")]
     private static partial Regex Extension();
 
     /// <summary>Patterns of the resource names the code can form, from the strings in its source.</summary>
@@ -49,6 +50,7 @@ public sealed partial class ShippedAssetsTests
     internal static List<string> Unnamed(string assets, List<Regex> names) =>
         [.. Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(assets, f).Replace('\\', '/'))
+            .Where(f => !Path.GetFileName(f).StartsWith("LICENSE", StringComparison.Ordinal))
             .Where(f => !names.Any(n => n.IsMatch(Extension().Replace(f, ""))))
             .Order(StringComparer.Ordinal)];
 
@@ -72,6 +74,7 @@ public sealed partial class ShippedAssetsTests
     [InlineData("LevelMap12.png", "\"LevelMap\" + k", true)]
     [InlineData("Ads/org.tilewind.go.png", "\"Ads/\" + appId", true)]
     [InlineData("Icon/org.tilewind.mahjong-64.png", "$\"org.tilewind.mahjong-{size}.png\"", true)]
+    [InlineData("Fonts/LICENSE-DejaVu.txt", "\"Sound/match\"", true)]
     // What it cannot: a review picture, a name that only starts like one, a file in no folder the code names.
     [InlineData("contact-sheet.png", "\"Sound/match\"", false)]
     [InlineData("LevelMapOld.png", "\"LevelMap\" + k", false)]
