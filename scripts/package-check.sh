@@ -65,9 +65,12 @@ found_assets "$work/bundle-data/tilewind.log" || fail "laid out as an app bundle
 echo "Laid out as an app bundle (assets in Contents/Resources), the game found its assets"
 
 # ---- the Debian package -------------------------------------------------------------------
-lintian --fail-on error "$deb" >"$work/lintian.txt" 2>&1 || { cat "$work/lintian.txt" >&2; fail "lintian reports errors"; }
+# Every tag, pedantic and experimental ones too, is either absent or overridden with its reason
+# in packaging/deb/lintian-overrides.
+lintian --pedantic --display-experimental --fail-on error,warning,info,pedantic,experimental "$deb" >"$work/lintian.txt" 2>&1 \
+    || { cat "$work/lintian.txt" >&2; fail "lintian $(lintian --version | cut -d' ' -f2) reports tags"; }
 grep -v 'running with root privileges' "$work/lintian.txt" || true
-echo "lintian: no errors"
+echo "lintian $(lintian --version | cut -d' ' -f2) (pedantic, experimental): no tag but the overridden ones"
 
 pkg="$work/root"
 dpkg -x "$deb" "$pkg"
@@ -78,7 +81,11 @@ for f in Package Version Architecture Maintainer Installed-Size Depends Descript
 done
 [ "$(field Section)" = games ] && [ "$(field Priority)" = optional ] || fail "Section games, Priority optional expected"
 desktop-file-validate "$pkg/usr/share/applications/org.tilewind.mahjong.desktop"
-appstreamcli validate --no-net "$pkg/usr/share/metainfo/org.tilewind.mahjong.metainfo.xml"
+# The one warning allowed: no homepage, until the project has an address (packaging/README.md).
+appstreamcli validate --pedantic --no-net "$pkg/usr/share/metainfo/org.tilewind.mahjong.metainfo.xml" >"$work/appstream.txt" 2>&1 || true
+cat "$work/appstream.txt"
+! grep -E '^[EW]: ' "$work/appstream.txt" | grep -v ': url-homepage-missing' >&2 \
+    || fail "appstreamcli $(appstreamcli --version | sed 's/.*: //') reports more than the missing homepage"
 LC_ALL=C.UTF-8 MANWIDTH=80 man --warnings -l "$pkg/usr/share/man/man6/tilewind.6.gz" 2>"$work/man.err" >/dev/null
 [ ! -s "$work/man.err" ] || { cat "$work/man.err" >&2; fail "the manual page has faults"; }
 for s in 16 24 32 48 64 128 256 512; do
@@ -127,7 +134,8 @@ for p in "${used[@]}"; do
     grep -qx "$p" <<< "$named" || fail "the game loads a library of $p, which Depends does not name"
 done
 for g in "${groups[@]}"; do
-    case "$g" in fontconfig) continue ;; esac # a program the game runs, not a library it loads
+    # a program the game runs, and the font its package links to: not libraries it loads
+    case "$g" in fontconfig | fonts-dejavu-core) continue ;; esac
     hit=0
     for alt in ${g//|/ }; do
         grep -qx "$alt" <<< "$(printf '%s\n' "${used[@]}")" && hit=1
@@ -160,7 +168,10 @@ HOME_FOR_RUN="$home" PATH_FOR_RUN=/usr/bin:/bin run_bare bash -c '
     while kill -0 "$pid" 2>/dev/null; do sleep 0.2; done' _ "$saves" || fail "the menu entry did not start the game"
 HOME_FOR_RUN="$home" run_bare tilewind --goto home --exit-after 3
 [ -f "$saves/prefs.json" ] || fail "the installed game kept no saves"
-DEBIAN_FRONTEND=noninteractive apt-get purge -y -qq tilewind
-[ ! -e /usr/games/tilewind ] || fail "removing the package left /usr/games/tilewind"
+DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq tilewind
+[ ! -e /usr/games/tilewind ] && [ ! -e /usr/lib/tilewind ] && [ ! -e /usr/share/games/tilewind ] \
+    || fail "removing the package left its files"
+# Nothing is left for purge to take: the package keeps no configuration files.
+[ -z "$(dpkg-query -W -f='${Status}' tilewind 2>/dev/null | grep config-files)" ] || fail "the removed package left configuration files"
 [ -f "$saves/prefs.json" ] || fail "removing the package took the saves"
-echo "apt install, the menu entry, tilewind on the PATH and apt purge: the saves stayed in $saves"
+echo "apt install, the menu entry, tilewind on the PATH and apt remove (nothing left to purge): the saves stayed in $saves"

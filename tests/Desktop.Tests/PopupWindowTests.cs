@@ -60,8 +60,9 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             + "\"DataSettingSave\":\"{\\\"sound\\\":true,\\\"music\\\":false}\"}");
         foreach (var (name, _) in Popups) File.Delete(Shot(name));
 
+        // The run ends itself once its pictures are taken; the time limit is only a safety net, wide for a busy machine.
         Assert.True(CommandLineOptions.TryParse(
-            ["--data-dir", data, "--date", "2026-03-14", "--seed", "7", "--window", "540x960", "--exit-after", "40"],
+            ["--data-dir", data, "--date", "2026-03-14", "--seed", "7", "--window", "540x960", "--exit-after", "100"],
             out var options, out var error), error);
         var fonts = FontLocator.Locate(null, out error);
         Assert.True(fonts != null, error);

@@ -17,7 +17,7 @@ public static class Cli
           icons          the cross-promotion catalogue and its icons (Config/ad-games.json, Ads/)
           app-icon       the application's icon at the launcher and window sizes, as .ico and .icns (Icon/)
           sounds         the effects and the music loop (Sound/)
-          contact-sheet  one picture of all the art, for review (contact-sheet.png)
+          contact-sheet  one picture of all the art, for review (artifacts/contact-sheet.png, beside the assets folder)
           layouts        the campaign and daily layouts (Level/)
 
         check-layouts reads each layout file with the game's parser, checks every board's rules, deals

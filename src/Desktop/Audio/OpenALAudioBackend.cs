@@ -6,7 +6,7 @@ namespace Corvel.Desktop.Audio;
 /// <summary>
 /// Plays clips through MonoGame's OpenAL sound: a clip becomes a <see cref="SoundEffect"/> on
 /// first play (WAV directly, OGG decoded to PCM), each play a <see cref="SoundEffectInstance"/>.
-/// A long WAV (the music) is streamed from its file instead, a few pieces queued at a time.
+/// A long clip (the music), WAV or OGG, is streamed from its file instead, a few pieces queued at a time.
 /// Without a sound device, or when sound fails to start, one line "Sound disabled: ..." is
 /// logged and every call is a silent no-op, so the game plays on in silence. The device opens on a
 /// worker thread (a sound server can take a good part of a second to answer), and the first call
@@ -18,7 +18,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, SoundEffectInstance> _voices = new();
     private readonly List<int> _ended = new();
     private readonly List<SoundEffect> _effects = new();
-    private readonly Dictionary<int, WavStream> _streams = new();
+    private readonly Dictionary<int, ISoundStream> _streams = new();
     private readonly Task _opening;
     private int _next;
 
@@ -28,7 +28,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         public static readonly Unplayable Instance = new();
     }
 
-    /// <summary>WAV files longer than this are streamed: a few seconds of sound and more.</summary>
+    /// <summary>Clips whose sound takes more than this are streamed: a few seconds of sound and more.</summary>
     public const long StreamAboveBytes = 512 * 1024;
 
     /// <summary>Pieces of a streamed clip queued with the device at once.</summary>
@@ -111,13 +111,14 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>A stream of the clip when it is a long WAV the device can take piece by piece; otherwise null.</summary>
-    private WavStream? StreamOf(AudioClip clip)
+    /// <summary>A stream of the clip when it is a long WAV or OGG the device can take piece by piece; otherwise null.</summary>
+    private static ISoundStream? StreamOf(AudioClip clip)
     {
-        if (clip.HostHandle is SoundEffect or Unplayable || !clip.Path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return null;
+        if (clip.HostHandle is SoundEffect or Unplayable) return null;
         try
         {
-            if (new FileInfo(clip.Path).Length <= StreamAboveBytes) return null;
+            if (clip.Path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) return VorbisStream.Open(clip.Path, StreamAboveBytes);
+            if (!clip.Path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || new FileInfo(clip.Path).Length <= StreamAboveBytes) return null;
             return WavStream.Open(clip.Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -126,7 +127,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private int PlayStreamed(WavStream stream, float volume, bool loop)
+    private int PlayStreamed(ISoundStream stream, float volume, bool loop)
     {
         DynamicSoundEffectInstance? instance = null;
         try
@@ -154,7 +155,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>Tops up the device's queue; it asks from the frame loop whenever the queue runs low.</summary>
-    private void Feed(DynamicSoundEffectInstance instance, WavStream stream)
+    private void Feed(DynamicSoundEffectInstance instance, ISoundStream stream)
     {
         try
         {
