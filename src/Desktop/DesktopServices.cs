@@ -58,11 +58,14 @@ internal sealed class DesktopServices : IDisposable
         return new Starting(services, store.Task);
     }
 
+    /// <summary>This run's log file.</summary>
+    public static string LogPath(CommandLineOptions options, string dataFolder) => options.LogFile ?? Path.Combine(dataFolder, "tilewind.log");
+
     public static DesktopServices Create(CommandLineOptions options, string dataFolder, TaskCompletionSource<EarlyStore>? storeReady = null)
     {
         var clock = new SystemClock(options.Date);
         var console = new TextLogSink(Console.Out);
-        var logFile = options.LogFile ?? Path.Combine(dataFolder, "tilewind.log");
+        var logFile = LogPath(options, dataFolder);
         var fileLog = new FileLogSink(logFile, clock);
         // The services log before the engine exists; both loggers write to the same sinks.
         var log = new Logger();

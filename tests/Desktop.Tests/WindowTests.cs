@@ -215,6 +215,8 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         var run = Game.Run(display: null, null, "--data-dir", Path.Combine(_temp, "data"), "--font", "/dev/zero");
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("Font file unreadable: /dev/zero: it is a device", run.Error, StringComparison.Ordinal);
+        // A window program has nowhere to print to: the log keeps the reason too.
+        Assert.Contains("[E] Font file unreadable: /dev/zero: it is a device", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
     }
 
     /// <summary>The built game beside the tests and how one run of it ended.</summary>
