@@ -195,6 +195,16 @@ for g in "${groups[@]}"; do
     for alt in ${g//|/ }; do
         grep -qx "$alt" <<< "$(printf '%s\n' "${used[@]}" "$font_pkg")" && hit=1
     done
+    # The trace names a library for whoever loaded it first: the sound server's libraries, started
+    # beside the window, sometimes load libX11 before SDL does. Loaded in the game's process is enough.
+    if [ "$hit" = 0 ]; then
+        game_trace=$(grep -l "file=$lib_dir/libcoreclr.so" "$work"/ld/trace.* | head -n 1)
+        for alt in ${g//|/ }; do
+            for so in $(dpkg -L "$alt" 2>/dev/null | grep '\.so\.[0-9]'); do
+                grep -qF "file=${so##*/} [0];" "$game_trace" && hit=1
+            done
+        done
+    fi
     [ "$hit" = 1 ] || fail "Depends names $g, but the game loads nothing of it"
 done
 echo "Depends matches what the game loads: ${used[*]} and the font of $font_pkg"
