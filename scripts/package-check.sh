@@ -9,15 +9,24 @@
 #   (and each library it depends on must be loaded).
 #   With --apt (as root) it is also installed with apt, started from its menu entry and as
 #   `tilewind`, and removed again, which must leave the player's saves.
-# Usage: scripts/package-check.sh [--apt] [SCREENSHOT.png]
+#   The trimmed tarball keeps the window where the player left it, and its records' exact texts.
+#   With --wine the Windows zip is also started under Wine, to its home screen and with --help.
+# Usage: scripts/package-check.sh [--apt] [--wine] [SCREENSHOT.png]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
 
-apt=0
-if [ "${1:-}" = --apt ]; then apt=1; shift; fi
+apt=0 wine=0
+while [ $# -gt 0 ]; do
+    case "$1" in
+        --apt) apt=1 ;;
+        --wine) wine=1 ;;
+        *) break ;;
+    esac
+    shift
+done
 ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core lintian desktop-file-utils appstream \
-    libglib2.0-bin man-db x11-utils binutils
+    libglib2.0-bin man-db x11-utils binutils xdotool
 
 "$root/scripts/package.sh" --deb
 version=$(dotnet msbuild "$root/src/Desktop/Desktop.csproj" -getProperty:Version)
@@ -63,6 +72,58 @@ mv "$contents/MacOS/assets" "$contents/Resources/assets"
 run_bare "$contents/MacOS/tilewind" --data-dir "$work/bundle-data" --exit-after 4
 found_assets "$work/bundle-data/tilewind.log" || fail "laid out as an app bundle, the game did not find its assets"
 echo "Laid out as an app bundle (assets in Contents/Resources), the game found its assets"
+
+# ---- the trimmed release: window placement and records; Windows under Wine -----------------
+# The release is trimmed: what reflection would have reached is gone unless the code says so. The
+# window is moved and resized by hand (no window manager), the game ends and keeps its place; the
+# next start comes back there. The records' texts are the shapes players' saves already have.
+check_trimmed_placement() {
+    local data="$work/placement-data"
+    run_bare bash -c '
+        "$1" --data-dir "$2" --window 900x700 --exit-after 8 & game=$!
+        id=$(xdotool search --sync --onlyvisible --name "^Tilewind Mahjong$" | head -n 1) || exit 1
+        sleep 2
+        xdotool windowsize "$id" 1000 640 windowmove "$id" 120 90
+        wait "$game" || exit 1
+        "$1" --data-dir "$2" --exit-after 4' _ "$game" "$data"
+    grep -qF '"DataWindowPlacement":"{\"x\":120,\"y\":90,\"width\":1000,\"height\":640,\"maximized\":false,\"fullScreen\":false}"' "$data/prefs.json" \
+        || { grep -o '"DataWindowPlacement":"[^}]*}"' "$data/prefs.json" >&2 || true; fail "the trimmed game did not keep the window's place and size"; }
+    grep -q "Window placed at 120,90 1000x640" "$data/tilewind.log" || fail "the trimmed game did not open where it was left"
+    grep -qF '"DataSettingSave":"{\"sound\":true,\"music\":true}"' "$data/prefs.json" \
+        && grep -qF '"DataStatistics":"{\"isRated\":false,\"playtimes\":0,\"wintimes\":0,\"apptimes\":2}"' "$data/prefs.json" \
+        || fail "the trimmed game wrote its records in another shape"
+    echo "The trimmed release kept the window at 120,90 1000x640 and opened there again; its records read as before"
+}
+
+# The Windows zip in a fresh Wine prefix: to the home screen (log line and screenshot), and --help.
+# Debian's Wine prefix has no fonts, so the game is given one; a run that stops shows a message
+# box nobody closes here, hence the time limit.
+check_windows_under_wine() {
+    ensure_packages wine wine64 zip unzip
+    command -v wine >/dev/null || fail "Wine is not installed"
+    "$root/scripts/package.sh" --windows >/dev/null
+    local dir="$work/wine" font=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf wshot="$root/dist/wine-home.png"
+    mkdir -p "$dir/data"
+    unzip -q "$root/dist/tilewind-$version-win-x64.zip" -d "$dir"
+    local exe="$dir/tilewind-$version-win-x64/tilewind.exe"
+    rm -f "$wshot"
+    WINEPREFIX="$dir/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=" timeout 300 \
+        xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
+        wineboot -i >/dev/null 2>&1 && wineserver -w
+        win() { winepath -w "$1"; }
+        wine "$1" --data-dir "$(win "$2")" --font "$(win "$3")" --window 900x700 --screenshot "$(win "$4")" \
+            --after-frames 240 --exit-after-frames 270 || exit 1
+        wine "$1" --help >"$5" || exit 1
+        wineserver -k' _ "$exe" "$dir/data" "$font" "$wshot" "$dir/help.txt" >"$work/wine.log" 2>&1 \
+        || { grep -v '^ALSA' "$work/wine.log" >&2; cat "$dir/data/tilewind.log" >&2 || true; fail "under Wine the game ended with an error or did not end"; }
+    grep -q "Home screen shown" "$dir/data/tilewind.log" || { cat "$dir/data/tilewind.log" >&2; fail "under Wine the game did not reach its home screen"; }
+    [ -s "$wshot" ] || fail "under Wine no screenshot was saved"
+    grep -q "^Usage: tilewind" "$dir/help.txt" || fail "under Wine --help printed no usage"
+    echo "Under Wine the Windows release reached its home screen (dist/wine-home.png) and --help printed its usage"
+}
+
+check_trimmed_placement
+if [ "$wine" = 1 ]; then check_windows_under_wine; fi
 
 # ---- the Debian package -------------------------------------------------------------------
 # Every tag, pedantic and experimental ones too, is either absent or overridden with its reason
@@ -140,6 +201,16 @@ for g in "${groups[@]}"; do
     for alt in ${g//|/ }; do
         grep -qx "$alt" <<< "$(printf '%s\n' "${used[@]}")" && hit=1
     done
+    # The trace names a library for whoever loaded it first: the sound server's libraries, started
+    # beside the window, sometimes load libX11 before SDL does. Loaded in the game's process is enough.
+    if [ "$hit" = 0 ]; then
+        game_trace=$(grep -l "file=$lib_dir/libcoreclr.so" "$work"/ld/trace.* | head -n 1)
+        for alt in ${g//|/ }; do
+            for so in $(dpkg -L "$alt" 2>/dev/null | grep '\.so\.[0-9]'); do
+                grep -qF "file=${so##*/} [0];" "$game_trace" && hit=1
+            done
+        done
+    fi
     [ "$hit" = 1 ] || fail "Depends names $g, but the game loads nothing of it"
 done
 echo "Depends matches what the game loads: ${used[*]}"

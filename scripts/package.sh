@@ -38,9 +38,10 @@ publish() {
     rm -rf "$out"
     echo "Publishing tilewind $version for $rid ..."
     log=$(mktemp)
-    # Ahead-of-time compiled start-up code: the first frame comes sooner.
+    # Ahead-of-time compiled start-up code: the first frame comes sooner. Trimmed to the code the
+    # game runs (Desktop.csproj says how); a trim warning is an error, as every warning is.
     if ! dotnet publish "$project" -c Release -r "$rid" --self-contained \
-            -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
+            -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:DebugType=none -p:GenerateDocumentationFile=false \
             -v minimal -o "$out" >"$log" 2>&1; then
         cat "$log" >&2
         rm -f "$log"

@@ -12,6 +12,7 @@ public static class Program
         NativeHeap.Tune();
         if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
+            ParentConsole.Attach();
             Console.Error.WriteLine($"tilewind: {error}");
             Console.Error.WriteLine();
             Console.Error.Write(CommandLineOptions.Usage);
@@ -19,11 +20,13 @@ public static class Program
         }
         if (options.Help)
         {
+            ParentConsole.Attach();
             Console.Write(CommandLineOptions.Usage);
             return 0;
         }
         if (options.ShowVersion)
         {
+            ParentConsole.Attach();
             Console.WriteLine($"tilewind {AppInfo.Version}");
             return 0;
         }
@@ -34,6 +37,7 @@ public static class Program
         if (taken)
         {
             DataFolderLock.AskToComeToFront(dataFolder);
+            ParentConsole.Attach();
             Console.WriteLine(DataFolderLock.AlreadyRunningLine);
             return 0;
         }
@@ -46,30 +50,28 @@ public static class Program
         // A font named on the command line is checked before the window opens, as a wrong option
         // is; asking fontconfig takes a while, so that runs beside the window's start.
         if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)
-        {
-            Console.Error.WriteLine($"tilewind: {error}");
-            return 2;
-        }
+            return FatalError.Report(error, options, dataFolder, exitCode: 2);
         var fonts = Task.Run(() => FontSet.Find(options.FontFile));
 
+        DesktopHost? host = null;
         try
         {
-            using var host = CreateHost(options, dataFolder, fonts, processGame: true);
+            host = CreateHost(options, dataFolder, fonts, processGame: true);
             folderLock?.WatchFrontRequests(host.ComeToFront);
             host.Run();
             if (host.ScreenshotFailure is not { } failure) return 0;
             Console.Error.WriteLine($"tilewind: screenshot failed: {failure}");
             return 1;
         }
-        catch (FontLoadException e)
-        {
-            Console.Error.WriteLine($"tilewind: {e.Message}");
-            return 1;
-        }
+        // Told while the game's log is still open.
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Console.Error.WriteLine($"tilewind: cannot start: {StartFailure(e)}");
-            return 1;
+            return FatalError.Report(e is FontLoadException ? e.Message : $"cannot start: {StartFailure(e)}",
+                options, dataFolder, RunningLog(host));
+        }
+        finally
+        {
+            host?.Dispose();
         }
     }
 
@@ -147,6 +149,19 @@ public static class Program
             _ when !HasDisplay() => $"{inner.Message} (no display: set DISPLAY or WAYLAND_DISPLAY, or run under xvfb-run)",
             _ => inner.Message,
         };
+    }
+
+    private static Corvel.Engine.Logger? RunningLog(DesktopHost? host)
+    {
+        try
+        {
+            return host?.Engine.Log;
+        }
+        // Its services never started: the reason is the exception being reported.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
     }
 
     private static bool HasDisplay() =>

@@ -70,9 +70,10 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
     }
 
     [Fact]
-    public void Parse_ReadsBackWhatWasWritten()
+    public void Parse_ReadsBackWhatWasWritten_InTheTextEarlierBuildsKept()
     {
         var state = new WindowState(new Rectangle(-1200, 40, 1280, 800), Maximized: true, FullScreen: false);
+        Assert.Equal("{\"x\":-1200,\"y\":40,\"width\":1280,\"height\":800,\"maximized\":true,\"fullScreen\":false}", state.ToJson());
         Assert.Equal(state, WindowState.Parse(state.ToJson(), out _));
     }
 

@@ -242,6 +242,11 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         Assert.True(run.ExitCode == 2, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, font), run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+        if (kind == "device")
+        {
+            // A window program has nowhere to print to: the log keeps the reason too.
+            Assert.Contains("[E] Font file unreadable: /dev/zero: it is a device", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
+        }
     }
 
     /// <summary>The built game beside the tests and how one run of it ended.</summary>

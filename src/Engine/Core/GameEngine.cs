@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Corvel.Engine;
 
 /// <summary>
@@ -132,8 +130,7 @@ public sealed class GameEngine
         {
             if (!Overrides.TryGetValue(type, out o))
             {
-                o = (Overrides_(type, nameof(Behaviour.Start)), Overrides_(type, nameof(Behaviour.Update)),
-                    Overrides_(type, nameof(Behaviour.FixedUpdate)));
+                o = (Overridden(b.Start), Overridden(b.Update), Overridden(b.FixedUpdate));
                 Overrides[type] = o;
             }
         }
@@ -147,11 +144,9 @@ public sealed class GameEngine
         else WakeIfActive(b);
     }
 
-    private static bool Overrides_(Type type, string method)
-    {
-        var m = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Behaviour);
-    }
+    // The delegate is bound to the override the type really has, so nothing is looked up by name
+    // and a trimmed build, which keeps every override called, answers the same.
+    private static bool Overridden(Action step) => step.Method.DeclaringType != typeof(Behaviour);
 
     private void WakeIfActive(Behaviour b)
     {
