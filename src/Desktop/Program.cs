@@ -5,7 +5,7 @@ namespace Corvel.Desktop;
 
 public static class Program
 {
-    /// <summary>0 after a normal run, 1 when the game cannot start, 2 for a wrong command line.</summary>
+    /// <summary>0 after a normal run, 1 when the game cannot start, 2 for a wrong command line, 3 for a timed run that did not end in time.</summary>
     public static int Main(string[] args)
     {
         NativeHeap.Tune();
@@ -27,6 +27,8 @@ public static class Program
             return 0;
         }
 
+        // Started before anything that could wait: a timed run ends even when its start never does.
+        var watchdog = ExitWatchdog.Start(options);
         var dataFolder = DataFolder.Resolve(options.DataDir);
         // Held until the process ends, past the last save.
         using var folderLock = DataFolderLock.Acquire(dataFolder, out bool taken, out var lockProblem);
@@ -48,7 +50,8 @@ public static class Program
 
         try
         {
-            using var host = CreateHost(options, dataFolder, fonts, processGame: true);
+            watchdog?.Note("making the window");
+            using var host = CreateHost(options, dataFolder, fonts, processGame: true, watchdog: watchdog);
             folderLock?.WatchFrontRequests(host.ComeToFront);
             host.Run();
             return 0;
@@ -67,7 +70,7 @@ public static class Program
 
     /// <summary>The game's window with the main scene; <paramref name="also"/> runs once the scene is built (the benchmarks' hook).</summary>
     internal static DesktopHost CreateHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts,
-        Action<DesktopHost, UIControl>? also = null, bool processGame = false) =>
+        Action<DesktopHost, UIControl>? also = null, bool processGame = false, ExitWatchdog? watchdog = null) =>
         new(options, dataFolder, fonts, h =>
         {
             var control = StartScene(h, options);
@@ -75,6 +78,7 @@ public static class Program
         })
         {
             IsProcessGame = processGame,
+            Watchdog = watchdog,
             SplashColor = ToXna(UIPalette.JadeDeep),
             // The loading screen: its art, its tiles and the kit its bar is drawn from.
             FirstFrameSheets = ["Backdrop/backdrop_0", "Loading/logo", UISprites.Sheet],
