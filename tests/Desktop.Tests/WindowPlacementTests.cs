@@ -194,7 +194,7 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
+        using var p = ChildProcess.StartWithoutInput(psi);
         string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
         p.WaitForExit();
         return output;
@@ -214,7 +214,7 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
                 UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
             };
             psi.Environment["DISPLAY"] = display;
-            _manager = Process.Start(psi)!;
+            _manager = ChildProcess.StartWithoutInput(psi);
             Needs.Record(_manager, "openbox");
             _manager.BeginOutputReadLine();
             _manager.BeginErrorReadLine();

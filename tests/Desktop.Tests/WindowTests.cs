@@ -253,7 +253,10 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             else psi.Environment.Remove("DISPLAY");
             foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
-            return new Running(Process.Start(psi)!);
+            var process = ChildProcess.StartWithoutInput(psi);
+            // A game the test host leaves behind (ended as hung) is ended by scripts/test.sh.
+            if (File.Exists(exe)) Needs.Record(process, "tilewind");
+            return new Running(process);
         }
 
         /// <summary>A started game; disposing it ends it if it is still running.</summary>
@@ -515,8 +518,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             // -displayfd picks a free display itself and writes its number to the given descriptor.
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", _size + "x24", "-nolisten", "tcp" })
                 psi.ArgumentList.Add(a);
-            _server = Process.Start(psi);
-            Assert.NotNull(_server);
+            _server = ChildProcess.StartWithoutInput(psi);
             Needs.Record(_server, "Xvfb");
             var errors = new StringBuilder();
             _server.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
