@@ -10,8 +10,8 @@ namespace Corvel.Desktop.Tests;
 /// <summary>
 /// The win screens, the gift notice and the tips in the real window: the main scene boots as it
 /// does for a player, each pop-up in turn is opened through the controller once the loading screen
-/// has gone and photographed fully shown. The pictures stay in the folder the test prints
-/// (TILEWIND_SHOTS, else a folder in the temporary directory).
+/// has gone and photographed fully shown. The pictures stay in TILEWIND_SHOTS when it is set;
+/// otherwise they go with the test's own folder.
 /// </summary>
 public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
@@ -41,8 +41,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
     [Fact]
     public void EachPopup_ShowsItsPanelOverTheDimmedScene()
     {
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-popup-shots");
-        Directory.CreateDirectory(shots);
+        var shots = Scratch.Shots(Path.Combine(_temp, "shots"));
         _output.WriteLine($"screenshots in {shots}");
         foreach (var (popup, _) in Popups) File.Delete(Path.Combine(shots, popup + ".png"));
 
