@@ -141,7 +141,8 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
 
     private WindowTests.Game.Running StartGame(string data, params string[] args) =>
         WindowTests.Game.Start(_session.Display, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
-            ["--data-dir", data, "--exit-after", "60", .. args]);
+            // Only a safety net: each test closes its games, and on a loaded machine takes over a minute.
+            ["--data-dir", data, "--exit-after", "100", .. args]);
 
     /// <summary>Closes the window as its close button would, and waits for the game to save and end.</summary>
     private void Close(WindowTests.Game.Running game, nuint window)
@@ -216,12 +217,20 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
             psi.Environment["DISPLAY"] = display;
             _manager = ChildProcess.StartWithoutInput(psi);
             Needs.Record(_manager, "openbox");
+            var said = new System.Text.StringBuilder();
+            _manager.OutputDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
+            _manager.ErrorDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
             _manager.BeginOutputReadLine();
             _manager.BeginErrorReadLine();
             // Openbox is up once it names its check window on the root window.
             var xprop = Needs.Program("xprop", "x11-utils");
             Signal.Until(() => Tool(display, xprop, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal),
-                "Openbox's check window", gone: () => _manager.HasExited ? "Openbox ended" : null);
+                "Openbox's check window", gone: () =>
+                {
+                    if (!_manager.HasExited) return null;
+                    _manager.WaitForExit();
+                    lock (said) return $"Openbox ended with {_manager.ExitCode}, saying: {said}";
+                });
         }
 
         public override void Dispose()

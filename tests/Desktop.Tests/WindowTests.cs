@@ -122,8 +122,9 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         x.MoveTo(window.X + 400, window.Y + 300);
         game.WaitForLine(DesktopHost.InputLine);
         x.Key(0xffc8); // F11
-        window = game.WaitFor(() => x.FindWindow("Tilewind Mahjong", 1280, 1024), "a window of the screen's size");
-        Assert.True(window is { X: 0, Y: 0 }, $"the window is {window} after F11");
+        // The size and the place change in steps of their own: the window is full screen once both are the screen's.
+        game.WaitFor(() => x.FindWindow("Tilewind Mahjong") is { X: 0, Y: 0, Width: 1280, Height: 1024 } w ? w : default((int, int, int, int, nuint)?),
+            "the window covering the 1280x1024 screen from its corner");
 
         var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
