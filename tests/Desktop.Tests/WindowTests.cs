@@ -351,6 +351,16 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
 
         private XTest(IntPtr display) => _display = display;
 
+        /// <summary>Whether a client can open <paramref name="display"/> now.</summary>
+        public static bool CanOpen(string display)
+        {
+            Needs.Library(X11, "libx11-6");
+            var d = XOpenDisplay(display);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+
         public static XTest Open(string display)
         {
             Needs.Library(X11, "libx11-6");
@@ -489,6 +499,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         private readonly Lazy<string> _display;
         private readonly string _size;
         private Process? _server;
+        private readonly StringBuilder _said = new();
 
         public VirtualScreen() : this("1280x1024") { }
 
@@ -508,7 +519,28 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         /// <summary>Runs once the screen is up, before the first test uses it.</summary>
         protected virtual void OnStarted(string display) { }
 
+        /*
+         * A server that has named its display may still give up on it: one ending on the same
+         * number keeps its lock file a moment longer (runs side by side start and end many). The
+         * display is the test's once a client has opened it; until then another server is tried.
+         */
         private string Start()
+        {
+            var failures = new StringBuilder();
+            for (int attempt = 1; attempt <= 3; attempt++)
+            {
+                var display = StartServer();
+                if (display != null && XTest.CanOpen(display)) return display;
+                _server?.WaitForExit(2000);
+                lock (_said) failures.AppendLine($"{display ?? "no display"}: {_said}");
+                Dispose();
+            }
+            Assert.Fail($"Xvfb did not start: {failures}");
+            return "";
+        }
+
+        /// <summary>Starts a server; the display it names, or null. What it says goes to <see cref="_said"/>.</summary>
+        private string? StartServer()
         {
             var psi = new ProcessStartInfo(Needs.Program("Xvfb", "xvfb"))
             {
@@ -521,18 +553,12 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                 psi.ArgumentList.Add(a);
             _server = ChildProcess.StartWithoutInput(psi);
             Needs.Record(_server, "Xvfb");
-            var errors = new StringBuilder();
-            _server.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+            lock (_said) _said.Clear();
+            _server.ErrorDataReceived += (_, e) => { lock (_said) _said.AppendLine(e.Data); };
             _server.BeginErrorReadLine();
             var line = _server.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-            {
-                string said;
-                lock (errors) said = errors.ToString();
-                Dispose();
-                Assert.Fail($"Xvfb did not start: {said}");
-            }
-            return ":" + line.Result!.Trim();
+            bool named = line.Wait(TimeSpan.FromSeconds(20)) && !string.IsNullOrWhiteSpace(line.Result);
+            return named ? ":" + line.Result!.Trim() : null;
         }
 
         public virtual void Dispose()
