@@ -66,7 +66,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// <summary>Boots the main scene in a window, photographs every pop-up into the folder args[0]; args[1] is the data folder.</summary>
     public static int Photograph(string[] args)
     {
-        if (!CommandLineOptions.TryParse(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--exit-after", "60", "--data-dir", args[1]],
+        if (!CommandLineOptions.TryParse(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--exit-after", Signal.SafetyExitSeconds, "--data-dir", args[1]],
                 out var options, out var error) || FontLocator.Locate(null, out error) is not { } fonts)
         {
             Console.Error.WriteLine(error);

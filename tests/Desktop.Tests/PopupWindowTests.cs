@@ -60,7 +60,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         foreach (var (name, _) in Popups) File.Delete(Shot(_shots, name));
 
         Assert.True(CommandLineOptions.TryParse(
-            ["--data-dir", data, "--date", "2026-03-14", "--seed", "7", "--window", "540x960", "--exit-after", "40"],
+            ["--data-dir", data, "--date", "2026-03-14", "--seed", "7", "--window", "540x960", "--exit-after", Signal.SafetyExitSeconds],
             out var options, out var error), error);
         var fonts = FontLocator.Locate(null, out error);
         Assert.True(fonts != null, error);

@@ -9,6 +9,12 @@ internal static class Signal
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
+    /// <summary>
+    /// The --exit-after of a scripted run that ends itself when its script is done: only a stuck
+    /// script meets it, and a child run meets it before <see cref="Limit"/> ends the child.
+    /// </summary>
+    public const string SafetyExitSeconds = "110";
+
     /// <summary>How often a signal with no event of its own (a window's size, a file) is looked at again.</summary>
     private static readonly TimeSpan Recheck = TimeSpan.FromMilliseconds(20);
 
