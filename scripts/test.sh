@@ -25,10 +25,12 @@ ensure_linked "${natives[@]}"
 # is left when the run ends (a test host that crashed or was ended as hung) is ended here.
 screens=$(mktemp)
 export TILEWIND_TEST_PROCESSES="$screens"
+# A process is ended only while its number still names it: the same name and start time.
 end_screens() {
-    local pid name
-    while read -r pid name; do
-        [ -n "$pid" ] && [ "$(cat "/proc/$pid/comm" 2>/dev/null)" = "$name" ] && kill "$pid" 2>/dev/null
+    local pid name started
+    while read -r pid name started; do
+        [ -n "$pid" ] && [ "$(cat "/proc/$pid/comm" 2>/dev/null)" = "$name" ] \
+            && [ "$(sed 's/.*) //' "/proc/$pid/stat" 2>/dev/null | cut -d' ' -f20)" = "$started" ] && kill "$pid" 2>/dev/null
     done < "$screens"
     rm -f "$screens"
 }
