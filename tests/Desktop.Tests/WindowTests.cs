@@ -351,6 +351,14 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
 
         private XTest(IntPtr display) => _display = display;
 
+        // The tests' own clients and the in-process windows (through SDL) call Xlib from several
+        // threads at once; Xlib allows that only when told so before its first call.
+        static XTest()
+        {
+            try { XInitThreads(); }
+            catch (DllNotFoundException) { } // Needs.Library says which package is missing
+        }
+
         /// <summary>Whether a client can open <paramref name="display"/> now.</summary>
         public static bool CanOpen(string display)
         {
@@ -474,6 +482,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
 
         [DllImport(X11)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+        [DllImport(X11)] private static extern int XInitThreads();
         [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
         [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
         [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
