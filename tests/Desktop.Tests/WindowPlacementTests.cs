@@ -208,20 +208,7 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
 
         public DesktopSession() : base("1920x1080") { }
 
-        // Openbox has been seen to find no display on a loaded machine with test runs side by side; it is given three tries.
         protected override void OnStarted(string display)
-        {
-            var failures = new System.Text.StringBuilder();
-            for (int attempt = 1; attempt <= 3; attempt++)
-            {
-                if (StartManager(display) is not { } failed) return;
-                failures.AppendLine(failed);
-            }
-            Assert.Fail($"Openbox did not start on {display}: {failures}");
-        }
-
-        /// <summary>Null once Openbox has named its check window on the root window; else what it said when it ended.</summary>
-        private string? StartManager(string display)
         {
             var psi = new ProcessStartInfo(Needs.Program("openbox", "openbox"), "--sm-disable")
             {
@@ -235,17 +222,16 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
             _manager.ErrorDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
             _manager.BeginOutputReadLine();
             _manager.BeginErrorReadLine();
+            // Openbox is up once it names its check window on the root window.
             var manager = _manager;
             var xprop = Needs.Program("xprop", "x11-utils");
-            bool Up() => Tool(display, xprop, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal);
-            Signal.Until(() => manager.HasExited || Up(), "Openbox's check window");
-            if (!manager.HasExited) return null;
-            manager.WaitForExit();
-            string why;
-            lock (said) why = $"Openbox ended with {manager.ExitCode}, saying: {said}";
-            manager.Dispose();
-            _manager = null;
-            return why;
+            Signal.Until(() => Tool(display, xprop, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal),
+                "Openbox's check window", gone: () =>
+                {
+                    if (!manager.HasExited) return null;
+                    manager.WaitForExit();
+                    lock (said) return $"Openbox ended with {manager.ExitCode}, saying: {said}";
+                });
         }
 
         public override void Dispose()

@@ -528,28 +528,8 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         /// <summary>Runs once the screen is up, before the first test uses it.</summary>
         protected virtual void OnStarted(string display) { }
 
-        /*
-         * A server that has named its display may still give up on it: one ending on the same
-         * number keeps its lock file a moment longer (runs side by side start and end many). The
-         * display is the test's once a client has opened it; until then another server is tried.
-         */
+        /// <summary>Starts the server; its display, once a client can open it.</summary>
         private string Start()
-        {
-            var failures = new StringBuilder();
-            for (int attempt = 1; attempt <= 3; attempt++)
-            {
-                var display = StartServer();
-                if (display != null && XTest.CanOpen(display)) return display;
-                _server?.WaitForExit(2000);
-                lock (_said) failures.AppendLine($"{display ?? "no display"}: {_said}");
-                Dispose();
-            }
-            Assert.Fail($"Xvfb did not start: {failures}");
-            return "";
-        }
-
-        /// <summary>Starts a server; the display it names, or null. What it says goes to <see cref="_said"/>.</summary>
-        private string? StartServer()
         {
             var psi = new ProcessStartInfo(Needs.Program("Xvfb", "xvfb"))
             {
@@ -558,16 +538,24 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                 RedirectStandardError = true,
             };
             // -displayfd picks a free display itself and writes its number to the given descriptor.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", _size + "x24", "-nolisten", "tcp" })
+            // -noreset: by default the server starts afresh whenever its last client leaves, and
+            // refuses whoever connects meanwhile (a window manager, a game, a probe: they come and go).
+            foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", _size + "x24", "-nolisten", "tcp" })
                 psi.ArgumentList.Add(a);
             _server = ChildProcess.StartWithoutInput(psi);
             Needs.Record(_server, "Xvfb");
-            lock (_said) _said.Clear();
             _server.ErrorDataReceived += (_, e) => { lock (_said) _said.AppendLine(e.Data); };
             _server.BeginErrorReadLine();
             var line = _server.StandardOutput.ReadLineAsync();
             bool named = line.Wait(TimeSpan.FromSeconds(20)) && !string.IsNullOrWhiteSpace(line.Result);
-            return named ? ":" + line.Result!.Trim() : null;
+            var display = named ? ":" + line.Result!.Trim() : null;
+            if (display != null && XTest.CanOpen(display)) return display;
+            _server.WaitForExit(2000);
+            string said;
+            lock (_said) said = _said.ToString();
+            Dispose();
+            Assert.Fail($"Xvfb did not start{(display == null ? "" : $" on {display}")}: {said}");
+            return "";
         }
 
         public virtual void Dispose()
