@@ -21,10 +21,12 @@ internal static class Signal
     /// <summary>
     /// Returns once <paramref name="done"/> holds. <paramref name="wake"/>, when given, is set
     /// when the thing looked at may have changed; <paramref name="gone"/> names why the signal can
-    /// no longer come (the game ended), to fail at once instead of at the limit.
+    /// no longer come (the game ended), to fail at once instead of at the limit; <paramref name="seen"/>
+    /// says what was seen instead, for the failure.
     /// </summary>
-    public static void Until(Func<bool> done, string what, WaitHandle? wake = null, Func<string?>? gone = null)
+    public static void Until(Func<bool> done, string what, WaitHandle? wake = null, Func<string?>? gone = null, Func<string>? seen = null)
     {
+        string Seen() => seen == null ? "" : $" (seen: {seen()})";
         using var limit = new CancellationTokenSource(Limit);
         WaitHandle[] handles = wake == null ? [limit.Token.WaitHandle] : [wake, limit.Token.WaitHandle];
         while (!done())
@@ -32,18 +34,18 @@ internal static class Signal
             if (gone?.Invoke() is { } why)
             {
                 if (done()) return;
-                Assert.Fail($"{why} before {what}");
+                Assert.Fail($"{why} before {what}{Seen()}");
             }
-            if (limit.IsCancellationRequested) Assert.Fail($"no {what} within {Limit.TotalSeconds:0} s");
+            if (limit.IsCancellationRequested) Assert.Fail($"no {what} within {Limit.TotalSeconds:0} s{Seen()}");
             WaitHandle.WaitAny(handles, Recheck);
         }
     }
 
     /// <summary>Waits for <paramref name="probe"/> to give a value, and gives it.</summary>
-    public static T For<T>(Func<T?> probe, string what, Func<string?>? gone = null) where T : struct
+    public static T For<T>(Func<T?> probe, string what, Func<string?>? gone = null, Func<string>? instead = null) where T : struct
     {
         T? seen = null;
-        Until(() => (seen = probe()) != null, what, gone: gone);
+        Until(() => (seen = probe()) != null, what, gone: gone, seen: instead);
         return seen!.Value;
     }
 

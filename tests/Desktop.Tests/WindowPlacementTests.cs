@@ -177,7 +177,7 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
             bool settled = seen is { } w && done(w) && seen == last;
             last = seen;
             return settled ? seen : null;
-        }, what);
+        }, what, () => last is { } w ? $"{w}, {State(w).Trim()}" : "no window");
     }
 
     /// <summary>Whether the window manager's frame around the window has its outer corner at (<paramref name="left"/>, <paramref name="top"/>).</summary>

@@ -301,7 +301,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                 Signal.Until(() => Out.Contains(text, StringComparison.Ordinal), $"the line \"{text}\"", _said, Ended);
 
             /// <summary>Waits for <paramref name="probe"/> to see something, failing at once should the game end first.</summary>
-            public T WaitFor<T>(Func<T?> probe, string what) where T : struct => Signal.For(probe, what, Ended);
+            public T WaitFor<T>(Func<T?> probe, string what, Func<string>? instead = null) where T : struct => Signal.For(probe, what, Ended, instead);
 
             /// <summary>Why a signal can no longer come: the game has ended, with what it said.</summary>
             private string? Ended()
