@@ -171,13 +171,15 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         Func<(int X, int Y, int Width, int Height, nuint Id), bool> done, string what)
     {
         (int X, int Y, int Width, int Height, nuint Id)? last = null;
+        string lastShown = "no window";
         return game.WaitFor(() =>
         {
             var seen = x.FindWindow(Title);
             bool settled = seen is { } w && done(w) && seen == last;
+            if (seen is { } s && seen != last) lastShown = $"{s}, {State(s).Trim()}";
             last = seen;
             return settled ? seen : null;
-        }, what, () => last is { } w ? $"{w}, {State(w).Trim()}" : "no window");
+        }, what, () => lastShown);
     }
 
     /// <summary>Whether the window manager's frame around the window has its outer corner at (<paramref name="left"/>, <paramref name="top"/>).</summary>
