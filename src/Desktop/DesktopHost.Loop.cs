@@ -45,6 +45,7 @@ public sealed partial class DesktopHost
     /// <summary>Window changes wait for here: changing the back buffer in the middle of drawing leaves a stale viewport.</summary>
     protected override void Update(GameTime gameTime)
     {
+        Phase("handling the window's events");
         if (_frontWanted) ComeToFrontNow();
         if (_toggleFullScreen)
         {
@@ -65,6 +66,7 @@ public sealed partial class DesktopHost
             SuppressDraw();
             var limit = TimeSpan.FromSeconds(Math.Min(wait, LongestSleep.TotalSeconds));
             if (Started.Audio.IsStreaming && limit > StreamingSleep) limit = StreamingSleep;
+            Phase("waiting for the next event");
             SdlEvents.WaitForEvent(limit);
             return;
         }
@@ -111,6 +113,7 @@ public sealed partial class DesktopHost
         {
             dt = 1.0 / _appliedFrameRate;
             // Images asked for last frame are in by this one, however busy the decoding threads are.
+            Phase("waiting for the frame's images");
             Started.Textures.WaitForDecodes(CountedDecodeWait);
         }
         else if (_restedAfterStep)
@@ -140,7 +143,9 @@ public sealed partial class DesktopHost
             _stepCpu = ThreadCpuClock.Nanoseconds();
             _stepStarted = Stopwatch.GetTimestamp();
         }
+        Phase("stepping and drawing the game");
         Engine.Step(dt, draw ? _drawScene : null);
+        Phase("after the game's frame");
         if (_measuring)
         {
             _stepTicks = Stopwatch.GetTimestamp() - _stepStarted;

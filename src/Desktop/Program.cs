@@ -5,7 +5,7 @@ namespace Corvel.Desktop;
 
 public static class Program
 {
-    /// <summary>0 after a normal run, 1 when the game cannot start or a scripted screenshot fails, 2 for a wrong command line.</summary>
+    /// <summary>0 after a normal run, 1 when the game cannot start or a scripted screenshot fails, 2 for a wrong command line, 3 for a timed run that did not end in time.</summary>
     public static int Main(string[] args)
     {
         SystemClock.GuardTimeZone();
@@ -31,6 +31,8 @@ public static class Program
             return 0;
         }
 
+        // Started before anything that could wait: a timed run ends even when its start never does.
+        var watchdog = ExitWatchdog.Start(options);
         var dataFolder = DataFolder.Resolve(options.DataDir);
         // Held until the process ends, past the last save.
         using var folderLock = DataFolderLock.Acquire(dataFolder, out bool taken, out var lockProblem);
@@ -56,7 +58,8 @@ public static class Program
         DesktopHost? host = null;
         try
         {
-            host = CreateHost(options, dataFolder, fonts, processGame: true);
+            watchdog?.Note("making the window");
+            host = CreateHost(options, dataFolder, fonts, processGame: true, watchdog: watchdog);
             folderLock?.WatchFrontRequests(host.ComeToFront);
             host.Run();
             if (host.ScreenshotFailure is not { } failure) return 0;
@@ -77,7 +80,7 @@ public static class Program
 
     /// <summary>The game's window with the main scene; <paramref name="also"/> runs once the scene is built (the benchmarks' hook).</summary>
     internal static DesktopHost CreateHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts,
-        Action<DesktopHost, UIControl>? also = null, bool processGame = false) =>
+        Action<DesktopHost, UIControl>? also = null, bool processGame = false, ExitWatchdog? watchdog = null) =>
         new(options, dataFolder, fonts, h =>
         {
             var control = StartScene(h, options);
@@ -85,6 +88,7 @@ public static class Program
         })
         {
             IsProcessGame = processGame,
+            Watchdog = watchdog,
             SplashColor = ToXna(UIPalette.JadeDeep),
             // The loading screen: its art, its tiles and the kit its bar is drawn from.
             FirstFrameSheets = ["Backdrop/backdrop_0", "Loading/logo", UISprites.Sheet],

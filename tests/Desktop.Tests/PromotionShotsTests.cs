@@ -91,7 +91,7 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
         File.WriteAllText(Path.Combine(data, DesktopRemoteSettings.FileName),
             "{\"house_opts\":\"latency_ms=200;fill_rate=100;video_seconds=6;refill_ms=1000\"}");
         // The run ends itself once its pictures are taken; the time limit is only a safety net, wide for a busy machine.
-        if (!CommandLineOptions.TryParse(["--data-dir", data, "--window", "540x960", "--seed", "3", "--exit-after", "100"], out var options, out var error)
+        if (!CommandLineOptions.TryParse(["--data-dir", data, "--window", "540x960", "--seed", "3", "--exit-after", Signal.SafetyExitSeconds], out var options, out var error)
             || FontLocator.Locate(null, out error) is not { } fonts)
         {
             Console.Error.WriteLine(error);

@@ -50,6 +50,7 @@ public sealed class CommandLineOptions
         "  --after-frames N        ... or after the Nth frame, each frame one step of game time",
         "  --exit-after SECONDS    end the run after this many seconds",
         "  --exit-after-frames N   end the run after the Nth frame",
+        "                          (a timed run stuck for 30 s ends with exit code 3)",
         "  --log-file FILE         write the log here instead of the data folder",
         "  --version               show the version",
         "  --help                  show this text",
