@@ -33,6 +33,7 @@ public sealed partial class DesktopHost
     internal const string InputLine = "Taking input";
 
     private SdlEvents? _events;
+    private WakeupLog? _wakeups;
     private long _lastStep, _firstFrame;
     private bool _restedAfterStep, _forceDraw, _drawSkipped, _inputStarted;
     private int _drawnVersion = -1;
@@ -64,8 +65,14 @@ public sealed partial class DesktopHost
         {
             SuppressDraw();
             var limit = TimeSpan.FromSeconds(Math.Min(wait, LongestSleep.TotalSeconds));
-            if (Started.Audio.IsStreaming && limit > StreamingSleep) limit = StreamingSleep;
+            string slept = limit == LongestSleep ? "the longest sleep" : "an event or a due time";
+            if (Started.Audio.IsStreaming && limit > StreamingSleep)
+            {
+                limit = StreamingSleep;
+                slept = "the music stream";
+            }
             SdlEvents.WaitForEvent(limit);
+            _wakeups?.Slept(slept);
             return;
         }
         // Pacing, where the swap does not wait for the display: input that arrives meanwhile stays queued.
@@ -125,6 +132,7 @@ public sealed partial class DesktopHost
         _forceDraw = !_presented || _events is not { RedrawWanted: false } || BeforeFrame != null || DrawEveryFrame
             || ScreenshotDue(seconds)
             || Started.Textures.NextFrameIn() == 0;
+        if (_options.LogWakeups) NameWakeReasons(seconds, dt);
         _drawSkipped = false;
         if (_events != null) _events.RedrawWanted = false;
         else PollMouse();
@@ -148,10 +156,26 @@ public sealed partial class DesktopHost
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
         }
         ShowPointerShape();
+        _wakeups?.Frame(draw && !_drawSkipped);
         _restedAfterStep = Engine.IsAtRest;
         _seconds = Stopwatch.GetElapsedTime(_firstFrame).TotalSeconds;
         ApplyFrameRate();
         AfterFrame();
+    }
+
+    /// <summary>What asked for this frame: the window's own reasons, then the engine's, due within the frame's time.</summary>
+    private void NameWakeReasons(double seconds, double dt)
+    {
+        _wakeups ??= new WakeupLog(Engine.Log);
+        var reasons = _wakeups.Reasons;
+        if (!_presented) reasons.Add("the window, not yet shown");
+        else if (_events is not { RedrawWanted: false }) reasons.Add("the window (shown, uncovered, resized or focused)");
+        if (BeforeFrame != null) reasons.Add("a script");
+        if (FramesCounted) reasons.Add("a run counted in frames");
+        if (DrawEveryFrame) reasons.Add("drawing every frame");
+        if (ScreenshotDue(seconds)) reasons.Add("the screenshot");
+        if (Started.Textures.NextFrameIn() == 0) reasons.Add("an image on its way in");
+        Engine.DescribeWake(reasons, dt);
     }
 
     /// <summary>
