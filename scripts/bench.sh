@@ -10,7 +10,7 @@ set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
 
-ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core libopenal1
+ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core libopenal1 xdotool
 ensure_dotnet
 
 build_game "$root"

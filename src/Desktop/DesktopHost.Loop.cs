@@ -24,7 +24,7 @@ public sealed partial class DesktopHost
     private static readonly TimeSpan LongestSleep = TimeSpan.FromSeconds(1);
 
     /// <summary>While music streams, MonoGame asks for its next pieces only in a pass of the loop.</summary>
-    private static readonly TimeSpan StreamingSleep = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan StreamingSleep = Audio.OpenALAudioBackend.StreamingWake;
 
     /// <summary>The longest a counted frame waits for images on their way in.</summary>
     private static readonly TimeSpan CountedDecodeWait = TimeSpan.FromSeconds(2);
@@ -35,7 +35,7 @@ public sealed partial class DesktopHost
     private SdlEvents? _events;
     private WakeupLog? _wakeups;
     private long _lastStep, _firstFrame;
-    private bool _restedAfterStep, _forceDraw, _drawSkipped, _inputStarted;
+    private bool _restedAfterStep, _forceDraw, _drawSkipped, _inputStarted, _soundHeld;
     private int _drawnVersion = -1;
     private double _seconds;
 
@@ -60,11 +60,19 @@ public sealed partial class DesktopHost
         long now = Stopwatch.GetTimestamp();
         double sinceStep = _lastStep == 0 ? 0 : Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
         bool hidden = _inputStarted && SdlEvents.IsHidden(Window.Handle);
+        // A minimised window's music holds, and the sound device with it.
+        if (hidden != _soundHeld)
+        {
+            _soundHeld = hidden;
+            Started.Audio.Suspend(hidden);
+        }
         double wait = _lastStep == 0 || !_presented ? 0 : SecondsUntilFrame(sinceStep, hidden);
         if (wait > 0)
         {
             SuppressDraw();
             var limit = TimeSpan.FromSeconds(Math.Min(wait, LongestSleep.TotalSeconds));
+            Started.Audio.PauseIfQuiet();
+            if (Started.Audio.SecondsUntilQuiet is var quiet && quiet < limit.TotalSeconds) limit = TimeSpan.FromSeconds(quiet);
             string slept = limit == LongestSleep ? "the longest sleep" : "an event or a due time";
             if (Started.Audio.IsStreaming && limit > StreamingSleep)
             {

@@ -10,7 +10,7 @@ namespace Corvel.Desktop.Audio;
 internal sealed class WavStream : IDisposable
 {
     /// <summary>Sample frames per piece: about three quarters of a second of the music.</summary>
-    public const int FramesPerPiece = 16384;
+    public const int FramesPerPiece = 32768;
 
     private readonly FileStream _file;
     private readonly long _dataStart, _dataLength;

@@ -24,7 +24,8 @@ namespace Corvel.Desktop.Rendering;
 /// The walk writes a list of draw ops; the picture is kept in a render target, and a frame draws
 /// again only the regions where its ops differ from the last frame's (<see cref="DrawList"/>),
 /// then copies the picture to the window. A frame whose regions cover most of the window, the
-/// first after a resize, and any frame in doubt draw whole.
+/// first after a resize, and any frame in doubt draw whole, straight into the window, as before;
+/// the first partial frame after them draws the kept picture whole.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -40,6 +41,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly DrawList _list = new();
     private RenderTarget2D? _picture;
+    private bool _pictureCurrent;
     private int _fontGeneration = -1;
 
     private ScreenState _screen = new();
@@ -95,14 +97,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         var pp = _device.PresentationParameters;
         int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
-        bool whole = AlwaysWhole || _fontGeneration != _fonts.Generation || _picture == null || _picture.IsDisposed
-            || _picture.Width != w || _picture.Height != h;
+        bool sized = _picture is { IsDisposed: false } p && p.Width == w && p.Height == h;
+        bool whole = AlwaysWhole || _fontGeneration != _fonts.Generation || !sized;
         _fontGeneration = _fonts.Generation;
-        if (_picture == null || _picture.IsDisposed || _picture.Width != w || _picture.Height != h)
-        {
-            _picture?.Dispose();
-            _picture = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
         if (!whole)
         {
             _list.FindDamage(w, h);
@@ -110,13 +107,29 @@ internal sealed class SceneRenderer : IDisposable
         }
         LastWhole = whole;
         BatchCount = 0;
+        if (whole)
+        {
+            // Straight to the window, as ever: a run of whole frames (the board moving) pays for no copy.
+            // The kept picture is out of date until a frame draws it whole again.
+            _pictureCurrent = false;
+            if (!sized)
+            {
+                _picture?.Dispose();
+                _picture = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
+            _device.Clear(ClearOptions.Target, XColor.Black, 1, 0);
+            Replay(null);
+            End();
+            return;
+        }
         _device.SetRenderTarget(_picture);
         try
         {
-            if (whole)
+            if (!_pictureCurrent)
             {
                 _device.Clear(ClearOptions.Target, XColor.Black, 1, 0);
                 Replay(null);
+                LastWhole = true;
             }
             else
             {
@@ -128,6 +141,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _device.SetRenderTarget(null);
         }
+        _pictureCurrent = true;
         ShowPicture();
     }
 
@@ -146,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     internal int PixelsDifferingFromWhole()
     {
-        if (_picture == null) return 0;
+        if (_picture == null || !_pictureCurrent) return 0;
         int w = _picture.Width, h = _picture.Height;
         var kept = new XColor[w * h];
         var whole = new XColor[w * h];
