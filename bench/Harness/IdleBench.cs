@@ -138,7 +138,7 @@ internal static class IdleBench
                 yield return new WaitForSeconds((float)window);
                 double seconds = clock.Elapsed.TotalSeconds;
                 cpu.Add(100.0 * (ProcessTicks(Environment.ProcessId) - ticks) / TicksPerSecond / seconds);
-                wakes.Add((VoluntarySwitches(Environment.ProcessId) - switches) / seconds);
+                wakes.Add(Math.Max(0, VoluntarySwitches(Environment.ProcessId) - switches) / seconds);
                 fps.Add((frames - frames0) / seconds);
             }
             host.FrameMeasured = null;
@@ -166,12 +166,15 @@ internal static class IdleBench
             var clock = Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(window));
             result.Add(100.0 * (ProcessTicks(process.Id) - ticks) / TicksPerSecond / clock.Elapsed.TotalSeconds);
-            wakes.Add((VoluntarySwitches(process.Id) - switches) / clock.Elapsed.TotalSeconds);
+            wakes.Add(Math.Max(0, VoluntarySwitches(process.Id) - switches) / clock.Elapsed.TotalSeconds);
         }
         return (result, wakes);
     }
 
-    /// <summary>Voluntary context switches of every thread of a process so far: each is a thread going to sleep, so once woken.</summary>
+    /// <summary>
+    /// Voluntary context switches of every thread of a process so far: each is a thread going to
+    /// sleep, so once woken. A thread that ends takes its count with it, so a difference is clamped at 0.
+    /// </summary>
     internal static long VoluntarySwitches(int pid)
     {
         long n = 0;

@@ -15,7 +15,7 @@ internal sealed class MouseMover : IDisposable
     private MouseMover(Process? process) => _process = process;
 
     /// <summary>Moves the pointer for <paramref name="seconds"/> at 60 steps a second inside <paramref name="window"/> (screen pixels).</summary>
-    public static MouseMover Start(Microsoft.Xna.Framework.Rectangle window, double seconds)
+    public static MouseMover Start(Microsoft.Xna.Framework.Rectangle window, double seconds, string? display = null)
     {
         var steps = new StringBuilder();
         int cx = window.X + window.Width / 2, cy = window.Y + window.Height / 2;
@@ -27,7 +27,7 @@ internal sealed class MouseMover : IDisposable
             steps.Append(CultureInfo.InvariantCulture, $"mousemove {cx + (int)(r * Math.Cos(a))} {cy + (int)(r * Math.Sin(a))} sleep 0.016 ");
         }
         var info = new ProcessStartInfo("xdotool", steps.ToString()) { UseShellExecute = false };
-        info.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
+        info.Environment["DISPLAY"] = display ?? Environment.GetEnvironmentVariable("DISPLAY");
         try { return new MouseMover(Process.Start(info)); }
         catch (System.ComponentModel.Win32Exception e)
         {
