@@ -87,8 +87,9 @@ internal sealed class SceneRenderer : IDisposable
         _textures.BeginFrame();
         var visitor = new Visitor { Renderer = this };
         SceneWalker.Walk(engine.Events.Canvases, ref visitor);
-        _textures.EndFrame();
         Paint();
+        // What the cache lets go of goes after the ops that may still name it are drawn.
+        _textures.EndFrame();
         _fonts.TrimIfFull();
     }
 
