@@ -57,6 +57,8 @@ internal sealed class SceneRenderer : IDisposable
         _fonts = fonts;
         _textures = textures;
         textures.Attach(device);
+        // Back from the kept picture, the window's buffer is about to be drawn over whole: MonoGame need not clear it first.
+        device.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XColor.White]);
