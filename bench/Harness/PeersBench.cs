@@ -28,12 +28,15 @@ internal static class PeersBench
         var peers = new List<Peer>
         {
             new("Tilewind", game, ["--window", "1280x800", "--seed", "7", "--goto", "level:0:0:4"], "h", "UIGame: board shown"),
-            new("bare window", Paths.BareWindow(), [], null, "First frame presented"),
+            new("bare window", Paths.BareWindow(), ["--exit-after", "600"], null, "First frame presented"),
         };
-        foreach (var (name, program) in new[] { ("GNOME Mahjongg", "gnome-mahjongg"), ("KMahjongg", "kmahjongg") })
+        // A KDE program wants a session bus; it gets one of its own.
+        foreach (var (name, program, bus) in new[] { ("GNOME Mahjongg", "gnome-mahjongg", false), ("KMahjongg", "kmahjongg", true) })
         {
-            if (Which(program) is { } path) peers.Add(new Peer(name, path, [], "h", null));
-            else Console.Error.WriteLine($"{name} ({program}) is not installed: left out");
+            if (Which(program) is not { } path) Console.Error.WriteLine($"{name} ({program}) is not installed: left out");
+            else if (!bus) peers.Add(new Peer(name, path, [], "h", null));
+            else if (Which("dbus-run-session") is { } session) peers.Add(new Peer(name, session, ["--", path], "h", null));
+            else Console.Error.WriteLine($"{name} needs dbus-run-session (package dbus): left out");
         }
         var results = peers.ToDictionary(p => p.Name, _ => Metrics.ToDictionary(m => m, _ => new List<double>()));
         Console.WriteLine($"peers: {rounds} round(s), {seconds:0} s per measure, 1280x800 virtual screen, software GL");
@@ -82,26 +85,31 @@ internal static class PeersBench
             string[] args = peer.Program.EndsWith("tilewind", StringComparison.Ordinal)
                 ? [.. peer.Args, "--data-dir", Path.Combine(home.FullName, "tilewind")]
                 : peer.Args;
-            using var process = new GameProcess(peer.Program, args, env);
+            using var launched = new GameProcess(peer.Program, args, env);
             var started = Stopwatch.StartNew();
             string? window = null;
-            while (window == null && started.Elapsed.TotalSeconds < 60 && !process.HasExited)
+            // The screen is the peer's own: its first window shown is the peer's.
+            while (window == null && started.Elapsed.TotalSeconds < 60 && !launched.HasExited)
             {
-                window = XDo(screen.Display, "search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture))
+                window = XDo(screen.Display, "search", "--onlyvisible", "--name", ".")
                     ?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
                 if (window == null) Thread.Sleep(20);
             }
             if (window == null) throw new InvalidOperationException("no window was mapped");
             into["mapped s"].Add(started.Elapsed.TotalSeconds);
+            // Started through a wrapper, the program is the window's owner, not the process launched.
+            int pid = int.TryParse(XDo(screen.Display, "getwindowpid", window)?.Trim(), out int owner) ? owner : launched.Id;
+            var process = (Id: pid, Launched: launched);
             long peak = 0;
             if (peer.PlayableLine is { } line)
             {
-                if (process.WaitFor(line, TimeSpan.FromSeconds(60), ref peak) is { } at) into["playable s"].Add(at);
+                if (launched.WaitFor(line, TimeSpan.FromSeconds(60), ref peak) is { } at) into["playable s"].Add(at);
             }
             else if (SettledAfter(process.Id) is { } settled) into["playable s"].Add(started.Elapsed.TotalSeconds - settled);
             into["CPU per start s"].Add(IdleBench.ProcessTicks(process.Id) / 100.0);
 
-            Thread.Sleep(TimeSpan.FromSeconds(3));
+            // The board's own show and the first reminders of its clock pass.
+            Thread.Sleep(TimeSpan.FromSeconds(6));
             var (cpu, wakes) = Sample(process.Id, seconds);
             into["at rest %"].Add(cpu);
             into["at rest wake/s"].Add(wakes);
@@ -117,11 +125,12 @@ internal static class PeersBench
             }
             into["mouse moving %"].Add(cpu);
             into["mouse wake/s"].Add(wakes);
-            XDo(screen.Display, "mousemove", "0", "0");
+            // Parked on the window's corner, where nothing lights up; with no window manager the keys go to the window under it.
+            XDo(screen.Display, "mousemove", (rect.X + 2).ToString(CultureInfo.InvariantCulture), (rect.Y + 2).ToString(CultureInfo.InvariantCulture));
 
             if (peer.HintKey is { } key)
             {
-                XDo(screen.Display, "key", "--window", window, key);
+                XDo(screen.Display, "key", key);
                 Thread.Sleep(TimeSpan.FromSeconds(6));
                 into["6 s after hint %"].Add(Sample(process.Id, seconds).Cpu);
             }
@@ -132,7 +141,7 @@ internal static class PeersBench
             (cpu, wakes) = Sample(process.Id, seconds);
             into["hidden %"].Add(cpu);
             into["hidden wake/s"].Add(wakes);
-            process.Stop();
+            launched.Stop();
         }
         finally
         {
