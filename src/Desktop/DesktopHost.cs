@@ -286,6 +286,7 @@ public sealed partial class DesktopHost : Game
 
     private void DrawScene()
     {
+        if (_renderer != null) _renderer.AlwaysWhole = DrawEveryFrame;
         if (!_measuring)
         {
             _renderer?.Draw(Engine);

@@ -97,7 +97,7 @@ public static class Program
     private static Microsoft.Xna.Framework.Color ToXna(Corvel.Engine.Color c) => new(c.r, c.g, c.b, c.a);
 
     /// <summary>The main scene, with what the command line asks to do in it.</summary>
-    private static UIControl StartScene(DesktopHost host, CommandLineOptions options)
+    internal static UIControl StartScene(DesktopHost host, CommandLineOptions options)
     {
         var control = UIControl.CreateMainScene();
         StartGoto(control, options.GotoTarget);

@@ -13,6 +13,7 @@ public static class ChildProcess
     private static readonly Dictionary<string, Func<string[], int>> Jobs = new(StringComparer.Ordinal)
     {
         ["popups"] = PopupScreenshotTests.Photograph,
+        [PartialRedrawTests.Job] = PartialRedrawTests.Compare,
         [PromotionShotsTests.PromotionShots] = args => args is [var folder] && PromotionShotsTests.TakePhotographs(folder) ? 0 : 1,
         [Proof.WindowWalkTests.Job] = Proof.WindowWalkTests.Walk,
         [Proof.SaveTraceTests.Job] = Proof.SaveTraceTests.Saves,

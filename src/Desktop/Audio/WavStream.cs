@@ -7,7 +7,7 @@ namespace Corvel.Desktop.Audio;
 internal sealed class WavStream : ISoundStream
 {
     /// <summary>Sample frames per piece: about three quarters of a second of the music.</summary>
-    public const int FramesPerPiece = 16384;
+    public const int FramesPerPiece = 32768;
 
     /// <summary>The rates the sound device takes.</summary>
     public const int LeastRate = 8000, MostRate = 48000;

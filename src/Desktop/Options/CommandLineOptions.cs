@@ -30,6 +30,7 @@ public sealed class CommandLineOptions
     public double? ExitAfter { get; set; }
     public int? ExitAfterFrames { get; set; }
     public string? LogFile { get; set; }
+    public bool LogWakeups { get; set; }
     public bool Help { get; set; }
     public bool ShowVersion { get; set; }
 
@@ -52,6 +53,7 @@ public sealed class CommandLineOptions
         "  --exit-after-frames N   end the run after the Nth frame",
         "                          (a timed run stuck for 30 s ends with exit code 3)",
         "  --log-file FILE         write the log here instead of the data folder",
+        "  --log-wakeups           log once a second what woke the game and drew frames",
         "  --version               show the version",
         "  --help                  show this text",
         "");
@@ -101,6 +103,7 @@ public sealed class CommandLineOptions
         ["--exit-after"] = new(true, (o, n, v) => Seconds(n, v, s => o.ExitAfter = s)),
         ["--exit-after-frames"] = new(true, (o, n, v) => Frames(n, v, f => o.ExitAfterFrames = f)),
         ["--log-file"] = new(true, (o, _, v) => { o.LogFile = v; return null; }),
+        ["--log-wakeups"] = new(false, (o, _, _) => { o.LogWakeups = true; return null; }),
         ["--help"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["-h"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["--version"] = new(false, (o, _, _) => { o.ShowVersion = true; return null; }),
