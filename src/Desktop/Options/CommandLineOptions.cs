@@ -32,6 +32,7 @@ public sealed class CommandLineOptions
     public string? LogFile { get; set; }
     public bool Help { get; set; }
     public bool ShowVersion { get; set; }
+    public bool ListLayouts { get; set; }
 
     public static string Usage { get; } = string.Join('\n',
         "Usage: tilewind [options]",
@@ -51,6 +52,9 @@ public sealed class CommandLineOptions
         "  --exit-after SECONDS    end the run after this many seconds",
         "  --exit-after-frames N   end the run after the Nth frame",
         "  --log-file FILE         write the log here instead of the data folder",
+        "  --list-layouts          print the free-play layouts, one a line: NAME, TILES and",
+        "                          SOURCE (own, installed or player) split by tabs; one that",
+        "                          cannot be played has its reason after a fourth tab",
         "  --version               show the version",
         "  --help                  show this text",
         "");
@@ -103,6 +107,7 @@ public sealed class CommandLineOptions
         ["--help"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["-h"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["--version"] = new(false, (o, _, _) => { o.ShowVersion = true; return null; }),
+        ["--list-layouts"] = new(false, (o, _, _) => { o.ListLayouts = true; return null; }),
     };
 
     /// <summary>

@@ -38,6 +38,16 @@ public static class MahjongLayout
         }
     }
 
+    /// <summary>
+    /// Calls <paramref name="place"/> for tile places of any grid in the same creation order as
+    /// <see cref="ForEachTile"/>; a place given twice is a tile once.
+    /// </summary>
+    public static void ForEachPlace(IEnumerable<(int layer, int row, int column)> places, Action<int, int, int> place)
+    {
+        var sorted = places.Distinct().OrderBy(p => p.layer).ThenBy(p => p.row).ThenByDescending(p => p.column);
+        foreach (var (layer, row, column) in sorted) place(layer, row, column);
+    }
+
     public static int CountTiles(List<List<int>> layout)
     {
         int n = 0;
