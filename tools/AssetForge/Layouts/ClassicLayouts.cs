@@ -1,0 +1,241 @@
+using Corvel.Board;
+
+namespace Corvel.AssetForge.Layouts;
+
+/// <summary>
+/// Our free-play boards: the shapes players of the genre know by name, drawn here layer by layer.
+/// In a part's rows each "o" is a tile and each character a whole tile's step; a part may sit half
+/// a tile down or right of the layer grid (its row and column shift, in half tiles), which is how
+/// wings and capstones sit between the tiles under them. Every board has 144 tiles.
+/// </summary>
+public static class ClassicLayouts
+{
+    public const int Tiles = 144;
+
+    /// <summary>A piece of one layer: its rows of "o", shifted by <paramref name="Down"/> and <paramref name="Right"/> half tiles.</summary>
+    public sealed record Part(int Layer, int Down, int Right, string[] Rows);
+
+    public sealed record Board(string Name, Part[] Parts)
+    {
+        /// <summary>The places on the campaign's grid: one column in from its edge, so packed coordinates never wrap.</summary>
+        public List<Place> Places() =>
+        [
+            .. Parts.SelectMany(p => p.Rows.SelectMany((row, i) => row.Select((ch, j) => (ch, j))
+                .Where(x => x.ch == 'o').Select(x => new Place(p.Layer, 2 * i + p.Down, 2 * x.j + p.Right + 1)))),
+        ];
+
+        public string ToLine() => FreeLayoutFile.FormatLine(Name, MahjongLayout.FromPlaces(Places().Select(p => (p.Layer, p.Row, p.Column))));
+    }
+
+    private static Part L(int layer, params string[] rows) => new(layer, 0, 0, rows);
+
+    private static Part Half(int layer, int down, int right, params string[] rows) => new(layer, down, right, rows);
+
+    public static readonly Board[] All =
+    [
+        new("Stepped Pyramid",
+        [
+            L(0, "  oooooooooooo  ",
+                 "   oooooooooo   ",
+                 "   oooooooooo   ",
+                 "  oooooooooooo  ",
+                 "  oooooooooooo  ",
+                 "   oooooooooo   ",
+                 "   oooooooooo   ",
+                 "  oooooooooooo  "),
+            // The wings, one tile out on the left and two on the right, between the middle rows.
+            Half(0, 1, 0, "", "", "", "o             oo"),
+            L(1, "", "     oooooo     ", "     oooooo     ", "     oooooo     ", "     oooooo     ", "     oooooo     ", "     oooooo     "),
+            L(2, "", "", "      oooo      ", "      oooo      ", "      oooo      ", "      oooo      "),
+            Half(3, 1, 1, "", "", "", "       o        "),
+        ]),
+        new("Fortress",
+        [
+            L(0, " oo oooooooo oo ",
+                 " oooooooooooooo ",
+                 "  oooo    oooo  ",
+                 "  oooo    oooo  ",
+                 "  oooo    oooo  ",
+                 "  oooo    oooo  ",
+                 " oooooooooooooo ",
+                 " oo oooooooo oo "),
+            L(1, " oo oooooooo oo ",
+                 " oo          oo ",
+                 "  o          o  ",
+                 "  o          o  ",
+                 "  o          o  ",
+                 "  o          o  ",
+                 " oo          oo ",
+                 " oo oooooooo oo "),
+            L(2, " oo          oo ", " oo          oo ", "", "", "", "", " oo          oo ", " oo          oo "),
+            Half(3, 1, 1, " o           o  ", "", "", "", "", "", " o           o  "),
+        ]),
+        new("Bridge",
+        [
+            L(0, "oooo        oooo",
+                 "oooo        oooo",
+                 "oooo        oooo",
+                 "oooooooooooooooo",
+                 "oooooooooooooooo",
+                 "oooo        oooo",
+                 "oooo        oooo",
+                 "oooo        oooo"),
+            L(1, " o            o ",
+                 " ooo        ooo ",
+                 " ooo        ooo ",
+                 " oooooooooooooo ",
+                 " oooooooooooooo ",
+                 " ooo        ooo ",
+                 " ooo        ooo ",
+                 " oo          oo "),
+            Half(2, 1, 0, "", "  o          o  ", "  o          o  ", "", "", "  o          o  "),
+        ]),
+        new("Cross",
+        [
+            L(0, "     oooooo     ",
+                 "     oooooo     ",
+                 "   oooooooooo   ",
+                 " oooooooooooooo ",
+                 " oooooooooooooo ",
+                 "   oooooooooo   ",
+                 "     oooooo     ",
+                 "     oooooo     "),
+            L(1, "      oooo      ",
+                 "      oooo      ",
+                 "    oooooooo    ",
+                 "   oooooooooo   ",
+                 "   oooooooooo   ",
+                 "    oooooooo    ",
+                 "      oooo      ",
+                 "      oooo      "),
+            L(2, "", "", "       oo       ", "     oooooo     ", "     oooooo     ", "       oo       "),
+            L(3, "", "", "", "       oo       ", "       oo       "),
+        ]),
+        new("Dragon",
+        [
+            L(0, "  oo            ",
+                 " oooo     oo    ",
+                 "oooooo   oooo  o",
+                 " ooooooooooooooo",
+                 "  ooooooooooooo ",
+                 "    ooooooooo   ",
+                 "    ooo   ooo   ",
+                 "    ooo   ooo   "),
+            L(1, "  oo            ",
+                 " oooo     oo    ",
+                 "  oo     oooo   ",
+                 "  ooooooooooooo ",
+                 "   oooooooooo   ",
+                 "     ooooooo    "),
+            L(2, "", "  oo            ", "         oooo   ", "   oooooooooo   ", "    ooooooo     ", "      ooo       "),
+            Half(3, 1, 1, "", "", "", "    oo oo oo    "),
+        ]),
+        new("Twin Pyramids",
+        [
+            L(0, " oooooo  oooooo ",
+                 " oooooo  oooooo ",
+                 " oooooo  oooooo ",
+                 " oooooo  oooooo ",
+                 " oooooo  oooooo ",
+                 " oooooo  oooooo ",
+                 " oooooo  oooooo ",
+                 " oooooo  oooooo "),
+            L(1, "", "", "  oooo    oooo  ", "  oooo    oooo  ", "  oooo    oooo  ", "  oooo    oooo  "),
+            Half(2, 1, 1, "", "", "  ooo      ooo", "   o        o ", "  ooo      ooo"),
+            Half(3, 1, 1, "", "", "", "   o        o "),
+        ]),
+        new("Stairs",
+        [
+            L(0, " oooooooooooooo ", " oooooooooooooo ", " oooooooooooooo ", " oooooooooooooo ", " oooooooooooooo "),
+            L(1, "   oooooooooooo ", "   oooooooooooo ", "   oooooooooooo ", "   oooooooooooo "),
+            L(2, "       oooooooo ", "       oooooooo ", "       oooooooo "),
+            L(3, "             oo "),
+        ]),
+        new("Tower",
+        [
+            L(0, "", "   oooooooooo   ", "   oooooooooo   ", "   oooooooooo   ", "   oooooooooo   ", "   oooooooooo   ", "   oooooooooo   "),
+            L(1, "", "    oooooooo    ", "    oooooooo    ", "    oooooooo    ", "    oooooooo    ", "    oooooooo    ", "    oooooooo    "),
+            L(2, "", "", "     oooooo     ", "     oooooo     ", "     oooooo     ", "     oooooo     "),
+            L(3, "", "", "", "      oooo      ", "      oooo      "),
+            L(4, "", "", "", "       oo       ", "       oo       "),
+        ]),
+        new("Arena",
+        [
+            L(0, "   oooooooooo   ",
+                 "  oooooooooooo  ",
+                 " oooo      oooo ",
+                 " ooo   oo   ooo ",
+                 " ooo   oo   ooo ",
+                 " oooo      oooo ",
+                 "  oooooooooooo  ",
+                 "   oooooooooo   "),
+            L(1, "     oooooo     ",
+                 "  oooooooooooo  ",
+                 " oo          oo ",
+                 " oo          oo ",
+                 " oo          oo ",
+                 " oo          oo ",
+                 "  oooooooooooo  ",
+                 "     oooooo     "),
+            L(2, "", "     oooooo     ", "  o          o  ", "", "", "  o          o  ", "     oooooo     "),
+        ]),
+        new("Crab",
+        [
+            L(0, "oo            oo",
+                 "ooo          ooo",
+                 " ooo oooooo ooo ",
+                 "  oooooooooooo  ",
+                 "  oooooooooooo  ",
+                 " ooo oooooo ooo ",
+                 "ooo          ooo",
+                 "oo            oo"),
+            L(1, "o              o",
+                 " oo          oo ",
+                 "     oooooo     ",
+                 "   oooooooooo   ",
+                 "   oooooooooo   ",
+                 "     oooooo     ",
+                 " oo          oo ",
+                 "o              o"),
+            L(2, "", "", "      oooo      ", "    oooooooo    ", "    oooooooo    ", "      oooo      "),
+            Half(3, 1, 1, "", "", "      oo      ", "     oooo     ", "      oo      "),
+        ]),
+    ];
+}
+
+/// <summary>Writes our free-play boards and their pictures.</summary>
+public static class ClassicLayoutFiles
+{
+    /// <summary>The file the game reads our boards from, one named line each.</summary>
+    public const string LayoutFile = "Layouts/free.txt";
+
+    /// <summary>Their pictures, one sheet, sprite "free_K" for the K-th board of the file.</summary>
+    public const string Sheet = "FreeMap";
+
+    public static int Generate(Context ctx)
+    {
+        ctx.Output.WriteLine("free layouts:");
+        var problems = new List<string>();
+        foreach (var b in ClassicLayouts.All)
+        {
+            var places = b.Places();
+            var found = new List<string>();
+            LayoutRules.Check(places, found);
+            if (places.Count != ClassicLayouts.Tiles) found.Add($"{places.Count} tiles, not {ClassicLayouts.Tiles}");
+            problems.AddRange(found.Select(f => $"{b.Name}: {f}"));
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) ctx.Error.WriteLine($"  {p}");
+            return 1;
+        }
+        File.WriteAllText(ctx.PathOf(LayoutFile), string.Join('\n', ClassicLayouts.All.Select(b => b.ToLine())) + "\n");
+        ctx.Wrote(LayoutFile);
+        var sprites = ClassicLayouts.All.Select((b, i) => new SheetSprite($"free_{i}", LevelThumbnails.Draw(b.Places()))).ToList();
+        SpriteSheet.WriteGrid(ctx.OutDir, Sheet, LevelThumbnails.Scale, sprites, LevelThumbnails.Columns);
+        foreach (var s in sprites) s.Image.Dispose();
+        ctx.Wrote($"{Sheet}.png");
+        ctx.Output.WriteLine($"  {ClassicLayouts.All.Length} boards");
+        return 0;
+    }
+}
