@@ -192,7 +192,7 @@ public class CommandLineTests
         foreach (var option in new[]
                  {
                      "--data-dir", "--seed", "--date", "--window", "--fullscreen", "--font", "--goto", "--autoplay",
-                     "--screenshot", "--after", "--after-frames", "--exit-after", "--exit-after-frames", "--log-file", "--version", "--help",
+                     "--screenshot", "--after", "--after-frames", "--exit-after", "--exit-after-frames", "--log-file", "--list-layouts", "--version", "--help",
                  })
             Assert.Contains(option + " ", CommandLineOptions.Usage);
     }

@@ -70,10 +70,23 @@ public sealed class LayoutLocator
         return found;
     }
 
+    // The folder with every link on its way followed, so a data folder reached by two names is read once.
     private static string RealPath(string dir)
     {
-        try { return new DirectoryInfo(dir).ResolveLinkTarget(true)?.FullName ?? Path.GetFullPath(dir); }
-        catch (IOException) { return Path.GetFullPath(dir); }
+        var full = Path.GetFullPath(dir);
+        var root = Path.GetPathRoot(full) ?? "/";
+        var current = root;
+        try
+        {
+            foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+            {
+                current = Path.Combine(current, part);
+                var info = new DirectoryInfo(current);
+                if (info.LinkTarget != null) current = info.ResolveLinkTarget(true)?.FullName ?? current;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return full; }
+        return current;
     }
 
     /// <summary>The layout files of one folder, by name, with KMahjongg's names from the .desktop files beside them.</summary>
