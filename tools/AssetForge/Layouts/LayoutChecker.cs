@@ -81,13 +81,16 @@ public static class LayoutChecker
             var l = layouts[i];
             var problems = new List<string>();
             if (l.Problem != null) problems.Add(l.Problem);
-            if (Path.GetExtension(file).ToLowerInvariant() == LayoutCatalogue.OwnExtension)
-                LayoutRules.Check([.. l.Places.Select(p => new Place(p.layer, p.row, p.column))], problems);
+            bool ours = Path.GetExtension(file).ToLowerInvariant() == LayoutCatalogue.OwnExtension;
+            if (ours) LayoutRules.Check([.. l.Places.Select(p => new Place(p.layer, p.row, p.column))], problems);
             var stats = default(DealStats);
             if (l.IsPlayable && deals > 0)
             {
                 stats = DealTrial.Run(l, deals, i * 7919 + 1);
                 if (stats.Restarts > 0) problems.Add($"{stats.Restarts} of {deals} deals ran out of attempts");
+                // Our boards are held to the campaign's bar; another game's are what they are.
+                if (ours && stats.StuckRate > MaxStuckRate)
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{stats.Stuck} of {stats.Attempts} deal attempts got stuck ({stats.StuckRate:P1})"));
             }
             int layers = l.TileCount == 0 ? 0 : l.Places.Max(p => p.layer) + 1;
             reports[i] = new LineReport($"{file} ({l.Name})", i, l.TileCount, layers, stats, problems);
