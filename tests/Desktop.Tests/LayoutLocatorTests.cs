@@ -31,6 +31,7 @@ public sealed class LayoutLocatorTests : IDisposable
         Write("share/kmahjongg/layouts/ring.desktop", "[KMahjonggLayoutInfo]\nName=Ring\nName[de]=Ring DE\nFileName=ring.layout\n");
         Write("share/kmahjongg/layouts/odd.layout", "kmahjongg-layout-v1.1\nw6\nh2\nd1\n121212\n434343\n");
         Write("share/kmahjongg/layouts/notes.md", "not a layout");
+        Write("share/gnome-mahjongg/README.txt", "a note, not one of our layouts");
         Write("share/gnome-mahjongg/maps/two.map",
             "<mahjongg><map name=\"Low\"><layer z=\"0\"><row y=\"0\" left=\"0\" right=\"1\"/></layer></map>"
             + "<map name=\"Wide\"><layer z=\"0\"><row y=\"0\" left=\"0\" right=\"23\"/></layer></map></mahjongg>");

@@ -26,6 +26,9 @@ public sealed class LayoutLocator
     /// <summary>Where other games install their layouts, under each data folder.</summary>
     public static readonly string[] InstalledFolders = ["kmahjongg/layouts", "kmahjongglib/layouts", "gnome-mahjongg/maps", "gnome-mahjongg"];
 
+    /// <summary>The other games' own formats: a note of theirs in a .txt is not one of our layouts.</summary>
+    public static readonly string[] InstalledExtensions = [LayoutCatalogue.KMahjonggExtension, ".map"];
+
     private readonly string _assets;
     private readonly string _dataFolder;
     private readonly Func<string, string?> _env;
@@ -41,8 +44,8 @@ public sealed class LayoutLocator
     public List<FreeLayout> Find(Action<string>? warn = null)
     {
         var files = new List<LayoutFileText> { ReadOne(Path.Combine(_assets, OwnFile), LayoutSource.own, null) };
-        foreach (var dir in InstalledDirectories()) files.AddRange(ReadFolder(dir, LayoutSource.installed));
-        files.AddRange(ReadFolder(Path.Combine(_dataFolder, PlayerFolder), LayoutSource.player));
+        foreach (var dir in InstalledDirectories()) files.AddRange(ReadFolder(dir, LayoutSource.installed, InstalledExtensions));
+        files.AddRange(ReadFolder(Path.Combine(_dataFolder, PlayerFolder), LayoutSource.player, LayoutCatalogue.Extensions));
         var layouts = LayoutCatalogue.Read(files);
         foreach (var l in layouts.Where(l => !l.IsPlayable))
             warn?.Invoke($"free play: {l.Name} ({l.Origin}) cannot be played: {l.Problem}");
@@ -90,7 +93,7 @@ public sealed class LayoutLocator
     }
 
     /// <summary>The layout files of one folder, by name, with KMahjongg's names from the .desktop files beside them.</summary>
-    public static List<LayoutFileText> ReadFolder(string dir, LayoutSource source)
+    public static List<LayoutFileText> ReadFolder(string dir, LayoutSource source, string[] extensions)
     {
         if (!Directory.Exists(dir)) return [];
         List<string> paths;
@@ -112,7 +115,7 @@ public sealed class LayoutLocator
             names.TryAdd(Path.GetFileName(file ?? Path.ChangeExtension(desktop, LayoutCatalogue.KMahjonggExtension)), name);
         }
         return paths
-            .Where(p => LayoutCatalogue.Extensions.Contains(Path.GetExtension(p).ToLowerInvariant()))
+            .Where(p => extensions.Contains(Path.GetExtension(p).ToLowerInvariant()))
             .Select(p => ReadOne(p, source, names.GetValueOrDefault(Path.GetFileName(p))))
             .ToList();
     }
