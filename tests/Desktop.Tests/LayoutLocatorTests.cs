@@ -36,7 +36,7 @@ public sealed class LayoutLocatorTests : IDisposable
             "<mahjongg><map name=\"Low\"><layer z=\"0\"><row y=\"0\" left=\"0\" right=\"1\"/></layer></map>"
             + "<map name=\"Wide\"><layer z=\"0\"><row y=\"0\" left=\"0\" right=\"23\"/></layer></map></mahjongg>");
         Directory.CreateSymbolicLink(Path.Combine(_temp, "again"), Path.Combine(_temp, "share"));
-        Write("data/layouts/mine.txt", "Mine\t0101\n");
+        Write("data/layouts/mine.txt", "Mine\t0101\nRing\t0101\n");
         Write("data/layouts/mine.layout", TwoTiles);
         File.CreateSymbolicLink(Path.Combine(_temp, "data/layouts/zero.map"), "/dev/zero");
         Directory.CreateDirectory(Path.Combine(_temp, "home"));
@@ -48,7 +48,7 @@ public sealed class LayoutLocatorTests : IDisposable
     }
 
     [Fact]
-    public void Find_ListsOursThenTheInstalledThenThePlayers_EachFolderOnce_WithEveryBrokenOneLogged()
+    public void Find_ListsOursThenTheInstalledThenThePlayers_EachFolderOnce_NamesUnique_WithEveryBrokenOneLogged()
     {
         var env = Tree();
         var warnings = new List<string>();
@@ -62,7 +62,8 @@ public sealed class LayoutLocatorTests : IDisposable
             "Low\t2\tinstalled",
             "Wide\t24\tinstalled",
             "mine\t2\tplayer",
-            "Mine\t2\tplayer",
+            "Mine (2)\t2\tplayer",
+            "Ring (2)\t2\tplayer",
             "zero\t0\tplayer\tit is a device, not a regular file",
         ], found.Select(LayoutCatalogue.ListLine));
         Assert.Equal(2, warnings.Count);
@@ -81,7 +82,8 @@ public sealed class LayoutLocatorTests : IDisposable
         Assert.True(own.Count >= 10, run.Output);
         Assert.All(own, l => Assert.Equal("144", l.Split('\t')[1]));
         Assert.Contains("Ring\t2\tinstalled", lines);
-        Assert.Contains("Mine\t2\tplayer", lines);
+        Assert.Contains("mine\t2\tplayer", lines);
+        Assert.Contains("Mine (2)\t2\tplayer", lines);
         Assert.Equal(2, run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 }

@@ -15,10 +15,21 @@ public static class LayoutCatalogue
     /// <summary>The file endings a layout folder is searched for, each with its reader.</summary>
     public static readonly string[] Extensions = [OwnExtension, KMahjonggExtension, ".map", ".xml"];
 
+    /// <summary>
+    /// Every board of the files, in order. Names are made unique (case aside) so that a name picks
+    /// one board: a name met again gets " (2)", " (3)" … after it.
+    /// </summary>
     public static List<FreeLayout> Read(IEnumerable<LayoutFileText> files)
     {
         var all = new List<FreeLayout>();
-        foreach (var f in files) all.AddRange(ReadFile(f));
+        var taken = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var f in files)
+            foreach (var l in ReadFile(f))
+            {
+                var name = l.Name;
+                for (int n = 2; !taken.Add(name); n++) name = $"{l.Name} ({n})";
+                all.Add(name == l.Name ? l : l with { Name = name });
+            }
         return all;
     }
 

@@ -126,7 +126,7 @@ public static class ClassicLayouts
                           "",
                           " o           o"),
         ]),
-        new("Cross",
+        new("Temple Cross",
         [
             L(0, "     oooooo",
                  "     oooooo",
@@ -154,7 +154,7 @@ public static class ClassicLayouts
                           "",
                           "      ooo"),
         ]),
-        new("Dragon",
+        new("Jade Dragon",
         [
             L(0, "  oo",
                  " oooo      oo   o",
@@ -212,7 +212,7 @@ public static class ClassicLayouts
                  "",
                  "   o       o"),
         ]),
-        new("Stairs",
+        new("Grand Stairs",
         [
             L(0, " oooooooooooooo",
                  " oooooooooooooo",
@@ -231,7 +231,7 @@ public static class ClassicLayouts
                           "           ooo",
                           "           ooo"),
         ]),
-        new("Tower",
+        new("Watchtower",
         [
             L(0, "",
                  "   oooooooooo",
@@ -260,7 +260,7 @@ public static class ClassicLayouts
                  "",
                  "       o"),
         ]),
-        new("Arena",
+        new("Amphitheatre",
         [
             L(0, "   oooooooooo",
                  "  oooooooooooo",
@@ -283,7 +283,7 @@ public static class ClassicLayouts
                  "  o          o",
                  "   oooooooooo"),
         ]),
-        new("Crab",
+        new("River Crab",
         [
             L(0, "oo            oo",
                  "ooo          ooo",
