@@ -3,6 +3,7 @@ namespace Corvel.Board;
 /// <summary>
 /// The shape of a layout: 9 layers of 16 rows, a row at most 36 half-tile columns wide. A layout
 /// is a list of rows, each a list of cell values; a 1 anchors a tile covering 2 × 2 grid units.
+/// Free-play boards may be larger; they are given as tile places (<see cref="ForEachPlace"/>).
 /// </summary>
 public static class MahjongLayout
 {

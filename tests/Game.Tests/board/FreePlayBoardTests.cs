@@ -113,4 +113,24 @@ public class FreePlayBoardTests
         Assert.Equal(1, l.Places.Min(p => p.column));
         Assert.Equal(0, l.Places.Min(p => p.layer));
     }
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 2, true)]
+    [InlineData(0, -2, true)]
+    [InlineData(-1, -2, true)]
+    [InlineData(1, -2, true)]
+    [InlineData(-1, 2, true)]
+    [InlineData(1, 2, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 4, false)]
+    // Packed the campaign's way these two would be 36 × 1 − 36 = 0 and 36 − 34 = 2 apart: near.
+    [InlineData(1, -36, false)]
+    [InlineData(1, -34, false)]
+    public void IsNear_OffTheGrid_GoesByRowsAndColumns(int dr, int dc, bool near)
+    {
+        var a = Tile(0, 20, 50);
+        var b = Tile(1, 20 + dr, 50 + dc);
+        Assert.Equal(near, MahjongDealer.IsNear(a, b));
+        Assert.Equal(near, MahjongDealer.IsNear(b, a));
+    }
 }
