@@ -10,7 +10,7 @@ namespace Corvel.Board;
 public static class KMahjonggLayoutReader
 {
     public const string Magic = "kmahjongg-layout-v";
-    public const int OldWidth = 32, OldHeight = 16, OldDepth = 5;
+    public const int OldHeight = 16;
 
     public static FreeLayout Read(string text, LayoutSource source, string origin, string name)
     {
@@ -20,7 +20,7 @@ public static class KMahjonggLayoutReader
         if (at >= lines.Length || !lines[at].TrimStart().StartsWith(Magic, StringComparison.Ordinal))
             return FreeLayout.Unreadable(name, source, origin, $"not a KMahjongg layout (no \"{Magic}\" header)");
         at++;
-        int width = OldWidth, height = OldHeight, depth = OldDepth;
+        int height = OldHeight;
         var grid = new List<string>();
         for (; at < lines.Length; at++)
         {
@@ -30,15 +30,13 @@ public static class KMahjonggLayoutReader
             if (grid.Count == 0 && line.Length > 1 && line[0] is 'w' or 'h' or 'd' && int.TryParse(line.AsSpan(1), out int n))
             {
                 if (n <= 0) return FreeLayout.Unreadable(name, source, origin, $"size line \"{line}\" is not a positive number");
-                if (line[0] == 'w') width = n;
-                else if (line[0] == 'h') height = n;
-                else depth = n;
+                // Only the height places a row; rows are read as wide as they are, and rows past the
+                // stated depth as further layers rather than thrown away.
+                if (line[0] == 'h') height = n;
                 continue;
             }
             grid.Add(line);
         }
-        // Rows past the stated depth are read as further layers rather than thrown away.
-        _ = depth;
         var places = new List<(int, int, int)>();
         for (int i = 0; i < grid.Count; i++)
         {
