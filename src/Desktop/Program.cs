@@ -34,6 +34,7 @@ public static class Program
         // Started before anything that could wait: a timed run ends even when its start never does.
         var watchdog = ExitWatchdog.Start(options);
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (options.ListLayouts) return ListLayouts(dataFolder);
         // Held until the process ends, past the last save.
         using var folderLock = DataFolderLock.Acquire(dataFolder, out bool taken, out var lockProblem);
         if (taken)
@@ -76,6 +77,14 @@ public static class Program
         {
             host?.Dispose();
         }
+    }
+
+    /// <summary>Prints every free-play layout offered, a broken one with its reason; reads only, so a running game is no obstacle.</summary>
+    private static int ListLayouts(string dataFolder)
+    {
+        var layouts = new LayoutLocator(AssetsFolder.Shipped, dataFolder).Find(line => Console.Error.WriteLine($"tilewind: {line}"));
+        foreach (var l in layouts) Console.WriteLine(Corvel.Board.LayoutCatalogue.ListLine(l));
+        return 0;
     }
 
     /// <summary>The game's window with the main scene; <paramref name="also"/> runs once the scene is built (the benchmarks' hook).</summary>

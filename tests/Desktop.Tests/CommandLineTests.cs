@@ -193,7 +193,7 @@ public class CommandLineTests
         foreach (var option in new[]
                  {
                      "--data-dir", "--seed", "--date", "--window", "--fullscreen", "--font", "--goto", "--autoplay",
-                     "--screenshot", "--after", "--after-frames", "--exit-after", "--exit-after-frames", "--log-file", "--log-wakeups", "--version", "--help",
+                     "--screenshot", "--after", "--after-frames", "--exit-after", "--exit-after-frames", "--log-file", "--log-wakeups", "--list-layouts", "--version", "--help",
                  })
             Assert.Contains(option + " ", CommandLineOptions.Usage);
     }

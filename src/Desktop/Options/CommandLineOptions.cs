@@ -33,6 +33,7 @@ public sealed class CommandLineOptions
     public bool LogWakeups { get; set; }
     public bool Help { get; set; }
     public bool ShowVersion { get; set; }
+    public bool ListLayouts { get; set; }
 
     public static string Usage { get; } = string.Join('\n',
         "Usage: tilewind [options]",
@@ -54,6 +55,9 @@ public sealed class CommandLineOptions
         "                          (a timed run stuck for 30 s ends with exit code 3)",
         "  --log-file FILE         write the log here instead of the data folder",
         "  --log-wakeups           log once a second what woke the game and drew frames",
+        "  --list-layouts          print the free-play layouts, one a line: NAME, TILES and",
+        "                          SOURCE (own, installed or player) split by tabs; one that",
+        "                          cannot be played has its reason after a fourth tab",
         "  --version               show the version",
         "  --help                  show this text",
         "");
@@ -107,6 +111,7 @@ public sealed class CommandLineOptions
         ["--help"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["-h"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["--version"] = new(false, (o, _, _) => { o.ShowVersion = true; return null; }),
+        ["--list-layouts"] = new(false, (o, _, _) => { o.ListLayouts = true; return null; }),
     };
 
     /// <summary>
