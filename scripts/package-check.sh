@@ -80,7 +80,8 @@ echo "Laid out as an app bundle (assets in Contents/Resources), the game found i
 check_trimmed_placement() {
     local data="$work/placement-data"
     run_bare bash -c '
-        "$1" --data-dir "$2" --window 900x700 --exit-after 8 & game=$!
+        # No --window: a size given there holds for that run only and is never saved.
+        "$1" --data-dir "$2" --exit-after 8 & game=$!
         id=$(xdotool search --sync --onlyvisible --name "^Tilewind Mahjong$" | head -n 1) || exit 1
         sleep 2
         xdotool windowsize "$id" 1000 640 windowmove "$id" 120 90
@@ -102,7 +103,8 @@ check_windows_under_wine() {
     ensure_packages wine wine64 zip unzip
     command -v wine >/dev/null || fail "Wine is not installed"
     "$root/scripts/package.sh" --windows >/dev/null
-    local dir="$work/wine" font=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf wshot="$root/dist/wine-home.png"
+    # A fresh prefix has no fonts at all: the game draws with the font it ships.
+    local dir="$work/wine" wshot="$root/dist/wine-home.png"
     mkdir -p "$dir/data"
     unzip -q "$root/dist/tilewind-$version-win-x64.zip" -d "$dir"
     local exe="$dir/tilewind-$version-win-x64/tilewind.exe"
@@ -111,10 +113,10 @@ check_windows_under_wine() {
         xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
         wineboot -i >/dev/null 2>&1 && wineserver -w
         win() { winepath -w "$1"; }
-        wine "$1" --data-dir "$(win "$2")" --font "$(win "$3")" --window 900x700 --screenshot "$(win "$4")" \
+        wine "$1" --data-dir "$(win "$2")" --window 900x700 --screenshot "$(win "$3")" \
             --after-frames 240 --exit-after-frames 270 || exit 1
-        wine "$1" --help >"$5" || exit 1
-        wineserver -k' _ "$exe" "$dir/data" "$font" "$wshot" "$dir/help.txt" >"$work/wine.log" 2>&1 \
+        wine "$1" --help >"$4" || exit 1
+        wineserver -k' _ "$exe" "$dir/data" "$wshot" "$dir/help.txt" >"$work/wine.log" 2>&1 \
         || { grep -v '^ALSA' "$work/wine.log" >&2; cat "$dir/data/tilewind.log" >&2 || true; fail "under Wine the game ended with an error or did not end"; }
     grep -q "Home screen shown" "$dir/data/tilewind.log" || { cat "$dir/data/tilewind.log" >&2; fail "under Wine the game did not reach its home screen"; }
     [ -s "$wshot" ] || fail "under Wine no screenshot was saved"
