@@ -32,14 +32,6 @@ public class ClassicLayoutTests
     }
 
     [Fact]
-    public void The_pictures_hold_one_sprite_for_each_board()
-    {
-        var atlas = File.ReadAllText(Repo.PathOf(ClassicLayoutFiles.Sheet + ".json"));
-        for (int i = 0; i < ClassicLayouts.All.Length; i++) Assert.Contains($"\"free_{i}\"", atlas);
-        Assert.DoesNotContain($"\"free_{ClassicLayouts.All.Length}\"", atlas);
-    }
-
-    [Fact]
     public void Check_layouts_reads_other_games_files_and_fails_a_board_that_cannot_be_played()
     {
         var dir = Directory.CreateTempSubdirectory("forge-free");

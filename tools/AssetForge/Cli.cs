@@ -19,7 +19,7 @@ public static class Cli
           sounds         the effects and the music loop (Sound/)
           contact-sheet  one picture of all the art, for review (artifacts/contact-sheet.png, beside the assets folder)
           layouts        the campaign and daily layouts (Level/)
-          free-layouts   our named free-play boards (Layouts/free.txt) and their pictures (FreeMap)
+          free-layouts   our named free-play boards (Layouts/free.txt)
 
         check-layouts reads each layout file with the game's parser, checks every board's rules, deals
         it N times (default 200) with the game's dealer, and exits 1 naming every line that breaks a rule.

@@ -320,9 +320,6 @@ public static class ClassicLayoutFiles
     /// <summary>The file the game reads our boards from, one named line each.</summary>
     public const string LayoutFile = "Layouts/free.txt";
 
-    /// <summary>Their pictures, one sheet, sprite "free_K" for the K-th board of the file.</summary>
-    public const string Sheet = "FreeMap";
-
     public static int Generate(Context ctx)
     {
         ctx.Output.WriteLine("free layouts:");
@@ -342,10 +339,6 @@ public static class ClassicLayoutFiles
         }
         File.WriteAllText(ctx.PathOf(LayoutFile), string.Join('\n', ClassicLayouts.All.Select(b => b.ToLine())) + "\n");
         ctx.Wrote(LayoutFile);
-        var sprites = ClassicLayouts.All.Select((b, i) => new SheetSprite($"free_{i}", LevelThumbnails.Draw(b.Places()))).ToList();
-        SpriteSheet.WriteGrid(ctx.OutDir, Sheet, LevelThumbnails.Scale, sprites, LevelThumbnails.Columns);
-        foreach (var s in sprites) s.Image.Dispose();
-        ctx.Wrote($"{Sheet}.png");
         ctx.Output.WriteLine($"  {ClassicLayouts.All.Length} boards");
         return 0;
     }
