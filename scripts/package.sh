@@ -104,7 +104,7 @@ if [ "$deb" = 1 ]; then
     mv "$lib/assets" "$share/games/tilewind"
     # The game's font is Debian's own package (a dependency): link it rather than carry a copy.
     for font in "$share/games/tilewind/Fonts"/*.ttf; do
-        ln -sf "/usr/share/fonts/truetype/dejavu/$(basename "$font")" "$font"
+        ln -sf "../../../fonts/truetype/dejavu/$(basename "$font")" "$font"
     done
     rm -f "$share/games/tilewind/Fonts"/LICENSE-*
     # As Debian strips its libraries: the symbol tables are of no use to a player.
