@@ -13,7 +13,7 @@ namespace Corvel.Desktop.Tests;
 /// <summary>
 /// The board in the real window: a 144-tile board is dealt on a bare screen, played with the
 /// virtual screen's mouse, and photographed at the moments worth looking at. The pictures stay
-/// in the folder the test prints (TILEWIND_SHOTS, else a folder in the temporary directory).
+/// in TILEWIND_SHOTS when it is set; otherwise they go with the test's own folder.
 /// </summary>
 [Collection(InProcessWindow.Name)]
 public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
@@ -33,8 +33,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     [Fact]
     public void ADealtBoard_PlayedWithTheMouse_ShowsAStackWithDarkBlockedTilesAndClearOverlays()
     {
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-board-shots");
-        Directory.CreateDirectory(shots);
+        var shots = Scratch.Shots(Path.Combine(_temp, "shots"));
         _output.WriteLine($"screenshots in {shots}");
 
         using var environment = new EnvironmentScope(new()

@@ -53,8 +53,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         SetNativeEnvironment("DISPLAY", _screen.Display, 1);
         SetNativeEnvironment("ALSOFT_CONF", InProcessSound.Conf, 1);
         SetNativeEnvironment("ALSOFT_DRIVERS", "wave", 1);
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-keys-shots");
-        Directory.CreateDirectory(shots);
+        var shots = Scratch.Shots(Path.Combine(_temp, "shots"));
         _output.WriteLine($"screenshots in {shots}");
 
         // Today's login already counted, so no reward is offered over the home screen; music off.

@@ -33,8 +33,10 @@ public sealed class CommandLineOptions
     public string? DumpUiFile { get; set; }
     public int? ExitAfterFrames { get; set; }
     public string? LogFile { get; set; }
+    public bool LogWakeups { get; set; }
     public bool Help { get; set; }
     public bool ShowVersion { get; set; }
+    public bool ListLayouts { get; set; }
 
     public static string Usage { get; } = string.Join('\n',
         "Usage: tilewind [options]",
@@ -55,7 +57,12 @@ public sealed class CommandLineOptions
         "                          at the screenshot's frame, else at exit",
         "  --exit-after SECONDS    end the run after this many seconds",
         "  --exit-after-frames N   end the run after the Nth frame",
+        "                          (a timed run stuck for 30 s ends with exit code 3)",
         "  --log-file FILE         write the log here instead of the data folder",
+        "  --log-wakeups           log once a second what woke the game and drew frames",
+        "  --list-layouts          print the free-play layouts, one a line: NAME, TILES and",
+        "                          SOURCE (own, installed or player) split by tabs; one that",
+        "                          cannot be played has its reason after a fourth tab",
         "  --version               show the version",
         "  --help                  show this text",
         "");
@@ -106,9 +113,11 @@ public sealed class CommandLineOptions
         ["--exit-after"] = new(true, (o, n, v) => Seconds(n, v, s => o.ExitAfter = s)),
         ["--exit-after-frames"] = new(true, (o, n, v) => Frames(n, v, f => o.ExitAfterFrames = f)),
         ["--log-file"] = new(true, (o, _, v) => { o.LogFile = v; return null; }),
+        ["--log-wakeups"] = new(false, (o, _, _) => { o.LogWakeups = true; return null; }),
         ["--help"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["-h"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["--version"] = new(false, (o, _, _) => { o.ShowVersion = true; return null; }),
+        ["--list-layouts"] = new(false, (o, _, _) => { o.ListLayouts = true; return null; }),
     };
 
     /// <summary>

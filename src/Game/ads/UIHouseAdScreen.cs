@@ -79,14 +79,17 @@ public partial class UIHouseAdScreen : UIFloatDialog
         if (mProgress != null) mProgress.value = _seconds > 0 ? (float)(1 - left / _seconds) : 1;
     }
 
-    /// <summary>The icon breathes slowly, so the video looks alive.</summary>
+    /// <summary>Grows and shrinks back: an even count ends at its own size.</summary>
+    private const int PulseCycles = 4;
+
+    /// <summary>The icon breathes slowly a few times, so the video looks alive, then rests.</summary>
     private void StartPulse()
     {
         if (mAppIcon == null) return;
         var icon = mAppIcon.node;
         icon.DOKill();
         icon.LocalScale = System.Numerics.Vector3.One;
-        icon.DOScale(1.06f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        icon.DOScale(1.06f, 1.2f).SetEase(Ease.InOutSine).SetLoops(PulseCycles, LoopType.Yoyo);
     }
 
     public void OnInstall()

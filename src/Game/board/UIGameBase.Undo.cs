@@ -117,6 +117,7 @@ public abstract partial class UIGameBase : IUndoHost
         mPaused = true;
         SyncClock();
         LandAllFlights();
+        Engine.SettleLoops();
         SetBoardVisible(false);
         mPausePanel ??= UIPausePanel.Build(node, Resume);
         mPausePanel.SetActive(true);
