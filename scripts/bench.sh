@@ -5,12 +5,13 @@
 #   scripts/bench.sh frames  [--frames N] [...]           frame times over a board played by the bot
 #   scripts/bench.sh save    [--saves N] [--dir FOLDER]   what saving a level win costs on a real disk
 #   scripts/bench.sh idle    [--runs N] [...]             CPU at rest on a board, home, the level list, minimised
+#   scripts/bench.sh peers   [--runs N] [--seconds S]     the game beside GNOME Mahjongg, KMahjongg and the bare window
 # Each run is on a virtual screen of its own; the game is built as scripts/play.sh builds it.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
 
-ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core libopenal1
+ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core libopenal1 xdotool
 ensure_dotnet
 
 build_game "$root"
@@ -32,8 +33,11 @@ harness="$root/bench/Harness/bin/Release/net10.0/play/Harness"
 
 command="${1:-}"
 [ $# -gt 0 ] && shift
+# The peers are installed to be measured beside us, never needed by a test.
+[ "$command" = peers ] && ensure_packages gnome-mahjongg kmahjongg
 case "$command" in
     startup) exec "$harness" startup --game "$game" --bare-game "$root/bench/BareWindow/bin/Release/net10.0/play/barewindow" "$@" ;;
     memory|frames|save|idle) exec "$harness" "$command" "$@" ;;
-    *) echo "usage: scripts/bench.sh startup|memory|frames|save|idle [options]" >&2; exit 2 ;;
+    peers) exec "$harness" peers --game "$game" "$@" ;;
+    *) echo "usage: scripts/bench.sh startup|memory|frames|save|idle|peers [options]" >&2; exit 2 ;;
 esac

@@ -9,15 +9,24 @@
 #   (and each library it depends on must be loaded).
 #   With --apt (as root) it is also installed with apt, started from its menu entry and as
 #   `tilewind`, and removed again, which must leave the player's saves.
-# Usage: scripts/package-check.sh [--apt] [SCREENSHOT.png]
+#   The trimmed tarball keeps the window where the player left it, and its records' exact texts.
+#   With --wine the Windows zip is also started under Wine, to its home screen and with --help.
+# Usage: scripts/package-check.sh [--apt] [--wine] [SCREENSHOT.png]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
 
-apt=0
-if [ "${1:-}" = --apt ]; then apt=1; shift; fi
+apt=0 wine=0
+while [ $# -gt 0 ]; do
+    case "$1" in
+        --apt) apt=1 ;;
+        --wine) wine=1 ;;
+        *) break ;;
+    esac
+    shift
+done
 ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core lintian desktop-file-utils appstream \
-    libglib2.0-bin man-db x11-utils binutils
+    libglib2.0-bin man-db x11-utils binutils xdotool
 
 "$root/scripts/package.sh" --deb
 version=$(dotnet msbuild "$root/src/Desktop/Desktop.csproj" -getProperty:Version)
@@ -64,10 +73,67 @@ run_bare "$contents/MacOS/tilewind" --data-dir "$work/bundle-data" --exit-after 
 found_assets "$work/bundle-data/tilewind.log" || fail "laid out as an app bundle, the game did not find its assets"
 echo "Laid out as an app bundle (assets in Contents/Resources), the game found its assets"
 
+# ---- the trimmed release: window placement and records; Windows under Wine -----------------
+# The release is trimmed: what reflection would have reached is gone unless the code says so. The
+# window is moved and resized by hand (no window manager), the game ends and keeps its place; the
+# next start comes back there. The records' texts are the shapes players' saves already have.
+check_trimmed_placement() {
+    local data="$work/placement-data"
+    run_bare bash -c '
+        # No --window: a size given there holds for that run only and is never saved.
+        "$1" --data-dir "$2" --exit-after 8 & game=$!
+        id=$(xdotool search --sync --onlyvisible --name "^Tilewind Mahjong$" | head -n 1) || exit 1
+        sleep 2
+        xdotool windowsize "$id" 1000 640 windowmove "$id" 120 90
+        wait "$game" || exit 1
+        "$1" --data-dir "$2" --exit-after 4' _ "$game" "$data"
+    grep -qF '"DataWindowPlacement":"{\"x\":120,\"y\":90,\"width\":1000,\"height\":640,\"maximized\":false,\"fullScreen\":false}"' "$data/prefs.json" \
+        || { grep -o '"DataWindowPlacement":"[^}]*}"' "$data/prefs.json" >&2 || true; fail "the trimmed game did not keep the window's place and size"; }
+    grep -q "Window placed at 120,90 1000x640" "$data/tilewind.log" || fail "the trimmed game did not open where it was left"
+    grep -qF '"DataSettingSave":"{\"sound\":true,\"music\":true}"' "$data/prefs.json" \
+        && grep -qF '"DataStatistics":"{\"isRated\":false,\"playtimes\":0,\"wintimes\":0,\"apptimes\":2}"' "$data/prefs.json" \
+        || fail "the trimmed game wrote its records in another shape"
+    echo "The trimmed release kept the window at 120,90 1000x640 and opened there again; its records read as before"
+}
+
+# The Windows zip in a fresh Wine prefix: to the home screen (log line and screenshot), and --help.
+# Debian's Wine prefix has no fonts, so the game is given one; a run that stops shows a message
+# box nobody closes here, hence the time limit.
+check_windows_under_wine() {
+    ensure_packages wine wine64 zip unzip
+    command -v wine >/dev/null || fail "Wine is not installed"
+    "$root/scripts/package.sh" --windows >/dev/null
+    # A fresh prefix has no fonts at all: the game draws with the font it ships.
+    local dir="$work/wine" wshot="$root/dist/wine-home.png"
+    mkdir -p "$dir/data"
+    unzip -q "$root/dist/tilewind-$version-win-x64.zip" -d "$dir"
+    local exe="$dir/tilewind-$version-win-x64/tilewind.exe"
+    rm -f "$wshot"
+    WINEPREFIX="$dir/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=" timeout 300 \
+        xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
+        wineboot -i >/dev/null 2>&1 && wineserver -w
+        win() { winepath -w "$1"; }
+        wine "$1" --data-dir "$(win "$2")" --window 900x700 --screenshot "$(win "$3")" \
+            --after-frames 240 --exit-after-frames 270 || exit 1
+        wine "$1" --help >"$4" || exit 1
+        wineserver -k' _ "$exe" "$dir/data" "$wshot" "$dir/help.txt" >"$work/wine.log" 2>&1 \
+        || { grep -v '^ALSA' "$work/wine.log" >&2; cat "$dir/data/tilewind.log" >&2 || true; fail "under Wine the game ended with an error or did not end"; }
+    grep -q "Home screen shown" "$dir/data/tilewind.log" || { cat "$dir/data/tilewind.log" >&2; fail "under Wine the game did not reach its home screen"; }
+    [ -s "$wshot" ] || fail "under Wine no screenshot was saved"
+    grep -q "^Usage: tilewind" "$dir/help.txt" || fail "under Wine --help printed no usage"
+    echo "Under Wine the Windows release reached its home screen (dist/wine-home.png) and --help printed its usage"
+}
+
+check_trimmed_placement
+if [ "$wine" = 1 ]; then check_windows_under_wine; fi
+
 # ---- the Debian package -------------------------------------------------------------------
-lintian --fail-on error "$deb" >"$work/lintian.txt" 2>&1 || { cat "$work/lintian.txt" >&2; fail "lintian reports errors"; }
+# Every tag, pedantic and experimental ones too, is either absent or overridden with its reason
+# in packaging/deb/lintian-overrides.
+lintian --pedantic --display-experimental --fail-on error,warning,info,pedantic,experimental "$deb" >"$work/lintian.txt" 2>&1 \
+    || { cat "$work/lintian.txt" >&2; fail "lintian $(lintian --version | cut -d' ' -f2) reports tags"; }
 grep -v 'running with root privileges' "$work/lintian.txt" || true
-echo "lintian: no errors"
+echo "lintian $(lintian --version | cut -d' ' -f2) (pedantic, experimental): no tag but the overridden ones"
 
 pkg="$work/root"
 dpkg -x "$deb" "$pkg"
@@ -78,7 +144,11 @@ for f in Package Version Architecture Maintainer Installed-Size Depends Descript
 done
 [ "$(field Section)" = games ] && [ "$(field Priority)" = optional ] || fail "Section games, Priority optional expected"
 desktop-file-validate "$pkg/usr/share/applications/org.tilewind.mahjong.desktop"
-appstreamcli validate --no-net "$pkg/usr/share/metainfo/org.tilewind.mahjong.metainfo.xml"
+# The one warning allowed: no homepage, until the project has an address (packaging/README.md).
+appstreamcli validate --pedantic --no-net "$pkg/usr/share/metainfo/org.tilewind.mahjong.metainfo.xml" >"$work/appstream.txt" 2>&1 || true
+cat "$work/appstream.txt"
+! grep -E '^[EW]: ' "$work/appstream.txt" | grep -v ': url-homepage-missing' >&2 \
+    || fail "appstreamcli $(appstreamcli --version | sed 's/.*: //') reports more than the missing homepage"
 LC_ALL=C.UTF-8 MANWIDTH=80 man --warnings -l "$pkg/usr/share/man/man6/tilewind.6.gz" 2>"$work/man.err" >/dev/null
 [ ! -s "$work/man.err" ] || { cat "$work/man.err" >&2; fail "the manual page has faults"; }
 for s in 16 24 32 48 64 128 256 512; do
@@ -127,11 +197,22 @@ for p in "${used[@]}"; do
     grep -qx "$p" <<< "$named" || fail "the game loads a library of $p, which Depends does not name"
 done
 for g in "${groups[@]}"; do
-    case "$g" in fontconfig) continue ;; esac # a program the game runs, not a library it loads
+    # a program the game runs, and the font its package links to: not libraries it loads
+    case "$g" in fontconfig | fonts-dejavu-core) continue ;; esac
     hit=0
     for alt in ${g//|/ }; do
         grep -qx "$alt" <<< "$(printf '%s\n' "${used[@]}")" && hit=1
     done
+    # The trace names a library for whoever loaded it first: the sound server's libraries, started
+    # beside the window, sometimes load libX11 before SDL does. Loaded in the game's process is enough.
+    if [ "$hit" = 0 ]; then
+        game_trace=$(grep -l "file=$lib_dir/libcoreclr.so" "$work"/ld/trace.* | head -n 1)
+        for alt in ${g//|/ }; do
+            for so in $(dpkg -L "$alt" 2>/dev/null | grep '\.so\.[0-9]'); do
+                grep -qF "file=${so##*/} [0];" "$game_trace" && hit=1
+            done
+        done
+    fi
     [ "$hit" = 1 ] || fail "Depends names $g, but the game loads nothing of it"
 done
 echo "Depends matches what the game loads: ${used[*]}"
@@ -160,7 +241,10 @@ HOME_FOR_RUN="$home" PATH_FOR_RUN=/usr/bin:/bin run_bare bash -c '
     while kill -0 "$pid" 2>/dev/null; do sleep 0.2; done' _ "$saves" || fail "the menu entry did not start the game"
 HOME_FOR_RUN="$home" run_bare tilewind --goto home --exit-after 3
 [ -f "$saves/prefs.json" ] || fail "the installed game kept no saves"
-DEBIAN_FRONTEND=noninteractive apt-get purge -y -qq tilewind
-[ ! -e /usr/games/tilewind ] || fail "removing the package left /usr/games/tilewind"
+DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq tilewind
+[ ! -e /usr/games/tilewind ] && [ ! -e /usr/lib/tilewind ] && [ ! -e /usr/share/games/tilewind ] \
+    || fail "removing the package left its files"
+# Nothing is left for purge to take: the package keeps no configuration files.
+[ -z "$(dpkg-query -W -f='${Status}' tilewind 2>/dev/null | grep config-files)" ] || fail "the removed package left configuration files"
 [ -f "$saves/prefs.json" ] || fail "removing the package took the saves"
-echo "apt install, the menu entry, tilewind on the PATH and apt purge: the saves stayed in $saves"
+echo "apt install, the menu entry, tilewind on the PATH and apt remove (nothing left to purge): the saves stayed in $saves"

@@ -21,17 +21,22 @@ game="$PWD/tests/Desktop.Tests/bin/Release/$(sed -n 's:.*<TargetFramework>\(.*\)
 mapfile -t natives < <(game_natives)
 ensure_linked "${natives[@]}"
 
-# The window tests write here the virtual screens and window managers they start; whatever is
-# left when the run ends (a test host that crashed) is ended here.
+# The window tests write here the virtual screens, window managers and games they start; whatever
+# is left when the run ends (a test host that crashed or was ended as hung) is ended here.
 screens=$(mktemp)
 export TILEWIND_TEST_PROCESSES="$screens"
+# A process is ended only while its number still names it: the same name and start time.
 end_screens() {
-    local pid name
-    while read -r pid name; do
-        [ -n "$pid" ] && [ "$(cat "/proc/$pid/comm" 2>/dev/null)" = "$name" ] && kill "$pid" 2>/dev/null
+    local pid name started
+    while read -r pid name started; do
+        [ -n "$pid" ] && [ "$(cat "/proc/$pid/comm" 2>/dev/null)" = "$name" ] \
+            && [ "$(sed 's/.*) //' "/proc/$pid/stat" 2>/dev/null | cut -d' ' -f20)" = "$started" ] && kill "$pid" 2>/dev/null
     done < "$screens"
     rm -f "$screens"
 }
 trap end_screens EXIT
 
-dotnet test Tilewind.slnx -c Release --no-build "$@"
+# A test that hangs ends the run with a failure naming it, rather than stalling it: the test host
+# is ended after five minutes without the test finishing (no dump: the test's own output says more).
+# Nothing the tests start may wait on a standard input: a CI run has none.
+dotnet test Tilewind.slnx -c Release --no-build --blame-hang-timeout 5m --blame-hang-dump-type none "$@" < /dev/null

@@ -6,6 +6,7 @@ const string Usage = """
            Harness idle    [--runs N] [--seconds S] [--sound system|wave|none] [--board M:P:L]
            Harness frames  [--frames N] [--settle SECONDS] [--sound system|wave|none] [--board M:P:L] [-- GAME OPTIONS]
            Harness save    [--saves N] [--dir FOLDER]
+           Harness peers   [--runs N] [--seconds S] [--game FILE]
     """;
 
 if (args.Length == 0)
@@ -21,6 +22,7 @@ return args[0] switch
     "frames" => FrameBench.Run(rest),
     "save" => SaveBench.Run(rest),
     "idle" => IdleBench.Run(rest),
+    "peers" => PeersBench.Run(rest),
     _ => Fail(),
 };
 

@@ -14,6 +14,9 @@ internal static class StartupBench
     public const string InteractiveLine = "Loading complete";
     /// <summary>Home's show animation has ended.</summary>
     public const string HomeLine = "Home screen shown";
+
+    /// <summary>CPU time of a start, every thread, until home has shown.</summary>
+    private const double CpuBudget = 1.2;
     public const double FirstFrameBudget = 0.3, HomeBudget = 2.3;
 
     public static int Run(Args args)
@@ -46,12 +49,13 @@ internal static class StartupBench
         Console.WriteLine($"start-up: {runs} runs (+{warmup} warm-up) of {game}");
         Console.WriteLine($"virtual screen {screen.Display}, sound {sound}{(extra.Count > 0 ? ", options " + string.Join(' ', extra) : "")}");
         Console.WriteLine();
-        Console.WriteLine(" run   first frame   scene frame   home taps   home shown   peak RSS" + (bare != null ? "      bare window: first frame   peak RSS" : ""));
+        Console.WriteLine(" run   first frame   scene frame   home taps   home shown   peak RSS   CPU by home" + (bare != null ? "      bare window: first frame   peak RSS" : ""));
         var first = new List<double>();
         var scene = new List<double>();
         var interactive = new List<double>();
         var home = new List<double>();
         var peaks = new List<double>();
+        var cpus = new List<double>();
         var bareFirst = new List<double>();
         var barePeaks = new List<double>();
         try
@@ -70,6 +74,8 @@ internal static class StartupBench
                 // A build without the window's ground-colour frame shows the scene first.
                 var sf = p.When(SceneFrameLine) ?? f;
                 peak = Math.Max(peak, p.PeakResident);
+                // Every thread's CPU time from launch to home shown: what a start costs the machine.
+                double cpu = h == null || p.HasExited ? double.NaN : IdleBench.ProcessTicks(p.Id) / 100.0;
                 p.Stop();
                 if (verbose && i == 0)
                     foreach (var (s, line) in p.Lines)
@@ -90,7 +96,7 @@ internal static class StartupBench
                         barePeaks.Add(bp / 1048576.0);
                     }
                 }
-                Console.WriteLine($" {label}   {Seconds(f),11}   {Seconds(sf),11}   {Seconds(ia),9}   {Seconds(h),10}   {peak / 1048576.0,5:0} MB{floor}");
+                Console.WriteLine($" {label}   {Seconds(f),11}   {Seconds(sf),11}   {Seconds(ia),9}   {Seconds(h),10}   {peak / 1048576.0,5:0} MB   {cpu,9:0.00} s{floor}");
                 if (f == null || ia == null || h == null)
                 {
                     Console.Error.WriteLine($"run {i + 1}: the game gave no '{(f == null ? FirstFrameLine : ia == null ? InteractiveLine : HomeLine)}' line; its log is {log}");
@@ -102,6 +108,7 @@ internal static class StartupBench
                 home.Add(h.Value);
                 interactive.Add(ia!.Value);
                 peaks.Add(peak / 1048576.0);
+                if (!double.IsNaN(cpu)) cpus.Add(cpu);
             }
         }
         finally
@@ -115,6 +122,7 @@ internal static class StartupBench
         Report("home taps", Stats.Of(interactive), "s", HomeBudget);
         Report("home shown", Stats.Of(home), "s", null);
         Report("peak RSS", Stats.Of(peaks), "MB", null);
+        Report("CPU by home", Stats.Of(cpus), "s", CpuBudget);
         if (bare != null)
         {
             Report("bare: first", Stats.Of(bareFirst), "s", null);

@@ -24,7 +24,7 @@ public sealed partial class DesktopHost
     private static readonly TimeSpan LongestSleep = TimeSpan.FromSeconds(1);
 
     /// <summary>While music streams, MonoGame asks for its next pieces only in a pass of the loop.</summary>
-    private static readonly TimeSpan StreamingSleep = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan StreamingSleep = Audio.OpenALAudioBackend.StreamingWake;
 
     /// <summary>The longest a counted frame waits for images on their way in.</summary>
     private static readonly TimeSpan CountedDecodeWait = TimeSpan.FromSeconds(2);
@@ -33,8 +33,9 @@ public sealed partial class DesktopHost
     internal const string InputLine = "Taking input";
 
     private SdlEvents? _events;
+    private WakeupLog? _wakeups;
     private long _lastStep, _firstFrame;
-    private bool _restedAfterStep, _forceDraw, _drawSkipped, _inputStarted;
+    private bool _restedAfterStep, _forceDraw, _drawSkipped, _inputStarted, _soundHeld;
     private int _drawnVersion = -1;
     private double _seconds;
 
@@ -45,6 +46,7 @@ public sealed partial class DesktopHost
     /// <summary>Window changes wait for here: changing the back buffer in the middle of drawing leaves a stale viewport.</summary>
     protected override void Update(GameTime gameTime)
     {
+        Phase("handling the window's events");
         if (_frontWanted) ComeToFrontNow();
         if (_toggleFullScreen)
         {
@@ -59,13 +61,28 @@ public sealed partial class DesktopHost
         long now = Stopwatch.GetTimestamp();
         double sinceStep = _lastStep == 0 ? 0 : Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
         bool hidden = _inputStarted && SdlEvents.IsHidden(Window.Handle);
+        // A minimised window's music holds, and the sound device with it.
+        if (hidden != _soundHeld)
+        {
+            _soundHeld = hidden;
+            Started.Audio.Suspend(hidden);
+        }
         double wait = _lastStep == 0 || !_presented ? 0 : SecondsUntilFrame(sinceStep, hidden);
         if (wait > 0)
         {
             SuppressDraw();
             var limit = TimeSpan.FromSeconds(Math.Min(wait, LongestSleep.TotalSeconds));
-            if (Started.Audio.IsStreaming && limit > StreamingSleep) limit = StreamingSleep;
+            Started.Audio.PauseIfQuiet();
+            if (Started.Audio.SecondsUntilQuiet is var quiet && quiet < limit.TotalSeconds) limit = TimeSpan.FromSeconds(quiet);
+            string slept = limit == LongestSleep ? "the longest sleep" : "an event or a due time";
+            if (Started.Audio.IsStreaming && limit > StreamingSleep)
+            {
+                limit = StreamingSleep;
+                slept = "the music stream";
+            }
+            Phase("waiting for the next event");
             SdlEvents.WaitForEvent(limit);
+            _wakeups?.Slept(slept);
             return;
         }
         // Pacing, where the swap does not wait for the display: input that arrives meanwhile stays queued.
@@ -111,6 +128,7 @@ public sealed partial class DesktopHost
         {
             dt = 1.0 / _appliedFrameRate;
             // Images asked for last frame are in by this one, however busy the decoding threads are.
+            Phase("waiting for the frame's images");
             Started.Textures.WaitForDecodes(CountedDecodeWait);
         }
         else if (_restedAfterStep)
@@ -125,6 +143,7 @@ public sealed partial class DesktopHost
         _forceDraw = !_presented || _events is not { RedrawWanted: false } || BeforeFrame != null || DrawEveryFrame
             || ScreenshotDue(seconds)
             || Started.Textures.NextFrameIn() == 0;
+        if (_options.LogWakeups) NameWakeReasons(seconds, dt);
         _drawSkipped = false;
         if (_events != null) _events.RedrawWanted = false;
         else PollMouse();
@@ -140,7 +159,9 @@ public sealed partial class DesktopHost
             _stepCpu = ThreadCpuClock.Nanoseconds();
             _stepStarted = Stopwatch.GetTimestamp();
         }
+        Phase("stepping and drawing the game");
         Engine.Step(dt, draw ? _drawScene : null);
+        Phase("after the game's frame");
         if (_measuring)
         {
             _stepTicks = Stopwatch.GetTimestamp() - _stepStarted;
@@ -148,10 +169,26 @@ public sealed partial class DesktopHost
             _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - _stepAllocated;
         }
         ShowPointerShape();
+        _wakeups?.Frame(draw && !_drawSkipped);
         _restedAfterStep = Engine.IsAtRest;
         _seconds = Stopwatch.GetElapsedTime(_firstFrame).TotalSeconds;
         ApplyFrameRate();
         AfterFrame();
+    }
+
+    /// <summary>What asked for this frame: the window's own reasons, then the engine's, due within the frame's time.</summary>
+    private void NameWakeReasons(double seconds, double dt)
+    {
+        _wakeups ??= new WakeupLog(Engine.Log);
+        var reasons = _wakeups.Reasons;
+        if (!_presented) reasons.Add("the window, not yet shown");
+        else if (_events is not { RedrawWanted: false }) reasons.Add("the window (shown, uncovered, resized or focused)");
+        if (BeforeFrame != null) reasons.Add("a script");
+        if (FramesCounted) reasons.Add("a run counted in frames");
+        if (DrawEveryFrame) reasons.Add("drawing every frame");
+        if (ScreenshotDue(seconds)) reasons.Add("the screenshot");
+        if (Started.Textures.NextFrameIn() == 0) reasons.Add("an image on its way in");
+        Engine.DescribeWake(reasons, dt);
     }
 
     /// <summary>

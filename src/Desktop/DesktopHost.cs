@@ -46,6 +46,7 @@ public sealed partial class DesktopHost : Game
     private (int Width, int Height) _windowedSize;
     private int _appliedFrameRate;
     private bool _screenshotTaken;
+    private bool _uiDumped;
     private bool _toggleFullScreen;
     private bool _exitRequested;
     private bool _presented;
@@ -113,6 +114,11 @@ public sealed partial class DesktopHost : Game
 
     /// <summary>The program's window, not one a test runs beside others: its game is found from any thread.</summary>
     internal bool IsProcessGame { get; init; }
+
+    /// <summary>Told what the main thread is doing, so a timed run that hangs can say where.</summary>
+    internal ExitWatchdog? Watchdog { get; init; }
+
+    private void Phase(string what) => Watchdog?.Note(what, _frames);
 
     /// <summary>The engine; waits for the services to start when asked before the first frame.</summary>
     public GameEngine Engine => Started.Engine;
@@ -188,6 +194,7 @@ public sealed partial class DesktopHost : Game
         Window.Title = AppInfo.Name;
         // Where the window was left, before it shows: that needs the saved settings, not the rest of the services.
         // A start that failed before the store existed throws its own reason here.
+        Phase("waiting for the saved settings");
         if (!((IAsyncResult)_storeReady).AsyncWaitHandle.WaitOne() || !_storeReady.IsCompletedSuccessfully)
             _servicesStarting.GetAwaiter().GetResult();
         var early = _storeReady.Result;
@@ -196,10 +203,13 @@ public sealed partial class DesktopHost : Game
         catch (Exception e) when (e is not OutOfMemoryException) { early.Log.Exception(e); }
         // The window shows its ground colour at once; the scene's first frame follows when ready.
         // MonoGame would show the window only when its loop starts, after the content is loaded.
+        Phase("showing the window");
         ShowWindowNow();
         GraphicsDevice.Clear(SplashColor);
         GraphicsDevice.Present();
+        Phase("waiting for the services to start");
         _services = _servicesStarting.GetAwaiter().GetResult();
+        Watchdog?.Attach(_services.Engine.Log, _services.Preferences.WaitForWrites);
         // The window's thread runs this game from here on; the program's own window is the process's game.
         if (IsProcessGame) _services.Engine.Context.MakeProcessGame();
         else _services.Engine.Context.MakeCurrent();
@@ -212,16 +222,20 @@ public sealed partial class DesktopHost : Game
 
     protected override void LoadContent()
     {
+        Phase("waiting for the fonts");
         _fonts = _fontsLoading.GetAwaiter().GetResult();
         foreach (var refused in _fonts.Refused) Engine.Log.Warning($"Skipping a font: {refused}");
         Engine.Log.Info($"Font {_fonts.Regular.File}");
         if (_fonts.Regular.Fallback is { } fallback) Engine.Log.Info($"Characters the font lacks are drawn with {fallback}");
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, Started.Textures);
+        Phase("waiting for the scene to be built");
         _prepared.GetAwaiter().GetResult();
+        Phase("waiting for the sound device");
         Started.Audio.WaitUntilOpen();
         UpdateScreenSize();
         ApplyFrameRate();
         // The first frame shows the loading screen whole, not piece by piece.
+        Phase("decoding the first frame's images");
         Started.Textures.WaitForDecodes(TimeSpan.FromSeconds(2));
     }
 
@@ -273,6 +287,7 @@ public sealed partial class DesktopHost : Game
 
     private void DrawScene()
     {
+        if (_renderer != null) _renderer.AlwaysWhole = DrawEveryFrame;
         if (!_measuring)
         {
             _renderer?.Draw(Engine);
@@ -299,6 +314,7 @@ public sealed partial class DesktopHost : Game
 
     protected override void EndDraw()
     {
+        Phase("showing the frame");
         if (_measuring && FrameMeasured is { } measured)
         {
             long started = Stopwatch.GetTimestamp();
@@ -337,6 +353,7 @@ public sealed partial class DesktopHost : Game
         if (!_screenshotTaken && _options.ScreenshotFile is { } file && (ScreenshotDue(_seconds) || exiting))
         {
             _screenshotTaken = true;
+            DumpUi();
             // The run was asked for its picture; without it there is nothing more to wait for.
             if (!SaveScreenshot(file, out var failure))
             {
@@ -348,9 +365,18 @@ public sealed partial class DesktopHost : Game
         }
         if (exiting)
         {
+            DumpUi();
             Engine.Log.Info($"Exiting after {_seconds:0.0} s as asked, at frame {_frames}");
             Exit();
         }
+    }
+
+    /// <summary>The --dump-ui file, once: at the screenshot's frame, else at the end of the run.</summary>
+    private void DumpUi()
+    {
+        if (_uiDumped || _options.DumpUiFile is not { } file) return;
+        _uiDumped = true;
+        UiDump.Write(file, Engine, _fonts);
     }
 
     /// <summary>Whether the frame now running is the one the command line's screenshot is timed for.</summary>
@@ -487,23 +513,36 @@ public sealed partial class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        DumpUi();
         // Closing the window is the last chance to keep what the player did.
+        Phase("saving before the exit");
         Engine.SetPaused(true);
         if (_placement is { } placement) Engine.Guard(() => placement.Save(Engine.Preferences));
         Engine.Preferences.Flush();
         // Nor may the process end with that save still on its way to the disk.
+        Phase("waiting for the last save to reach the disk");
         Started.Preferences.WaitForWrites();
         base.OnExiting(sender, args);
     }
 
+    /*
+     * Closing the window library (SDL_Quit) closes the display, and with the software renderer that
+     * joins its drawing threads; on a loaded machine one of them can miss the call to end and the
+     * join never returns, with the player's last save already on the disk. A process about to end
+     * needs none of that: the system closes the display and frees the rest. A window a test
+     * opens inside a longer process still closes it all.
+     */
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
+            Phase("releasing the window and the services");
             _events?.Dispose();
             _renderer?.Dispose();
             if (_servicesStarting.IsCompletedSuccessfully) _servicesStarting.Result.Dispose();
             if (_ownsFonts && _fontsLoading.IsCompletedSuccessfully) _fontsLoading.Result.Dispose();
+            // See the note below: the program's own window is left for the process's end to close.
+            if (IsProcessGame) return;
         }
         base.Dispose(disposing);
     }

@@ -58,6 +58,7 @@ internal sealed class DesktopServices : IDisposable
         return new Starting(services, store.Task);
     }
 
+    /// <summary>This run's log file.</summary>
     public static DesktopServices Create(CommandLineOptions options, string dataFolder, TaskCompletionSource<EarlyStore>? storeReady = null)
     {
         var clock = new SystemClock(options.Date);

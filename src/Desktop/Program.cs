@@ -5,13 +5,14 @@ namespace Corvel.Desktop;
 
 public static class Program
 {
-    /// <summary>0 after a normal run, 1 when the game cannot start or a scripted screenshot fails, 2 for a wrong command line.</summary>
+    /// <summary>0 after a normal run, 1 when the game cannot start or a scripted screenshot fails, 2 for a wrong command line, 3 for a timed run that did not end in time.</summary>
     public static int Main(string[] args)
     {
         SystemClock.GuardTimeZone();
         NativeHeap.Tune();
         if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
+            ParentConsole.Attach();
             Console.Error.WriteLine($"tilewind: {error}");
             Console.Error.WriteLine();
             Console.Error.Write(CommandLineOptions.Usage);
@@ -19,21 +20,27 @@ public static class Program
         }
         if (options.Help)
         {
+            ParentConsole.Attach();
             Console.Write(CommandLineOptions.Usage);
             return 0;
         }
         if (options.ShowVersion)
         {
+            ParentConsole.Attach();
             Console.WriteLine($"tilewind {AppInfo.Version}");
             return 0;
         }
 
+        // Started before anything that could wait: a timed run ends even when its start never does.
+        var watchdog = ExitWatchdog.Start(options);
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (options.ListLayouts) return ListLayouts(dataFolder);
         // Held until the process ends, past the last save.
         using var folderLock = DataFolderLock.Acquire(dataFolder, out bool taken, out var lockProblem);
         if (taken)
         {
             DataFolderLock.AskToComeToFront(dataFolder);
+            ParentConsole.Attach();
             Console.WriteLine(DataFolderLock.AlreadyRunningLine);
             return 0;
         }
@@ -46,36 +53,43 @@ public static class Program
         // A font named on the command line is checked before the window opens, as a wrong option
         // is; asking fontconfig takes a while, so that runs beside the window's start.
         if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)
-        {
-            Console.Error.WriteLine($"tilewind: {error}");
-            return 2;
-        }
+            return FatalError.Report(error, options, dataFolder, exitCode: 2);
         var fonts = Task.Run(() => FontSet.Find(options.FontFile));
 
+        DesktopHost? host = null;
         try
         {
-            using var host = CreateHost(options, dataFolder, fonts, processGame: true);
+            watchdog?.Note("making the window");
+            host = CreateHost(options, dataFolder, fonts, processGame: true, watchdog: watchdog);
             folderLock?.WatchFrontRequests(host.ComeToFront);
             host.Run();
             if (host.ScreenshotFailure is not { } failure) return 0;
             Console.Error.WriteLine($"tilewind: screenshot failed: {failure}");
             return 1;
         }
-        catch (FontLoadException e)
-        {
-            Console.Error.WriteLine($"tilewind: {e.Message}");
-            return 1;
-        }
+        // Told while the game's log is still open.
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Console.Error.WriteLine($"tilewind: cannot start: {StartFailure(e)}");
-            return 1;
+            return FatalError.Report(e is FontLoadException ? e.Message : $"cannot start: {StartFailure(e)}",
+                options, dataFolder, RunningLog(host));
         }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    /// <summary>Prints every free-play layout offered, a broken one with its reason; reads only, so a running game is no obstacle.</summary>
+    private static int ListLayouts(string dataFolder)
+    {
+        var layouts = new LayoutLocator(AssetsFolder.Shipped, dataFolder).Find(line => Console.Error.WriteLine($"tilewind: {line}"));
+        foreach (var l in layouts) Console.WriteLine(Corvel.Board.LayoutCatalogue.ListLine(l));
+        return 0;
     }
 
     /// <summary>The game's window with the main scene; <paramref name="also"/> runs once the scene is built (the benchmarks' hook).</summary>
     internal static DesktopHost CreateHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts,
-        Action<DesktopHost, UIControl>? also = null, bool processGame = false) =>
+        Action<DesktopHost, UIControl>? also = null, bool processGame = false, ExitWatchdog? watchdog = null) =>
         new(options, dataFolder, fonts, h =>
         {
             var control = StartScene(h, options);
@@ -83,6 +97,7 @@ public static class Program
         })
         {
             IsProcessGame = processGame,
+            Watchdog = watchdog,
             SplashColor = ToXna(UIPalette.JadeDeep),
             // The loading screen: its art, its tiles and the kit its bar is drawn from.
             FirstFrameSheets = ["Backdrop/backdrop_0", "Loading/logo", UISprites.Sheet],
@@ -91,7 +106,7 @@ public static class Program
     private static Microsoft.Xna.Framework.Color ToXna(Corvel.Engine.Color c) => new(c.r, c.g, c.b, c.a);
 
     /// <summary>The main scene, with what the command line asks to do in it.</summary>
-    private static UIControl StartScene(DesktopHost host, CommandLineOptions options)
+    internal static UIControl StartScene(DesktopHost host, CommandLineOptions options)
     {
         var control = UIControl.CreateMainScene();
         StartGoto(control, options.GotoTarget);
@@ -147,6 +162,19 @@ public static class Program
             _ when !HasDisplay() => $"{inner.Message} (no display: set DISPLAY or WAYLAND_DISPLAY, or run under xvfb-run)",
             _ => inner.Message,
         };
+    }
+
+    private static Corvel.Engine.Logger? RunningLog(DesktopHost? host)
+    {
+        try
+        {
+            return host?.Engine.Log;
+        }
+        // Its services never started: the reason is the exception being reported.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
     }
 
     private static bool HasDisplay() =>

@@ -47,7 +47,7 @@ internal static class Sdl
     public delegate int WaitEventTimeoutFunction(IntPtr e, int timeout);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    public delegate int MessageBox(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title,
+    public delegate int MessageBoxFunction(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title,
         [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
 
     public const uint ErrorBoxFlag = 0x10;
@@ -70,14 +70,23 @@ internal static class Sdl
     public static readonly DisplayRect? GetDisplayBounds = Load<DisplayRect>("SDL_GetDisplayBounds");
     public static readonly DisplayRect? GetDisplayUsableBounds = Load<DisplayRect>("SDL_GetDisplayUsableBounds");
 
+    public static readonly Text? GetError = Load<Text>("SDL_GetError");
     public static readonly Text? GetCurrentVideoDriver = Load<Text>("SDL_GetCurrentVideoDriver");
     public static readonly SetText? SetClipboardText = Load<SetText>("SDL_SetClipboardText");
-    public static readonly MessageBox? ShowSimpleMessageBox = Load<MessageBox>("SDL_ShowSimpleMessageBox");
+    public static readonly MessageBoxFunction? ShowSimpleMessageBox = Load<MessageBoxFunction>("SDL_ShowSimpleMessageBox");
 
     /// <summary>Puts text on the system clipboard; false when SDL is not there or refuses.</summary>
     public static bool SetClipboard(string text) => SetClipboardText is { } set && set(text) == 0;
 
     /// <summary>The name of SDL's video driver ("x11", "wayland", "windows" ...), or null.</summary>
+    /// <summary>An error box with one OK button, shown until the player closes it; SDL needs no window or start for it.</summary>
+    public static void ShowErrorBox(string title, string message)
+    {
+        if (ShowSimpleMessageBox is not { } show) throw new DllNotFoundException("SDL2 is missing");
+        if (show(ErrorBoxFlag, title, message, IntPtr.Zero) != 0)
+            throw new InvalidOperationException(GetError is { } error && error() is var p && p != IntPtr.Zero ? Marshal.PtrToStringUTF8(p) : "SDL gave no reason");
+    }
+
     public static string? VideoDriver => GetCurrentVideoDriver is { } get && get() is var p && p != IntPtr.Zero ? Marshal.PtrToStringUTF8(p) : null;
 
     private static IntPtr LoadLibrary()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Corvel.Engine;
 using Microsoft.Xna.Framework;
 
@@ -8,11 +9,9 @@ namespace Corvel.Desktop;
 internal readonly record struct WindowState(Rectangle Normal, bool Maximized, bool FullScreen)
 {
     /// <summary>The state as kept in the settings.</summary>
-    public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object>
-    {
-        ["x"] = Normal.X, ["y"] = Normal.Y, ["width"] = Normal.Width, ["height"] = Normal.Height,
-        ["maximized"] = Maximized, ["fullScreen"] = FullScreen,
-    });
+    public string ToJson() => JsonSerializer.Serialize(
+        new WindowStateText(Normal.X, Normal.Y, Normal.Width, Normal.Height, Maximized, FullScreen),
+        WindowStateJson.Default.WindowStateText);
 
     /// <summary>The state read back from <see cref="ToJson"/>; null, with the reason, for anything else.</summary>
     public static WindowState? Parse(string json, out string? problem)
@@ -39,6 +38,14 @@ internal readonly record struct WindowState(Rectangle Normal, bool Maximized, bo
         }
     }
 }
+
+/// <summary>The kept text's members, in the order they are written.</summary>
+internal sealed record WindowStateText(int X, int Y, int Width, int Height, bool Maximized, bool FullScreen);
+
+/// <summary>Generated at build time: a trimmed build has no reflection to write the window's state with.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(WindowStateText))]
+internal sealed partial class WindowStateJson : JsonSerializerContext;
 
 /// <summary>
 /// The window's place on the desktop: the first start opens it at most of the work area in the

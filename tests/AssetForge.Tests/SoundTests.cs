@@ -26,7 +26,6 @@ public class SoundTests
     [InlineData("match")]
     [InlineData("combo")]
     [InlineData("congratulation")]
-    [InlineData("music")]
     public void A_sound_is_loud_enough_and_never_clips(string name)
     {
         var pcm = Read(name);
@@ -34,26 +33,10 @@ public class SoundTests
         int peak = pcm.Samples.Max(s => Math.Abs((int)s));
         // Normalised to about -1 dBFS: well clear of full scale, and not left quiet.
         Assert.InRange(peak, 26000, 32000);
-        if (name != "music")
-        {
-            // One-shots start and end in silence, so they never pop.
-            Assert.InRange(Math.Abs((int)pcm.Samples[0]), 0, 200);
-            Assert.InRange(Math.Abs((int)pcm.Samples[^1]), 0, 200);
-        }
+        // One-shots start and end in silence, so they never pop.
+        Assert.InRange(Math.Abs((int)pcm.Samples[0]), 0, 200);
+        Assert.InRange(Math.Abs((int)pcm.Samples[^1]), 0, 200);
     }
 
-    [Fact]
-    public void The_music_loops_for_a_minute_or_more_without_a_click()
-    {
-        var pcm = Read("music");
-        double seconds = (double)pcm.Samples.Length / pcm.Rate;
-        Assert.InRange(seconds, 60, 90);
-        // The jump from the last sample back to the first is no bigger than the track's ordinary steps.
-        var steps = new List<int>(pcm.Samples.Length);
-        for (int i = 1; i < pcm.Samples.Length; i++) steps.Add(Math.Abs(pcm.Samples[i] - pcm.Samples[i - 1]));
-        steps.Sort();
-        int typical = steps[steps.Count * 99 / 100];
-        int seam = Math.Abs(pcm.Samples[0] - pcm.Samples[^1]);
-        Assert.True(seam <= typical, $"seam step {seam}, 99th percentile step {typical}");
-    }
+    // The music is an Ogg Vorbis file: Desktop.Tests reads it as the game does (ShippedMusicTests).
 }

@@ -11,4 +11,11 @@ namespace Corvel.Desktop.Tests
     {
         public const string Name = "in-process window";
     }
+
+    /// <summary>The classes that run the program's Main in this process and read what it writes to Console.Error.</summary>
+    [CollectionDefinition(Name)]
+    public sealed class InProcessConsole
+    {
+        public const string Name = "in-process console";
+    }
 }

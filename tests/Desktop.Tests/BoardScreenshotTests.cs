@@ -13,7 +13,7 @@ namespace Corvel.Desktop.Tests;
 /// <summary>
 /// The board in the real window: a 144-tile board is dealt on a bare screen, played with the
 /// virtual screen's mouse, and photographed at the moments worth looking at. The pictures stay
-/// in the folder the test prints (TILEWIND_SHOTS, else a folder in the temporary directory).
+/// in TILEWIND_SHOTS when it is set; otherwise they go with the test's own folder.
 /// </summary>
 [Collection(InProcessWindow.Name)]
 public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
@@ -33,8 +33,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     [Fact]
     public void ADealtBoard_PlayedWithTheMouse_ShowsAStackWithDarkBlockedTilesAndClearOverlays()
     {
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-board-shots");
-        Directory.CreateDirectory(shots);
+        var shots = Scratch.Shots(Path.Combine(_temp, "shots"));
         _output.WriteLine($"screenshots in {shots}");
 
         using var environment = new EnvironmentScope(new()
@@ -98,7 +97,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         double lit = hover.MedianBrightness(h.X0, h.Y0, h.X1, h.Y1), unlit = marked.MedianBrightness(h.X0, h.Y0, h.X1, h.Y1);
         _output.WriteLine($"median brightness of the hovered face {lit}, before {unlit}");
         Assert.True(lit >= unlit + 5, "the face under the mouse does not lighten");
-        Assert.False(director.BlockedLifted, "a blocked tile under the mouse lifted or showed the hand");
+        Assert.False(director.BlockedLifted, "a blocked tile under the mouse lifted, lit up or showed the hand");
     }
 
     private static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 110 && c.R - c.B > 110;
@@ -243,7 +242,9 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             // The mouse over a free tile lifts its face and shows the hand; over a blocked one, neither.
             var hovered = BareBoardScreen.View(others[^1]);
             yield return MoveOver(SideBlocked());
-            BlockedLifted = BareBoardScreen.View(SideBlocked()).IsLifted || Host.Engine.Events.PointerOverClickable;
+            // Nor does it light up as a button would.
+            var blockedView = BareBoardScreen.View(SideBlocked());
+            BlockedLifted = blockedView.IsLifted || Host.Engine.Events.PointerOverClickable || blockedView.mImage!.stateTint != Color.white;
             yield return MoveOver(others[^1]);
             yield return Until(() => hovered.IsLifted, 5, "the hovered tile lifted");
             HoverLifted = hovered.IsLifted;

@@ -13,10 +13,12 @@ public static class ChildProcess
     private static readonly Dictionary<string, Func<string[], int>> Jobs = new(StringComparer.Ordinal)
     {
         ["popups"] = PopupScreenshotTests.Photograph,
+        [PartialRedrawTests.Job] = PartialRedrawTests.Compare,
         [PromotionShotsTests.PromotionShots] = args => args is [var folder] && PromotionShotsTests.TakePhotographs(folder) ? 0 : 1,
         [Proof.WindowWalkTests.Job] = Proof.WindowWalkTests.Walk,
         [Proof.SaveTraceTests.Job] = Proof.SaveTraceTests.Saves,
         [SystemClockTests.Job] = SystemClockTests.LocalTime,
+        [ExitWatchdogTests.Job] = ExitWatchdogTests.Stick,
     };
 
     public static int Main(string[] args)
@@ -24,6 +26,18 @@ public static class ChildProcess
         if (args.Length > 0 && Jobs.TryGetValue(args[0], out var job)) return job(args[1..]);
         Console.Error.WriteLine("usage: Corvel.Desktop.Tests " + string.Join("|", Jobs.Keys) + " ARGS");
         return 2;
+    }
+
+    /// <summary>
+    /// Starts a program whose standard input is closed at once: it reads an end of file, never
+    /// what the test host was given (a terminal, a pipe no one writes to, nothing at all on CI).
+    /// </summary>
+    public static Process StartWithoutInput(ProcessStartInfo psi)
+    {
+        psi.RedirectStandardInput = true;
+        var process = Process.Start(psi) ?? throw new InvalidOperationException($"{psi.FileName} did not start");
+        process.StandardInput.Close();
+        return process;
     }
 
     public sealed record Result(int ExitCode, string Out, string Error)
@@ -45,7 +59,7 @@ public static class ChildProcess
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
-        using var process = Process.Start(psi)!;
+        using var process = StartWithoutInput(psi);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Signal.Limit))

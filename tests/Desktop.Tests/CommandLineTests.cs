@@ -34,13 +34,13 @@ public class CommandLineTests
         [
             "--data-dir", "saves", "--seed", "-42", "--date", "2024-02-29", "--window", "800x1200",
             "--fullscreen", "--font", "f.ttf", "--goto", "level:2:9:29", "--autoplay",
-            "--screenshot", "shot.png", "--after", "2.5", "--exit-after", "10", "--log-file", "run.log",
+            "--screenshot", "shot.png", "--after", "2.5", "--exit-after", "10", "--log-file", "run.log", "--log-wakeups",
         ];
         string[] joined =
         [
             "--data-dir=saves", "--seed=-42", "--date=2024-02-29", "--window=800X1200",
             "--fullscreen", "--font=f.ttf", "--goto=level:2:9:29", "--autoplay",
-            "--screenshot=shot.png", "--after=2.5", "--exit-after=10", "--log-file=run.log",
+            "--screenshot=shot.png", "--after=2.5", "--exit-after=10", "--log-file=run.log", "--log-wakeups",
         ];
         foreach (var args in new[] { spaced, joined })
         {
@@ -58,6 +58,7 @@ public class CommandLineTests
             Assert.Equal(2.5, o.ScreenshotAfter);
             Assert.Equal(10, o.ExitAfter);
             Assert.Equal("run.log", o.LogFile);
+            Assert.True(o.LogWakeups);
         }
     }
 
@@ -192,7 +193,7 @@ public class CommandLineTests
         foreach (var option in new[]
                  {
                      "--data-dir", "--seed", "--date", "--window", "--fullscreen", "--font", "--goto", "--autoplay",
-                     "--screenshot", "--after", "--after-frames", "--exit-after", "--exit-after-frames", "--log-file", "--version", "--help",
+                     "--screenshot", "--after", "--after-frames", "--exit-after", "--exit-after-frames", "--log-file", "--log-wakeups", "--list-layouts", "--version", "--help",
                  })
             Assert.Contains(option + " ", CommandLineOptions.Usage);
     }

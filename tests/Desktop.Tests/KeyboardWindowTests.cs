@@ -1,3 +1,4 @@
+using Corvel.Ads;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
@@ -36,14 +37,23 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
     [Fact]
-    public void FromHomeToAClearedLevel_AndBack_WithTheKeyboardAlone()
+    public void FromHomeToAClearedLevel_AndBack_WithTheKeyboardAlone() => RunPlayer(null, "600x960", 150);
+
+    /// <summary>
+    /// A key on the board, Escape, Enter: the quit question opened on No, so the board stays. Then
+    /// Escape on a full-screen ad over the board closes the ad, asks nothing and leaves the window as it was.
+    /// </summary>
+    [Fact]
+    public void EscapeThenEnter_KeepsTheBoard_AndEscapeClosesAFullScreenAd_WithTheWindowStillUp() =>
+        RunPlayer(p => p.EscapeKeepsTheGame(), "1280x800", 60);
+
+    private void RunPlayer(Func<Player, IEnumerator>? script, string window, int exitAfter)
     {
         if (!OperatingSystem.IsLinux()) return;
         SetNativeEnvironment("DISPLAY", _screen.Display, 1);
         SetNativeEnvironment("ALSOFT_CONF", InProcessSound.Conf, 1);
         SetNativeEnvironment("ALSOFT_DRIVERS", "wave", 1);
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-keys-shots");
-        Directory.CreateDirectory(shots);
+        var shots = Scratch.Shots(Path.Combine(_temp, "shots"));
         _output.WriteLine($"screenshots in {shots}");
 
         // Today's login already counted, so no reward is offered over the home screen; music off.
@@ -53,13 +63,13 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             "{\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\","
             + "\"DataSettingSave\":\"{\\\"sound\\\":true,\\\"music\\\":false}\"}");
         Assert.True(CommandLineOptions.TryParse(
-            ["--data-dir", data, "--date", "2026-03-14", "--seed", "7", "--window", "600x960", "--exit-after", "150"],
+            ["--data-dir", data, "--date", "2026-03-14", "--seed", "7", "--window", window, "--exit-after", exitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)],
             out var options, out var error), error);
         var fonts = FontLocator.Locate(null, out error);
         Assert.True(fonts != null, error);
 
         using var keys = WindowTests.XTest.Open(_screen.Display);
-        using var player = new Player(shots, keys);
+        using var player = new Player(shots, keys) { Script = script };
         // Made and run on the one UI thread of the run (see UiThread).
         UiThread.Run(() =>
         {
@@ -98,6 +108,9 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         public bool Finished;
         public int PointerPresses;
+
+        /// <summary>What the player does once the game is up; the whole keyboard round when null.</summary>
+        public Func<Player, IEnumerator>? Script;
 
         public Player(string shots, WindowTests.XTest keys)
         {
@@ -139,20 +152,26 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         public void Start(DesktopHost host, UIControl control)
         {
             _control = control;
-            Run(host, control, Play());
+            Run(host, control, Script?.Invoke(this) ?? Play());
         }
 
         private FocusNavigator Focus => Host.Engine.Focus;
 
         private UIDialog? Top => CurrentTopDialog.Instance?.mCurrentTopDialog;
 
+        /// <summary>Until the home screen shows in a window that has the keyboard.</summary>
+        private IEnumerator HomeWithTheKeyboard()
+        {
+            yield return Until(() => Top == _control.uiHome && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
+            _windowUp.Set();
+            yield return Until(() => Host.IsActive, 10, "the window to have the keyboard");
+        }
+
         private IEnumerator Play()
         {
             var home = _control.uiHome!;
             var game = (UIGameBase)_control.uiGame!;
-            yield return Until(() => Top == home && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
-            _windowUp.Set();
-            yield return Until(() => Host.IsActive, 10, "the window to have the keyboard");
+            yield return HomeWithTheKeyboard();
             yield return Wait(1);
             Host.BeforeFrame += () => { if (Host.Engine.Input.PointerPressedThisFrame) PointerPresses++; };
 
@@ -233,6 +252,36 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             yield return Press(KeyCode.Escape);
             yield return Until(() => Top == home && home.IsShow(), 10, "the home screen again");
             yield return Wait(0.5f);
+            Finished = Failures.Count == 0;
+        }
+
+        public IEnumerator EscapeKeepsTheGame()
+        {
+            var game = (UIGameBase)_control.uiGame!;
+            yield return HomeWithTheKeyboard();
+            _control.OpenLevel(0, 0, 0);
+            yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
+            yield return Wait(1);
+            int tiles = game.uiMjList.Count;
+
+            yield return Press(KeyCode.Right);
+            yield return Press(KeyCode.Escape);
+            yield return Until(() => _control.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
+            yield return Wait(0.8f);
+            yield return Shot("7-quit-opens-on-no");
+            yield return Press(KeyCode.Enter);
+            yield return Wait(1);
+            if (Top != game || !game.IsShow() || game.uiMjList.Count != tiles)
+                Failures.Add($"Escape then Enter left {Top?.name ?? "nothing"} on top with {game.uiMjList.Count} of {tiles} tiles");
+
+            bool closed = false;
+            UIHouseAds.On(_control.canvas)!.ShowInterstitial(() => closed = true);
+            yield return Wait(0.5f);
+            yield return Press(KeyCode.Escape);
+            yield return Wait(0.5f);
+            if (!closed) Failures.Add("the first Escape did not close the full-screen ad");
+            if (Top != game) Failures.Add($"after the ad {Top?.name ?? "nothing"} is on top, not the board");
+            if (Sdl.GetWindowFlags is { } flags && (flags(Host.Window.Handle) & Sdl.MinimizedFlag) != 0) Failures.Add("Escape on the ad minimised the window");
             Finished = Failures.Count == 0;
         }
 

@@ -29,12 +29,19 @@ internal static class Needs
 
     /// <summary>
     /// Notes a started helper (a virtual screen, a window manager) in the file scripts/test.sh
-    /// names, so that the script ends it even when the test host crashes before it can.
+    /// names, so that the script ends it even when the test host crashes before it can. Its start
+    /// time goes with it: the machine is shared, and its number may be another's program by then.
     /// </summary>
     public static void Record(System.Diagnostics.Process process, string name)
     {
         if (Environment.GetEnvironmentVariable("TILEWIND_TEST_PROCESSES") is not { Length: > 0 } file) return;
-        try { File.AppendAllText(file, $"{process.Id} {name}\n"); }
+        try
+        {
+            // /proc/PID/stat: after the name in brackets, the start time is the 20th field.
+            var stat = File.ReadAllText($"/proc/{process.Id}/stat");
+            var started = stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19];
+            File.AppendAllText(file, $"{process.Id} {name} {started}\n");
+        }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }

@@ -10,8 +10,8 @@ namespace Corvel.Desktop.Tests;
 /// <summary>
 /// The win screens, the gift notice and the tips in the real window: the main scene boots as it
 /// does for a player, each pop-up in turn is opened through the controller once the loading screen
-/// has gone and photographed fully shown. The pictures stay in the folder the test prints
-/// (TILEWIND_SHOTS, else a folder in the temporary directory).
+/// has gone and photographed fully shown. The pictures stay in TILEWIND_SHOTS when it is set;
+/// otherwise they go with the test's own folder.
 /// </summary>
 public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
@@ -41,8 +41,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
     [Fact]
     public void EachPopup_ShowsItsPanelOverTheDimmedScene()
     {
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "tilewind-popup-shots");
-        Directory.CreateDirectory(shots);
+        var shots = Scratch.Shots(Path.Combine(_temp, "shots"));
         _output.WriteLine($"screenshots in {shots}");
         foreach (var (popup, _) in Popups) File.Delete(Path.Combine(shots, popup + ".png"));
 
@@ -67,7 +66,8 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// <summary>Boots the main scene in a window, photographs every pop-up into the folder args[0]; args[1] is the data folder.</summary>
     public static int Photograph(string[] args)
     {
-        if (!CommandLineOptions.TryParse(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--exit-after", "60", "--data-dir", args[1]],
+        // The run ends itself once its pictures are taken; the time limit is only a safety net, wide for a busy machine.
+        if (!CommandLineOptions.TryParse(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--exit-after", Signal.SafetyExitSeconds, "--data-dir", args[1]],
                 out var options, out var error) || FontLocator.Locate(null, out error) is not { } fonts)
         {
             Console.Error.WriteLine(error);

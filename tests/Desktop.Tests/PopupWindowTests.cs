@@ -14,7 +14,7 @@ namespace Corvel.Desktop.Tests;
 /// then clicks a button and plays a match with the sound switch on, and again with it off, while
 /// OpenAL writes what it plays to a wave file. Each picture must show the pop-up's ivory panel
 /// over the dimmed backdrop; the sound must be heard the first time and not the second. The
-/// pictures are kept in the temporary folder "tilewind-shots" for a person to look at.
+/// pictures are kept in TILEWIND_SHOTS, when set, for a person to look at.
 /// </summary>
 /// <remarks>Everything is seen and heard in one run: a window takes seconds to start.</remarks>
 [Collection(InProcessWindow.Name)]
@@ -23,8 +23,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
     private readonly string _temp = Scratch.Make("tilewind-popups-");
-
-    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "tilewind-shots");
+    private readonly string _shots;
 
     /// <summary>Each pop-up, with the least share of ivory panel the middle of its picture shows.</summary>
     private static readonly (string Name, double Ivory)[] Popups =
@@ -34,7 +33,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
     {
         _screen = screen;
         _output = output;
-        Directory.CreateDirectory(ShotFolder);
+        _shots = Scratch.Shots(Path.Combine(_temp, "shots"));
     }
 
     public void Dispose() => Scratch.Remove(_temp);
@@ -58,10 +57,11 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             "{\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\","
             + "\"DataSettingSave\":\"{\\\"sound\\\":true,\\\"music\\\":false}\"}");
-        foreach (var (name, _) in Popups) File.Delete(Shot(name));
+        foreach (var (name, _) in Popups) File.Delete(Shot(_shots, name));
 
+        // The run ends itself once its pictures are taken; the time limit is only a safety net, wide for a busy machine.
         Assert.True(CommandLineOptions.TryParse(
-            ["--data-dir", data, "--date", "2026-03-14", "--seed", "7", "--window", "540x960", "--exit-after", "40"],
+            ["--data-dir", data, "--date", "2026-03-14", "--seed", "7", "--window", "540x960", "--exit-after", Signal.SafetyExitSeconds],
             out var options, out var error), error);
         var fonts = FontLocator.Locate(null, out error);
         Assert.True(fonts != null, error);
@@ -75,6 +75,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                        var driver = control.node.AddComponent<Photographer>();
                        driver.Host = h;
                        driver.Names = Popups.Select(p => p.Name).ToArray();
+                       driver.Shots = _shots;
                    }) { StepsWholeFrames = true })
             {
                 host.Run();
@@ -83,7 +84,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 
         foreach (var (name, least) in Popups)
         {
-            var file = Shot(name);
+            var file = Shot(_shots, name);
             Assert.True(File.Exists(file), $"no picture of {name}");
             _output.WriteLine(file);
             var image = WindowTests.Picture.Load(file);
@@ -129,7 +130,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
         return (peak, tail);
     }
 
-    private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
+    private static string Shot(string folder, string name) => Path.Combine(folder, name + ".png");
 
     /// <summary>
     /// Once the loading screen has gone, opens each pop-up in turn, saves the frame and closes it;
@@ -143,6 +144,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 
         public DesktopHost Host = null!;
         public string[] Names = [];
+        public string Shots = "";
 
         public override void Start() => StartCoroutine(Run());
 
@@ -157,7 +159,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                 Open(name, control);
                 yield return new WaitForSeconds(0.8f);
                 yield return WaitForEndOfFrame.Instance;
-                Host.SaveScreenshot(Shot(name));
+                Host.SaveScreenshot(Shot(Shots, name));
                 CloseAll();
                 yield return new WaitForSeconds(0.4f);
             }

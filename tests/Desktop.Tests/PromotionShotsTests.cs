@@ -90,7 +90,8 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, DesktopRemoteSettings.FileName),
             "{\"house_opts\":\"latency_ms=200;fill_rate=100;video_seconds=6;refill_ms=1000\"}");
-        if (!CommandLineOptions.TryParse(["--data-dir", data, "--window", "540x960", "--seed", "3", "--exit-after", "60"], out var options, out var error)
+        // The run ends itself once its pictures are taken; the time limit is only a safety net, wide for a busy machine.
+        if (!CommandLineOptions.TryParse(["--data-dir", data, "--window", "540x960", "--seed", "3", "--exit-after", Signal.SafetyExitSeconds], out var options, out var error)
             || FontLocator.Locate(null, out error) is not { } fonts)
         {
             Console.Error.WriteLine(error);

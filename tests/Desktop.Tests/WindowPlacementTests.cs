@@ -70,9 +70,10 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
     }
 
     [Fact]
-    public void Parse_ReadsBackWhatWasWritten()
+    public void Parse_ReadsBackWhatWasWritten_InTheTextEarlierBuildsKept()
     {
         var state = new WindowState(new Rectangle(-1200, 40, 1280, 800), Maximized: true, FullScreen: false);
+        Assert.Equal("{\"x\":-1200,\"y\":40,\"width\":1280,\"height\":800,\"maximized\":true,\"fullScreen\":false}", state.ToJson());
         Assert.Equal(state, WindowState.Parse(state.ToJson(), out _));
     }
 
@@ -190,7 +191,8 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
 
     private WindowTests.Game.Running StartGame(string data, params string[] args) =>
         WindowTests.Game.Start(_session.Display, Silent,
-            ["--data-dir", data, "--exit-after", "60", .. args]);
+            // Only a safety net: each test closes its games, and on a loaded machine takes over a minute.
+            ["--data-dir", data, "--exit-after", "100", .. args]);
 
     /// <summary>Closes the window as its close button would, and waits for the game to save and end.</summary>
     private void Close(WindowTests.Game.Running game, nuint window)
@@ -219,13 +221,15 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         Func<(int X, int Y, int Width, int Height, nuint Id), bool> done, string what)
     {
         (int X, int Y, int Width, int Height, nuint Id)? last = null;
+        string lastShown = "no window";
         return game.WaitFor(() =>
         {
             var seen = x.FindWindow(Title);
             bool settled = seen is { } w && done(w) && seen == last;
+            if (seen is { } s && seen != last) lastShown = $"{s}, {State(s).Trim()}";
             last = seen;
             return settled ? seen : null;
-        }, what);
+        }, what, () => lastShown);
     }
 
     /// <summary>Whether the window manager's frame around the window has its outer corner at (<paramref name="left"/>, <paramref name="top"/>).</summary>
@@ -243,7 +247,7 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
+        using var p = ChildProcess.StartWithoutInput(psi);
         string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
         p.WaitForExit();
         return output;
@@ -263,14 +267,23 @@ public sealed class WindowPlacementTests : IClassFixture<WindowPlacementTests.De
                 UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
             };
             psi.Environment["DISPLAY"] = display;
-            _manager = Process.Start(psi)!;
+            _manager = ChildProcess.StartWithoutInput(psi);
             Needs.Record(_manager, "openbox");
+            var said = new System.Text.StringBuilder();
+            _manager.OutputDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
+            _manager.ErrorDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
             _manager.BeginOutputReadLine();
             _manager.BeginErrorReadLine();
             // Openbox is up once it names its check window on the root window.
+            var manager = _manager;
             var xprop = Needs.Program("xprop", "x11-utils");
             Signal.Until(() => Tool(display, xprop, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal),
-                "Openbox's check window", gone: () => _manager.HasExited ? "Openbox ended" : null);
+                "Openbox's check window", gone: () =>
+                {
+                    if (!manager.HasExited) return null;
+                    manager.WaitForExit();
+                    lock (said) return $"Openbox ended with {manager.ExitCode}, saying: {said}";
+                });
         }
 
         public override void Dispose()

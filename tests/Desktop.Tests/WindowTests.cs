@@ -122,8 +122,9 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         x.MoveTo(window.X + 400, window.Y + 300);
         game.WaitForLine(DesktopHost.InputLine);
         x.Key(0xffc8); // F11
-        window = game.WaitFor(() => x.FindWindow("Tilewind Mahjong", 1280, 1024), "a window of the screen's size");
-        Assert.True(window is { X: 0, Y: 0 }, $"the window is {window} after F11");
+        // The size and the place change in steps of their own: the window is full screen once both are the screen's.
+        game.WaitFor(() => x.FindWindow("Tilewind Mahjong") is { X: 0, Y: 0, Width: 1280, Height: 1024 } w ? w : default((int, int, int, int, nuint)?),
+            "the window covering the 1280x1024 screen from its corner");
 
         var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
@@ -242,6 +243,11 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         Assert.True(run.ExitCode == 2, $"tilewind ended with {run.ExitCode}\n{run.Output}");
         Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, font), run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+        if (kind == "device")
+        {
+            // A window program has nowhere to print to: the log keeps the reason too.
+            Assert.Contains("[E] Font file unreadable: /dev/zero: it is a device", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
+        }
     }
 
     /// <summary>The built game beside the tests and how one run of it ended.</summary>
@@ -280,7 +286,10 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
             else psi.Environment.Remove("DISPLAY");
             foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
-            return new Running(Process.Start(psi)!);
+            var process = ChildProcess.StartWithoutInput(psi);
+            // A game the test host leaves behind (ended as hung) is ended by scripts/test.sh.
+            if (File.Exists(exe)) Needs.Record(process, "tilewind");
+            return new Running(process);
         }
 
         /// <summary>A started game; disposing it ends it if it is still running.</summary>
@@ -324,7 +333,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                 Signal.Until(() => Out.Contains(text, StringComparison.Ordinal), $"the line \"{text}\"", _said, Ended);
 
             /// <summary>Waits for <paramref name="probe"/> to see something, failing at once should the game end first.</summary>
-            public T WaitFor<T>(Func<T?> probe, string what) where T : struct => Signal.For(probe, what, Ended);
+            public T WaitFor<T>(Func<T?> probe, string what, Func<string>? instead = null) where T : struct => Signal.For(probe, what, Ended, instead);
 
             /// <summary>Why a signal can no longer come: the game has ended, with what it said.</summary>
             private string? Ended()
@@ -373,6 +382,24 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         private IntPtr _display;
 
         private XTest(IntPtr display) => _display = display;
+
+        // The tests' own clients and the in-process windows (through SDL) call Xlib from several
+        // threads at once; Xlib allows that only when told so before its first call.
+        static XTest()
+        {
+            try { XInitThreads(); }
+            catch (DllNotFoundException) { } // Needs.Library says which package is missing
+        }
+
+        /// <summary>Whether a client can open <paramref name="display"/> now.</summary>
+        public static bool CanOpen(string display)
+        {
+            Needs.Library(X11, "libx11-6");
+            var d = XOpenDisplay(display);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
 
         public static XTest Open(string display)
         {
@@ -487,6 +514,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
 
         [DllImport(X11)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+        [DllImport(X11)] private static extern int XInitThreads();
         [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
         [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
         [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
@@ -512,6 +540,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         private readonly Lazy<string> _display;
         private readonly string _size;
         private Process? _server;
+        private readonly StringBuilder _said = new();
 
         public VirtualScreen() : this("1280x1024") { }
 
@@ -531,6 +560,7 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         /// <summary>Runs once the screen is up, before the first test uses it.</summary>
         protected virtual void OnStarted(string display) { }
 
+        /// <summary>Starts the server; its display, once a client can open it.</summary>
         private string Start()
         {
             var psi = new ProcessStartInfo(Needs.Program("Xvfb", "xvfb"))
@@ -540,23 +570,24 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
                 RedirectStandardError = true,
             };
             // -displayfd picks a free display itself and writes its number to the given descriptor.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", _size + "x24", "-nolisten", "tcp" })
+            // -noreset: by default the server starts afresh whenever its last client leaves, and
+            // refuses whoever connects meanwhile (a window manager, a game, a probe: they come and go).
+            foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", _size + "x24", "-nolisten", "tcp" })
                 psi.ArgumentList.Add(a);
-            _server = Process.Start(psi);
-            Assert.NotNull(_server);
+            _server = ChildProcess.StartWithoutInput(psi);
             Needs.Record(_server, "Xvfb");
-            var errors = new StringBuilder();
-            _server.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+            _server.ErrorDataReceived += (_, e) => { lock (_said) _said.AppendLine(e.Data); };
             _server.BeginErrorReadLine();
             var line = _server.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-            {
-                string said;
-                lock (errors) said = errors.ToString();
-                Dispose();
-                Assert.Fail($"Xvfb did not start: {said}");
-            }
-            return ":" + line.Result!.Trim();
+            bool named = line.Wait(TimeSpan.FromSeconds(20)) && !string.IsNullOrWhiteSpace(line.Result);
+            var display = named ? ":" + line.Result!.Trim() : null;
+            if (display != null && XTest.CanOpen(display)) return display;
+            _server.WaitForExit(2000);
+            string said;
+            lock (_said) said = _said.ToString();
+            Dispose();
+            Assert.Fail($"Xvfb did not start{(display == null ? "" : $" on {display}")}: {said}");
+            return "";
         }
 
         public virtual void Dispose()

@@ -186,4 +186,50 @@ public class RestTests
         h.Headless.Step();
         Assert.InRange(h.Engine.NextFrameIn, 2.9, 3.0);
     }
+
+    [Theory]
+    [InlineData(-1, LoopType.Restart, 100f)]
+    [InlineData(4, LoopType.Yoyo, 0f)]
+    [InlineData(3, LoopType.Yoyo, 100f)]
+    public void ALoopingTween_EndsWhereItRests_WhenTheApplicationPauses_AndAOneShotRunsOn(int loops, LoopType type, float rest)
+    {
+        var h = new Host();
+        h.Box.node.LocalPosition = Vector3.Zero;
+        var looping = h.Box.node.DOLocalMoveX(100, 0.5f).SetEase(Ease.Linear).SetLoops(loops, type);
+        var other = new Node("other", h.Canvas) { LocalPosition = Vector3.Zero };
+        var once = other.DOLocalMoveX(100, 2f).SetEase(Ease.Linear);
+        for (int i = 0; i < 20; i++) h.Headless.Step();
+
+        h.Engine.SetPaused(true);
+        Assert.Equal(rest, h.Box.node.LocalPosition.X);
+        Assert.True(looping.IsComplete);
+        Assert.True(once.IsActive());
+        h.Headless.Step();
+        Assert.True(other.LocalPosition.X is > 0 and < 100);
+        h.Settle();
+        Assert.Equal(100, other.LocalPosition.X);
+    }
+
+    [Fact]
+    public void WhatAsksForFrames_IsNamed_WithItsNode_AndNothingIsNamedAtRest()
+    {
+        var h = new Host();
+        var tasks = h.Box.node.AddComponent<Tasks>();
+        h.Settle();
+        var named = new List<string>();
+        h.Engine.DescribeWake(named);
+        Assert.Empty(named);
+
+        h.Box.node.DOScale(2, 1).SetLoops(-1);
+        tasks.StartCoroutine(tasks.Forever());
+        h.Engine.RequestFrameIn(0.5, "the clock");
+        h.Headless.Step();
+        h.Engine.DescribeWake(named);
+        Assert.Contains("tween NodeTween of Canvas/box (looping)", named);
+        Assert.Contains("task of Tasks on Canvas/box waiting for the next frame", named);
+        Assert.DoesNotContain("the clock", named);
+        named.Clear();
+        h.Engine.DescribeWake(named, within: 0.5);
+        Assert.Contains("the clock", named);
+    }
 }

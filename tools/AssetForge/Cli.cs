@@ -18,11 +18,14 @@ public static class Cli
           icons          the cross-promotion catalogue and its icons (Config/ad-games.json, Ads/)
           app-icon       the application's icon at the launcher and window sizes, as .ico and .icns (Icon/)
           sounds         the effects and the music loop (Sound/)
-          contact-sheet  one picture of all the art, for review (contact-sheet.png)
+          contact-sheet  one picture of all the art, for review (artifacts/contact-sheet.png, beside the assets folder)
           layouts        the campaign and daily layouts (Level/)
+          free-layouts   our named free-play boards (Layouts/free.txt)
 
         check-layouts reads each layout file with the game's parser, checks every board's rules, deals
         it N times (default 200) with the game's dealer, and exits 1 naming every line that breaks a rule.
+        A free-play file (named lines of ours, KMahjongg's .layout, GNOME Mahjongg's .map) is read with
+        the free-play readers; each of its boards must be playable and never run out of deal attempts.
 
         solve deals every board of BOARDFILE N times (default 100) with the game's dealer, or with
         --random-deals uniformly at random from the standard set (faces in fours), solves each deal
@@ -47,6 +50,7 @@ public static class Cli
         ("sounds", Sounds.Generate),
         ("contact-sheet", ContactSheet.Generate),
         ("layouts", Layouts.LayoutGenerator.Generate),
+        ("free-layouts", Layouts.ClassicLayoutFiles.Generate),
     ];
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -4,10 +4,16 @@ using static Corvel.AssetForge.Gfx;
 
 namespace Corvel.AssetForge;
 
-/// <summary>One picture of the generated art, read back from the assets folder, for review at a glance.</summary>
+/// <summary>
+/// One picture of the generated art, read back from the assets folder, for review at a glance. It
+/// goes to artifacts/ beside the assets folder, not into it: the game never loads it, so it is not shipped.
+/// </summary>
 public static class ContactSheet
 {
     public const string File = "contact-sheet.png";
+
+    /// <summary>Where the sheet goes for an assets folder.</summary>
+    public static string PathFor(string assets) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(assets).TrimEnd(Path.DirectorySeparatorChar))!, "artifacts", File);
     private const int Width = 2000, Pad = 24;
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
@@ -175,8 +181,10 @@ public static class ContactSheet
             canvas.DrawRect(0, 0, Width, height, felt);
             foreach (var draw in items) draw(canvas);
         }
-        Png.Save(bmp, ctx.PathOf(File));
-        ctx.Wrote(File);
+        var sheet = PathFor(ctx.OutDir);
+        Directory.CreateDirectory(Path.GetDirectoryName(sheet)!);
+        Png.Save(bmp, sheet);
+        ctx.Output.WriteLine($"  {sheet}  {new FileInfo(sheet).Length / 1024.0:0.0} KiB");
         return 0;
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Corvel.AssetForge.Audio;
 
 namespace Corvel.AssetForge;
@@ -24,11 +26,57 @@ public static class Sounds
                 "congratulation" => Congratulation(),
                 _ => Music(),
             };
+            if (name == "music")
+            {
+                if (!WriteMusic(ctx, samples)) return 1;
+                continue;
+            }
             var rel = $"Sound/{name}.wav";
-            Wave.Write(ctx.PathOf(rel), samples, name == "music" ? MusicRate : Wave.SampleRate);
+            Wave.Write(ctx.PathOf(rel), samples);
             ctx.Wrote(rel);
         }
         return 0;
+    }
+
+    /// <summary>Vorbis quality of the music: a fifteenth of the WAV's size, and no audible loss in a soft, low-passed track.</summary>
+    public const int MusicQuality = 4;
+
+    /// <summary>
+    /// The music as Ogg Vorbis, through oggenc with a fixed stream serial, so the same samples give
+    /// the same file. The one long sound would be most of the game's sound as a WAV.
+    /// </summary>
+    private static bool WriteMusic(Context ctx, float[] samples)
+    {
+        const string rel = "Sound/music.ogg";
+        var wav = Path.Combine(Path.GetTempPath(), $"tilewind-music-{Environment.ProcessId}.wav");
+        try
+        {
+            Wave.Write(wav, samples, MusicRate);
+            var start = new ProcessStartInfo("oggenc") { RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-Q", "-q", MusicQuality.ToString(CultureInfo.InvariantCulture), "--serial", "1", "-o", ctx.PathOf(rel), wav })
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            var said = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                ctx.Error.WriteLine($"oggenc failed on the music: {said.Trim()}");
+                return false;
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            ctx.Error.WriteLine("The music is encoded with oggenc, which is missing. Install it: apt-get install vorbis-tools");
+            return false;
+        }
+        finally
+        {
+            File.Delete(wav);
+        }
+        // The music of older trees was a WAV; left beside the OGG it would still be the one played.
+        File.Delete(ctx.PathOf("Sound/music.wav"));
+        ctx.Wrote(rel);
+        return true;
     }
 
     private static float[] Finish(Synth s, float fadeOut, float reverb = 0)

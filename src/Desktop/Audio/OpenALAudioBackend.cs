@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Corvel.Engine;
 using Microsoft.Xna.Framework.Audio;
 
@@ -6,11 +7,12 @@ namespace Corvel.Desktop.Audio;
 /// <summary>
 /// Plays clips through MonoGame's OpenAL sound: a clip becomes a <see cref="SoundEffect"/> on
 /// first play (WAV directly, OGG decoded to PCM), each play a <see cref="SoundEffectInstance"/>.
-/// A long WAV (the music) is streamed from its file instead, a few pieces queued at a time.
+/// A long clip (the music), WAV or OGG, is streamed from its file instead, a few pieces queued at a time.
 /// Without a sound device, or when sound fails to start, one line "Sound disabled: ..." is
 /// logged and every call is a silent no-op, so the game plays on in silence. The device opens on a
 /// worker thread (a sound server can take a good part of a second to answer), and the first call
-/// that needs it waits for it.
+/// that needs it waits for it. While nothing plays the device is paused, where OpenAL allows, so
+/// its mixer sleeps; a window hidden from view holds what plays until it shows again.
 /// </summary>
 public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
 {
@@ -18,8 +20,11 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, SoundEffectInstance> _voices = new();
     private readonly List<int> _ended = new();
     private readonly List<SoundEffect> _effects = new();
-    private readonly Dictionary<int, WavStream> _streams = new();
+    private readonly Dictionary<int, ISoundStream> _streams = new();
     private readonly Task _opening;
+    private readonly List<int> _held = new();
+    private AlcDevice? _device;
+    private bool _suspended;
     private int _next;
 
     /// <summary>Marks a clip that could not be decoded, so it is tried once.</summary>
@@ -28,11 +33,17 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         public static readonly Unplayable Instance = new();
     }
 
-    /// <summary>WAV files longer than this are streamed: a few seconds of sound and more.</summary>
+    /// <summary>Clips whose sound takes more than this are streamed: a few seconds of sound and more.</summary>
     public const long StreamAboveBytes = 512 * 1024;
 
     /// <summary>Pieces of a streamed clip queued with the device at once.</summary>
     private const int QueuedPieces = 3;
+
+    /// <summary>
+    /// How often the frame loop must pass while music streams, for MonoGame to top up its queue:
+    /// well inside the two pieces still queued when one has just been played out.
+    /// </summary>
+    public static readonly TimeSpan StreamingWake = TimeSpan.FromMilliseconds(400);
 
     public OpenALAudioBackend(Logger log)
     {
@@ -46,6 +57,9 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         {
             // Making a sound opens the device; an empty one is the cheapest probe.
             using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            _device = AlcDevice.Find(out string why);
+            _log.Info(_device != null ? "Sound device: paused while nothing plays" : $"Sound device: stays awake ({why})");
+            _device?.Pause();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -87,6 +101,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         if (!WaitUntilOpen()) return 0;
+        if (!_suspended) _device?.Resume();
         if (StreamOf(clip) is { } stream) return PlayStreamed(stream, volume, loop);
         var effect = EffectOf(clip);
         if (effect == null) return 0;
@@ -111,13 +126,14 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>A stream of the clip when it is a long WAV the device can take piece by piece; otherwise null.</summary>
-    private WavStream? StreamOf(AudioClip clip)
+    /// <summary>A stream of the clip when it is a long WAV or OGG the device can take piece by piece; otherwise null.</summary>
+    private static ISoundStream? StreamOf(AudioClip clip)
     {
-        if (clip.HostHandle is SoundEffect or Unplayable || !clip.Path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return null;
+        if (clip.HostHandle is SoundEffect or Unplayable) return null;
         try
         {
-            if (new FileInfo(clip.Path).Length <= StreamAboveBytes) return null;
+            if (clip.Path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) return VorbisStream.Open(clip.Path, StreamAboveBytes);
+            if (!clip.Path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || new FileInfo(clip.Path).Length <= StreamAboveBytes) return null;
             return WavStream.Open(clip.Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -126,7 +142,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private int PlayStreamed(WavStream stream, float volume, bool loop)
+    private int PlayStreamed(ISoundStream stream, float volume, bool loop)
     {
         DynamicSoundEffectInstance? instance = null;
         try
@@ -154,7 +170,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>Tops up the device's queue; it asks from the frame loop whenever the queue runs low.</summary>
-    private void Feed(DynamicSoundEffectInstance instance, WavStream stream)
+    private void Feed(DynamicSoundEffectInstance instance, ISoundStream stream)
     {
         try
         {
@@ -200,6 +216,7 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     public void SetPaused(int voice, bool paused)
     {
         if (Disabled || !_voices.TryGetValue(voice, out var v)) return;
+        if (!paused && !_suspended) _device?.Resume();
         Quietly(() =>
         {
             if (paused && v.State == SoundState.Playing) v.Pause();
@@ -207,17 +224,96 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
         });
     }
 
-    /// <summary>A streamed clip plays: the frame loop must wake often enough for MonoGame to ask for its next pieces.</summary>
-    public bool IsStreaming => !Disabled && _streams.Count > 0;
+    /// <summary>
+    /// The window is hidden (true) or shown again: what plays is held, the device paused, and
+    /// both go on where they were once the window shows.
+    /// </summary>
+    public void Suspend(bool hidden)
+    {
+        if (Disabled || hidden == _suspended) return;
+        _suspended = hidden;
+        if (hidden)
+        {
+            _held.Clear();
+            foreach (var (id, v) in _voices)
+            {
+                bool playing = false;
+                Quietly(() => playing = v.State == SoundState.Playing);
+                if (!playing) continue;
+                Quietly(v.Pause);
+                _held.Add(id);
+            }
+            _device?.Pause();
+            return;
+        }
+        if (_held.Count == 0) return;
+        _device?.Resume();
+        foreach (int id in _held)
+            if (_voices.TryGetValue(id, out var v)) Quietly(v.Resume);
+        _held.Clear();
+    }
 
-    /// <summary>Frees the voices that have finished.</summary>
+    /// <summary>A streamed clip plays: the frame loop must wake often enough for MonoGame to ask for its next pieces.</summary>
+    public bool IsStreaming => !Disabled && !_suspended && _streams.Count > 0;
+
+    /// <summary>Frees the voices that have finished; with none left sounding, the device sleeps.</summary>
     public void Update()
     {
-        if (Disabled || _voices.Count == 0) return;
-        _ended.Clear();
-        foreach (var (id, v) in _voices)
-            if (HasEnded(id, v)) _ended.Add(id);
-        foreach (int id in _ended) Stop(id);
+        if (Disabled) return;
+        if (_voices.Count > 0)
+        {
+            _ended.Clear();
+            foreach (var (id, v) in _voices)
+                if (HasEnded(id, v)) _ended.Add(id);
+            foreach (int id in _ended) Stop(id);
+        }
+        PauseIfQuiet();
+    }
+
+    /// <summary>
+    /// The device sleeps once nothing has sounded for this long: clicks in quick succession
+    /// keep it running, and what was last played is heard to its end.
+    /// </summary>
+    public static readonly TimeSpan QuietBeforePause = TimeSpan.FromSeconds(5);
+
+    private long _quietSince;
+
+    /// <summary>Seconds until the device may be paused, for the frame loop to wake then; infinity when it sleeps already or sound plays.</summary>
+    public double SecondsUntilQuiet
+    {
+        get
+        {
+            if (Disabled || _device is not { Paused: false } || _quietSince == 0) return double.PositiveInfinity;
+            return Math.Max(0, (QuietBeforePause - Stopwatch.GetElapsedTime(_quietSince)).TotalSeconds);
+        }
+    }
+
+    /// <summary>Pauses the device when nothing has sounded for <see cref="QuietBeforePause"/>.</summary>
+    public void PauseIfQuiet()
+    {
+        if (Disabled || _device is not { Paused: false }) return;
+        if (AnySounding())
+        {
+            _quietSince = 0;
+            return;
+        }
+        if (_quietSince == 0) _quietSince = Stopwatch.GetTimestamp();
+        else if (Stopwatch.GetElapsedTime(_quietSince) >= QuietBeforePause)
+        {
+            _device.Pause();
+            _quietSince = 0;
+        }
+    }
+
+    private bool AnySounding()
+    {
+        foreach (var v in _voices.Values)
+        {
+            bool sounding = false;
+            Quietly(() => sounding = v.State == SoundState.Playing);
+            if (sounding) return true;
+        }
+        return false;
     }
 
     private SoundEffect? EffectOf(AudioClip clip)

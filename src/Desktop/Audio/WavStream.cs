@@ -3,14 +3,14 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Corvel.Desktop.Audio;
 
-/// <summary>
-/// A 16-bit PCM WAV file read a piece at a time, for clips too long to hold whole (the music):
-/// a few pieces are queued with the sound device, so the clip costs a few kilobytes, not megabytes.
-/// </summary>
-internal sealed class WavStream : IDisposable
+/// <summary>A 16-bit PCM WAV file read a piece at a time (see <see cref="ISoundStream"/>).</summary>
+internal sealed class WavStream : ISoundStream
 {
     /// <summary>Sample frames per piece: about three quarters of a second of the music.</summary>
-    public const int FramesPerPiece = 16384;
+    public const int FramesPerPiece = 32768;
+
+    /// <summary>The rates the sound device takes.</summary>
+    public const int LeastRate = 8000, MostRate = 48000;
 
     private readonly FileStream _file;
     private readonly long _dataStart, _dataLength;
@@ -30,10 +30,8 @@ internal sealed class WavStream : IDisposable
     public int SampleRate { get; }
     public AudioChannels Channels { get; }
 
-    /// <summary>Starts again from the beginning at the end, instead of ending.</summary>
     public bool Loop { get; set; }
 
-    /// <summary>Every piece has been given out and the clip does not loop, or the stream is closed.</summary>
     public bool Ended { get; private set; }
 
     /// <summary>
@@ -77,7 +75,7 @@ internal sealed class WavStream : IDisposable
             }
             else if (head[..4].SequenceEqual("data"u8))
             {
-                if (format != 1 || bits != 16 || channels is < 1 or > 2 || rate is < 8000 or > 48000) return null;
+                if (format != 1 || bits != 16 || channels is < 1 or > 2 || rate is < LeastRate or > MostRate) return null;
                 long start = file.Position;
                 // Some writers leave the size unset; the file's end is the data's end then.
                 long length = Math.Min(size, file.Length - start);
@@ -88,7 +86,6 @@ internal sealed class WavStream : IDisposable
         }
     }
 
-    /// <summary>The next piece of sound, or an empty one when the clip has ended.</summary>
     public ArraySegment<byte> Next()
     {
         if (Ended) return ArraySegment<byte>.Empty;

@@ -28,10 +28,15 @@ public sealed class CommandLineOptions
     public double? ScreenshotAfter { get; set; }
     public int? ScreenshotAfterFrames { get; set; }
     public double? ExitAfter { get; set; }
+
+    /// <summary>Where to write what the window shows, control by control, at the screenshot's frame or at exit.</summary>
+    public string? DumpUiFile { get; set; }
     public int? ExitAfterFrames { get; set; }
     public string? LogFile { get; set; }
+    public bool LogWakeups { get; set; }
     public bool Help { get; set; }
     public bool ShowVersion { get; set; }
+    public bool ListLayouts { get; set; }
 
     public static string Usage { get; } = string.Join('\n',
         "Usage: tilewind [options]",
@@ -48,9 +53,16 @@ public sealed class CommandLineOptions
         "  --screenshot FILE       save what the window shows ...",
         "  --after SECONDS         ... this many seconds after start",
         "  --after-frames N        ... or after the Nth frame, each frame one step of game time",
+        "  --dump-ui FILE          write the visible controls and texts with their rects as JSON,",
+        "                          at the screenshot's frame, else at exit",
         "  --exit-after SECONDS    end the run after this many seconds",
         "  --exit-after-frames N   end the run after the Nth frame",
+        "                          (a timed run stuck for 30 s ends with exit code 3)",
         "  --log-file FILE         write the log here instead of the data folder",
+        "  --log-wakeups           log once a second what woke the game and drew frames",
+        "  --list-layouts          print the free-play layouts, one a line: NAME, TILES and",
+        "                          SOURCE (own, installed or player) split by tabs; one that",
+        "                          cannot be played has its reason after a fourth tab",
         "  --version               show the version",
         "  --help                  show this text",
         "");
@@ -97,12 +109,15 @@ public sealed class CommandLineOptions
         ["--screenshot"] = new(true, (o, _, v) => { o.ScreenshotFile = v; return null; }),
         ["--after"] = new(true, (o, n, v) => Seconds(n, v, s => o.ScreenshotAfter = s)),
         ["--after-frames"] = new(true, (o, n, v) => Frames(n, v, f => o.ScreenshotAfterFrames = f)),
+        ["--dump-ui"] = new(true, (o, _, v) => { o.DumpUiFile = v; return null; }),
         ["--exit-after"] = new(true, (o, n, v) => Seconds(n, v, s => o.ExitAfter = s)),
         ["--exit-after-frames"] = new(true, (o, n, v) => Frames(n, v, f => o.ExitAfterFrames = f)),
         ["--log-file"] = new(true, (o, _, v) => { o.LogFile = v; return null; }),
+        ["--log-wakeups"] = new(false, (o, _, _) => { o.LogWakeups = true; return null; }),
         ["--help"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["-h"] = new(false, (o, _, _) => { o.Help = true; return null; }),
         ["--version"] = new(false, (o, _, _) => { o.ShowVersion = true; return null; }),
+        ["--list-layouts"] = new(false, (o, _, _) => { o.ListLayouts = true; return null; }),
     };
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Corvel.Desktop.Fonts;
 using Corvel.Engine;
@@ -15,11 +16,16 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Corvel.Desktop.Rendering;
 
 /// <summary>
-/// Draws every canvas of the scene in one sprite-batch pass, in the order the shared
-/// <see cref="SceneWalker"/> gives (the order hit-testing uses too). Canvas units (y up) are
-/// mapped to window pixels (y down) by each canvas's scale factor. A mask is a scissor
-/// rectangle; the batch is restarted only when the scissor changes. Colours are premultiplied,
-/// as are the textures, so fades and tints blend correctly.
+/// Draws every canvas of the scene in the order the shared <see cref="SceneWalker"/> gives (the
+/// order hit-testing uses too). Canvas units (y up) are mapped to window pixels (y down) by each
+/// canvas's scale factor. A mask is a scissor rectangle; the batch is restarted only when the
+/// scissor changes. Colours are premultiplied, as are the textures, so fades and tints blend correctly.
+///
+/// The walk writes a list of draw ops; the picture is kept in a render target, and a frame draws
+/// again only the regions where its ops differ from the last frame's (<see cref="DrawList"/>),
+/// then copies the picture to the window. A frame whose regions cover most of the window, the
+/// first after a resize, and any frame in doubt draw whole, straight into the window, as before;
+/// the first partial frame after them draws the kept picture whole.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -33,9 +39,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StringBuilder _scratch = new();
     private readonly TextureCache _textures;
 
+    private readonly DrawList _list = new();
+    private RenderTarget2D? _picture;
+    private bool _pictureCurrent;
+    private int _fontGeneration = -1;
+
     private ScreenState _screen = new();
-    private bool _begun, _clipped;
-    private XRectangle _scissor;
+    private bool _begun, _clipped, _batchClipped, _batchAdditive;
+    private XRectangle _scissor, _batchScissor;
+
+    /// <summary>Beyond this share of the window damaged, a frame draws whole: one pass costs less than many.</summary>
+    public const double WholeShare = 0.6;
 
     public SceneRenderer(GraphicsDevice device, FontSet fonts, TextureCache textures)
     {
@@ -43,6 +57,8 @@ internal sealed class SceneRenderer : IDisposable
         _fonts = fonts;
         _textures = textures;
         textures.Attach(device);
+        // Back from the kept picture, the window's buffer is about to be drawn over whole: MonoGame need not clear it first.
+        device.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XColor.White]);
@@ -53,26 +69,198 @@ internal sealed class SceneRenderer : IDisposable
 
     public Texture2D WhiteTexture => _white;
 
+    /// <summary>Every frame draws whole, as before partial redraws: the benchmark of a redraw's cost, and the tests' reference.</summary>
+    public bool AlwaysWhole { get; set; }
+
+    /// <summary>The last frame was drawn whole.</summary>
+    public bool LastWhole { get; private set; }
+
+    /// <summary>The regions the last frame drew again when it was not drawn whole.</summary>
+    public IReadOnlyList<XRectangle> LastRegions => _list.Regions;
+
+    /// <summary>The next frame draws whole, whatever changed.</summary>
+    public void Invalidate() => _list.Forget();
+
     public void Draw(GameEngine engine)
     {
         _screen = engine.Screen;
-        _device.Clear(ClearOptions.Target, XColor.Black, 1, 0);
-        BatchCount = 0;
         _clipped = false;
+        _list.BeginFrame();
         _textures.BeginFrame();
-        try
-        {
-            Begin();
-            var visitor = new Visitor { Renderer = this };
-            SceneWalker.Walk(engine.Events.Canvases, ref visitor);
-        }
-        finally
-        {
-            End();
-        }
+        var visitor = new Visitor { Renderer = this };
+        SceneWalker.Walk(engine.Events.Canvases, ref visitor);
+        Paint();
+        // What the cache lets go of goes after the ops that may still name it are drawn.
         _textures.EndFrame();
         _fonts.TrimIfFull();
     }
+
+    /// <summary>Draws this frame's ops into the kept picture, whole or where they changed, and the picture to the window.</summary>
+    private void Paint()
+    {
+        var pp = _device.PresentationParameters;
+        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
+        bool sized = _picture is { IsDisposed: false } p && p.Width == w && p.Height == h;
+        bool whole = AlwaysWhole || _fontGeneration != _fonts.Generation || !sized;
+        _fontGeneration = _fonts.Generation;
+        if (!whole)
+        {
+            _list.FindDamage(w, h);
+            whole = _list.DamagedArea > WholeShare * w * h;
+        }
+        LastWhole = whole;
+        BatchCount = 0;
+        if (whole)
+        {
+            // Straight to the window, as ever: a run of whole frames (the board moving) pays for no copy.
+            // The kept picture is out of date until a frame draws it whole again.
+            _pictureCurrent = false;
+            if (!sized)
+            {
+                _picture?.Dispose();
+                _picture = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
+            _device.Clear(ClearOptions.Target, XColor.Black, 1, 0);
+            Replay(null);
+            End();
+            return;
+        }
+        _device.SetRenderTarget(_picture);
+        try
+        {
+            if (!_pictureCurrent)
+            {
+                _device.Clear(ClearOptions.Target, XColor.Black, 1, 0);
+                Replay(null);
+                LastWhole = true;
+            }
+            else
+            {
+                foreach (var region in _list.Regions) Replay(region);
+            }
+            End();
+        }
+        finally
+        {
+            _device.SetRenderTarget(null);
+        }
+        _pictureCurrent = true;
+        ShowPicture();
+    }
+
+    /// <summary>The window's buffer holds nothing worth keeping after a swap: the picture is copied to it whole.</summary>
+    private void ShowPicture()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _plain);
+        _batch.Draw(_picture, XVector2.Zero, XColor.White);
+        _batch.End();
+    }
+
+    /// <summary>
+    /// Draws the last frame's ops whole into a picture of its own and counts the pixels in which
+    /// it differs from the kept picture, which may have been drawn in part. The window's buffer is
+    /// drawn again after, as the frame left it.
+    /// </summary>
+    internal int PixelsDifferingFromWhole()
+    {
+        if (_picture == null || !_pictureCurrent) return 0;
+        int w = _picture.Width, h = _picture.Height;
+        var kept = new XColor[w * h];
+        var whole = new XColor[w * h];
+        _picture.GetData(kept);
+        using (var reference = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents))
+        {
+            _device.SetRenderTarget(reference);
+            try
+            {
+                _device.Clear(ClearOptions.Target, XColor.Black, 1, 0);
+                Replay(null);
+                End();
+            }
+            finally
+            {
+                _device.SetRenderTarget(null);
+            }
+            reference.GetData(whole);
+        }
+        ShowPicture();
+        int differing = 0;
+        for (int i = 0; i < kept.Length; i++)
+            if (kept[i] != whole[i]) differing++;
+        return differing;
+    }
+
+    /// <summary>Draws the ops that reach <paramref name="region"/> (every op when null), cleared first and scissored to it.</summary>
+    private void Replay(XRectangle? region)
+    {
+        var ops = CollectionsMarshal.AsSpan(_list.Ops);
+        if (region is { } area)
+        {
+            // What was there goes: the ops paint over the ground colour, as a whole frame does over its clear.
+            var ground = new DrawOp { Texture = _white, Source = new XRectangle(0, 0, 1, 1), Snapped = true, Dest = area, Color = XColor.Black };
+            Submit(ground, area, opaque: true);
+        }
+        for (int i = 0; i < ops.Length; i++)
+        {
+            ref var op = ref ops[i];
+            XRectangle? scissor = op.Clipped ? op.Scissor : null;
+            if (region is { } r)
+            {
+                var bounds = DrawList.BoundsOf(ref op);
+                if (!bounds.Intersects(r)) continue;
+                scissor = op.Clipped ? XRectangle.Intersect(op.Scissor, r) : r;
+                if (scissor.Value.Width <= 0 || scissor.Value.Height <= 0) continue;
+            }
+            Submit(op, scissor, opaque: false);
+        }
+    }
+
+    /// <summary>Hands one op to the sprite batch, restarting the batch when its scissor or blend differs from the last op's.</summary>
+    private void Submit(in DrawOp op, XRectangle? scissor, bool opaque)
+    {
+        bool clipped = scissor != null;
+        bool additive = op.Additive;
+        if (!_begun || opaque || clipped != _batchClipped || additive != _batchAdditive || clipped && scissor!.Value != _batchScissor)
+        {
+            End();
+            _batchClipped = clipped;
+            _batchAdditive = additive;
+            if (clipped)
+            {
+                _batchScissor = scissor!.Value;
+                _device.ScissorRectangle = _batchScissor;
+            }
+            _batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : additive ? Lighten : BlendState.AlphaBlend,
+                SamplerState.LinearClamp, DepthStencilState.None, clipped ? _scissored : _plain);
+            _begun = true;
+            BatchCount++;
+        }
+        if (op.IsText)
+        {
+            op.Font!.DrawText(_batch, new StringSegment(op.Text!, op.Start, op.Length), op.Position, op.Color, op.Rotation, XVector2.Zero, op.GlyphScale);
+        }
+        else if (op.Snapped)
+        {
+            _batch.Draw(op.Texture!, op.Dest, op.Source, op.Color);
+        }
+        else
+        {
+            _batch.Draw(op.Texture!, op.Position, op.Source, op.Color, op.Rotation, XVector2.Zero, op.Scale, op.Effects, 0);
+        }
+        // An opaque op stands alone: the ops after it blend.
+        if (opaque) End();
+    }
+
+    /// <summary>Adds an op at the current scissor.</summary>
+    private void Record(ref DrawOp op)
+    {
+        op.Clipped = _clipped;
+        op.Scissor = _clipped ? _scissor : default;
+        op.Additive = _additive;
+        _list.Ops.Add(op);
+    }
+
+    private bool _additive;
 
     private struct Visitor : ISceneVisitor
     {
@@ -112,14 +300,6 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- batches and masks -----------------------------------------------------------------
 
-    private void Begin()
-    {
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, _clipped ? _scissored : _plain);
-        _begun = true;
-        BatchCount++;
-    }
-
     private void End()
     {
         if (!_begun) return;
@@ -156,16 +336,8 @@ internal sealed class SceneRenderer : IDisposable
             if (x1 <= x0 || y1 <= y0) return false;
             want = new XRectangle(x0, y0, x1 - x0, y1 - y0);
         }
-        if (clipped == _clipped && (!_clipped || want == _scissor)) return true;
-        // The scissor is read when the batch is flushed, so the batch ends before it changes.
-        End();
         _clipped = clipped;
-        if (_clipped)
-        {
-            _scissor = want;
-            _device.ScissorRectangle = want;
-        }
-        Begin();
+        if (clipped) _scissor = want;
         return true;
     }
 
@@ -191,13 +363,9 @@ internal sealed class SceneRenderer : IDisposable
         float extra = MathF.Max(tint.r, MathF.Max(tint.g, tint.b)) - 1;
         if (extra <= 0.001f) return;
         var add = Premultiplied(image.color * new EColor(extra, extra, extra, 1), item.GroupAlpha);
-        End();
-        _batch.Begin(SpriteSortMode.Deferred, Lighten, SamplerState.LinearClamp, DepthStencilState.None, _clipped ? _scissored : _plain);
-        _begun = true;
-        BatchCount++;
+        _additive = true;
         DrawImageIn(image, item, add);
-        End();
-        Begin();
+        _additive = false;
     }
 
     /// <summary>Adds the colour drawn to what is there, leaving the alpha alone.</summary>
@@ -328,24 +496,43 @@ internal sealed class SceneRenderer : IDisposable
             int x0 = (int)MathF.Round(p0.X), y0 = (int)MathF.Round(p0.Y);
             int x1 = (int)MathF.Round(p0.X + ax.X), y1 = (int)MathF.Round(p0.Y + ay.Y);
             if (x1 <= x0 || y1 <= y0) return;
-            _batch.Draw(tex, new XRectangle(x0, y0, x1 - x0, y1 - y0), src, color);
+            var dest = new XRectangle(x0, y0, x1 - x0, y1 - y0);
+            var snapped = new DrawOp
+            {
+                Texture = tex, Source = src, Snapped = true, Dest = dest, Color = color,
+                Bounds = dest, HasBounds = true,
+            };
+            Record(ref snapped);
             return;
         }
         float sx = ax.Length() / src.Width, sy = ay.Length() / src.Height;
         if (sx <= 0 || sy <= 0) return;
         float cross = ax.X * ay.Y - ax.Y * ay.X;
+        var p1 = p0 + ax + ay;
+        var op = new DrawOp
+        {
+            Texture = tex, Source = src, Color = color, Scale = new XVector2(sx, sy),
+            Bounds = DrawList.QuadBounds(
+                MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p0.X + ax.X, p0.X + ay.X)),
+                MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p0.Y + ax.Y, p0.Y + ay.Y)),
+                MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p0.X + ax.X, p0.X + ay.X)),
+                MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p0.Y + ax.Y, p0.Y + ay.Y))),
+            HasBounds = true,
+        };
         if (cross >= 0)
         {
-            _batch.Draw(tex, new XVector2(p0.X, p0.Y), src, color, MathF.Atan2(ax.Y, ax.X), XVector2.Zero,
-                new XVector2(sx, sy), SpriteEffects.None, 0);
+            op.Position = new XVector2(p0.X, p0.Y);
+            op.Rotation = MathF.Atan2(ax.Y, ax.X);
         }
         else
         {
             // Mirrored: draw from the far corner along -ax and flip the texture back.
             var start = p0 + ax;
-            _batch.Draw(tex, new XVector2(start.X, start.Y), src, color, MathF.Atan2(-ax.Y, -ax.X), XVector2.Zero,
-                new XVector2(sx, sy), SpriteEffects.FlipHorizontally, 0);
+            op.Position = new XVector2(start.X, start.Y);
+            op.Rotation = MathF.Atan2(-ax.Y, -ax.X);
+            op.Effects = SpriteEffects.FlipHorizontally;
         }
+        Record(ref op);
     }
 
     /// <summary>The GPU texture to draw, null while it is not there yet; one arriving late fades in.</summary>
@@ -407,13 +594,18 @@ internal sealed class SceneRenderer : IDisposable
     {
         var pos = origin + ex * x + ey * y;
         if (upright) pos = new NVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-        p.Font.DrawText(_batch, new StringSegment(source, p.Start, p.Length), new XVector2(pos.X, pos.Y), color,
-            rotation, XVector2.Zero, glyphScale);
+        var op = new DrawOp
+        {
+            IsText = true, Font = p.Font, Text = source, Start = p.Start, Length = p.Length,
+            Position = new XVector2(pos.X, pos.Y), Color = color, Rotation = rotation, GlyphScale = glyphScale,
+        };
+        Record(ref op);
     }
 
     public void Dispose()
     {
         End();
+        _picture?.Dispose();
         _white.Dispose();
         _batch.Dispose();
         _plain.Dispose();

@@ -119,6 +119,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Call before drawing a frame.</summary>
     public void BeginFrame()
     {
+        DisposeRetired();
         _frame++;
         _now = Seconds();
         _uploadedThisFrame = 0;
@@ -303,12 +304,21 @@ internal sealed class TextureCache : IDisposable
         return Math.Max(0, due - now);
     }
 
+    /// <summary>Textures let go of during a frame; the frame's draw ops may still name them, so they go when the next frame begins.</summary>
+    private readonly List<Texture2D> _retired = new();
+
     private void Free(Entry e)
     {
         ResidentCount--;
         ResidentBytes -= 4L * e.Gpu!.Width * e.Gpu.Height;
-        e.Gpu.Dispose();
+        _retired.Add(e.Gpu);
         e.Gpu = null;
+    }
+
+    private void DisposeRetired()
+    {
+        foreach (var t in _retired) t.Dispose();
+        _retired.Clear();
     }
 
     private void Release(Entry e)
@@ -326,5 +336,6 @@ internal sealed class TextureCache : IDisposable
             foreach (var e in _entries) Release(e);
             _entries.Clear();
         }
+        DisposeRetired();
     }
 }

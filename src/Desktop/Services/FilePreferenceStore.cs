@@ -340,7 +340,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>A key as the log shows it: quoted, cut short, its control characters escaped.</summary>
-    private static string Quoted(string key) => JsonSerializer.Serialize(key.Length > 80 ? key[..80] + "…" : key);
+    private static string Quoted(string key) => "\"" + JsonEncodedText.Encode(key.Length > 80 ? key[..80] + "…" : key) + "\"";
 
     private static string Kind(JsonTokenType token) => token switch
     {

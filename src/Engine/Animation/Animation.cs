@@ -119,6 +119,9 @@ public sealed class Animation : Behaviour, IAnimated
         if (_current != null) Join();
     }
 
+    void IAnimated.DescribeWake(List<string> into) =>
+        into.Add("clip " + (_current?.name ?? "") + " of " + GameEngine.Label(node));
+
     bool IAnimated.Advance(float deltaTime)
     {
         var s = _current;

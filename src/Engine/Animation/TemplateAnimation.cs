@@ -73,6 +73,8 @@ public sealed class TemplateAnimation : Behaviour, IAnimated
 
     public Node Target => target ?? node;
 
+    void IAnimated.DescribeWake(List<string> into) => into.Add("template animation of " + GameEngine.Label(Target));
+
     public void SetMove(Vector2 fromPosition, Vector2 toPosition) => Set(TemplateAnimationKind.Move, new Vector3(fromPosition, 0), new Vector3(toPosition, 0));
 
     public void SetScale(Vector3 fromScale, Vector3 toScale) => Set(TemplateAnimationKind.Scale, fromScale, toScale);

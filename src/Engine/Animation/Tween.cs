@@ -55,6 +55,13 @@ public abstract class Tween
     /// <summary>What the tween animates: a node, a graphic or a canvas group; <see cref="TweenExtensions.DOKill(Node, bool)"/> matches on it.</summary>
     internal abstract object Target { get; }
 
+    /// <summary>"tween NodeTween of parent/node", for the wake-up log.</summary>
+    internal string Describe()
+    {
+        var node = Target switch { Node n => n, Behaviour b => b.node, _ => null };
+        return "tween " + GetType().Name + (node == null ? "" : " of " + GameEngine.Label(node)) + (Loops == 1 ? "" : " (looping)");
+    }
+
     /// <summary>False once the target is gone; the tween then dies without completing.</summary>
     protected abstract bool TargetAlive { get; }
 

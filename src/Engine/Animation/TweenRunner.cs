@@ -51,6 +51,28 @@ internal sealed class TweenRunner : IAnimated
         return n;
     }
 
+    /// <summary>
+    /// The application paused: a tween that loops comes to its end at once, where it rests, so
+    /// nothing pulses behind a hidden or unfocused window.
+    /// </summary>
+    public void SettleLoops()
+    {
+        SettleIn(_tweens);
+        SettleIn(_added);
+    }
+
+    private static void SettleIn(List<Tween> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDead && list[i].Loops != 1) list[i].Kill(complete: true);
+    }
+
+    public void DescribeWake(List<string> into)
+    {
+        foreach (var t in _tweens) if (!t.IsDead) into.Add(t.Describe());
+        foreach (var t in _added) if (!t.IsDead) into.Add(t.Describe());
+    }
+
     public bool Advance(float deltaTime)
     {
         if (_added.Count > 0)

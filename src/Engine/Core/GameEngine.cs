@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Corvel.Engine;
 
 /// <summary>
@@ -30,6 +28,7 @@ public sealed class GameEngine
     private int _constructDepth;
     private int _versionAtStep = -1;
     private double _wakeAt = double.PositiveInfinity;
+    private string? _wakeFor;
     private bool _frameRequested;
 
     public GameEngine(EngineServices services)
@@ -132,8 +131,7 @@ public sealed class GameEngine
         {
             if (!Overrides.TryGetValue(type, out o))
             {
-                o = (Overrides_(type, nameof(Behaviour.Start)), Overrides_(type, nameof(Behaviour.Update)),
-                    Overrides_(type, nameof(Behaviour.FixedUpdate)));
+                o = (Overridden(b.Start), Overridden(b.Update), Overridden(b.FixedUpdate));
                 Overrides[type] = o;
             }
         }
@@ -147,11 +145,9 @@ public sealed class GameEngine
         else WakeIfActive(b);
     }
 
-    private static bool Overrides_(Type type, string method)
-    {
-        var m = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Behaviour);
-    }
+    // The delegate is bound to the override the type really has, so nothing is looked up by name
+    // and a trimmed build, which keeps every override called, answers the same.
+    private static bool Overridden(Action step) => step.Method.DeclaringType != typeof(Behaviour);
 
     private void WakeIfActive(Behaviour b)
     {
@@ -169,7 +165,35 @@ public sealed class GameEngine
     public void RequestFrame() => _frameRequested = true;
 
     /// <summary>Asks for a frame once this many seconds of engine time have passed, for a change due then (a clock's next second).</summary>
-    public void RequestFrameIn(double seconds) => _wakeAt = Math.Min(_wakeAt, Time.time + Math.Max(0, seconds));
+    public void RequestFrameIn(double seconds, string? why = null)
+    {
+        double at = Time.time + Math.Max(0, seconds);
+        if (at >= _wakeAt) return;
+        _wakeAt = at;
+        _wakeFor = why;
+    }
+
+    /// <summary>
+    /// Names everything that asks for a frame now, or is due within <paramref name="within"/>
+    /// seconds: what <see cref="NextFrameIn"/> weighs, one entry each, for a host's wake-up log.
+    /// </summary>
+    public void DescribeWake(List<string> into, double within = 0)
+    {
+        if (_frameRequested) into.Add("a frame asked for");
+        if (SceneVersion != _versionAtStep) into.Add("a change of the scene");
+        if (Input.QueuedCount > 0) into.Add("input");
+        foreach (var a in _animated) a.DescribeWake(into);
+        foreach (var a in _animatedAdded) a.DescribeWake(into);
+        foreach (var b in _unstarted)
+            if (!b.IsStarted && !b.IsDestroyed && b.IsAwake && b.enabled && b.node.ActiveInHierarchy)
+                into.Add(b.GetType().Name + " on " + Label(b.node) + " to start");
+        Tasks.DescribeWake(into, within);
+        if (Scheduler.NextCallIn() <= within) into.Add("a delayed call");
+        if (_wakeAt - Time.time <= within) into.Add(_wakeFor ?? "a frame asked for at its time");
+    }
+
+    /// <summary>A node as the logs name it: its parent's name and its own.</summary>
+    internal static string Label(Node node) => node.Parent is { } p ? p.Name + "/" + node.Name : node.Name;
 
     /// <summary>
     /// Seconds of engine time until the engine next needs a frame: 0 while anything moves or waits
@@ -222,11 +246,15 @@ public sealed class GameEngine
         catch (Exception e) { Log.Exception(e); }
     }
 
+    /// <summary>Ends every looping tween where it rests, so nothing pulses unseen: the window hidden or unfocused, the board paused.</summary>
+    public void SettleLoops() => TweenRunner.For(this).SettleLoops();
+
     /// <summary>Tells every component the application was paused or resumed (window minimised or unfocused).</summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        if (paused) SettleLoops();
         CopyLive(_all);
         foreach (var b in _frameBuffer)
             if (b.IsAwake && !b.IsDestroyed && b.node.ActiveInHierarchy) Guard(() => b.OnApplicationPause(paused));
@@ -253,7 +281,11 @@ public sealed class GameEngine
             Time.time += dt;
             _versionAtStep = SceneVersion;
             _frameRequested = false;
-            if (Time.time >= _wakeAt) _wakeAt = double.PositiveInfinity;
+            if (Time.time >= _wakeAt)
+            {
+                _wakeAt = double.PositiveInfinity;
+                _wakeFor = null;
+            }
 
             Input.TakeQueued();
             Events.UpdateCanvases();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Corvel.Engine;
@@ -166,7 +167,7 @@ public sealed class Node
 
     public T AddComponent<T>() where T : Behaviour, new() => (T)AddComponent(new T());
 
-    public Behaviour AddComponent(Type type) => AddComponent((Behaviour)Activator.CreateInstance(type)!);
+    public Behaviour AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type) => AddComponent((Behaviour)Activator.CreateInstance(type)!);
 
     private Behaviour AddComponent(Behaviour b)
     {

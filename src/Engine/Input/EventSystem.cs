@@ -202,7 +202,13 @@ public sealed class EventSystem
         var handler = FindHandler<IPointerClickHandler>(hit);
         if (handler == null) return false;
         if (handler.GetComponent<Selectable>() is { } s && !s.IsInteractable()) return false;
-        for (var n = handler; n != null; n = n.Parent)
+        return TargetTakesClick(handler);
+    }
+
+    /// <summary>Whether the nearest click target from <paramref name="node"/> up says it takes a click now; true when none says.</summary>
+    internal static bool TargetTakesClick(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
             foreach (var c in n._components)
                 if (c is IClickTarget t && c.isActiveAndEnabled) return t.TakesClick;
         return true;

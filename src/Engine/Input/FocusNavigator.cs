@@ -39,9 +39,18 @@ public interface IClickTarget
 /// The ring shows from the first key and hides at the next press of the pointer. A key the
 /// navigator acts on is consumed, so the screen's own shortcuts do not act on it again.
 /// </summary>
+/// <summary>A scope that names the control its focus starts on: a question's answer that keeps what the player has.</summary>
+public interface IFocusStart
+{
+    Selectable? FocusStart { get; }
+}
+
 public sealed class FocusNavigator
 {
     public const float RingWidth = 3f, RingGap = 3f;
+
+    /// <summary>The ring round a screen's own cursor (a board's tile): thicker, as it sits among pictures rather than plain buttons.</summary>
+    public const float CursorRingWidth = 6f;
 
     /// <summary>Frames after a new scope during which its first button is looked for, while its content arrives.</summary>
     private const int SettleFrames = 90;
@@ -252,6 +261,7 @@ public sealed class FocusNavigator
     private Selectable? First()
     {
         var list = Candidates();
+        if (_scope?.GetComponent<IFocusStart>()?.FocusStart is { } start && list.Contains(start)) return start;
         return list.Count == 0 ? null : list[0];
     }
 
@@ -301,12 +311,14 @@ public sealed class FocusNavigator
         var cursor = ActiveCursor();
         Node? target = null;
         var colour = RingColor;
+        float w = RingWidth;
         if (RingShown)
         {
             if (_cursorMode && cursor != null)
             {
                 target = cursor.CursorTarget;
                 colour = cursor.CursorColor;
+                w = CursorRingWidth;
             }
             else if (Valid(Focused)) target = Focused!.node;
         }
@@ -324,7 +336,7 @@ public sealed class FocusNavigator
         if (!_ringRoot!.ActiveSelf) _ringRoot.SetActive(true);
         var r = target.WorldRect;
         RingRect = r;
-        float g = RingGap, w = RingWidth;
+        float g = RingGap;
         float x0 = r.xMin - g - w, x1 = r.xMax + g + w, y0 = r.yMin - g - w, y1 = r.yMax + g + w;
         SetBar(0, x0, y1 - w, x1, y1, colour);
         SetBar(1, x0, y0, x1, y0 + w, colour);

@@ -205,6 +205,28 @@ public sealed class TaskRunner
         return false;
     }
 
+    /// <summary>Names the tasks that want the next frame, or whose time is due within <paramref name="within"/> seconds, for the wake-up log.</summary>
+    internal void DescribeWake(List<string> into, double within)
+    {
+        foreach (var t in _fixed) into.Add(Label(t, "the fixed step"));
+        foreach (var t in _endOfFrame) into.Add(Label(t, "the end of the frame"));
+        foreach (var t in _frame)
+        {
+            if (t.IsDone) continue;
+            string? what = t.Kind switch
+            {
+                Coroutine.WaitKind.Seconds => t.ResumeAt - _engine.Time.time <= within ? "its time" : null,
+                Coroutine.WaitKind.SchedulerTime => t.ResumeAt - _engine.Scheduler.time <= within ? "its time" : null,
+                Coroutine.WaitKind.Task when !t.Awaited!.IsDone => null,
+                _ => "the next frame",
+            };
+            if (what != null) into.Add(Label(t, what));
+        }
+    }
+
+    private static string Label(Coroutine t, string waitsFor) =>
+        "task" + (t.Owner is { } b ? " of " + b.GetType().Name + " on " + GameEngine.Label(b.node) : " of the scheduler") + " waiting for " + waitsFor;
+
     /// <summary>Resumes the frame waiters of one phase: the tasks of components, or the scheduler's.</summary>
     internal void RunFramePhase(bool schedulerPhase)
     {

@@ -7,7 +7,8 @@ namespace Corvel.Engine;
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    public static readonly Color HoverTint = new(1.08f, 1.08f, 1.08f, 1);
+    /// <summary>Plain enough to see at a glance: 15 % lighter.</summary>
+    public static readonly Color HoverTint = new(1.15f, 1.15f, 1.15f, 1);
     public static readonly Color PressedTint = new(0.9f, 0.9f, 0.9f, 1);
     public static readonly Color DisabledTint = new(1, 1, 1, 0.45f);
     public const float PressedSink = 3f;
@@ -69,7 +70,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected void Refresh()
     {
         bool can = IsInteractable();
-        var tint = !can ? DisabledTint : IsPressed ? PressedTint : _inside ? HoverTint : Color.white;
+        // Nothing lights up under the mouse that would not take the click (a blocked tile).
+        bool hover = _inside && (!HasNode || EventSystem.TargetTakesClick(node));
+        var tint = !can ? DisabledTint : IsPressed ? PressedTint : hover ? HoverTint : Color.white;
         if (targetGraphic != null && !targetGraphic.IsDestroyed) targetGraphic.stateTint = tint;
         float sink = can && IsPressed && sinkOnPress ? PressedSink : 0;
         if (sink != _sunk && !IsDestroyed && HasNode)

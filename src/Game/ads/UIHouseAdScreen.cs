@@ -79,19 +79,31 @@ public partial class UIHouseAdScreen : UIFloatDialog
         if (mProgress != null) mProgress.value = _seconds > 0 ? (float)(1 - left / _seconds) : 1;
     }
 
-    /// <summary>The icon breathes slowly, so the video looks alive.</summary>
+    /// <summary>Grows and shrinks back: an even count ends at its own size.</summary>
+    private const int PulseCycles = 4;
+
+    /// <summary>The icon breathes slowly a few times, so the video looks alive, then rests.</summary>
     private void StartPulse()
     {
         if (mAppIcon == null) return;
         var icon = mAppIcon.node;
         icon.DOKill();
         icon.LocalScale = System.Numerics.Vector3.One;
-        icon.DOScale(1.06f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        icon.DOScale(1.06f, 1.2f).SetEase(Ease.InOutSine).SetLoops(PulseCycles, LoopType.Yoyo);
     }
 
     public void OnInstall()
     {
         if (mAdGame != null) AdMoreGames.OpenStore(mAdGame.mAppId, UIHouseAds.Campaign);
+    }
+
+    /// <summary>
+    /// Drawn over everything, the ad stays out of the dialogs' chain: a pop-up the game opens meanwhile
+    /// goes under it with the dialog on top, and the keys speak to the ad until it closes.
+    /// </summary>
+    public override void MakeRelationship()
+    {
+        if (CurrentTopDialog.Instance is { } keys) keys.mFrontOverlay = this;
     }
 
     /// <summary>The player closes the ad: the close button or the back key.</summary>
@@ -109,6 +121,7 @@ public partial class UIHouseAdScreen : UIFloatDialog
         _earned = null;
         var closed = _onClosed;
         _onClosed = null;
+        if (CurrentTopDialog.Instance is { } keys && keys.mFrontOverlay == this) keys.mFrontOverlay = null;
         FireAfterClose();
         closed?.Invoke();
     }

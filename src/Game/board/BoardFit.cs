@@ -12,6 +12,9 @@ public readonly record struct BoardFit(float Scale, float X, float Y, float Widt
     public const float DesignHeight = 1000;
     public const float CentringHeight = 1100;
     public const float ScaleCap = 1.16f;
+
+    /// <summary>In a landscape area a tile grows up to this share of the area's height (but never stays under the phone's cap).</summary>
+    public const float LargestTileShare = 0.2f;
     public const float Margin = 0.06f;
     public const float AnimSeconds = 0.5f;
 
@@ -38,7 +41,7 @@ public readonly record struct BoardFit(float Scale, float X, float Y, float Widt
         }
         float w = lmax * LayerShift + (cmax - cmin) * GridWidth + TileWidth;
         float h = lmax * LayerShift + (rmax - rmin) * GridHeight + TileHeight;
-        float s = MathF.Min(MathF.Min(area.Width / w, area.Height / h), ScaleCap) - Margin;
+        float s = MathF.Min(MathF.Min(area.Width / w, area.Height / h), area.Cap) - Margin;
         // Centred on the area's origin, the board spans ±h·s/2; a board too tall for the room
         // between floor and ceiling shrinks to it, one that reaches past either moves inside.
         float room = area.Ceiling - area.Floor;
@@ -67,6 +70,16 @@ public readonly record struct FitArea(float Width, float Height, float CentringH
     public static readonly FitArea Portrait = new(BoardFit.DesignWidth, BoardFit.DesignHeight, BoardFit.CentringHeight,
         -BoardFit.CentringHeight * 0.5f, BoardFit.CentringHeight * 0.5f);
 
-    /// <summary>A whole rectangle of <paramref name="width"/> × <paramref name="height"/>, the board filling it.</summary>
-    public static FitArea Filling(float width, float height) => new(width, height, height, -height * 0.5f, height * 0.5f);
+    /// <summary>
+    /// A whole rectangle of <paramref name="width"/> × <paramref name="height"/>, the board filling it: the cap
+    /// grows with the area, so a small board fills it too, its tiles up to a fifth of its height.
+    /// </summary>
+    public static FitArea Filling(float width, float height) =>
+        new(width, height, height, -height * 0.5f, height * 0.5f) { Grows = true };
+
+    /// <summary>Whether the cap is relative to the area rather than the phone's fixed one.</summary>
+    public bool Grows { get; init; }
+
+    /// <summary>The largest scale a board is fitted at, before the margin.</summary>
+    public float Cap => Grows ? MathF.Max(BoardFit.ScaleCap, Height * BoardFit.LargestTileShare / BoardFit.TileHeight) : BoardFit.ScaleCap;
 }

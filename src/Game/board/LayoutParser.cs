@@ -40,14 +40,7 @@ public static class LayoutParser
                 var text = line.AsSpan(start, i - start);
                 if (text.Length > MahjongLayout.ColumnCount)
                     return Reject(layout, out problem, $"row {field} has {text.Length} columns, more than {MahjongLayout.ColumnCount}");
-                var row = new List<int>(text.Length);
-                for (int c = 0; c < text.Length; c++)
-                {
-                    char ch = text[c];
-                    if (!char.IsAsciiDigit(ch))
-                        return Reject(layout, out problem, $"row {field}, column {c}: {Show(ch)} is not a digit");
-                    row.Add(ch - '0');
-                }
+                if (!TryParseRow(text, field, out var row, out problem)) return Reject(layout, out problem, problem!);
                 layout.Add(row);
             }
             field++;
@@ -56,6 +49,24 @@ public static class LayoutParser
         while (layout.Count < MahjongLayout.RowCount) layout.Add(new List<int>());
         if (field > MahjongLayout.RowCount)
             problem = $"{field} rows, those past {MahjongLayout.RowCount} are ignored";
+        return true;
+    }
+
+    /// <summary>One row's cells, a digit each; false with the reason naming the first cell that is not a digit.</summary>
+    public static bool TryParseRow(ReadOnlySpan<char> text, int field, out List<int> row, out string? problem)
+    {
+        row = new List<int>(text.Length);
+        problem = null;
+        for (int c = 0; c < text.Length; c++)
+        {
+            char ch = text[c];
+            if (!char.IsAsciiDigit(ch))
+            {
+                problem = $"row {field}, column {c}: {Show(ch)} is not a digit";
+                return false;
+            }
+            row.Add(ch - '0');
+        }
         return true;
     }
 

@@ -106,7 +106,7 @@ public sealed partial class MahjongBoard
             b.LeaveBoard();
             UndoHost?.PlaceInDrawer(a, b);
         }
-        AutoFitMahjong(false);
+        FitAsPlayed();
         CheckMask(uiMjList);
         mHost?.ShowDealtBoard();
     }

@@ -65,9 +65,18 @@ public sealed partial class MahjongBoard
     }
 
     /// <summary>Builds the tiles of a layout, fits the board, deals and marks the free tiles.</summary>
-    public void CreatBoard(List<List<int>> mjlist)
+    public void CreatBoard(List<List<int>> mjlist) => CreatBoard(place => MahjongLayout.ForEachTile(mjlist, place), null);
+
+    /// <summary>
+    /// The same for a board of any size given by its tile places (a free-play layout); pair k gets
+    /// face <paramref name="suits"/>[k] when a face list is given.
+    /// </summary>
+    public void CreatBoard(IEnumerable<(int layer, int row, int column)> places, List<int>? suits = null) =>
+        CreatBoard(place => MahjongLayout.ForEachPlace(places, place), suits);
+
+    private void CreatBoard(Action<Action<int, int, int>> eachTile, List<int>? suits)
     {
-        MahjongLayout.ForEachTile(mjlist, (layer, row, column) =>
+        eachTile((layer, row, column) =>
         {
             var tile = new MahjongTile();
             tile.SetData(layer, row, column, MjOnclick);
@@ -79,7 +88,7 @@ public sealed partial class MahjongBoard
         });
         mHost?.SortDrawOrder();
         AutoFitMahjong(false);
-        DealMj(new List<MahjongTile>(uiMjList), null);
+        DealMj(new List<MahjongTile>(uiMjList), suits);
         CheckMask(uiMjList);
         mHistory.Begin(uiMjList);
     }
@@ -195,6 +204,16 @@ public sealed partial class MahjongBoard
     /// Fits the board to the tiles in play: at once when <paramref name="anim"/> is false, animated
     /// and only with auto fit on when true. An empty board keeps its fit.
     /// </summary>
+    /// <summary>
+    /// Fits the board where play has kept it: to the tiles in play with auto fit on, else to the whole
+    /// board as dealt, which is where it stood all game. For a board built again from its save, and a window that changed.
+    /// </summary>
+    public void FitAsPlayed()
+    {
+        var tiles = mDataAutoFit.autoFit || mHistory.Tiles.Count == 0 ? uiMjList : new List<MahjongTile>(mHistory.Tiles);
+        if (BoardFit.Compute(tiles, mHost?.BoardArea ?? FitArea.Portrait) is { } fit) mHost?.ApplyFit(fit, false);
+    }
+
     public void AutoFitMahjong(bool anim)
     {
         if (BoardFit.Compute(uiMjList, mHost?.BoardArea ?? FitArea.Portrait) is not { } fit) return;

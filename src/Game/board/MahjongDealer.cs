@@ -189,16 +189,16 @@ public sealed class MahjongDealer
         first = list[i];
         list.RemoveAt(i);
 
-        int c = first.mCoordinate, away = 0;
+        int away = 0;
         foreach (var t in list)
-            if (!IsNear(c, t.mCoordinate)) away++;
+            if (!IsNear(first, t)) away++;
         int j;
         if (away == 0) j = NextInt(list.Count);
         else
         {
             int pick = NextInt(away);
             for (j = 0; ; j++)
-                if (!IsNear(c, list[j].mCoordinate) && pick-- == 0) break;
+                if (!IsNear(first, list[j]) && pick-- == 0) break;
         }
         second = list[j];
         list.RemoveAt(j);
@@ -213,6 +213,17 @@ public sealed class MahjongDealer
     {
         int d = other - coordinate;
         return d is 0 or 2 or -2 or -38 or 34 or -34 or 38;
+    }
+
+    /// <summary>
+    /// The near set between tiles: by packed coordinates on the campaign's grid, as ever; by rows and
+    /// columns on a board beyond it, where packed coordinates of far tiles can coincide.
+    /// </summary>
+    public static bool IsNear(MahjongTile a, MahjongTile b)
+    {
+        if (MahjongRules.OnGrid(a) && MahjongRules.OnGrid(b)) return IsNear(a.mCoordinate, b.mCoordinate);
+        int dr = b.mRowindex - a.mRowindex, dc = b.mColumnindex - a.mColumnindex;
+        return (dr, dc) is (0, 0) or (0, 2) or (0, -2) or (-1, -2) or (1, -2) or (-1, 2) or (1, 2);
     }
 
     private int NextInt(int max) =>

@@ -3,6 +3,7 @@ namespace Corvel.Board;
 /// <summary>
 /// The shape of a layout: 9 layers of 16 rows, a row at most 36 half-tile columns wide. A layout
 /// is a list of rows, each a list of cell values; a 1 anchors a tile covering 2 × 2 grid units.
+/// Free-play boards may be larger; they are given as tile places (<see cref="ForEachPlace"/>).
 /// </summary>
 public static class MahjongLayout
 {
@@ -36,6 +37,16 @@ public static class MahjongLayout
                     if (row[c] == 1) place(layer, r - layer * RowsPerLayer, c);
             }
         }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="place"/> for tile places of any grid in the same creation order as
+    /// <see cref="ForEachTile"/>; a place given twice is a tile once.
+    /// </summary>
+    public static void ForEachPlace(IEnumerable<(int layer, int row, int column)> places, Action<int, int, int> place)
+    {
+        var sorted = places.Distinct().OrderBy(p => p.layer).ThenBy(p => p.row).ThenByDescending(p => p.column);
+        foreach (var (layer, row, column) in sorted) place(layer, row, column);
     }
 
     public static int CountTiles(List<List<int>> layout)

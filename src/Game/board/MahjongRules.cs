@@ -11,8 +11,10 @@ namespace Corvel.Board;
 /// neighbour on L, and no tile of a higher layer overlaps it. Neighbours and covers are found by
 /// adding offsets to c; because the layer is not part of c, a tile at the end of one row and one at
 /// the start of the next count as neighbours, which layouts avoid by keeping off the edge columns.
+/// A board that does not fit the campaign's grid is judged by the same rule on its rows and columns
+/// (<see cref="CheckMaskAnyGrid"/>).
 /// </summary>
-public static class MahjongRules
+public static partial class MahjongRules
 {
     /// <summary>Same row, half a tile up, half a tile down, one tile to the left.</summary>
     public static ReadOnlySpan<int> LeftOffsets => [-2, -38, 34];
@@ -47,13 +49,18 @@ public static class MahjongRules
         var tiles = CollectionsMarshal.AsSpan(mjlist);
         int n = tiles.Length;
         if (n == 0) return;
+        foreach (var t in tiles)
+        {
+            if (OnGrid(t)) continue;
+            CheckMaskAnyGrid(mjlist);
+            return;
+        }
         var slots = tSlots ??= new int[MahjongLayout.LayerCount * Stride];
         var covers = tCovers ??= new ushort[Stride];
         var topOffsets = TopOffsets;
         for (int i = 0; i < tiles.Length; i++)
         {
             var t = tiles[i];
-            if (!OnGrid(t)) continue;
             int s = t.mLayer * Stride + Pad + t.mCoordinate;
             if (slots[s] == 0) slots[s] = i + 1;
             // Nothing lies under the bottom layer, so its tiles cover nothing.
@@ -67,11 +74,6 @@ public static class MahjongRules
             for (int i = 0; i < tiles.Length; i++)
             {
                 var t = tiles[i];
-                if (!OnGrid(t))
-                {
-                    MarkOffGrid(t, slots, mjlist);
-                    continue;
-                }
                 int layer = t.mLayer, at = Pad + t.mCoordinate;
                 int here = layer * Stride + at;
                 var left = Find(slots, tiles, here, LeftOffsets);
@@ -88,10 +90,7 @@ public static class MahjongRules
         }
         finally
         {
-            foreach (var t in tiles)
-            {
-                if (OnGrid(t)) slots[t.mLayer * Stride + Pad + t.mCoordinate] = 0;
-            }
+            foreach (var t in tiles) slots[t.mLayer * Stride + Pad + t.mCoordinate] = 0;
             Array.Clear(covers);
         }
     }
@@ -99,7 +98,10 @@ public static class MahjongRules
     /// <summary>The rule itself: blocked with a neighbour on both sides, or with any tile over it.</summary>
     public static bool IsBlocked(bool hasLeft, bool hasRight, bool covered) => (hasLeft && hasRight) || covered;
 
-    private static bool OnGrid(MahjongTile t) => (uint)t.mLayer < MahjongLayout.LayerCount && (uint)t.mCoordinate < Cells;
+    /// <summary>The tile's place on the campaign's grid, where packed coordinates hold.</summary>
+    public static bool OnGrid(MahjongTile t) =>
+        (uint)t.mLayer < MahjongLayout.LayerCount && (uint)t.mRowindex < MahjongLayout.RowsPerLayer
+        && (uint)t.mColumnindex < MahjongLayout.ColumnCount && t.mCoordinate == t.mRowindex * MahjongLayout.ColumnCount + t.mColumnindex;
 
     private static MahjongTile? Find(int[] slots, Span<MahjongTile> list, int at, ReadOnlySpan<int> offsets)
     {
@@ -109,27 +111,6 @@ public static class MahjongRules
             if (hit != 0) return list[hit - 1];
         }
         return null;
-    }
-
-    // A tile placed off the grid by hand is judged by the same rule with checked lookups; it can
-    // never be a neighbour or a cover itself, as no layout can place it.
-    private static void MarkOffGrid(MahjongTile t, int[] slots, List<MahjongTile> list)
-    {
-        MahjongTile? Lookup(int layer, ReadOnlySpan<int> offsets)
-        {
-            if ((uint)layer >= MahjongLayout.LayerCount) return null;
-            foreach (int off in offsets)
-            {
-                int c = t.mCoordinate + off;
-                if ((uint)c < Cells && slots[layer * Stride + Pad + c] is var hit and not 0) return list[hit - 1];
-            }
-            return null;
-        }
-        var left = Lookup(t.mLayer, LeftOffsets);
-        var right = Lookup(t.mLayer, RightOffsets);
-        MahjongTile? cover = null;
-        for (int m = Math.Max(t.mLayer + 1, 0); m < MahjongLayout.LayerCount && cover == null; m++) cover = Lookup(m, TopOffsets);
-        t.SetMask(IsBlocked(left != null, right != null, cover != null), left, right, cover);
     }
 
     /// <summary>Two different tiles showing the same face.</summary>

@@ -9,16 +9,16 @@ namespace Corvel.Board;
 /// </summary>
 public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
 {
-    /// <summary>Layer 0 to 8, 0 the bottom.</summary>
+    /// <summary>Layer 0 to 8 on the campaign's grid (a free-play board may go higher), 0 the bottom.</summary>
     public int mLayer { get; set; }
 
-    /// <summary>Grid row within the layer, 0 to 15, in half tiles.</summary>
+    /// <summary>Grid row within the layer, 0 to 15 on the campaign's grid, in half tiles.</summary>
     public int mRowindex { get; set; }
 
-    /// <summary>Grid column, 0 to 35, in half tiles.</summary>
+    /// <summary>Grid column, 0 to 35 on the campaign's grid, in half tiles.</summary>
     public int mColumnindex { get; set; }
 
-    /// <summary>mRowindex × 36 + mColumnindex; the layer is not part of it, so the rule's offsets wrap across a row end.</summary>
+    /// <summary>mRowindex × 36 + mColumnindex; the layer is not part of it, so the rule's offsets wrap across a row end. Unique only on the campaign's grid.</summary>
     public int mCoordinate { get; set; }
 
     /// <summary>The face number the deal gave; may exceed the number of faces.</summary>

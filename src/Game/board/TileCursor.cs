@@ -5,8 +5,8 @@ namespace Corvel.Board;
 
 /// <summary>
 /// Where the keyboard's tile cursor goes on a board: the arrow keys move it to the nearest tile
-/// that way, free tiles first, so the tiles a player can take are the ones it stops on; a blocked
-/// tile is reached only where no free tile lies that way.
+/// that way, free tiles first, so the tiles a player can take are the ones it stops on, and in the
+/// same row (or column) before another; a blocked tile is reached only where no free tile lies that way.
 /// </summary>
 public static class TileCursor
 {
@@ -21,10 +21,32 @@ public static class TileCursor
     /// </summary>
     public static MahjongTile? Next(IReadOnlyList<MahjongTile> tiles, MahjongTile? from, Vector2 place, Vector2 direction)
     {
-        int i = FocusGeometry.Nearest(place, tiles.Count, k => Usable(tiles[k], from) && tiles[k].mCanMatch ? PlaceOf(tiles[k]) : null, direction);
-        if (i < 0) i = FocusGeometry.Nearest(place, tiles.Count, k => Usable(tiles[k], from) ? PlaceOf(tiles[k]) : null, direction);
-        return i < 0 ? null : tiles[i];
+        // Free tiles first; of those, one in the same row (or column) before one off it, however near.
+        var dir = Vector2.Normalize(direction);
+        var side = new Vector2(-dir.Y, dir.X);
+        float line = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? SameRow : SameColumn;
+        foreach (bool freeOnly in new[] { true, false })
+        {
+            foreach (bool inLine in new[] { true, false })
+            {
+                int i = FocusGeometry.Nearest(place, tiles.Count, k =>
+                {
+                    var t = tiles[k];
+                    if (!Usable(t, from) || (freeOnly && !t.mCanMatch)) return null;
+                    var p = PlaceOf(t);
+                    return inLine && MathF.Abs(Vector2.Dot(p - place, side)) > line ? null : p;
+                }, direction);
+                if (i >= 0) return tiles[i];
+            }
+        }
+        return null;
     }
+
+    /// <summary>
+    /// How far off the cursor's line a tile may sit and still be in its row (or column): its layer's
+    /// shift, but not a half-step of the grid, so a tile set half a row down belongs to another row.
+    /// </summary>
+    private const float SameRow = BoardFit.GridHeight * 0.75f, SameColumn = BoardFit.GridWidth * 0.75f;
 
     /// <summary>Where the cursor starts: the selected tile, else the first free tile in reading order (top row first, then from the left).</summary>
     public static MahjongTile? Start(IReadOnlyList<MahjongTile> tiles)

@@ -63,7 +63,7 @@ public sealed class Timer(GameEngine engine)
         // The text changes on the clock's next whole second; the frame loop may sleep until then.
         if (mStop || mPauseTimePoint != 0) return;
         double now = (engine.Clock.UtcNow - Utils.startTime).TotalSeconds;
-        engine.RequestFrameIn(Math.Floor(now) + 1 - now + 0.002);
+        engine.RequestFrameIn(Math.Floor(now) + 1 - now + 0.002, "the board's clock");
     }
 
     public string GetFormatTime()

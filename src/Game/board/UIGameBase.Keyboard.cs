@@ -24,7 +24,7 @@ public abstract partial class UIGameBase : IKeyboardCursor
 
     Node? IKeyboardCursor.CursorTarget => (CursorTile?.mView as UIMahjong)?.mImage?.node;
 
-    Color IKeyboardCursor.CursorColor => UIPalette.JadeBright;
+    Color IKeyboardCursor.CursorColor => UIPalette.CursorBlue;
 
     bool IKeyboardCursor.MoveCursor(Vector2 direction)
     {

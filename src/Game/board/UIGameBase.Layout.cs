@@ -65,7 +65,7 @@ public abstract partial class UIGameBase
         if (mBoard != null) mBoard.SizeDelta = size;
         for (int layer = 0; layer < mLayer.Length; layer++)
             if (mLayer[layer] is { } container) container.AnchoredPosition = LayerOffset(size, layer);
-        if (uiMjList.Count > 0) AutoFitMahjong(false);
+        if (uiMjList.Count > 0) mMahjongBoard.FitAsPlayed();
     }
 
     /// <summary>

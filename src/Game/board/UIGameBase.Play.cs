@@ -210,7 +210,7 @@ public abstract partial class UIGameBase
      */
     private void ReadShortcuts()
     {
-        if (CurrentTopDialog.Instance?.mCurrentTopDialog != this || floatSonDialog.Count > 0) return;
+        if (CurrentTopDialog.Instance?.KeyTarget != this || floatSonDialog.Count > 0) return;
         if (ReadPlayKeys()) return;
         if (Input.GetKeyDown(KeyCode.O)) Options();
         else if (Input.GetKeyDown(KeyCode.Space)) SetBottomToggle(!(mBottomToggle?.isOn ?? true));

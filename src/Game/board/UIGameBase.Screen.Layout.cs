@@ -162,10 +162,19 @@ public abstract partial class UIGameBase
         bool docked = PanelDocked;
         float body = docked ? DockHeight - 2 * UIKit.PanelMargin : BottomPanelBody.X;
         float spacing = MathF.Min(docked ? DockToolSpacing : ToolSpacing, body / n);
+        if (docked)
+        {
+            for (int k = 0; k < n; k++) active[k].AnchoredPosition = new Vector2(0, body * 0.5f - spacing * (k + 0.5f));
+            return;
+        }
+        // Across the panel each tool takes its own width, so the wider switch does not run into its neighbours when the row is full.
+        var widths = active.Select(s => s.Children.Count > 0 ? MathF.Max(s.Children[0].SizeDelta.X, UIKit.IconButtonSize) : UIKit.IconButtonSize).ToList();
+        float gap = MathF.Min(ToolSpacing - UIKit.IconButtonSize, (body - widths.Sum()) / n);
+        float x = -(widths.Sum() + gap * (n - 1)) / 2;
         for (int k = 0; k < n; k++)
         {
-            float along = (k - (n - 1) * 0.5f) * spacing;
-            active[k].AnchoredPosition = docked ? new Vector2(0, body * 0.5f - spacing * (k + 0.5f)) : new Vector2(along, 0);
+            active[k].AnchoredPosition = new Vector2(x + widths[k] / 2, 0);
+            x += widths[k] + gap;
         }
     }
 

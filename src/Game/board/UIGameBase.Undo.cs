@@ -117,6 +117,7 @@ public abstract partial class UIGameBase : IUndoHost
         mPaused = true;
         SyncClock();
         LandAllFlights();
+        Engine.SettleLoops();
         SetBoardVisible(false);
         mPausePanel ??= UIPausePanel.Build(node, Resume);
         mPausePanel.SetActive(true);
@@ -244,10 +245,10 @@ public static class UIPausePanel
 
 public abstract partial class UIGameBase
 {
-    // Beside the running time, under the title.
+    // Beside the running time, under the title, up to the counters; wide enough for three digits.
     private static Text MovesLeftLabel(Node bar)
     {
-        var moves = UIKit.Label("MovesLeft", bar, new Vector2(100, -22), new Vector2(150, 34), "", UIPalette.SmallSize,
+        var moves = UIKit.Label("MovesLeft", bar, new Vector2(110, -22), new Vector2(170, 34), "", UIPalette.SmallSize - 2,
             UIPalette.Ivory.WithAlpha(0.78f), bold: true, align: TextAnchor.MiddleLeft);
         moves.shadowColor = UIPalette.TextShadow;
         moves.wrap = false;

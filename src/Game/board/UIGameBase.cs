@@ -378,6 +378,8 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     public void AutoFit(bool ison)
     {
         if (!mMahjongBoard.AutoFit(ison)) return;
+        // Beside the docked panel the switch shows what it does at once: the board fits what is left of it now.
+        if (ison && PanelDocked) AutoFitMahjong(true);
         SetBottomToggle(false);
         if (mAutoFitText != null) mAutoFitText.text = ison ? "Auto Fit : ON" : "Auto Fit : OFF";
         mAutoFitAnim?.PlayForward();

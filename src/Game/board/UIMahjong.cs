@@ -23,6 +23,9 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     /// <summary>The hint frame pulses down to this much of its strength, never to a faint glow.</summary>
     public const float HintPulseLow = 0.75f;
     public const float HintPulseSeconds = 0.6f;
+
+    /// <summary>Fades down and up: an even count ends fully shown, and the board then rests.</summary>
+    public const int HintPulseCycles = 8;
     public const float MaskOpenSeconds = 0.15f;
 
     /// <summary>The tile as the rules see it.</summary>
@@ -152,10 +155,10 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     {
         ShowMask(mHintedMask, open);
         if (mHintedMaskImage == null) return;
-        // A hinted pair pulses until the hint ends.
+        // A hinted pair pulses a few seconds, then holds still, shown whole, until the hint ends.
         mHintedMaskImage.DOKill();
         mHintedMaskImage.alpha = 1;
-        if (open) mHintedMaskImage.DOFade(HintPulseLow, HintPulseSeconds).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        if (open) mHintedMaskImage.DOFade(HintPulseLow, HintPulseSeconds).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(HintPulseCycles, LoopType.Yoyo);
     }
 
     private static void ShowMask(Node? mask, bool open)

@@ -13,13 +13,17 @@ public class GameSaveData : Singleton<GameSaveData>
 {
     // Fields as well as properties, names as declared, declaration order, no whitespace. Nulls are
     // refused where a member is not nullable, so "backdrops":null cannot slip into a record.
-    // The records' metadata comes from RecordJson; any other type is still handled by reflection.
+    // Every record's metadata comes from RecordJson, none from reflection, so a trimmed build keeps
+    // what it reads and writes; a type missing there fails at its first save, in any build.
     internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         RespectNullableAnnotations = true,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordJson.Default, new DefaultJsonTypeInfoResolver()),
+        TypeInfoResolver = RecordJson.Default,
     };
+
+    /// <summary>The metadata of record type <typeparamref name="T"/>; NotSupportedException for a type RecordJson does not list.</summary>
+    internal static JsonTypeInfo<T> Info<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
 
     // The player is told once per run; the log hears each time saving works again (the store logs the failure).
     private bool _saveFailing;
@@ -44,12 +48,12 @@ public class GameSaveData : Singleton<GameSaveData>
     /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> and flushes the store at once.</summary>
     public void Save<T>(string name, T data)
     {
-        PlayerPrefs.SetString(name, JsonSerializer.Serialize(data, Options));
+        PlayerPrefs.SetString(name, JsonSerializer.Serialize(data, Info<T>()));
         PlayerPrefs.Save();
     }
 
     /// <summary>Sets <paramref name="data"/> under <paramref name="name"/> without a flush: the next save writes it with its own record, both or neither.</summary>
-    public void Stage<T>(string name, T data) => PlayerPrefs.SetString(name, JsonSerializer.Serialize(data, Options));
+    public void Stage<T>(string name, T data) => PlayerPrefs.SetString(name, JsonSerializer.Serialize(data, Info<T>()));
 
     /// <summary>
     /// The record under <paramref name="name"/>, or null when the key is absent or its text empty.
@@ -58,7 +62,7 @@ public class GameSaveData : Singleton<GameSaveData>
     public T? Load<T>(string name) where T : class
     {
         var text = PlayerPrefs.GetString(name);
-        return string.IsNullOrEmpty(text) ? null : JsonSerializer.Deserialize<T>(text, Options);
+        return string.IsNullOrEmpty(text) ? null : JsonSerializer.Deserialize(text, Info<T>());
     }
 
     /// <summary>
@@ -81,7 +85,7 @@ public class GameSaveData : Singleton<GameSaveData>
         string? failure = null;
         try
         {
-            record = JsonSerializer.Deserialize<T>(text, Options);
+            record = JsonSerializer.Deserialize(text, Info<T>());
             if (record == null) failure = "the text holds no record";
         }
         // ArgumentException: text that is not valid UTF-16 (a lone surrogate) never reaches the parser.

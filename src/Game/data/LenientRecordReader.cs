@@ -38,17 +38,17 @@ internal static class LenientRecordReader
             failure = e.Message;
             return null;
         }
-        var defaults = JsonSerializer.SerializeToNode(fresh, GameSaveData.Options);
+        var defaults = JsonSerializer.SerializeToNode(fresh, GameSaveData.Info<T>());
         var walk = new Walker(root, defaults, repair, MaxCharactersRead / Math.Max(text.Length, 1));
         // A list is settled entry by entry first, so a fix costs the reading of one entry, not of the list.
         if (root is JsonArray array && typeof(T).IsGenericType && typeof(T).GetGenericTypeDefinition() == typeof(List<>))
         {
-            var itemType = typeof(T).GetGenericArguments()[0];
+            var itemInfo = GameSaveData.Options.GetTypeInfo(typeof(T).GetGenericArguments()[0]);
             walk.Budget = MaxCharactersRead / Math.Max(text.Length / Math.Max(array.Count, 1), 16);
             for (int k = 0; k < array.Count; k++)
             {
                 int index = k;
-                if (!walk.Settle(() => array[index].Deserialize(itemType, GameSaveData.Options), "$[" + index.ToString(CultureInfo.InvariantCulture) + "]", out _))
+                if (!walk.Settle(() => array[index].Deserialize(itemInfo), "$[" + index.ToString(CultureInfo.InvariantCulture) + "]", out _))
                 {
                     failure = walk.Failure;
                     return null;
@@ -56,7 +56,7 @@ internal static class LenientRecordReader
             }
             walk.Budget = MaxCharactersRead / Math.Max(text.Length, 1);
         }
-        bool settled = walk.Settle(() => root.Deserialize<T>(GameSaveData.Options), "$", out var record);
+        bool settled = walk.Settle(() => root.Deserialize(GameSaveData.Info<T>()), "$", out var record);
         failure = walk.Failure;
         return settled ? (T?)record : null;
     }

@@ -29,10 +29,11 @@ public partial class UIDailyChallenge
         dialog.mCalendarMonth = UIKit.Label("Month", panel, new Vector2(0, top - 94), new Vector2(340, 64), "", UIPalette.TitleSize, UIPalette.Ink, bold: true);
         dialog.mCalendarMonth.wrap = false;
         dialog.mCalendarYear = UIKit.Label("Year", panel, new Vector2(0, top - 140), new Vector2(200, 30), "", UIPalette.SmallSize, UIPalette.InkSoft);
-        var last = UIKit.IconButton("LastPage", panel, new Vector2(-220, top - 112), "icon_prev");
+        // Inside the close cross's column, which shares their height.
+        var last = UIKit.IconButton("LastPage", panel, new Vector2(-180, top - 112), "icon_prev");
         last.onClick.AddListener(dialog.LastPage);
         dialog.mLastPage = last.node;
-        var next = UIKit.IconButton("NextPage", panel, new Vector2(220, top - 112), "icon_next");
+        var next = UIKit.IconButton("NextPage", panel, new Vector2(180, top - 112), "icon_next");
         next.onClick.AddListener(dialog.NextPage);
         dialog.mNextPage = next.node;
 

@@ -34,6 +34,9 @@ public partial class UIDailyChallengeWin : UIRewardDialog
         AskRateOrShowBanner();
     }
 
+    /// <summary>Escape on a desktop is Collect, back to the calendar.</summary>
+    protected override void OnBackKey() => Collect();
+
     public void Collect()
     {
         if (!mDialogButtonClickReady) return;

@@ -343,10 +343,15 @@ public class UIDialog : Behaviour
      */
     private void CheckBackKey()
     {
-        if (!Input.BackKeyDown || floatSonDialog.Count > 0) return;
+        if (TakeBackKey()) DoClose();
+    }
+
+    /// <summary>True when the back key went down this frame and this dialog, on top with no pop-up over it, is the one to act on it.</summary>
+    protected bool TakeBackKey()
+    {
+        if (!Input.BackKeyDown || floatSonDialog.Count > 0) return false;
         var top = CurrentTopDialog.Instance;
-        if (top == null || top.mCurrentTopDialog != this || !top.TakeBackKey(Time.frameCount)) return;
-        DoClose();
+        return top != null && top.KeyTarget == this && top.TakeBackKey(Time.frameCount);
     }
 
     // ---- slots ---------------------------------------------------------------------------

@@ -14,12 +14,12 @@ public partial class UIHome
     public Text? mContinueTitle;
     public Node? mMotif;
 
-    /// <summary>Shows "Continue" with the board's title when a board waits; the motif otherwise.</summary>
+    /// <summary>Shows "Continue" with the board's title when a board waits; in portrait, in the motif's place.</summary>
     public void UpdateContinue()
     {
         var title = UIControl.BoardInProgressTitle(DataBoardProgress.Instance?.Load());
         mContinue?.SetActive(title != null);
-        mMotif?.SetActive(title == null);
+        mMotif?.SetActive(title == null || (node.GetComponent<UIShape>()?.IsLandscape ?? false));
         if (mContinueTitle != null) mContinueTitle.text = title ?? "";
     }
 

@@ -82,7 +82,10 @@ public partial class UIHome
         });
         Place(title.node, NameColumn, 250);
         Place(subtitle.node, NameColumn, 176);
-        Place(motif, NameColumn, -20, new Vector2(420, 280));
+        // The motif stays beside the missions with Continue beneath it: the column has room for both.
+        Place(motif, NameColumn, 30, new Vector2(360, 220));
+        Place(home.mContinue!, NameColumn, -190);
+        shape.OnChange(landscape => motif.SetActive(landscape || !home.mContinue!.ActiveSelf));
         float[] missionY = [330, 330 - MissionGap, 330 - 2 * MissionGap];
         Place(simple.node, ButtonColumn, missionY[0]);
         Place(medium.node, ButtonColumn, missionY[1]);

@@ -68,8 +68,8 @@ public partial class UILevel
 
     private const float GridMargin = 30, SubtitleBand = 70;
 
-    /// <summary>Rows of ten, else of six, whichever shows the cards larger.</summary>
-    private static readonly int[] GridColumns = [10, 6];
+    /// <summary>Rows of fifteen (a flat window), ten or six, whichever shows the cards larger.</summary>
+    private static readonly int[] GridColumns = [15, 10, 6];
 
     private UICardGrid? mGrid;
 

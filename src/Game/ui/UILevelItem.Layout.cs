@@ -31,12 +31,12 @@ public partial class UILevelItem
         item.mMapImage.raycastTarget = false;
         item.mMapImage.preserveAspect = true;
 
-        item.mIdTexts = UIKit.Label("Number", content, new Vector2(0, -70), new Vector2(160, 52), "1", 36, UIPalette.Ink, bold: true);
+        item.mIdTexts = UIKit.Label("Number", content, new Vector2(0, NumberY), new Vector2(160, 52), "1", NumberSize, UIPalette.Ink, bold: true);
         item.mIdTexts.wrap = false;
         var open = UIKit.Box("Open", content, new Vector2(0, -98), new Vector2(44, 5));
         UIKit.Tint(open, UIPalette.Jade);
         item.mOpen = open;
-        item.mBestText = UIKit.Label("Best", content, new Vector2(0, -99), new Vector2(170, 26), "", UIPalette.BadgeSize, UIPalette.InkSoft, bold: true);
+        item.mBestText = UIKit.Label("Best", content, new Vector2(0, BestY), new Vector2(170, 28), "", UIPalette.BadgeSize, UIPalette.InkSoft, bold: true);
         item.mBestText.wrap = false;
 
         // The veil is a plain rectangle over the felt: a see-through sliced card would show its seams.

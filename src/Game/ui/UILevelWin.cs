@@ -131,6 +131,9 @@ public partial class UILevelWin : UIRewardDialog
         base.CloseToJump(playAnim);
     }
 
+    /// <summary>Escape on a desktop is Next (or Done): the win screen is never closed over an empty board.</summary>
+    protected override void OnBackKey() => NextLevel();
+
     /// <summary>Next, or Done after the last level of the pack.</summary>
     public void NextLevel()
     {

@@ -11,7 +11,7 @@ public partial class UIOption
 {
     public const string TemplatePath = "Prefabs/UIOption";
 
-    public static readonly Vector2 PanelBody = new(620, 860);
+    public static readonly Vector2 PanelBody = new(620, 960);
     public static readonly Vector2 BackdropPreviewSize = new(138, 245);
     public static readonly Vector2 SkinPreviewSize = new(240, 130);
 
@@ -40,7 +40,8 @@ public partial class UIOption
             .onClick.AddListener(dialog.SelectBackdrop);
         UIKit.PillButton("ChangeTiles", panel, new Vector2(column, buttonY), 230, "Change", ButtonColour.Jade, small: true)
             .onClick.AddListener(dialog.SelectMahjong);
-        UIKit.GlyphButton("Statistics", panel, new Vector2(-PanelBody.X / 2 + 56, top - 56), "star_full", 48)
+        // Named, at the foot of the panel: a bare star in its corner went unseen.
+        UIKit.PillButton("Statistics", panel, new Vector2(0, top - 880), 360, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full")
             .onClick.AddListener(() => UIControl.gUIControl?.ShowStatistics());
 
         root.SetActive(false);

@@ -1,13 +1,20 @@
+using Corvel.Engine;
+
 namespace Corvel.UI;
 
 /// <summary>
 /// The question before leaving a game. Yes is taken once, and only after the show has finished,
 /// so a quick double press or a press on the opening animation gives up the game at most once.
 /// </summary>
-public abstract class UIQuitTip : UITip
+public abstract class UIQuitTip : UITip, IFocusStart
 {
     /// <summary>False until the show has finished.</summary>
     public bool mDialogButtonClickReady;
+
+    /// <summary>The answer that keeps the board; the keys start on it, so Enter after Escape never throws a board away.</summary>
+    public UIButton? mNoButton;
+
+    public Selectable? FocusStart => mNoButton;
 
     protected override void AfterShow() => mDialogButtonClickReady = true;
 

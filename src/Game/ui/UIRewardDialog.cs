@@ -12,8 +12,14 @@ namespace Corvel.UI;
 /// </summary>
 public abstract class UIRewardDialog : UIFloatDialog
 {
-    /// <summary>No back-key check at all.</summary>
-    public override void Update() { }
+    /// <summary>The back key never closes the reward away; a screen whose one way on is a button takes it as that button.</summary>
+    public override void Update()
+    {
+        if (TakeBackKey()) OnBackKey();
+    }
+
+    /// <summary>What the back key does here: nothing, unless the screen says.</summary>
+    protected virtual void OnBackKey() { }
 
     public override void Close(bool playAnim)
     {

@@ -73,8 +73,9 @@ public class HouseAdScreensTests
         s.Host.Engine.Messenger.AddListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, () => broadcasts++);
         s.Sdk.ShowRewardedVideo(() => paid++);
         s.Host.Advance(2);
-        Assert.Same(s.Ads.mVideo, Corvel.UI.CurrentTopDialog.Instance!.mCurrentTopDialog);
-        Assert.Equal([s.Ads.mVideo!], tip.floatSonDialog);
+        // Over everything and outside the dialogs' chain: the keys speak to the video, the pop-up under it stays on top of the chain.
+        Assert.Same(s.Ads.mVideo, Corvel.UI.CurrentTopDialog.Instance!.KeyTarget);
+        Assert.Same(tip, Corvel.UI.CurrentTopDialog.Instance!.mCurrentTopDialog);
 
         s.Host.PressBack();
         Assert.False(s.Ads.mVideo!.IsShow());

@@ -5,6 +5,7 @@ using Corvel.Game.Tests.Proof;
 namespace Corvel.Desktop.Tests.Proof;
 
 /// <summary>Command lines typed wrong in every way: read right or refused with one line, never a fault.</summary>
+[Collection(InProcessConsole.Name)]
 public class CommandLineFuzzTests
 {
     private const int Inputs = 100_000;

@@ -14,8 +14,8 @@ namespace Corvel.Desktop.Tests.Proof;
 /// <summary>
 /// The player's whole path in the real window on the virtual screen: home, a mission, a pack, a
 /// level the bot wins, the next level, the options and a new tile skin, the calendar, a daily
-/// board. Each screen is photographed (the pictures stay in TILEWIND_SHOTS, else a folder in the
-/// temporary directory) and the sound the game made is captured to a file and must not be silence.
+/// board. Each screen is photographed (the pictures stay in TILEWIND_SHOTS when it is set) and the
+/// sound the game made is captured to a file and must not be silence.
 /// </summary>
 public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
@@ -39,8 +39,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
     [Fact]
     public void ThePlayersPath_InTheRealWindow_IsPhotographedScreenByScreen_AndHeard()
     {
-        var shots = Environment.GetEnvironmentVariable("TILEWIND_SHOTS") is { Length: > 0 } dir ? Path.Combine(dir, "walk") : RunFolder();
-        Directory.CreateDirectory(shots);
+        var shots = Scratch.Shots(Path.Combine(_temp, "shots"), "walk");
         foreach (var name in ShotNames) File.Delete(Path.Combine(shots, name + ".png"));
         _output.WriteLine($"screenshots in {shots}");
         string wave = Path.Combine(_temp, "sound.wav");
@@ -75,18 +74,6 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         double peak = WindowTests.WavePeak(wave);
         _output.WriteLine($"sound peak {peak:0.000} in {new FileInfo(wave).Length / 1024} KiB of capture");
         Assert.True(peak > 0.05, $"the captured sound is silent (peak {peak})");
-    }
-
-    /// <summary>A folder of this run's pictures, so that test runs side by side keep theirs; those of runs a day old go.</summary>
-    private static string RunFolder()
-    {
-        var parent = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tilewind-walk-shots"));
-        foreach (var old in parent.GetDirectories().Where(d => d.LastWriteTimeUtc < DateTime.UtcNow.AddDays(-1)))
-        {
-            try { old.Delete(recursive: true); }
-            catch (IOException) { }
-        }
-        return Path.Combine(parent.FullName, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     // ---- the child process -------------------------------------------------------------------

@@ -13,6 +13,8 @@ public sealed partial class ManPageTests : IDisposable
     private static (int Code, string Out, string Error) Run(string program, params string[] args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // groff 1.23 marks bold and underline with colour escapes unless told not to; the checks read overstrikes.
+        start.Environment["GROFF_NO_SGR"] = "1";
         foreach (var a in args) start.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(start)!; }

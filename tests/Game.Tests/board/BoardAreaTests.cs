@@ -47,15 +47,32 @@ public class BoardAreaTests
 
         float fillX = fit.Width * fit.Scale / w, fillY = fit.Height * fit.Scale / h;
         Assert.True(fillX <= 1 && fillY <= 1, $"{name}: {fillX:P1} × {fillY:P1} of the area");
-        if (fit.Scale >= BoardFit.ScaleCap - BoardFit.Margin - 1e-4f) return;
+        float tile = BoardFit.TileHeight * fit.Scale;
+        Assert.True(tile <= h / 5 + 0.01f, $"{name}: tiles {tile:0} high in an area {h} high");
+        if (tile >= h / 5 - BoardFit.TileHeight * BoardFit.Margin - 0.01f) return;
         Assert.True(Math.Max(fillX, fillY) >= 0.90f, $"{name}: fills {fillX:P1} × {fillY:P1} at scale {fit.Scale}");
     }
 
-    [Fact]
-    public void Landscape_ASmallBoardKeepsThePortraitCap()
+    /// <summary>
+    /// A small board grows into a landscape area until it fills three quarters of the dimension that binds
+    /// or its tiles reach a fifth of the area's height; the phone's area keeps its fixed cap.
+    /// </summary>
+    [Theory]
+    [InlineData("two tiles, landscape", 2085, 1060, true)]
+    [InlineData("two tiles, flat", 3906, 1060, true)]
+    [InlineData("two tiles, phone", 720, 1000, false)]
+    public void ASmallBoard_GrowsInLandscape_UpToAFifthOfTheHeightATile(string name, float w, float h, bool landscape)
     {
         var tiles = Tiles([(0, 3, 10), (0, 3, 12)]);
-        Assert.Equal(BoardFit.ScaleCap - BoardFit.Margin, BoardFit.Compute(tiles, FitArea.Filling(2085, 1060))!.Value.Scale, 5);
+        var area = landscape ? FitArea.Filling(w, h) : FitArea.Portrait;
+        var fit = BoardFit.Compute(tiles, area)!.Value;
+        if (!landscape)
+        {
+            Assert.Equal(BoardFit.ScaleCap - BoardFit.Margin, fit.Scale, 5);
+            return;
+        }
+        float tile = BoardFit.TileHeight * fit.Scale;
+        Assert.True(tile >= h / 5 - BoardFit.TileHeight * BoardFit.Margin - 0.01f && tile <= h / 5 + 0.01f, $"{name}: tiles {tile:0} high in {h}");
     }
 
     [Fact]
@@ -97,6 +114,34 @@ public class BoardAreaTests
         Assert.False(game.PanelDocked);
         Assert.Equal(portrait, game.mBoard.LocalScale.X, 5);
         Assert.True(game.mBottomToggle.node.ActiveInHierarchy);
+    }
+
+    /// <summary>In landscape, switching auto fit on fits the board left after a match at once, not after the next match.</summary>
+    [Fact]
+    public void Landscape_AutoFitSwitchedOn_FitsTheBoardNow()
+    {
+        using var f = new PlayFixture();
+        f.SetLevels(_ => MahjongLayout.FromPlaces([(0, 0, 10), (0, 4, 10), (0, 8, 10), (0, 12, 10)]));
+        f.Host.Engine.Screen.SetSize(1920, 1080);
+        f.Host.Advance(0.2);
+        f.OpenLevel(0, 0, 0);
+        var game = f.Game;
+        Assert.False(game.mAutoFitToggle!.isOn);
+        float dealt = game.mBoard!.LocalScale.X;
+
+        // The top tile and its partner leave: the column is shorter, and with auto fit off the board keeps its size.
+        var top = game.uiMjList.MinBy(t => t.mRowindex)!;
+        var partner = game.uiMjList.First(t => MahjongRules.IsMatch(top, t));
+        foreach (var t in new[] { top, partner }) f.Host.Tap(((UIMahjong)t.mView!).mImage!.node);
+        f.Host.Advance(1);
+        Assert.Equal(2, game.uiMjList.Count);
+        Assert.Equal(dealt, game.mBoard.LocalScale.X, 4);
+        var fit = BoardFit.Compute(game.uiMjList, ((IBoardHost)game).BoardArea)!.Value;
+        Assert.True(fit.Scale > dealt + 0.1f, $"the fit of what is left is {fit.Scale}, the board's {dealt}");
+
+        f.Host.Tap(game.mAutoFitToggle.node);
+        f.Host.Advance(BoardFit.AnimSeconds + 0.1);
+        Assert.Equal(fit.Scale, game.mBoard.LocalScale.X, 4);
     }
 
     /// <summary>A tall daily board: in portrait its bottom row stays above the raised tool panel and its tab.</summary>

@@ -205,6 +205,30 @@ public sealed class BoardScreenTests : IDisposable
         Assert.Equal(0, user.GetUserData().coins);
     }
 
+    [Theory]
+    [InlineData("left alone")]
+    [InlineData("the window unfocused")]
+    [InlineData("the board paused")]
+    public void AHintsPulse_ComesToRest_ShownWhole_AndTheEngineSleeps(string how)
+    {
+        Start(BoardFixtures.TwoTiles());
+        _screen.Hint();
+        _host.Advance(1.0);
+        var masks = _screen.uiMjList.Select(t => View(t).mHintedMaskImage!).ToList();
+        Assert.All(masks, m => Assert.InRange(m.alpha, UIMahjong.HintPulseLow, 0.99f));
+
+        switch (how)
+        {
+            case "left alone": _host.Advance(UIMahjong.HintPulseCycles * UIMahjong.HintPulseSeconds - 0.5); break;
+            case "the window unfocused": _host.Engine.SetPaused(true); break;
+            case "the board paused": _screen.TogglePause(); break;
+        }
+        _host.Step();
+        Assert.All(masks, m => Assert.Equal(1, m.alpha));
+        Assert.All(_screen.uiMjList, t => Assert.True(t.isHinting));
+        _host.RunUntil(() => _host.Engine.IsAtRest, 60, "at rest");
+    }
+
     [Fact]
     public void Shuffle_HidesTheBoard_DealsTheSameFacesAgain_AndShowsIt()
     {

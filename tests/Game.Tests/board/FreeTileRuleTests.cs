@@ -130,4 +130,40 @@ public class FreeTileRuleTests
         var free = tiles.Where(t => t.mCanMatch).Select(t => (t.mLayer, t.mRowindex, t.mColumnindex)).OrderBy(p => p);
         Assert.Equal([(0, 0, 0), (0, 0, 6), (0, 2, 0), (0, 2, 6), (0, 4, 0), (0, 4, 6), (2, 2, 2), (2, 2, 4)], free);
     }
+    // The same places moved off the campaign's grid, far right, far down and above its top layer,
+    // where the rule works on rows and columns instead of packed coordinates.
+    private static List<MahjongTile> OffGrid(IEnumerable<(int layer, int row, int column)> places) =>
+        places.Select(p => Tile(p.layer + 9, p.row + 20, p.column + 40)).ToList();
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CheckMask_OffTheCampaignGrid_GivesTheSameVerdict(string name, (int, int, int)[] others, bool free)
+    {
+        var list = OffGrid([(0, 5, 10), .. others]);
+        MahjongRules.CheckMask(list);
+        Assert.True(free == list[0].mCanMatch, name);
+    }
+
+    [Fact]
+    public void CheckMask_OffTheCampaignGrid_FindsTheSameBlockersInTheSameOrder()
+    {
+        (int, int, int)[] places = [(0, 5, 10), (1, 5, 11), (5, 5, 10), (2, 6, 9), (0, 5, 12), (0, 6, 8), (0, 4, 8), (1, 5, 9)];
+        var on = Tiles(places);
+        var off = OffGrid(places);
+        MahjongRules.CheckMask(on);
+        MahjongRules.CheckMask(off);
+        for (int i = 0; i < on.Count; i++)
+            Assert.Equal(on[i].uiMjPartner.Select(t => on.IndexOf(t)), off[i].uiMjPartner.Select(t => off.IndexOf(t)));
+    }
+
+    [Fact]
+    public void CheckMask_ABoardWiderThanTheGrid_HasNoRowEndWrap_AndItsFarTilesBlock()
+    {
+        // With a tile at column 40 the whole board is judged by rows and columns: the packed
+        // neighbours across the row end no longer block, while the wide row blocks its middle.
+        var tiles = Tiles((0, 3, 32), (0, 3, 34), (0, 4, 0), (0, 4, 2), (0, 10, 38), (0, 10, 40), (0, 10, 42));
+        MahjongRules.CheckMask(tiles);
+        var blocked = tiles.Where(t => !t.mCanMatch).Select(t => (t.mRowindex, t.mColumnindex));
+        Assert.Equal([(10, 40)], blocked);
+    }
 }

@@ -46,6 +46,32 @@ public sealed class KeyboardPlayTests
         Assert.Equal(expected, next == null ? null : tiles.Single(t => t.Value == next).Key);
     }
 
+    /*
+     * The top of a pyramid, only the ends of each row free (lower case blocked):
+     *
+     *   row 0:   A  b  c  d  E
+     *   row 2:      F  g  H
+     */
+    private static readonly Dictionary<string, (int Row, int Column)> Pyramid = new()
+    {
+        ["A"] = (0, 10), ["b"] = (0, 12), ["c"] = (0, 14), ["d"] = (0, 16), ["E"] = (0, 18),
+        ["F"] = (2, 12), ["g"] = (2, 14), ["H"] = (2, 16),
+    };
+
+    [Theory]
+    [InlineData("E", -1, 0, "A")]   // along the row to its other free end, not to the nearer free tile a row down
+    [InlineData("H", -1, 0, "F")]
+    [InlineData("A", 1, 0, "E")]
+    [InlineData("E", 0, -1, "H")]   // no free tile in the column: the nearest free one that way
+    [InlineData("F", 0, 1, "A")]
+    public void TheCursor_KeepsItsRow_ToTheNextFreeTileOfIt(string from, float dx, float dy, string expected)
+    {
+        var tiles = Pyramid.ToDictionary(p => p.Key, p => BoardFixtures.Tile(0, p.Value.Row, p.Value.Column));
+        foreach (var (name, tile) in tiles) tile.mCanMatch = char.IsUpper(name[0]);
+        var next = TileCursor.Next(tiles.Values.ToList(), tiles[from], TileCursor.PlaceOf(tiles[from]), new Vector2(dx, dy));
+        Assert.Equal(expected, tiles.Single(t => t.Value == next).Key);
+    }
+
     [Fact]
     public void TheCursor_StartsOnTheSelectedTile_ElseOnTheFirstFreeTileInReadingOrder()
     {

@@ -330,6 +330,42 @@ public sealed class UndoFlowTests : IDisposable
         Assert.False(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
     }
 
+    /// <summary>A continued board stands where it stood when the game ended: auto fit off, at the whole board's fit; on, at the fit of what was left.</summary>
+    [Theory]
+    [InlineData(720, 1280, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1920, 1080, true)]
+    public void AContinuedBoard_StandsWhereItWasLeft(int width, int height, bool autoFit)
+    {
+        static List<List<int>>? Column(int id) => id == 0 ? MahjongLayout.FromPlaces([(0, 0, 10), (0, 4, 10), (0, 8, 10), (0, 12, 10)]) : null;
+        _f.Dispose();
+        _f = new PlayFixture(levels: Column);
+        Host.Engine.Screen.SetSize(width, height);
+        Host.Advance(0.2);
+        _f.OpenLevel(0, 0, 0);
+        var game = _f.Game;
+        if (autoFit) Host.Tap(game.mAutoFitToggle!.node);
+        // The top tile and its partner: what is left is shorter than the board dealt.
+        var top = game.uiMjList.MinBy(t => t.mRowindex)!;
+        Tap(top);
+        Tap(game.uiMjList.First(t => MahjongRules.IsMatch(top, t)));
+        Host.Advance(1.5);
+        var (scale, place) = (game.mBoard!.LocalScale.X, game.mBoard.LocalPosition);
+
+        var store = Host.Engine.Preferences;
+        _f.Dispose();
+        _f = new PlayFixture(store, levels: Column);
+        Host.Engine.Screen.SetSize(width, height);
+        Host.Advance(0.2);
+        Host.Tap(((UIHome)_f.Control.uiHome!).mContinue!);
+        _f.WaitForBoard(_f.Game);
+        Host.Advance(0.5);
+        Assert.Equal(2, _f.Game.uiMjList.Count);
+        Assert.Equal(scale, _f.Game.mBoard!.LocalScale.X, 4);
+        Assert.Equal(place.X, _f.Game.mBoard.LocalPosition.X, 2);
+        Assert.Equal(place.Y, _f.Game.mBoard.LocalPosition.Y, 2);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

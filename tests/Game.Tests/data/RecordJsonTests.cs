@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Corvel.Ads;
 using Corvel.Board;
 using Corvel.Data;
@@ -109,12 +108,36 @@ public class RecordJsonTests
         Assert.NotNull(RecordJson.Default.GetTypeInfo(type));
     }
 
+    /// <summary>A trimmed build has no reflection to fall back on, so no build may use it: a type outside the context is refused everywhere.</summary>
     [Fact]
-    public void GameSaveData_ReadsATypeOutsideTheContextByReflection()
+    public void GameSaveData_RefusesATypeOutsideTheContext()
     {
         var type = typeof(Dictionary<string, int[]>);
         Assert.Null(RecordJson.Default.GetTypeInfo(type));
-        Assert.IsType<DefaultJsonTypeInfoResolver>(GameSaveData.Options.GetTypeInfo(type).OriginatingResolver);
-        Assert.Equal("{\"a\":[1,2]}", JsonSerializer.Serialize(new Dictionary<string, int[]> { ["a"] = [1, 2] }, GameSaveData.Options));
+        Assert.Throws<NotSupportedException>(() => GameSaveData.Options.GetTypeInfo(type));
+        Assert.Throws<NotSupportedException>(() => GameSaveData.Instance!.Save("k", new Dictionary<string, int[]> { ["a"] = [1, 2] }));
+        Assert.Equal("", PlayerPrefs.GetString("k"));
+    }
+
+    public static TheoryData<object, string> StoredTexts => new()
+    {
+        { new DataSettingSave { music = false }, "{\"sound\":true,\"music\":false}" },
+        { new DataStatisticsSave { playtimes = 2, apptimes = 1 }, "{\"isRated\":false,\"playtimes\":2,\"wintimes\":0,\"apptimes\":1}" },
+        { new UserData { coins = 7, mahjongs = [1, 2] }, "{\"coins\":7,\"backdrops\":[2,0,0,0,0,0,0,0,0],\"mahjongs\":[1,2]}" },
+        { new List<DataLevel> { new(0) { levelState = 2 }, new(1) }, "[{\"id\":0,\"levelState\":2},{\"id\":1,\"levelState\":0}]" },
+        { new List<AdGame> { new("A", "b", "org.c") { mRewarded = true } },
+            "[{\"mAppName\":\"A\",\"mAppDesc\":\"b\",\"mAppId\":\"org.c\",\"mInstalled\":false,\"mRewarded\":true}]" },
+        { new DataBestTimesSave { levels = [new DataBestTime { id = 3, best = 40, wins = 1, total = 2 }], playSeconds = 9 },
+            "{\"levels\":[{\"id\":3,\"best\":40,\"wins\":1,\"total\":2}],\"dailies\":[],\"playSeconds\":9}" },
+    };
+
+    /// <summary>The stored text itself, as players' saves hold it: names as declared, in order, no whitespace.</summary>
+    [Theory]
+    [MemberData(nameof(StoredTexts))]
+    public void GeneratedContext_WritesTheStoredTextExactly(object record, string text)
+    {
+        var info = RecordJson.Default.GetTypeInfo(record.GetType())!;
+        Assert.Equal(text, JsonSerializer.Serialize(record, info));
+        Assert.Equal(text, JsonSerializer.Serialize(JsonSerializer.Deserialize(text, info), info));
     }
 }

@@ -11,7 +11,7 @@ public class LandscapeScreensTests
     [Theory]
     [InlineData(1920, 1080, "10 x 3")]
     [InlineData(1280, 800, "10 x 3")]
-    [InlineData(1600, 500, "10 x 3")]
+    [InlineData(1600, 500, "15 x 2")]
     [InlineData(1000, 900, "6 x 5")]
     public void Landscape_EveryPackAndEveryLevelIsInView_AndTakesTaps(int width, int height, string levelGrid)
     {
@@ -33,7 +33,7 @@ public class LandscapeScreensTests
         f.Host.Advance(0.5);
         var cards = level.mLevelItemList.Select(i => i.node).ToList();
         AssertInViewApart(f, cards, "level");
-        int columns = cards.Select(c => MathF.Round(c.WorldRect.center.Y)).Distinct().Count() switch { 3 => 10, 5 => 6, var rows => -rows };
+        int columns = cards.Select(c => MathF.Round(c.WorldRect.center.Y)).Distinct().Count() switch { 2 => 15, 3 => 10, 5 => 6, var rows => -rows };
         Assert.Equal(levelGrid, columns + " x " + 30 / columns);
         Assert.False(level.mNextPage!.node.ActiveInHierarchy, "page arrows over a grid");
 

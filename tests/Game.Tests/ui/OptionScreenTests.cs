@@ -85,6 +85,12 @@ public sealed class OptionScreenTests : IDisposable
         Assert.False(skins.IsShow());
         Assert.True(options.IsShow());
         Assert.Same(options, scene.Top);
+
+        // The statistics open over the options too, by their named button.
+        scene.Tap(options.node, "Panel/Statistics");
+        scene.Settle();
+        Assert.IsType<UIStatistics>(scene.Top);
+        Assert.Same(options, ((UIFloatDialog)scene.Top!).floatParentDialog);
     }
 
     [Fact]

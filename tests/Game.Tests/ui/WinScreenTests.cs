@@ -175,16 +175,20 @@ public class WinScreenTests
     }
 
     [Fact]
-    public void BackKey_DoesNothingWhileAWinScreenIsOnTop()
+    public void BackKey_OnAWinScreen_WaitsForItsShow_ThenGoesOnAsNextOnce_AndNeverAsksToQuit()
     {
         var w = new PopupWorld();
         var win = Win(w, 1, 0, isNew: true);
-        w.Host.Advance(1);
         w.Host.PressBack();
-        w.Host.PressBack();
-        w.Host.Advance(1);
-        Assert.False(win.IsDestroyed);
+        w.Host.Advance(0.1);
         Assert.True(win.IsShow());
+        Assert.False(win.IsDestroyed);
+        w.Host.RunUntil(() => win.mDialogButtonClickReady, what: "the end of the show");
+        w.Host.PressBack();
+        w.Host.PressBack();
+        w.Host.Advance(2);
+        Assert.True(win.IsDestroyed);
+        Assert.Equal(1, w.Control.mLevelId);
         Assert.DoesNotContain("UIGame.AskQuit", w.Journal);
     }
 

@@ -22,7 +22,14 @@ public static class DealTrial
     /// budget runs out counts as a restart. With <paramref name="parallel"/> the games run on every core;
     /// each has its own seed, so the totals are the same either way.
     /// </summary>
-    public static DealStats Run(List<List<int>> layout, int deals, int firstSeed, bool parallel = false)
+    public static DealStats Run(List<List<int>> layout, int deals, int firstSeed, bool parallel = false) =>
+        Run(board => board.CreatBoard(layout), deals, firstSeed, parallel);
+
+    /// <summary>The same for a free-play board of any size, dealt with its faces in fours.</summary>
+    public static DealStats Run(FreeLayout layout, int deals, int firstSeed, bool parallel = false) =>
+        Run(board => board.CreatBoard(layout.Places, FreeLayout.FacesInFours(layout.TileCount, MahjongDealer.DefaultFaceCount)), deals, firstSeed, parallel);
+
+    private static DealStats Run(Action<MahjongBoard> layout, int deals, int firstSeed, bool parallel)
     {
         if (!parallel) return Range(layout, firstSeed, 0, deals);
         var total = default(DealStats);
@@ -48,14 +55,14 @@ public static class DealTrial
         return (int)((z ^ (z >> 31)) & 0x7FFFFFFF);
     }
 
-    private static DealStats Range(List<List<int>> layout, int firstSeed, int from, int to)
+    private static DealStats Range(Action<MahjongBoard> layout, int firstSeed, int from, int to)
     {
         int attempts = 0, stuck = 0, restarts = 0;
         for (int k = from; k < to; k++)
         {
             var board = new MahjongBoard(null, new SeededRandom(SeedOf(firstSeed, k)));
             board.ResetForNewGame();
-            board.CreatBoard(layout);
+            layout(board);
             int dead = MahjongDealer.RedealBudget - board.redealTimes;
             stuck += dead;
             if (board.redealTimes == 0) restarts++;

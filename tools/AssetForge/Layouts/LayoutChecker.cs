@@ -34,6 +34,11 @@ public static class LayoutChecker
                 fileMissing = true;
                 continue;
             }
+            if (IsFreePlay(file, text))
+            {
+                reports.AddRange(CheckFree(file, text, deals));
+                continue;
+            }
             var lines = LayoutParser.SplitLines(text);
             if (lines.Count == 0)
             {
@@ -56,6 +61,40 @@ public static class LayoutChecker
     {
         var reports = new LineReport[lines.Count];
         Parallel.For(0, lines.Count, i => reports[i] = CheckLine(file, i, lines[i], deals));
+        return [.. reports];
+    }
+
+    /// <summary>A free-play file: KMahjongg's or GNOME Mahjongg's, or ours with named lines.</summary>
+    public static bool IsFreePlay(string file, string text) =>
+        Path.GetExtension(file).ToLowerInvariant() != LayoutCatalogue.OwnExtension || text.Contains(FreeLayoutFile.NameEnd);
+
+    /// <summary>
+    /// Every board of a free-play file read as the game reads it, dealt N times; a board that cannot
+    /// be played fails with its reason. A named line of ours also keeps the campaign's board rules.
+    /// </summary>
+    public static List<LineReport> CheckFree(string file, string text, int deals)
+    {
+        var layouts = LayoutCatalogue.ReadFile(new LayoutFileText(file, LayoutSource.own, text, null));
+        var reports = new LineReport[layouts.Count];
+        Parallel.For(0, layouts.Count, i =>
+        {
+            var l = layouts[i];
+            var problems = new List<string>();
+            if (l.Problem != null) problems.Add(l.Problem);
+            bool ours = Path.GetExtension(file).ToLowerInvariant() == LayoutCatalogue.OwnExtension;
+            if (ours) LayoutRules.Check([.. l.Places.Select(p => new Place(p.layer, p.row, p.column))], problems);
+            var stats = default(DealStats);
+            if (l.IsPlayable && deals > 0)
+            {
+                stats = DealTrial.Run(l, deals, i * 7919 + 1);
+                if (stats.Restarts > 0) problems.Add($"{stats.Restarts} of {deals} deals ran out of attempts");
+                // Our boards are held to the campaign's bar; another game's are what they are.
+                if (ours && stats.StuckRate > MaxStuckRate)
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{stats.Stuck} of {stats.Attempts} deal attempts got stuck ({stats.StuckRate:P1})"));
+            }
+            int layers = l.TileCount == 0 ? 0 : l.Places.Max(p => p.layer) + 1;
+            reports[i] = new LineReport($"{file} ({l.Name})", i, l.TileCount, layers, stats, problems);
+        });
         return [.. reports];
     }
 

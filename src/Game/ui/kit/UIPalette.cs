@@ -14,8 +14,8 @@ public static class UIPalette
     public static readonly Color Red = Color.Hex("#c8372d");
     /// <summary>Confirm actions.</summary>
     public static readonly Color Jade = Color.Hex("#2f8f6f");
-    /// <summary>Jade light enough to read on the felt: the keyboard's tile cursor.</summary>
-    public static readonly Color JadeBright = Color.Hex("#5fd6a8");
+    /// <summary>The keyboard's tile cursor: sky blue, so it is never taken for the jade hint or the gold selection.</summary>
+    public static readonly Color CursorBlue = Color.Hex("#3cb4ff");
     /// <summary>Text on light panels.</summary>
     public static readonly Color Ink = Color.Hex("#1d2430");
     /// <summary>Secondary text on light panels.</summary>

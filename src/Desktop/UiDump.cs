@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Corvel.Board;
+using Corvel.Desktop.Fonts;
+using Corvel.Desktop.Rendering;
+using Corvel.Engine;
+
+namespace Corvel.Desktop;
+
+/// <summary>One visible control or text as the player sees it, in window pixels (origin top left).</summary>
+internal sealed record UiDumpItem(string Kind, string Path, string Text, Rect Pixels, bool Interactable, bool Cut);
+
+/// <summary>
+/// What the window shows, control by control: every visible button, toggle, tile and text of the
+/// scene with its rect in window pixels, whether a click can reach it, and whether a text is cut
+/// (its laid-out lines run out of its rect, or it was shortened). Written by <c>--dump-ui</c> and read
+/// by the layout tests, so both see the same rects the renderer draws.
+/// </summary>
+internal static class UiDump
+{
+    /// <summary>Below this group or colour alpha nothing shows.</summary>
+    private const float Invisible = 0.02f;
+
+    /// <summary>How far, in pixels, laid-out text may pass its rect before it counts as cut (rounding, antialiasing).</summary>
+    private const float CutSlack = 1.5f;
+
+    public static List<UiDumpItem> Collect(GameEngine engine, FontSet? fonts)
+    {
+        // The canvases as fitted by the last step, which is what the window shows.
+        var walk = new Collector { Screen = engine.Screen, Found = new(), Targets = new() };
+        SceneWalker.Walk(engine.Events.Canvases, ref walk);
+        var scratch = new StringBuilder();
+        var items = new List<UiDumpItem>(walk.Found.Count);
+        foreach (var f in walk.Found)
+        {
+            if (f.Text != null)
+            {
+                bool cut = fonts != null && IsCut(f.Text, f.Rect, f.Scale, fonts, scratch);
+                items.Add(new UiDumpItem("text", f.Node.Path, f.Text.text, f.Pixels, false, cut));
+                continue;
+            }
+            bool reachable = f.Control!.IsInteractable() && f.Blocks && Reachable(walk.Targets, f.Control, f.Pixels);
+            items.Add(new UiDumpItem(f.Kind, f.Node.Path, LabelOf(f.Node), f.Pixels, reachable, false));
+        }
+        return items;
+    }
+
+    /// <summary>The dump as JSON: <c>{"window":[W,H],"items":[{"kind","path","text","rect":[x,y,w,h],"interactable"}]}</c>.</summary>
+    public static string ToJson(int width, int height, IEnumerable<UiDumpItem> items)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("window");
+            w.WriteNumberValue(width);
+            w.WriteNumberValue(height);
+            w.WriteEndArray();
+            w.WriteStartArray("items");
+            foreach (var i in items)
+            {
+                w.WriteStartObject();
+                w.WriteString("kind", i.Kind);
+                w.WriteString("path", i.Path);
+                w.WriteString("text", i.Text);
+                w.WriteStartArray("rect");
+                foreach (float v in new[] { i.Pixels.x, i.Pixels.y, i.Pixels.width, i.Pixels.height })
+                    w.WriteNumberValue(Math.Round(v, 1));
+                w.WriteEndArray();
+                w.WriteBoolean("interactable", i.Interactable);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Writes the dump of what the window shows now; false, with the reason logged, when the file cannot be written.</summary>
+    public static bool Write(string file, GameEngine engine, FontSet? fonts)
+    {
+        try
+        {
+            var json = ToJson(engine.Screen.Width, engine.Screen.Height, Collect(engine, fonts));
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            DurableFile.Replace(file, DurableFile.TempPathOf(file), Encoding.UTF8.GetBytes(json), ownerOnly: false);
+            engine.Log.Info($"UI dump saved: {file}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"UI dump failed: {file}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string LabelOf(Node node) => node.GetComponentInChildren<Text>() is { } t && t.node.ActiveInHierarchy ? t.text : "";
+
+    /// <summary>Whether a click on some part of the control's visible rect lands on it (not on what covers it).</summary>
+    private static bool Reachable(List<(Node Node, Rect Pixels)> targets, Selectable control, Rect pixels)
+    {
+        for (int i = 1; i <= 5; i += 2)
+        {
+            for (int j = 1; j <= 5; j += 2)
+            {
+                var p = new Vector2(pixels.x + pixels.width * i / 6f, pixels.y + pixels.height * j / 6f);
+                Node? hit = null;
+                for (int k = targets.Count - 1; k >= 0; k--)
+                {
+                    if (!targets[k].Pixels.Contains(p)) continue;
+                    hit = targets[k].Node;
+                    break;
+                }
+                for (var n = hit; n != null; n = n.Parent)
+                {
+                    var s = n.GetComponent<Selectable>();
+                    if (s == null || !s.isActiveAndEnabled) continue;
+                    if (s == control) return true;
+                    break;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the text's lines, laid out as the renderer lays them, leave its rect or were shortened to fit.</summary>
+    internal static bool IsCut(Text text, Rect rect, float scale, FontSet fonts, StringBuilder scratch)
+    {
+        if (scale < 1e-3f) return false;
+        var layout = new TextLayout();
+        layout.Build(text, rect.width, rect.height, scale, fonts, scratch);
+        if (layout.Source != text.text) return true;
+        float right = rect.width * scale + CutSlack, bottom = rect.height * scale + CutSlack;
+        foreach (var p in layout.Pieces)
+        {
+            scratch.Clear();
+            scratch.Append(layout.Source, p.Start, p.Length);
+            float w = p.Font.MeasureString(scratch).X;
+            if (p.X < -CutSlack || p.X + w > right || p.Y < -CutSlack || p.Y + p.Font.FontSize > bottom) return true;
+        }
+        return false;
+    }
+
+    private struct Found
+    {
+        public Node Node;
+        public string Kind;
+        public Selectable? Control;
+        public Text? Text;
+        public Rect Rect, Pixels;
+        public float Scale;
+        public bool Blocks;
+    }
+
+    private struct Collector : ISceneVisitor
+    {
+        public ScreenState Screen;
+        public List<Found> Found;
+        public List<(Node, Rect)> Targets;
+
+        public bool Visit(in WalkItem item)
+        {
+            if (item.GroupAlpha < Invisible) return false;
+            var node = item.Node;
+            var pixels = ToPixels(item, Node.Bounds(item.Rect, item.World));
+            if (item.Clipped)
+            {
+                var clip = ToPixels(item, item.Clip);
+                if (!clip.Overlaps(pixels)) return true;
+                pixels = pixels.Intersect(clip);
+            }
+            var comps = node.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Graphic g when g.raycastTarget && g.enabled && item.BlocksRaycasts:
+                        Targets.Add((node, pixels));
+                        break;
+                }
+            }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Text t when t.enabled && t.text.Length > 0 && t.color.a >= Invisible:
+                        float scale = item.Canvas.scaleFactor * new Vector2(item.World.M21, item.World.M22).Length();
+                        Found.Add(new Found { Node = node, Kind = "text", Text = t, Rect = item.Rect, Pixels = pixels, Scale = scale });
+                        break;
+                    case Selectable s when s.enabled:
+                        string kind = IsTile(node) ? "tile" : s is Toggle ? "toggle" : "button";
+                        Found.Add(new Found { Node = node, Kind = kind, Control = s, Rect = item.Rect, Pixels = pixels, Blocks = item.BlocksRaycasts });
+                        break;
+                }
+            }
+            return true;
+        }
+
+        private static bool IsTile(Node node) =>
+            node.GetComponent<UIMahjong>() != null || node.Parent?.GetComponent<UIMahjong>() != null;
+
+        private readonly Rect ToPixels(in WalkItem item, Rect world)
+        {
+            float s = item.Canvas.scaleFactor;
+            return new Rect(world.xMin * s, Screen.Height - world.yMax * s, world.width * s, world.height * s);
+        }
+    }
+
+    /// <summary>Rect as "x,y wxh" for messages.</summary>
+    internal static string Show(Rect r) => string.Create(CultureInfo.InvariantCulture, $"({r.x:0},{r.y:0} {r.width:0}x{r.height:0})");
+}

@@ -1,0 +1,345 @@
+using Corvel.Board;
+
+namespace Corvel.AssetForge.Layouts;
+
+/// <summary>
+/// Our free-play boards: the shapes players of the genre know by name, drawn here layer by layer.
+/// In a part's rows each "o" is a tile and each character a whole tile's step; a part may sit half
+/// a tile down or right of the layer grid (its row and column shift, in half tiles), which is how
+/// wings and capstones sit between the tiles under them. Every board has 144 tiles.
+///
+/// Upper layers mostly sit half a tile off the one below, each tile astride two or four: a tile
+/// square on a single one makes a straight stack, and a stack of two left for last sticks the
+/// dealer, so boards built that way deal with retries far more often.
+/// </summary>
+public static class ClassicLayouts
+{
+    public const int Tiles = 144;
+
+    /// <summary>A piece of one layer: its rows of "o", shifted by <paramref name="Down"/> and <paramref name="Right"/> half tiles.</summary>
+    public sealed record Part(int Layer, int Down, int Right, string[] Rows);
+
+    public sealed record Board(string Name, Part[] Parts)
+    {
+        /// <summary>The places on the campaign's grid: one column in from its edge, so packed coordinates never wrap.</summary>
+        public List<Place> Places() =>
+        [
+            .. Parts.SelectMany(p => p.Rows.SelectMany((row, i) => row.Select((ch, j) => (ch, j))
+                .Where(x => x.ch == 'o').Select(x => new Place(p.Layer, 2 * i + p.Down, 2 * x.j + p.Right + 1)))),
+        ];
+
+        public string ToLine() => FreeLayoutFile.FormatLine(Name, MahjongLayout.FromPlaces(Places().Select(p => (p.Layer, p.Row, p.Column))));
+    }
+
+    private static Part L(int layer, params string[] rows) => new(layer, 0, 0, rows);
+
+    private static Part Half(int layer, int down, int right, params string[] rows) => new(layer, down, right, rows);
+
+    public static readonly Board[] All =
+    [
+        new("Stepped Pyramid",
+        [
+            L(0, "  oooooooooooo",
+                 "   oooooooooo",
+                 "   oooooooooo",
+                 "  oooooooooooo",
+                 "  oooooooooooo",
+                 "   oooooooooo",
+                 "   oooooooooo",
+                 "  oooooooooooo"),
+            Half(0, 1, 0, "",
+                          "",
+                          "",
+                          "o             oo"),
+            Half(1, 1, 1, "",
+                          "    oooooo",
+                          "    oooooo",
+                          "    oooooo",
+                          "    oooooo",
+                          "    oooooo"),
+            L(2, "",
+                 "",
+                 "     ooooo",
+                 "     ooooo",
+                 "     ooooo",
+                 "     ooooo"),
+            Half(3, 1, 1, "",
+                          "",
+                          "",
+                          "      oo"),
+            Half(4, 1, 0, "",
+                          "",
+                          "",
+                          "       o"),
+        ]),
+        new("Fortress",
+        [
+            L(0, " oo oooooooo oo",
+                 " oooooooooooooo",
+                 "  oooo    oooo",
+                 "  oooo    oooo",
+                 "  oooo    oooo",
+                 "  oooo    oooo",
+                 " oooooooooooooo",
+                 " oo oooooooo oo"),
+            Half(1, 0, 1, " o  ooooooo  o",
+                          " oo         oo",
+                          "  ooo     ooo",
+                          "  ooo     ooo",
+                          "  ooo     ooo",
+                          "  ooo     ooo",
+                          " oo         oo",
+                          " o  ooooooo  o"),
+            Half(2, 1, 1, " o           o",
+                          "",
+                          "  o        o",
+                          "  o        o",
+                          "  o        o",
+                          "",
+                          " o           o"),
+        ]),
+        new("Bridge",
+        [
+            L(0, " ooo        ooo",
+                 "oooo        oooo",
+                 "oooo        oooo",
+                 "oooooooooooooooo",
+                 "oooooooooooooooo",
+                 "oooo        oooo",
+                 "oooo        oooo",
+                 " ooo        ooo"),
+            Half(1, 1, 1, "ooo         ooo",
+                          "ooo         ooo",
+                          "ooo         ooo",
+                          "ooo oooooooo ooo",
+                          "ooo         ooo",
+                          "ooo         ooo",
+                          "ooo         ooo"),
+            L(2, "",
+                 "",
+                 " oo          oo",
+                 " oo          oo",
+                 " oo          oo",
+                 " oo          oo"),
+            Half(3, 1, 1, "",
+                          "",
+                          "",
+                          " o           o"),
+        ]),
+        new("Temple Cross",
+        [
+            L(0, "     oooooo",
+                 "     oooooo",
+                 "  oooooooooooo",
+                 "oooooooooooooooo",
+                 "oooooooooooooooo",
+                 "  oooooooooooo",
+                 "     oooooo",
+                 "     oooooo"),
+            Half(1, 1, 1, "      ooo",
+                          "      ooo",
+                          "   ooooooooo",
+                          "  ooooooooooo",
+                          "   ooooooooo",
+                          "      ooo",
+                          "      ooo"),
+            L(2, "",
+                 "",
+                 "      oooo",
+                 "     oooooo",
+                 "     oooooo",
+                 "      oooo"),
+            Half(3, 1, 1, "",
+                          "",
+                          "",
+                          "      ooo"),
+        ]),
+        new("Jade Dragon",
+        [
+            L(0, "  oo",
+                 " oooo      oo   o",
+                 "oooooo    oooo  o",
+                 " oooooooooooooooo",
+                 " ooooooooooooooo",
+                 "  ooooooooooooo",
+                 "    ooo    ooo",
+                 "    ooo    ooo"),
+            // Each tile above rests on a square of four below, as the campaign's offset pyramids do.
+            Half(1, 1, 1, "  o",
+                          " ooo       o",
+                          " oooo     ooo",
+                          " oooooooooooooo",
+                          "  oooooooooooo",
+                          "    oo     oo",
+                          "    oo     oo"),
+            L(2, "",
+                 "",
+                 "  oo",
+                 "  ooo      oo",
+                 "   ooooooooooo",
+                 "     o      o",
+                 "     o      o"),
+        ]),
+        new("Twin Pyramids",
+        [
+            L(0, "  ooooo  ooooo",
+                 "  ooooo  ooooo",
+                 "  ooooo  ooooo",
+                 "  ooooo  ooooo",
+                 "  ooooo  ooooo",
+                 "  ooooo  ooooo",
+                 "  ooooo  ooooo",
+                 "  ooooo  ooooo"),
+            Half(1, 1, 1, "",
+                          "",
+                          " ooooo   ooooo",
+                          " ooooo   ooooo",
+                          " ooooo   ooooo",
+                          " ooooo   ooooo"),
+            L(2, "",
+                 "",
+                 "",
+                 "  ooo      ooo",
+                 "  ooo      ooo",
+                 "  ooo      ooo"),
+            Half(3, 1, 1, "",
+                          "",
+                          "",
+                          "  oo      oo"),
+            L(4, "",
+                 "",
+                 "",
+                 "",
+                 "   o       o"),
+        ]),
+        new("Grand Stairs",
+        [
+            L(0, " oooooooooooooo",
+                 " oooooooooooooo",
+                 " oooooooooooooo",
+                 " oooooooooooooo",
+                 " oooooooooooooo"),
+            Half(1, 1, 1, "    ooooooooooo",
+                          "    ooooooooooo",
+                          "    ooooooooooo",
+                          "    ooooooooooo"),
+            L(2, "",
+                 "       oooooooo",
+                 "       oooooooo",
+                 "       oooooooo"),
+            Half(3, 1, 1, "",
+                          "           ooo",
+                          "           ooo"),
+        ]),
+        new("Watchtower",
+        [
+            L(0, "",
+                 "   oooooooooo",
+                 "   oooooooooo",
+                 "   oooooooooo",
+                 "   oooooooooo",
+                 "   oooooooooo",
+                 "   oooooooooo"),
+            Half(1, 1, 1, "",
+                          "   ooooooooo",
+                          "   ooooooooo",
+                          "   ooooooooo",
+                          "   ooooooooo",
+                          "   ooooooooo"),
+            L(2, "",
+                 "",
+                 "    oooooooo",
+                 "    oooooooo",
+                 "    oooooooo"),
+            Half(3, 1, 1, "",
+                          "",
+                          "    ooooooo",
+                          "    ooooooo"),
+            L(4, "",
+                 "",
+                 "",
+                 "       o"),
+        ]),
+        new("Amphitheatre",
+        [
+            L(0, "   oooooooooo",
+                 "  oooooooooooo",
+                 " oooo      oooo",
+                 " ooo   oo   ooo",
+                 " ooo   oo   ooo",
+                 " oooo      oooo",
+                 "  oooooooooooo",
+                 "   oooooooooo"),
+            Half(1, 1, 1, "  ooooooooooo",
+                          " ooo        ooo",
+                          " oo          oo",
+                          " oo          oo",
+                          " ooo        ooo",
+                          "  ooooooooooo"),
+            L(2, "",
+                 "   oooooooooo",
+                 "  o          o",
+                 "  o          o",
+                 "  o          o",
+                 "   oooooooooo"),
+        ]),
+        new("River Crab",
+        [
+            L(0, "oo            oo",
+                 "ooo          ooo",
+                 " ooo oooooo ooo",
+                 "  oooooooooooo",
+                 "  oooooooooooo",
+                 " ooo oooooo ooo",
+                 "ooo          ooo",
+                 "oo            oo"),
+            Half(1, 1, 1, "oo           oo",
+                          " oo  ooooo  oo",
+                          "   ooooooooo",
+                          "   ooooooooo",
+                          " oo  ooooo  oo",
+                          "oo           oo"),
+            L(2, "",
+                 "",
+                 "     oooooo",
+                 "     oooooo",
+                 "     oooooo",
+                 "     oooooo"),
+            Half(3, 1, 1, "",
+                          "",
+                          "      oooo",
+                          "",
+                          "      oooo"),
+        ]),
+    ];
+}
+
+/// <summary>Writes our free-play boards and their pictures.</summary>
+public static class ClassicLayoutFiles
+{
+    /// <summary>The file the game reads our boards from, one named line each.</summary>
+    public const string LayoutFile = "Layouts/free.txt";
+
+    public static int Generate(Context ctx)
+    {
+        ctx.Output.WriteLine("free layouts:");
+        var problems = new List<string>();
+        foreach (var b in ClassicLayouts.All)
+        {
+            var places = b.Places();
+            var found = new List<string>();
+            LayoutRules.Check(places, found);
+            if (places.Count != ClassicLayouts.Tiles) found.Add($"{places.Count} tiles, not {ClassicLayouts.Tiles}");
+            problems.AddRange(found.Select(f => $"{b.Name}: {f}"));
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) ctx.Error.WriteLine($"  {p}");
+            return 1;
+        }
+        File.WriteAllText(ctx.PathOf(LayoutFile), string.Join('\n', ClassicLayouts.All.Select(b => b.ToLine())) + "\n");
+        ctx.Wrote(LayoutFile);
+        ctx.Output.WriteLine($"  {ClassicLayouts.All.Length} boards");
+        return 0;
+    }
+}
