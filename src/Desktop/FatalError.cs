@@ -24,7 +24,9 @@ internal static class FatalError
     /// <paramref name="log"/> is the running game's log; without one (the game had not got that
     /// far) the line is added to this run's log file.
     /// </summary>
-    public static int Report(string reason, CommandLineOptions options, string dataFolder, Logger? log = null, int exitCode = 1)
+    /// <param name="onEveryDesktop">Shown in a box on Linux too, for a moment: a refusal a player must see even when started from a menu.</param>
+    public static int Report(string reason, CommandLineOptions options, string dataFolder, Logger? log = null, int exitCode = 1,
+        bool onEveryDesktop = false)
     {
         if (log != null) log.Error(reason);
         else FileLogSink.AppendLine(FileLogSink.PathFor(options.LogFile, dataFolder), new SystemClock(options.Date), new LogEntry(LogLevel.Error, reason));
@@ -32,7 +34,8 @@ internal static class FatalError
         Console.Error.WriteLine($"tilewind: {reason}");
         try
         {
-            ShowBox?.Invoke(Title, reason);
+            if (onEveryDesktop) ShowForAWhile(Title, reason);
+            else ShowBox?.Invoke(Title, reason);
         }
         // The box is the last resort: its failure must not hide the exit code.
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -40,5 +43,58 @@ internal static class FatalError
             Console.Error.WriteLine($"tilewind: the message box could not be shown: {e.Message}");
         }
         return exitCode;
+    }
+
+    /// <summary>How long a box shown on every desktop stays, unless the player closes it first.</summary>
+    public static readonly TimeSpan ShownFor = TimeSpan.FromSeconds(60);
+
+    // A run nobody watches must still end, so the box does not wait on its OK for ever.
+    private static void ShowForAWhile(string title, string message)
+    {
+        if (Sdl.ShowSimpleMessageBox is not { } show) return;
+        // The box does not wrap its text itself.
+        string text = Wrapped(message, BoxLineChars);
+        var box = new Thread(() => show(Sdl.ErrorBoxFlag, title, text, IntPtr.Zero)) { IsBackground = true, Name = "Error message" };
+        box.Start();
+        if (!box.Join(ShownFor)) CloseBoxes();
+    }
+
+    // SDL shows its box on X11 from a child process of its own, which would outlive this one.
+    private static void CloseBoxes()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+                foreach (var pid in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    using (var child = System.Diagnostics.Process.GetProcessById(int.Parse(pid, System.Globalization.CultureInfo.InvariantCulture)))
+                        child.Kill();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException
+            or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // A box left open closes with its OK.
+        }
+    }
+
+    private const int BoxLineChars = 72;
+
+    /// <summary><paramref name="text"/> in lines of at most <paramref name="width"/> characters, broken at spaces (a longer word keeps a line of its own).</summary>
+    internal static string Wrapped(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join('\n', lines);
     }
 }

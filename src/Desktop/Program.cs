@@ -44,12 +44,9 @@ public static class Program
             Console.WriteLine(DataFolderLock.AlreadyRunningLine);
             return 0;
         }
+        // Two games on one folder would each save over the other's progress.
         if (lockProblem != null)
-        {
-            // Two games on one folder would each save over the other's progress.
-            DataFolderLock.RefuseStart(lockProblem, FileLogSink.PathFor(options.LogFile, dataFolder));
-            return 1;
-        }
+            return FatalError.Report($"{AppInfo.Name} does not start: {lockProblem}", options, dataFolder, onEveryDesktop: true);
         // A font named on the command line is checked before the window opens, as a wrong option
         // is; asking fontconfig takes a while, so that runs beside the window's start.
         if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)

@@ -73,7 +73,7 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("see /a/very/long/path/to/tilewind.lock here", 10, "see\n/a/very/long/path/to/tilewind.lock\nhere")]
     public void TheRefusalsBox_GetsItsLinesBrokenAtSpaces(string text, int width, string lines)
     {
-        Assert.Equal(lines, DataFolderLock.Wrapped(text, width));
+        Assert.Equal(lines, FatalError.Wrapped(text, width));
     }
 
     [Fact]

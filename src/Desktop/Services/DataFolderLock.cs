@@ -63,65 +63,6 @@ internal sealed partial class DataFolderLock : IDisposable
         return new DataFolderLock(file, handle, folder);
     }
 
-    /// <summary>How long a start that may not run keeps its message on screen, unless the player closes it first.</summary>
-    public static readonly TimeSpan RefusalShownFor = TimeSpan.FromSeconds(60);
-
-    /// <summary>
-    /// Tells why the game does not start: on standard error, in the log and, where there is a
-    /// desktop, in a message box, which a run nobody watches does not wait on for ever.
-    /// </summary>
-    public static void RefuseStart(string problem, string logFile)
-    {
-        string line = $"{AppInfo.Name} does not start: {problem}";
-        Console.Error.WriteLine($"tilewind: {line}");
-        FileLogSink.AppendLine(logFile, new SystemClock(), new Corvel.Engine.LogEntry(Corvel.Engine.LogLevel.Error, line));
-        if (Sdl.ShowSimpleMessageBox is not { } show) return;
-        // The box does not wrap its text itself.
-        string text = Wrapped(line, BoxLineChars);
-        var box = new Thread(() => show(Sdl.ErrorBoxFlag, AppInfo.Name, text, IntPtr.Zero)) { IsBackground = true, Name = "Refusal message" };
-        box.Start();
-        if (!box.Join(RefusalShownFor)) CloseBoxes();
-    }
-
-    // SDL shows its box on X11 from a child process of its own, which would outlive this one.
-    private static void CloseBoxes()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
-                foreach (var pid in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                    using (var child = System.Diagnostics.Process.GetProcessById(int.Parse(pid, System.Globalization.CultureInfo.InvariantCulture)))
-                        child.Kill();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException
-            or InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            // A box left open closes with its OK.
-        }
-    }
-
-    private const int BoxLineChars = 72;
-
-    /// <summary><paramref name="text"/> in lines of at most <paramref name="width"/> characters, broken at spaces (a longer word keeps a line of its own).</summary>
-    internal static string Wrapped(string text, int width)
-    {
-        var lines = new List<string>();
-        var line = new System.Text.StringBuilder();
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
-            {
-                lines.Add(line.ToString());
-                line.Clear();
-            }
-            if (line.Length > 0) line.Append(' ');
-            line.Append(word);
-        }
-        if (line.Length > 0) lines.Add(line.ToString());
-        return string.Join('\n', lines);
-    }
-
     private static FileStream? LockFile(string folder, out bool takenByAnother, out string? problem)
     {
         takenByAnother = false;
