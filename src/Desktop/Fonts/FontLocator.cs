@@ -5,6 +5,9 @@ namespace Corvel.Desktop.Fonts;
 /// <summary>The regular and bold faces of the one sans-serif family the game draws with.</summary>
 public sealed record FontFiles(string Regular, string? Bold);
 
+/// <summary>A family found, with its regular face read and checked.</summary>
+internal sealed record CheckedFont(FontFiles Files, byte[] Regular, FontMetrics Metrics);
+
 /// <summary>
 /// Finds the fonts at start: the file given on the command line, else the game's own (shipped in
 /// the assets), else the system's sans-serif font: what fontconfig names on Linux, else a scan of the
@@ -44,19 +47,25 @@ public static class FontLocator
     public static FontFiles? Locate(string? fontFile, out string error) => Locate(fontFile, null, out error);
 
     /// <summary>As <see cref="Locate(string?, out string)"/>; each font passed over adds a line to <paramref name="refused"/>.</summary>
-    public static FontFiles? Locate(string? fontFile, ICollection<string>? refused, out string error)
+    public static FontFiles? Locate(string? fontFile, ICollection<string>? refused, out string error) => Find(fontFile, refused, out error)?.Files;
+
+    /// <summary>As <see cref="Locate(string?, ICollection{string}?, out string)"/>, with the regular face's bytes as read and checked, so they are not read again.</summary>
+    internal static CheckedFont? Find(string? fontFile, ICollection<string>? refused, out string error)
     {
-        if (string.IsNullOrEmpty(fontFile)) return First(Candidates(), refused, out error);
-        return Read(fontFile, out error) != null ? new FontFiles(fontFile, BoldBeside(fontFile)) : null;
+        if (string.IsNullOrEmpty(fontFile)) return FirstChecked(Candidates(), refused, out error);
+        return Read(fontFile, out error, out var metrics) is { } data ? new CheckedFont(new FontFiles(fontFile, BoldBeside(fontFile)), data, metrics) : null;
     }
 
     /// <summary>The first of <paramref name="candidates"/> whose regular face is usable; each one passed over adds a line to <paramref name="refused"/>.</summary>
-    internal static FontFiles? First(IEnumerable<FontFiles> candidates, ICollection<string>? refused, out string error)
+    internal static FontFiles? First(IEnumerable<FontFiles> candidates, ICollection<string>? refused, out string error) =>
+        FirstChecked(candidates, refused, out error)?.Files;
+
+    private static CheckedFont? FirstChecked(IEnumerable<FontFiles> candidates, ICollection<string>? refused, out string error)
     {
         error = "";
         foreach (var files in candidates)
         {
-            if (Read(files.Regular, out var problem) != null) return files;
+            if (Read(files.Regular, out var problem, out var metrics) is { } data) return new CheckedFont(files, data, metrics);
             refused?.Add(problem);
         }
         error = MissingMessage();

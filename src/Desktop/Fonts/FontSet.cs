@@ -52,12 +52,13 @@ internal sealed class FontSet : IDisposable
     private const int MaxAtlases = 8;
 
     /// <exception cref="FontLoadException">The regular face is missing or damaged; a bad bold face is noted in <see cref="Refused"/> and the regular one stands in.</exception>
-    public FontSet(FontFiles files) : this(files, []) { }
+    public FontSet(FontFiles files) : this(files, null, []) { }
 
-    private FontSet(FontFiles files, List<string> refused)
+    private FontSet(FontFiles files, CheckedFont? found, List<string> refused)
     {
         _refused = refused;
-        Regular = Load(files.Regular, refused) ?? throw new FontLoadException(refused[^1], null);
+        Regular = (found != null ? Face(files.Regular, found.Regular, found.Metrics, refused) : Load(files.Regular, refused))
+            ?? throw new FontLoadException(refused[^1], null);
         Bold = files.Bold != null && files.Bold != files.Regular ? Load(files.Bold, refused) ?? Regular : Regular;
     }
 
@@ -69,8 +70,9 @@ internal sealed class FontSet : IDisposable
     public static FontSet Find(string? fontFile)
     {
         var refused = new List<string>();
-        var files = FontLocator.Locate(fontFile, refused, out var error) ?? throw new FontLoadException(error, null);
-        var set = new FontSet(files, refused);
+        var found = FontLocator.Find(fontFile, refused, out var error) ?? throw new FontLoadException(error, null);
+        var files = found.Files;
+        var set = new FontSet(files, found, refused);
         if (files == FontLocator.Shipped && FontLocator.SystemFamily() is { } system
             && !string.Equals(Path.GetFileName(system.Regular), Path.GetFileName(files.Regular), StringComparison.OrdinalIgnoreCase))
             set.AddFallback(system);
@@ -116,6 +118,11 @@ internal sealed class FontSet : IDisposable
             refused.Add(problem);
             return null;
         }
+        return Face(file, data, metrics, refused);
+    }
+
+    private static FontFace? Face(string file, byte[] data, FontMetrics metrics, List<string> refused)
+    {
         try { return new FontFace(file, data, metrics); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
