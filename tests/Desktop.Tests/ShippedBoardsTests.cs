@@ -31,7 +31,7 @@ public sealed class ShippedBoardsTests
             if (MahjongLayout.CountTiles(layout) == 0) continue;
             var host = new RecordingBoardHost();
             var board = new MahjongBoard(host, new SeededRandom(id), new Logger()) { mFaceCount = MahjongDealer.DefaultFaceCount };
-            board.CreatBoard(layout);
+            board.CreateBoard(layout);
             Assert.True(host.RestartCount == 0, $"{file} {id}: the deal gave up");
             var bot = new MahjongBot();
             for (int move = 0; move < 1000 && board.uiMjList.Count > 0; move++)

@@ -81,7 +81,7 @@ public class AdAdmob : AdBase
 
     public override void RequestInterstitial()
     {
-        if (idInterstitail.Length == 0) return;
+        if (idInterstitial.Length == 0) return;
         var sdk = Sdk;
         if (sdk == null) return;
         if (interstitial != null)
@@ -89,7 +89,7 @@ public class AdAdmob : AdBase
             DropInterstitial(interstitial);
             interstitial = null;
         }
-        interstitial = sdk.CreateInterstitial(idInterstitail);
+        interstitial = sdk.CreateInterstitial(idInterstitial);
         _interstitialRequestTime = Now;
         interstitial.OnAdLoaded += OnInterstitialLoaded;
         interstitial.OnAdFailedToLoad += OnInterstitialFailed;

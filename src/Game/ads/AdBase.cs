@@ -36,7 +36,7 @@ public class AdBase
     protected internal Node? goParent;
     protected internal string appKey = "";
     protected internal string idBanner = "";
-    protected internal string idInterstitail = "";
+    protected internal string idInterstitial = "";
     protected internal string idVideo = "";
     protected internal bool bannerLoaded;
     protected internal bool interstitialLoaded;
@@ -80,7 +80,7 @@ public class AdBase
     /// <summary>Logs the summary and requests every switched-on kind this provider has a positive priority for.</summary>
     public virtual void OnInit()
     {
-        Log.Info("AdSdk Init " + this + ", appKey: " + appKey + ", idInterstitail: " + idInterstitail
+        Log.Info("AdSdk Init " + this + ", appKey: " + appKey + ", idInterstitail: " + idInterstitial
             + ", priorityInterstitial = " + priorityInterstitial + ", idVideo: " + idVideo + ", priorityVideo = " + priorityVideo);
         if (showBanner && priorityBanner > 0) RequestBanner();
         if (showInterstitial && priorityInterstitial > 0) RequestInterstitial();
@@ -141,7 +141,7 @@ public class AdBase
             return;
         }
         idBanner = AdConfig.GetOptAsString(ids, key + "_b", "");
-        idInterstitail = AdConfig.GetOptAsString(ids, key + "_i", "");
+        idInterstitial = AdConfig.GetOptAsString(ids, key + "_i", "");
         idVideo = AdConfig.GetOptAsString(ids, key + "_v", "");
         appKey = AdConfig.GetOptAsString(ids, "app_key", "");
     }

@@ -19,13 +19,13 @@ public class AdPelion : AdBase
         base.OnInit();
     }
 
-    public override bool IsInterstitialLoaded() => Network?.IsReady(idInterstitail) ?? false;
+    public override bool IsInterstitialLoaded() => Network?.IsReady(idInterstitial) ?? false;
 
     public override bool IsVideoLoaded() => Network?.IsReady(idVideo) ?? false;
 
     public override void ShowInterstitial()
     {
-        if (IsInterstitialLoaded()) Network?.Show(idInterstitail);
+        if (IsInterstitialLoaded()) Network?.Show(idInterstitial);
     }
 
     public override void ShowRewardedVideo()

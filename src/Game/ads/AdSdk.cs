@@ -254,7 +254,7 @@ public class AdSdk : Singleton<AdSdk>
     }
 
     /// <summary>Moves the game to the background: the Android task, or the desktop window (minimised).</summary>
-    public void SentToBack()
+    public void SendToBack()
     {
         if (!Application.isAndroid)
         {

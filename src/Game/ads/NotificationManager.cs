@@ -11,7 +11,7 @@ namespace Corvel.Ads;
 /// </summary>
 public class NotificationManager : Singleton<NotificationManager>
 {
-    public List<string> nofictionText =
+    public List<string> notificationText =
     [
         "There is new game mode unlocked, come to play!",
         "I miss you so much. Please come back.",
@@ -102,5 +102,5 @@ public class NotificationManager : Singleton<NotificationManager>
         package.SendRepeatingNotification(Utils.AddDaysClamped(start, 1), 86400, Application.productName, text, 1, userData, null, 1, null);
     }
 
-    private string DrawText() => nofictionText[Utils.GetRandomInt(nofictionText.Count)];
+    private string DrawText() => notificationText[Utils.GetRandomInt(notificationText.Count)];
 }

@@ -23,7 +23,7 @@ public partial class UITipRate : UIFloatDialog
     {
         if (mStars == null || mStars.Count != StarCount) return;
         mStars[0].onValueChanged.AddListener(StarOne);
-        mStars[1].onValueChanged.AddListener(StarTow);
+        mStars[1].onValueChanged.AddListener(StarTwo);
         mStars[2].onValueChanged.AddListener(StarThree);
         mStars[3].onValueChanged.AddListener(StarFour);
         mStars[4].onValueChanged.AddListener(StarFive);
@@ -61,7 +61,7 @@ public partial class UITipRate : UIFloatDialog
         if (ison) StarMark(1);
     }
 
-    public void StarTow(bool ison)
+    public void StarTwo(bool ison)
     {
         if (ison) StarMark(2);
     }

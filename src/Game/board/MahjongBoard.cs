@@ -65,16 +65,16 @@ public sealed partial class MahjongBoard
     }
 
     /// <summary>Builds the tiles of a layout, fits the board, deals and marks the free tiles.</summary>
-    public void CreatBoard(List<List<int>> mjlist) => CreatBoard(place => MahjongLayout.ForEachTile(mjlist, place), null);
+    public void CreateBoard(List<List<int>> mjlist) => CreateBoard(place => MahjongLayout.ForEachTile(mjlist, place), null);
 
     /// <summary>
     /// The same for a board of any size given by its tile places (a free-play layout); pair k gets
     /// face <paramref name="suits"/>[k] when a face list is given.
     /// </summary>
-    public void CreatBoard(IEnumerable<(int layer, int row, int column)> places, List<int>? suits = null) =>
-        CreatBoard(place => MahjongLayout.ForEachPlace(places, place), suits);
+    public void CreateBoard(IEnumerable<(int layer, int row, int column)> places, List<int>? suits = null) =>
+        CreateBoard(place => MahjongLayout.ForEachPlace(places, place), suits);
 
-    private void CreatBoard(Action<Action<int, int, int>> eachTile, List<int>? suits)
+    private void CreateBoard(Action<Action<int, int, int>> eachTile, List<int>? suits)
     {
         eachTile((layer, row, column) =>
         {
@@ -95,7 +95,7 @@ public sealed partial class MahjongBoard
 
     public bool DealMj(List<MahjongTile> mjlist, List<int>? suits) => mDealer.DealMj(mjlist, suits);
 
-    public List<MahjongTile> GetTowItems(List<MahjongTile> list) => mDealer.GetTowItems(list);
+    public List<MahjongTile> GetTwoItems(List<MahjongTile> list) => mDealer.GetTwoItems(list);
 
     /// <summary>The shuffle: the faces on the board are dealt again, solvably, while the board is hidden.</summary>
     public void ReDealMj()

@@ -169,7 +169,7 @@ public sealed class MahjongDealer
     /// away from it (outside its near set) when there is one. Of exactly two tiles, both in order.
     /// Fewer than two give an empty list.
     /// </summary>
-    public List<MahjongTile> GetTowItems(List<MahjongTile> list)
+    public List<MahjongTile> GetTwoItems(List<MahjongTile> list)
     {
         if (list.Count < 2) return new List<MahjongTile>();
         DrawPair(list, out var a, out var b);

@@ -121,7 +121,7 @@ public abstract partial class UIGameBase
             UIControl.gUIControl?.ShowBoardNotLoaded(this);
             return;
         }
-        CreatBoard(mjList);
+        CreateBoard(mjList);
         DataStatistics.Instance?.StartGame();
     }
 

@@ -78,7 +78,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     public UIMahjong? mShowDrawerLeader;
 
     /// <summary>The match effects of this game.</summary>
-    public readonly List<Node> mParticalList = new();
+    public readonly List<Node> mParticleList = new();
 
     protected UIGameBase()
     {
@@ -154,10 +154,10 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     // ---- construction, dealing, shuffling -----------------------------------------------------
 
     /// <summary>Builds the tiles of a layout, fits the board, deals, marks the free tiles and shows the board.</summary>
-    public void CreatBoard(List<List<int>> mjlist)
+    public void CreateBoard(List<List<int>> mjlist)
     {
         mMahjongBoard.mFaceCount = FaceCount;
-        mMahjongBoard.CreatBoard(mjlist);
+        mMahjongBoard.CreateBoard(mjlist);
     }
 
     public bool DealMj(List<MahjongTile> mjlist, List<int>? suits) => mMahjongBoard.DealMj(mjlist, suits);
@@ -208,8 +208,8 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     public void RecycleAllMj()
     {
         mMahjongBoard.RecycleAllMj();
-        foreach (var effect in mParticalList) effect.Destroy();
-        mParticalList.Clear();
+        foreach (var effect in mParticleList) effect.Destroy();
+        mParticleList.Clear();
         mInFlight.Clear();
         mShowDrawerLeader = null;
     }
@@ -260,11 +260,11 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     {
         PlayMatch();
         if (mMahjongBox == null) return;
-        var effect = ParticalMatch.Create(mMahjongBox);
+        var effect = ParticleMatch.Create(mMahjongBox);
         if (effect == null) return;
         effect.node.LocalScale = Vector3.One;
         effect.node.LocalPosition = new Vector3(x, y, 0);
-        mParticalList.Add(effect.node);
+        mParticleList.Add(effect.node);
     }
 
     private void LandRight(UIMahjong right, int restmj) => Land(right, DrawerSlot, () =>

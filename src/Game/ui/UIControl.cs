@@ -177,7 +177,7 @@ public partial class UIControl : Behaviour
     }
 
     /// <summary>Plays a clip animation from its start at normal speed (added to the component under its name first), then calls back.</summary>
-    public void PalyAnimation(Animation anim, AnimationClip clip, Callback? afterPlay)
+    public void PlayAnimation(Animation anim, AnimationClip clip, Callback? afterPlay)
     {
         if (anim.GetClip(clip.name) == null) anim.AddClip(clip, clip.name);
         StartCoroutine(DoPlayAnimation(anim, clip, afterPlay));

@@ -295,7 +295,7 @@ public class UIDialog : Behaviour
     /// At the end of this frame plays <paramref name="tween"/> forward or backwards, waits its run
     /// and delay, then calls <paramref name="afterPlay"/>. Yield the task to wait for it.
     /// </summary>
-    public virtual Coroutine PalyTween(TemplateAnimation tween, bool forward, Callback? afterPlay) =>
+    public virtual Coroutine PlayTween(TemplateAnimation tween, bool forward, Callback? afterPlay) =>
         StartCoroutine(PlayTweenTask(tween, forward, afterPlay));
 
     private static IEnumerator PlayTweenTask(TemplateAnimation tween, bool forward, Callback? afterPlay)
@@ -309,7 +309,7 @@ public class UIDialog : Behaviour
     }
 
     /// <summary>At the end of this frame plays the default clip of <paramref name="anim"/> from its start at <paramref name="speed"/>, then calls back.</summary>
-    public virtual Coroutine PalyAnimation(Animation anim, float speed, Callback? afterPlay) =>
+    public virtual Coroutine PlayAnimation(Animation anim, float speed, Callback? afterPlay) =>
         StartCoroutine(PlayAnimationTask(anim, speed, afterPlay));
 
     private static IEnumerator PlayAnimationTask(Animation anim, float speed, Callback? afterPlay)

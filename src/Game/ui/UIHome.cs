@@ -66,6 +66,6 @@ public partial class UIHome : UIDialog
     /// <summary>The back key on the home screen leaves the game for the background, unless a pop-up is open.</summary>
     public override void DoClose()
     {
-        if (floatSonDialog.Count == 0) AdSdk.Instance?.SentToBack();
+        if (floatSonDialog.Count == 0) AdSdk.Instance?.SendToBack();
     }
 }

@@ -27,7 +27,7 @@ public class NotificationTests
         Assert.Equal([24, 72, 120, 360, 480, 600], all.Select(n => n.Id));
         Assert.Equal([24L * 3600, 72L * 3600, 120L * 3600, 360L * 3600, 480L * 3600, 600L * 3600], all.Select(n => n.DelaySeconds!.Value));
         Assert.Single(all.Select(n => n.Text).Distinct());
-        Assert.Contains(all[0].Text, NotificationManager.Instance!.nofictionText);
+        Assert.Contains(all[0].Text, NotificationManager.Instance!.notificationText);
         Assert.All(all, n => Assert.Equal(("Tilewind Mahjong", 1, (IReadOnlyDictionary<string, string>?)null), (n.Title, n.Badge, n.UserData)));
         Assert.Equal([(true, 0, false)], world.Notifications.Initializations);
         Assert.Equal([0], world.Notifications.Badges);

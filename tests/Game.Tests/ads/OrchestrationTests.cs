@@ -314,15 +314,15 @@ public class OrchestrationTests
         sdk.HideBanner();
         Assert.Equal(Enumerable.Repeat("AdSdk AdIsOpen = false", 6), world.Lines);
         Assert.Null(sdk.rewardedVideoFinishCallback);
-        sdk.SentToBack();
+        sdk.SendToBack();
         Assert.Contains("call class:org.corvel.engine.PlayerActivity.currentActivity.moveTaskToBack(True)", world.Bridge.Calls);
     }
 
     [Fact]
-    public void SentToBack_OffAndroid_MinimisesTheWindow_WithoutTheBridge()
+    public void SendToBack_OffAndroid_MinimisesTheWindow_WithoutTheBridge()
     {
         var world = World();
-        world.Sdk.SentToBack();
+        world.Sdk.SendToBack();
         Assert.Empty(world.Bridge.Calls);
         Assert.Equal(1, world.Platform.MoveToBackCount);
     }

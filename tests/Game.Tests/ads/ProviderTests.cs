@@ -85,7 +85,7 @@ public class ProviderTests
         var world = AdmobOnly();
         var ad = world.AdmobProvider;
         Assert.Equal((1, 2, 2), (ad.priorityBanner, ad.priorityInterstitial, ad.priorityVideo));
-        Assert.Equal(("ban", "int", "vid", "app"), (ad.idBanner, ad.idInterstitail, ad.idVideo, ad.appKey));
+        Assert.Equal(("ban", "int", "vid", "app"), (ad.idBanner, ad.idInterstitial, ad.idVideo, ad.appKey));
         Assert.Contains("AdSdk GetPriority admob priorityBanner = 1, priorityInterstitial = 2, priorityVideo = 2", world.Lines);
         Assert.Contains("AdSdk Init admob, appKey: app, idInterstitail: int, priorityInterstitial = 2, idVideo: vid, priorityVideo = 2", world.Lines);
         Assert.Equal(("ban", (320, 50), AdBannerPosition.Bottom), (world.Admob.Banner.AdUnitId, world.Admob.Banner.Size, world.Admob.Banner.Position));
@@ -345,7 +345,7 @@ public class ProviderTests
     {
         var (world, ad, _) = DirectAdmob();
         int banners = world.Admob.Banners.Count, interstitials = world.Admob.Interstitials.Count, videos = world.Admob.Video.Loads.Count;
-        ad.idBanner = ad.idInterstitail = ad.idVideo = "";
+        ad.idBanner = ad.idInterstitial = ad.idVideo = "";
         ad.RequestBanner();
         ad.RequestInterstitial();
         ad.RequestVideo();

@@ -39,7 +39,7 @@ public class BoardFitTests
     {
         var screen = new RecordingBoardHost();
         var board = new MahjongBoard(screen, new SeededRandom(1));
-        board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 20), (0, 6, 20)]));
+        board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 20), (0, 6, 20)]));
         Assert.Equal([false], screen.Fits.Select(f => f.animate));
         Assert.Equal(BoardFit.Compute(board.uiMjList), screen.Fits[0].fit);
 
@@ -61,7 +61,7 @@ public class BoardFitTests
     {
         var screen = new RecordingBoardHost();
         var board = new MahjongBoard(screen, new SeededRandom(1)) { mDataAutoFit = new DataAutoFit { autoFit = true } };
-        board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 20), (0, 6, 20)]));
+        board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 20), (0, 6, 20)]));
         foreach (var t in board.uiMjList) t.SetMjSuit(t.mColumnindex == 20 ? 1 : 2, 42);
         var byPlace = board.uiMjList.ToDictionary(t => (t.mRowindex, t.mColumnindex));
         byPlace[(0, 0)].OnSelect();

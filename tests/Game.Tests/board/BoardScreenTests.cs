@@ -71,7 +71,7 @@ public sealed class BoardScreenTests : IDisposable
         if (right.X < left.X) (left, right) = (right, left);
         Assert.Equal(2 * UIGameBase.DrawerSlot, right.X - left.X, 2);
         Assert.Equal(left.Y, right.Y, 2);
-        Assert.Single(_screen.mParticalList);
+        Assert.Single(_screen.mParticleList);
         Assert.Contains("match", _host.Audio.Played);
 
         RunTo(tapped + 1.15f);
@@ -256,12 +256,12 @@ public sealed class BoardScreenTests : IDisposable
         // Landed, and the screen is waiting out the drawer's last moment.
         RunTo(tapped + 1.1f);
         Assert.Same(_screen.mMahjongDrawerMove, View(b).node.Parent);
-        var effect = Assert.Single(_screen.mParticalList);
+        var effect = Assert.Single(_screen.mParticleList);
         _screen.RecycleAllMj();
         _host.Advance(1.5);
         Assert.Equal(0, _screen.GameWinCount);
         Assert.True(View(a).IsDestroyed && View(b).IsDestroyed && effect.IsDestroyed);
-        Assert.Empty(_screen.mParticalList);
+        Assert.Empty(_screen.mParticleList);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class DealerTests
     public void DealMj_PassesAndFaceNumbers(string name, (int, int, int)[] places, int[] passes, int[] faces)
     {
         var board = new MahjongBoard(random: new SeededRandom(1));
-        board.CreatBoard(MahjongLayout.FromPlaces(places));
+        board.CreateBoard(MahjongLayout.FromPlaces(places));
         Assert.True(passes.SequenceEqual(board.mDealer.mPassPairs), name);
         Assert.Equal(faces, board.uiMjList.Select(t => t.mSuitId).Order());
         Assert.Equal(["mjlist.Count == 0 ---> mjlist.Count = 0"], _host.LogSink.Entries.Select(e => e.Message));
@@ -49,7 +49,7 @@ public class DealerTests
     {
         // The running game's source is right there; a deal must still not draw from it unasked.
         var board = new MahjongBoard();
-        var error = Assert.Throws<InvalidOperationException>(() => board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8), (0, 0, 12)])));
+        var error = Assert.Throws<InvalidOperationException>(() => board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8), (0, 0, 12)])));
         Assert.Equal("The dealer was given no random source.", error.Message);
     }
 
@@ -58,7 +58,7 @@ public class DealerTests
     {
         var places = Enumerable.Range(0, 5).SelectMany(r => Enumerable.Range(0, 6).Select(c => (0, r * 2, c * 2)));
         var board = new MahjongBoard(random: new SeededRandom(1));
-        board.CreatBoard(MahjongLayout.FromPlaces(places));
+        board.CreateBoard(MahjongLayout.FromPlaces(places));
         Assert.Equal(3, board.mDealer.mPassPairs[0]);
         Assert.Equal(30, board.uiMjList.Count);
     }
@@ -68,7 +68,7 @@ public class DealerTests
     {
         var host = new RecordingBoardHost();
         var board = new MahjongBoard(host, new SeededRandom(1));
-        board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8)]));
+        board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8)]));
         Assert.Equal(2, board.uiMjList.Count);
         Assert.All(board.uiMjList, t => Assert.Equal(0, t.mSuitId));
         var odd = Assert.Single(host.Destroyed);
@@ -82,7 +82,7 @@ public class DealerTests
     public void DealMj_144Tiles_SpreadsFacesOverTheSet(int faceCount, int fourTimes, int twoTimes)
     {
         var board = new MahjongBoard(null, new SeededRandom(7)) { mFaceCount = faceCount };
-        board.CreatBoard(Board144());
+        board.CreateBoard(Board144());
         Assert.Equal(144, board.uiMjList.Count);
         Assert.True(board.redealTimes > 0);
         var counts = board.uiMjList.GroupBy(t => t.mSuit).ToDictionary(g => g.Key, g => g.Count());
@@ -97,7 +97,7 @@ public class DealerTests
     {
         var host = new RecordingBoardHost();
         var board = new MahjongBoard(host, new SeededRandom(1));
-        board.CreatBoard(StackedPair());
+        board.CreateBoard(StackedPair());
         Assert.Equal(10, Lines("Dead Way!!!").Count());
         Assert.Equal(9, Lines("ReDealMahjong!").Count());
         Assert.Single(Lines("ReStartGame!"));
@@ -116,7 +116,7 @@ public class DealerTests
     {
         var host = new RecordingBoardHost();
         var board = new MahjongBoard(host, new SeededRandom(1)) { redealTimes = 2 };
-        board.CreatBoard(StackedPair());
+        board.CreateBoard(StackedPair());
         Assert.Equal(2, Lines("Dead Way!!!").Count());
         Assert.Equal(1, host.RestartCount);
         board.ResetForNewGame();
@@ -129,7 +129,7 @@ public class DealerTests
         // Board order D, C, A, B: A lies under B, C and D are apart. Dealing C with D first leaves A under B.
         var host = new RecordingBoardHost();
         var board = new MahjongBoard(host, new ScriptedRandom(0, 0, 2, 0));
-        board.CreatBoard(MahjongLayout.FromPlaces([(0, 5, 10), (0, 0, 0), (0, 0, 20), (1, 5, 10)]));
+        board.CreateBoard(MahjongLayout.FromPlaces([(0, 5, 10), (0, 0, 0), (0, 0, 20), (1, 5, 10)]));
         var (d, c, a, b) = (board.uiMjList[0], board.uiMjList[1], board.uiMjList[2], board.uiMjList[3]);
         Assert.Equal((0, 20), (d.mRowindex, d.mColumnindex));
         Assert.Single(Lines("Dead Way!!!"));
@@ -140,30 +140,30 @@ public class DealerTests
     }
 
     [Fact]
-    public void GetTowItems_TwoTiles_BothInOrder()
+    public void GetTwoItems_TwoTiles_BothInOrder()
     {
         var dealer = new MahjongDealer(new List<MahjongTile>(), new ScriptedRandom());
         var list = Tiles((0, 0, 0), (0, 0, 2));
         var (first, second) = (list[0], list[1]);
-        Assert.Equal([first, second], dealer.GetTowItems(list));
+        Assert.Equal([first, second], dealer.GetTwoItems(list));
         Assert.Empty(list);
-        Assert.Empty(dealer.GetTowItems(Tiles((0, 0, 0))));
+        Assert.Empty(dealer.GetTwoItems(Tiles((0, 0, 0))));
     }
 
     [Fact]
-    public void GetTowItems_ThreeTiles_SecondAwayFromTheFirst_ElseAnyOfTheRest()
+    public void GetTwoItems_ThreeTiles_SecondAwayFromTheFirst_ElseAnyOfTheRest()
     {
         var dealer = new MahjongDealer(new List<MahjongTile>(), new ScriptedRandom(0, 0, 1, 1));
         var apart = Tiles((0, 0, 0), (0, 0, 2), (0, 0, 10));
         var (a0, a2) = (apart[0], apart[2]);
         // First draw index 0; of the rest only column 10 is outside its near set.
-        Assert.Equal([a0, a2], dealer.GetTowItems(apart));
+        Assert.Equal([a0, a2], dealer.GetTwoItems(apart));
         Assert.Single(apart);
 
         var row = Tiles((0, 0, 0), (0, 0, 2), (0, 0, 4));
         var (r1, r2) = (row[1], row[2]);
         // First the middle tile; both others are its side neighbours, so the second comes from them.
-        Assert.Equal([r1, r2], dealer.GetTowItems(row));
+        Assert.Equal([r1, r2], dealer.GetTwoItems(row));
         Assert.Equal((0, 0), (row.Single().mRowindex, row.Single().mColumnindex));
     }
 
@@ -186,7 +186,7 @@ public class DealerTests
     {
         // Two draws for the first deal, two for the shuffle.
         var board = new MahjongBoard(null, new ScriptedRandom(0, 0, 3, 0));
-        board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8), (0, 0, 12)]));
+        board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8), (0, 0, 12)]));
         int[] faces = [3, 3, 7, 7];
         for (int i = 0; i < 4; i++) board.uiMjList[i].SetMjSuit(faces[i], 42);
         var selected = board.uiMjList[1];
@@ -207,7 +207,7 @@ public class DealerTests
     {
         var host = new RecordingBoardHost { HideAtOnce = false };
         var board = new MahjongBoard(host, new SeededRandom(1));
-        board.CreatBoard(SmallPyramid());
+        board.CreateBoard(SmallPyramid());
         var before = board.uiMjList.Select(t => t.mSuit).Order().ToList();
         board.uiMjList[0].OpenHintMask();
         board.ReDealMj();

@@ -24,11 +24,11 @@ public class FreePlayBoardTests
     public void FromPlaces_BuildsTheBoardInTheSameOrderAsFromItsLayout()
     {
         var fromLayout = new MahjongBoard(random: new SeededRandom(3));
-        fromLayout.CreatBoard(Board144());
+        fromLayout.CreateBoard(Board144());
         var places = new List<(int, int, int)>();
         MahjongLayout.ForEachTile(Board144(), (l, r, c) => places.Add((l, r, c)));
         var fromPlaces = new MahjongBoard(random: new SeededRandom(3));
-        fromPlaces.CreatBoard(places.OrderBy(p => p).Concat(places.Take(3)));
+        fromPlaces.CreateBoard(places.OrderBy(p => p).Concat(places.Take(3)));
         Assert.Equal(fromLayout.uiMjList.Select(Place), fromPlaces.uiMjList.Select(Place));
         Assert.Equal(fromLayout.uiMjList.Select(t => t.mSuit), fromPlaces.uiMjList.Select(t => t.mSuit));
     }
@@ -46,7 +46,7 @@ public class FreePlayBoardTests
         Assert.True(places.Max(p => p.Item2) >= MahjongLayout.RowsPerLayer && places.Max(p => p.Item3) >= MahjongLayout.ColumnCount);
         var host = new RecordingBoardHost();
         var board = new MahjongBoard(host, new SeededRandom(seed), new Logger()) { mFaceCount = MahjongDealer.DefaultFaceCount };
-        board.CreatBoard(places, FreeLayout.FacesInFours(places.Count, board.mFaceCount));
+        board.CreateBoard(places, FreeLayout.FacesInFours(places.Count, board.mFaceCount));
         Assert.Equal(0, host.RestartCount);
         Assert.Equal(places.Count, board.uiMjList.Count);
         Assert.Equal(10, board.mTotalLayers);
@@ -87,7 +87,7 @@ public class FreePlayBoardTests
     public void ABoardLargerThanTheGrid_FitsInsideTheArea()
     {
         var board = new MahjongBoard(random: new SeededRandom(1));
-        board.CreatBoard(BigBoard());
+        board.CreateBoard(BigBoard());
         var fit = BoardFit.Compute(board.uiMjList, FitArea.Filling(1920, 1000))!.Value;
         Assert.True(fit.Width > 36 * BoardFit.GridWidth, $"{fit.Width} wide");
         Assert.InRange(fit.Width * fit.Scale, 1000, 1920);

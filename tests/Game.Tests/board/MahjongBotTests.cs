@@ -45,7 +45,7 @@ public class MahjongBotTests
     {
         var layout = seed == 1 ? Board144() : RandomSymmetric(new SeededRandom(seed));
         var board = new MahjongBoard(random: new SeededRandom(seed), log: new Logger()) { mFaceCount = 36 };
-        board.CreatBoard(layout);
+        board.CreateBoard(layout);
         Assert.NotEmpty(board.uiMjList);
         var bot = new MahjongBot();
         int shuffles = 0;

@@ -84,7 +84,7 @@ public class PairSearchTests
     {
         var board = new MahjongBoard(random: new SeededRandom(1));
         // Face 2 on layer 1 and face 9 on layer 0 (cols 0 and 30); the layer-0 pair comes first in board order.
-        board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 30), (1, 10, 0), (1, 10, 30), (0, 6, 10), (0, 6, 20)]));
+        board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 30), (1, 10, 0), (1, 10, 30), (0, 6, 10), (0, 6, 20)]));
         var byPlace = board.uiMjList.ToDictionary(t => (t.mLayer, t.mRowindex, t.mColumnindex));
         void Face(int face, params (int, int, int)[] places) { foreach (var p in places) byPlace[p].SetMjSuit(face, 42); }
         Face(9, (0, 0, 0), (0, 0, 30));
@@ -108,7 +108,7 @@ public class PairSearchTests
     public void ShowPairTip_TwoPairsInOneRow_MarksThePairOfTheRightmostTile()
     {
         var board = new MahjongBoard(random: new SeededRandom(1));
-        board.CreatBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8), (0, 0, 12)]));
+        board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8), (0, 0, 12)]));
         var byColumn = board.uiMjList.ToDictionary(t => t.mColumnindex);
         byColumn[0].SetMjSuit(1, 42);
         byColumn[8].SetMjSuit(1, 42);

@@ -185,7 +185,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.False(game.IsShow());
         Assert.Empty(game.uiMjList);
         Assert.Empty(game.mjPairList);
-        Assert.Empty(game.mParticalList);
+        Assert.Empty(game.mParticleList);
         Assert.All(views, v => Assert.True(v.IsDestroyed));
         Assert.True(game.mTimer.mStop);
     }

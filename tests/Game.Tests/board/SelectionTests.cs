@@ -14,7 +14,7 @@ public class SelectionTests
     // Builds the board, then gives each tile the face wanted for the test.
     private Dictionary<(int, int, int), MahjongTile> Build(params ((int, int, int) place, int face)[] tiles)
     {
-        _board.CreatBoard(MahjongLayout.FromPlaces(tiles.Select(t => t.place)));
+        _board.CreateBoard(MahjongLayout.FromPlaces(tiles.Select(t => t.place)));
         var byPlace = _board.uiMjList.ToDictionary(t => (t.mLayer, t.mRowindex, t.mColumnindex));
         foreach (var (place, face) in tiles) byPlace[place].SetMjSuit(face, 42);
         _board.CheckMask(_board.uiMjList);

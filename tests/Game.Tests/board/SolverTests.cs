@@ -172,7 +172,7 @@ public class SolverTests
     {
         var board = new MahjongBoard(null, new SeededRandom(seed), new Logger());
         board.ResetForNewGame();
-        board.CreatBoard(layout == "turtle" ? Turtle144() : Board144());
+        board.CreateBoard(layout == "turtle" ? Turtle144() : Board144());
         Assert.Equal(144, board.uiMjList.Count);
         var tiles = new List<MahjongTile>(board.uiMjList);
         AssertClears(tiles, Solver.Solve(tiles, Ample));

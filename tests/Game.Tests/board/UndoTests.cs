@@ -39,7 +39,7 @@ public class UndoTests
     [Fact]
     public void UndoAndRedo_OverMatchesAndAShuffle_ComeBackToEveryBoardOnTheWay()
     {
-        _board.CreatBoard(BoardFixtures.SmallPyramid());
+        _board.CreateBoard(BoardFixtures.SmallPyramid());
         var seen = new List<string> { Snapshot(_board) };
         TakeAPair(_board);
         seen.Add(Snapshot(_board));
@@ -68,7 +68,7 @@ public class UndoTests
     [Fact]
     public void ANewMoveAfterAnUndo_LeavesNothingToRedo_AndUndoDropsTheSelection()
     {
-        _board.CreatBoard(BoardFixtures.SmallPyramid());
+        _board.CreateBoard(BoardFixtures.SmallPyramid());
         TakeAPair(_board);
         Assert.True(_board.Undo());
         TakeAPair(_board);
@@ -85,7 +85,7 @@ public class UndoTests
     public void AnUndonePairThatCoversAHintedTile_PutsOutTheHintOfBothTiles()
     {
         // C on layer 1 covers A; taking C with D frees A, whose twin B lies free far off.
-        _board.CreatBoard(MahjongLayout.FromPlaces([(0, 5, 4), (0, 5, 20), (1, 5, 4), (0, 5, 30)]));
+        _board.CreateBoard(MahjongLayout.FromPlaces([(0, 5, 4), (0, 5, 20), (1, 5, 4), (0, 5, 30)]));
         var t = _board.uiMjList.ToDictionary(x => (x.mLayer, x.mColumnindex));
         var (a, b, c, d) = (t[(0, 4)], t[(0, 20)], t[(1, 4)], t[(0, 30)]);
         a.SetMjSuit(1, 42);
@@ -108,7 +108,7 @@ public class UndoTests
     [Fact]
     public void AWonBoard_HasNothingToUndo()
     {
-        _board.CreatBoard(BoardFixtures.TwoTiles());
+        _board.CreateBoard(BoardFixtures.TwoTiles());
         TakeAPair(_board);
         Assert.Empty(_board.uiMjList);
         Assert.False(_board.Undo());
@@ -130,7 +130,7 @@ public class UndoTests
         var places = new List<(int, int, int)> { (0, 2, 4), (0, 2, 10), (0, 2, 16), (0, 2, 22) };
         // An even count, so that the deal keeps every tile: the sixth shows a face of its own.
         if (topFace >= 0) places.AddRange([(1, 2, 4), (0, 2, 28)]);
-        _board.CreatBoard(MahjongLayout.FromPlaces(places));
+        _board.CreateBoard(MahjongLayout.FromPlaces(places));
         var byPlace = _board.uiMjList.ToDictionary(t => (t.mLayer, t.mColumnindex));
         for (int i = 0; i < faces.Length; i++) byPlace[(0, 4 + 6 * i)].SetMjSuit(faces[i], 42);
         if (topFace >= 0)
@@ -145,7 +145,7 @@ public class UndoTests
     [Fact]
     public void ASavedBoard_IsBuiltAgainAsItWas_WithItsUndoAndRedo()
     {
-        _board.CreatBoard(BoardFixtures.SmallPyramid());
+        _board.CreateBoard(BoardFixtures.SmallPyramid());
         TakeAPair(_board);
         _board.ReDealMj();
         TakeAPair(_board);
@@ -204,7 +204,7 @@ public class UndoTests
     [MemberData(nameof(Damage))]
     public void ADamagedSavedBoard_IsRefusedByItsCheck(string what, Action<DataBoardInProgress> damage)
     {
-        _board.CreatBoard(BoardFixtures.SmallPyramid());
+        _board.CreateBoard(BoardFixtures.SmallPyramid());
         TakeAPair(_board);
         var record = new DataBoardInProgress();
         record.SetMoves(_board.mHistory);

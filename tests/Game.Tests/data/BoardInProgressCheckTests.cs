@@ -61,7 +61,7 @@ public abstract class BoardInProgressCheckTests(Func<IPreferenceStore> openStore
     {
         _ = new HeadlessHost();
         var board = new MahjongBoard(new RecordingBoardHost(), new SeededRandom(11)) { mFaceCount = Faces };
-        board.CreatBoard(BoardFixtures.Board144());
+        board.CreateBoard(BoardFixtures.Board144());
         for (int round = 0; round < 3; round++)
         {
             for (int k = 0; k < 8; k++)

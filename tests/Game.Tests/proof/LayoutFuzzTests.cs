@@ -119,7 +119,7 @@ public class LayoutFuzzTests
                 var sink = new MemoryLogSink();
                 log.AddSink(sink);
                 var board = new MahjongBoard(null, new SeededRandom(i), log);
-                board.CreatBoard(layout);
+                board.CreateBoard(layout);
                 int tiles = MahjongLayout.CountTiles(layout);
                 Assert.InRange(board.uiMjList.Count, tiles - 1, tiles);
                 if (!sink.Contains("ReStartGame!"))

@@ -372,7 +372,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void PalyTween_StartsAtTheFrameEnd_AndCallsBackAfterRunAndDelay()
+    public void PlayTween_StartsAtTheFrameEnd_AndCallsBackAfterRunAndDelay()
     {
         var f = new DialogFixture();
         var game = f.Screen<JournalDialog>("game");
@@ -382,7 +382,7 @@ public class DialogTests
         layer.Duration = 0.2f;
         layer.Delay = 0.1f;
         bool done = false;
-        game.PalyTween(layer, true, () => done = true);
+        game.PlayTween(layer, true, () => done = true);
         Assert.False(layer.IsPlaying);
         f.Host.Step(0.01f);
         Assert.True(layer.IsPlaying);

@@ -23,11 +23,11 @@ public static class DealTrial
     /// each has its own seed, so the totals are the same either way.
     /// </summary>
     public static DealStats Run(List<List<int>> layout, int deals, int firstSeed, bool parallel = false) =>
-        Run(board => board.CreatBoard(layout), deals, firstSeed, parallel);
+        Run(board => board.CreateBoard(layout), deals, firstSeed, parallel);
 
     /// <summary>The same for a free-play board of any size, dealt with its faces in fours.</summary>
     public static DealStats Run(FreeLayout layout, int deals, int firstSeed, bool parallel = false) =>
-        Run(board => board.CreatBoard(layout.Places, FreeLayout.FacesInFours(layout.TileCount, MahjongDealer.DefaultFaceCount)), deals, firstSeed, parallel);
+        Run(board => board.CreateBoard(layout.Places, FreeLayout.FacesInFours(layout.TileCount, MahjongDealer.DefaultFaceCount)), deals, firstSeed, parallel);
 
     private static DealStats Run(Action<MahjongBoard> layout, int deals, int firstSeed, bool parallel)
     {

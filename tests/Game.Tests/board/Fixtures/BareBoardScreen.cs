@@ -49,7 +49,7 @@ public sealed class BareBoardScreen : UIGameBase
     {
         mjList = layout;
         mMahjongBoard.ResetForNewGame();
-        CreatBoard(layout);
+        CreateBoard(layout);
     }
 
     /// <summary>The view of a tile on the board.</summary>

@@ -9,7 +9,7 @@ namespace Corvel.Board;
 /// and sparks flying out. It plays once when it appears and then hides; the board destroys it
 /// with the game's other pieces.
 /// </summary>
-public sealed partial class ParticalMatch : Behaviour
+public sealed partial class ParticleMatch : Behaviour
 {
     public const float Seconds = 0.5f;
 
@@ -19,10 +19,10 @@ public sealed partial class ParticalMatch : Behaviour
     public readonly List<Image> mSparks = new();
 
     /// <summary>Makes an effect from the template under <paramref name="parent"/>, or null with a log line.</summary>
-    public static ParticalMatch? Create(Node parent)
+    public static ParticleMatch? Create(Node parent)
     {
         RegisterTemplate();
-        var effect = Resources.LoadTemplate(TemplatePath)?.Instantiate(parent).GetComponent<ParticalMatch>();
+        var effect = Resources.LoadTemplate(TemplatePath)?.Instantiate(parent).GetComponent<ParticleMatch>();
         if (effect == null) Log.Error("Template " + TemplatePath + " has no ParticalMatch");
         return effect;
     }

@@ -6,17 +6,17 @@ namespace Corvel.Board;
 /*
  * The match effect template: centred on the point where the pair meets.
  *
- *   ParticalMatch    ParticalMatch
+ *   ParticleMatch    ParticleMatch
  *     Flash          Image, a pale gold rectangle over both tiles
  *     Spark0..9      Image, small gold diamonds
  */
-public sealed partial class ParticalMatch
+public sealed partial class ParticleMatch
 {
     public const string TemplatePath = "Prefabs/ParticalMatch";
 
     private const int SparkCount = 10;
 
-    static ParticalMatch() => RegisterTemplate();
+    static ParticleMatch() => RegisterTemplate();
 
     public static void RegisterTemplate()
     {
@@ -26,7 +26,7 @@ public sealed partial class ParticalMatch
     private static Node Build(Node parent)
     {
         var root = new Node("ParticalMatch", parent) { SizeDelta = Vector2.Zero };
-        var effect = root.AddComponent<ParticalMatch>();
+        var effect = root.AddComponent<ParticleMatch>();
 
         var flash = new Node("Flash", root) { SizeDelta = new Vector2(BoardFit.TileWidth + 2 * BoardFit.GridWidth, BoardFit.TileHeight) };
         effect.mFlash = flash.AddComponent<Image>();
