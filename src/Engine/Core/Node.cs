@@ -24,15 +24,19 @@ public sealed class Node
     private float _rotation;
 
     /// <summary>Creates a root node in the current engine's scene.</summary>
-    public Node(string name = "Node")
+    public Node(string name = "Node") : this(name, GameEngine.Current) { }
+
+    /// <summary>Creates a root node in <paramref name="engine"/>'s scene: whoever makes a root names its game.</summary>
+    public Node(string name, GameEngine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         Name = name;
-        Engine = GameEngine.Current;
+        Engine = engine;
         Engine.Scene.AddRoot(this);
     }
 
-    /// <summary>Creates a node as the last child of <paramref name="parent"/>.</summary>
-    public Node(string name, Node parent) : this(name) => SetParent(parent, false);
+    /// <summary>Creates a node as the last child of <paramref name="parent"/>, in its parent's game.</summary>
+    public Node(string name, Node parent) : this(name, parent.Engine) => SetParent(parent, false);
 
     public string Name { get; set; }
     public GameEngine Engine { get; }
