@@ -21,6 +21,8 @@ echo "Building the harness ..."
 rid=$(host_rid)
 for project in Harness BareWindow; do
     out="$root/bench/$project/bin/Release/net10.0/play"
+    # As for the game: a kept ahead-of-time image can be stale.
+    [ -n "$rid" ] && rm -rf "$root/bench/$project/obj/Release/net10.0/$rid/R2R"
     if [ -n "$rid" ] && log=$(dotnet publish "$root/bench/$project" -c Release -r "$rid" --self-contained false \
             -p:PublishReadyToRun=true -v quiet -o "$out" 2>&1); then
         :

@@ -200,9 +200,17 @@ build_game() {
     fi
     echo "Building the game ..."
     rm -rf "$out"
+    # The ahead-of-time images are kept between publishes and are not always remade when the code
+    # under them changed (or were last made trimmed, for a release); a stale one aborts the game at start.
+    [ -n "$rid" ] && rm -rf "$root/src/Desktop/obj/Release/$tfm/$rid/R2R" "$root/src/Desktop/obj/Release/$tfm/$rid/linked"
     if [ -n "$rid" ] && log=$(dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" \
             --self-contained false -p:PublishReadyToRun=true -v quiet -o "$out" 2>&1); then
-        :
+        if ! "$game" --version >/dev/null 2>&1; then
+            echo "note: the ahead-of-time build does not start; using a plain build" >&2
+            rm -rf "$out"
+            log=$(dotnet build "$root/src/Desktop/Desktop.csproj" -c Release -v quiet -o "$out" 2>&1) \
+                || { printf '%s\n' "$log" >&2; exit 1; }
+        fi
     elif log=$(dotnet build "$root/src/Desktop/Desktop.csproj" -c Release -v quiet -o "$out" 2>&1); then
         [ -n "$rid" ] && echo "note: the ahead-of-time build failed; using a plain build" >&2
     else
