@@ -191,7 +191,7 @@ public abstract partial class UIGameBase
 
         var quit = UIKit.GlyphButton("Quit", bar, Vector2.Zero, "icon_quit", 50);
         UIKit.Anchor(quit.node, new Vector2(0, 0.5f), new Vector2(56, 5));
-        quit.onClick.AddListener(screen.QuitGame);
+        screen.Bind(PlayCommands.Quit, quit);
         screen.mQuitButton = quit;
 
         // Centred in the room between the quit button and the counters, which the bar's two ends keep.
@@ -249,20 +249,21 @@ public abstract partial class UIGameBase
 
         BuildHandle(panel, screen);
 
-        var hint = Tool(screen, panel, "Hint", "icon_hint", ButtonColour.Gold, screen.Hint);
+        var hint = Tool(screen, panel, PlayCommands.Hint, "icon_hint", ButtonColour.Gold);
         screen.mHintButton = hint;
         screen.mHintBadgeText = UIKit.CountBadge("Badge", hint.node, new Vector2(36, 34), "0");
-        screen.mShuffleButton = Tool(screen, panel, "Shuffle", "icon_shuffle", ButtonColour.Jade, screen.Shuffle);
-        screen.mBtnUndo = Tool(screen, panel, "Undo", "icon_back", ButtonColour.Neutral, screen.Undo);
-        screen.mBtnRedo = Tool(screen, panel, "Redo", "icon_back", ButtonColour.Neutral, screen.Redo);
+        screen.mShuffleButton = Tool(screen, panel, PlayCommands.Shuffle, "icon_shuffle", ButtonColour.Jade);
+        screen.mBtnUndo = Tool(screen, panel, PlayCommands.Undo, "icon_back", ButtonColour.Neutral);
+        screen.mBtnRedo = Tool(screen, panel, PlayCommands.Redo, "icon_back", ButtonColour.Neutral);
         // The same arrow, turned round.
         screen.mBtnRedo.node.Find("Icon")!.LocalScale = new Vector3(-1, 1, 1);
         var slot = Slot(screen, panel, "AutoFit");
         screen.mAutoFitToggle = UIKit.Switch("AutoFit", slot, new Vector2(0, ToolY));
-        ToolLabel(slot, "Auto fit");
-        screen.mBtnPause = Tool(screen, panel, "Pause", "icon_options", ButtonColour.Neutral, screen.TogglePause);
+        screen.Bind(PlayCommands.AutoFit, screen.mAutoFitToggle);
+        ToolLabel(slot, PlayCommands.AutoFit.Text);
+        screen.mBtnPause = Tool(screen, panel, PlayCommands.Pause, "icon_options", ButtonColour.Neutral);
         PauseGlyph(screen.mBtnPause.node);
-        screen.mOptionsButton = Tool(screen, panel, "Options", "icon_options", ButtonColour.Neutral, screen.Options);
+        screen.mOptionsButton = Tool(screen, panel, PlayCommands.Options, "icon_options", ButtonColour.Neutral);
         screen.ArrangeTools();
         return panel;
     }
@@ -277,12 +278,13 @@ public abstract partial class UIGameBase
         return slot;
     }
 
-    private static UIButton Tool(UIGameBase screen, Node panel, string label, string icon, ButtonColour colour, Action? click)
+    /// <summary>A command's button in its slot, under its text.</summary>
+    private static UIButton Tool(UIGameBase screen, Node panel, Command<UIGameBase> command, string icon, ButtonColour colour)
     {
-        var slot = Slot(screen, panel, label);
-        var button = UIKit.IconButton(label, slot, new Vector2(0, ToolY), icon, colour);
-        if (click != null) button.onClick.AddListener(() => click());
-        ToolLabel(slot, label);
+        var slot = Slot(screen, panel, command.Text);
+        var button = UIKit.IconButton(command.Text, slot, new Vector2(0, ToolY), icon, colour);
+        screen.Bind(command, button);
+        ToolLabel(slot, command.Text);
         return button;
     }
 
@@ -322,5 +324,6 @@ public abstract partial class UIGameBase
             toggle.offGraphic = up.node;
         }
         screen.mBottomToggle = toggle;
+        screen.Bind(PlayCommands.ToolPanel, toggle);
     }
 }
