@@ -4,26 +4,18 @@ namespace Corvel.UI;
 /// One action of the game as the player knows it: the text its button or the help shows, the
 /// keys that give it, and where those keys are read. What it does is in <see cref="Command{T}"/>.
 /// </summary>
-public abstract class Command
+public abstract class Command(string id, string text, CommandContext context, KeyChord[] keys)
 {
-    protected Command(string id, string text, CommandContext context, KeyChord[] keys)
-    {
-        Id = id;
-        Text = text;
-        Context = context;
-        Keys = keys;
-    }
-
     /// <summary>A name for code and logs; never shown.</summary>
-    public string Id { get; }
+    public string Id { get; } = id;
 
     /// <summary>The label of its button, as shown.</summary>
-    public string Text { get; }
+    public string Text { get; } = text;
 
-    public CommandContext Context { get; }
+    public CommandContext Context { get; } = context;
 
     /// <summary>The keys that give it, the first the one a help line names first; none for a button alone.</summary>
-    public IReadOnlyList<KeyChord> Keys { get; }
+    public IReadOnlyList<KeyChord> Keys { get; } = keys;
 
     public override string ToString() => Id;
 }
