@@ -16,14 +16,14 @@ public abstract partial class UIGameBase
     public Selectable? ControlOf(Command<UIGameBase> command) => _commandControls.GetValueOrDefault(command);
 
     /// <summary>A tap on <paramref name="button"/> gives <paramref name="command"/>.</summary>
-    public void Bind(Command<UIGameBase> command, Button button)
+    private void Bind(Command<UIGameBase> command, Button button)
     {
         _commandControls[command] = button;
         button.onClick.AddListener(() => command.Invoke(this));
     }
 
     /// <summary>A switch whose tap flips it, which is what <paramref name="command"/> does.</summary>
-    public void Bind(Command<UIGameBase> command, Toggle toggle) => _commandControls[command] = toggle;
+    private void Bind(Command<UIGameBase> command, Toggle toggle) => _commandControls[command] = toggle;
 
     /// <summary>Each control takes taps while its command can be given.</summary>
     private void ShowCommandsEnabled()

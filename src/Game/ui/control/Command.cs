@@ -41,9 +41,6 @@ public sealed class Command<T> : Command
         _keysWhen = keysWhen;
     }
 
-    /// <summary>Whether the command does something here: its keys are read by whoever dispatches its table.</summary>
-    public bool HasAction => _run != null;
-
     public bool IsEnabled(T target) => _run != null && (_enabled?.Invoke(target) ?? true);
 
     /// <summary>Does it when it is enabled; true when it did.</summary>
