@@ -123,7 +123,7 @@ public class EngineFrameBenchmark
         }
 
         var dots = new Node("dots", canvas) { SizeDelta = new Vector2(400, 40) };
-        dots.AddComponent<HorizontalLayout>().spacing = 8;
+        dots.AddComponent<StackLayout>().Spacing = 8;
         for (int i = 0; i < 4; i++) new Node($"dot{i}", dots) { SizeDelta = new Vector2(24, 24) }.AddComponent<Image>();
 
         // Past every first allocation: list growth, first task resumes, JIT.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Corvel.Engine;
+using Corvel.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Keys = Microsoft.Xna.Framework.Input.Keys;
@@ -15,7 +16,7 @@ namespace Corvel.Desktop;
  * drives the game frame by frame. Frames are paced to the frame rate by vsync, and where the
  * driver does not wait for it, by a sleep.
  */
-public sealed partial class DesktopHost
+public sealed partial class DesktopHost : IWindowCommands
 {
     /// <summary>Every frame the loop runs is drawn, changed or not: the frame-time benchmark measures what a redraw costs.</summary>
     internal bool DrawEveryFrame { get; set; }
@@ -244,12 +245,15 @@ public sealed partial class DesktopHost
             if (down)
             {
                 Engine.Input.Post(InputEvent.Pressed(code));
-                if (key == Keys.F11) _toggleFullScreen = true;
+                WindowCommands.Table.Find(code, AnyHeld(KeyCode.Control), AnyHeld(KeyCode.Shift))?.InvokeByKey(this);
             }
             // Two keys can share a code (Enter and keypad Enter): it is up when both are.
             else if (!AnyHeld(code)) Engine.Input.Post(InputEvent.Released(code));
         }
     }
+
+    // The window changes at the start of the next pass, never in the middle of drawing.
+    void IWindowCommands.ToggleFullScreen() => _toggleFullScreen = true;
 
     /// <summary>Without SDL's event watch, the mouse as it stands once a frame.</summary>
     private void PollMouse()

@@ -22,6 +22,7 @@ public sealed class Node
     private float _localZ;
     private Vector3 _localScale = Vector3.One;
     private float _rotation;
+    private LayoutContainer? _container;
 
     /// <summary>Creates a root node in the current engine's scene.</summary>
     public Node(string name = "Node") : this(name, GameEngine.Current) { }
@@ -70,6 +71,7 @@ public sealed class Node
         }
         bool wasActive = ActiveInHierarchy;
 
+        var left = _parent;
         if (_parent != null) _parent._children.Remove(this);
         else Engine.Scene.RemoveRoot(this);
         _parent = parent;
@@ -86,6 +88,8 @@ public sealed class Node
             Position = new Vector3(worldPos, _localZ);
         }
         Engine.MarkSceneChanged();
+        left?.Relayout();
+        Resized();
         if (wasActive != ActiveInHierarchy) Activation.Propagate(this, !wasActive);
     }
 
@@ -101,6 +105,7 @@ public sealed class Node
         list.RemoveAt(current);
         list.Insert(index, this);
         Engine.MarkSceneChanged();
+        _parent?.Relayout();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -145,6 +150,7 @@ public sealed class Node
         bool parentActive = _parent?.ActiveInHierarchy ?? true;
         _activeSelf = value;
         Engine.MarkSceneChanged();
+        _parent?.Relayout();
         if (parentActive) Activation.Propagate(this, value);
     }
 
@@ -154,10 +160,12 @@ public sealed class Node
         if (IsDestroyed) return;
         if (ActiveInHierarchy) Activation.Propagate(this, false);
         DestroyTree(this);
+        var left = _parent;
         if (_parent != null) _parent._children.Remove(this);
         else Engine.Scene.RemoveRoot(this);
         _parent = null;
         Engine.MarkSceneChanged();
+        left?.Relayout();
     }
 
     private static void DestroyTree(Node node)
@@ -177,8 +185,15 @@ public sealed class Node
     {
         if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to a destroyed node.");
         b.Attach(this);
+        if (b is LayoutContainer container)
+        {
+            if (_container is { IsDestroyed: false })
+                throw new InvalidOperationException($"{Path} already has a layout container; nest a node for another.");
+            _container = container;
+        }
         _components.Add(b);
         Engine.OnComponentAdded(b);
+        Relayout();
         return b;
     }
 
@@ -238,11 +253,11 @@ public sealed class Node
 
     // ---- rect transform --------------------------------------------------------------------
 
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Changed(); } } }
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Changed(); } } }
-    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Changed(); } } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Resized(); } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Resized(); } } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Changed(); _parent?.Relayout(); } } }
     public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; Changed(); } } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Changed(); } } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Resized(); } } }
     public Vector3 LocalScale { get => _localScale; set { if (_localScale != value) { _localScale = value; Changed(); } } }
 
     /// <summary>Rotation about the screen axis, in degrees, counter-clockwise.</summary>
@@ -385,6 +400,32 @@ public sealed class Node
     }
 
     private void Changed() => Engine.MarkSceneChanged();
+
+    // ---- layout ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The node's size may have changed: its parent's container measures it again, and its own
+    /// container, and those of the descendants that stretch with it, lay out in the new room.
+    /// </summary>
+    private void Resized()
+    {
+        Changed();
+        _parent?.Relayout();
+        ResizedWithin(this);
+    }
+
+    private static void ResizedWithin(Node node)
+    {
+        node.Relayout();
+        foreach (var child in node._children)
+            if (child._anchorMin != child._anchorMax) ResizedWithin(child);
+    }
+
+    /// <summary>Lays this node's children out again, when a container places them.</summary>
+    private void Relayout()
+    {
+        if (_container is { IsDestroyed: false } container) container.LayoutNow();
+    }
 
     public override string ToString() => Path;
 }

@@ -202,21 +202,4 @@ public abstract partial class UIGameBase
         ReadShortcuts();
     }
 
-    /*
-     * Desktop keys, whether the tool panel is open or not: H a hint, S a shuffle, F the auto-fit
-     * switch, O the options, Space the tool panel (Escape is the back key). They act only while
-     * this screen is on top, so a key never reaches a board under a pop-up, and the board keys
-     * only while the board is fully shown.
-     */
-    private void ReadShortcuts()
-    {
-        if (CurrentTopDialog.Instance?.KeyTarget != this || floatSonDialog.Count > 0) return;
-        if (ReadPlayKeys()) return;
-        if (Input.GetKeyDown(KeyCode.O)) Options();
-        else if (Input.GetKeyDown(KeyCode.Space)) SetBottomToggle(!(mBottomToggle?.isOn ?? true));
-        if (!IsBoardShown()) return;
-        if (Input.GetKeyDown(KeyCode.H)) Hint();
-        else if (Input.GetKeyDown(KeyCode.S)) Shuffle();
-        else if (Input.GetKeyDown(KeyCode.F) && mAutoFitToggle != null) mAutoFitToggle.isOn = !mAutoFitToggle.isOn;
-    }
 }

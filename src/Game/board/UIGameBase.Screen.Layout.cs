@@ -150,33 +150,40 @@ public abstract partial class UIGameBase
         SetBoardArea(size, FitArea.Filling(size.X, size.Y));
     }
 
+    /// <summary>The stack the tool panel's slots are laid in: a row across the raised panel, a column down the docked one.</summary>
+    private StackLayout? _toolStack;
+
     /// <summary>
     /// Spreads the active tools evenly: across the raised panel, no wider apart than four need,
     /// or down the docked column from its top. Call it again after activating a tool.
     /// </summary>
     public void ArrangeTools()
     {
+        if (_toolStack is not { } stack) return;
         var active = mToolSlots.Where(s => s.ActiveSelf).ToList();
         int n = active.Count;
         if (n == 0) return;
-        bool docked = PanelDocked;
-        float body = docked ? DockHeight - 2 * UIKit.PanelMargin : BottomPanelBody.X;
-        float spacing = MathF.Min(docked ? DockToolSpacing : ToolSpacing, body / n);
-        if (docked)
+        if (PanelDocked)
         {
-            for (int k = 0; k < n; k++) active[k].AnchoredPosition = new Vector2(0, body * 0.5f - spacing * (k + 0.5f));
+            float body = DockHeight - 2 * UIKit.PanelMargin;
+            float step = MathF.Min(DockToolSpacing, body / n);
+            foreach (var slot in active) slot.SizeDelta = new Vector2(ToolWidth(slot), step);
+            stack.Direction = StackDirection.Column;
+            stack.AlignY = LayoutAlign.Start;
+            stack.Padding = new Padding(0, 0, UIKit.PanelMargin, 0);
+            stack.Spacing = 0;
             return;
         }
         // Across the panel each tool takes its own width, so the wider switch does not run into its neighbours when the row is full.
-        var widths = active.Select(s => s.Children.Count > 0 ? MathF.Max(s.Children[0].SizeDelta.X, UIKit.IconButtonSize) : UIKit.IconButtonSize).ToList();
-        float gap = MathF.Min(ToolSpacing - UIKit.IconButtonSize, (body - widths.Sum()) / n);
-        float x = -(widths.Sum() + gap * (n - 1)) / 2;
-        for (int k = 0; k < n; k++)
-        {
-            active[k].AnchoredPosition = new Vector2(x + widths[k] / 2, 0);
-            x += widths[k] + gap;
-        }
+        foreach (var slot in active) slot.SizeDelta = new Vector2(ToolWidth(slot), BottomPanelBody.Y);
+        float widths = active.Sum(s => s.SizeDelta.X);
+        stack.Direction = StackDirection.Row;
+        stack.AlignY = LayoutAlign.Center;
+        stack.Padding = default;
+        stack.Spacing = MathF.Min(ToolSpacing - UIKit.IconButtonSize, (BottomPanelBody.X - widths) / n);
     }
+
+    private static float ToolWidth(Node slot) => slot.Children.Count > 0 ? MathF.Max(slot.Children[0].SizeDelta.X, UIKit.IconButtonSize) : UIKit.IconButtonSize;
 
     private static void BuildTopBar(Node root, UIGameBase screen)
     {
@@ -191,7 +198,7 @@ public abstract partial class UIGameBase
 
         var quit = UIKit.GlyphButton("Quit", bar, Vector2.Zero, "icon_quit", 50);
         UIKit.Anchor(quit.node, new Vector2(0, 0.5f), new Vector2(56, 5));
-        quit.onClick.AddListener(screen.QuitGame);
+        screen.Bind(PlayCommands.Quit, quit);
         screen.mQuitButton = quit;
 
         // Centred in the room between the quit button and the counters, which the bar's two ends keep.
@@ -247,22 +254,25 @@ public abstract partial class UIGameBase
         slide.ease = Ease.OutCubic;
         screen.mBottomAnims = [slide];
 
-        BuildHandle(panel, screen);
+        var stack = panel.AddComponent<StackLayout>();
+        screen._toolStack = stack;
+        BuildHandle(panel, screen, stack);
 
-        var hint = Tool(screen, panel, "Hint", "icon_hint", ButtonColour.Gold, screen.Hint);
+        var hint = Tool(screen, panel, PlayCommands.Hint, "icon_hint", ButtonColour.Gold);
         screen.mHintButton = hint;
         screen.mHintBadgeText = UIKit.CountBadge("Badge", hint.node, new Vector2(36, 34), "0");
-        screen.mShuffleButton = Tool(screen, panel, "Shuffle", "icon_shuffle", ButtonColour.Jade, screen.Shuffle);
-        screen.mBtnUndo = Tool(screen, panel, "Undo", "icon_back", ButtonColour.Neutral, screen.Undo);
-        screen.mBtnRedo = Tool(screen, panel, "Redo", "icon_back", ButtonColour.Neutral, screen.Redo);
+        screen.mShuffleButton = Tool(screen, panel, PlayCommands.Shuffle, "icon_shuffle", ButtonColour.Jade);
+        screen.mBtnUndo = Tool(screen, panel, PlayCommands.Undo, "icon_back", ButtonColour.Neutral);
+        screen.mBtnRedo = Tool(screen, panel, PlayCommands.Redo, "icon_back", ButtonColour.Neutral);
         // The same arrow, turned round.
         screen.mBtnRedo.node.Find("Icon")!.LocalScale = new Vector3(-1, 1, 1);
         var slot = Slot(screen, panel, "AutoFit");
         screen.mAutoFitToggle = UIKit.Switch("AutoFit", slot, new Vector2(0, ToolY));
-        ToolLabel(slot, "Auto fit");
-        screen.mBtnPause = Tool(screen, panel, "Pause", "icon_options", ButtonColour.Neutral, screen.TogglePause);
+        screen.Bind(PlayCommands.AutoFit, screen.mAutoFitToggle);
+        ToolLabel(slot, PlayCommands.AutoFit.Text);
+        screen.mBtnPause = Tool(screen, panel, PlayCommands.Pause, "icon_options", ButtonColour.Neutral);
         PauseGlyph(screen.mBtnPause.node);
-        screen.mOptionsButton = Tool(screen, panel, "Options", "icon_options", ButtonColour.Neutral, screen.Options);
+        screen.mOptionsButton = Tool(screen, panel, PlayCommands.Options, "icon_options", ButtonColour.Neutral);
         screen.ArrangeTools();
         return panel;
     }
@@ -277,12 +287,13 @@ public abstract partial class UIGameBase
         return slot;
     }
 
-    private static UIButton Tool(UIGameBase screen, Node panel, string label, string icon, ButtonColour colour, Action? click)
+    /// <summary>A command's button in its slot, under its text.</summary>
+    private static UIButton Tool(UIGameBase screen, Node panel, Command<UIGameBase> command, string icon, ButtonColour colour)
     {
-        var slot = Slot(screen, panel, label);
-        var button = UIKit.IconButton(label, slot, new Vector2(0, ToolY), icon, colour);
-        if (click != null) button.onClick.AddListener(() => click());
-        ToolLabel(slot, label);
+        var slot = Slot(screen, panel, command.Text);
+        var button = UIKit.IconButton(command.Text, slot, new Vector2(0, ToolY), icon, colour);
+        screen.Bind(command, button);
+        ToolLabel(slot, command.Text);
         return button;
     }
 
@@ -302,9 +313,11 @@ public abstract partial class UIGameBase
     }
 
     /// <summary>The tab on the panel's top edge: a tap raises or lowers the panel. Its target reaches past the tab, so it is easy to hit.</summary>
-    private static void BuildHandle(Node panel, UIGameBase screen)
+    private static void BuildHandle(Node panel, UIGameBase screen, StackLayout tools)
     {
         var handle = UIKit.Box("Handle", panel, Vector2.Zero, new Vector2(170, 80));
+        // It rides on the panel's edge, not in the row of tools.
+        tools.Ignore(handle);
         UIKit.Anchor(handle, new Vector2(0.5f, 1), new Vector2(0, 40 - UIKit.PanelMargin - 6));
         var hit = UIKit.Tint(handle, Color.clear, raycast: true);
         var tab = UIKit.Box("Tab", handle, new Vector2(0, -6), new Vector2(150, 56));
@@ -322,5 +335,6 @@ public abstract partial class UIGameBase
             toggle.offGraphic = up.node;
         }
         screen.mBottomToggle = toggle;
+        screen.Bind(PlayCommands.ToolPanel, toggle);
     }
 }

@@ -99,8 +99,7 @@ public abstract partial class UIGameBase : IUndoHost
     public void UpdateMovesLeft()
     {
         if (mMovesLeftText != null) mMovesLeftText.text = MovesLeftPrefix + mMahjongBoard.MovesLeft().ToString(CultureInfo.InvariantCulture);
-        if (mBtnUndo != null) mBtnUndo.interactable = mMahjongBoard.CanUndo;
-        if (mBtnRedo != null) mBtnRedo.interactable = mMahjongBoard.CanRedo;
+        ShowCommandsEnabled();
     }
 
     // ---- pause --------------------------------------------------------------------------------
@@ -135,36 +134,6 @@ public abstract partial class UIGameBase : IUndoHost
     }
 
     private void SetBoardVisible(bool visible) => mBoard?.Parent?.SetActive(visible);
-
-    // Ctrl+Z undo, Ctrl+Shift+Z or Ctrl+Y redo, P pause; while paused every key goes on. True when the key was taken.
-    private bool ReadPlayKeys()
-    {
-        if (mPaused)
-        {
-            if (Input.anyKeyDown) Resume();
-            return true;
-        }
-        if (Input.GetKeyDown(KeyCode.P))
-        {
-            TogglePause();
-            return true;
-        }
-        bool ctrl = Input.GetKey(KeyCode.Control);
-        if (!ctrl) return false;
-        bool shift = Input.GetKey(KeyCode.Shift);
-        if (Input.GetKeyDown(KeyCode.Z))
-        {
-            if (shift) Redo();
-            else Undo();
-            return true;
-        }
-        if (Input.GetKeyDown(KeyCode.Y))
-        {
-            Redo();
-            return true;
-        }
-        return true;
-    }
 
     // ---- the board kept for continuing ----------------------------------------------------------
 

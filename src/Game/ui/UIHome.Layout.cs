@@ -61,7 +61,7 @@ public partial class UIHome
         // A row that stays centred when the more-games button is switched off, with its captions
         // clear of an ad banner along the bottom edge.
         var row = UIKit.Box("Row", content, new Vector2(0, -462), new Vector2(600, 140));
-        row.AddComponent<HorizontalLayout>().spacing = 20;
+        row.AddComponent<StackLayout>().Spacing = 20;
         RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, "Options", home.Option);
         RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);
         RoundWithCaption("Statistics", row, "star_full", ButtonColour.Neutral, UIStatistics.Title, home.Statistics);

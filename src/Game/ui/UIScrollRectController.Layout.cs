@@ -66,9 +66,9 @@ public partial class UIScrollRectController
 
         var dots = UIKit.Box("Dots", foot, Vector2.Zero, new Vector2(300, 32));
         UIKit.Anchor(dots, new Vector2(0.5f, 0), new Vector2(0, 24));
-        var layout = dots.AddComponent<HorizontalLayout>();
+        var layout = dots.AddComponent<StackLayout>();
         var dot = UIKit.PageDot("Dot", dots, on: false).node;
-        layout.spacing = dot.SizeDelta.X * 0.7f;
+        layout.Spacing = dot.SizeDelta.X * 0.7f;
         // The dot's first child marks the page in view.
         UIKit.PageDot("Mark", dot, on: true).node.StretchFull();
         foot.SetActive(footer);

@@ -28,7 +28,7 @@ public partial class UIScrollRectController : Behaviour, IBeginDragHandler, IDra
     public Text titleSample = null!;
     public Node horizontalScrollArea = null!;
     public Node pageSample = null!;
-    public HorizontalLayout togglesLayout = null!;
+    public StackLayout togglesLayout = null!;
     public Node toggleSample = null!;
     public bool horizontalScrollPage = true;
     public float verticalItemHeight;
@@ -119,9 +119,7 @@ public partial class UIScrollRectController : Behaviour, IBeginDragHandler, IDra
         float w = toggleSample.Size.X;
         float l = togglesLayout.node.Size.X;
         int inset = (int)(l - (w * 1.5f * n + w * 0.2f * (n - 1))) / 2;
-        togglesLayout.paddingLeft = inset;
-        togglesLayout.paddingRight = inset;
-        togglesLayout.Rebuild();
+        togglesLayout.Padding = new Padding(inset, inset, 0, 0);
     }
 
     private void RefreshTitlesAndToggles()
@@ -132,7 +130,6 @@ public partial class UIScrollRectController : Behaviour, IBeginDragHandler, IDra
             toggles[i].SetActive(i < pageCount);
             if (toggles[i].ChildCount > 0) toggles[i].GetChild(0).SetActive(i == currentPageIndex);
         }
-        togglesLayout.Rebuild();
     }
 
     // ---- locating --------------------------------------------------------------------------

@@ -251,8 +251,8 @@ public class PagedScrollTests
         Assert.Equal(rowCentre, (shown[0] + shown[^1]) / 2, 1e-3f);
         // Insets from the row's width L and a dot's width w: (L − (1.5 w n + 0.2 w (n − 1))) / 2, remainder dropped.
         float l = f.View.togglesLayout.node.Size.X, w = f.View.toggleSample.Size.X;
-        Assert.Equal((int)(l - (1.5f * w * count + 0.2f * w * (count - 1))) / 2, f.View.togglesLayout.paddingLeft);
-        Assert.Equal(f.View.togglesLayout.paddingLeft, f.View.togglesLayout.paddingRight);
+        Assert.Equal((int)(l - (1.5f * w * count + 0.2f * w * (count - 1))) / 2, f.View.togglesLayout.Padding.Left);
+        Assert.Equal(f.View.togglesLayout.Padding.Left, f.View.togglesLayout.Padding.Right);
     }
 
     [Fact]

@@ -312,12 +312,7 @@ public static class UIKit
     }
 
     /// <summary>Pins a node to a point of its parent (0..1 on each axis) with an offset.</summary>
-    public static void Anchor(Node node, Vector2 anchor, Vector2 offset)
-    {
-        node.AnchorMin = anchor;
-        node.AnchorMax = anchor;
-        node.AnchoredPosition = offset;
-    }
+    public static void Anchor(Node node, Vector2 anchor, Vector2 offset) => Corvel.Engine.Anchor.At(node, anchor, offset);
 
     /// <summary>The dimmed screen behind a pop-up; it catches every tap, so nothing behind can be reached.</summary>
     public static Image Dim(Node dialogRoot)

@@ -1,0 +1,7 @@
+namespace Corvel.UI;
+
+/// <summary>What the window's commands do, done by the host that has the window.</summary>
+public interface IWindowCommands
+{
+    void ToggleFullScreen();
+}
