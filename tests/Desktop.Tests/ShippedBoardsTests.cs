@@ -88,8 +88,8 @@ public sealed class ShippedBoardsTests
             // As the win screen's way out: the board is given up and the screen left for home.
             f.CloseWinScreens();
             played.GiveUpGame();
-            played.JumpTo(f.Control.uiHome!);
-            f.Host.RunUntil(() => f.Top == f.Control.uiHome && !played.IsShow(), 120, "home");
+            played.JumpTo(f.Control.Screens.uiHome!);
+            f.Host.RunUntil(() => f.Top == f.Control.Screens.uiHome && !played.IsShow(), 120, "home");
             f.OpenDaily(month, 1);
             f.PlayToWin(f.Daily);
             played = f.Daily;

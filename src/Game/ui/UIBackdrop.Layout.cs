@@ -24,7 +24,7 @@ public partial class UIBackdrop
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
-        for (int k = 0; k < UIControl.BackdropCount; k++)
+        for (int k = 0; k < SkinsAndBackdrops.BackdropCount; k++)
         {
             var at = GridPlace(k, 3, Pitch, itemSize, PanelBody.Y / 2);
             var item = UIPickerItem.Build<UIBackdropItem>("Backdrop" + k, panel, at, PictureSize, k < previews.Length ? previews[k] : null);

@@ -19,6 +19,6 @@ public partial class UIBackdrop : UIPickerDialog
     {
         DataUser.Instance?.SetBackdropId(id);
         UpdateBackdropData();
-        UIControl.gUIControl?.UpdateBackdrop();
+        Context.Controller()?.Skins.UpdateBackdrop();
     }
 }

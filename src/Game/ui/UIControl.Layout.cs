@@ -31,7 +31,7 @@ public partial class UIControl
             var backdrop = UIKit.Fill("Backdrop", root);
             control.mBackdrop = UIKit.Tint(backdrop, UIPalette.JadeDeep);
             backdrop.AddComponent<UICover>();
-            for (int i = 0; i < BackdropCount; i++)
+            for (int i = 0; i < SkinsAndBackdrops.BackdropCount; i++)
                 control.mBackdropImages.Add(Resources.LoadSprite("Backdrop/backdrop_" + i));
             control.mMahjongImages.AddRange(Resources.LoadAllSprites("SkinPreviews") ?? []);
 
@@ -43,18 +43,18 @@ public partial class UIControl
                 if (UIDialog.Create<UIDialog>(root, name) is { } screen) screens[name] = screen;
             }
             UIDialog? Screen(string name) => screens.GetValueOrDefault(name);
-            control.uiHome = Screen("UIHome");
-            control.uiMenu = Screen("UIMenu");
-            control.uiLevel = Screen("UILevel");
-            control.uiGame = Screen("UIGame");
-            control.uiGameChallenge = Screen("UIGameChallenge");
-            control.uiDailyChallenge = Screen("UIDailyChallenge");
-            control.uiOption = Screen("UIOption");
-            control.uiBackdrop = Screen("UIBackdrop");
-            control.uiMahjongSkin = Screen("UIMahjongSkin");
-            control.uiAdMoreGames = Screen("UIAdMoreGames") as UIAdMoreGames;
+            control.Screens.uiHome = Screen("UIHome");
+            control.Screens.uiMenu = Screen("UIMenu");
+            control.Screens.uiLevel = Screen("UILevel");
+            control.Screens.uiGame = Screen("UIGame");
+            control.Screens.uiGameChallenge = Screen("UIGameChallenge");
+            control.Screens.uiDailyChallenge = Screen("UIDailyChallenge");
+            control.Screens.uiOption = Screen("UIOption");
+            control.Screens.uiBackdrop = Screen("UIBackdrop");
+            control.Screens.uiMahjongSkin = Screen("UIMahjongSkin");
+            control.Screens.uiAdMoreGames = Screen("UIAdMoreGames") as UIAdMoreGames;
             // The house banner is no dialog: it shows over whatever screen or pop-up is up.
-            control.uiAdBanner = Resources.LoadTemplate(UIAdBanner.TemplatePath)?.Instantiate(root).GetComponent<UIAdBanner>();
+            control.Screens.uiAdBanner = Resources.LoadTemplate(UIAdBanner.TemplatePath)?.Instantiate(root).GetComponent<UIAdBanner>();
 
             Speaker.Build(root);
 

@@ -43,25 +43,21 @@ public partial class UIHome : UIDialog
 
     private void PlayGameMission(int mission)
     {
-        var control = UIControl.gUIControl!;
-        control.mMissionId = mission;
-        if (control.uiMenu == null) return;
-        SetSonDialog(control.uiMenu);
-        Close(true);
+        var control = Context.Controller()!;
+        if (control.Screens.uiMenu == null) return;
+        control.Navigation.Open(new MissionTarget(mission), this);
     }
 
-    public void Option() => UIControl.gUIControl!.ShowOption();
+    public void Option() => Context.Controller()!.Popups.ShowOption();
 
-    public void DailyChallenge() => UIControl.gUIControl!.ShowDailyChallenge(0);
+    public void DailyChallenge() => Context.Controller()!.Navigation.Open(CalendarTarget.CurrentMonth);
 
     public void WatchAd()
     {
-        var control = UIControl.gUIControl!;
-        if (AdSdk.Instance is { } ads && ads.IsVideoReady()) control.ShowVideoOpen();
-        else control.ShowVideoUnavailable();
+        Context.Controller()!.Videos.ShowVideoOpenOrUnavailable();
     }
 
-    public void ShowMoreGames() => UIControl.gUIControl!.ShowMoreGames();
+    public void ShowMoreGames() => Context.Controller()!.Popups.ShowMoreGames();
 
     /// <summary>The back key on the home screen leaves the game for the background, unless a pop-up is open.</summary>
     public override void DoClose()

@@ -19,6 +19,6 @@ public partial class UIMahjongSkin : UIPickerDialog
     {
         DataUser.Instance?.SetMahjongId(id);
         UpdateMahjongSkinData();
-        UIControl.gUIControl?.UpdateMahjongSkin();
+        Context.Controller()?.Skins.UpdateMahjongSkin();
     }
 }

@@ -39,7 +39,7 @@ public partial class UIOption : UIFloatDialog
     /// <summary>The previews show the backdrop and the tile skin in use.</summary>
     public void UpdateBackdropAndMahjong()
     {
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         var user = DataUser.Instance;
         if (control == null || user == null) return;
         Show(mBackdropImage, control.mBackdropImages, user.GetBackdropId());
@@ -53,13 +53,13 @@ public partial class UIOption : UIFloatDialog
         image.color = sprite == null ? Color.clear : Color.white;
     }
 
-    public void ClickToggleMusic(bool isOn) => UIControl.gUIControl?.ControlGameMusic(isOn);
+    public void ClickToggleMusic(bool isOn) => Context.Controller()?.Boot.ControlGameMusic(isOn);
 
     public void ClickToggleSound(bool isOn) => Speaker.Instance?.SetGameSound(isOn);
 
-    public void SelectBackdrop() => UIControl.gUIControl?.ShowBackdrop();
+    public void SelectBackdrop() => Context.Controller()?.Popups.ShowBackdrop();
 
-    public void SelectMahjong() => UIControl.gUIControl?.ShowMahjongSkin();
+    public void SelectMahjong() => Context.Controller()?.Popups.ShowMahjongSkin();
 
     /// <summary>The whole-run options are hidden, never destroyed.</summary>
     protected override void FinishFloatDialog() => node.SetActive(false);

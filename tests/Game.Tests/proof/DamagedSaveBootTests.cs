@@ -147,13 +147,13 @@ public class DamagedSaveBootTests
         var world = new ProofWorld(store, Later).RunToHome();
         // A login record rebuilt means today counts again: its reward is offered over the home screen.
         var top = world.Top is UIFloatDialog { floatParentDialog: var parent } ? parent : world.Top;
-        Assert.Same(world.Control.uiHome, top);
+        Assert.Same(world.Control.Screens.uiHome, top);
         if (openALevel)
         {
             world.ClosePopupsOverHome();
-            world.Control.OpenLevel(0, 0, 0);
+            world.Control.Boards.Open(new LevelTarget(0, 0, 0));
             world.Host.Advance(2);
-            Assert.Same(world.Control.uiGame, world.Top);
+            Assert.Same(world.Control.Screens.uiGame, world.Top);
         }
         _ = GameRate.Instance!.rated;
         _ = AdMoreGames.Instance!.mAdGames;

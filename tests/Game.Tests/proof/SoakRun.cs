@@ -22,12 +22,12 @@ public sealed class SoakRun
     public ProofWorld World { get; }
     public HeadlessHost Host { get; }
     public UIControl Control => World.Control;
-    public UIHome Home => (UIHome)Control.uiHome!;
-    public UIMenu Menu => (UIMenu)Control.uiMenu!;
-    public UILevel Level => (UILevel)Control.uiLevel!;
-    public UIGame Game => (UIGame)Control.uiGame!;
-    public UIGameChallenge Daily => (UIGameChallenge)Control.uiGameChallenge!;
-    public UIDailyChallenge Calendar => (UIDailyChallenge)Control.uiDailyChallenge!;
+    public UIHome Home => (UIHome)Control.Screens.uiHome!;
+    public UIMenu Menu => (UIMenu)Control.Screens.uiMenu!;
+    public UILevel Level => (UILevel)Control.Screens.uiLevel!;
+    public UIGame Game => (UIGame)Control.Screens.uiGame!;
+    public UIGameChallenge Daily => (UIGameChallenge)Control.Screens.uiGameChallenge!;
+    public UIDailyChallenge Calendar => (UIDailyChallenge)Control.Screens.uiDailyChallenge!;
 
     public int BoardsCleared { get; private set; }
     public int Moves { get; private set; }
@@ -75,7 +75,7 @@ public sealed class SoakRun
     /// <summary>Waits until <paramref name="screen"/> is on top and the only whole-run screen showing.</summary>
     public void WaitFor(UIDialog screen)
     {
-        var screens = new UIDialog?[] { Control.uiHome, Control.uiMenu, Control.uiLevel, Control.uiGame, Control.uiGameChallenge };
+        var screens = new UIDialog?[] { Control.Screens.uiHome, Control.Screens.uiMenu, Control.Screens.uiLevel, Control.Screens.uiGame, Control.Screens.uiGameChallenge };
         RunUntil(() => Top == screen && screen.IsShow() && screens.Count(s => s != null && s.IsShow()) == 1, 600, screen.name + " on top");
         Wait(0.4);
     }
@@ -154,8 +154,8 @@ public sealed class SoakRun
             PlayBoard(Game);
             int id = Control.mMissionId * 300 + Control.mStageId * 30 + level;
             // The win that finishes a mission is celebrated first; its win screen follows.
-            RunUntil(() => Control.uiLevelWin is { IsDestroyed: false }, 600, "a win screen after level " + id);
-            var win = (UILevelWin)Control.uiLevelWin!;
+            RunUntil(() => Control.Screens.uiLevelWin is { IsDestroyed: false }, 600, "a win screen after level " + id);
+            var win = (UILevelWin)Control.Screens.uiLevelWin!;
             RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the win screen ready");
             // The bar fills before the player moves on, as the Next button's pop invites.
             Wait(1);
@@ -205,7 +205,7 @@ public sealed class SoakRun
         OpenDaily(month, day);
         var calendar = Calendar;
         PlayBoard(Daily);
-        var win = Control.uiDailyChallengewin as UIDailyChallengeWin ?? throw new InvalidOperationException($"no win screen after {month}-{day}");
+        var win = Control.Screens.uiDailyChallengewin as UIDailyChallengeWin ?? throw new InvalidOperationException($"no win screen after {month}-{day}");
         RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the daily win screen ready");
         Wait(0.5);
         Tap(FindNode(win.node, "Collect") ?? throw new InvalidOperationException("no Collect button"));

@@ -10,7 +10,7 @@ public sealed class CalendarScreenTests
     private sealed class Calendar(MainScene scene)
     {
         public readonly MainScene Scene = scene;
-        public UIDailyChallenge Dialog => (UIDailyChallenge)Scene.Control.uiDailyChallenge!;
+        public UIDailyChallenge Dialog => (UIDailyChallenge)Scene.Control.Screens.uiDailyChallenge!;
         public UIDailyChallengeCalendarMonthItem Grid => Dialog.mCalendarMonthItem;
 
         /// <summary>The cell that shows day <paramref name="day"/> of the page drawn.</summary>
@@ -211,7 +211,7 @@ public sealed class CalendarScreenTests
         var c = Open(new DateTime(year, todayMonth, todayDay));
         while (c.Dialog.mCurrentCalendarPage > month - 1) c.Scene.Tap(c.Dialog.mLastPage);
         c.Scene.Tap(c.Day(day).node);
-        var play = c.Scene.Control.uiGameChallenge!;
+        var play = c.Scene.Control.Screens.uiGameChallenge!;
 
         c.Scene.Tap(c.Grid.mPlayButtonOn);
         c.Scene.Host.RunUntil(() => play.IsShow(), 120, "the daily play screen");
@@ -224,7 +224,7 @@ public sealed class CalendarScreenTests
         Assert.Equal(id, control.mDailyChallengeId);
         Assert.Contains("DailyLevelId = " + id, c.Scene.Host.LogSink.Lines(LogLevel.Info));
         Assert.False(c.Dialog.IsShow());
-        Assert.False(control.uiHome!.IsShow());
+        Assert.False(control.Screens.uiHome!.IsShow());
     }
 
     [Fact]
@@ -235,15 +235,15 @@ public sealed class CalendarScreenTests
         c.Scene.Tap(c.Day(14).node);
         c.Scene.Tap(c.Grid.mPlayButtonOn);
         var control = c.Scene.Control;
-        c.Scene.Host.RunUntil(() => control.uiGameChallenge!.IsShow(), 120, "the daily play screen");
+        c.Scene.Host.RunUntil(() => control.Screens.uiGameChallenge!.IsShow(), 120, "the daily play screen");
 
         // Leaving the game shows home, whose show then reopens the calendar on the page played.
-        control.uiHome!.afterShowCallback = () => control.ShowDailyChallenge(1);
-        control.uiGameChallenge!.SetSonDialog(control.uiHome);
-        control.uiGameChallenge.Close(true);
+        control.Screens.uiHome!.afterShowCallback = () => control.ShowDailyChallenge(1);
+        control.Screens.uiGameChallenge!.SetSonDialog(control.Screens.uiHome);
+        control.Screens.uiGameChallenge.Close(true);
         c.Scene.Host.RunUntil(() => c.Dialog.IsShow(), 120, "the calendar over home");
         Assert.Equal("March", c.Dialog.mCalendarMonth.text);
-        Assert.Same(control.uiHome, c.Dialog.floatParentDialog);
+        Assert.Same(control.Screens.uiHome, c.Dialog.floatParentDialog);
 
         // The back key closes it; from home's button it opens on this month.
         c.Scene.Host.PressBack();
@@ -273,13 +273,13 @@ public sealed class CalendarScreenTests
     {
         var host = new HeadlessHost(TestServices.Create(clock: new FakeClock(new DateTime(2027, 3, 20, 10, 0, 0))));
         var control = UIControl.CreateMainScene();
-        var play = control.uiGameChallenge!;
+        var play = control.Screens.uiGameChallenge!;
         UIGoto.BeginDaily(control, 3, 14);
 
-        host.RunUntil(() => control.mDailyChallengeId != 0 && play.IsShow() && !control.uiHome!.IsShow(), 600, "the daily game");
+        host.RunUntil(() => control.mDailyChallengeId != 0 && play.IsShow() && !control.Screens.uiHome!.IsShow(), 600, "the daily game");
         Assert.Equal(76, control.mDailyChallengeId);
         Assert.Equal(2, control.mDailyChallengeCalendarPageIndex);
-        Assert.True(control.uiDailyLogin == null || control.uiDailyLogin.IsDestroyed);
-        Assert.False(control.uiDailyChallenge!.IsShow());
+        Assert.True(control.Screens.uiDailyLogin == null || control.Screens.uiDailyLogin.IsDestroyed);
+        Assert.False(control.Screens.uiDailyChallenge!.IsShow());
     }
 }

@@ -24,8 +24,8 @@ public sealed class KeyboardReachTests
         switch (screen)
         {
             case "calendar": c.ShowDailyChallenge(0); break;
-            case "options": c.ShowOption(); break;
-            case "quit question": c.ShowGameQuitTip(); break;
+            case "options": c.Popups.ShowOption(); break;
+            case "quit question": c.Popups.ShowGameQuitTip(); break;
         }
         scene.Settle();
         var order = TabOrder(scene);

@@ -22,17 +22,17 @@ public class LevelSelectionTests
             before?.Invoke();
             Control = UIControl.CreateMainScene();
             // The stand-in takes the real play screen's place, so the boot never prepares (hides) the real one.
-            Control.uiGame?.node.Destroy();
+            Control.Screens.uiGame?.node.Destroy();
             PlayScreen = new Node("UIGame", Control.canvas).AddComponent<JournalDialog>();
             PlayScreen.InitWidgets();
-            Control.uiGame = PlayScreen;
+            Control.Screens.uiGame = PlayScreen;
             Host.RunUntil(() => OnTop(Home) && !Control.uiLoadingScene.node.ActiveSelf, 400, "the home screen");
             Host.Frames(20);
         }
 
-        public UIHome Home => (UIHome)Control.uiHome!;
-        public UIMenu Menu => (UIMenu)Control.uiMenu!;
-        public UILevel Level => (UILevel)Control.uiLevel!;
+        public UIHome Home => (UIHome)Control.Screens.uiHome!;
+        public UIMenu Menu => (UIMenu)Control.Screens.uiMenu!;
+        public UILevel Level => (UILevel)Control.Screens.uiLevel!;
 
         public bool OnTop(UIDialog d) => CurrentTopDialog.Instance!.mCurrentTopDialog == d && d.IsShow();
 
@@ -81,7 +81,7 @@ public class LevelSelectionTests
         g.Tap(g.Home.node.Find("Content/Row/Options/Button")!);
         g.WaitFor(g.Menu);
         g.Host.Advance(0.5);
-        Assert.False(g.Control.uiOption!.node.ActiveSelf, "the options are still up over the stage menu");
+        Assert.False(g.Control.Screens.uiOption!.node.ActiveSelf, "the options are still up over the stage menu");
         Assert.Empty(g.Home.floatSonDialog);
         g.Host.PressBack();
         g.WaitFor(g.Home);
@@ -239,7 +239,7 @@ public class LevelSelectionTests
         var assets = Directory.CreateTempSubdirectory("tilewind-maps").FullName;
         try
         {
-            for (int k = 0; k < UIControl.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", 30);
+            for (int k = 0; k < SkinsAndBackdrops.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", 30);
             var g = new Game(before: () => Game.Win(0, 150), services: TestServices.Create(resources: new ResourceLoader(assets)));
             g.OpenPack(2, 9);
             g.Host.Frames(40);
@@ -325,8 +325,8 @@ public class LevelSelectionTests
         var g = new Game();
         g.Tap(g.Home.node.Find("Content/Row/FreeHint/Button")!);
         g.Host.Frames(5);
-        Assert.IsType<UITipVideoUnavailable>(g.Control.uiVideoUnavailable);
-        Assert.True(g.Control.uiVideoUnavailable.IsShow());
+        Assert.IsType<UITipVideoUnavailable>(g.Control.Screens.uiVideoUnavailable);
+        Assert.True(g.Control.Screens.uiVideoUnavailable.IsShow());
     }
 
     [Fact]
@@ -440,7 +440,7 @@ public class LevelSelectionTests
         var host = new HeadlessHost();
         var control = UIControl.CreateMainScene();
         UIGoto.Begin(control, depth, mission, pack);
-        UIDialog target = depth switch { UIGoto.Home => control.uiHome!, UIGoto.Menu => control.uiMenu!, _ => control.uiLevel! };
+        UIDialog target = depth switch { UIGoto.Home => control.Screens.uiHome!, UIGoto.Menu => control.Screens.uiMenu!, _ => control.Screens.uiLevel! };
         host.RunUntil(() => CurrentTopDialog.Instance!.mCurrentTopDialog == target, 600, target.name);
         host.Frames(30);
         Assert.True(target.IsShow());

@@ -14,7 +14,7 @@ public sealed class LoginDialogTests
         if (daysBefore is { } n)
             store.SetString(DataLogin.SevenDaysLoginName, "{\"currentLoginDate\":9,\"continuousLoginDays\":" + n + "}");
         var scene = MainScene.Boot(new DateTime(2026, 3, 10), preferences: store, keepLoginOffer: true);
-        var dialog = Assert.IsType<UITipDailyLogin>(scene.Control.uiDailyLogin);
+        var dialog = Assert.IsType<UITipDailyLogin>(scene.Control.Screens.uiDailyLogin);
         Assert.True(dialog.IsShow());
         return (scene, dialog);
     }
@@ -72,7 +72,7 @@ public sealed class LoginDialogTests
 
         scene.Tap(dialog.mDoubleRewardBtn);
         scene.Settle();
-        var notice = Assert.IsType<UITipVideoUnavailable>(scene.Control.uiVideoUnavailable);
+        var notice = Assert.IsType<UITipVideoUnavailable>(scene.Control.Screens.uiVideoUnavailable);
         scene.Tap(notice.node, "Panel/OK");
         scene.Settle();
         Assert.True(notice.IsDestroyed);
@@ -91,7 +91,7 @@ public sealed class LoginDialogTests
 
         scene.Tap(dialog.mDoubleRewardBtn);
         scene.Settle();
-        Assert.IsType<UITipVideoOpen>(scene.Control.uiVideoOpen);
+        Assert.IsType<UITipVideoOpen>(scene.Control.Screens.uiVideoOpen);
         MainScene.FinishVideo(scene.Host, ads);
         scene.Settle();
 
@@ -109,12 +109,12 @@ public sealed class LoginDialogTests
         var store = new MemoryPreferenceStore();
         var day = new DateTime(2026, 3, 10);
         var first = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
-        Assert.True(first.Control.uiDailyLogin!.IsShow());
+        Assert.True(first.Control.Screens.uiDailyLogin!.IsShow());
         // The game ends here, the dialog still open.
         for (int start = 0; start < 2; start++)
         {
             var again = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
-            var dialog = Assert.IsType<UITipDailyLogin>(again.Control.uiDailyLogin);
+            var dialog = Assert.IsType<UITipDailyLogin>(again.Control.Screens.uiDailyLogin);
             Assert.True(dialog.IsShow());
             Assert.Equal([1, 0, 0, 0, 0, 0, 0], States(dialog));
             Assert.Equal(5, Coins);
@@ -122,7 +122,7 @@ public sealed class LoginDialogTests
         }
         Assert.Equal(8, Coins);
         var last = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
-        Assert.False(last.Control.uiDailyLogin is { IsDestroyed: false } d && d.IsShow());
+        Assert.False(last.Control.Screens.uiDailyLogin is { IsDestroyed: false } d && d.IsShow());
         Assert.Equal(8, Coins);
     }
 }

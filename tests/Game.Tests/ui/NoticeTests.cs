@@ -35,30 +35,30 @@ public class NoticeTests
         }
         int played = DataStatistics.Instance!.playTimes;
 
-        if (daily) control.OpenDailyChallenge(2, 3, 14);
-        else control.OpenLevel(0, 0, 3);
+        if (daily) control.Boards.Open(new DailyTarget(2, 3, 14));
+        else control.Boards.Open(new LevelTarget(0, 0, 3));
         scene.Host.Advance(2);
 
-        var notice = Assert.IsType<UITipNotice>(control.uiNotice);
+        var notice = Assert.IsType<UITipNotice>(control.Screens.uiNotice);
         Assert.Same(notice, scene.Top);
-        Assert.Equal(UIControl.BoardNotLoaded, notice.mMessageText!.text);
-        var screen = (UIGameBase)(daily ? control.uiGameChallenge! : control.uiGame!);
+        Assert.Equal(BoardOpener.BoardNotLoaded, notice.mMessageText!.text);
+        var screen = (UIGameBase)(daily ? control.Screens.uiGameChallenge! : control.Screens.uiGame!);
         Assert.Empty(screen.uiMjList);
         Assert.True(screen.mTimer.mStop, "no clock runs on a board that is not there");
         Assert.Equal(played, DataStatistics.Instance!.playTimes);
 
         scene.Tap(notice.node, "Panel/OK");
         scene.Host.Advance(1.5);
-        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
         Assert.False(screen.IsShow());
         if (daily)
         {
-            Assert.True(control.uiHome!.IsShow());
-            Assert.Same(control.uiDailyChallenge, scene.Top);
+            Assert.True(control.Screens.uiHome!.IsShow());
+            Assert.Same(control.Screens.uiDailyChallenge, scene.Top);
         }
         else
         {
-            Assert.Same(control.uiLevel, scene.Top);
+            Assert.Same(control.Screens.uiLevel, scene.Top);
         }
     }
 
@@ -81,16 +81,16 @@ public class NoticeTests
         DataUser.Instance!.AddCoins(1);
         scene.Host.Advance(1);
 
-        var notice = Assert.IsType<UITipNotice>(control.uiNotice);
+        var notice = Assert.IsType<UITipNotice>(control.Screens.uiNotice);
         Assert.Equal("Progress cannot be saved: No space left on device", notice.mMessageText!.text);
         scene.Tap(notice.node, "Panel/OK");
         scene.Host.Advance(1);
-        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
 
         // Still failing, and failing again after it worked: the player is not told twice in a run.
         DataGameProgress.Instance!.CompleteLevel(0);
         scene.Host.Advance(1);
-        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
         store.FailSaves = null;
         DataUser.Instance!.AddCoins(1);
         scene.Host.Frames(2);
@@ -98,7 +98,7 @@ public class NoticeTests
         store.FailSaves = "Read-only file system";
         DataUser.Instance!.AddCoins(1);
         scene.Host.Advance(1);
-        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
     }
 
     [Theory]

@@ -13,8 +13,8 @@ public sealed class OptionScreenTests : IDisposable
 
     public OptionScreenTests()
     {
-        for (int i = 0; i < UIControl.BackdropCount; i++) FakeSheet.Write(_art.Root, "Backdrop/backdrop_" + i, "backdrop" + i, 1);
-        FakeSheet.Write(_art.Root, "SkinPreviews", "skin_", UIControl.SkinCount);
+        for (int i = 0; i < SkinsAndBackdrops.BackdropCount; i++) FakeSheet.Write(_art.Root, "Backdrop/backdrop_" + i, "backdrop" + i, 1);
+        FakeSheet.Write(_art.Root, "SkinPreviews", "skin_", SkinsAndBackdrops.SkinCount);
     }
 
     public void Dispose() => _art.Dispose();
@@ -24,9 +24,9 @@ public sealed class OptionScreenTests : IDisposable
 
     private static UIOption OpenOptions(MainScene scene)
     {
-        scene.Control.ShowOption();
+        scene.Control.Popups.ShowOption();
         scene.Settle();
-        return (UIOption)scene.Control.uiOption!;
+        return (UIOption)scene.Control.Screens.uiOption!;
     }
 
     private static string Stored(MainScene scene, string key) => scene.Host.Preferences.GetString(key);
@@ -72,7 +72,7 @@ public sealed class OptionScreenTests : IDisposable
 
         scene.Tap(options.node, "Panel/ChangeTiles");
         scene.Settle();
-        var skins = (UIMahjongSkin)scene.Control.uiMahjongSkin!;
+        var skins = (UIMahjongSkin)scene.Control.Screens.uiMahjongSkin!;
         Assert.True(skins.IsShow());
         Assert.Same(options, skins.floatParentDialog);
         Assert.Same(skins, scene.Top);
@@ -98,9 +98,9 @@ public sealed class OptionScreenTests : IDisposable
     {
         var scene = Boot();
         OpenOptions(scene);
-        scene.Control.ShowBackdrop();
+        scene.Control.Popups.ShowBackdrop();
         scene.Settle();
-        var picker = (UIBackdrop)scene.Control.uiBackdrop!;
+        var picker = (UIBackdrop)scene.Control.Screens.uiBackdrop!;
         var before = Stored(scene, DataUser.UserDataName);
         var backdrop = scene.Control.mBackdrop.sprite;
 
@@ -121,9 +121,9 @@ public sealed class OptionScreenTests : IDisposable
             DataUser.Instance!.SetBackdropId(0);
         });
         var options = OpenOptions(scene);
-        scene.Control.ShowBackdrop();
+        scene.Control.Popups.ShowBackdrop();
         scene.Settle();
-        var picker = (UIBackdrop)scene.Control.uiBackdrop!;
+        var picker = (UIBackdrop)scene.Control.Screens.uiBackdrop!;
         Assert.False(picker.mBackdropItems[3].mLock!.ActiveSelf);
 
         scene.Tap(picker.mBackdropItems[3].node);
@@ -144,23 +144,23 @@ public sealed class OptionScreenTests : IDisposable
     {
         var scene = Boot();
         OpenOptions(scene);
-        scene.Control.ShowMahjongSkin();
+        scene.Control.Popups.ShowMahjongSkin();
         scene.Settle();
-        var picker = (UIMahjongSkin)scene.Control.uiMahjongSkin!;
+        var picker = (UIMahjongSkin)scene.Control.Screens.uiMahjongSkin!;
         var before = Stored(scene, DataUser.UserDataName);
 
         scene.Tap(picker.mMahjongSkinItems[4].node);
         scene.Settle();
-        var offer = Assert.IsType<UITipUnlock>(scene.Control.uiUnlock);
+        var offer = Assert.IsType<UITipUnlock>(scene.Control.Screens.uiUnlock);
         Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
         scene.Tap(offer.node, "Panel/" + answer);
         scene.Host.Advance(0.8);
 
         Assert.True(offer.IsDestroyed);
-        Assert.Equal(answer == "OK", scene.Control.uiVideoUnavailable is { IsDestroyed: false });
+        Assert.Equal(answer == "OK", scene.Control.Screens.uiVideoUnavailable is { IsDestroyed: false });
         Assert.Equal(before, Stored(scene, DataUser.UserDataName));
         Assert.True(picker.mMahjongSkinItems[4].mLock!.ActiveSelf);
-        Assert.Equal("skin0_face0", scene.Control.mMahjongs[0].name);
+        Assert.Equal("skin0_face0", scene.Control.Skins.mMahjongs[0].name);
     }
 
     [Fact]
@@ -176,27 +176,27 @@ public sealed class OptionScreenTests : IDisposable
 
         var ads = MainScene.ReadyVideo();
         OpenOptions(scene);
-        scene.Control.ShowMahjongSkin();
+        scene.Control.Popups.ShowMahjongSkin();
         scene.Settle();
-        var picker = (UIMahjongSkin)scene.Control.uiMahjongSkin!;
+        var picker = (UIMahjongSkin)scene.Control.Screens.uiMahjongSkin!;
 
         scene.Tap(picker.mMahjongSkinItems[4].node);
         scene.Settle();
-        scene.Tap(scene.Control.uiUnlock!.node, "Panel/OK");
+        scene.Tap(scene.Control.Screens.uiUnlock!.node, "Panel/OK");
         scene.Host.Advance(0.8);
-        Assert.IsType<UITipVideoOpen>(scene.Control.uiVideoOpen);
+        Assert.IsType<UITipVideoOpen>(scene.Control.Screens.uiVideoOpen);
         Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
         MainScene.FinishVideo(scene.Host, ads);
 
         Assert.Equal([1, 0, 0, 0, 2, 0], DataUser.Instance!.GetUserData().mahjongs);
         Assert.True(picker.mMahjongSkinItems[4].mInUse!.ActiveSelf);
         Assert.False(picker.mMahjongSkinItems[4].mLock!.ActiveSelf);
-        Assert.Equal("skin4_face0", scene.Control.mMahjongs[0].name);
+        Assert.Equal("skin4_face0", scene.Control.Skins.mMahjongs[0].name);
         // The tiles on the board and the pair in the drawer.
         var tiles = daily.node.GetComponentsInChildren<UIMahjong>();
         Assert.Equal(18, tiles.Count);
         Assert.All(tiles, t => Assert.StartsWith("skin4_", t.mImage!.sprite!.name, StringComparison.Ordinal));
-        Assert.Equal("skin_4", ((UIOption)scene.Control.uiOption!).mMahjongImage.sprite!.name);
+        Assert.Equal("skin_4", ((UIOption)scene.Control.Screens.uiOption!).mMahjongImage.sprite!.name);
     }
 
     /// <summary>Every daily layout is <paramref name="board"/>; today's is played from the calendar, and its board is shown.</summary>
@@ -207,8 +207,8 @@ public sealed class OptionScreenTests : IDisposable
         for (int i = 0; i < 373; i++) lines.Add(LayoutParser.FormatLine(board));
         scene.Control.ShowDailyChallenge(0);
         scene.Settle();
-        scene.Tap(((UIDailyChallenge)scene.Control.uiDailyChallenge!).mCalendarMonthItem.mPlayButtonOn);
-        var daily = (UIGameChallenge)scene.Control.uiGameChallenge!;
+        scene.Tap(((UIDailyChallenge)scene.Control.Screens.uiDailyChallenge!).mCalendarMonthItem.mPlayButtonOn);
+        var daily = (UIGameChallenge)scene.Control.Screens.uiGameChallenge!;
         scene.Host.RunUntil(() => daily.IsBoardShown() && daily.mBottomToggle!.isOn && daily.mBottomAnims.All(x => x == null || !x.IsPlaying),
             600, "the daily board");
         return daily;

@@ -36,13 +36,13 @@ public sealed class PopupWorld
         Challenge = Screen<QuitAskingDialog>("UIGameChallenge");
         Calendar = Build<JournalFloat>("UIDailyChallenge");
         Calendar.InitWidgets();
-        Control.uiHome = Home;
-        Control.uiMenu = Menu;
-        Control.uiLevel = Level;
-        Control.uiGame = Game;
-        Control.uiGameChallenge = Challenge;
-        Control.uiDailyChallenge = Calendar;
-        Control.MakeDialogRelationship();
+        Control.Screens.uiHome = Home;
+        Control.Screens.uiMenu = Menu;
+        Control.Screens.uiLevel = Level;
+        Control.Screens.uiGame = Game;
+        Control.Screens.uiGameChallenge = Challenge;
+        Control.Screens.uiDailyChallenge = Calendar;
+        Control.Navigation.MakeDialogRelationship();
 
         var config = AdConfig.Instance!;
         config.adIsOpen = true;

@@ -16,8 +16,8 @@ public class WinScreenTests
         w.Control.mStageId = 0;
         w.Control.mLevelId = levelId;
         w.Play(0);
-        w.Control.ShowLevelWin(isNew);
-        return Assert.IsType<UILevelWin>(w.Control.uiLevelWin);
+        w.Control.Popups.ShowLevelWin(isNew);
+        return Assert.IsType<UILevelWin>(w.Control.Screens.uiLevelWin);
     }
 
     private static float BarWidth(UILevelWin win) => win.mRewardProgressImage!.mFill!.node.SizeDelta.X;
@@ -81,7 +81,7 @@ public class WinScreenTests
         Assert.Equal(1, w.Game.Count("NextGame"));
         Assert.Equal(1, w.Interstitials);
         Assert.True(w.Game.IsShow());
-        Assert.True(PopupWorld.Gone(w.Control.uiLevelWin));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiLevelWin));
     }
 
     [Fact]
@@ -131,19 +131,19 @@ public class WinScreenTests
         w.Tap(win, "DoubleReward");
         if (videoReady)
         {
-            Assert.False(PopupWorld.Gone(w.Control.uiVideoOpen));
+            Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
             w.FinishVideo();
             w.Host.Advance(1);
             Assert.Equal("+6", win.mRewardNumText!.text);
             Assert.False(win.mDoubleRewardButton!.ActiveSelf);
             Assert.True(win.mDoubleRewardButtonMask!.ActiveSelf);
             Assert.Equal(coins + 6, w.Coins);
-            Assert.True(PopupWorld.Gone(w.Control.uiVideoOpen));
-            Assert.True(PopupWorld.Gone(w.Control.uiGetGiftAds));
+            Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
+            Assert.True(PopupWorld.Gone(w.Control.Screens.uiGetGiftAds));
         }
         else
         {
-            Assert.False(PopupWorld.Gone(w.Control.uiVideoUnavailable));
+            Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoUnavailable));
             w.Host.Advance(1);
             Assert.Equal("+3", win.mRewardNumText!.text);
             Assert.True(win.mDoubleRewardButton!.ActiveSelf);
@@ -163,10 +163,10 @@ public class WinScreenTests
         if (rateDue) AdConfig.Instance!.rateInterval = 1;
         var win = Win(w, 1, 0, isNew: true);
         w.Host.Advance(1.2);
-        var banner = w.Control.uiAdBanner!;
+        var banner = w.Control.Screens.uiAdBanner!;
         Assert.Equal(banners, w.Host.LogSink.Lines(LogLevel.Info).Count(l => l.StartsWith("AdConfig RecommendIsOpen = ", StringComparison.Ordinal)));
         Assert.Equal(banners == 1, banner.node.ActiveSelf);
-        Assert.Equal(rateDue, w.Control.uiTipRate != null);
+        Assert.Equal(rateDue, w.Control.Screens.uiTipRate != null);
 
         w.Tap(win, "Next");
         w.UntilClosed();
@@ -197,8 +197,8 @@ public class WinScreenTests
     {
         var w = new PopupWorld();
         var win = Win(w, 1, 0, isNew: true);
-        w.Control.ShowLevelWin(true);
-        Assert.Same(win, w.Control.uiLevelWin);
+        w.Control.Popups.ShowLevelWin(true);
+        Assert.Same(win, w.Control.Screens.uiLevelWin);
         Assert.Single(Scene.FindObjectsOfType<UILevelWin>());
     }
 
@@ -209,8 +209,8 @@ public class WinScreenTests
         w.Control.mDailyChallengeMonth = 3;
         w.Control.mDailyChallengeDate = 14;
         w.Play(1);
-        w.Control.ShowDailyChallengeWin();
-        return Assert.IsType<UIDailyChallengeWin>(w.Control.uiDailyChallengewin);
+        w.Control.Popups.ShowDailyChallengeWin();
+        return Assert.IsType<UIDailyChallengeWin>(w.Control.Screens.uiDailyChallengewin);
     }
 
     [Fact]
@@ -262,8 +262,8 @@ public class WinScreenTests
         var w = new PopupWorld();
         w.Play(0);
         int coins = w.Coins;
-        w.Control.ShowDownloadGetGift();
-        var gift = Assert.IsType<UITipGetGift>(w.Control.uiGetGiftDownload);
+        w.Control.Popups.ShowDownloadGetGift();
+        var gift = Assert.IsType<UITipGetGift>(w.Control.Screens.uiGetGiftDownload);
         Assert.Equal("+5", gift.mTipsNum!.text);
         Assert.Equal(coins + 5, w.Coins);
 
@@ -279,7 +279,7 @@ public class WinScreenTests
         Assert.Equal(1, w.Game.Count("UpdateCoinsNum"));
 
         w.Host.Engine.Messenger.Broadcast(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE);
-        var adsGift = Assert.IsType<UITipGetGift>(w.Control.uiGetGiftAds);
+        var adsGift = Assert.IsType<UITipGetGift>(w.Control.Screens.uiGetGiftAds);
         Assert.Equal("+1", adsGift.mTipsNum!.text);
         Assert.Equal(coins + 6, w.Coins);
     }
