@@ -223,7 +223,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             yield return Shot("4-win-focus");
             yield return Press(KeyCode.Enter);
             yield return Until(() => Top == game && game.IsBoardShown() && game.mBottomToggle!.isOn, 20, "the board of level 2");
-            if (_control.mLevelId != 1) Failures.Add($"Next led to level {_control.mLevelId + 1}, not 2");
+            if (((UIGame)game).Target.Level != 1) Failures.Add($"Next led to level {((UIGame)game).Target.Level + 1}, not 2");
 
             // The options, by their button, and closed with Escape.
             yield return TabTo(() => game.mOptionsButton, "the options button");

@@ -97,12 +97,11 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
             case "UILevelWin":
                 // The fifth first win: the bar fills and the double reward is offered.
                 for (int id = 0; id < 5; id++) DataGameProgress.Instance!.CompleteLevel(id);
-                control.mLevelId = 4;
+                ((IOpenedWith<LevelTarget>)control.Screens.uiGame!).Target = new LevelTarget(0, 0, 4);
                 control.Popups.ShowLevelWin(true);
                 break;
             case "UIDailyChallengeWin":
-                control.mDailyChallengeMonth = 3;
-                control.mDailyChallengeDate = 14;
+                ((IOpenedWith<DailyTarget>)control.Screens.uiGameChallenge!).Target = new DailyTarget(0, 3, 14);
                 control.Popups.ShowDailyChallengeWin();
                 break;
             case "UITipGetGift": control.Popups.ShowDownloadGetGift(); break;

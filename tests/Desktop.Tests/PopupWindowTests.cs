@@ -191,7 +191,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             switch (name)
             {
                 case "calendar":
-                    control.ShowDailyChallenge(0);
+                    control.Navigation.Open(CalendarTarget.CurrentMonth);
                     break;
                 case "options":
                     control.Popups.ShowOption();

@@ -99,7 +99,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
         foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics })
             Popup(f, open, faults);
-        f.Control.ShowDailyChallenge(1);
+        f.Control.Navigation.Open(new CalendarTarget(0));
         Check(f, "calendar", faults);
         f.Control.Screens.uiDailyChallenge!.Close(false);
         f.Host.Advance(0.6);

@@ -2,6 +2,7 @@ using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.Game.Tests.Board;
+using Corvel.UI;
 
 namespace Corvel.Desktop.Tests;
 
@@ -71,7 +72,7 @@ public sealed class ShippedBoardsTests
                 if (mission + pack > 0)
                 {
                     f.CloseWinScreens();
-                    (f.Control.mMissionId, f.Control.mStageId, f.Control.mLevelId) = (mission, pack, 0);
+                    f.Game.Target = new LevelTarget(mission, pack, 0);
                     f.Game.NextGame();
                     f.WaitForBoard(f.Game);
                 }

@@ -255,7 +255,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
             yield return Tap(Find(win.node, "Next"));
             yield return Until(() => win.IsDestroyed, 5, "the win screen closed");
             yield return BoardShown(game);
-            if (control.mLevelId != 1) throw new InvalidOperationException("Next opened level " + (control.mLevelId + 1));
+            if (game.Target.Level != 1) throw new InvalidOperationException("Next opened level " + (game.Target.Level + 1));
             yield return Shot(ShotNames[5]);
 
             yield return Tap(game.mOptionsButton!.node);

@@ -45,7 +45,7 @@ public sealed class BestTimeFlowTests : IDisposable
         Assert.DoesNotContain(UIWinTime.NewBest, WinLine(_f.Control.Screens.uiLevelWin));
 
         _f.CloseWinScreens();
-        _f.Control.mLevelId = 0;
+        _f.Game.Target = new LevelTarget(0, 0, 0);
         _f.Game.NextGame();
         _f.WaitForBoard(_f.Game);
         Wait(5);

@@ -68,7 +68,7 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenDaily(month, date);
         Assert.Equal(title, _f.Daily.mLevelID!.text);
         Assert.Equal(2, _f.Daily.uiMjList.Count);
-        Assert.Equal(line, _f.Control.mDailyChallengeId);
+        Assert.Equal(line, _f.Daily.Target.LayoutId);
     }
 
     [Fact]
@@ -96,8 +96,7 @@ public sealed class PlayFlowTests : IDisposable
 
         // The win screen's Next: the controller moves on a level, then the screen deals it.
         _f.CloseWinScreens();
-        _f.Control.mLevelId = 1;
-        game.NextGame();
+        _f.Control.Boards.NextGame();
         Assert.Equal("SIMPLE - PACK 1 - 2", game.mLevelID!.text);
         Assert.Equal("1", game.mStarsText.text);
         _f.WaitForBoard(game);
@@ -274,7 +273,7 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenDaily(3, 14);
         string progress = Host.Preferences.GetString(DataGameProgress.mDataLevelsName);
         Assert.NotEmpty(progress);
-        Assert.Equal(1, (int)_f.Control.mModeID);
+        Assert.True(_f.Control.Navigation.IsDailyCurrent);
         Assert.Equal("0", _f.Daily.mStarsText!.text);
 
         _f.PlayToWin(_f.Daily);
@@ -302,7 +301,7 @@ public sealed class PlayFlowTests : IDisposable
 
         f.OpenDaily(2, 28);
         // The navigation state goes stale under the board (as a board continued on a page that has changed).
-        f.Control.mDailyChallengeDate = 29;
+        f.Daily.Target = f.Daily.Target with { Date = 29 };
         f.PlayToWin(f.Daily);
         f.Host.Advance(2);
         Assert.False(f.Control.Screens.uiDailyChallengewin is { IsDestroyed: false } win && win.IsShow());

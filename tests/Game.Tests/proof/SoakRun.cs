@@ -150,9 +150,9 @@ public sealed class SoakRun
         for (int level = first; level <= last; level++)
         {
             WaitFor(Game);
-            Assert.Equal(level, Control.mLevelId);
+            Assert.Equal(level, Game.Target.Level);
             PlayBoard(Game);
-            int id = Control.mMissionId * 300 + Control.mStageId * 30 + level;
+            int id = Game.Target.CampaignId;
             // The win that finishes a mission is celebrated first; its win screen follows.
             RunUntil(() => Control.Screens.uiLevelWin is { IsDestroyed: false }, 600, "a win screen after level " + id);
             var win = (UILevelWin)Control.Screens.uiLevelWin!;
@@ -248,7 +248,7 @@ public sealed class SoakRun
         Tap(FindNode(calendar.node, "Play") ?? throw new InvalidOperationException("no Play button"));
 
         WaitFor(Daily);
-        Assert.Equal((month, day), (Control.mDailyChallengeMonth, Control.mDailyChallengeDate));
+        Assert.Equal((month, day), (Daily.Target.Month, Daily.Target.Date));
         WaitForBoard(Daily);
     }
 
@@ -308,8 +308,8 @@ public sealed class SoakRun
     }
 
     private string Stuck(UIGameBase screen, IEnumerable<string> recent) =>
-        $"board of {screen.name} not cleared (mission {Control.mMissionId}, pack {Control.mStageId}, level {Control.mLevelId}, "
-        + $"daily {Control.mDailyChallengeMonth}-{Control.mDailyChallengeDate}): {screen.uiMjList.Count} tiles left, "
+        $"board of {screen.name} not cleared (mission {Game.Target.Mission}, pack {Game.Target.Pack}, level {Game.Target.Level}, "
+        + $"daily {Daily.Target.Month}-{Daily.Target.Date}): {screen.uiMjList.Count} tiles left, "
         + $"{screen.uiMjList.Count(t => t.mCanMatch)} free, board shown {screen.IsBoardShown()}, panel up {screen.mBottomToggle?.isOn}, "
         + $"top {Top?.name}, pop-ups [{string.Join(", ", screen.floatSonDialog.Select(d => d.name))}], last moves [{string.Join(", ", recent)}]; "
         + "log tail: " + string.Join(" | ", Host.LogSink.Entries.TakeLast(8).Select(e => e.Message)) + "; " + PairUnderTheFinger(screen);

@@ -21,7 +21,7 @@ public class BootTests
     {
         var (host, control) = Boot(before: () => Application.targetFrameRate = 30);
         // The first step is taken as the controller is enabled, before any frame.
-        Assert.Same(control, Context.Controller());
+        Assert.Same(control, host.Engine.Context.Controller());
         Assert.Equal(60, Application.targetFrameRate);
         Assert.Null(control.uiLoadingScene.mLoadingCompleteCallback);
         var progress = new List<int>();

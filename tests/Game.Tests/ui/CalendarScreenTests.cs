@@ -1,3 +1,4 @@
+using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
@@ -17,9 +18,10 @@ public sealed class CalendarScreenTests
         public UIDailyChallengeCalendarDateItem Day(int day) =>
             Grid.mDateOfMonthItems.Single(c => c.mContent.ActiveSelf && c.mDate == day);
 
-        public void Open(int lastMonthPage = 0)
+        /// <summary>Opens the calendar on <paramref name="page"/>, or on the current month's.</summary>
+        public void Open(int? page = null)
         {
-            Scene.Control.ShowDailyChallenge(lastMonthPage);
+            Scene.Control.Navigation.Open(new CalendarTarget(page));
             Scene.Settle();
         }
     }
@@ -114,8 +116,7 @@ public sealed class CalendarScreenTests
     public void MonthGrid_LeavesBlanksBeforeThe1st_AndFillsOneCellPerDay(int year, int month, int firstCell, int days)
     {
         var c = Boot(new DateTime(year, 1, 1));
-        c.Scene.Control.mDailyChallengeCalendarPageIndex = month - 1;
-        c.Open(lastMonthPage: 1);
+        c.Open(page: month - 1);
 
         Assert.Equal(UIDailyChallenge.MonthNames[month - 1], c.Dialog.mCalendarMonth.text);
         var cells = c.Grid.mDateOfMonthItems;
@@ -167,8 +168,7 @@ public sealed class CalendarScreenTests
     public void MonthBar_FillsByDaysWon_WithStarsAt10_20_AndTheWholeMonth(int month, int won, float width, bool star0, bool star1, bool star2)
     {
         var c = Boot(new DateTime(2026, 12, 31), Enumerable.Range(1, won).Select(d => (month - 1, d)).ToArray());
-        c.Scene.Control.mDailyChallengeCalendarPageIndex = month - 1;
-        c.Open(lastMonthPage: 1);
+        c.Open(page: month - 1);
 
         var fill = c.Dialog.mMonthCompleteProgress.mFill!.node;
         Assert.Equal(width, fill.SizeDelta.X, 1);
@@ -217,11 +217,10 @@ public sealed class CalendarScreenTests
         c.Scene.Host.RunUntil(() => play.IsShow(), 120, "the daily play screen");
 
         var control = c.Scene.Control;
-        Assert.Equal((int)Define.GameMode.daily, control.mModeID);
-        Assert.Equal(month - 1, control.mDailyChallengeCalendarPageIndex);
-        Assert.Equal(month, control.mDailyChallengeMonth);
-        Assert.Equal(day, control.mDailyChallengeDate);
-        Assert.Equal(id, control.mDailyChallengeId);
+        var opened = ((UIGameChallenge)play).Target;
+        Assert.True(control.Navigation.IsDailyCurrent);
+        Assert.Equal(new DailyTarget(month - 1, month, day), opened);
+        Assert.Equal(id, opened.LayoutId);
         Assert.Contains("DailyLevelId = " + id, c.Scene.Host.LogSink.Lines(LogLevel.Info));
         Assert.False(c.Dialog.IsShow());
         Assert.False(control.Screens.uiHome!.IsShow());
@@ -238,7 +237,7 @@ public sealed class CalendarScreenTests
         c.Scene.Host.RunUntil(() => control.Screens.uiGameChallenge!.IsShow(), 120, "the daily play screen");
 
         // Leaving the game shows home, whose show then reopens the calendar on the page played.
-        control.Screens.uiHome!.afterShowCallback = () => control.ShowDailyChallenge(1);
+        control.Screens.uiHome!.afterShowCallback = () => control.Navigation.Open(new CalendarTarget(((UIGameChallenge)control.Screens.uiGameChallenge!).Target.CalendarPage));
         control.Screens.uiGameChallenge!.SetSonDialog(control.Screens.uiHome);
         control.Screens.uiGameChallenge.Close(true);
         c.Scene.Host.RunUntil(() => c.Dialog.IsShow(), 120, "the calendar over home");
@@ -276,9 +275,10 @@ public sealed class CalendarScreenTests
         var play = control.Screens.uiGameChallenge!;
         UIGoto.BeginDaily(control, 3, 14);
 
-        host.RunUntil(() => control.mDailyChallengeId != 0 && play.IsShow() && !control.Screens.uiHome!.IsShow(), 600, "the daily game");
-        Assert.Equal(76, control.mDailyChallengeId);
-        Assert.Equal(2, control.mDailyChallengeCalendarPageIndex);
+        var daily = (UIGameChallenge)play;
+        host.RunUntil(() => daily.Target.Month != 0 && play.IsShow() && !control.Screens.uiHome!.IsShow(), 600, "the daily game");
+        Assert.Equal(76, daily.Target.LayoutId);
+        Assert.Equal(2, daily.Target.CalendarPage);
         Assert.True(control.Screens.uiDailyLogin == null || control.Screens.uiDailyLogin.IsDestroyed);
         Assert.False(control.Screens.uiDailyChallenge!.IsShow());
     }

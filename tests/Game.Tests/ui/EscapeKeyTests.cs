@@ -121,7 +121,7 @@ public sealed class EscapeKeyTests : IDisposable
         if (mode == 0)
         {
             Host.RunUntil(() => _f.Top == screen && screen.IsBoardShown() && screen.uiMjList.Count > 0, 600, "the next level's board");
-            Assert.Equal(1, _f.Control.mLevelId);
+            Assert.Equal(1, _f.Game.Target.Level);
         }
         else
         {

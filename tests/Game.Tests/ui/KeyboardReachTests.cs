@@ -23,7 +23,7 @@ public sealed class KeyboardReachTests
         var c = scene.Control;
         switch (screen)
         {
-            case "calendar": c.ShowDailyChallenge(0); break;
+            case "calendar": c.Navigation.Open(CalendarTarget.CurrentMonth); break;
             case "options": c.Popups.ShowOption(); break;
             case "quit question": c.Popups.ShowGameQuitTip(); break;
         }

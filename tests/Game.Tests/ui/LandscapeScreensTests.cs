@@ -39,7 +39,7 @@ public class LandscapeScreensTests
 
         f.Host.Tap(cards[0]);
         PlayFixture.WaitForBoard(f.Host, f.Game);
-        Assert.Equal(9, f.Control.mStageId);
+        Assert.Equal(9, f.Game.Target.Pack);
         Assert.True(f.Game.PanelDocked);
     }
 
@@ -50,7 +50,7 @@ public class LandscapeScreensTests
         f.Host.Engine.Screen.SetSize(1920, 1080);
         f.Host.Advance(0.2);
         var level = (UILevel)f.Control.Screens.uiLevel!;
-        f.Control.mStageId = 0;
+        level.Target = new PackTarget(0, 0);
         level.Show(true);
         f.Host.Advance(0.5);
         Assert.All(level.mLevelItemList, i => Assert.True(i.node.ActiveInHierarchy));

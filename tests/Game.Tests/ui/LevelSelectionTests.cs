@@ -13,7 +13,7 @@ public class LevelSelectionTests
     {
         public readonly HeadlessHost Host;
         public readonly UIControl Control;
-        public readonly JournalDialog PlayScreen;
+        public readonly LevelStandIn PlayScreen;
 
         public Game(Action? before = null, EngineServices? services = null)
         {
@@ -23,7 +23,7 @@ public class LevelSelectionTests
             Control = UIControl.CreateMainScene();
             // The stand-in takes the real play screen's place, so the boot never prepares (hides) the real one.
             Control.Screens.uiGame?.node.Destroy();
-            PlayScreen = new Node("UIGame", Control.canvas).AddComponent<JournalDialog>();
+            PlayScreen = new Node("UIGame", Control.canvas).AddComponent<LevelStandIn>();
             PlayScreen.InitWidgets();
             Control.Screens.uiGame = PlayScreen;
             Host.RunUntil(() => OnTop(Home) && !Control.uiLoadingScene.node.ActiveSelf, 400, "the home screen");
@@ -99,7 +99,7 @@ public class LevelSelectionTests
 
         g.TapMission("MissionSimple");
         g.WaitFor(g.Menu);
-        Assert.Equal(0, g.Control.mMissionId);
+        Assert.Equal(new MissionTarget(0), g.Menu.Target);
         Assert.Equal("SIMPLE", g.Menu.mTitleText.text);
         Assert.Equal(Enumerable.Repeat("0/30", 10), g.Menu.mMenuItemList.Select(i => i.mProgress.text));
         Assert.Equal(Enumerable.Range(1, 10).Select(i => "Pack " + i), g.Menu.mMenuItemList.Select(i => i.mTitles.text));
@@ -107,7 +107,7 @@ public class LevelSelectionTests
 
         g.Tap(g.Menu.mMenuItemList[0].node);
         g.WaitFor(g.Level);
-        Assert.Equal(0, g.Control.mStageId);
+        Assert.Equal(new PackTarget(0, 0), g.Level.Target);
         Assert.Equal("PACK 1", g.Level.mTitle.text);
         Assert.Equal(0, g.Level.mScrollController.currentPageIndex);
         var first = g.Level.mLevelItemList[0];
@@ -116,11 +116,11 @@ public class LevelSelectionTests
         Assert.Equal(Enumerable.Range(1, 30).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             g.Level.mLevelItemList.Select(i => i.mIdTexts.text));
 
-        g.Control.mModeID = (int)Define.GameMode.daily;
         g.Tap(first.node);
         g.WaitFor(g.PlayScreen);
-        Assert.Equal((int)Define.GameMode.normal, g.Control.mModeID);
-        Assert.Equal(0, g.Control.mLevelId);
+        Assert.False(g.Control.Navigation.IsDailyCurrent);
+        Assert.Same(g.PlayScreen, g.Control.Navigation.CurrentGameScreen);
+        Assert.Equal(new LevelTarget(0, 0, 0), g.PlayScreen.Target);
         Assert.Same(g.Level, g.PlayScreen.parentDialog);
     }
 
@@ -264,7 +264,7 @@ public class LevelSelectionTests
         g.Host.Frames(60);
         Assert.True(g.OnTop(g.Level));
         Assert.False(g.PlayScreen.IsShow());
-        Assert.Equal(0, g.Control.mLevelId);
+        Assert.Equal(new LevelTarget(0, 0, 0), g.PlayScreen.Target);
         Assert.Equal(0, g.Level.mLevelItemList[4].mLockIcon!.LocalRotation, 1e-3f); // the shake is over
     }
 
@@ -277,7 +277,7 @@ public class LevelSelectionTests
         Assert.Equal("4", g.Level.mStarText.text);
         g.Tap(g.Level.mLevelItemList[2].node); // won levels open again
         g.WaitFor(g.PlayScreen);
-        Assert.Equal(2, g.Control.mLevelId);
+        Assert.Equal(new LevelTarget(0, 0, 2), g.PlayScreen.Target);
     }
 
     [Fact]
@@ -444,7 +444,7 @@ public class LevelSelectionTests
         host.RunUntil(() => CurrentTopDialog.Instance!.mCurrentTopDialog == target, 600, target.name);
         host.Frames(30);
         Assert.True(target.IsShow());
-        Assert.Equal(depth >= UIGoto.Menu ? mission : 0, control.mMissionId);
+        Assert.Equal(depth >= UIGoto.Menu ? mission : 0, ((UIMenu)control.Screens.uiMenu!).Target.Mission);
         if (depth == UIGoto.Levels) Assert.Equal("PACK 7", ((UILevel)target).mTitle.text);
     }
 }

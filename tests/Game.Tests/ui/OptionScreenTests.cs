@@ -205,7 +205,7 @@ public sealed class OptionScreenTests : IDisposable
         var lines = DataLevelCsv.Instance!.mDailyLevelDatas;
         lines.Clear();
         for (int i = 0; i < 373; i++) lines.Add(LayoutParser.FormatLine(board));
-        scene.Control.ShowDailyChallenge(0);
+        scene.Control.Navigation.Open(CalendarTarget.CurrentMonth);
         scene.Settle();
         scene.Tap(((UIDailyChallenge)scene.Control.Screens.uiDailyChallenge!).mCalendarMonthItem.mPlayButtonOn);
         var daily = (UIGameChallenge)scene.Control.Screens.uiGameChallenge!;

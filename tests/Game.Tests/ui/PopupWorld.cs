@@ -74,13 +74,22 @@ public sealed class PopupWorld
     }
 
     /// <summary>Opens a play screen as the level list or the calendar would: 0 the level's, 1 the daily challenge's.</summary>
-    public QuitAskingDialog Play(int mode)
+    public QuitAskingDialog Play(int mode) => mode == 0 ? Play(new LevelTarget(0, 0, 0)) : Play(new DailyTarget(0, 3, 14));
+
+    /// <summary>Opens the level screen with <paramref name="level"/>, as the level list would.</summary>
+    public QuitAskingDialog Play(LevelTarget level)
     {
-        Control.mModeID = mode;
-        var screen = mode == 0 ? Game : Challenge;
-        screen.Show(false);
+        Control.Navigation.Open(level, Game);
         Host.Frames(2);
-        return screen;
+        return Game;
+    }
+
+    /// <summary>Opens the daily challenge's screen with <paramref name="day"/>, as the calendar would.</summary>
+    public QuitAskingDialog Play(DailyTarget day)
+    {
+        Control.Navigation.Open(day, Challenge);
+        Host.Frames(2);
+        return Challenge;
     }
 
     public int Coins => DataUser.Instance!.GetUserData().coins;

@@ -12,10 +12,7 @@ public class WinScreenTests
     {
         var progress = DataGameProgress.Instance!;
         for (int id = 0; id < finished; id++) progress.CompleteLevel(id);
-        w.Control.mMissionId = 0;
-        w.Control.mStageId = 0;
-        w.Control.mLevelId = levelId;
-        w.Play(0);
+        w.Play(new LevelTarget(0, 0, levelId));
         w.Control.Popups.ShowLevelWin(isNew);
         return Assert.IsType<UILevelWin>(w.Control.Screens.uiLevelWin);
     }
@@ -70,14 +67,14 @@ public class WinScreenTests
         var win = Win(w, 1, 0, isNew: true);
         w.Tap(win, "Next");
         Assert.False(win.IsDestroyed);
-        Assert.Equal(0, w.Control.mLevelId);
+        Assert.Equal(0, w.Game.Level.Level);
 
         w.Host.Advance(1);
         w.Tap(win, "Next");
         w.Tap(win, "Next");
         w.UntilClosed();
         Assert.True(win.IsDestroyed);
-        Assert.Equal(1, w.Control.mLevelId);
+        Assert.Equal(1, w.Game.Level.Level);
         Assert.Equal(1, w.Game.Count("NextGame"));
         Assert.Equal(1, w.Interstitials);
         Assert.True(w.Game.IsShow());
@@ -98,7 +95,7 @@ public class WinScreenTests
         Assert.False(w.Game.IsShow());
         Assert.Equal(1, PopupWorld.GaveUp(w.Game));
         Assert.Equal(1, w.Interstitials);
-        Assert.Equal(29, w.Control.mLevelId);
+        Assert.Equal(29, w.Game.Level.Level);
         Assert.Same(w.Menu, CurrentTopDialog.Instance!.mCurrentTopDialog);
     }
 
@@ -188,7 +185,7 @@ public class WinScreenTests
         w.Host.PressBack();
         w.Host.Advance(2);
         Assert.True(win.IsDestroyed);
-        Assert.Equal(1, w.Control.mLevelId);
+        Assert.Equal(1, w.Game.Level.Level);
         Assert.DoesNotContain("UIGame.AskQuit", w.Journal);
     }
 
@@ -206,9 +203,7 @@ public class WinScreenTests
 
     private static UIDailyChallengeWin DailyWin(PopupWorld w)
     {
-        w.Control.mDailyChallengeMonth = 3;
-        w.Control.mDailyChallengeDate = 14;
-        w.Play(1);
+        w.Play(new DailyTarget(0, 3, 14));
         w.Control.Popups.ShowDailyChallengeWin();
         return Assert.IsType<UIDailyChallengeWin>(w.Control.Screens.uiDailyChallengewin);
     }

@@ -69,7 +69,7 @@ public sealed class Navigation(ScreenSet screens, GameContext context)
 
     /// <summary>
     /// <paramref name="from"/> (else the dialog on top) gives way to <paramref name="screen"/>: the
-    /// screen before it in the back chain by making it its son and closing, any other screen or
+    /// screen before it in the campaign's back chain by making it its son and closing, any other screen or
     /// pop-up by a jump (a pop-up's jump unwinds the pop-ups over its screen first); with nothing
     /// shown yet, the screen just shows.
     /// </summary>
@@ -81,7 +81,8 @@ public sealed class Navigation(ScreenSet screens, GameContext context)
             return;
         }
         var top = from ?? context.Get<CurrentTopDialog>()?.mCurrentTopDialog;
-        if (top != null && top == screen.parentDialog && top.IsShow())
+        // The screen that opens the next one itself is shown, as it was tapped; the one on top may be closing.
+        if (top != null && IsBackChainStep(top, screen) && (from != null || top.IsShow()))
         {
             top.SetSonDialog(screen);
             top.Close(true);
@@ -89,6 +90,12 @@ public sealed class Navigation(ScreenSet screens, GameContext context)
         else if (top != null && top != screen && !top.IsDestroyed && top.IsShow()) top.JumpTo(screen);
         else screen.Show(true);
     }
+
+    /// <summary>Whether <paramref name="screen"/> comes right after <paramref name="from"/> in the campaign's back chain.</summary>
+    private bool IsBackChainStep(UIDialog from, UIDialog screen) =>
+        (from == screens.uiHome && screen == screens.uiMenu)
+        || (from == screens.uiMenu && screen == screens.uiLevel)
+        || (from == screens.uiLevel && screen == screens.uiGame);
 
     /// <summary>
     /// Jumps from a pop-up on a play screen to <paramref name="target"/>: the pop-ups and the play
