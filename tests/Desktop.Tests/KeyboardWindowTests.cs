@@ -76,7 +76,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             using (var fontSet = new FontSet(fonts))
             using (var host = new DesktopHost(options, data, fontSet, h =>
                    {
-                       var control = UIControl.CreateMainScene();
+                       var control = UIControl.CreateMainScene(h.Engine);
                        player.Start(h, control);
                    }) { StepsWholeFrames = true })
             {

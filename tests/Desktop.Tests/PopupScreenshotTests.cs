@@ -80,7 +80,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         using (var game = new DesktopHost(options, args[1], fontSet, host =>
                {
                    host.Engine.Log.AddSink(new ErrorSink(errors));
-                   var control = UIControl.CreateMainScene();
+                   var control = UIControl.CreateMainScene(host.Engine);
                    var director = new Node("Director").AddComponent<Director>();
                    director.StartCoroutine(Guarded(host, failures, Photograph(host, control, args[0])));
                }) { StepsWholeFrames = true })

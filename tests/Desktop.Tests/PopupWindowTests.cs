@@ -71,7 +71,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             using (var fontSet = new FontSet(fonts))
             using (var host = new DesktopHost(options, data, fontSet, h =>
                    {
-                       var control = UIControl.CreateMainScene();
+                       var control = UIControl.CreateMainScene(h.Engine);
                        var driver = control.node.AddComponent<Photographer>();
                        driver.Host = h;
                        driver.Names = Popups.Select(p => p.Name).ToArray();

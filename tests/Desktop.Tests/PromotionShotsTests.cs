@@ -101,7 +101,7 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
         using (var fontSet = new FontSet(fonts))
         using (var host = new DesktopHost(options, data, fontSet, h =>
                {
-                   var control = UIControl.CreateMainScene();
+                   var control = UIControl.CreateMainScene(h.Engine);
                    script = control.node.AddComponent<Script>();
                    script.Host = h;
                    script.Control = control;

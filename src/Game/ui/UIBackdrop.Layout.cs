@@ -22,7 +22,7 @@ public partial class UIBackdrop
         // Raised a little, so the panel hides the home screen's title whole rather than cutting it.
         var f = BuildFrame<UIBackdrop>(parent, "UIBackdrop", new Vector2(0, 28), PanelBody, "Backdrop");
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
-        var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
+        var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
         for (int k = 0; k < SkinsAndBackdrops.BackdropCount; k++)
         {

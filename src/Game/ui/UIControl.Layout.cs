@@ -15,13 +15,12 @@ public partial class UIControl
         "UIOption", "UIBackdrop", "UIMahjongSkin", "UIAdMoreGames",
     ];
 
-    /// <summary>Builds the main scene in the current engine; the controller's boot begins with it and goes on from the first frame.</summary>
-    public static UIControl CreateMainScene()
+    /// <summary>Builds the main scene in <paramref name="engine"/>; the controller's boot begins with it and goes on from the first frame.</summary>
+    public static UIControl CreateMainScene(GameEngine engine)
     {
-        var engine = GameEngine.Current;
         using (engine.Construct())
         {
-            var root = new Node("Main");
+            var root = new Node("Main", engine);
             var scaler = root.AddComponent<Canvas>();
             var control = root.AddComponent<UIControl>();
             control.canvas = root;
@@ -32,14 +31,14 @@ public partial class UIControl
             control.mBackdrop = UIKit.Tint(backdrop, UIPalette.JadeDeep);
             backdrop.AddComponent<UICover>();
             for (int i = 0; i < SkinsAndBackdrops.BackdropCount; i++)
-                control.mBackdropImages.Add(Resources.LoadSprite("Backdrop/backdrop_" + i));
-            control.mMahjongImages.AddRange(Resources.LoadAllSprites("SkinPreviews") ?? []);
+                control.mBackdropImages.Add(engine.Resources.LoadSprite("Backdrop/backdrop_" + i));
+            control.mMahjongImages.AddRange(engine.Resources.LoadAllSprites("SkinPreviews") ?? []);
 
             var screens = new Dictionary<string, UIDialog>(StringComparer.Ordinal);
             foreach (var name in WholeRunScreens)
             {
                 // Screens not in the build are left out; the controller works with what there is.
-                if (TemplateRegistry.Find("Prefabs/" + name) == null) continue;
+                if (engine.Context.Templates.Get("Prefabs/" + name) == null) continue;
                 if (UIDialog.Create<UIDialog>(root, name) is { } screen) screens[name] = screen;
             }
             UIDialog? Screen(string name) => screens.GetValueOrDefault(name);
@@ -54,11 +53,11 @@ public partial class UIControl
             control.Screens.uiMahjongSkin = Screen("UIMahjongSkin");
             control.Screens.uiAdMoreGames = Screen("UIAdMoreGames") as UIAdMoreGames;
             // The house banner is no dialog: it shows over whatever screen or pop-up is up.
-            control.Screens.uiAdBanner = Resources.LoadTemplate(UIAdBanner.TemplatePath)?.Instantiate(root).GetComponent<UIAdBanner>();
+            control.Screens.uiAdBanner = engine.Resources.LoadTemplate(UIAdBanner.TemplatePath)?.Instantiate(root).GetComponent<UIAdBanner>();
 
             Speaker.Build(root);
 
-            var loading = Resources.LoadTemplate(UILoadingScene.TemplatePath)!.Instantiate(root);
+            var loading = engine.Resources.LoadTemplate(UILoadingScene.TemplatePath)!.Instantiate(root);
             control.uiLoadingScene = loading.GetComponent<UILoadingScene>()!;
             return control;
         }

@@ -52,7 +52,7 @@ public partial class UIDailyChallenge : UIFloatDialog, IOpenedWith<CalendarTarge
     public override void InitWidgets()
     {
         node.SetActive(true);
-        var data = DataCalendarChallenge.Instance!;
+        var data = Context.Get<DataCalendarChallenge>()!;
         mCalendarYears = [.. data.GetYears()];
         mCalendarMonths = [.. data.GetMonths()];
         mCalendarMonthNames = mCalendarMonths.Select(MonthName).ToList();
@@ -93,7 +93,7 @@ public partial class UIDailyChallenge : UIFloatDialog, IOpenedWith<CalendarTarge
         mCalendarMonthItem.UpdateData(i, mCalendarYears[i], mCalendarMonths[i]);
 
         int days = Engine.Clock.DaysInMonth(mCalendarYears[i], mCalendarMonths[i]);
-        int won = DataCalendarChallenge.Instance!.GetDates(i).Count(mark => mark == 1);
+        int won = Context.Get<DataCalendarChallenge>()!.GetDates(i).Count(mark => mark == 1);
         mMonthDateMax.text = days.ToString(CultureInfo.InvariantCulture);
         PlaceMilestones(days);
         mMonthCompleteProgress.SetFillWidth(BarFill(won, days));

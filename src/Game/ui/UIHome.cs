@@ -23,17 +23,17 @@ public partial class UIHome : UIDialog
     protected override void BeforeShow()
     {
         UpdateStarNum();
-        int stars = DataGameProgress.Instance!.GetLevelStars();
+        int stars = Context.Get<DataGameProgress>()!.GetLevelStars();
         mMissionOne.SetActive(stars >= MissionOneStars);
         mMissionOneLock.SetActive(stars < MissionOneStars);
         mMissionTwo.SetActive(stars >= MissionTwoStars);
         mMissionTwoLock.SetActive(stars < MissionTwoStars);
-        mDailyChallengeTip.SetActive(DataCalendarChallenge.Instance!.GetTodayChallenge());
-        mMoreGames.SetActive(AdConfig.Instance is { recommendIsOpen: true });
+        mDailyChallengeTip.SetActive(Context.Get<DataCalendarChallenge>()!.GetTodayChallenge());
+        mMoreGames.SetActive(Context.Get<AdConfig>() is { recommendIsOpen: true });
         UpdateContinue();
     }
 
-    public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void UpdateStarNum() => mStarText.text = Context.Get<DataGameProgress>()!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void PlayGameMission0() => PlayGameMission(0);
 
@@ -62,6 +62,6 @@ public partial class UIHome : UIDialog
     /// <summary>The back key on the home screen leaves the game for the background, unless a pop-up is open.</summary>
     public override void DoClose()
     {
-        if (floatSonDialog.Count == 0) AdSdk.Instance?.SendToBack();
+        if (floatSonDialog.Count == 0) Context.Get<AdSdk>()?.SendToBack();
     }
 }

@@ -57,7 +57,7 @@ public partial class UILevel : UIDialog, IOpenedWith<PackTarget>
             -ItemSpacing - ItemHeight / 2 - k / PerRow * (ItemHeight + ItemSpacing));
     }
 
-    private bool IsOnTop() => CurrentTopDialog.Instance?.mCurrentTopDialog == this;
+    private bool IsOnTop() => Context.Get<CurrentTopDialog>()?.mCurrentTopDialog == this;
 
     protected override void BeforeShow()
     {
@@ -66,7 +66,7 @@ public partial class UILevel : UIDialog, IOpenedWith<PackTarget>
         mTitle.text = "PACK " + (pack + 1);
         mScrollController.SetPageCount(PageCount);
 
-        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        var levels = Context.Get<DataGameProgress>()!.GetAllDataLevels();
         int current = 0, won = 0;
         for (int i = 0; i < mLevelItemList.Count; i++)
         {
@@ -106,7 +106,7 @@ public partial class UILevel : UIDialog, IOpenedWith<PackTarget>
         _ => "Difficult",
     };
 
-    public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void UpdateStarNum() => mStarText.text = Context.Get<DataGameProgress>()!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void LevelItemClickCallback(int id)
     {

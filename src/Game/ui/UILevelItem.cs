@@ -84,7 +84,7 @@ public partial class UILevelItem : UIItem
     /// <summary>A new card from its template under <paramref name="parent"/>, at its origin and scale 1.</summary>
     public static UILevelItem Create(Node parent)
     {
-        var node = Resources.LoadTemplate(TemplatePath)!.Instantiate(parent);
+        var node = parent.Engine.Resources.LoadTemplate(TemplatePath)!.Instantiate(parent);
         node.LocalPosition = System.Numerics.Vector3.Zero;
         node.LocalScale = System.Numerics.Vector3.One;
         return node.GetComponent<UILevelItem>()!;

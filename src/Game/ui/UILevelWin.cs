@@ -46,7 +46,7 @@ public partial class UILevelWin : UIRewardDialog
         var control = Context.Controller();
         SetText(mRewardNumText, "+" + BarReward);
         UIWinTime.Show(mWinTimeText);
-        int finished = DataGameProgress.Instance?.GetLevelStars() ?? 0;
+        int finished = Context.Get<DataGameProgress>()?.GetLevelStars() ?? 0;
         bool fills = finished % BarSteps == 0;
         mCompleteRewardLevel = fills ? BarSteps : finished % BarSteps;
         if (mIsNewLevel)
@@ -115,7 +115,7 @@ public partial class UILevelWin : UIRewardDialog
     {
         if (!_rewardDue) return;
         _rewardDue = false;
-        DataUser.Instance?.AddCoins(BarReward);
+        Context.Get<DataUser>()?.AddCoins(BarReward);
     }
 
     // A player who leaves before the bar has filled still gets what the bar promised.

@@ -21,7 +21,7 @@ public partial class UIMahjongSkin
     {
         var f = BuildFrame<UIMahjongSkin>(parent, "UIMahjongSkin", Vector2.Zero, PanelBody, "Tiles");
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
-        var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
+        var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
         for (int k = 0; k < SkinsAndBackdrops.SkinCount; k++)
         {

@@ -44,7 +44,7 @@ public partial class UIMenu : UIDialog, IOpenedWith<MissionTarget>
     internal static Vector2 RowPosition(int i) =>
         new(360, -ItemSpacing - ItemHeight / 2 - i * (ItemHeight + ItemSpacing));
 
-    private bool IsOnTop() => CurrentTopDialog.Instance?.mCurrentTopDialog == this;
+    private bool IsOnTop() => Context.Get<CurrentTopDialog>()?.mCurrentTopDialog == this;
 
     protected override void BeforeShow()
     {
@@ -57,7 +57,7 @@ public partial class UIMenu : UIDialog, IOpenedWith<MissionTarget>
         };
         UpdateStarNum();
         mScrollController.SetPageCount(1);
-        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        var levels = Context.Get<DataGameProgress>()!.GetAllDataLevels();
         for (int i = 0; i < mMenuItemList.Count; i++)
         {
             int first = mission * 300 + i * DataGameProgress.LevelsPerPack;
@@ -66,7 +66,7 @@ public partial class UIMenu : UIDialog, IOpenedWith<MissionTarget>
         mScrollController.SwitchToPage(0, 0, 0, 0);
     }
 
-    public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void UpdateStarNum() => mStarText.text = Context.Get<DataGameProgress>()!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void MenuItemClickCallback(int stage)
     {

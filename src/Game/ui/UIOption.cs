@@ -21,7 +21,7 @@ public partial class UIOption : UIFloatDialog
     {
         if (_switchesWired) return;
         _switchesWired = true;
-        var setting = DataSetting.Instance;
+        var setting = Context.Get<DataSetting>();
         if (ToggleMusic != null)
         {
             ToggleMusic.onValueChanged.AddListener(ClickToggleMusic);
@@ -40,7 +40,7 @@ public partial class UIOption : UIFloatDialog
     public void UpdateBackdropAndMahjong()
     {
         var control = Context.Controller();
-        var user = DataUser.Instance;
+        var user = Context.Get<DataUser>();
         if (control == null || user == null) return;
         Show(mBackdropImage, control.mBackdropImages, user.GetBackdropId());
         Show(mMahjongImage, control.mMahjongImages, user.GetMahjongId());
@@ -55,7 +55,7 @@ public partial class UIOption : UIFloatDialog
 
     public void ClickToggleMusic(bool isOn) => Context.Controller()?.Boot.ControlGameMusic(isOn);
 
-    public void ClickToggleSound(bool isOn) => Speaker.Instance?.SetGameSound(isOn);
+    public void ClickToggleSound(bool isOn) => Context.Get<Speaker>()?.SetGameSound(isOn);
 
     public void SelectBackdrop() => Context.Controller()?.Popups.ShowBackdrop();
 

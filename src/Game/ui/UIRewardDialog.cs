@@ -51,12 +51,12 @@ public abstract class UIRewardDialog : UIFloatDialog
     {
         var control = Context.Controller();
         if (control == null) return;
-        if (GameRate.Instance?.IsShowRate() == true)
+        if (Context.Get<GameRate>()?.IsShowRate() == true)
         {
             control.Popups.ShowTipRate(null);
             return;
         }
-        int playTimes = DataStatistics.Instance?.playTimes ?? 0;
+        int playTimes = Context.Get<DataStatistics>()?.playTimes ?? 0;
         if (playTimes >= 5 && playTimes % 2 == 0)
         {
             control.Popups.ShowBanner();
@@ -74,7 +74,7 @@ public abstract class UIRewardDialog : UIFloatDialog
         Context.Controller()?.Videos.PayWithVideo(() =>
         {
             if (!IsDestroyed) showDoubled();
-            DataUser.Instance?.AddCoins(extra);
+            Context.Get<DataUser>()?.AddCoins(extra);
         });
     }
 }

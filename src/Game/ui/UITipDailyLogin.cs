@@ -46,8 +46,8 @@ public partial class UITipDailyLogin : UIFloatDialog
     private void PayTodayReward()
     {
         // Nothing is owed any more once this is paid, in the same write.
-        if (DataLogin.Instance is { } login) login.CollectReward(mTodayRewardCount);
-        else DataUser.Instance?.AddCoins(mTodayRewardCount);
+        if (Context.Get<DataLogin>() is { } login) login.CollectReward(mTodayRewardCount);
+        else Context.Get<DataUser>()?.AddCoins(mTodayRewardCount);
         Context.Controller()?.Boards.UpdateCoinsCount();
     }
 

@@ -22,7 +22,7 @@ public sealed class VideoRewardFlowTests
         world.Ads.House.Presenter = HouseAdScreens.OnAdCanvas(host.Engine.Log);
         MainScene.CountTodaysLogin(host);
         for (int id = 0; id < 4; id++) DataGameProgress.Instance!.CompleteLevel(id);
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.RunUntil(() => AdSdk.Instance!.IsVideoReady(), 600, "a video ready");
         int coins = DataUser.Instance!.GetUserData().coins;

@@ -100,7 +100,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         using (var game = new DesktopHost(options, data, fontSet, host =>
                {
                    host.Engine.Log.AddSink(errors);
-                   var control = UIControl.CreateMainScene();
+                   var control = UIControl.CreateMainScene(host.Engine);
                    var walker = new Walker(host, control, args[0], failures);
                    host.BeforeFrame += walker.Frame;
                    new Node("Walker").AddComponent<WalkerNode>().StartCoroutine(walker.Run());

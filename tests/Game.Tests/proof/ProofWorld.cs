@@ -19,7 +19,7 @@ public sealed class ProofWorld
         Host = new HeadlessHost(TestServices.Create(preferences: store, clock: Clock, resources: new ResourceLoader(assets),
             random: new SeededRandom(seed)));
         services?.Invoke(Host);
-        Control = UIControl.CreateMainScene();
+        Control = UIControl.CreateMainScene(Host.Engine);
     }
 
     public HeadlessHost Host { get; }

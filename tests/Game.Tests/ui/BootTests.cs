@@ -12,7 +12,7 @@ public class BootTests
     {
         var host = new HeadlessHost(services, width, height);
         before?.Invoke();
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         return (host, control);
     }
 

@@ -271,7 +271,7 @@ public sealed class CalendarScreenTests
     public void GotoDaily_ClosesTheLoginOffer_PicksTheDateInTheCalendar_AndPlaysIt()
     {
         var host = new HeadlessHost(TestServices.Create(clock: new FakeClock(new DateTime(2027, 3, 20, 10, 0, 0))));
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         var play = control.Screens.uiGameChallenge!;
         UIGoto.BeginDaily(control, 3, 14);
 

@@ -20,7 +20,7 @@ public class LevelSelectionTests
             Host = new HeadlessHost(services);
             MainScene.CountTodaysLogin(Host);
             before?.Invoke();
-            Control = UIControl.CreateMainScene();
+            Control = UIControl.CreateMainScene(Host.Engine);
             // The stand-in takes the real play screen's place, so the boot never prepares (hides) the real one.
             Control.Screens.uiGame?.node.Destroy();
             PlayScreen = new Node("UIGame", Control.canvas).AddComponent<LevelStandIn>();
@@ -438,7 +438,7 @@ public class LevelSelectionTests
     public void Goto_WalksThroughTheScreens_OnceHomeHasShown(int depth, int mission, int pack)
     {
         var host = new HeadlessHost();
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         UIGoto.Begin(control, depth, mission, pack);
         UIDialog target = depth switch { UIGoto.Home => control.Screens.uiHome!, UIGoto.Menu => control.Screens.uiMenu!, _ => control.Screens.uiLevel! };
         host.RunUntil(() => CurrentTopDialog.Instance!.mCurrentTopDialog == target, 600, target.name);

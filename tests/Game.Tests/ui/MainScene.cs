@@ -32,7 +32,7 @@ public sealed class MainScene
         var host = new HeadlessHost(TestServices.Create(clock: clock, preferences: preferences, resources: resources));
         if (!keepLoginOffer) CountTodaysLogin(host);
         before?.Invoke();
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         var scene = new MainScene(host, control);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(30);

@@ -27,7 +27,7 @@ public sealed class PopupWorld
     {
         Host = new HeadlessHost();
         MainScene.CountTodaysLogin(Host);
-        Control = UIControl.CreateMainScene();
+        Control = UIControl.CreateMainScene(Host.Engine);
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Home = Screen<JournalDialog>("UIHome");
         Menu = Screen<JournalDialog>("UIMenu");

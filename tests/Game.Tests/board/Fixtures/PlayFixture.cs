@@ -29,7 +29,7 @@ public sealed class PlayFixture : IDisposable
         var services = _art.Services();
         Host = new HeadlessHost(store == null && now == null ? services
             : TestServices.Create(resources: services.Resources, preferences: store, clock: new FakeClock(now ?? TestServices.DefaultNow)));
-        Control = UIControl.CreateMainScene();
+        Control = UIControl.CreateMainScene(Host.Engine);
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.Advance(0.5);
         // The login reward may be offered over the home screen; these tests start from the screen.
