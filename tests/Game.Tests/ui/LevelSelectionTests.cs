@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvel.Ads;
+using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
@@ -266,6 +267,37 @@ public class LevelSelectionTests
         Assert.False(g.PlayScreen.IsShow());
         Assert.Equal(new LevelTarget(0, 0, 0), g.PlayScreen.Target);
         Assert.Equal(0, g.Level.mLevelItemList[4].mLockIcon!.LocalRotation, 1e-3f); // the shake is over
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 3)]
+    [InlineData(2, 9)]
+    public void EachScreen_ShowsWhatItWasOpenedWith_AndKeepsItWhenThePlayerComesBack(int mission, int pack)
+    {
+        int first = mission * 300 + pack * 30;
+        var g = new Game(before: () =>
+        {
+            Game.Win(0, 150);
+            Game.Win(first, 3);
+        });
+        g.OpenPack(mission, pack);
+        Assert.Equal(new MissionTarget(mission), g.Menu.Target);
+        Assert.Equal(new PackTarget(mission, pack), g.Level.Target);
+        Assert.Equal("PACK " + (pack + 1), g.Level.mTitle.text);
+        Assert.Equal(Enumerable.Range(first, 30), g.Level.mLevelItemList.Select(c => c.mLevel!.CampaignId));
+
+        g.Tap(g.Level.mLevelItemList[3].node);
+        g.WaitFor(g.PlayScreen);
+        Assert.Equal(new LevelTarget(mission, pack, 3), g.PlayScreen.Target);
+
+        // Back through the chain: each screen shows again what it was opened with.
+        g.Host.PressBack();
+        g.WaitFor(g.Level);
+        Assert.Equal("PACK " + (pack + 1), g.Level.mTitle.text);
+        g.Host.PressBack();
+        g.WaitFor(g.Menu);
+        Assert.Equal(UIGame.GetMissionWord(mission), g.Menu.mTitleText.text);
     }
 
     [Fact]
