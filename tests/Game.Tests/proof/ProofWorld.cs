@@ -26,7 +26,7 @@ public sealed class ProofWorld
     public FakeClock Clock { get; }
     public UIControl Control { get; }
     public IPreferenceStore Store => Host.Preferences;
-    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+    public UIDialog? Top => Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog;
 
     public IEnumerable<string> Errors => Host.LogSink.Lines(LogLevel.Error);
 

@@ -7,11 +7,11 @@ namespace Corvel.Game.Tests.UI;
 
 public class BootTests
 {
-    private static (HeadlessHost Host, UIControl Control) Boot(int width = 720, int height = 1280, Action? before = null,
+    private static (HeadlessHost Host, UIControl Control) Boot(int width = 720, int height = 1280, Action<GameContext>? before = null,
         EngineServices? services = null)
     {
         var host = new HeadlessHost(services, width, height);
-        before?.Invoke();
+        before?.Invoke(host.Engine.Context);
         var control = UIControl.CreateMainScene(host.Engine);
         return (host, control);
     }
@@ -19,10 +19,10 @@ public class BootTests
     [Fact]
     public void BootTask_TakesOneStepPerFrame_AndStoresTheProgressOfEach()
     {
-        var (host, control) = Boot(before: () => Application.targetFrameRate = 30);
+        var (host, control) = Boot(before: ctx => ctx.Engine.TargetFrameRate = 30);
         // The first step is taken as the controller is enabled, before any frame.
         Assert.Same(control, host.Engine.Context.Controller());
-        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(60, host.Engine.TargetFrameRate);
         Assert.Null(control.uiLoadingScene.mLoadingCompleteCallback);
         var progress = new List<int>();
         for (int i = 0; i < 11; i++)
@@ -62,24 +62,24 @@ public class BootTests
     [Fact]
     public void LoadingComplete_RunsOnce_ShowsHome_AppliesTheMusicSwitch_AndAsksForTheBanner()
     {
-        var (host, control) = Boot(before: () => DataSetting.Instance!.SetGameMusic(false));
+        var (host, control) = Boot(before: ctx => ctx.Get<DataSetting>()!.SetGameMusic(false));
         host.Frames(3);
         // No ad banner while loading.
-        Assert.False(AdSdk.Instance!.showBanner);
+        Assert.False(host.Engine.Context.Get<AdSdk>()!.showBanner);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(60);
 
         Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l == "Loading complete");
-        Assert.False(Speaker.Instance!.mMusicIsOn);
-        Assert.False(DataSetting.Instance!.GetGameMusic());
+        Assert.False(host.Engine.Context.Get<Speaker>()!.mMusicIsOn);
+        Assert.False(host.Engine.Context.Get<DataSetting>()!.GetGameMusic());
         // Until the home screen is in the build, what follows its show runs at once.
         // Home is on top, or the login reward it offers on a new day.
-        var top = CurrentTopDialog.Instance!.mCurrentTopDialog;
+        var top = host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog;
         if (control.Screens.uiHome != null) Assert.Same(control.Screens.uiHome, (top as UIFloatDialog)?.floatParentDialog ?? top);
         else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
-        Assert.True(AdSdk.Instance!.showBanner);
-        Assert.True(AdLogicManager.Instance!.inited);
-        Assert.Same(control.canvas, AdLogicManager.Instance.canvasGo);
+        Assert.True(host.Engine.Context.Get<AdSdk>()!.showBanner);
+        Assert.True(host.Engine.Context.Get<AdLogicManager>()!.inited);
+        Assert.Same(control.canvas, host.Engine.Context.Get<AdLogicManager>()!.canvasGo);
     }
 
     [Fact]
@@ -90,12 +90,12 @@ public class BootTests
         {
             var (host, control) = Boot(services: TestServices.Create(preferences: store));
             host.Frames(3);
-            Assert.False(AdSdk.Instance!.showBanner);
+            Assert.False(host.Engine.Context.Get<AdSdk>()!.showBanner);
             host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
             host.Frames(30);
-            Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
+            Assert.Equal(1, host.Engine.Context.Get<DataLogin>()!.GetContinuousLoginDays());
             Assert.Equal(run == 0, control.Screens.uiDailyLogin is { IsDestroyed: false } login && login.IsShow());
-            Assert.True(AdSdk.Instance!.showBanner);
+            Assert.True(host.Engine.Context.Get<AdSdk>()!.showBanner);
             if (run == 0) ((UITipDailyLogin)control.Screens.uiDailyLogin!).CollectRewards();
             host.Frames(60);
         }
@@ -132,7 +132,7 @@ public class BootTests
     public void OnDemandSlot_HoldsOnePopup_UntilItIsDestroyedAfterItsClose()
     {
         var (host, control) = Boot();
-        GameContext.Current.Templates.Add("Prefabs/TestSlotTip", parent =>
+        host.Engine.Context.Templates.Add("Prefabs/TestSlotTip", parent =>
         {
             var n = new Node("TestSlotTip", parent);
             n.StretchFull();
@@ -176,10 +176,10 @@ public class BootTests
             for (int k = 0; k < SkinsAndBackdrops.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", k == 29 ? 40 : 30);
             for (int i = 0; i < 9; i++) FakeSheet.Write(assets, "Backdrop/backdrop_" + i, "backdrop" + i, 1);
             var (host, control) = Boot(services: TestServices.Create(resources: new ResourceLoader(assets)),
-                before: () =>
+                before: ctx =>
                 {
-                    DataUser.Instance!.SetMahjongId(3);
-                    DataUser.Instance!.SetBackdropId(5);
+                    ctx.Get<DataUser>()!.SetMahjongId(3);
+                    ctx.Get<DataUser>()!.SetBackdropId(5);
                 });
             host.Frames(12);
             Assert.Equal(42, control.Skins.mMahjongs.Count);
@@ -189,7 +189,7 @@ public class BootTests
             Assert.Equal("map29_39", control.Skins.mAllLevelMaps[^1].name);
             Assert.Equal("backdrop5", control.mBackdrop.sprite!.name);
 
-            DataUser.Instance!.SetMahjongId(1);
+            host.Engine.Context.Get<DataUser>()!.SetMahjongId(1);
             control.Skins.UpdateMahjongSkin();
             Assert.Equal("skin1_41", control.Skins.mMahjongs[41].name);
         }

@@ -35,9 +35,9 @@ public sealed class CalendarScreenTests
     }
 
     private static Calendar Boot(DateTime today, params (int page, int day)[] won) =>
-        new(MainScene.Boot(today, () =>
+        new(MainScene.Boot(today, ctx =>
         {
-            foreach (var (page, day) in won) DataCalendarChallenge.Instance!.CompleteDate(page, day);
+            foreach (var (page, day) in won) ctx.Get<DataCalendarChallenge>()!.CompleteDate(page, day);
         }));
 
     private static (int, int)[] March(params int[] days) => days.Select(d => (2, d)).ToArray();

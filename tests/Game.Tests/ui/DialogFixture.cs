@@ -113,7 +113,7 @@ public sealed class DialogFixture
         return d;
     }
 
-    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+    public UIDialog? Top => Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog;
 
     /// <summary>Marks the journal where a frame begins, then runs it.</summary>
     public void Frame(string mark = "|")

@@ -16,11 +16,11 @@ public class LevelSelectionTests
         public readonly UIControl Control;
         public readonly LevelStandIn PlayScreen;
 
-        public Game(Action? before = null, EngineServices? services = null)
+        public Game(Action<GameContext>? before = null, EngineServices? services = null)
         {
             Host = new HeadlessHost(services);
             MainScene.CountTodaysLogin(Host);
-            before?.Invoke();
+            before?.Invoke(Host.Engine.Context);
             Control = UIControl.CreateMainScene(Host.Engine);
             // The stand-in takes the real play screen's place, so the boot never prepares (hides) the real one.
             Control.Screens.uiGame?.node.Destroy();
@@ -35,7 +35,7 @@ public class LevelSelectionTests
         public UIMenu Menu => (UIMenu)Control.Screens.uiMenu!;
         public UILevel Level => (UILevel)Control.Screens.uiLevel!;
 
-        public bool OnTop(UIDialog d) => CurrentTopDialog.Instance!.mCurrentTopDialog == d && d.IsShow();
+        public bool OnTop(UIDialog d) => Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog == d && d.IsShow();
 
         /// <summary>Waits until <paramref name="d"/> is on top and the screen it replaced has gone.</summary>
         public void WaitFor(UIDialog d)
@@ -66,9 +66,9 @@ public class LevelSelectionTests
             Host.Frames(60);
         }
 
-        public static void Win(int firstId, int count)
+        public static void Win(GameContext ctx, int firstId, int count)
         {
-            for (int id = firstId; id < firstId + count; id++) DataGameProgress.Instance!.CompleteLevel(id);
+            for (int id = firstId; id < firstId + count; id++) ctx.Get<DataGameProgress>()!.CompleteLevel(id);
         }
     }
 
@@ -133,7 +133,7 @@ public class LevelSelectionTests
     public void Missions_OpenAt50And150Stars(int stars, bool medium, bool difficult)
     {
         // Whole packs of the first missions, then part of one: a star is a won level wherever it is.
-        var g = new Game(before: () => Game.Win(0, stars));
+        var g = new Game(before: ctx => Game.Win(ctx, 0, stars));
         Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Home.mStarText.text);
         Assert.Equal([medium, !medium, difficult, !difficult],
             new[] { g.Home.mMissionOne, g.Home.mMissionOneLock, g.Home.mMissionTwo, g.Home.mMissionTwoLock }.Select(n => n.ActiveSelf));
@@ -152,11 +152,11 @@ public class LevelSelectionTests
     [Fact]
     public void MediumMission_ShowsItsPacks()
     {
-        var g = new Game(before: () =>
+        var g = new Game(before: ctx =>
         {
-            Game.Win(0, 50);
-            Game.Win(300, 7);
-            Game.Win(330, 30);
+            Game.Win(ctx, 0, 50);
+            Game.Win(ctx, 300, 7);
+            Game.Win(ctx, 330, 30);
         });
         g.TapMission("MissionMedium");
         g.WaitFor(g.Menu);
@@ -172,7 +172,7 @@ public class LevelSelectionTests
     [Fact]
     public void PackWithTwelveWon_OpensOnItsSecondPage_WithLevel13Current_AndRefreshesTheRestLater()
     {
-        var g = new Game(before: () => Game.Win(30, 12));
+        var g = new Game(before: ctx => Game.Win(ctx, 30, 12));
         // Show the first pack first, so the cards hold another pack's states when the second opens.
         g.OpenPack(0, 0);
         g.Host.Frames(40);
@@ -198,7 +198,7 @@ public class LevelSelectionTests
     [Fact]
     public void LaterRefresh_TakesOneCardPerFrame_InIndexOrder()
     {
-        var g = new Game(before: () => Game.Win(30, 29));
+        var g = new Game(before: ctx => Game.Win(ctx, 30, 29));
         g.OpenPack(0, 0);
         g.Host.PressBack();
         g.WaitFor(g.Menu);
@@ -221,7 +221,7 @@ public class LevelSelectionTests
     [Fact]
     public void FinishedPack_OpensOnTheFirstPage_AndItsRowShowsTheCheck()
     {
-        var g = new Game(before: () => Game.Win(60, 30));
+        var g = new Game(before: ctx => Game.Win(ctx, 60, 30));
         g.TapMission("MissionSimple");
         g.WaitFor(g.Menu);
         var row = g.Menu.mMenuItemList[2];
@@ -241,7 +241,7 @@ public class LevelSelectionTests
         try
         {
             for (int k = 0; k < SkinsAndBackdrops.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", 30);
-            var g = new Game(before: () => Game.Win(0, 150), services: TestServices.Create(resources: new ResourceLoader(assets)));
+            var g = new Game(before: ctx => Game.Win(ctx, 0, 150), services: TestServices.Create(resources: new ResourceLoader(assets)));
             g.OpenPack(2, 9);
             g.Host.Frames(40);
             var last = g.Level.mLevelItemList[29];
@@ -276,10 +276,10 @@ public class LevelSelectionTests
     public void EachScreen_ShowsWhatItWasOpenedWith_AndKeepsItWhenThePlayerComesBack(int mission, int pack)
     {
         int first = mission * 300 + pack * 30;
-        var g = new Game(before: () =>
+        var g = new Game(before: ctx =>
         {
-            Game.Win(0, 150);
-            Game.Win(first, 3);
+            Game.Win(ctx, 0, 150);
+            Game.Win(ctx, first, 3);
         });
         g.OpenPack(mission, pack);
         Assert.Equal(new MissionTarget(mission), g.Menu.Target);
@@ -303,7 +303,7 @@ public class LevelSelectionTests
     [Fact]
     public void OpenLevelAfterWins_OpensThatLevel()
     {
-        var g = new Game(before: () => Game.Win(0, 4));
+        var g = new Game(before: ctx => Game.Win(ctx, 0, 4));
         g.OpenPack(0, 0);
         Assert.Equal("4", g.Home.mStarText.text);
         Assert.Equal("4", g.Level.mStarText.text);
@@ -347,7 +347,7 @@ public class LevelSelectionTests
     [InlineData(true)]
     public void MoreGames_FollowsTheRemoteSwitch(bool open)
     {
-        var g = new Game(before: () => AdConfig.Instance!.recommendIsOpen = open);
+        var g = new Game(before: ctx => ctx.Get<AdConfig>()!.recommendIsOpen = open);
         Assert.Equal(open, g.Home.mMoreGames.ActiveSelf);
     }
 
@@ -378,10 +378,10 @@ public class LevelSelectionTests
         var g = new Game();
         Assert.True(g.Home.mDailyChallengeTip.ActiveSelf);
 
-        var won = new Game(before: () =>
+        var won = new Game(before: ctx =>
         {
-            var calendar = DataCalendarChallenge.Instance!;
-            var today = GameEngine.Current.Clock.Now;
+            var calendar = ctx.Get<DataCalendarChallenge>()!;
+            var today = ctx.Clock.Now;
             calendar.CompleteDate(calendar.GetMonths().IndexOf(today.Month), today.Day);
         });
         Assert.False(won.Home.mDailyChallengeTip.ActiveSelf);
@@ -473,7 +473,7 @@ public class LevelSelectionTests
         var control = UIControl.CreateMainScene(host.Engine);
         UIGoto.Begin(control, depth, mission, pack);
         UIDialog target = depth switch { UIGoto.Home => control.Screens.uiHome!, UIGoto.Menu => control.Screens.uiMenu!, _ => control.Screens.uiLevel! };
-        host.RunUntil(() => CurrentTopDialog.Instance!.mCurrentTopDialog == target, 600, target.name);
+        host.RunUntil(() => host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog == target, 600, target.name);
         host.Frames(30);
         Assert.True(target.IsShow());
         Assert.Equal(depth >= UIGoto.Menu ? mission : 0, ((UIMenu)control.Screens.uiMenu!).Target.Mission);

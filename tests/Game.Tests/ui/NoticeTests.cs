@@ -23,7 +23,7 @@ public class NoticeTests
     {
         var scene = MainScene.Boot(Today, resources: new ResourceLoader(RepoAssets.Root));
         var control = scene.Control;
-        var csv = DataLevelCsv.Instance!;
+        var csv = scene.Host.Engine.Context.Get<DataLevelCsv>()!;
         var lines = daily ? csv.mDailyLevelDatas : csv.mLevelDatas;
         int id = daily ? UIGameChallenge.GetDailyLayoutId(3, 14) : 3;
         switch (damage)
@@ -33,7 +33,7 @@ public class NoticeTests
             case "cut in the line": lines[id] = CutAtAnOddTile(lines[id]); break;
             default: lines[id] = new string(',', MahjongLayout.RowCount - 1); break;
         }
-        int played = DataStatistics.Instance!.playTimes;
+        int played = scene.Host.Engine.Context.Get<DataStatistics>()!.playTimes;
 
         if (daily) control.Boards.Open(new DailyTarget(2, 3, 14));
         else control.Boards.Open(new LevelTarget(0, 0, 3));
@@ -45,7 +45,7 @@ public class NoticeTests
         var screen = (UIGameBase)(daily ? control.Screens.uiGameChallenge! : control.Screens.uiGame!);
         Assert.Empty(screen.uiMjList);
         Assert.True(screen.mTimer.mStop, "no clock runs on a board that is not there");
-        Assert.Equal(played, DataStatistics.Instance!.playTimes);
+        Assert.Equal(played, scene.Host.Engine.Context.Get<DataStatistics>()!.playTimes);
 
         scene.Tap(notice.node, "Panel/OK");
         scene.Host.Advance(1.5);
@@ -78,7 +78,7 @@ public class NoticeTests
         var scene = MainScene.Boot(Today, preferences: store);
         var control = scene.Control;
         store.FailSaves = "No space left on device";
-        DataUser.Instance!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddCoins(1);
         scene.Host.Advance(1);
 
         var notice = Assert.IsType<UITipNotice>(control.Screens.uiNotice);
@@ -88,15 +88,15 @@ public class NoticeTests
         Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
 
         // Still failing, and failing again after it worked: the player is not told twice in a run.
-        DataGameProgress.Instance!.CompleteLevel(0);
+        scene.Host.Engine.Context.Get<DataGameProgress>()!.CompleteLevel(0);
         scene.Host.Advance(1);
         Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
         store.FailSaves = null;
-        DataUser.Instance!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddCoins(1);
         scene.Host.Frames(2);
         Assert.Single(scene.Host.LogSink.Lines(LogLevel.Info), l => l == "[GameSaveData] Progress is saved again");
         store.FailSaves = "Read-only file system";
-        DataUser.Instance!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddCoins(1);
         scene.Host.Advance(1);
         Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
     }

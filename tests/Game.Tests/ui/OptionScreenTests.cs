@@ -19,7 +19,7 @@ public sealed class OptionScreenTests : IDisposable
 
     public void Dispose() => _art.Dispose();
 
-    private MainScene Boot(Action? before = null) =>
+    private MainScene Boot(Action<GameContext>? before = null) =>
         MainScene.Boot(new DateTime(2026, 3, 14), before, resources: new ResourceLoader(_art.Root));
 
     private static UIOption OpenOptions(MainScene scene)
@@ -34,19 +34,19 @@ public sealed class OptionScreenTests : IDisposable
     [Fact]
     public void Switches_ShowTheSavedSetting_AndSaveEveryChange_TheMusicItsOwn()
     {
-        var scene = Boot(() => DataSetting.Instance!.SetGameMusic(false));
+        var scene = Boot(ctx => ctx.Get<DataSetting>()!.SetGameMusic(false));
         var options = OpenOptions(scene);
         Assert.False(options.ToggleMusic!.isOn);
         Assert.True(options.ToggleSound!.isOn);
 
         scene.Tap(options.ToggleSound.node);
-        Assert.False(Speaker.Instance!.mSoundIsOn);
+        Assert.False(scene.Host.Engine.Context.Get<Speaker>()!.mSoundIsOn);
         Assert.Contains("\"sound\":false", Stored(scene, DataSetting.SaveName), StringComparison.Ordinal);
-        Assert.False(Speaker.Instance.mMusicIsOn);
+        Assert.False(scene.Host.Engine.Context.Get<Speaker>()!.mMusicIsOn);
 
         scene.Tap(options.ToggleMusic.node);
-        Assert.True(Speaker.Instance.mMusicIsOn);
-        Assert.False(Speaker.Instance.mSoundIsOn);
+        Assert.True(scene.Host.Engine.Context.Get<Speaker>()!.mMusicIsOn);
+        Assert.False(scene.Host.Engine.Context.Get<Speaker>()!.mSoundIsOn);
         Assert.Contains("\"music\":true", Stored(scene, DataSetting.SaveName), StringComparison.Ordinal);
 
         // Shown again, the switches still say what was chosen.
@@ -61,10 +61,10 @@ public sealed class OptionScreenTests : IDisposable
     [Fact]
     public void OptionsPreviews_ShowTheBackdropAndSkinInUse_AndThePickersOpenOverTheOptions()
     {
-        var scene = Boot(() =>
+        var scene = Boot(ctx =>
         {
-            DataUser.Instance!.SetBackdropId(6);
-            DataUser.Instance!.SetMahjongId(2);
+            ctx.Get<DataUser>()!.SetBackdropId(6);
+            ctx.Get<DataUser>()!.SetMahjongId(2);
         });
         var options = OpenOptions(scene);
         Assert.Equal("backdrop6", options.mBackdropImage.sprite!.name);
@@ -115,10 +115,10 @@ public sealed class OptionScreenTests : IDisposable
     [Fact]
     public void SelectingAnUnlockedBackdrop_PutsItInUse_BehindEveryScreen_AndInThePreview()
     {
-        var scene = Boot(() =>
+        var scene = Boot(ctx =>
         {
-            DataUser.Instance!.SetBackdropId(3);
-            DataUser.Instance!.SetBackdropId(0);
+            ctx.Get<DataUser>()!.SetBackdropId(3);
+            ctx.Get<DataUser>()!.SetBackdropId(0);
         });
         var options = OpenOptions(scene);
         scene.Control.Popups.ShowBackdrop();
@@ -128,7 +128,7 @@ public sealed class OptionScreenTests : IDisposable
 
         scene.Tap(picker.mBackdropItems[3].node);
 
-        Assert.Equal([1, 0, 0, 2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().backdrops);
+        Assert.Equal([1, 0, 0, 2, 0, 0, 0, 0, 0], scene.Host.Engine.Context.Get<DataUser>()!.GetUserData().backdrops);
         Assert.Contains("\"backdrops\":[1,0,0,2,0,0,0,0,0]", Stored(scene, DataUser.UserDataName), StringComparison.Ordinal);
         Assert.Equal("backdrop3", scene.Control.mBackdrop.sprite!.name);
         Assert.Equal("backdrop3", options.mBackdropImage.sprite!.name);
@@ -152,7 +152,7 @@ public sealed class OptionScreenTests : IDisposable
         scene.Tap(picker.mMahjongSkinItems[4].node);
         scene.Settle();
         var offer = Assert.IsType<UITipUnlock>(scene.Control.Screens.uiUnlock);
-        Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
+        Assert.Equal([2, 0, 0, 0, 0, 0], scene.Host.Engine.Context.Get<DataUser>()!.GetUserData().mahjongs);
         scene.Tap(offer.node, "Panel/" + answer);
         scene.Host.Advance(0.8);
 
@@ -174,7 +174,7 @@ public sealed class OptionScreenTests : IDisposable
         scene.Host.Advance(2);
         Assert.Single(daily.mjPairList);
 
-        var ads = MainScene.ReadyVideo();
+        var ads = MainScene.ReadyVideo(scene.Host);
         OpenOptions(scene);
         scene.Control.Popups.ShowMahjongSkin();
         scene.Settle();
@@ -185,10 +185,10 @@ public sealed class OptionScreenTests : IDisposable
         scene.Tap(scene.Control.Screens.uiUnlock!.node, "Panel/OK");
         scene.Host.Advance(0.8);
         Assert.IsType<UITipVideoOpen>(scene.Control.Screens.uiVideoOpen);
-        Assert.Equal([2, 0, 0, 0, 0, 0], DataUser.Instance!.GetUserData().mahjongs);
+        Assert.Equal([2, 0, 0, 0, 0, 0], scene.Host.Engine.Context.Get<DataUser>()!.GetUserData().mahjongs);
         MainScene.FinishVideo(scene.Host, ads);
 
-        Assert.Equal([1, 0, 0, 0, 2, 0], DataUser.Instance!.GetUserData().mahjongs);
+        Assert.Equal([1, 0, 0, 0, 2, 0], scene.Host.Engine.Context.Get<DataUser>()!.GetUserData().mahjongs);
         Assert.True(picker.mMahjongSkinItems[4].mInUse!.ActiveSelf);
         Assert.False(picker.mMahjongSkinItems[4].mLock!.ActiveSelf);
         Assert.Equal("skin4_face0", scene.Control.Skins.mMahjongs[0].name);
@@ -202,7 +202,7 @@ public sealed class OptionScreenTests : IDisposable
     /// <summary>Every daily layout is <paramref name="board"/>; today's is played from the calendar, and its board is shown.</summary>
     private static UIGameChallenge OpenDailyBoard(MainScene scene, List<List<int>> board)
     {
-        var lines = DataLevelCsv.Instance!.mDailyLevelDatas;
+        var lines = scene.Host.Engine.Context.Get<DataLevelCsv>()!.mDailyLevelDatas;
         lines.Clear();
         for (int i = 0; i < 373; i++) lines.Add(LayoutParser.FormatLine(board));
         scene.Control.Navigation.Open(CalendarTarget.CurrentMonth);

@@ -44,14 +44,14 @@ public sealed class PopupWorld
         Control.Screens.uiDailyChallenge = Calendar;
         Control.Navigation.MakeDialogRelationship();
 
-        var config = AdConfig.Instance!;
+        var config = Host.Engine.Context.Get<AdConfig>()!;
         config.adIsOpen = true;
         config.showInterstitial = true;
         config.showInterstitialInterval = 1;
         config.showRewardedVideo = true;
         config.rateInterval = 0;
         config.recommendIsOpen = true;
-        var sdk = AdSdk.Instance!;
+        var sdk = Host.Engine.Context.Get<AdSdk>()!;
         Ads.eventCallback = sdk.OnAdEvent;
         sdk.adList.Add(Ads);
     }
@@ -92,7 +92,7 @@ public sealed class PopupWorld
         return Challenge;
     }
 
-    public int Coins => DataUser.Instance!.GetUserData().coins;
+    public int Coins => Host.Engine.Context.Get<DataUser>()!.GetUserData().coins;
 
     public bool VideoReady
     {

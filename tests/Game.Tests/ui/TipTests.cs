@@ -37,7 +37,7 @@ public class TipTests
         Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
         Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoUnavailable));
         Assert.True(screen.IsShow());
-        Assert.Same(screen, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        Assert.Same(screen, w.Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog);
         Assert.Empty(screen.floatSonDialog);
     }
 

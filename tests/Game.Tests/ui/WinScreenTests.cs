@@ -10,7 +10,7 @@ public class WinScreenTests
     /// <summary>A campaign win as the level screen reports it: F levels of pack 1 finished, the last being <paramref name="levelId"/>.</summary>
     private static UILevelWin Win(PopupWorld w, int finished, int levelId, bool isNew)
     {
-        var progress = DataGameProgress.Instance!;
+        var progress = w.Host.Engine.Context.Get<DataGameProgress>()!;
         for (int id = 0; id < finished; id++) progress.CompleteLevel(id);
         w.Play(new LevelTarget(0, 0, levelId));
         w.Control.Popups.ShowLevelWin(isNew);
@@ -96,7 +96,7 @@ public class WinScreenTests
         Assert.Equal(1, PopupWorld.GaveUp(w.Game));
         Assert.Equal(1, w.Interstitials);
         Assert.Equal(29, w.Game.Level.Level);
-        Assert.Same(w.Menu, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        Assert.Same(w.Menu, w.Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog);
     }
 
     [Fact]
@@ -156,8 +156,8 @@ public class WinScreenTests
     public void AfterTheBar_TheRatePromptWhenDue_ElseTheBannerOnEveryOtherGameFromTheFifth(int playTimes, bool rateDue, int banners)
     {
         var w = new PopupWorld();
-        for (int i = 0; i < playTimes; i++) DataStatistics.Instance!.StartGame();
-        if (rateDue) AdConfig.Instance!.rateInterval = 1;
+        for (int i = 0; i < playTimes; i++) w.Host.Engine.Context.Get<DataStatistics>()!.StartGame();
+        if (rateDue) w.Host.Engine.Context.Get<AdConfig>()!.rateInterval = 1;
         var win = Win(w, 1, 0, isNew: true);
         w.Host.Advance(1.2);
         var banner = w.Control.Screens.uiAdBanner!;
@@ -196,7 +196,7 @@ public class WinScreenTests
         var win = Win(w, 1, 0, isNew: true);
         w.Control.Popups.ShowLevelWin(true);
         Assert.Same(win, w.Control.Screens.uiLevelWin);
-        Assert.Single(Scene.FindObjectsOfType<UILevelWin>());
+        Assert.Single(w.Host.Engine.Scene.FindAll<UILevelWin>());
     }
 
     // ---- daily challenge ---------------------------------------------------------------------
