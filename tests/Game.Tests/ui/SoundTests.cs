@@ -34,7 +34,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Effects_FollowTheSoundSwitch_MusicItsOwn()
     {
-        var speaker = Speaker.Build(new Node("Main"));
+        var speaker = Speaker.Build(new Node("Main", _host.Engine));
         speaker.SetGameSound(false);
         speaker.PlayMatch();
         speaker.PlayCongratulation();
@@ -54,7 +54,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void MusicSwitch_IsSaved_AndResumesTheHeldLoop()
     {
-        var speaker = Speaker.Build(new Node("Main"));
+        var speaker = Speaker.Build(new Node("Main", _host.Engine));
         speaker.SetGameMusic(true);
         speaker.SetGameMusic(false);
         Assert.True(speaker.mMusic!.isPaused);
@@ -71,7 +71,7 @@ public sealed class SoundTests : IDisposable
     public void TheSwitches_AreReadFromTheSavedSetting_AtCreation()
     {
         _host.Engine.Context.Get<DataSetting>()!.SetGameSound(false);
-        var speaker = Speaker.Build(new Node("Main"));
+        var speaker = Speaker.Build(new Node("Main", _host.Engine));
         Assert.False(speaker.mSoundIsOn);
         Assert.True(speaker.mMusicIsOn);
     }
