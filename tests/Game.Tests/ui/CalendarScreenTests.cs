@@ -236,10 +236,11 @@ public sealed class CalendarScreenTests
         var control = c.Scene.Control;
         c.Scene.Host.RunUntil(() => control.Screens.uiGameChallenge!.IsShow(), 120, "the daily play screen");
 
-        // Leaving the game shows home, whose show then reopens the calendar on the page played.
-        control.Screens.uiHome!.afterShowCallback = () => control.Navigation.Open(new CalendarTarget(((UIGameChallenge)control.Screens.uiGameChallenge!).Target.CalendarPage));
-        control.Screens.uiGameChallenge!.SetSonDialog(control.Screens.uiHome);
-        control.Screens.uiGameChallenge.Close(true);
+        // Leaving the game from a pop-up over it shows home, whose show then reopens the calendar on the page played.
+        control.Popups.ShowGameChallengeQuitTip();
+        var tip = control.Screens.uiGameChallengeQuitTip!;
+        c.Scene.Host.RunUntil(() => tip.IsShow(), 120, "the quit question");
+        control.Calendar.LeaveToCalendar(tip);
         c.Scene.Host.RunUntil(() => c.Dialog.IsShow(), 120, "the calendar over home");
         Assert.Equal("March", c.Dialog.mCalendarMonth.text);
         Assert.Same(control.Screens.uiHome, c.Dialog.floatParentDialog);
