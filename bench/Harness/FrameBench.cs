@@ -73,7 +73,7 @@ internal static class FrameBench
         }
     }
 
-    private static bool Up(UIControl c) => c.uiGame is { } g && g.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == g;
+    private static bool Up(UIControl c) => c.Screens.uiGame is { } g && g.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == g;
 
     private static void Report(List<FrameTiming> f, List<double> intervals, (int, int, int) gcs, string board)
     {

@@ -30,8 +30,8 @@ internal sealed class BoardGoto : Behaviour
     private IEnumerator Walk()
     {
         var control = node.GetComponent<UIControl>()!;
-        yield return new WaitUntil(() => control.mLoadingProgress >= 100 && !control.uiLoadingScene.node.ActiveSelf);
-        if (control.uiHome is { } home && home.afterShowCallback != null)
+        yield return new WaitUntil(() => control.Boot.mLoadingProgress >= 100 && !control.uiLoadingScene.node.ActiveSelf);
+        if (control.Screens.uiHome is { } home && home.afterShowCallback != null)
         {
             bool shown = false;
             home.afterShowCallback += () => shown = true;
@@ -40,10 +40,10 @@ internal sealed class BoardGoto : Behaviour
 
         if (_target.Kind == GotoKind.Continue)
         {
-            control.ContinueBoard();
+            control.Boards.ContinueBoard();
             yield break;
         }
-        if (control.uiLevel is { } list)
+        if (control.Screens.uiLevel is { } list)
         {
             float until = Time.time + LevelListWait;
             yield return new WaitUntil(() => Time.time >= until || (list.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == list));
@@ -51,6 +51,6 @@ internal sealed class BoardGoto : Behaviour
             yield return new WaitForSeconds(0.3f);
         }
         Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
-        control.OpenLevel(_target.Mission, _target.Pack, _target.Level);
+        control.Boards.Open(new LevelTarget(_target.Mission, _target.Pack, _target.Level));
     }
 }

@@ -105,7 +105,7 @@ public static class Program
     /// <summary>The main scene, with what the command line asks to do in it.</summary>
     internal static UIControl StartScene(DesktopHost host, CommandLineOptions options)
     {
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);
         if (options.Autoplay) AutoPlay.Attach(host, control);

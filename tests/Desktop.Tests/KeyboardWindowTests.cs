@@ -76,7 +76,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             using (var fontSet = new FontSet(fonts))
             using (var host = new DesktopHost(options, data, fontSet, h =>
                    {
-                       var control = UIControl.CreateMainScene();
+                       var control = UIControl.CreateMainScene(h.Engine);
                        player.Start(h, control);
                    }) { StepsWholeFrames = true })
             {
@@ -162,15 +162,15 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         /// <summary>Until the home screen shows in a window that has the keyboard.</summary>
         private IEnumerator HomeWithTheKeyboard()
         {
-            yield return Until(() => Top == _control.uiHome && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
+            yield return Until(() => Top == _control.Screens.uiHome && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
             _windowUp.Set();
             yield return Until(() => Host.IsActive, 10, "the window to have the keyboard");
         }
 
         private IEnumerator Play()
         {
-            var home = _control.uiHome!;
-            var game = (UIGameBase)_control.uiGame!;
+            var home = _control.Screens.uiHome!;
+            var game = (UIGameBase)_control.Screens.uiGame!;
             yield return HomeWithTheKeyboard();
             yield return Wait(1);
             Host.BeforeFrame += () => { if (Host.Engine.Input.PointerPressedThisFrame) PointerPresses++; };
@@ -179,12 +179,12 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             yield return TabTo(() => Named(home.node, "MissionSimple"), "the SIMPLE mission");
             yield return Shot("1-home-focus");
             yield return Press(KeyCode.Enter);
-            var menu = (UIMenu)_control.uiMenu!;
+            var menu = (UIMenu)_control.Screens.uiMenu!;
             yield return Until(() => Top == menu && menu.IsShow(), 10, "the stage menu");
             yield return Wait(0.6f);
             yield return TabTo(() => menu.mMenuItemList[0].GetComponent<Selectable>(), "Pack 1");
             yield return Press(KeyCode.Enter);
-            var levels = (UILevel)_control.uiLevel!;
+            var levels = (UILevel)_control.Screens.uiLevel!;
             yield return Until(() => Top == levels && levels.IsShow(), 10, "the level list");
             yield return Wait(0.6f);
             yield return TabTo(() => levels.mLevelItemList[0].GetComponent<Selectable>(), "level 1");
@@ -216,19 +216,19 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
                     if (tile == b && game.uiMjList.Count != before - 2) Failures.Add($"Enter on {b} did not take the pair");
                 }
             }
-            yield return Until(() => _control.uiLevelWin is { IsDestroyed: false } w && Top == w, 10, "the win screen");
+            yield return Until(() => _control.Screens.uiLevelWin is { IsDestroyed: false } w && Top == w, 10, "the win screen");
             yield return Wait(2.5f);
-            var win = _control.uiLevelWin!;
+            var win = _control.Screens.uiLevelWin!;
             yield return TabTo(() => Named(win.node, "Next"), "Next");
             yield return Shot("4-win-focus");
             yield return Press(KeyCode.Enter);
             yield return Until(() => Top == game && game.IsBoardShown() && game.mBottomToggle!.isOn, 20, "the board of level 2");
-            if (_control.mLevelId != 1) Failures.Add($"Next led to level {_control.mLevelId + 1}, not 2");
+            if (((UIGame)game).Target.Level != 1) Failures.Add($"Next led to level {((UIGame)game).Target.Level + 1}, not 2");
 
             // The options, by their button, and closed with Escape.
             yield return TabTo(() => game.mOptionsButton, "the options button");
             yield return Press(KeyCode.Enter);
-            var optionsDialog = _control.uiOption!;
+            var optionsDialog = _control.Screens.uiOption!;
             yield return Until(() => Top == optionsDialog, 10, "the options");
             yield return Wait(0.6f);
             yield return Shot("5-options-focus");
@@ -238,9 +238,9 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
             // Back home: the quit question's Yes, then Escape through the level list and the stage menu.
             yield return Press(KeyCode.Escape);
-            yield return Until(() => _control.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
+            yield return Until(() => _control.Screens.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
             yield return Wait(0.8f);
-            var tip = _control.uiGameQuitTip!;
+            var tip = _control.Screens.uiGameQuitTip!;
             yield return TabTo(() => Named(tip.node, "Yes"), "Yes");
             yield return Shot("6-quit-focus");
             yield return Press(KeyCode.Enter);
@@ -257,16 +257,16 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         public IEnumerator EscapeKeepsTheGame()
         {
-            var game = (UIGameBase)_control.uiGame!;
+            var game = (UIGameBase)_control.Screens.uiGame!;
             yield return HomeWithTheKeyboard();
-            _control.OpenLevel(0, 0, 0);
+            _control.Boards.Open(new LevelTarget(0, 0, 0));
             yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
             yield return Wait(1);
             int tiles = game.uiMjList.Count;
 
             yield return Press(KeyCode.Right);
             yield return Press(KeyCode.Escape);
-            yield return Until(() => _control.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
+            yield return Until(() => _control.Screens.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
             yield return Wait(0.8f);
             yield return Shot("7-quit-opens-on-no");
             yield return Press(KeyCode.Enter);

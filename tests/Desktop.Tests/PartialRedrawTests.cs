@@ -69,7 +69,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         var input = host.Engine.Input;
         UIGameBase? board = null;
         float limit = Time.time + 40;
-        while ((board = control.uiGame as UIGameBase) is not { } b || !b.IsShow() || b.uiMjList.Count == 0)
+        while ((board = control.Screens.uiGame as UIGameBase) is not { } b || !b.IsShow() || b.uiMjList.Count == 0)
         {
             if (Time.time > limit) throw new InvalidOperationException("the board never showed");
             yield return null;
@@ -97,7 +97,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         yield return Frames(host, "flight", 0.8f, failures);
 
         yield return new WaitForSeconds(1.5f);
-        control.ShowGameQuitTip();
+        control.Popups.ShowGameQuitTip();
         yield return Frames(host, "pop-up opening", 1.0f, failures);
     }
 

@@ -80,7 +80,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         using (var game = new DesktopHost(options, args[1], fontSet, host =>
                {
                    host.Engine.Log.AddSink(new ErrorSink(errors));
-                   var control = UIControl.CreateMainScene();
+                   var control = UIControl.CreateMainScene(host.Engine);
                    var director = new Node("Director").AddComponent<Director>();
                    director.StartCoroutine(Guarded(host, failures, Photograph(host, control, args[0])));
                }) { StepsWholeFrames = true })
@@ -97,24 +97,23 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
             case "UILevelWin":
                 // The fifth first win: the bar fills and the double reward is offered.
                 for (int id = 0; id < 5; id++) DataGameProgress.Instance!.CompleteLevel(id);
-                control.mLevelId = 4;
-                control.ShowLevelWin(true);
+                ((IOpenedWith<LevelTarget>)control.Screens.uiGame!).Target = new LevelTarget(0, 0, 4);
+                control.Popups.ShowLevelWin(true);
                 break;
             case "UIDailyChallengeWin":
-                control.mDailyChallengeMonth = 3;
-                control.mDailyChallengeDate = 14;
-                control.ShowDailyChallengeWin();
+                ((IOpenedWith<DailyTarget>)control.Screens.uiGameChallenge!).Target = new DailyTarget(0, 3, 14);
+                control.Popups.ShowDailyChallengeWin();
                 break;
-            case "UITipGetGift": control.ShowDownloadGetGift(); break;
-            case "UITipNoMatch": control.ShowNoMatch(); break;
-            case "UITipNoStars": control.ShowNoStars(); break;
-            case "UITipVideoAddHints": control.ShowVideoAddCoins(); break;
-            case "UITipUnlock": control.ShowUnlockTip(() => { }); break;
+            case "UITipGetGift": control.Popups.ShowDownloadGetGift(); break;
+            case "UITipNoMatch": control.Popups.ShowNoMatch(); break;
+            case "UITipNoStars": control.Popups.ShowNoStars(); break;
+            case "UITipVideoAddHints": control.Videos.ShowVideoAddCoins(); break;
+            case "UITipUnlock": control.Popups.ShowUnlockTip(() => { }); break;
             // Opened alone: through the launcher the house video would start and cover it.
             case "UITipVideoOpen": UIDialog.Create<UIFloatDialog>(control.canvas, popup)?.Show(true); break;
-            case "UITipVideoUnavailable": control.ShowVideoUnavailable(); break;
-            case "UIGameQuitTip": control.ShowGameQuitTip(); break;
-            case "UIGameChallengeQuitTip": control.ShowGameChallengeQuitTip(); break;
+            case "UITipVideoUnavailable": control.Videos.ShowVideoUnavailable(); break;
+            case "UIGameQuitTip": control.Popups.ShowGameQuitTip(); break;
+            case "UIGameChallengeQuitTip": control.Popups.ShowGameChallengeQuitTip(); break;
             default: throw new ArgumentException(popup);
         }
     }

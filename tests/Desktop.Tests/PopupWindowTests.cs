@@ -71,7 +71,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             using (var fontSet = new FontSet(fonts))
             using (var host = new DesktopHost(options, data, fontSet, h =>
                    {
-                       var control = UIControl.CreateMainScene();
+                       var control = UIControl.CreateMainScene(h.Engine);
                        var driver = control.node.AddComponent<Photographer>();
                        driver.Host = h;
                        driver.Names = Popups.Select(p => p.Name).ToArray();
@@ -150,8 +150,8 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 
         private IEnumerator Run()
         {
-            var control = UIControl.gUIControl;
-            while ((control = UIControl.gUIControl) == null || control.uiLoadingScene.node.ActiveSelf) yield return null;
+            var control = Context.Controller();
+            while ((control = Context.Controller()) == null || control.uiLoadingScene.node.ActiveSelf) yield return null;
             yield return new WaitForSeconds(0.5f);
             foreach (int day in new[] { 1, 2, 4, 5, 6, 8, 9, 10, 11 }) DataCalendarChallenge.Instance!.CompleteDate(2, day);
             foreach (var name in Names)
@@ -164,9 +164,9 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                 yield return new WaitForSeconds(0.4f);
             }
 
-            control.ShowOption();
+            control.Popups.ShowOption();
             yield return new WaitForSeconds(0.5f);
-            var close = control.uiOption!.node.Find("Panel/Close")!.GetComponent<UIButton>()!;
+            var close = control.Screens.uiOption!.node.Find("Panel/Close")!.GetComponent<UIButton>()!;
             close.Press();
             Speaker.Instance!.PlayMatch();
             // The match lasts 1.1 s: it has died away well before the silent tail begins.
@@ -191,29 +191,29 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             switch (name)
             {
                 case "calendar":
-                    control.ShowDailyChallenge(0);
+                    control.Navigation.Open(CalendarTarget.CurrentMonth);
                     break;
                 case "options":
-                    control.ShowOption();
+                    control.Popups.ShowOption();
                     break;
                 case "backdrops":
                     DataUser.Instance!.SetBackdropId(2);
-                    control.UpdateBackdrop();
-                    control.ShowOption();
-                    control.ShowBackdrop();
+                    control.Skins.UpdateBackdrop();
+                    control.Popups.ShowOption();
+                    control.Popups.ShowBackdrop();
                     break;
                 case "skins":
                     DataUser.Instance!.SetMahjongId(5);
                     DataUser.Instance!.SetMahjongId(0);
-                    control.UpdateMahjongSkin();
-                    control.ShowOption();
-                    control.ShowMahjongSkin();
+                    control.Skins.UpdateMahjongSkin();
+                    control.Popups.ShowOption();
+                    control.Popups.ShowMahjongSkin();
                     break;
                 case "login":
-                    control.ShowDailyLogin(UIControl.LoginStates(3));
+                    control.Calendar.ShowDailyLogin(DailyCalendar.LoginStates(3));
                     break;
                 case "link":
-                    control.ShowLinkNotice(LinkShown);
+                    control.Popups.ShowLinkNotice(LinkShown);
                     Clipboard = Sdl.Load<GetText>("SDL_GetClipboardText") is { } get ? Marshal.PtrToStringUTF8(get()) : null;
                     break;
             }

@@ -91,41 +91,41 @@ public sealed class ScreenLayoutTests : IDisposable
 
         using var f = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), daily: _ => BoardFixtures.Board144());
         Resize(f, width, height);
-        var home = (UIHome)f.Control.uiHome!;
+        var home = (UIHome)f.Control.Screens.uiHome!;
         home.UpdateContinue();
         home.mContinue!.SetActive(false);
         home.mMotif!.SetActive(true);
         Check(f, "home", faults);
 
-        foreach (Action open in new Action[] { f.Control.ShowOption, f.Control.ShowBackdrop, f.Control.ShowMahjongSkin, f.Control.ShowStatistics })
+        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics })
             Popup(f, open, faults);
-        f.Control.ShowDailyChallenge(1);
+        f.Control.Navigation.Open(new CalendarTarget(0));
         Check(f, "calendar", faults);
-        f.Control.uiDailyChallenge!.Close(false);
+        f.Control.Screens.uiDailyChallenge!.Close(false);
         f.Host.Advance(0.6);
 
         // A won level's card shows its best time under the number.
         Corvel.Data.DataBestTimes.Instance!.RecordLevelWin(1, 3599);
         f.Host.Tap(home.node.Find("Content/MissionSimple")!);
         Check(f, "stage menu", faults);
-        var menu = (UIMenu)f.Control.uiMenu!;
+        var menu = (UIMenu)f.Control.Screens.uiMenu!;
         f.Host.Tap(menu.mMenuItemList[0].node);
         Check(f, "level list", faults);
-        var level = (UILevel)f.Control.uiLevel!;
+        var level = (UILevel)f.Control.Screens.uiLevel!;
         f.Host.Tap(level.mLevelItemList[0].node);
         PlayFixture.WaitForBoard(f.Host, f.Game);
         Check(f, "level board", faults);
         foreach (Action open in new Action[]
         {
-            f.Control.ShowGameQuitTip, f.Control.ShowNoMatch, f.Control.ShowNoStars, f.Control.ShowVideoAddCoins,
-            () => f.Control.ShowUnlockTip(() => { }), f.Control.ShowVideoUnavailable, f.Control.ShowDownloadGetGift,
-            () => f.Control.ShowLevelWin(true),
+            f.Control.Popups.ShowGameQuitTip, f.Control.Popups.ShowNoMatch, f.Control.Popups.ShowNoStars, f.Control.Videos.ShowVideoAddCoins,
+            () => f.Control.Popups.ShowUnlockTip(() => { }), f.Control.Videos.ShowVideoUnavailable, f.Control.Popups.ShowDownloadGetGift,
+            () => f.Control.Popups.ShowLevelWin(true),
         })
             Popup(f, open, faults);
 
         f.OpenDaily(3, 14);
         Check(f, "daily board", faults);
-        foreach (Action open in new Action[] { f.Control.ShowGameChallengeQuitTip, f.Control.ShowDailyChallengeWin })
+        foreach (Action open in new Action[] { f.Control.Popups.ShowGameChallengeQuitTip, f.Control.Popups.ShowDailyChallengeWin })
             Popup(f, open, faults);
 
         UIHouseAds.On(f.Control.canvas)!.ShowInterstitial(() => { });
@@ -153,7 +153,7 @@ public sealed class ScreenLayoutTests : IDisposable
         }
         using var again = new PlayFixture(store, levels: _ => BoardFixtures.Board144());
         Resize(again, width, height);
-        Assert.True(((UIHome)again.Control.uiHome!).mContinue!.ActiveSelf, "no Continue on home");
+        Assert.True(((UIHome)again.Control.Screens.uiHome!).mContinue!.ActiveSelf, "no Continue on home");
         Check(again, "home with Continue", faults);
         return store;
     }

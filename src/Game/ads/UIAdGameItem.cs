@@ -60,7 +60,7 @@ public partial class UIAdGameItem : Behaviour
         {
             game.SetRewarded(true);
             UpdateState(game);
-            UIControl.gUIControl?.ShowDownloadGetGift();
+            Context.Controller()?.Popups.ShowDownloadGetGift();
             AdMoreGames.Instance?.SetAdGameRewarded(game.mAppId);
         }
         else

@@ -118,7 +118,7 @@ public abstract partial class UIGameBase
         int tiles = MahjongLayout.CountTiles(mjList);
         if (tiles == 0 || tiles % 2 != 0)
         {
-            UIControl.gUIControl?.ShowBoardNotLoaded(this);
+            Context.Controller()?.Boards.ShowBoardNotLoaded(this);
             return;
         }
         CreateBoard(mjList);
@@ -190,7 +190,7 @@ public abstract partial class UIGameBase
     public void Options()
     {
         SetBottomToggle(false);
-        UIControl.gUIControl?.ShowOption();
+        Context.Controller()?.Popups.ShowOption();
     }
 
     // ---- the keyboard --------------------------------------------------------------------------

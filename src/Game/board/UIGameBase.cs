@@ -123,21 +123,21 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     /// <summary>Tiles remain but no free pair: the no-match tip.</summary>
     public virtual void ShowNoMatch()
     {
-        if (UIControl.gUIControl is { } control) control.ShowNoMatch();
+        if (Context.Controller() is { } control) control.Popups.ShowNoMatch();
         else Log.Info("No free pair left");
     }
 
     /// <summary>A hint was asked for without hints left: the no-hints tip.</summary>
     public virtual void ShowNoStars()
     {
-        if (UIControl.gUIControl is { } control) control.ShowNoStars();
+        if (Context.Controller() is { } control) control.Popups.ShowNoStars();
         else Log.Info("No hints left");
     }
 
     /// <summary>The hint balance changed: refresh every balance shown.</summary>
     public virtual void UpdateCoinsCount()
     {
-        if (UIControl.gUIControl is { } control) control.UpdateCoinsCount();
+        if (Context.Controller() is { } control) control.Boards.UpdateCoinsCount();
         else UpdateCoinsNum();
     }
 

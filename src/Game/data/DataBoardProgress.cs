@@ -19,7 +19,7 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
     {
         if (string.IsNullOrEmpty(PlayerPrefs.GetString(DataBoardInProgressName))) return null;
         var record = GameSaveData.Instance?.LoadChecked<DataBoardInProgress>(DataBoardInProgressName,
-            repair: static (r, mended) => { if ((r.Check() ?? Playable(r)) is { } fault) mended.Reject(fault); },
+            repair: (r, mended) => { if ((r.Check() ?? Playable(r)) is { } fault) mended.Reject(fault); },
             unreadable: static reason => "[GameSaveData] The saved board \"" + DataBoardInProgressName + "\" is damaged and dropped: " + reason);
         if (record == null) Clear();
         return record;
@@ -31,7 +31,7 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
      * the calendar may have rolled on since) and not after today. The board is built again from
      * its layout and the moves replayed on it.
      */
-    private static string? Playable(DataBoardInProgress r)
+    private string? Playable(DataBoardInProgress r)
     {
         List<List<int>> layout;
         var boards = DataLevelCsv.Instance;
@@ -50,7 +50,7 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
                 return "level " + r.levelId + " is locked";
             layout = boards?.GetLevelData(r.levelId) ?? new();
         }
-        int faces = UIControl.gUIControl?.mMahjongs is { Count: > 0 } set ? set.Count : MahjongDealer.DefaultFaceCount;
+        int faces = Context.Controller()?.Skins.mMahjongs is { Count: > 0 } set ? set.Count : MahjongDealer.DefaultFaceCount;
         return DataBoardCheck.Against(r, layout, faces);
     }
 

@@ -41,8 +41,8 @@ public class GameSaveData : Singleton<GameSaveData>
             return;
         }
         _saveFailing = true;
-        if (_playerTold || UIControl.gUIControl is not { CanShowNotice: true } control) return;
-        if (control.ShowNotice(PopupLaunchers.SaveFailedText(failure))) _playerTold = true;
+        if (_playerTold || Context.Controller() is not { Boot.CanShowNotice: true } control) return;
+        if (control.Popups.ShowNotice(PopupLaunchers.SaveFailedText(failure))) _playerTold = true;
     }
 
     /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> and flushes the store at once.</summary>

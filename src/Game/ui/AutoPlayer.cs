@@ -54,7 +54,7 @@ public sealed class AutoPlayer(MahjongBot? bot = null)
     /// <summary>The no-match tip is answered by closing it; any other pop-up is the player's, or the win.</summary>
     private static BotAction OverPopup(UIGameBase screen)
     {
-        var tip = screen.Context.Controller()?.uiNoMatch;
+        var tip = screen.Context.Controller()?.Screens.uiNoMatch;
         if (tip == null || tip.IsDestroyed || screen.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog != tip) return BotAction.Wait;
         return BotAction.Back;
     }

@@ -22,7 +22,7 @@ public sealed partial class Speaker : Singleton<Speaker>
     {
         if (mMusic != null) mMusic.enabled = true;
         if (mSound != null) mSound.enabled = true;
-        var setting = DataSetting.Instance;
+        var setting = Context.Get<DataSetting>();
         mMusicIsOn = setting?.GetGameMusic() ?? true;
         mSoundIsOn = setting?.GetGameSound() ?? true;
     }
@@ -37,13 +37,13 @@ public sealed partial class Speaker : Singleton<Speaker>
             else if (mMusic.isPaused) mMusic.UnPause();
             else if (!mMusic.isPlaying) mMusic.Play();
         }
-        DataSetting.Instance?.SetGameMusic(isOn);
+        Context.Get<DataSetting>()?.SetGameMusic(isOn);
     }
 
     public void SetGameSound(bool isOn)
     {
         mSoundIsOn = isOn;
-        DataSetting.Instance?.SetGameSound(isOn);
+        Context.Get<DataSetting>()?.SetGameSound(isOn);
     }
 
     public void PlayCongratulation() => PlayOnce(mCongratulation);

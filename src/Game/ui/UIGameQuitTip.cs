@@ -7,9 +7,9 @@ public partial class UIGameQuitTip : UIQuitTip
     {
         afterJumpToCallback = () =>
         {
-            UIControl.ShowSmartInterstitial();
-            control.GiveUpGame(control.uiGame);
+            control.Popups.ShowSmartInterstitial();
+            BoardOpener.GiveUpGame(control.Screens.uiGame);
         };
-        UIControl.LeaveTo(this, control.uiLevel);
+        control.Navigation.LeaveTo(this, control.Screens.uiLevel);
     }
 }

@@ -17,7 +17,7 @@ public partial class UIHome
     /// <summary>Shows "Continue" with the board's title when a board waits; in portrait, in the motif's place.</summary>
     public void UpdateContinue()
     {
-        var title = UIControl.BoardInProgressTitle(DataBoardProgress.Instance?.Load());
+        var title = BoardOpener.BoardInProgressTitle(Context.Get<DataBoardProgress>()?.Load());
         mContinue?.SetActive(title != null);
         mMotif?.SetActive(title == null || (node.GetComponent<UIShape>()?.IsLandscape ?? false));
         if (mContinueTitle != null) mContinueTitle.text = title ?? "";
@@ -25,11 +25,11 @@ public partial class UIHome
 
     public void ContinueGame()
     {
-        var control = UIControl.gUIControl!;
-        if (!control.ContinueBoard()) UpdateContinue();
+        var control = Context.Controller()!;
+        if (!control.Boards.ContinueBoard()) UpdateContinue();
     }
 
-    public void Statistics() => UIControl.gUIControl!.ShowStatistics();
+    public void Statistics() => Context.Controller()!.Popups.ShowStatistics();
 
     private static void BuildContinue(UIHome home, Node content, Node motif)
     {

@@ -21,9 +21,9 @@ public partial class UIMahjongSkin
     {
         var f = BuildFrame<UIMahjongSkin>(parent, "UIMahjongSkin", Vector2.Zero, PanelBody, "Tiles");
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
-        var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
+        var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
-        for (int k = 0; k < UIControl.SkinCount; k++)
+        for (int k = 0; k < SkinsAndBackdrops.SkinCount; k++)
         {
             var at = GridPlace(k, 2, Pitch, itemSize, PanelBody.Y / 2);
             var item = UIPickerItem.Build<UIMahjongSkinItem>("Skin" + k, panel, at, PictureSize, k < previews.Length ? previews[k] : null);

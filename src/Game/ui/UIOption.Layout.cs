@@ -42,7 +42,7 @@ public partial class UIOption
             .onClick.AddListener(dialog.SelectMahjong);
         // Named, at the foot of the panel: a bare star in its corner went unseen.
         UIKit.PillButton("Statistics", panel, new Vector2(0, top - 880), 360, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full")
-            .onClick.AddListener(() => UIControl.gUIControl?.ShowStatistics());
+            .onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowStatistics());
 
         root.SetActive(false);
         return root;

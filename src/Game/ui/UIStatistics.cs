@@ -19,7 +19,7 @@ public partial class UIStatistics : UIFloatDialog
 
     protected override void BeforeShow()
     {
-        if (mRows != null) mRows.text = Describe(DataBestTimes.Instance, Engine.Clock.Now);
+        if (mRows != null) mRows.text = Describe(Context.Get<DataBestTimes>(), Engine.Clock.Now);
     }
 
     /// <summary>The panel's lines, one statistic each.</summary>

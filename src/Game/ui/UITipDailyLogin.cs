@@ -46,16 +46,16 @@ public partial class UITipDailyLogin : UIFloatDialog
     private void PayTodayReward()
     {
         // Nothing is owed any more once this is paid, in the same write.
-        if (DataLogin.Instance is { } login) login.CollectReward(mTodayRewardCount);
-        else DataUser.Instance?.AddCoins(mTodayRewardCount);
-        UIControl.gUIControl?.UpdateCoinsCount();
+        if (Context.Get<DataLogin>() is { } login) login.CollectReward(mTodayRewardCount);
+        else Context.Get<DataUser>()?.AddCoins(mTodayRewardCount);
+        Context.Controller()?.Boards.UpdateCoinsCount();
     }
 
     /// <summary>The collect button.</summary>
     public void CollectRewards() => Close(true);
 
     /// <summary>The double-reward button: a rewarded video doubles today's reward.</summary>
-    public void DoubleRewards() => UIControl.gUIControl?.PayWithVideo(DoubleRewardWatched);
+    public void DoubleRewards() => Context.Controller()?.Videos.PayWithVideo(DoubleRewardWatched);
 
     /// <summary>What the video watched to the end pays: twice today's reward, shown on today's day.</summary>
     internal void DoubleRewardWatched()

@@ -22,17 +22,17 @@ public sealed class VideoRewardFlowTests
         world.Ads.House.Presenter = HouseAdScreens.OnAdCanvas(host.Engine.Log);
         MainScene.CountTodaysLogin(host);
         for (int id = 0; id < 4; id++) DataGameProgress.Instance!.CompleteLevel(id);
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.RunUntil(() => AdSdk.Instance!.IsVideoReady(), 600, "a video ready");
         int coins = DataUser.Instance!.GetUserData().coins;
 
-        control.OpenLevel(0, 0, 4);
-        var game = (UIGame)control.uiGame!;
+        control.Boards.Open(new LevelTarget(0, 0, 4));
+        var game = (UIGame)control.Screens.uiGame!;
         PlayFixture.WaitForBoard(host, game);
         PlayFixture.PlayToWin(host, game);
-        host.RunUntil(() => control.uiLevelWin is { } w && !w.IsDestroyed, 300, "the win screen");
-        var win = (UILevelWin)control.uiLevelWin!;
+        host.RunUntil(() => control.Screens.uiLevelWin is { } w && !w.IsDestroyed, 300, "the win screen");
+        var win = (UILevelWin)control.Screens.uiLevelWin!;
         host.Advance(1.5);
         Assert.Equal(coins + 3, DataUser.Instance!.GetUserData().coins);
         Assert.True(win.mDoubleRewardButton!.ActiveSelf, "the fifth first win offers the double reward");
@@ -48,7 +48,7 @@ public sealed class VideoRewardFlowTests
         Assert.Equal("+3", win.mRewardNumText!.text);
         Assert.True(win.mDoubleRewardButton.ActiveSelf);
         // The video notice stays until the player closes it, as when no video plays.
-        Assert.Same(control.uiVideoOpen, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        Assert.Same(control.Screens.uiVideoOpen, CurrentTopDialog.Instance!.mCurrentTopDialog);
         host.PressBack();
         host.Advance(0.5);
         Assert.Same(win, CurrentTopDialog.Instance!.mCurrentTopDialog);

@@ -11,9 +11,9 @@ public class RatePromptTests
 
     private static UITipRate OpenPrompt(PromoWorld world)
     {
-        world.Control.ShowTipRate(null);
+        world.Control.Popups.ShowTipRate(null);
         world.Host.Advance(0.4);
-        return Assert.IsType<UITipRate>(world.Control.uiTipRate);
+        return Assert.IsType<UITipRate>(world.Control.Screens.uiTipRate);
     }
 
     private static IEnumerable<string> RateLines(PromoWorld world) => world.Ads.Lines.Where(l => l.StartsWith("Rate: ", StringComparison.Ordinal));
@@ -109,11 +109,11 @@ public class RatePromptTests
         for (int win = 1; win <= 3; win++)
         {
             // What a win screen does once its reward is shown.
-            if (GameRate.Instance!.IsShowRate()) control.ShowTipRate(null);
+            if (GameRate.Instance!.IsShowRate()) control.Popups.ShowTipRate(null);
             world.Host.Advance(0.4);
-            Assert.Equal(win == 3, control.uiTipRate is { IsDestroyed: false });
+            Assert.Equal(win == 3, control.Screens.uiTipRate is { IsDestroyed: false });
         }
-        var tip = Assert.IsType<UITipRate>(control.uiTipRate);
+        var tip = Assert.IsType<UITipRate>(control.Screens.uiTipRate);
         world.Host.Tap(tip.mStars![4].node);
         world.Host.Advance(0.5);
         Assert.Equal("{\"askedRateTimes\":3,\"isRated\":true}", world.Host.Preferences.GetString("GameRateClass"));

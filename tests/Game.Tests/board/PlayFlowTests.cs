@@ -20,9 +20,9 @@ public sealed class PlayFlowTests : IDisposable
     public void ALevelCardTappedInTheLevelList_OpensItsBoard_OverWhichTheBackKeyAsksToQuit()
     {
         _f.SetLevels(i => i == 30 ? BoardFixtures.SmallPyramid() : null);
-        var home = (UIHome)_f.Control.uiHome!;
-        var menu = (UIMenu)_f.Control.uiMenu!;
-        var list = (UILevel)_f.Control.uiLevel!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
+        var menu = (UIMenu)_f.Control.Screens.uiMenu!;
+        var list = (UILevel)_f.Control.Screens.uiLevel!;
         void TapWhenOnTop(UIDialog screen, Node node)
         {
             Host.RunUntil(() => _f.Top == screen && screen.IsShow(), 200, screen.name + " on top");
@@ -41,7 +41,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(18, _f.Game.uiMjList.Count);
         Assert.Same(list, _f.Game.parentDialog);
         Host.PressBack();
-        Assert.NotNull(_f.Control.uiGameQuitTip);
+        Assert.NotNull(_f.Control.Screens.uiGameQuitTip);
         Assert.True(_f.Game.IsShow());
     }
 
@@ -68,7 +68,7 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenDaily(month, date);
         Assert.Equal(title, _f.Daily.mLevelID!.text);
         Assert.Equal(2, _f.Daily.uiMjList.Count);
-        Assert.Equal(line, _f.Control.mDailyChallengeId);
+        Assert.Equal(line, _f.Daily.Target.LayoutId);
     }
 
     [Fact]
@@ -96,8 +96,7 @@ public sealed class PlayFlowTests : IDisposable
 
         // The win screen's Next: the controller moves on a level, then the screen deals it.
         _f.CloseWinScreens();
-        _f.Control.mLevelId = 1;
-        game.NextGame();
+        _f.Control.Boards.NextGame();
         Assert.Equal("SIMPLE - PACK 1 - 2", game.mLevelID!.text);
         Assert.Equal("1", game.mStarsText.text);
         _f.WaitForBoard(game);
@@ -132,7 +131,7 @@ public sealed class PlayFlowTests : IDisposable
     public void ABoardNoDealCanClear_RestartsAfterTenStuckDeals_AndEachRestartHasTenAgain()
     {
         _f.SetLevels(i => i == 0 ? BoardFixtures.StackedPair() : null);
-        _f.Control.OpenLevel(0, 0, 0);
+        _f.Control.Boards.Open(new LevelTarget(0, 0, 0));
         int DeadWays() => _f.LogCount("Dead Way!!!", LogLevel.Warning);
         int Restarts() => _f.LogCount("ReStartGame!");
 
@@ -228,7 +227,7 @@ public sealed class PlayFlowTests : IDisposable
         return _f.Daily;
     }
 
-    private UIFloatDialog? QuitTip(int mode) => mode == 0 ? _f.Control.uiGameQuitTip : _f.Control.uiGameChallengeQuitTip;
+    private UIFloatDialog? QuitTip(int mode) => mode == 0 ? _f.Control.Screens.uiGameQuitTip : _f.Control.Screens.uiGameChallengeQuitTip;
 
     [Theory]
     [InlineData(0)]
@@ -274,7 +273,7 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenDaily(3, 14);
         string progress = Host.Preferences.GetString(DataGameProgress.mDataLevelsName);
         Assert.NotEmpty(progress);
-        Assert.Equal(1, (int)_f.Control.mModeID);
+        Assert.True(_f.Control.Navigation.IsDailyCurrent);
         Assert.Equal("0", _f.Daily.mStarsText!.text);
 
         _f.PlayToWin(_f.Daily);
@@ -295,17 +294,17 @@ public sealed class PlayFlowTests : IDisposable
         f.SetDailyLevels(i => i is 59 or 60 ? BoardFixtures.Row4() : null);
         var calendar = DataCalendarChallenge.Instance!;
         int february = calendar.FindPage(2029, 2);
-        f.Control.OpenDailyChallenge(february, 2, 29);
+        f.Control.Boards.Open(new DailyTarget(february, 2, 29));
         f.Host.Advance(1);
         Assert.False(f.Daily.IsShow());
         Assert.Single(f.Host.LogSink.Lines(LogLevel.Warning), l => l.Contains("has no day 29", StringComparison.Ordinal));
 
         f.OpenDaily(2, 28);
         // The navigation state goes stale under the board (as a board continued on a page that has changed).
-        f.Control.mDailyChallengeDate = 29;
+        f.Daily.Target = f.Daily.Target with { Date = 29 };
         f.PlayToWin(f.Daily);
         f.Host.Advance(2);
-        Assert.False(f.Control.uiDailyChallengewin is { IsDestroyed: false } win && win.IsShow());
+        Assert.False(f.Control.Screens.uiDailyChallengewin is { IsDestroyed: false } win && win.IsShow());
         Assert.Equal(0, calendar.GetAllCompleteDateCount());
         Assert.Null(DataBestTimes.Instance!.GetDailyBest(2029, 2, 29));
         Assert.Equal(0, DataBestTimes.Instance!.DailyWins);
@@ -388,7 +387,7 @@ public sealed class PlayFlowTests : IDisposable
     public void TheTime_RunsFromTheShownBoard_LeavesOutAPause_AndStopsAtTheWin()
     {
         _f.SetLevels(i => i == 0 ? Row4() : null);
-        _f.Control.OpenLevel(0, 0, 0);
+        _f.Control.Boards.Open(new LevelTarget(0, 0, 0));
         var game = _f.Game;
         Assert.Equal("00:00", game.mTimeText!.text);
         _f.WaitForBoard(game);

@@ -312,7 +312,7 @@ public sealed class UndoFlowTests : IDisposable
         var store = Host.Engine.Preferences;
         _f.Dispose();
         _f = new PlayFixture(store, levels: Level, daily: Daily);
-        var home = (UIHome)_f.Control.uiHome!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
         Assert.True(home.mContinue!.ActiveSelf);
         Assert.Equal(title, home.mContinueTitle!.text);
         Host.Tap(home.mContinue);
@@ -357,7 +357,7 @@ public sealed class UndoFlowTests : IDisposable
         _f = new PlayFixture(store, levels: Column);
         Host.Engine.Screen.SetSize(width, height);
         Host.Advance(0.2);
-        Host.Tap(((UIHome)_f.Control.uiHome!).mContinue!);
+        Host.Tap(((UIHome)_f.Control.Screens.uiHome!).mContinue!);
         _f.WaitForBoard(_f.Game);
         Host.Advance(0.5);
         Assert.Equal(2, _f.Game.uiMjList.Count);
@@ -380,7 +380,7 @@ public sealed class UndoFlowTests : IDisposable
         var store = Host.Engine.Preferences;
         _f.Dispose();
         _f = new PlayFixture(store, levels: Level, daily: Daily);
-        Host.Tap(((UIHome)_f.Control.uiHome!).mContinue!);
+        Host.Tap(((UIHome)_f.Control.Screens.uiHome!).mContinue!);
         UIGameBase again = mode == 0 ? _f.Game : _f.Daily;
         _f.WaitForBoard(again);
         Host.Advance(0.1);
@@ -403,13 +403,13 @@ public sealed class UndoFlowTests : IDisposable
         store.SetString(DataBoardProgress.DataBoardInProgressName, text);
         _f = new PlayFixture(store);
 
-        Assert.False(((UIHome)_f.Control.uiHome!).mContinue!.ActiveSelf);
+        Assert.False(((UIHome)_f.Control.Screens.uiHome!).mContinue!.ActiveSelf);
         Assert.Single(Host.LogSink.Lines(LogLevel.Error), l => l.Contains(DataBoardProgress.DataBoardInProgressName));
         Assert.False(store.HasKey(DataBoardProgress.DataBoardInProgressName));
-        Assert.False(_f.Control.ContinueBoard());
+        Assert.False(_f.Control.Boards.ContinueBoard());
         Assert.Equal(1, _f.LogCount("continue: there is no board to continue"));
         Host.Advance(0.5);
-        Assert.Same(_f.Control.uiHome, _f.Top);
+        Assert.Same(_f.Control.Screens.uiHome, _f.Top);
     }
 
     [Fact]
@@ -418,10 +418,10 @@ public sealed class UndoFlowTests : IDisposable
         var screen = Open(1);
         TapAPair(screen);
         Host.PressBack();
-        var tip = (UIQuitTip)_f.Control.uiGameChallengeQuitTip!;
+        var tip = (UIQuitTip)_f.Control.Screens.uiGameChallengeQuitTip!;
         Host.RunUntil(() => tip.mDialogButtonClickReady, 200, "the quit tip shown");
         tip.Yes();
-        var home = (UIHome)_f.Control.uiHome!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
         Host.RunUntil(() => home.IsShow() && !screen.IsShow(), 400, "home shown");
 
         Assert.False(home.mContinue!.ActiveSelf);

@@ -13,7 +13,7 @@ public sealed class LinkNoticeTests
         return (scene, (FakePlatform)scene.Host.Services.Platform);
     }
 
-    private static UITipLinkNotice? Notice(MainScene scene) => scene.Control.uiLinkNotice is UITipLinkNotice { IsDestroyed: false } n ? n : null;
+    private static UITipLinkNotice? Notice(MainScene scene) => scene.Control.Screens.uiLinkNotice is UITipLinkNotice { IsDestroyed: false } n ? n : null;
 
     [Fact]
     public void AStoreLinkTheSystemRefuses_ShowsItsAddress_AndPutsItOnTheClipboard()
@@ -64,6 +64,6 @@ public sealed class LinkNoticeTests
         platform.FailedLinks.Enqueue("https://example.org/b");
         scene.Host.Step();
         Assert.Equal("https://example.org/b", Notice(scene)?.mLinkText!.text);
-        Assert.Single(scene.Control.uiHome!.GetFloatSonDialog());
+        Assert.Single(scene.Control.Screens.uiHome!.GetFloatSonDialog());
     }
 }

@@ -107,7 +107,7 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
     }
 
     /// <summary>The interstitial chance at the end of a game, paced by the play counter.</summary>
-    public static void ShowSmartInterstitial() => AdSdk.Instance?.ShowSmartInterstitial(DataStatistics.Instance?.playTimes ?? 0);
+    public void ShowSmartInterstitial() => context.Get<AdSdk>()?.ShowSmartInterstitial(context.Get<DataStatistics>()?.playTimes ?? 0);
 
     // ---- the house banner ----------------------------------------------------------------
     // It promotes the studio's other games: the win screens show it after some wins and hide it

@@ -11,7 +11,7 @@ namespace Corvel.UI;
 public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups, GameContext context)
 {
     /// <summary>Whether the ad layer has a rewarded video to show now.</summary>
-    public static bool IsVideoReady() => AdSdk.Instance?.IsVideoReady() ?? false;
+    public bool IsVideoReady() => context.Get<AdSdk>()?.IsVideoReady() ?? false;
 
     /// <summary>A video that pays for something: played when one is ready (<paramref name="watched"/> runs at its end), else the no-video notice.</summary>
     public void PayWithVideo(Callback watched)

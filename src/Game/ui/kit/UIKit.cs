@@ -46,7 +46,7 @@ public static class UIKit
         var color = tint ?? Color.white;
         if (spriteName != null)
         {
-            image.sprite = UISprites.Get(spriteName);
+            image.sprite = UISprites.Get(node.Engine, spriteName);
             if (image.sprite == null) color = Color.clear;
         }
         image.color = color;
@@ -281,7 +281,7 @@ public static class UIKit
     /// <summary>Shows a page dot as the current page or not.</summary>
     public static void SetPageDot(Image dot, bool on)
     {
-        var sprite = UISprites.Get(on ? "page_dot_on" : "page_dot_off");
+        var sprite = UISprites.Get(dot.Engine, on ? "page_dot_on" : "page_dot_off");
         dot.sprite = sprite;
         dot.color = sprite == null ? Color.clear : Color.white;
     }

@@ -49,7 +49,7 @@ public sealed class PromoWorld : IDisposable
     {
         // Today's login already counted, so its dialog does not cover home.
         Corvel.Game.Tests.UI.MainScene.CountTodaysLogin(Host);
-        Control = UIControl.CreateMainScene();
+        Control = UIControl.CreateMainScene(Host.Engine);
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.RunUntil(() => AdConfig.Instance!.ready, what: "configuration");
         Host.Frames(2);
