@@ -99,6 +99,8 @@ internal sealed class DesktopServices : IDisposable
         if (!fileLog.IsOpen) engine.Log.Warning($"Log file {logFile} is not written: {fileLog.Problem}");
         engine.Log.Info($"{AppInfo.Name} {AppInfo.Version} starting; data folder {dataFolder}; random seed {seed}");
         var ads = DesktopAds.Install(engine, dataFolder, resources.Root);
+        // The records and managers, once the outside services they start with are in place.
+        GameParts.Boot(engine.Context);
         return new DesktopServices(engine, preferences, platform, ads, audio, fileLog, new TextureCache(engine.Log));
     }
 }

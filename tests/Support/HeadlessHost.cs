@@ -15,7 +15,8 @@ public sealed class HeadlessHost
     /// <summary>The day a host made without services starts on.</summary>
     public static readonly DateTime DefaultNow = new(2026, 3, 14, 10, 0, 0);
 
-    public HeadlessHost(EngineServices? services = null, int width = 720, int height = 1280)
+    /// <param name="boot">Makes the game's records and managers, as the program's host does, right after the engine; without it each is made on first use.</param>
+    public HeadlessHost(EngineServices? services = null, int width = 720, int height = 1280, Action<GameContext>? boot = null)
     {
         Services = services ?? TestServices.Create(clock: new FakeClock(DefaultNow));
         // A clock of the test's own kind is left alone; the frames then move a stand-in of their own.
@@ -25,7 +26,10 @@ public sealed class HeadlessHost
         if (Audio != null) Audio.Now = () => Engine.Time.time;
         Engine.Log.AddSink(LogSink);
         Engine.Screen.SetSize(width, height);
+        boot?.Invoke(Engine.Context);
     }
+
+    public GameContext Context => Engine.Context;
 
     public GameEngine Engine { get; }
     public EngineServices Services { get; }
