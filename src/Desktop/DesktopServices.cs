@@ -95,7 +95,6 @@ internal sealed class DesktopServices : IDisposable
         });
         engine.Log.AddSink(console);
         engine.Log.AddSink(fileLog);
-        resources.Log = engine.Log;
         if (!fileLog.IsOpen) engine.Log.Warning($"Log file {logFile} is not written: {fileLog.Problem}");
         engine.Log.Info($"{AppInfo.Name} {AppInfo.Version} starting; data folder {dataFolder}; random seed {seed}");
         var ads = DesktopAds.Install(engine, dataFolder, resources.Root);

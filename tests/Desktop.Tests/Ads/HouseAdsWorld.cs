@@ -30,15 +30,16 @@ public sealed class HouseAdsWorld : IDisposable
     public HeadlessHost Host { get; }
     public DesktopAds Ads { get; }
     public HeadlessHouseAdPresenter Presenter { get; } = new();
-    public AdSdk Sdk => AdSdk.Instance!;
+    public AdSdk Sdk => Host.Context.Get<AdSdk>()!;
     public IEnumerable<string> Lines => Host.LogSink.Entries.Select(e => e.Message);
 
     /// <summary>Runs the game's service start-up, ads drawn on <paramref name="canvas"/>, and steps until the providers exist.</summary>
     public AdSdk Start(Node? canvas = null)
     {
-        AdLogicManager.Instance!.Init(canvas);
-        Host.RunUntil(() => AdConfig.Instance!.ready, what: "configuration");
-        Host.RunUntil(() => Sdk.adList.Count == AdConfig.Instance!.providers.Count, what: "providers");
+        var config = Host.Context.Get<AdConfig>()!;
+        Host.Context.Get<AdLogicManager>()!.Init(canvas);
+        Host.RunUntil(() => config.ready, what: "configuration");
+        Host.RunUntil(() => Sdk.adList.Count == config.providers.Count, what: "providers");
         return Sdk;
     }
 
