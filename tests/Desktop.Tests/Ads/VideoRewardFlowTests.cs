@@ -17,10 +17,10 @@ public sealed class VideoRewardFlowTests
     [Fact]
     public void DoubleReward_ClosedEarlyPaysNothing_WatchedToTheEndPaysThreeMore()
     {
-        using var world = new HouseAdsWorld("{\"house_opts\":\"latency_ms=200;fill_rate=100;video_seconds=3\"}");
+        using var world = new HouseAdsWorld("{\"house_opts\":\"latency_ms=200;fill_rate=100;video_seconds=3\"}",
+            beforeBoot: MainScene.CountTodaysLogin);
         var host = world.Host;
         world.Ads.House.Presenter = HouseAdScreens.OnAdCanvas(host.Context);
-        MainScene.CountTodaysLogin(host);
         for (int id = 0; id < 4; id++) host.Context.Get<DataGameProgress>()!.CompleteLevel(id);
         var control = UIControl.CreateMainScene();
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
