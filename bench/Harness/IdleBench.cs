@@ -66,7 +66,7 @@ internal static class IdleBench
     /// <summary>What the player does while the scene is measured.</summary>
     private enum Look { Still, MouseMoving, AfterHint, Hidden }
 
-    private static bool Top(UIDialog d) => CurrentTopDialog.Instance?.mCurrentTopDialog == d;
+    private static bool Top(UIDialog d) => d.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog == d;
 
     private const string ResultMark = "idle result: ";
 

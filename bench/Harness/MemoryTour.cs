@@ -67,14 +67,14 @@ internal static class MemoryTour
             control.Engine.Guard(open);
             yield return new WaitForSeconds(1.5f);
             sample(host, name);
-            foreach (var popup in Scene.FindObjectsOfType<UIFloatDialog>())
+            foreach (var popup in control.Engine.Scene.FindAll<UIFloatDialog>())
                 if (popup.IsShow()) control.Engine.Guard(() => popup.Close(false));
             yield return new WaitForSeconds(0.5f);
         }
 
         for (int b = 0; b < SkinsAndBackdrops.BackdropCount; b++)
         {
-            DataUser.Instance?.SetBackdropId(b);
+            control.Context.Get<DataUser>()?.SetBackdropId(b);
             control.Skins.UpdateBackdrop();
             yield return new WaitForSeconds(Settle);
             sample(host, "backdrop " + b);
@@ -85,13 +85,13 @@ internal static class MemoryTour
         sample(host, $"board {board.M}:{board.P}:{board.L}");
         for (int k = 0; k < SkinsAndBackdrops.SkinCount; k++)
         {
-            DataUser.Instance?.SetMahjongId(k);
+            control.Context.Get<DataUser>()?.SetMahjongId(k);
             control.Skins.UpdateMahjongSkin();
             yield return new WaitForSeconds(Settle);
             sample(host, "tile skin " + k);
         }
-        DataUser.Instance?.SetMahjongId(0);
-        DataUser.Instance?.SetBackdropId(0);
+        control.Context.Get<DataUser>()?.SetMahjongId(0);
+        control.Context.Get<DataUser>()?.SetBackdropId(0);
         host.Exit();
     }
 

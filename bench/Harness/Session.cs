@@ -39,7 +39,7 @@ internal sealed class Session : IDisposable
     /// <summary>A behaviour that runs a script as a task of the engine, so it sees the game frame by frame.</summary>
     public static void Script(UIControl control, Func<IEnumerator<object?>> script)
     {
-        var node = new Node("BenchScript");
+        var node = new Node("BenchScript", control.Engine);
         node.DontDestroyOnLoad = true;
         node.AddComponent<ScriptRunner>().Script = script;
     }

@@ -45,12 +45,13 @@ internal sealed class BoardGoto : Behaviour
         }
         if (control.Screens.uiLevel is { } list)
         {
-            float until = Time.time + LevelListWait;
-            yield return new WaitUntil(() => Time.time >= until || (list.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == list));
+            double until = Engine.Time.time + LevelListWait;
+            var top = Context.Get<CurrentTopDialog>();
+            yield return new WaitUntil(() => Engine.Time.time >= until || (list.IsShow() && top?.mCurrentTopDialog == list));
             // The list's own show ends a moment after it is on top.
             yield return new WaitForSeconds(0.3f);
         }
-        Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
+        Context.Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
         control.Boards.Open(new LevelTarget(_target.Mission, _target.Pack, _target.Level));
     }
 }

@@ -148,7 +148,7 @@ public sealed partial class DesktopHost : Game
     {
         services.Platform.MoveToBackHandler = Minimize;
         var engine = services.Engine;
-        // The scene is built on this worker, in the game's context.
+        // This worker's entry into the game: the main scene's builder still reads the flow's game.
         engine.Context.MakeCurrent();
         foreach (var sheet in FirstFrameSheets)
             if (engine.Resources.LoadSprite(sheet) is { } hinted) services.Textures.Prefetch(hinted.Texture);
@@ -210,7 +210,8 @@ public sealed partial class DesktopHost : Game
         Phase("waiting for the services to start");
         _services = _servicesStarting.GetAwaiter().GetResult();
         Watchdog?.Attach(_services.Engine.Log, _services.Preferences.WaitForWrites);
-        // The window's thread runs this game from here on; the program's own window is the process's game.
+        // The window thread's entry into the game (Main runs it from here), and for the program's own
+        // window the process's game, which a native callback on a thread of its own finds.
         if (IsProcessGame) _services.Engine.Context.MakeProcessGame();
         else _services.Engine.Context.MakeCurrent();
         Engine.Log.Info(FirstFrameLine);

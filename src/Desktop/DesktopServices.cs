@@ -95,10 +95,11 @@ internal sealed class DesktopServices : IDisposable
         });
         engine.Log.AddSink(console);
         engine.Log.AddSink(fileLog);
-        resources.Log = engine.Log;
         if (!fileLog.IsOpen) engine.Log.Warning($"Log file {logFile} is not written: {fileLog.Problem}");
         engine.Log.Info($"{AppInfo.Name} {AppInfo.Version} starting; data folder {dataFolder}; random seed {seed}");
         var ads = DesktopAds.Install(engine, dataFolder, resources.Root);
+        // The records and managers, once the outside services they start with are in place.
+        GameParts.Boot(engine.Context);
         return new DesktopServices(engine, preferences, platform, ads, audio, fileLog, new TextureCache(engine.Log));
     }
 }

@@ -168,7 +168,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         public void Build(DesktopHost host)
         {
             host.Engine.Log.AddSink(Log);
-            var canvas = new Node("Canvas");
+            var canvas = new Node("Canvas", host.Engine);
             canvas.AddComponent<Canvas>().matchWidthOrHeight = 0.5f;
             _board = BareBoardScreen.Build(canvas);
             Run(host, _board, Play());
@@ -180,7 +180,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             _board.StartGame(BoardFixtures.Board144());
             yield return Until(() => _board.mBottomToggle!.isOn, 10, "the dealt board shown");
             yield return Wait(0.5f);
-            Notes.Add($"{_board.uiMjList.Count} tiles on {_board.mTotalLayers} layers, scale {_board.mBoard!.LocalScale.X:0.000}, {Time.frameCount / Time.time:0} frames a second");
+            Notes.Add($"{_board.uiMjList.Count} tiles on {_board.mTotalLayers} layers, scale {_board.mBoard!.LocalScale.X:0.000}, {Host.Engine.Time.frameCount / Now:0} frames a second");
             var blocked = SideBlocked();
             FreeFace = Face(FreePair().Item1);
             BlockedFace = Face(blocked);
@@ -203,11 +203,11 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             int before = _board.uiMjList.Count;
             yield return Tap(b);
             yield return Until(() => _board.uiMjList.Count == before - 2, 10, "the pair taken off");
-            float matched = Time.time;
+            double matched = Now;
             yield return Wait(0.22f);
             yield return Shot("4-flight");
             // Landed at 1.0 s; the drawer slides out at 1.2 s.
-            yield return Until(() => Time.time >= matched + 1.08f, 10, "the pair in the drawer");
+            yield return Until(() => Now >= matched + 1.08, 10, "the pair in the drawer");
             yield return Shot("5-drawer");
             yield return Wait(0.6f);
 
@@ -257,8 +257,8 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         {
             var (at, x, y) = FacePoint(tile);
             _mouse.MoveTo(x, y);
-            float end = Time.time + 3;
-            yield return new WaitUntil(() => PointerAt(at) || Time.time > end);
+            double end = Now + 3;
+            yield return new WaitUntil(() => PointerAt(at) || Now > end);
             yield return null;
             yield return null;
         }

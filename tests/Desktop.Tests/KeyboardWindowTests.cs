@@ -157,7 +157,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         private FocusNavigator Focus => Host.Engine.Focus;
 
-        private UIDialog? Top => CurrentTopDialog.Instance?.mCurrentTopDialog;
+        private UIDialog? Top => Host.Engine.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog;
 
         /// <summary>Until the home screen shows in a window that has the keyboard.</summary>
         private IEnumerator HomeWithTheKeyboard()
@@ -321,12 +321,12 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         {
             var stroke = new Stroke(Keysyms[key]);
             _strokes.Add(stroke);
-            float end = Time.time + 5;
-            yield return new WaitUntil(() => Host.Engine.Input.GetKey(key) || Time.time > end);
+            double end = Now + 5;
+            yield return new WaitUntil(() => Host.Engine.Input.GetKey(key) || Now > end);
             if (!Host.Engine.Input.GetKey(key)) Failures.Add($"the game never saw {key} go down");
             stroke.Seen.Set();
             yield return new WaitUntil(() => stroke.Done.IsSet);
-            yield return new WaitUntil(() => !Host.Engine.Input.GetKey(key) || Time.time > end + 5);
+            yield return new WaitUntil(() => !Host.Engine.Input.GetKey(key) || Now > end + 5);
             yield return null;
         }
 

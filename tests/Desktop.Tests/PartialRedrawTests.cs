@@ -56,7 +56,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         using (var game = new DesktopHost(options, args[0], fontSet, host =>
                {
                    var control = Program.StartScene(host, options);
-                   var director = new Node("Director").AddComponent<Director>();
+                   var director = new Node("Director", host.Engine).AddComponent<Director>();
                    director.StartCoroutine(Guarded(host, failures, Script(host, control, failures)));
                }))
             game.Run();
@@ -67,11 +67,12 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
     private static IEnumerator Script(DesktopHost host, UIControl control, List<string> failures)
     {
         var input = host.Engine.Input;
+        var time = host.Engine.Time;
         UIGameBase? board = null;
-        float limit = Time.time + 40;
+        double limit = time.time + 40;
         while ((board = control.Screens.uiGame as UIGameBase) is not { } b || !b.IsShow() || b.uiMjList.Count == 0)
         {
-            if (Time.time > limit) throw new InvalidOperationException("the board never showed");
+            if (time.time > limit) throw new InvalidOperationException("the board never showed");
             yield return null;
         }
         // The board's own show ends and it rests; its clock changes once a second.
@@ -105,14 +106,15 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
     private static IEnumerator Frames(DesktopHost host, string scene, float seconds, List<string> failures)
     {
         var renderer = host.Renderer!;
+        var time = host.Engine.Time;
         int partial = 0, whole = 0, regions = 0;
-        float end = Time.time + seconds;
+        double end = time.time + seconds;
         int lastFrame = -1;
-        while (Time.time < end)
+        while (time.time < end)
         {
             yield return WaitForEndOfFrame.Instance;
-            if (Time.frameCount == lastFrame) continue;
-            lastFrame = Time.frameCount;
+            if (time.frameCount == lastFrame) continue;
+            lastFrame = time.frameCount;
             if (renderer.LastWhole)
             {
                 whole++;
@@ -122,7 +124,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
             regions += renderer.LastRegions.Count;
             int differing = renderer.PixelsDifferingFromWhole();
             if (differing > 0)
-                failures.Add($"{scene}: frame {Time.frameCount} drawn in {renderer.LastRegions.Count} regions differs from a whole redraw in {differing} pixels");
+                failures.Add($"{scene}: frame {time.frameCount} drawn in {renderer.LastRegions.Count} regions differs from a whole redraw in {differing} pixels");
         }
         if (partial == 0) failures.Add($"{scene}: no frame was drawn in part ({whole} whole)");
         else Console.WriteLine($"{scene}: {partial} frames drawn in part ({regions} regions) matched whole redraws; {whole} drawn whole");

@@ -81,7 +81,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
                {
                    host.Engine.Log.AddSink(new ErrorSink(errors));
                    var control = UIControl.CreateMainScene(host.Engine);
-                   var director = new Node("Director").AddComponent<Director>();
+                   var director = new Node("Director", host.Engine).AddComponent<Director>();
                    director.StartCoroutine(Guarded(host, failures, Photograph(host, control, args[0])));
                }) { StepsWholeFrames = true })
             game.Run();
@@ -96,7 +96,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         {
             case "UILevelWin":
                 // The fifth first win: the bar fills and the double reward is offered.
-                for (int id = 0; id < 5; id++) DataGameProgress.Instance!.CompleteLevel(id);
+                for (int id = 0; id < 5; id++) control.Context.Get<DataGameProgress>()!.CompleteLevel(id);
                 ((IOpenedWith<LevelTarget>)control.Screens.uiGame!).Target = new LevelTarget(0, 0, 4);
                 control.Popups.ShowLevelWin(true);
                 break;
@@ -126,7 +126,7 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         foreach (var (popup, _) in Popups)
         {
             Open(control, popup);
-            var dialog = Scene.FindObjectsOfType<UIFloatDialog>().Single(d => d.name == popup && !d.IsDestroyed);
+            var dialog = control.Engine.Scene.FindAll<UIFloatDialog>().Single(d => d.name == popup && !d.IsDestroyed);
             yield return new WaitForSeconds(SettleSeconds);
             yield return WaitForEndOfFrame.Instance;
             host.SaveScreenshot(Path.Combine(shots, popup + ".png"));

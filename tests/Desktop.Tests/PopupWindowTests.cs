@@ -153,7 +153,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             var control = Context.Controller();
             while ((control = Context.Controller()) == null || control.uiLoadingScene.node.ActiveSelf) yield return null;
             yield return new WaitForSeconds(0.5f);
-            foreach (int day in new[] { 1, 2, 4, 5, 6, 8, 9, 10, 11 }) DataCalendarChallenge.Instance!.CompleteDate(2, day);
+            foreach (int day in new[] { 1, 2, 4, 5, 6, 8, 9, 10, 11 }) Context.Get<DataCalendarChallenge>()!.CompleteDate(2, day);
             foreach (var name in Names)
             {
                 Open(name, control);
@@ -168,12 +168,13 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             yield return new WaitForSeconds(0.5f);
             var close = control.Screens.uiOption!.node.Find("Panel/Close")!.GetComponent<UIButton>()!;
             close.Press();
-            Speaker.Instance!.PlayMatch();
+            var speaker = Context.Get<Speaker>()!;
+            speaker.PlayMatch();
             // The match lasts 1.1 s: it has died away well before the silent tail begins.
             yield return new WaitForSeconds(3);
-            Speaker.Instance.SetGameSound(false);
+            speaker.SetGameSound(false);
             close.Press();
-            Speaker.Instance.PlayMatch();
+            speaker.PlayMatch();
             yield return new WaitForSeconds(2);
             Host.Exit();
         }
@@ -197,14 +198,14 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                     control.Popups.ShowOption();
                     break;
                 case "backdrops":
-                    DataUser.Instance!.SetBackdropId(2);
+                    control.Context.Get<DataUser>()!.SetBackdropId(2);
                     control.Skins.UpdateBackdrop();
                     control.Popups.ShowOption();
                     control.Popups.ShowBackdrop();
                     break;
                 case "skins":
-                    DataUser.Instance!.SetMahjongId(5);
-                    DataUser.Instance!.SetMahjongId(0);
+                    control.Context.Get<DataUser>()!.SetMahjongId(5);
+                    control.Context.Get<DataUser>()!.SetMahjongId(0);
                     control.Skins.UpdateMahjongSkin();
                     control.Popups.ShowOption();
                     control.Popups.ShowMahjongSkin();
@@ -219,10 +220,11 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             }
         }
 
-        private static void CloseAll()
+        private void CloseAll()
         {
-            while (CurrentTopDialog.Instance?.mCurrentTopDialog is UIFloatDialog { floatParentDialog: not null } top) top.Close(false);
-            if (CurrentTopDialog.Instance?.mCurrentTopDialog is UIFloatDialog last) last.Close(false);
+            var tops = Context.Get<CurrentTopDialog>();
+            while (tops?.mCurrentTopDialog is UIFloatDialog { floatParentDialog: not null } top) top.Close(false);
+            if (tops?.mCurrentTopDialog is UIFloatDialog last) last.Close(false);
         }
     }
 }

@@ -148,7 +148,7 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
             Step = "more games";
             Control.Popups.HideBanner();
             // A desktop has no installed apps; one game counts as installed so its reward shows.
-            AdMoreGames.Instance!.GetAllAdGames()[1].SetInstalled(true);
+            Control.Context.Get<AdMoreGames>()!.GetAllAdGames()[1].SetInstalled(true);
             Control.Popups.ShowMoreGames();
             yield return new WaitForSeconds(0.8f);
             yield return Shot("more-games");
@@ -162,8 +162,9 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
             yield return new WaitForSeconds(0.5f);
 
             Step = "video";
-            yield return new WaitUntil(() => AdSdk.Instance!.IsVideoReady());
-            AdSdk.Instance!.ShowRewardedVideo(null);
+            var sdk = Control.Context.Get<AdSdk>()!;
+            yield return new WaitUntil(() => sdk.IsVideoReady());
+            sdk.ShowRewardedVideo(null);
             yield return new WaitForSeconds(2.2f);
             yield return Shot("video");
             yield return new WaitForSeconds(4.5f);
@@ -172,7 +173,7 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
 
             Step = "interstitial";
             yield return new WaitForSeconds(0.5f);
-            AdSdk.Instance.ShowInterstitial();
+            sdk.ShowInterstitial();
             yield return new WaitForSeconds(0.5f);
             yield return Shot("interstitial");
 

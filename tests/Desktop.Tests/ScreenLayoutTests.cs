@@ -105,7 +105,7 @@ public sealed class ScreenLayoutTests : IDisposable
         f.Host.Advance(0.6);
 
         // A won level's card shows its best time under the number.
-        Corvel.Data.DataBestTimes.Instance!.RecordLevelWin(1, 3599);
+        f.Host.Context.Get<Corvel.Data.DataBestTimes>()!.RecordLevelWin(1, 3599);
         f.Host.Tap(home.node.Find("Content/MissionSimple")!);
         Check(f, "stage menu", faults);
         var menu = (UIMenu)f.Control.Screens.uiMenu!;
@@ -166,10 +166,10 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private void Popup(PlayFixture f, Action open, List<string> faults)
     {
-        var before = Scene.FindObjectsOfType<UIFloatDialog>().Where(d => !d.IsDestroyed && d.IsShow()).ToHashSet();
+        var before = f.Host.Engine.Scene.FindAll<UIFloatDialog>().Where(d => !d.IsDestroyed && d.IsShow()).ToHashSet();
         open();
         f.Host.Advance(0.1);
-        var popup = Scene.FindObjectsOfType<UIFloatDialog>().LastOrDefault(d => !d.IsDestroyed && d.IsShow() && !before.Contains(d));
+        var popup = f.Host.Engine.Scene.FindAll<UIFloatDialog>().LastOrDefault(d => !d.IsDestroyed && d.IsShow() && !before.Contains(d));
         Assert.True(popup != null, "no pop-up opened");
         Check(f, popup.name, faults);
         popup.Close(false);

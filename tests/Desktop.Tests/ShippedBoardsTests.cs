@@ -95,7 +95,7 @@ public sealed class ShippedBoardsTests
             f.PlayToWin(f.Daily);
             played = f.Daily;
         }
-        Assert.Equal(12, DataCalendarChallenge.Instance!.GetAllCompleteDateCount());
+        Assert.Equal(12, f.Host.Context.Get<DataCalendarChallenge>()!.GetAllCompleteDateCount());
         Assert.DoesNotContain(f.Host.LogSink.Lines(LogLevel.Warning), l => l.Contains("tiles of an earlier game", StringComparison.Ordinal));
     }
 }

@@ -24,7 +24,7 @@ public class GameContextTests
         var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
         {
             var host = new HeadlessHost();
-            var counter = new Node("counter " + i).AddComponent<Counter>();
+            var counter = new Node("counter " + i, host.Engine).AddComponent<Counter>();
             start.SignalAndWait();
             for (int f = 0; f < Frames * (i + 1); f++) host.Step();
             results[i] = (host.Engine, host.LogSink, counter);

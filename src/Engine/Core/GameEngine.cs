@@ -1,10 +1,10 @@
 namespace Corvel.Engine;
 
 /// <summary>
-/// One running game's scene, services and frame loop, inside its <see cref="GameContext"/>. What the
-/// game code reaches through the static facades (<see cref="Time"/>, <see cref="Log"/>,
-/// <see cref="PlayerPrefs"/>, <see cref="Resources"/> ...) belongs to <see cref="Current"/>, the engine
-/// of the calling flow's context; creating an engine makes its context current in that flow.
+/// One running game's scene, services and frame loop, inside its <see cref="GameContext"/>. Code
+/// reaches it through a node (<see cref="Behaviour.Engine"/>) or is handed it. The static facades
+/// (<see cref="Time"/>, <see cref="Log"/>, <see cref="PlayerPrefs"/>, <see cref="Resources"/> ...) still
+/// read <see cref="Current"/>, the engine of the calling flow, for the code not yet moved off them.
 /// </summary>
 public sealed class GameEngine
 {
@@ -45,6 +45,10 @@ public sealed class GameEngine
         Events = new EventSystem(this);
         Focus = new FocusNavigator(this);
         Context = new GameContext(this);
+        // A loader given to several games in turn (tests share one) serves the latest.
+        Resources.Log = Log;
+        Resources.Templates = Context.Templates;
+        // For the static facades alone, until the last of their callers is gone.
         Context.MakeCurrent();
     }
 
@@ -76,6 +80,14 @@ public sealed class GameEngine
 
     /// <summary>A link could not be opened: the system has no opener, refused it, or its opener failed later. The game shows the address.</summary>
     public event Action<string>? LinkNotOpened;
+
+    /// <summary>Hands a link to the system; when it cannot be opened the game is told (<see cref="LinkNotOpened"/>) and false comes back.</summary>
+    public bool OpenURL(string url)
+    {
+        bool opened = Platform.OpenURL(url);
+        if (!opened) ReportLinkNotOpened(Platform.BrowserAddress(url));
+        return opened;
+    }
 
     public void ReportLinkNotOpened(string url)
     {
@@ -270,6 +282,7 @@ public sealed class GameEngine
      */
     public void Step(double seconds, Action? draw = null)
     {
+        // The static facades' game for this step, until the last of their callers is gone.
         var current = GameContext.FlowValue;
         GameContext.FlowValue = Context;
         try

@@ -61,12 +61,6 @@ public static class Application
     public static string productName => GameEngine.Current.Platform.ProductName;
     public static string identifier => GameEngine.Current.Platform.ApplicationId;
     /// <summary>Hands a link to the system; when it cannot be opened the game is told (<see cref="GameEngine.LinkNotOpened"/>).</summary>
-    public static bool OpenURL(string url)
-    {
-        var engine = GameEngine.Current;
-        bool opened = engine.Platform.OpenURL(url);
-        if (!opened) engine.ReportLinkNotOpened(engine.Platform.BrowserAddress(url));
-        return opened;
-    }
+    public static bool OpenURL(string url) => GameEngine.Current.OpenURL(url);
     public static bool isPaused => GameEngine.Current.IsPaused;
 }

@@ -23,10 +23,13 @@ public sealed class ResourceLoader
 
     public string? Root { get; }
 
-    /// <summary>Where log lines about missing resources go; the engine's log when running.</summary>
+    /// <summary>Where log lines about missing resources go: the log of the engine last made with this loader, unless set after.</summary>
     public Logger? Log { get; set; }
 
-    private void Warn(string message) => (Log ?? (GameEngine.HasCurrent ? GameEngine.Current.Log : null))?.Warning(message);
+    /// <summary>Where templates are found: the templates of the game last made with this loader; the program's alone without one.</summary>
+    public TemplateRegistry? Templates { get; set; }
+
+    private void Warn(string message) => Log?.Warning(message);
 
     private static string StripExtension(string path)
     {
@@ -75,7 +78,7 @@ public sealed class ResourceLoader
 
     public Template? LoadTemplate(string path)
     {
-        var t = TemplateRegistry.Find(path);
+        var t = Templates != null ? Templates.Get(path) : TemplateRegistry.GetProgram(path);
         if (t == null) Warn($"Template not found: {path}");
         return t;
     }

@@ -17,7 +17,7 @@ public class HouseAdScreensTests
         public Screens(string houseOpts)
         {
             World = new HouseAdsWorld("{\"house_opts\":\"" + houseOpts + "\"}");
-            World.Ads.House.Presenter = HouseAdScreens.OnAdCanvas(World.Host.Engine.Log);
+            World.Ads.House.Presenter = HouseAdScreens.OnAdCanvas(World.Host.Context);
             Canvas = World.Host.CreateCanvas();
             Sdk = World.Start(Canvas);
         }

@@ -103,7 +103,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
                    var control = UIControl.CreateMainScene(host.Engine);
                    var walker = new Walker(host, control, args[0], failures);
                    host.BeforeFrame += walker.Frame;
-                   new Node("Walker").AddComponent<WalkerNode>().StartCoroutine(walker.Run());
+                   new Node("Walker", host.Engine).AddComponent<WalkerNode>().StartCoroutine(walker.Run());
                }) { StepsWholeFrames = true })
             game.Run();
         foreach (var line in failures.Concat(errors.Lines(LogLevel.Error))) Console.Error.WriteLine(line);
@@ -126,7 +126,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         private readonly AutoPlayer _bot = new();
 
         private GameEngine Engine => host.Engine;
-        private UIDialog? Top => CurrentTopDialog.Instance?.mCurrentTopDialog;
+        private UIDialog? Top => Engine.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog;
 
         public void Frame()
         {
@@ -184,10 +184,10 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
 
         private IEnumerator Until(Func<bool> condition, float seconds, string what)
         {
-            float end = Time.time + seconds;
+            double end = Engine.Time.time + seconds;
             while (!condition())
             {
-                if (Time.time > end) throw new TimeoutException($"not reached in {seconds} s: {what} (top {Top?.name})");
+                if (Engine.Time.time > end) throw new TimeoutException($"not reached in {seconds} s: {what} (top {Top?.name})");
                 yield return null;
             }
         }
@@ -205,10 +205,10 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         /// <summary>The bot plays the board through taps until every tile has left.</summary>
         private IEnumerator PlayToWin(UIGameBase screen)
         {
-            float end = Time.time + 60;
+            double end = Engine.Time.time + 60;
             while (screen.uiMjList.Count > 0)
             {
-                if (Time.time > end) throw new TimeoutException($"{screen.name}: {screen.uiMjList.Count} tiles left");
+                if (Engine.Time.time > end) throw new TimeoutException($"{screen.name}: {screen.uiMjList.Count} tiles left");
                 var action = _bot.Next(screen);
                 if (action.What == BotAction.Kind.Tap) yield return Tap(action.Target!);
                 else if (action.What == BotAction.Kind.Back) yield return Back();
@@ -267,10 +267,10 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
             yield return Until(() => Top == skins, 5, "the tile skins");
             yield return Shot(ShotNames[7]);
 
-            int before = DataUser.Instance!.GetMahjongId();
+            int before = Engine.Context.Get<DataUser>()!.GetMahjongId();
             yield return Tap(skins.mMahjongSkinItems[2].node);
-            yield return Until(() => DataUser.Instance!.GetMahjongId() == 2, 5, "the third skin in use");
-            Console.WriteLine($"tile skin {before} -> {DataUser.Instance!.GetMahjongId()}");
+            yield return Until(() => Engine.Context.Get<DataUser>()!.GetMahjongId() == 2, 5, "the third skin in use");
+            Console.WriteLine($"tile skin {before} -> {Engine.Context.Get<DataUser>()!.GetMahjongId()}");
             for (int i = 0; i < 4 && Top != game; i++)
             {
                 if (Top is UIFloatDialog popup && SoakRun.FindNode(popup.node, "Close") is { } close) yield return Tap(close);
