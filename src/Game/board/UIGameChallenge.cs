@@ -33,13 +33,13 @@ public sealed partial class UIGameChallenge : UIGameBase
         UIControl.gUIControl is { } c ? GetTitleLine(c.mDailyChallengeMonth, c.mDailyChallengeDate) : "";
 
     protected override List<List<int>> ReadLayout() =>
-        DataLevelCsv.Instance?.GetDailyLevelData(UIControl.gUIControl?.mDailyChallengeId ?? 0) ?? new();
+        Context.Get<DataLevelCsv>()?.GetDailyLevelData(UIControl.gUIControl?.mDailyChallengeId ?? 0) ?? new();
 
-    /// <summary>The year of a calendar page; the current year when the calendar has no such page.</summary>
-    public static int CalendarYear(int calendarIndex)
+    /// <summary>The year of a calendar page of <paramref name="game"/>; the current year when its calendar has no such page.</summary>
+    public static int CalendarYear(GameContext game, int calendarIndex)
     {
-        var years = DataCalendarChallenge.Instance?.GetYears();
-        return years != null && (uint)calendarIndex < (uint)years.Count ? years[calendarIndex] : GameEngine.Current.Clock.Now.Year;
+        var years = game.Get<DataCalendarChallenge>()?.GetYears();
+        return years != null && (uint)calendarIndex < (uint)years.Count ? years[calendarIndex] : game.Clock.Now.Year;
     }
 
     protected override void FillBoardId(DataBoardInProgress record)
@@ -48,7 +48,7 @@ public sealed partial class UIGameChallenge : UIGameBase
         if (c == null) return;
         record.mode = (int)Define.GameMode.daily;
         record.calendarIndex = c.mDailyChallengeCalendarPageIndex;
-        record.year = CalendarYear(c.mDailyChallengeCalendarPageIndex);
+        record.year = CalendarYear(Context, c.mDailyChallengeCalendarPageIndex);
         record.month = c.mDailyChallengeMonth;
         record.date = c.mDailyChallengeDate;
         record.layoutId = c.mDailyChallengeId;
@@ -56,23 +56,24 @@ public sealed partial class UIGameChallenge : UIGameBase
 
     protected override void ShowQuitTip() => UIControl.gUIControl?.ShowGameChallengeQuitTip();
 
-    /// <summary>The last pair has landed: the board hides, the daily win screen opens and the date is marked won.</summary>
+    /// <summary>The board was won and its last pair has landed: the board hides, the daily win screen opens and the date is marked won.</summary>
     public override void GameWin()
     {
         int seconds = EndWonGame();
         var control = UIControl.gUIControl;
         if (control == null) return;
         // A date its page does not have cannot be marked: no best time and no success for a win not recorded.
-        if (DataCalendarChallenge.Instance is { } calendar && !calendar.HasDate(control.mDailyChallengeCalendarPageIndex, control.mDailyChallengeDate))
+        var calendar = Context.Get<DataCalendarChallenge>();
+        if (calendar != null && !calendar.HasDate(control.mDailyChallengeCalendarPageIndex, control.mDailyChallengeDate))
         {
-            Log.Error("Daily challenge won but not recorded: calendar page " + control.mDailyChallengeCalendarPageIndex + " has no day " + control.mDailyChallengeDate);
+            Context.Log.Error("Daily challenge won but not recorded: calendar page " + control.mDailyChallengeCalendarPageIndex + " has no day " + control.mDailyChallengeDate);
             control.ShowBoardNotLoaded(this);
             return;
         }
-        DataBestTimes.Instance?.RecordDailyWin(CalendarYear(control.mDailyChallengeCalendarPageIndex), control.mDailyChallengeMonth,
+        Context.Get<DataBestTimes>()?.RecordDailyWin(CalendarYear(Context, control.mDailyChallengeCalendarPageIndex), control.mDailyChallengeMonth,
             control.mDailyChallengeDate, seconds);
         control.ShowDailyChallengeWin();
-        Log.Info("Daily challenge won: " + GetTitleLine(control.mDailyChallengeMonth, control.mDailyChallengeDate));
-        DataCalendarChallenge.Instance?.CompleteDate(control.mDailyChallengeCalendarPageIndex, control.mDailyChallengeDate);
+        Context.Log.Info("Daily challenge won: " + GetTitleLine(control.mDailyChallengeMonth, control.mDailyChallengeDate));
+        calendar?.CompleteDate(control.mDailyChallengeCalendarPageIndex, control.mDailyChallengeDate);
     }
 }

@@ -152,8 +152,8 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(game.uiMjList))!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(game.ViewOf(a)!.mImage!.node);
+        Host.Tap(game.ViewOf(b)!.mImage!.node);
         game.redealTimes = 3;
 
         game.ReStartGame();
@@ -172,10 +172,10 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(game.uiMjList))!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(game.ViewOf(a)!.mImage!.node);
+        Host.Tap(game.ViewOf(b)!.mImage!.node);
         Host.Advance(1.5);
-        var views = game.mjPairList.SelectMany(p => p).Concat(game.uiMjList).Select(t => (UIMahjong)t.mView!).ToList();
+        var views = game.mjPairList.SelectMany(p => p).Concat(game.uiMjList).Select(t => game.ViewOf(t)!).ToList();
 
         game.GiveUpGame();
         Assert.NotEmpty(game.uiMjList);
@@ -421,14 +421,14 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var tiles = game.uiMjList.ToDictionary(t => (t.mRowindex, t.mColumnindex));
-        foreach (var t in game.uiMjList) ((UIMahjong)t.mView!).SetMjSuit(t.mRowindex);
+        foreach (var t in game.uiMjList) game.ViewOf(t)!.SetMjSuit(t.mRowindex);
         game.CheckMask(game.uiMjList);
         Host.Tap(game.mBottomToggle!.node);
         Host.Advance(0.3);
-        Host.Tap(((UIMahjong)tiles[(14, 10)].mView!).mImage!.node);
-        Host.Tap(((UIMahjong)tiles[(14, 12)].mView!).mImage!.node);
+        Host.Tap(game.ViewOf(tiles[(14, 10)])!.mImage!.node);
+        Host.Tap(game.ViewOf(tiles[(14, 12)])!.mImage!.node);
         Host.Advance(0.3);
-        var top = ((UIMahjong)tiles[(0, 10)].mView!).mImage!.node;
+        var top = game.ViewOf(tiles[(0, 10)])!.mImage!.node;
         var tray = game.mMahjongDrawerMove!.Find("Tray")!;
         Assert.True(tray.WorldRect.Contains(top.WorldRect.center), "the drawer is not over the top row");
 
@@ -446,7 +446,7 @@ public sealed class PlayFlowTests : IDisposable
         // The free ends show different faces: no move but a shuffle.
         var byColumn = game.uiMjList.ToDictionary(t => t.mColumnindex);
         foreach (var (column, face) in new[] { (10, 1), (12, 2), (14, 1), (16, 2) })
-            ((UIMahjong)byColumn[column].mView!).SetMjSuit(face);
+            game.ViewOf(byColumn[column])!.SetMjSuit(face);
         game.CheckMask(game.uiMjList);
         Assert.False(game.mMahjongBoard.CheckPairMatch());
         Host.Tap(game.mBottomToggle!.node);

@@ -34,7 +34,7 @@ public sealed class UndoFlowTests : IDisposable
         return _f.Daily;
     }
 
-    private void Tap(MahjongTile t) => Host.Tap(((UIMahjong)t.mView!).mImage!.node);
+    private void Tap(MahjongTile t) => Host.Tap((_f.Game.ViewOf(t) ?? _f.Daily.ViewOf(t))!.mImage!.node);
 
     private void TapAPair(UIGameBase screen)
     {
@@ -109,7 +109,7 @@ public sealed class UndoFlowTests : IDisposable
         Host.Advance(UIGameBase.ReturnSeconds + 0.1);
         foreach (var t in lastPair)
         {
-            var view = (UIMahjong)t.mView!;
+            var view = screen.ViewOf(t)!;
             Assert.Same(screen.mLayer[t.mLayer], view.node.Parent);
             Assert.Equal(view.GridPlace, view.node.AnchoredPosition);
             Assert.True(view.mImage!.raycastTarget);
@@ -149,7 +149,7 @@ public sealed class UndoFlowTests : IDisposable
         foreach (var t in pair)
         {
             Assert.Contains(t, screen.uiMjList);
-            Assert.Same(screen.mLayer[t.mLayer], t.mView is UIMahjong v ? v.node.Parent : null);
+            Assert.Same(screen.mLayer[t.mLayer], screen.ViewOf(t)?.node.Parent);
         }
         Assert.Empty(screen.mjPairList);
         Assert.Same(screen, _f.Top);
@@ -174,7 +174,7 @@ public sealed class UndoFlowTests : IDisposable
         var screen = Open(mode);
         for (int i = 0; i < 20; i++) Host.Step(0.5f);
         var before = screen.mTimeText!.text;
-        var tile = (UIMahjong)screen.uiMjList.First(t => t.mCanMatch).mView!;
+        var tile = screen.ViewOf(screen.uiMjList.First(t => t.mCanMatch))!;
 
         Host.PressKey(KeyCode.P);
         Assert.True(screen.mPaused);
@@ -223,7 +223,7 @@ public sealed class UndoFlowTests : IDisposable
         var xs = new List<float>();
         foreach (var t in pair)
         {
-            var view = (UIMahjong)t.mView!;
+            var view = screen.ViewOf(t)!;
             Assert.Same(screen.mMahjongDrawerMove, view.node.Parent);
             Assert.Equal(0, view.node.LocalPosition.Y, 3);
             Assert.Equal(1, view.node.LocalScale.X, 3);
@@ -241,7 +241,7 @@ public sealed class UndoFlowTests : IDisposable
         TapAPair(screen);
         var next = screen.mjPairList[^1];
         Host.Advance(UIGameBase.FlightSeconds + 0.5);
-        Assert.All(next, t => Assert.Same(screen.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
+        Assert.All(next, t => Assert.Same(screen.mMahjongDrawerMove, screen.ViewOf(t)!.node.Parent));
     }
 
     /*
@@ -322,7 +322,7 @@ public sealed class UndoFlowTests : IDisposable
 
         Assert.Equal(played, Tiles(again));
         Assert.Equal(drawer, UndoTests.Pairs(again.mMahjongBoard));
-        Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
+        Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, again.ViewOf(t)!.node.Parent));
         Chord(KeyCode.Z, KeyCode.Control);
         Assert.Equal(16, again.uiMjList.Count);
 

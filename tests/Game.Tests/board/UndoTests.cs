@@ -32,8 +32,8 @@ public class UndoTests
     {
         var free = board.uiMjList.Where(t => t.mCanMatch).ToList();
         var (a, b) = MahjongRules.GetPair(free, null)!.Value;
-        a.OnSelect();
-        b.OnSelect();
+        board.Tap(a);
+        board.Tap(b);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class UndoTests
         TakeAPair(_board);
         Assert.False(_board.CanRedo);
 
-        _board.uiMjList.First(t => t.mCanMatch).OnSelect();
+        _board.Tap(_board.uiMjList.First(t => t.mCanMatch));
         Assert.True(_board.Undo());
         Assert.Null(_board.SelectedTile);
         Assert.DoesNotContain(_board.uiMjList, t => t.isSelected);
@@ -93,8 +93,8 @@ public class UndoTests
         c.SetMjSuit(2, 42);
         d.SetMjSuit(2, 42);
         _board.CheckMask(_board.uiMjList);
-        c.OnSelect();
-        d.OnSelect();
+        _board.Tap(c);
+        _board.Tap(d);
         Assert.True(_board.ShowPairTip(null));
         Assert.True(a.isHinting && b.isHinting);
 
