@@ -58,8 +58,13 @@ public sealed class BoardScreenTests : IDisposable
         _host.Advance(0.2);
         Assert.Equal(1, mask.LocalScale.X, 3);
 
+        float? won = null;
+        _screen.mMahjongBoard.Won += () => won = Time.time;
         Tap(b);
         float tapped = Time.time;
+        // The board is won within the tap; the screen shows it once the pair has landed.
+        Assert.Equal(tapped, won);
+        Assert.Equal(0, _screen.GameWinCount);
         Assert.Empty(_screen.uiMjList);
         Assert.All(new[] { a, b }, t => Assert.Same(_screen.mMahjongBox, _screen.View(t).node.Parent));
         Assert.All(new[] { a, b }, t => Assert.False(_screen.View(t).mImage!.raycastTarget));
@@ -109,6 +114,19 @@ public sealed class BoardScreenTests : IDisposable
         Assert.False(drawer.IsForward);
         Assert.Equal(1, _screen.GameWinCount);
         Assert.InRange(_screen.WinTimes[0] - second, 1.19f, 1.24f);
+    }
+
+    [Fact]
+    public void TheFlight_MovesOnlyThePicture_TheBoardAloneTakesATileOff()
+    {
+        Start(BoardFixtures.TwoTiles());
+        var (a, _) = FreePair();
+        Tap(a);
+        _screen.View(a).MoveToTop(false, Vector3.Zero, Vector3.Zero, null, null);
+        Assert.False(a.isMoving);
+        Assert.True(a.isSelected);
+        Assert.Contains(a, _screen.uiMjList);
+        Assert.Same(a, _screen.mMahjongBoard.SelectedTile);
     }
 
     [Fact]

@@ -37,6 +37,33 @@ public class UndoTests
     }
 
     [Fact]
+    public void UndoRedoAndShuffles_AreAnnouncedAsWhatTheyAre_WithTheMovesLeftWhenTheyChange()
+    {
+        var screen = new RecordingBoardHost();
+        var board = screen.Watch(NewBoard(screen));
+        board.CreateBoard(BoardFixtures.SmallPyramid());
+        var counts = new List<int>();
+        board.MovesLeftChanged += _ => counts.Add(board.MovesLeft());
+        TakeAPair(board);
+        var (a, b) = Assert.Single(screen.Moved);
+        board.ReDealMj();
+        Assert.True(board.Undo());
+        Assert.True(board.Undo());
+        Assert.True(board.Redo());
+        Assert.True(board.Redo());
+
+        Assert.Single(screen.Moved);
+        Assert.Equal([(a, b)], screen.Undone);
+        Assert.Equal([(a, b)], screen.Redone);
+        Assert.Equal(3, screen.ShuffleCount);
+        Assert.Equal(0, screen.WinCount);
+        // Each count announced is the board's own at that moment, and never the one announced just before.
+        Assert.Equal(counts, screen.MovesLeft);
+        Assert.All(screen.MovesLeft.Zip(screen.MovesLeft.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
+        Assert.Equal(board.MovesLeft(), screen.MovesLeft[^1]);
+    }
+
+    [Fact]
     public void UndoAndRedo_OverMatchesAndAShuffle_ComeBackToEveryBoardOnTheWay()
     {
         _board.CreateBoard(BoardFixtures.SmallPyramid());
