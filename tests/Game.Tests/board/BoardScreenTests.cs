@@ -42,7 +42,7 @@ public sealed class BoardScreenTests : IDisposable
 
     private (MahjongTile, MahjongTile) FreePair() => MahjongRules.GetPair(MahjongRules.GetFreeTiles(_screen.uiMjList))!.Value;
 
-    private void RunTo(float time) => _host.RunUntil(() => Time.time >= time, what: $"time {time}");
+    private void RunTo(float time) => _host.RunUntil(() => (float)_host.Engine.Time.time >= time, what: $"time {time}");
 
     [Fact]
     public void TappingAPair_FliesItIntoTheDrawer_AndTheLastPairWins1_2SecondsAfterTheTap()
@@ -59,9 +59,9 @@ public sealed class BoardScreenTests : IDisposable
         Assert.Equal(1, mask.LocalScale.X, 3);
 
         float? won = null;
-        _screen.mMahjongBoard.Won += () => won = Time.time;
+        _screen.mMahjongBoard.Won += () => won = (float)_host.Engine.Time.time;
         Tap(b);
-        float tapped = Time.time;
+        float tapped = (float)_host.Engine.Time.time;
         // The board is won within the tap; the screen shows it once the pair has landed.
         Assert.Equal(tapped, won);
         Assert.Equal(0, _screen.GameWinCount);
@@ -98,12 +98,12 @@ public sealed class BoardScreenTests : IDisposable
         var (a, b) = FreePair();
         Tap(a);
         Tap(b);
-        float first = Time.time;
+        float first = (float)_host.Engine.Time.time;
         RunTo(first + 0.5f);
         var (c, d) = FreePair();
         Tap(c);
         Tap(d);
-        float second = Time.time;
+        float second = (float)_host.Engine.Time.time;
 
         RunTo(first + 1.3f);
         Assert.True(drawer.IsForward, "the drawer slid out after the first pair");
@@ -210,7 +210,7 @@ public sealed class BoardScreenTests : IDisposable
     public void Hint_MarksAFreePairForOneHint_AndWithNoneLeftOpensTheNoHintsTip()
     {
         Start(BoardFixtures.TwoTiles());
-        var user = DataUser.Instance!;
+        var user = _host.Engine.Context.Get<DataUser>()!;
         user.ReduceCoins(user.GetUserData().coins - 1);
 
         _screen.Hint();
@@ -270,7 +270,7 @@ public sealed class BoardScreenTests : IDisposable
         var (a, b) = FreePair();
         Tap(a);
         Tap(b);
-        float tapped = Time.time;
+        float tapped = (float)_host.Engine.Time.time;
         // Landed, and the screen is waiting out the drawer's last moment.
         RunTo(tapped + 1.1f);
         Assert.Same(_screen.mMahjongDrawerMove, _screen.View(b).node.Parent);
@@ -309,7 +309,7 @@ public sealed class BoardScreenTests : IDisposable
         Tap(t[(0, 0, 8)]);
         Tap(t[(0, 0, 12)]);
 
-        DataUser.Instance!.SetMahjongId(1);
+        _host.Engine.Context.Get<DataUser>()!.SetMahjongId(1);
         _screen.UpdateAllMahjongsSuit();
         Assert.Equal("skin1_face40", _screen.View(tile).mImage!.sprite!.name);
         Assert.Equal("hinted_1", _screen.View(tile).mHintedMaskImage!.sprite!.name);

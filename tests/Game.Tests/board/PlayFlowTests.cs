@@ -79,11 +79,11 @@ public sealed class PlayFlowTests : IDisposable
         var game = _f.Game;
         Assert.Same(game, _f.Top);
         Assert.Equal("0", game.mStarsText!.text);
-        Assert.Equal(1, DataStatistics.Instance!.playTimes);
+        Assert.Equal(1, _f.Get<DataStatistics>().playTimes);
 
         _f.PlayToWin(game);
 
-        var progress = DataGameProgress.Instance!;
+        var progress = _f.Get<DataGameProgress>();
         Assert.Equal((int)Define.LevelState.isFinish, progress.GetDataLevelState(0));
         Assert.Equal((int)Define.LevelState.unLock, progress.GetDataLevelState(1));
         Assert.Equal(1, _f.Stars);
@@ -104,7 +104,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(4, game.uiMjList.Count);
         Assert.Empty(game.mjPairList);
         Assert.DoesNotContain(game.mMahjongDrawerMove!.Children, n => n.GetComponent<UIMahjong>() != null);
-        Assert.Equal(2, DataStatistics.Instance.playTimes);
+        Assert.Equal(2, _f.Get<DataStatistics>().playTimes);
 
         _f.PlayToWin(game);
         Assert.Equal(2, _f.Stars);
@@ -142,7 +142,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(20, DeadWays());
         Assert.Equal(18, _f.LogCount("ReDealMahjong!"));
         // Every new board is a game start, counted for the ad pacing.
-        Assert.True(DataStatistics.Instance!.playTimes >= 2);
+        Assert.True(_f.Get<DataStatistics>().playTimes >= 2);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Empty(game.mjPairList);
         Assert.Equal(MahjongDealer.RedealBudget, game.redealTimes);
         Assert.Equal("SIMPLE - PACK 1 - 1", game.mLevelID!.text);
-        Assert.Equal(2, DataStatistics.Instance!.playTimes);
+        Assert.Equal(2, _f.Get<DataStatistics>().playTimes);
     }
 
     [Fact]
@@ -269,7 +269,7 @@ public sealed class PlayFlowTests : IDisposable
     public void ADailyWin_MarksTheDate_AndChangesNoCampaignProgress()
     {
         _f.SetDailyLevels(i => i == 76 ? BoardFixtures.SmallPyramid() : null);
-        var calendar = DataCalendarChallenge.Instance!;
+        var calendar = _f.Get<DataCalendarChallenge>();
         int page = calendar.GetMonths().IndexOf(3);
         _f.OpenDaily(3, 14);
         string progress = Host.Preferences.GetString(DataGameProgress.mDataLevelsName);
@@ -293,7 +293,7 @@ public sealed class PlayFlowTests : IDisposable
     {
         using var f = new PlayFixture(now: new DateTime(2029, 3, 1, 10, 0, 0));
         f.SetDailyLevels(i => i is 59 or 60 ? BoardFixtures.Row4() : null);
-        var calendar = DataCalendarChallenge.Instance!;
+        var calendar = f.Get<DataCalendarChallenge>();
         int february = calendar.FindPage(2029, 2);
         f.Control.OpenDailyChallenge(february, 2, 29);
         f.Host.Advance(1);
@@ -307,8 +307,8 @@ public sealed class PlayFlowTests : IDisposable
         f.Host.Advance(2);
         Assert.False(f.Control.uiDailyChallengewin is { IsDestroyed: false } win && win.IsShow());
         Assert.Equal(0, calendar.GetAllCompleteDateCount());
-        Assert.Null(DataBestTimes.Instance!.GetDailyBest(2029, 2, 29));
-        Assert.Equal(0, DataBestTimes.Instance!.DailyWins);
+        Assert.Null(f.Get<DataBestTimes>().GetDailyBest(2029, 2, 29));
+        Assert.Equal(0, f.Get<DataBestTimes>().DailyWins);
         Assert.Single(f.Host.LogSink.Lines(LogLevel.Error), l => l.Contains("won but not recorded", StringComparison.Ordinal));
     }
 
@@ -337,7 +337,7 @@ public sealed class PlayFlowTests : IDisposable
     public void TheHintBalance_ShowsOnBothScreens_AndAHintSpentUpdatesIt()
     {
         _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
-        var user = DataUser.Instance!;
+        var user = _f.Get<DataUser>();
         int coins = user.GetUserData().coins;
         _f.OpenLevel(0, 0, 0);
         Assert.Equal(coins.ToString(), _f.Game.mCoinsText!.text);
@@ -360,7 +360,7 @@ public sealed class PlayFlowTests : IDisposable
         _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
-        var user = DataUser.Instance!;
+        var user = _f.Get<DataUser>();
         int coins = user.GetUserData().coins;
 
         Host.PressKey(KeyCode.Space);

@@ -88,7 +88,7 @@ public sealed class UndoFlowTests : IDisposable
     public void CtrlZ_TakesBackPairsAndAShuffle_AndCtrlYAndCtrlShiftZ_MakeThemAgain(int mode)
     {
         var screen = Open(mode);
-        var user = DataUser.Instance!;
+        var user = _f.Get<DataUser>();
         var boards = new List<string> { Tiles(screen) };
         TapAPair(screen);
         boards.Add(Tiles(screen));
@@ -117,7 +117,7 @@ public sealed class UndoFlowTests : IDisposable
         Assert.Equal(UIGameBase.MovesLeftPrefix + screen.mMahjongBoard.MovesLeft(), screen.mMovesLeftText!.text);
         Assert.Equal(coins, user.GetUserData().coins);
         // Every undo is kept at once: the saved board has one pair taken, and the pair and the shuffle to redo.
-        var kept = DataBoardProgress.Instance!.Load()!;
+        var kept = _f.Get<DataBoardProgress>().Load()!;
         Assert.Equal((1, 1, 1), (kept.removed.Count, kept.redo.Count, kept.redoShuffles.Count));
 
         // A tile taken back takes taps again: it can be selected.
@@ -287,10 +287,10 @@ public sealed class UndoFlowTests : IDisposable
     {
         var screen = Open(0);
         TapAPair(screen);
-        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, 0, 1);
+        Assert.InRange(_f.Get<DataBoardProgress>().Load()!.seconds, 0, 1);
         Host.Advance(wait);
         if (how == "focus lost") Host.Engine.SetPaused(true);
-        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, atLeast, wait + 1);
+        Assert.InRange(_f.Get<DataBoardProgress>().Load()!.seconds, atLeast, wait + 1);
         Assert.Same(screen, _f.Top);
     }
 
@@ -373,9 +373,9 @@ public sealed class UndoFlowTests : IDisposable
     {
         var screen = Open(mode);
         TapAPair(screen);
-        var kept = DataBoardProgress.Instance!.Load()!;
+        var kept = _f.Get<DataBoardProgress>().Load()!;
         kept.seconds = 100;
-        DataBoardProgress.Instance.Save(kept);
+        _f.Get<DataBoardProgress>().Save(kept);
 
         var store = Host.Engine.Preferences;
         _f.Dispose();
@@ -387,9 +387,9 @@ public sealed class UndoFlowTests : IDisposable
         Assert.Equal("01:40", again.mTimeText!.text);
 
         _f.PlayToWin(again);
-        var win = DataBestTimes.Instance!.mLastWin!.Value;
+        var win = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.InRange(win.Seconds, 100, 160);
-        var best = mode == 0 ? DataBestTimes.Instance.GetLevelBest(0) : DataBestTimes.Instance.GetDailyBest(kept.year, DailyMonth, DailyDate);
+        var best = mode == 0 ? _f.Get<DataBestTimes>().GetLevelBest(0) : _f.Get<DataBestTimes>().GetDailyBest(kept.year, DailyMonth, DailyDate);
         Assert.Equal(win.Seconds, best);
     }
 
