@@ -195,7 +195,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
             yield return Tap(blocked);
             // At a swing of the shake, so it shows.
-            yield return Until(() => MathF.Abs(BareBoardScreen.View(blocked).node.LocalRotation) > 4, 10, "the blocked tile shaking");
+            yield return Until(() => MathF.Abs(_board.View(blocked).node.LocalRotation) > 4, 10, "the blocked tile shaking");
             Notes.Add($"shaking {blocked} with its blockers {string.Join(", ", blocked.uiMjPartner.Take(blocked.uiMjPartner.Count - 1))}");
             yield return Shot("3-shaking");
             yield return Wait(0.5f);
@@ -234,16 +234,16 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             UntouchedFace = Face(others[^1], inflate: 6);
             HoveredFace = Face(others[^1], inflate: -6);
             Notes.Add($"hinted {string.Join(", ", HintedFaces)}, selected {ChosenFace}, hovered {HoveredFace}");
-            var pulse = BareBoardScreen.View(hinted[0]).mHintedMaskImage!;
+            var pulse = _board.View(hinted[0]).mHintedMaskImage!;
             yield return Wait(0.4f);
             yield return Until(() => pulse.alpha <= UIMahjong.HintPulseLow + 0.01f, 10, "the hint's pulse at its faintest");
             yield return Shot("8-hinted");
 
             // The mouse over a free tile lifts its face and shows the hand; over a blocked one, neither.
-            var hovered = BareBoardScreen.View(others[^1]);
+            var hovered = _board.View(others[^1]);
             yield return MoveOver(SideBlocked());
             // Nor does it light up as a button would.
-            var blockedView = BareBoardScreen.View(SideBlocked());
+            var blockedView = _board.View(SideBlocked());
             BlockedLifted = blockedView.IsLifted || Host.Engine.Events.PointerOverClickable || blockedView.mImage!.stateTint != Color.white;
             yield return MoveOver(others[^1]);
             yield return Until(() => hovered.IsLifted, 5, "the hovered tile lifted");
@@ -297,7 +297,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         /// <summary>The middle of a tile's face: in window pixels, and on the screen for the virtual mouse.</summary>
         private (Vector2 At, int ScreenX, int ScreenY) FacePoint(MahjongTile tile)
         {
-            var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
+            var at = PixelOf(_board.View(tile).mImage!.node.WorldRect.center);
             var window = Host.Window.ClientBounds;
             return (at, window.X + (int)at.X, window.Y + (int)at.Y);
         }
@@ -314,7 +314,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         /// <summary>The face of a tile in window pixels: its picture without the thickness.</summary>
         private PixelRect Face(MahjongTile tile, int inflate = 0)
         {
-            var r = BareBoardScreen.View(tile).mImage!.node.WorldRect;
+            var r = _board.View(tile).mImage!.node.WorldRect;
             float s = r.width / BoardFit.TileWidth;
             var topLeft = PixelOf(new Vector2(r.xMin + 7 * s, r.yMax - 9 * s));
             var bottomRight = PixelOf(new Vector2(r.xMax, r.yMin));

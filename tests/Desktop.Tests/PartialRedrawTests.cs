@@ -80,7 +80,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         yield return Frames(host, "board at rest", 2.2f, failures);
 
         var free = MahjongRules.GetFreeTiles(board.uiMjList);
-        input.SetPointer(host.Engine.Events.PixelOf(((UIMahjong)free[0].mView!).node));
+        input.SetPointer(host.Engine.Events.PixelOf(board.ViewOf(free[0])!.node));
         yield return Frames(host, "hover", 0.6f, failures);
 
         board.Hint();
@@ -89,7 +89,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         var (a, c) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(board.uiMjList))!.Value;
         foreach (var tile in new[] { a, c })
         {
-            input.SetPointer(host.Engine.Events.PixelOf(((UIMahjong)tile.mView!).node));
+            input.SetPointer(host.Engine.Events.PixelOf(board.ViewOf(tile)!.node));
             input.PointerDown();
             yield return null;
             input.PointerUp();

@@ -37,25 +37,25 @@ public sealed partial class UIGame : UIGameBase, ILevelPlayScreen, IOpenedWith<L
 
     protected override string GetTitleLine() => Target.Title;
 
-    protected override List<List<int>> ReadLayout() => DataLevelCsv.Instance?.GetLevelData(CurrentLevelId) ?? new();
+    protected override List<List<int>> ReadLayout() => Context.Get<DataLevelCsv>()?.GetLevelData(CurrentLevelId) ?? new();
 
     protected override void ShowQuitTip() => Context.Controller()?.Popups.ShowGameQuitTip();
 
     /// <summary>
-    /// The last pair has landed: the board hides, the level is recorded as finished (the next one
-    /// opens), and the win screen opens, told whether this was the level's first win.
+    /// The board was won and its last pair has landed: the board hides, the level is recorded as
+    /// finished (the next one opens), and the win screen opens, told whether this was the level's first win.
     /// </summary>
     public override void GameWin()
     {
         int seconds = EndWonGame();
         int id = CurrentLevelId;
-        var progress = DataGameProgress.Instance;
+        var progress = Context.Get<DataGameProgress>();
         bool isNewLevel = progress == null || progress.GetDataLevelState(id) != (int)Define.LevelState.isFinish;
         progress?.CompleteLevel(id);
-        DataBestTimes.Instance?.RecordLevelWin(id, seconds);
+        Context.Get<DataBestTimes>()?.RecordLevelWin(id, seconds);
         // The bar shows the star the win has just earned, under the win screen.
         UpdateStarsNum();
-        Log.Info("Level " + id + " won, first win " + isNewLevel);
+        Context.Log.Info("Level " + id + " won, first win " + isNewLevel);
         var milestone = isNewLevel && progress != null ? Milestones.Reached(progress, id) : null;
         if (milestone == null) Context.Controller()?.Popups.ShowLevelWin(isNewLevel);
         else UIMilestone.Celebrate(this, milestone, () => Context.Controller()?.Popups.ShowLevelWin(isNewLevel));

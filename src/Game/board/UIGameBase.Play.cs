@@ -84,13 +84,13 @@ public abstract partial class UIGameBase
     /// <summary>Shows the star count: the finished campaign levels.</summary>
     public void UpdateStarsNum()
     {
-        if (mStarsText != null) mStarsText.text = Decimal(DataGameProgress.Instance?.GetLevelStars() ?? 0);
+        if (mStarsText != null) mStarsText.text = Decimal(Context.Get<DataGameProgress>()?.GetLevelStars() ?? 0);
     }
 
     /// <summary>Shows the hint balance; the controller calls it on both screens whenever the balance changes.</summary>
     public void UpdateCoinsNum()
     {
-        var coins = Decimal(DataUser.Instance?.GetUserData().coins ?? 0);
+        var coins = Decimal(Context.Get<DataUser>()?.GetUserData().coins ?? 0);
         if (mCoinsText != null) mCoinsText.text = coins;
         if (mHintBadgeText != null) mHintBadgeText.text = coins;
     }
@@ -106,7 +106,7 @@ public abstract partial class UIGameBase
         // Every way off a board clears it, so a board left here would be drawn under the new one.
         if (uiMjList.Count > 0 || mjPairList.Count > 0)
         {
-            Log.Warning(name + ": tiles of an earlier game were still there; cleared");
+            Context.Log.Warning(name + ": tiles of an earlier game were still there; cleared");
             RecycleAllMj();
         }
         mMahjongBoard.ResetForNewGame();
@@ -122,7 +122,7 @@ public abstract partial class UIGameBase
             return;
         }
         CreateBoard(mjList);
-        DataStatistics.Instance?.StartGame();
+        Context.Get<DataStatistics>()?.StartGame();
     }
 
     /// <summary>

@@ -35,13 +35,13 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
     protected override string GetTitleLine() => Target.Title;
 
     protected override List<List<int>> ReadLayout() =>
-        DataLevelCsv.Instance?.GetDailyLevelData(Target.LayoutId) ?? new();
+        Context.Get<DataLevelCsv>()?.GetDailyLevelData(Target.LayoutId) ?? new();
 
-    /// <summary>The year of a calendar page; the current year when the calendar has no such page.</summary>
-    public static int CalendarYear(int calendarIndex)
+    /// <summary>The year of a calendar page of <paramref name="game"/>; the current year when its calendar has no such page.</summary>
+    public static int CalendarYear(GameContext game, int calendarIndex)
     {
-        var years = DataCalendarChallenge.Instance?.GetYears();
-        return years != null && (uint)calendarIndex < (uint)years.Count ? years[calendarIndex] : GameEngine.Current.Clock.Now.Year;
+        var years = game.Get<DataCalendarChallenge>()?.GetYears();
+        return years != null && (uint)calendarIndex < (uint)years.Count ? years[calendarIndex] : game.Clock.Now.Year;
     }
 
     protected override void FillBoardId(DataBoardInProgress record)
@@ -49,7 +49,7 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
         var t = Target;
         record.mode = (int)Define.GameMode.daily;
         record.calendarIndex = t.CalendarPage;
-        record.year = CalendarYear(t.CalendarPage);
+        record.year = CalendarYear(Context, t.CalendarPage);
         record.month = t.Month;
         record.date = t.Date;
         record.layoutId = t.LayoutId;
@@ -57,7 +57,7 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
 
     protected override void ShowQuitTip() => Context.Controller()?.Popups.ShowGameChallengeQuitTip();
 
-    /// <summary>The last pair has landed: the board hides, the daily win screen opens and the date is marked won.</summary>
+    /// <summary>The board was won and its last pair has landed: the board hides, the daily win screen opens and the date is marked won.</summary>
     public override void GameWin()
     {
         int seconds = EndWonGame();
@@ -65,16 +65,16 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
         if (control == null) return;
         var t = Target;
         // A date its page does not have cannot be marked: no best time and no success for a win not recorded.
-        if (DataCalendarChallenge.Instance is { } calendar && !calendar.HasDate(t.CalendarPage, t.Date))
+        if (Context.Get<DataCalendarChallenge>() is { } calendar && !calendar.HasDate(t.CalendarPage, t.Date))
         {
-            Log.Error("Daily challenge won but not recorded: calendar page " + t.CalendarPage + " has no day " + t.Date);
+            Context.Log.Error("Daily challenge won but not recorded: calendar page " + t.CalendarPage + " has no day " + t.Date);
             control.Boards.ShowBoardNotLoaded(this);
             return;
         }
-        DataBestTimes.Instance?.RecordDailyWin(CalendarYear(t.CalendarPage), t.Month,
+        Context.Get<DataBestTimes>()?.RecordDailyWin(CalendarYear(Context, t.CalendarPage), t.Month,
             t.Date, seconds);
         control.Popups.ShowDailyChallengeWin();
-        Log.Info("Daily challenge won: " + GetTitleLine(t.Month, t.Date));
-        DataCalendarChallenge.Instance?.CompleteDate(t.CalendarPage, t.Date);
+        Context.Log.Info("Daily challenge won: " + GetTitleLine(t.Month, t.Date));
+        Context.Get<DataCalendarChallenge>()?.CompleteDate(t.CalendarPage, t.Date);
     }
 }

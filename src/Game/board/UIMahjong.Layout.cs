@@ -51,7 +51,7 @@ public sealed partial class UIMahjong
         (mj.mSelectedMask, mj.mSelectedMaskImage) = Overlay(root, "SelectedMask");
         (mj.mHintedMask, mj.mHintedMaskImage) = Overlay(root, "HintedMask");
 
-        var sheet = Resources.LoadAllSprites(MaskSheet);
+        var sheet = parent.Engine.Resources.LoadAllSprites(MaskSheet);
         mj.mMahjongSelectedMasks = BySkin(sheet, "selected_");
         mj.mMahjongHintedMasks = BySkin(sheet, "hinted_");
         return root;

@@ -39,7 +39,7 @@ public sealed class BestTimeFlowTests : IDisposable
         Wait(30);
         _f.PlayToWin(_f.Game);
         Shown(_f.Control.Screens.uiLevelWin);
-        var slow = DataBestTimes.Instance!.mLastWin!.Value;
+        var slow = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.InRange(slow.Seconds, 30, 33);
         Assert.Equal(UIWinTime.Line(slow), WinLine(_f.Control.Screens.uiLevelWin));
         Assert.DoesNotContain(UIWinTime.NewBest, WinLine(_f.Control.Screens.uiLevelWin));
@@ -51,7 +51,7 @@ public sealed class BestTimeFlowTests : IDisposable
         Wait(5);
         _f.PlayToWin(_f.Game);
         Shown(_f.Control.Screens.uiLevelWin);
-        var fast = DataBestTimes.Instance!.mLastWin!.Value;
+        var fast = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.True(fast.IsNewBest);
         Assert.Equal("Time " + Corvel.Board.Timer.Format(fast.Seconds) + "   " + UIWinTime.NewBest, WinLine(_f.Control.Screens.uiLevelWin));
 
@@ -83,7 +83,7 @@ public sealed class BestTimeFlowTests : IDisposable
         _f.PlayToWin(_f.Daily);
         Shown(_f.Control.Screens.uiDailyChallengewin);
         Assert.StartsWith("Time 00:1", WinLine(_f.Control.Screens.uiDailyChallengewin));
-        Assert.NotNull(DataBestTimes.Instance!.GetDailyBest(_f.Host.Engine.Clock.Now.Year, 3, 14));
+        Assert.NotNull(_f.Get<DataBestTimes>().GetDailyBest(_f.Host.Engine.Clock.Now.Year, 3, 14));
 
         _f.CloseWinScreens();
         _f.Control.Popups.ShowOption();
@@ -110,7 +110,7 @@ public sealed class BestTimeFlowTests : IDisposable
         for (int t = 0; t < 40; t++) f.Host.Step(0.5f);
         f.PlayToWin(f.Game);
         f.Host.RunUntil(() => f.Control.Screens.uiLevelWin is { IsDestroyed: false } w && w.IsShow(), 400, "the win screen");
-        Assert.InRange(DataBestTimes.Instance!.GetLevelBest(0)!.Value, 20, 25);
+        Assert.InRange(f.Get<DataBestTimes>().GetLevelBest(0)!.Value, 20, 25);
         Assert.Equal(now.Year, f.Host.Clock.Now.Year);
     }
 
@@ -121,7 +121,7 @@ public sealed class BestTimeFlowTests : IDisposable
     public void TheWinThatFinishesAMissionOrTheCampaign_IsCelebratedBeforeTheWinScreen(int mission, int pack, int level, int lastOpen, string words)
     {
         int id = UIGame.GetCampaignLevelId(mission, pack, level);
-        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        var levels = _f.Get<DataGameProgress>().GetAllDataLevels();
         // Every level up to the last of the missions in play is finished but this one.
         for (int i = 0; i <= lastOpen; i++) levels[i].levelState = (int)Define.LevelState.isFinish;
         if (mission == 1) for (int i = 0; i < 300; i++) levels[i].levelState = (int)Define.LevelState.unLock;
@@ -142,7 +142,7 @@ public sealed class BestTimeFlowTests : IDisposable
     [Fact]
     public void ReplayingTheLastLevelOfAFinishedMission_HasNoCelebration()
     {
-        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        var levels = _f.Get<DataGameProgress>().GetAllDataLevels();
         for (int i = 0; i < 300; i++) levels[i].levelState = (int)Define.LevelState.isFinish;
         _f.SetLevels(i => i is 299 or 300 ? Row4() : null);
         _f.OpenLevel(0, 9, 29);

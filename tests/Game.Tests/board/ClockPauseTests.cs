@@ -95,7 +95,7 @@ public sealed class ClockPauseTests : IDisposable
         Host.Advance(5);
         string at = Shown;
         var tile = _f.Game.uiMjList.First(t => t.mCanMatch);
-        Host.Tap(((UIMahjong)tile.mView!).mImage!.node);
+        Host.Tap(_f.Game.ViewOf(tile)!.mImage!.node);
         Assert.Same(tile, _f.Game.mMahjongBoard.SelectedTile);
         Assert.False(Host.Engine.IsPaused);
         Host.Advance(6);

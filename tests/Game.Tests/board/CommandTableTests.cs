@@ -216,8 +216,8 @@ public sealed class CommandTableTests : IDisposable
     private void TapAPair(UIGameBase screen)
     {
         var (a, b) = MahjongRules.GetPair(screen.uiMjList.Where(t => t.mCanMatch).ToList(), null)!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(screen.ViewOf(a)!.mImage!.node);
+        Host.Tap(screen.ViewOf(b)!.mImage!.node);
         Host.Advance(1.5);
     }
 

@@ -111,7 +111,7 @@ public sealed class KeyboardPlayTests
         Assert.True(focus.InCursorMode);
         Assert.NotNull(game.CursorTile);
         Assert.True(focus.RingRect.HasValue, "no ring " + string.Join("\n", host.LogSink.Lines(LogLevel.Error)));
-        Assert.Equal((game.CursorTile!.mView as UIMahjong)!.mImage!.node.WorldRect.center, focus.RingRect!.Value.center);
+        Assert.Equal(game.ViewOf(game.CursorTile)!.mImage!.node.WorldRect.center, focus.RingRect!.Value.center);
 
         int pairs = 0;
         while (game.uiMjList.Count > 0)

@@ -79,11 +79,11 @@ public sealed class PlayFlowTests : IDisposable
         var game = _f.Game;
         Assert.Same(game, _f.Top);
         Assert.Equal("0", game.mStarsText!.text);
-        Assert.Equal(1, DataStatistics.Instance!.playTimes);
+        Assert.Equal(1, _f.Get<DataStatistics>().playTimes);
 
         _f.PlayToWin(game);
 
-        var progress = DataGameProgress.Instance!;
+        var progress = _f.Get<DataGameProgress>();
         Assert.Equal((int)Define.LevelState.isFinish, progress.GetDataLevelState(0));
         Assert.Equal((int)Define.LevelState.unLock, progress.GetDataLevelState(1));
         Assert.Equal(1, _f.Stars);
@@ -103,7 +103,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(4, game.uiMjList.Count);
         Assert.Empty(game.mjPairList);
         Assert.DoesNotContain(game.mMahjongDrawerMove!.Children, n => n.GetComponent<UIMahjong>() != null);
-        Assert.Equal(2, DataStatistics.Instance.playTimes);
+        Assert.Equal(2, _f.Get<DataStatistics>().playTimes);
 
         _f.PlayToWin(game);
         Assert.Equal(2, _f.Stars);
@@ -141,7 +141,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(20, DeadWays());
         Assert.Equal(18, _f.LogCount("ReDealMahjong!"));
         // Every new board is a game start, counted for the ad pacing.
-        Assert.True(DataStatistics.Instance!.playTimes >= 2);
+        Assert.True(_f.Get<DataStatistics>().playTimes >= 2);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(game.uiMjList))!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(game.ViewOf(a)!.mImage!.node);
+        Host.Tap(game.ViewOf(b)!.mImage!.node);
         game.redealTimes = 3;
 
         game.ReStartGame();
@@ -161,7 +161,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Empty(game.mjPairList);
         Assert.Equal(MahjongDealer.RedealBudget, game.redealTimes);
         Assert.Equal("SIMPLE - PACK 1 - 1", game.mLevelID!.text);
-        Assert.Equal(2, DataStatistics.Instance!.playTimes);
+        Assert.Equal(2, _f.Get<DataStatistics>().playTimes);
     }
 
     [Fact]
@@ -171,10 +171,10 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(game.uiMjList))!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(game.ViewOf(a)!.mImage!.node);
+        Host.Tap(game.ViewOf(b)!.mImage!.node);
         Host.Advance(1.5);
-        var views = game.mjPairList.SelectMany(p => p).Concat(game.uiMjList).Select(t => (UIMahjong)t.mView!).ToList();
+        var views = game.mjPairList.SelectMany(p => p).Concat(game.uiMjList).Select(t => game.ViewOf(t)!).ToList();
 
         game.GiveUpGame();
         Assert.NotEmpty(game.uiMjList);
@@ -268,7 +268,7 @@ public sealed class PlayFlowTests : IDisposable
     public void ADailyWin_MarksTheDate_AndChangesNoCampaignProgress()
     {
         _f.SetDailyLevels(i => i == 76 ? BoardFixtures.SmallPyramid() : null);
-        var calendar = DataCalendarChallenge.Instance!;
+        var calendar = _f.Get<DataCalendarChallenge>();
         int page = calendar.GetMonths().IndexOf(3);
         _f.OpenDaily(3, 14);
         string progress = Host.Preferences.GetString(DataGameProgress.mDataLevelsName);
@@ -292,7 +292,7 @@ public sealed class PlayFlowTests : IDisposable
     {
         using var f = new PlayFixture(now: new DateTime(2029, 3, 1, 10, 0, 0));
         f.SetDailyLevels(i => i is 59 or 60 ? BoardFixtures.Row4() : null);
-        var calendar = DataCalendarChallenge.Instance!;
+        var calendar = f.Get<DataCalendarChallenge>();
         int february = calendar.FindPage(2029, 2);
         f.Control.Boards.Open(new DailyTarget(february, 2, 29));
         f.Host.Advance(1);
@@ -306,8 +306,8 @@ public sealed class PlayFlowTests : IDisposable
         f.Host.Advance(2);
         Assert.False(f.Control.Screens.uiDailyChallengewin is { IsDestroyed: false } win && win.IsShow());
         Assert.Equal(0, calendar.GetAllCompleteDateCount());
-        Assert.Null(DataBestTimes.Instance!.GetDailyBest(2029, 2, 29));
-        Assert.Equal(0, DataBestTimes.Instance!.DailyWins);
+        Assert.Null(f.Get<DataBestTimes>().GetDailyBest(2029, 2, 29));
+        Assert.Equal(0, f.Get<DataBestTimes>().DailyWins);
         Assert.Single(f.Host.LogSink.Lines(LogLevel.Error), l => l.Contains("won but not recorded", StringComparison.Ordinal));
     }
 
@@ -336,7 +336,7 @@ public sealed class PlayFlowTests : IDisposable
     public void TheHintBalance_ShowsOnBothScreens_AndAHintSpentUpdatesIt()
     {
         _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
-        var user = DataUser.Instance!;
+        var user = _f.Get<DataUser>();
         int coins = user.GetUserData().coins;
         _f.OpenLevel(0, 0, 0);
         Assert.Equal(coins.ToString(), _f.Game.mCoinsText!.text);
@@ -359,7 +359,7 @@ public sealed class PlayFlowTests : IDisposable
         _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
-        var user = DataUser.Instance!;
+        var user = _f.Get<DataUser>();
         int coins = user.GetUserData().coins;
 
         Host.PressKey(KeyCode.Space);
@@ -420,14 +420,14 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var tiles = game.uiMjList.ToDictionary(t => (t.mRowindex, t.mColumnindex));
-        foreach (var t in game.uiMjList) ((UIMahjong)t.mView!).SetMjSuit(t.mRowindex);
+        foreach (var t in game.uiMjList) game.ViewOf(t)!.SetMjSuit(t.mRowindex);
         game.CheckMask(game.uiMjList);
         Host.Tap(game.mBottomToggle!.node);
         Host.Advance(0.3);
-        Host.Tap(((UIMahjong)tiles[(14, 10)].mView!).mImage!.node);
-        Host.Tap(((UIMahjong)tiles[(14, 12)].mView!).mImage!.node);
+        Host.Tap(game.ViewOf(tiles[(14, 10)])!.mImage!.node);
+        Host.Tap(game.ViewOf(tiles[(14, 12)])!.mImage!.node);
         Host.Advance(0.3);
-        var top = ((UIMahjong)tiles[(0, 10)].mView!).mImage!.node;
+        var top = game.ViewOf(tiles[(0, 10)])!.mImage!.node;
         var tray = game.mMahjongDrawerMove!.Find("Tray")!;
         Assert.True(tray.WorldRect.Contains(top.WorldRect.center), "the drawer is not over the top row");
 
@@ -445,7 +445,7 @@ public sealed class PlayFlowTests : IDisposable
         // The free ends show different faces: no move but a shuffle.
         var byColumn = game.uiMjList.ToDictionary(t => t.mColumnindex);
         foreach (var (column, face) in new[] { (10, 1), (12, 2), (14, 1), (16, 2) })
-            ((UIMahjong)byColumn[column].mView!).SetMjSuit(face);
+            game.ViewOf(byColumn[column])!.SetMjSuit(face);
         game.CheckMask(game.uiMjList);
         Assert.False(game.mMahjongBoard.CheckPairMatch());
         Host.Tap(game.mBottomToggle!.node);

@@ -34,7 +34,7 @@ public sealed class UndoFlowTests : IDisposable
         return _f.Daily;
     }
 
-    private void Tap(MahjongTile t) => Host.Tap(((UIMahjong)t.mView!).mImage!.node);
+    private void Tap(MahjongTile t) => Host.Tap((_f.Game.ViewOf(t) ?? _f.Daily.ViewOf(t))!.mImage!.node);
 
     private void TapAPair(UIGameBase screen)
     {
@@ -88,7 +88,7 @@ public sealed class UndoFlowTests : IDisposable
     public void CtrlZ_TakesBackPairsAndAShuffle_AndCtrlYAndCtrlShiftZ_MakeThemAgain(int mode)
     {
         var screen = Open(mode);
-        var user = DataUser.Instance!;
+        var user = _f.Get<DataUser>();
         var boards = new List<string> { Tiles(screen) };
         TapAPair(screen);
         boards.Add(Tiles(screen));
@@ -109,7 +109,7 @@ public sealed class UndoFlowTests : IDisposable
         Host.Advance(UIGameBase.ReturnSeconds + 0.1);
         foreach (var t in lastPair)
         {
-            var view = (UIMahjong)t.mView!;
+            var view = screen.ViewOf(t)!;
             Assert.Same(screen.mLayer[t.mLayer], view.node.Parent);
             Assert.Equal(view.GridPlace, view.node.AnchoredPosition);
             Assert.True(view.mImage!.raycastTarget);
@@ -117,7 +117,7 @@ public sealed class UndoFlowTests : IDisposable
         Assert.Equal(UIGameBase.MovesLeftPrefix + screen.mMahjongBoard.MovesLeft(), screen.mMovesLeftText!.text);
         Assert.Equal(coins, user.GetUserData().coins);
         // Every undo is kept at once: the saved board has one pair taken, and the pair and the shuffle to redo.
-        var kept = DataBoardProgress.Instance!.Load()!;
+        var kept = _f.Get<DataBoardProgress>().Load()!;
         Assert.Equal((1, 1, 1), (kept.removed.Count, kept.redo.Count, kept.redoShuffles.Count));
 
         // A tile taken back takes taps again: it can be selected.
@@ -149,7 +149,7 @@ public sealed class UndoFlowTests : IDisposable
         foreach (var t in pair)
         {
             Assert.Contains(t, screen.uiMjList);
-            Assert.Same(screen.mLayer[t.mLayer], t.mView is UIMahjong v ? v.node.Parent : null);
+            Assert.Same(screen.mLayer[t.mLayer], screen.ViewOf(t)?.node.Parent);
         }
         Assert.Empty(screen.mjPairList);
         Assert.Same(screen, _f.Top);
@@ -174,7 +174,7 @@ public sealed class UndoFlowTests : IDisposable
         var screen = Open(mode);
         for (int i = 0; i < 20; i++) Host.Step(0.5f);
         var before = screen.mTimeText!.text;
-        var tile = (UIMahjong)screen.uiMjList.First(t => t.mCanMatch).mView!;
+        var tile = screen.ViewOf(screen.uiMjList.First(t => t.mCanMatch))!;
 
         Host.PressKey(KeyCode.P);
         Assert.True(screen.mPaused);
@@ -223,7 +223,7 @@ public sealed class UndoFlowTests : IDisposable
         var xs = new List<float>();
         foreach (var t in pair)
         {
-            var view = (UIMahjong)t.mView!;
+            var view = screen.ViewOf(t)!;
             Assert.Same(screen.mMahjongDrawerMove, view.node.Parent);
             Assert.Equal(0, view.node.LocalPosition.Y, 3);
             Assert.Equal(1, view.node.LocalScale.X, 3);
@@ -241,7 +241,7 @@ public sealed class UndoFlowTests : IDisposable
         TapAPair(screen);
         var next = screen.mjPairList[^1];
         Host.Advance(UIGameBase.FlightSeconds + 0.5);
-        Assert.All(next, t => Assert.Same(screen.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
+        Assert.All(next, t => Assert.Same(screen.mMahjongDrawerMove, screen.ViewOf(t)!.node.Parent));
     }
 
     /*
@@ -287,10 +287,10 @@ public sealed class UndoFlowTests : IDisposable
     {
         var screen = Open(0);
         TapAPair(screen);
-        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, 0, 1);
+        Assert.InRange(_f.Get<DataBoardProgress>().Load()!.seconds, 0, 1);
         Host.Advance(wait);
         if (how == "focus lost") Host.Engine.SetPaused(true);
-        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, atLeast, wait + 1);
+        Assert.InRange(_f.Get<DataBoardProgress>().Load()!.seconds, atLeast, wait + 1);
         Assert.Same(screen, _f.Top);
     }
 
@@ -322,7 +322,7 @@ public sealed class UndoFlowTests : IDisposable
 
         Assert.Equal(played, Tiles(again));
         Assert.Equal(drawer, UndoTests.Pairs(again.mMahjongBoard));
-        Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
+        Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, again.ViewOf(t)!.node.Parent));
         Chord(KeyCode.Z, KeyCode.Control);
         Assert.Equal(16, again.uiMjList.Count);
 
@@ -373,9 +373,9 @@ public sealed class UndoFlowTests : IDisposable
     {
         var screen = Open(mode);
         TapAPair(screen);
-        var kept = DataBoardProgress.Instance!.Load()!;
+        var kept = _f.Get<DataBoardProgress>().Load()!;
         kept.seconds = 100;
-        DataBoardProgress.Instance.Save(kept);
+        _f.Get<DataBoardProgress>().Save(kept);
 
         var store = Host.Engine.Preferences;
         _f.Dispose();
@@ -387,9 +387,9 @@ public sealed class UndoFlowTests : IDisposable
         Assert.Equal("01:40", again.mTimeText!.text);
 
         _f.PlayToWin(again);
-        var win = DataBestTimes.Instance!.mLastWin!.Value;
+        var win = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.InRange(win.Seconds, 100, 160);
-        var best = mode == 0 ? DataBestTimes.Instance.GetLevelBest(0) : DataBestTimes.Instance.GetDailyBest(kept.year, DailyMonth, DailyDate);
+        var best = mode == 0 ? _f.Get<DataBestTimes>().GetLevelBest(0) : _f.Get<DataBestTimes>().GetDailyBest(kept.year, DailyMonth, DailyDate);
         Assert.Equal(win.Seconds, best);
     }
 

@@ -67,8 +67,8 @@ public abstract class BoardInProgressCheckTests(Func<IPreferenceStore> openStore
             for (int k = 0; k < 8; k++)
             {
                 var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(board.uiMjList))!.Value;
-                a.OnSelect();
-                b.OnSelect();
+                board.Tap(a);
+                board.Tap(b);
             }
             board.ReDealMj();
         }

@@ -322,7 +322,7 @@ public sealed class SoakRun
         var parts = new List<string>();
         foreach (var t in new[] { a, b })
         {
-            if (t.mView is not UIMahjong { mImage: { } image }) continue;
+            if (screen.ViewOf(t)?.mImage is not { } image) continue;
             var pixel = events.PixelOf(image.node);
             parts.Add($"tile layer {t.mLayer} row {t.mRowindex} column {t.mColumnindex} at {pixel} {image.node.WorldRect} meets {events.Raycast(pixel)?.Path}");
         }
@@ -331,7 +331,7 @@ public sealed class SoakRun
 
     private void CheckBoardNodes(UIGameBase screen)
     {
-        int tiles = screen.uiMjList.Sum(t => t.mView is UIMahjong v ? CountNodes(v.node) : 0);
+        int tiles = screen.uiMjList.Sum(t => screen.ViewOf(t) is { } v ? CountNodes(v.node) : 0);
         int others = LiveNodes() - tiles;
         // The first game makes what is made once per run (the rate prompt's manager, say); from
         // the second on, every game starts with exactly as many nodes as the one before.

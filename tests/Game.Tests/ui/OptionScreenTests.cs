@@ -169,8 +169,8 @@ public sealed class OptionScreenTests : IDisposable
         var scene = Boot();
         var daily = OpenDailyBoard(scene, BoardFixtures.SmallPyramid());
         var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(daily.uiMjList))!.Value;
-        scene.Tap(((UIMahjong)a.mView!).mImage!.node);
-        scene.Tap(((UIMahjong)b.mView!).mImage!.node);
+        scene.Tap(daily.ViewOf(a)!.mImage!.node);
+        scene.Tap(daily.ViewOf(b)!.mImage!.node);
         scene.Host.Advance(2);
         Assert.Single(daily.mjPairList);
 

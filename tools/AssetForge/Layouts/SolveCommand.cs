@@ -76,7 +76,7 @@ public static class SolveCommand
             MahjongLayout.ForEachTile(layout, (l, r, c) =>
             {
                 var t = new MahjongTile();
-                t.SetData(l, r, c, null);
+                t.SetData(l, r, c);
                 all.Add(t);
             });
             if (random && all.Count % 2 != 0)

@@ -23,7 +23,7 @@ public sealed class BareBoardScreen : UIGameBase
     public override void GameWin()
     {
         GameWinCount++;
-        WinTimes.Add(Time.time);
+        WinTimes.Add((float)Engine.Time.time);
     }
 
     public override void ReStartGame()
@@ -53,7 +53,7 @@ public sealed class BareBoardScreen : UIGameBase
     }
 
     /// <summary>The view of a tile on the board.</summary>
-    public static UIMahjong View(MahjongTile t) => (UIMahjong)t.mView!;
+    public UIMahjong View(MahjongTile t) => ViewOf(t)!;
 
     /// <summary>Builds the screen under a canvas; it wakes when the build is done.</summary>
     public static BareBoardScreen Build(Node canvas)

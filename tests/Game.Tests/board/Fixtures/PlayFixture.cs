@@ -49,15 +49,18 @@ public sealed class PlayFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>This game's record or manager of type <typeparamref name="T"/>.</summary>
+    public T Get<T>() where T : Singleton<T>, new() => Host.Engine.Context.Get<T>()!;
     public UIControl Control { get; }
     public UIGame Game => (UIGame)Control.Screens.uiGame!;
     public UIGameChallenge Daily => (UIGameChallenge)Control.Screens.uiGameChallenge!;
-    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+    public UIDialog? Top => Get<CurrentTopDialog>().mCurrentTopDialog;
 
     /// <summary>The campaign layout file: line i holds <paramref name="board"/>(i), or no tile when null.</summary>
-    public void SetLevels(Func<int, List<List<int>>?> board) => Fill(DataLevelCsv.Instance!.mLevelDatas, CampaignLines, board);
+    public void SetLevels(Func<int, List<List<int>>?> board) => Fill(Get<DataLevelCsv>().mLevelDatas, CampaignLines, board);
 
-    public void SetDailyLevels(Func<int, List<List<int>>?> board) => Fill(DataLevelCsv.Instance!.mDailyLevelDatas, DailyLines, board);
+    public void SetDailyLevels(Func<int, List<List<int>>?> board) => Fill(Get<DataLevelCsv>().mDailyLevelDatas, DailyLines, board);
 
     private static void Fill(List<string> lines, int count, Func<int, List<List<int>>?> board)
     {
@@ -74,7 +77,7 @@ public sealed class PlayFixture : IDisposable
 
     public void OpenDaily(int month, int date)
     {
-        int page = DataCalendarChallenge.Instance!.GetMonths().IndexOf(month);
+        int page = Get<DataCalendarChallenge>().GetMonths().IndexOf(month);
         Assert.True(page >= 0, $"month {month} is not in the calendar");
         Control.Boards.Open(new DailyTarget(page, month, date));
         WaitForBoard(Daily);
@@ -126,7 +129,7 @@ public sealed class PlayFixture : IDisposable
         Host.Advance(0.2);
     }
 
-    public int Stars => DataGameProgress.Instance!.GetLevelStars();
+    public int Stars => Get<DataGameProgress>().GetLevelStars();
 
     public int LogCount(string line, LogLevel level = LogLevel.Info) => Host.LogSink.Lines(level).Count(l => l == line);
 
