@@ -346,10 +346,10 @@ public static class UIKit
     }
 
     /// <summary>
-    /// A full screen's show: it fades in while its content rises 24 units into place, over 0.2 s;
+    /// A full screen's show: it fades in while its content (one or more parts) rises 24 units into place, over 0.2 s;
     /// closing fades it out, so one screen gives way to the next over the backdrop.
     /// </summary>
-    public static void ScreenAnims(UIDialog dialog, Node? content = null)
+    public static void ScreenAnims(UIDialog dialog, params Node[] contents)
     {
         var root = dialog.node;
         if (root.GetComponent<CanvasGroup>() == null) root.AddComponent<CanvasGroup>();
@@ -359,14 +359,16 @@ public static class UIKit
         fade.Duration = 0.2f;
         fade.ReverseDuration = 0.15f;
         dialog.anims = [fade];
-        if (content == null) return;
-        var rise = root.AddComponent<TemplateAnimation>();
-        rise.target = content;
-        var at = content.AnchoredPosition;
-        rise.SetMove(at - new Vector2(0, 24), at);
-        rise.ease = Ease.OutCubic;
-        rise.Duration = 0.2f;
-        rise.ReverseDuration = 0.15f;
-        dialog.anims.Add(rise);
+        foreach (var content in contents)
+        {
+            var rise = root.AddComponent<TemplateAnimation>();
+            rise.target = content;
+            var at = content.AnchoredPosition;
+            rise.SetMove(at - new Vector2(0, 24), at);
+            rise.ease = Ease.OutCubic;
+            rise.Duration = 0.2f;
+            rise.ReverseDuration = 0.15f;
+            dialog.anims.Add(rise);
+        }
     }
 }
