@@ -44,11 +44,8 @@ public partial class UIHome
         home.mStarText = stars;
 
         // The column shows each mission or its locked look, whichever is shown.
-        var content = UIKit.Box("Content", root, new Vector2(0, -186), Vector2.Zero);
-        var column = content.AddComponent<StackLayout>();
-        column.Direction = StackDirection.Column;
-        column.Spacing = MissionGap - UIKit.LargeButtonHeight;
-        column.FitWidth = column.FitHeight = true;
+        var content = UIKit.Column("Content", root, MissionGap - UIKit.LargeButtonHeight);
+        content.AnchoredPosition = new Vector2(0, -186);
         var simple = UIKit.PillButton("MissionSimple", content, Vector2.Zero, MissionWidth, "SIMPLE", ButtonColour.Jade);
         simple.onClick.AddListener(home.PlayGameMission0);
         var medium = UIKit.PillButton("MissionMedium", content, Vector2.Zero, MissionWidth, "MEDIUM", ButtonColour.Gold);
@@ -128,10 +125,7 @@ public partial class UIHome
 
     private static Node RoundWithCaption(string name, Node parent, string icon, ButtonColour colour, string caption, Action onClick)
     {
-        var group = UIKit.Box(name, parent, Vector2.Zero, new Vector2(150, 140));
-        var stack = group.AddComponent<StackLayout>();
-        stack.Direction = StackDirection.Column;
-        stack.Spacing = 8;
+        var group = UIKit.Column(name, parent, 8);
         var button = UIKit.IconButton("Button", group, Vector2.Zero, icon, colour);
         button.onClick.AddListener(onClick);
         var text = UIKit.LightLabel("Caption", group, Vector2.Zero, new Vector2(150, 32), caption, UIPalette.SmallSize, bold: false);

@@ -27,16 +27,13 @@ public partial class UIOption
         var f = UIPopupFrame.Build<UIOption>(parent, "UIOption", Vector2.Zero, PanelBody, "Options");
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
 
-        var body = Column("Body", panel, 20);
+        var body = UIKit.Column("Body", panel, 20);
         Anchor.Pin(body, Anchor.Top, new Vector2(0, 156));
         dialog.ToggleMusic = SwitchRow("Music", body, "icon_music", "Music");
         dialog.ToggleSound = SwitchRow("Sound", body, "icon_sound", "Sound effects");
         UIKit.Tint(UIKit.Box("Rule", body, Vector2.Zero, new Vector2(RowWidth, 2)), UIPalette.GoldRim.WithAlpha(0.45f));
 
-        var pickers = UIKit.Box("Pickers", body, Vector2.Zero, Vector2.Zero);
-        var row = pickers.AddComponent<StackLayout>();
-        row.Spacing = 30;
-        row.FitWidth = row.FitHeight = true;
+        var pickers = UIKit.Row("Pickers", body, 30);
         // Both previews stand in frames as tall as the taller one, so the captions and the buttons line up.
         var frame = new Vector2(260, BackdropPreviewSize.Y + 20);
         dialog.mBackdropImage = Picker("Backdrop", "Backdrop", pickers, frame, BackdropPreviewSize, dialog.SelectBackdrop);
@@ -51,21 +48,10 @@ public partial class UIOption
         return root;
     }
 
-    /// <summary>A column sized to what it holds, <paramref name="spacing"/> between its parts.</summary>
-    private static Node Column(string name, Node parent, float spacing)
-    {
-        var node = UIKit.Box(name, parent, Vector2.Zero, Vector2.Zero);
-        var column = node.AddComponent<StackLayout>();
-        column.Direction = StackDirection.Column;
-        column.Spacing = spacing;
-        column.FitWidth = column.FitHeight = true;
-        return node;
-    }
-
     /// <summary>A caption, the preview in its frame and the Change button under it, which open the picker alike.</summary>
     private static Image Picker(string name, string caption, Node parent, Vector2 frame, Vector2 size, Action open)
     {
-        var column = Column(name, parent, 12);
+        var column = UIKit.Column(name, parent, 12);
         UIKit.Label(name + "Caption", column, Vector2.Zero, new Vector2(260, 36), caption, UIPalette.SmallSize, UIPalette.InkSoft, bold: true).wrap = false;
         var image = Preview(name, UIKit.Box("Frame", column, Vector2.Zero, frame), size, open);
         UIKit.PillButton("Change" + name, column, Vector2.Zero, 230, "Change", ButtonColour.Jade, small: true).onClick.AddListener(open);

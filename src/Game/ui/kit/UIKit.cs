@@ -27,6 +27,22 @@ public static class UIKit
     public static Node Box(string name, Node parent, Vector2 position, Vector2 size) =>
         new(name, parent) { AnchoredPosition = position, SizeDelta = size };
 
+    /// <summary>A column of parts top to bottom, <paramref name="spacing"/> apart, sized to what it holds.</summary>
+    public static Node Column(string name, Node parent, float spacing) => Stack(name, parent, StackDirection.Column, spacing);
+
+    /// <summary>A row of parts left to right, <paramref name="spacing"/> apart, sized to what it holds.</summary>
+    public static Node Row(string name, Node parent, float spacing) => Stack(name, parent, StackDirection.Row, spacing);
+
+    private static Node Stack(string name, Node parent, StackDirection direction, float spacing)
+    {
+        var node = new Node(name, parent) { SizeDelta = Vector2.Zero };
+        var stack = node.AddComponent<StackLayout>();
+        stack.Direction = direction;
+        stack.Spacing = spacing;
+        stack.FitWidth = stack.FitHeight = true;
+        return node;
+    }
+
     /// <summary>A node filling its parent.</summary>
     public static Node Fill(string name, Node parent)
     {
