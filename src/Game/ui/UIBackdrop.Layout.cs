@@ -24,13 +24,10 @@ public partial class UIBackdrop
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
+        var grid = ItemGrid(panel, 3, Pitch - itemSize);
         for (int k = 0; k < SkinsAndBackdrops.BackdropCount; k++)
-        {
-            var at = GridPlace(k, 3, Pitch, itemSize, PanelBody.Y / 2);
-            var item = UIPickerItem.Build<UIBackdropItem>("Backdrop" + k, panel, at, PictureSize, k < previews.Length ? previews[k] : null);
-            dialog.mBackdropItems.Add(item);
-        }
-        PlaceForLandscape(root, panel, dialog.mBackdropItems.Select(i => i.node).ToList(), 5, Pitch, itemSize, LandscapeBody);
+            dialog.mBackdropItems.Add(UIPickerItem.Build<UIBackdropItem>("Backdrop" + k, grid.node, PictureSize, k < previews.Length ? previews[k] : null));
+        PlaceForLandscape(root, panel, grid, 5, LandscapeBody);
         root.SetActive(false);
         return root;
     }

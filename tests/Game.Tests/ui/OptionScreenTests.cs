@@ -70,7 +70,7 @@ public sealed class OptionScreenTests : IDisposable
         Assert.Equal("backdrop6", options.mBackdropImage.sprite!.name);
         Assert.Equal("skin_2", options.mMahjongImage.sprite!.name);
 
-        scene.Tap(options.node, "Panel/ChangeTiles");
+        scene.Tap(options.node, "Panel/Body/Pickers/Tiles/ChangeTiles");
         scene.Settle();
         var skins = (UIMahjongSkin)scene.Control.Screens.uiMahjongSkin!;
         Assert.True(skins.IsShow());

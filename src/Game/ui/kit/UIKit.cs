@@ -27,6 +27,22 @@ public static class UIKit
     public static Node Box(string name, Node parent, Vector2 position, Vector2 size) =>
         new(name, parent) { AnchoredPosition = position, SizeDelta = size };
 
+    /// <summary>A column of parts top to bottom, <paramref name="spacing"/> apart, sized to what it holds.</summary>
+    public static Node Column(string name, Node parent, float spacing) => Stack(name, parent, StackDirection.Column, spacing);
+
+    /// <summary>A row of parts left to right, <paramref name="spacing"/> apart, sized to what it holds.</summary>
+    public static Node Row(string name, Node parent, float spacing) => Stack(name, parent, StackDirection.Row, spacing);
+
+    private static Node Stack(string name, Node parent, StackDirection direction, float spacing)
+    {
+        var node = new Node(name, parent) { SizeDelta = Vector2.Zero };
+        var stack = node.AddComponent<StackLayout>();
+        stack.Direction = direction;
+        stack.Spacing = spacing;
+        stack.FitWidth = stack.FitHeight = true;
+        return node;
+    }
+
     /// <summary>A node filling its parent.</summary>
     public static Node Fill(string name, Node parent)
     {
@@ -346,10 +362,10 @@ public static class UIKit
     }
 
     /// <summary>
-    /// A full screen's show: it fades in while its content rises 24 units into place, over 0.2 s;
+    /// A full screen's show: it fades in while its content (one or more parts) rises 24 units into place, over 0.2 s;
     /// closing fades it out, so one screen gives way to the next over the backdrop.
     /// </summary>
-    public static void ScreenAnims(UIDialog dialog, Node? content = null)
+    public static void ScreenAnims(UIDialog dialog, params Node[] contents)
     {
         var root = dialog.node;
         if (root.GetComponent<CanvasGroup>() == null) root.AddComponent<CanvasGroup>();
@@ -359,14 +375,16 @@ public static class UIKit
         fade.Duration = 0.2f;
         fade.ReverseDuration = 0.15f;
         dialog.anims = [fade];
-        if (content == null) return;
-        var rise = root.AddComponent<TemplateAnimation>();
-        rise.target = content;
-        var at = content.AnchoredPosition;
-        rise.SetMove(at - new Vector2(0, 24), at);
-        rise.ease = Ease.OutCubic;
-        rise.Duration = 0.2f;
-        rise.ReverseDuration = 0.15f;
-        dialog.anims.Add(rise);
+        foreach (var content in contents)
+        {
+            var rise = root.AddComponent<TemplateAnimation>();
+            rise.target = content;
+            var at = content.AnchoredPosition;
+            rise.SetMove(at - new Vector2(0, 24), at);
+            rise.ease = Ease.OutCubic;
+            rise.Duration = 0.2f;
+            rise.ReverseDuration = 0.15f;
+            dialog.anims.Add(rise);
+        }
     }
 }
