@@ -57,13 +57,21 @@ public class SolverTests
         Assert.Empty(board);
     }
 
-    // Both as it starts and with its deeper look at the start taken at once, as on hard boards.
+    // Both as it starts and with its deeper look at the start taken at once, as on hard boards,
+    // and as several searches in their own orders at once.
     private static void AssertAgreesWithBruteForce(List<MahjongTile> tiles)
     {
         bool expected = ClearableByBruteForce(tiles);
-        foreach (var deepAfter in new long[] { 20_000, 0 })
+        var position = BoardPosition.Of(tiles);
+        var results = new[]
         {
-            var result = new Solver(BoardPosition.Of(tiles)) { DeepProbeAfter = deepAfter }.Solve(Ample);
+            new Solver(position) { DeepProbeAfter = 20_000 }.Solve(Ample),
+            new Solver(position) { DeepProbeAfter = 0 }.Solve(Ample),
+            new Solver(position) { Seed = 5, DeepProbeAfter = long.MaxValue }.Solve(Ample),
+            Solver.Solve(position, Ample with { Searches = 3 }),
+        };
+        foreach (var result in results)
+        {
             Assert.Equal(expected ? SolverVerdict.Clearable : SolverVerdict.NotClearable, result.Verdict);
             if (expected) AssertClears(tiles, result);
         }
