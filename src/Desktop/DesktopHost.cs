@@ -209,7 +209,7 @@ public sealed partial class DesktopHost : Game
         GraphicsDevice.Present();
         Phase("waiting for the services to start");
         _services = _servicesStarting.GetAwaiter().GetResult();
-        Watchdog?.Attach(_services.Engine.Log, _services.Preferences.WaitForWrites);
+        Watchdog?.Attach(_services.Engine.Log, _services.WaitForSaves);
         // The window's thread runs this game from here on; the program's own window is the process's game.
         if (IsProcessGame) _services.Engine.Context.MakeProcessGame();
         else _services.Engine.Context.MakeCurrent();
@@ -521,7 +521,7 @@ public sealed partial class DesktopHost : Game
         Engine.Preferences.Flush();
         // Nor may the process end with that save still on its way to the disk.
         Phase("waiting for the last save to reach the disk");
-        Started.Preferences.WaitForWrites();
+        Started.WaitForSaves();
         base.OnExiting(sender, args);
     }
 
