@@ -106,16 +106,16 @@ public class AdConfig : Singleton<AdConfig>
 
     private IEnumerator OnInit()
     {
-        Log.Info("AdConfig OnInit Start.");
+        Context.Log.Info("AdConfig OnInit Start.");
         // An absolute time on the scheduler's clock: the first poll waits until 0.5 s, later ones run every frame.
         while (!remoteConfig.Ready()) yield return 0.5d;
 
         var adProvider = GetOpts("ad_provider");
-        Log.Info("ad_provider opts count: " + adProvider.Count);
+        Context.Log.Info("ad_provider opts count: " + adProvider.Count);
         foreach (var (key, _) in adProvider)
         {
             int state = GetOptAsInt(adProvider, key, 0);
-            Log.Info("OnInit ad provider = " + key + ", state: " + state);
+            Context.Log.Info("OnInit ad provider = " + key + ", state: " + state);
             if (state != 0) providers.Add(key);
         }
 
@@ -127,23 +127,23 @@ public class AdConfig : Singleton<AdConfig>
         forceRedirect = GetOptAsInt(appOpts, "force_redirect", 0) == 1;
         redirectUrl = GetOptAsString(appOpts, "redirect_url", "");
         adResume = GetOptAsInt(appOpts, "resume_ad", 0);
-        Log.Info("app_opts count: " + appOpts.Count);
+        Context.Log.Info("app_opts count: " + appOpts.Count);
 
         var adOpts = GetOpts("ad_opts");
         showBanner = GetOptAsInt(adOpts, "banner_on", 0) == 1;
         showInterstitial = GetOptAsInt(adOpts, "interstitial_on", 0) == 1;
         showRewardedVideo = GetOptAsInt(adOpts, "video_on", 0) == 1;
-        Log.Info("ad_opts count: " + adOpts.Count);
+        Context.Log.Info("ad_opts count: " + adOpts.Count);
 
         var extra = GetOpts("interstitial_opts_extra");
         showInterstitialInterval = GetOptAsInt(extra, "interval", 0);
-        Log.Info("interstitial_opts_extra count: " + extra.Count);
+        Context.Log.Info("interstitial_opts_extra count: " + extra.Count);
 
         var notification = GetOpts("notification");
         var timeSpan = GetOptAsString(notification, "time_span", "");
         if (timeSpan.Length == 0) notificationTimeSpan.AddRange([24, 72, 120]);
         else notificationTimeSpan.AddRange(ParseHours(timeSpan));
-        Log.Info("notification count: " + notificationTimeSpan.Count);
+        Context.Log.Info("notification count: " + notificationTimeSpan.Count);
 
         ready = true;
     }

@@ -27,6 +27,10 @@ public static class AdServices
     /// <summary>A given game's services.</summary>
     public static Set In(GameContext context) => context.Slot(Slot, static () => new Set());
 
+    /// <summary>How a closed interstitial or video is reloaded in a given game; by default the same object on Android and nothing elsewhere.</summary>
+    public static AdReloadStyle ReloadStyleIn(GameContext context) =>
+        In(context).ReloadStyle ?? (context.Platform.IsAndroid ? AdReloadStyle.SameObject : AdReloadStyle.Nothing);
+
     private static Set Current => In(GameContext.Current);
 
     public static IMobileAdsSdk? MobileAds { get => Current.MobileAds; set => Current.MobileAds = value; }
@@ -41,11 +45,7 @@ public static class AdServices
     /// <summary>How a closed interstitial or video is reloaded; by default the same object on Android and nothing elsewhere.</summary>
     public static AdReloadStyle ReloadStyle
     {
-        get
-        {
-            var context = GameContext.Current;
-            return In(context).ReloadStyle ?? (context.Platform.IsAndroid ? AdReloadStyle.SameObject : AdReloadStyle.Nothing);
-        }
+        get => ReloadStyleIn(GameContext.Current);
         set => Current.ReloadStyle = value;
     }
 }

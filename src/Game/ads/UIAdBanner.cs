@@ -22,16 +22,16 @@ public partial class UIAdBanner : Behaviour
 
     public void ShowBanner()
     {
-        bool open = AdConfig.Instance?.recommendIsOpen ?? false;
-        Log.Info("AdConfig RecommendIsOpen = " + open);
+        bool open = Context.Get<AdConfig>()?.recommendIsOpen ?? false;
+        Context.Log.Info("AdConfig RecommendIsOpen = " + open);
         if (!open) return;
         node.SetActive(true);
         // In front of the win panel it is shown over.
         node.SetAsLastSibling();
         mAdGame = null;
-        var games = AdMoreGames.Instance?.GetNotInstalledAdGames() ?? [];
+        var games = Context.Get<AdMoreGames>()?.GetNotInstalledAdGames() ?? [];
         if (games.Count == 0) return;
-        mAdGame = games[Utils.GetRandomInt(games.Count)];
+        mAdGame = games[Utils.GetRandomInt(Context.Random, games.Count)];
         SetIcon(mAppIcon, mAdGame.mAppId);
         if (mAppName != null) mAppName.text = mAdGame.mAppName;
         mBannerAnimation?.PlayForward();

@@ -61,7 +61,7 @@ public partial class UIAdGameItem : Behaviour
             game.SetRewarded(true);
             UpdateState(game);
             UIControl.gUIControl?.ShowDownloadGetGift();
-            AdMoreGames.Instance?.SetAdGameRewarded(game.mAppId);
+            Context.Get<AdMoreGames>()?.SetAdGameRewarded(game.mAppId);
         }
         else
         {

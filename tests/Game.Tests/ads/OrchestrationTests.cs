@@ -18,7 +18,7 @@ public class OrchestrationTests
 
     private static StubProvider Stub(AdsWorld world, string key, int priority = 1)
     {
-        var stub = new StubProvider(key) { priorityBanner = priority, priorityInterstitial = priority, priorityVideo = priority };
+        var stub = new StubProvider(key, world.Host.Engine.Context) { priorityBanner = priority, priorityInterstitial = priority, priorityVideo = priority };
         stub.eventCallback = world.Sdk.OnAdEvent;
         world.Sdk.adList.Add(stub);
         return stub;
