@@ -24,17 +24,17 @@ public class GameRate : Singleton<GameRate>
     /// <summary>Counts one occasion to ask; true on every rateInterval-th one until the player has answered.</summary>
     public bool IsShowRate()
     {
-        var config = AdConfig.Instance;
+        var config = Context.Get<AdConfig>();
         if (config == null || !config.adIsOpen || gameRateClass.isRated)
         {
-            Log.Info("RateController not allow to rate or already rated!");
+            Context.Log.Info("RateController not allow to rate or already rated!");
             return false;
         }
         gameRateClass.askedRateTimes = Saturating.Add(gameRateClass.askedRateTimes, 1);
         Save();
         int interval = config.rateInterval;
         bool show = interval > 0 && gameRateClass.askedRateTimes % interval == 0;
-        Log.Info("RateController IsShowRate show = " + show + ", saveData.askedRateTime = " + gameRateClass.askedRateTimes + ", rate_interval: " + interval);
+        Context.Log.Info("RateController IsShowRate show = " + show + ", saveData.askedRateTime = " + gameRateClass.askedRateTimes + ", rate_interval: " + interval);
         return show;
     }
 
@@ -42,12 +42,12 @@ public class GameRate : Singleton<GameRate>
     public void Rate(int star)
     {
         if (star > 3) ShowGooglePlayRate();
-        Log.Info("RateController Rate star = " + star);
+        Context.Log.Info("RateController Rate star = " + star);
         gameRateClass.isRated = true;
         Save();
     }
 
     public void Save() => GameSaveData.Instance?.Save(keyData, gameRateClass);
 
-    public void ShowGooglePlayRate() => Application.OpenURL("market://details?id=" + Application.identifier);
+    public void ShowGooglePlayRate() => Application.OpenURL("market://details?id=" + Context.Platform.ApplicationId);
 }

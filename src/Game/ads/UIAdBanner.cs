@@ -49,7 +49,7 @@ public partial class UIAdBanner : Behaviour
     internal static void SetIcon(Image? image, string appId)
     {
         if (image == null) return;
-        image.sprite = Resources.LoadSprite("Ads/" + appId);
+        image.sprite = image.Engine.Resources.LoadSprite("Ads/" + appId);
         image.color = image.sprite == null ? Color.clear : Color.white;
     }
 }

@@ -28,7 +28,7 @@ public partial class UIAdGameItem : Behaviour
     /// <summary>A new row from its template under <paramref name="parent"/>.</summary>
     public static UIAdGameItem? Create(Node parent)
     {
-        var template = Resources.LoadTemplate(TemplatePath);
+        var template = parent.Engine.Resources.LoadTemplate(TemplatePath);
         if (template == null) return null;
         var row = template.Instantiate(parent);
         row.LocalPosition = Vector3.Zero;

@@ -181,5 +181,5 @@ public class DataBestTimes : Singleton<DataBestTimes>
 
     private static bool Bad(DataBestTime? e) => e == null || e.best < 0 || e.wins < 1 || e.total < 0;
 
-    private void SaveData() => GameSaveData.Instance?.Save(DataBestTimesName, mSave);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(DataBestTimesName, mSave);
 }

@@ -77,7 +77,7 @@ public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
     {
         if (!HasDate(calendarIndex, date))
         {
-            Log.Error("DataCalendarChallenge: calendar page " + calendarIndex + " has no day " + date + "; nothing is marked");
+            Context.Log.Error("DataCalendarChallenge: calendar page " + calendarIndex + " has no day " + date + "; nothing is marked");
             return false;
         }
         dataCalendar.dateReward[calendarIndex][date - 1] = Completed;
@@ -92,7 +92,7 @@ public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
     /// </summary>
     public bool GetTodayChallenge()
     {
-        var today = GameEngine.Current.Clock.Now;
+        var today = Context.Clock.Now;
         int index = dataCalendar.months.IndexOf(today.Month);
         if (index < 0) return false;
         var days = dataCalendar.dateReward[index];

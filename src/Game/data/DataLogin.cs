@@ -77,7 +77,7 @@ public class DataLogin : Singleton<DataLogin>
         if (today == last) return false;
         if (last != 0 && today < last)
         {
-            Log.Warning("DataLogin: the clock shows " + today + ", before the last login day " + last + "; no login day is counted");
+            Context.Log.Warning("DataLogin: the clock shows " + today + ", before the last login day " + last + "; no login day is counted");
             return false;
         }
         int owedHints = sevenDays.rewardOwedDay != 0 && sevenDays.continuousLoginDays > 0 ? LadderRewards[sevenDays.continuousLoginDays - 1] : 0;
@@ -91,7 +91,7 @@ public class DataLogin : Singleton<DataLogin>
         else
         {
             // The dialog of an earlier day never closed: its reward is paid now, not lost.
-            Log.Info("DataLogin: the login reward of " + owedDay + " (" + owedHints + " hints) was still owed and is paid");
+            Context.Log.Info("DataLogin: the login reward of " + owedDay + " (" + owedHints + " hints) was still owed and is paid");
             PayWith(owedHints);
         }
         return true;
@@ -113,13 +113,13 @@ public class DataLogin : Singleton<DataLogin>
     // holds the one without the other.
     private void PayWith(int hints)
     {
-        var user = DataUser.Instance;
+        var user = Context.Get<DataUser>();
         if (user == null)
         {
             SaveData();
             return;
         }
-        GameSaveData.Instance?.Stage(SevenDaysLoginName, sevenDays);
+        Context.Get<GameSaveData>()?.Stage(SevenDaysLoginName, sevenDays);
         user.AddCoins(hints);
     }
 

@@ -38,6 +38,16 @@ public class RecordFuzzTests
     // owners that write nothing at start-up, the record they hold.
     private static string? Stored(string key) => GameEngine.Current.Preferences.GetString(key);
 
+    /// <summary>An owner made afresh on a node of its own, as the game makes one, for an owner that reaches its game through its node; gone with the node at the end of the case.</summary>
+    private sealed class Made<T>(T owner) : IDisposable where T : Behaviour, new()
+    {
+        public T Owner => owner;
+
+        public static Made<T> New() => new(new Node("owner", GameEngine.Current).AddComponent<T>());
+
+        public void Dispose() => owner.node.Destroy();
+    }
+
     private static string Json<T>(T value) => System.Text.Json.JsonSerializer.Serialize(value, GameSaveData.Options);
 
     private static readonly Dictionary<string, Case> Cases = new Case[]
@@ -88,7 +98,8 @@ public class RecordFuzzTests
             ["currentLoginDate", "continuousLoginDays", "lastLoginDay", "rewardOwedDay"],
             () =>
             {
-                var owner = new DataLogin();
+                using var made = Made<DataLogin>.New();
+                var owner = made.Owner;
                 owner.isNewDay();
                 Assert.InRange(owner.GetContinuousLoginDays(), 0, DataLogin.LadderDays);
                 return null;
@@ -98,7 +109,8 @@ public class RecordFuzzTests
             ["years", "months", "dateReward"],
             () =>
             {
-                var owner = new DataCalendarChallenge();
+                using var made = Made<DataCalendarChallenge>.New();
+                var owner = made.Owner;
                 owner.GetTodayChallenge();
                 Assert.InRange(owner.GetAllCompleteDateCount(), 0, 12 * 31);
                 for (int i = 0; i < DataCalendar.WindowMonths; i++) Assert.InRange(owner.GetDates(i).Count, 28, 31);
