@@ -31,14 +31,15 @@ public sealed class DesktopAds
         var remote = new DesktopRemoteSettings(shipped, Path.Combine(dataFolder, DesktopRemoteSettings.FileName), engine.Log);
         var house = new HouseAdNetwork(engine, remote) { Presenter = HouseAdScreens.OnAdCanvas(engine.Log) };
         var notifications = new FileNotifications(dataFolder, engine.Log, engine.Clock, engine.Scheduler);
-        AdServices.RemoteSettings = remote;
-        AdServices.MobileAds = house;
-        AdServices.VideoAds = house;
-        AdServices.Notifications = notifications;
-        AdServices.AndroidBridge = null;
-        AdServices.IsEditor = false;
+        var services = AdServices.In(engine.Context);
+        services.RemoteSettings = remote;
+        services.MobileAds = house;
+        services.VideoAds = house;
+        services.Notifications = notifications;
+        services.AndroidBridge = null;
+        services.IsEditor = false;
         // A desktop build is a player's build: shown ads are loaded again, as on a phone.
-        AdServices.ReloadStyle = AdReloadStyle.SameObject;
+        services.ReloadStyle = AdReloadStyle.SameObject;
         remote.Start(engine.Scheduler);
         return new DesktopAds(remote, house, notifications);
     }

@@ -28,12 +28,12 @@ public class AdConfig : Singleton<AdConfig>
     public bool ready { get; set; }
     public AdBannerPosition bannerPosition { get; set; } = AdBannerPosition.Bottom;
     public string email { get; set; } = "";
-    public RemoteConfig remoteConfig { get; set; } = new PelionRemoteConfig();
+    public RemoteConfig remoteConfig { get; set; } = new PelionRemoteConfig(null);
 
     public void Init()
     {
         SetDefaultValue();
-        remoteConfig = new PelionRemoteConfig();
+        remoteConfig = new PelionRemoteConfig(Context);
         remoteConfig.Init();
         isInit = true;
         Engine.Scheduler.StartTask(OnInit());

@@ -180,7 +180,7 @@ public class ConfigTests
     public void UpdatedEvents_AreOnlyLogged_AndTheSubscriptionHappensOnce()
     {
         var world = new AdsWorld();
-        var source = new PelionRemoteConfig();
+        var source = new PelionRemoteConfig(world.Host.Engine.Context);
         source.Init();
         source.Init();
         Assert.Equal(1, world.Remote.UpdatedListeners);
@@ -192,7 +192,7 @@ public class ConfigTests
     public void GetValue_BeforeReady_IsEmptyEvenWhenTheServiceHoldsTheKey()
     {
         var world = new AdsWorld();
-        var source = new PelionRemoteConfig();
+        var source = new PelionRemoteConfig(world.Host.Engine.Context);
         source.Init();
         Assert.Equal("", source.GetValue("ad_provider"));
         Assert.Contains("PelionRemoteConfig GetValue key: ad_provider, value: , ready: False", world.Lines);

@@ -159,7 +159,7 @@ public class ProviderTests
     private static (AdsWorld World, AdAdmob Ad, EventLog Events) DirectAdmob(bool gdpr = true, AdReloadStyle reload = AdReloadStyle.SameObject)
     {
         var world = new AdsWorld();
-        AdServices.ReloadStyle = reload;
+        world.Services.ReloadStyle = reload;
         world.ReadConfig();
         var events = new EventLog();
         var ad = new AdAdmob(world.Host.Engine.Context);
@@ -278,10 +278,8 @@ public class ProviderTests
     [Fact]
     public void PlatformDefault_ReloadsOnAndroidOnly()
     {
-        _ = new AdsWorld(android: true);
-        Assert.Equal(AdReloadStyle.SameObject, AdServices.ReloadStyle);
-        _ = new AdsWorld();
-        Assert.Equal(AdReloadStyle.Nothing, AdServices.ReloadStyle);
+        Assert.Equal(AdReloadStyle.SameObject, AdServices.ReloadStyleIn(new AdsWorld(android: true).Host.Engine.Context));
+        Assert.Equal(AdReloadStyle.Nothing, AdServices.ReloadStyleIn(new AdsWorld().Host.Engine.Context));
     }
 
     [Theory]
