@@ -150,9 +150,9 @@ public class AdMoreGames : Singleton<AdMoreGames>
     /// The store page of a promoted game, with a referrer naming this game and the placement
     /// (<paramref name="campaign"/>, such as <see cref="CampaignBanner"/>), percent-encoded as one value.
     /// </summary>
-    public static string StoreLink(string appId, string campaign) =>
-        "market://details?id=" + appId + "&referrer=" + Uri.EscapeDataString("utm_source=" + Application.identifier + campaign);
+    public static string StoreLink(IPlatform platform, string appId, string campaign) =>
+        "market://details?id=" + appId + "&referrer=" + Uri.EscapeDataString("utm_source=" + platform.ApplicationId + campaign);
 
     /// <summary>Opens the store page of a promoted game; whether it opened is not followed up.</summary>
-    public static void OpenStore(string appId, string campaign) => Application.OpenURL(StoreLink(appId, campaign));
+    public static void OpenStore(GameContext context, string appId, string campaign) => Application.OpenURL(StoreLink(context.Platform, appId, campaign));
 }

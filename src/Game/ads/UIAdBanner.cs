@@ -42,7 +42,7 @@ public partial class UIAdBanner : Behaviour
     public void OnClick()
     {
         if (mAdGame == null) return;
-        AdMoreGames.OpenStore(mAdGame.mAppId, AdMoreGames.CampaignBanner);
+        AdMoreGames.OpenStore(Context, mAdGame.mAppId, AdMoreGames.CampaignBanner);
     }
 
     /// <summary>Shows the icon of a promoted game; without its picture the image stays empty.</summary>

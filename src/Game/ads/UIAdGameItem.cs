@@ -65,7 +65,7 @@ public partial class UIAdGameItem : Behaviour
         }
         else
         {
-            AdMoreGames.OpenStore(game.mAppId, AdMoreGames.CampaignMoreGames);
+            AdMoreGames.OpenStore(Context, game.mAppId, AdMoreGames.CampaignMoreGames);
         }
     }
 }

@@ -94,7 +94,7 @@ public partial class UIHouseAdScreen : UIFloatDialog
 
     public void OnInstall()
     {
-        if (mAdGame != null) AdMoreGames.OpenStore(mAdGame.mAppId, UIHouseAds.Campaign);
+        if (mAdGame != null) AdMoreGames.OpenStore(Context, mAdGame.mAppId, UIHouseAds.Campaign);
     }
 
     /// <summary>

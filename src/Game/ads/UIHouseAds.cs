@@ -54,7 +54,7 @@ public partial class UIHouseAds : Behaviour
 
     public void OnBannerClick()
     {
-        if (mBannerGame != null) AdMoreGames.OpenStore(mBannerGame.mAppId, Campaign);
+        if (mBannerGame != null) AdMoreGames.OpenStore(Context, mBannerGame.mAppId, Campaign);
     }
 
     /// <summary>A full-screen ad the player may close at once.</summary>

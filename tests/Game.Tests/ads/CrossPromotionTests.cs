@@ -104,6 +104,6 @@ public class CrossPromotionTests
     public void StoreLink_CarriesTheEncodedReferrer(string campaign, string link)
     {
         using var world = new PromoWorld();
-        Assert.Equal(link, AdMoreGames.StoreLink("org.test.a", campaign));
+        Assert.Equal(link, AdMoreGames.StoreLink(world.Host.Engine.Platform, "org.test.a", campaign));
     }
 }
