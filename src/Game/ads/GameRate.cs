@@ -5,18 +5,20 @@ using Corvel.UI;
 namespace Corvel.Ads;
 
 /// <summary>Decides when to ask for a rating and keeps the answer; any answer ends the asking.</summary>
-public class GameRate : Singleton<GameRate>
+public class GameRate : StoredRecord<GameRate>
 {
     public const string keyData = "GameRateClass";
 
-    public GameRateClass gameRateClass;
+    private GameRateClass _gameRateClass = null!;
 
-    public GameRate()
+    public GameRateClass gameRateClass => Loaded(ref _gameRateClass);
+
+    protected override void Load()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked(keyData, () => new GameRateClass());
-        gameRateClass = loaded ?? new GameRateClass();
+        var loaded = Context.Get<GameSaveData>()?.LoadChecked(keyData, () => new GameRateClass());
+        _gameRateClass = loaded ?? new GameRateClass();
         // A record that could not be read is replaced at once, so it is reported in one launch, not in every one.
-        if (loaded == null && PlayerPrefs.GetString(keyData).Length > 0) Save();
+        if (loaded == null && Context.Preferences.GetString(keyData).Length > 0) Save();
     }
 
     public bool rated => gameRateClass.isRated;
@@ -47,7 +49,7 @@ public class GameRate : Singleton<GameRate>
         Save();
     }
 
-    public void Save() => GameSaveData.Instance?.Save(keyData, gameRateClass);
+    public void Save() => Context.Get<GameSaveData>()?.Save(keyData, gameRateClass);
 
     public void ShowGooglePlayRate() => Application.OpenURL("market://details?id=" + Context.Platform.ApplicationId);
 }

@@ -8,7 +8,7 @@ namespace Corvel.Data;
 /// has been paid: the day and its payment are recorded together, so a game ended while the login
 /// dialog shows offers it again at the next start.
 /// </summary>
-public class DataLogin : Singleton<DataLogin>
+public class DataLogin : StoredRecord<DataLogin>
 {
     public const string SevenDaysLoginName = "SevenDaysLogin";
 
@@ -17,12 +17,14 @@ public class DataLogin : Singleton<DataLogin>
     /// <summary>The hints of login days 1 to 7.</summary>
     public static ReadOnlySpan<int> LadderRewards => [3, 5, 10, 15, 25, 50, 60];
 
-    private readonly SevenDaysLogin sevenDays;
+    private SevenDaysLogin _sevenDays = null!;
 
-    public DataLogin()
+    private SevenDaysLogin sevenDays => Loaded(ref _sevenDays);
+
+    protected override void Load()
     {
         // A new record holds yesterday's day number, so the first check counts a new day (0 on the 1st).
-        sevenDays = GameSaveData.Instance?.LoadChecked(SevenDaysLoginName, () => new SevenDaysLogin(Today.Day - 1), Repair)
+        _sevenDays = Context.Get<GameSaveData>()?.LoadChecked(SevenDaysLoginName, () => new SevenDaysLogin(Today.Day - 1), Repair)
             ?? new SevenDaysLogin(Today.Day - 1);
         SaveData();
     }
@@ -52,7 +54,7 @@ public class DataLogin : Singleton<DataLogin>
         return 0;
     }
 
-    private static DateTime Today => GameEngine.Current.Clock.Now;
+    private DateTime Today => Context.Clock.Now;
 
     private static int Key(DateTime day) => DataBestTimes.DateKey(day.Year, day.Month, day.Day);
 
@@ -123,5 +125,5 @@ public class DataLogin : Singleton<DataLogin>
         user.AddCoins(hints);
     }
 
-    private void SaveData() => GameSaveData.Instance?.Save(SevenDaysLoginName, sevenDays);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(SevenDaysLoginName, sevenDays);
 }
