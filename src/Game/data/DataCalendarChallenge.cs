@@ -17,7 +17,7 @@ public class DataCalendarChallenge : StoredRecord<DataCalendarChallenge>
     protected override void Load()
     {
         _dataCalendar = Context.Get<GameSaveData>()?.LoadChecked(DataCalendarName, () => new DataCalendar(0), Repair) ?? new DataCalendar(0);
-        dataCalendar.CheckUpdateMonths();
+        dataCalendar.CheckUpdateMonths(Context.Clock);
         SaveData();
     }
 
