@@ -127,9 +127,9 @@ public class AdBase(GameContext context)
     {
         var config = Context.Get<AdConfig>();
         var key = ToString();
-        priorityBanner = AdConfig.GetOptAsInt(config?.GetOpts("banner_opts"), key + "_b", 0);
-        priorityInterstitial = AdConfig.GetOptAsInt(config?.GetOpts("interstitial_opts"), key + "_i", 0);
-        priorityVideo = AdConfig.GetOptAsInt(config?.GetOpts("video_opts"), key + "_v", 0);
+        priorityBanner = AdConfig.GetOptAsInt(Context.Log, config?.GetOpts("banner_opts"), key + "_b", 0);
+        priorityInterstitial = AdConfig.GetOptAsInt(Context.Log, config?.GetOpts("interstitial_opts"), key + "_i", 0);
+        priorityVideo = AdConfig.GetOptAsInt(Context.Log, config?.GetOpts("video_opts"), key + "_v", 0);
         Context.Log.Info("AdSdk GetPriority " + key + " priorityBanner = " + priorityBanner + ", priorityInterstitial = "
             + priorityInterstitial + ", priorityVideo = " + priorityVideo);
     }

@@ -42,7 +42,7 @@ public class NotificationManager : Singleton<NotificationManager>
         AdConfig? config;
         while ((config = Context.Get<AdConfig>()) is not { ready: true }) yield return new WaitForSeconds(0.1f);
         var opts = config.GetOpts("notification");
-        int kind = AdConfig.GetOptAsInt(opts, "notify_type", 1);
+        int kind = AdConfig.GetOptAsInt(Context.Log, opts, "notify_type", 1);
         if (kind == 0) yield break;
         Dictionary<string, string>? userData = null;
         var image = AdConfig.GetOptAsString(opts, "img_url", "");
@@ -63,7 +63,7 @@ public class NotificationManager : Singleton<NotificationManager>
         if (package == null) return;
         if (string.IsNullOrEmpty(timeSpan)) timeSpan = notificationStr;
         var text = DrawText();
-        foreach (int hours in AdConfig.ParseHours(timeSpan))
+        foreach (int hours in AdConfig.ParseHours(Context.Log, timeSpan))
             package.SendNotification(hours * 3600L, Context.Platform.ProductName, text, hours, userData, null, 1, null);
     }
 
