@@ -209,7 +209,7 @@ public sealed partial class DesktopHost : Game
         GraphicsDevice.Present();
         Phase("waiting for the services to start");
         _services = _servicesStarting.GetAwaiter().GetResult();
-        Watchdog?.Attach(_services.Engine.Log, _services.Preferences.WaitForWrites);
+        Watchdog?.Attach(_services.Engine.Log, _services.WaitForSaves);
         // The window thread's entry into the game (Main runs it from here), and for the program's own
         // window the process's game, which a native callback on a thread of its own finds.
         if (IsProcessGame) _services.Engine.Context.MakeProcessGame();
@@ -522,7 +522,7 @@ public sealed partial class DesktopHost : Game
         Engine.Preferences.Flush();
         // Nor may the process end with that save still on its way to the disk.
         Phase("waiting for the last save to reach the disk");
-        Started.Preferences.WaitForWrites();
+        Started.WaitForSaves();
         base.OnExiting(sender, args);
     }
 

@@ -17,7 +17,7 @@ public class UmengAnalytics : Singleton<UmengAnalytics>
     protected internal object? umengClass;
     protected internal object? umConfigClass;
 
-    private static IAndroidBridge? Bridge => Application.isAndroid ? AdServices.AndroidBridge : null;
+    private IAndroidBridge? Bridge => Context.Platform.IsAndroid ? AdServices.In(Context).AndroidBridge : null;
 
     public void Init()
     {

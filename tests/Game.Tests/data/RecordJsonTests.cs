@@ -69,7 +69,7 @@ public class RecordJsonTests
 
     public static TheoryData<string> RecordTypes => new(Records.Keys);
 
-    public RecordJsonTests() => _ = new HeadlessHost();
+    private readonly HeadlessHost _host = new();
 
     [Theory]
     [MemberData(nameof(RecordTypes))]
@@ -115,8 +115,8 @@ public class RecordJsonTests
         var type = typeof(Dictionary<string, int[]>);
         Assert.Null(RecordJson.Default.GetTypeInfo(type));
         Assert.Throws<NotSupportedException>(() => GameSaveData.Options.GetTypeInfo(type));
-        Assert.Throws<NotSupportedException>(() => GameSaveData.Instance!.Save("k", new Dictionary<string, int[]> { ["a"] = [1, 2] }));
-        Assert.Equal("", PlayerPrefs.GetString("k"));
+        Assert.Throws<NotSupportedException>(() => _host.Engine.Context.Get<GameSaveData>()!.Save("k", new Dictionary<string, int[]> { ["a"] = [1, 2] }));
+        Assert.Equal("", _host.Preferences.GetString("k"));
     }
 
     public static TheoryData<object, string> StoredTexts => new()

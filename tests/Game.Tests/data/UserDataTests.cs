@@ -7,7 +7,7 @@ public abstract class UserDataTests(Func<IPreferenceStore> openStore) : RecordTe
 {
     public sealed class InMemory() : UserDataTests(MemoryDevice());
 
-    private static DataUser User => DataUser.Instance!;
+    private DataUser User => Get<DataUser>();
 
     [Fact]
     public void FreshStore_HasFiveHintsAndTheFirstBackdropAndSkin()

@@ -38,6 +38,16 @@ public class RecordFuzzTests
     // owners that write nothing at start-up, the record they hold.
     private static string? Stored(string key) => GameEngine.Current.Preferences.GetString(key);
 
+    /// <summary>An owner made afresh on a node of its own, as the game makes one, gone with the node at the end of the case.</summary>
+    private sealed class Made<T>(T owner) : IDisposable where T : Behaviour, new()
+    {
+        public T Owner => owner;
+
+        public static Made<T> New() => new(new Node("owner", GameEngine.Current).AddComponent<T>());
+
+        public void Dispose() => owner.node.Destroy();
+    }
+
     private static string Json<T>(T value) => System.Text.Json.JsonSerializer.Serialize(value, GameSaveData.Options);
 
     private static readonly Dictionary<string, Case> Cases = new Case[]
@@ -45,14 +55,16 @@ public class RecordFuzzTests
         new(DataSetting.SaveName, [StoredForms.DefaultSetting, "{\"sound\":false}", "{\"music\":false,\"sound\":true,\"x\":[1]}"], ["sound", "music"],
             () =>
             {
-                var owner = new DataSetting();
+                using var made = Made<DataSetting>.New();
+                var owner = made.Owner;
                 _ = owner.GetGameSound() && owner.GetGameMusic();
                 return Stored(DataSetting.SaveName);
             }, StoredForms.DefaultSetting),
         new(DataStatistics.keyData, [StoredForms.DefaultStatistics, "{\"playtimes\":7,\"apptimes\":3}"], ["isRated", "playtimes", "wintimes", "apptimes"],
             () =>
             {
-                var owner = new DataStatistics();
+                using var made = Made<DataStatistics>.New();
+                var owner = made.Owner;
                 Assert.True(owner.playTimes >= int.MinValue);
                 return Stored(DataStatistics.keyData);
             }, StoredForms.DefaultStatistics),
@@ -61,7 +73,8 @@ public class RecordFuzzTests
             ["id", "levelState"],
             () =>
             {
-                var owner = new DataGameProgress();
+                using var made = Made<DataGameProgress>.New();
+                var owner = made.Owner;
                 Assert.Equal(DataGameProgress.LevelCount, owner.GetAllDataLevels().Count);
                 Assert.InRange(owner.GetLevelStars(), 0, DataGameProgress.LevelCount);
                 return Stored(DataGameProgress.mDataLevelsName);
@@ -79,7 +92,8 @@ public class RecordFuzzTests
             ["coins", "backdrops", "mahjongs"],
             () =>
             {
-                var owner = new DataUser();
+                using var made = Made<DataUser>.New();
+                var owner = made.Owner;
                 Assert.InRange(owner.GetBackdropId(), 0, owner.GetUserData().backdrops.Count - 1);
                 Assert.InRange(owner.GetMahjongId(), 0, owner.GetUserData().mahjongs.Count - 1);
                 return Stored(DataUser.UserDataName);
@@ -88,7 +102,8 @@ public class RecordFuzzTests
             ["currentLoginDate", "continuousLoginDays", "lastLoginDay", "rewardOwedDay"],
             () =>
             {
-                var owner = new DataLogin();
+                using var made = Made<DataLogin>.New();
+                var owner = made.Owner;
                 owner.isNewDay();
                 Assert.InRange(owner.GetContinuousLoginDays(), 0, DataLogin.LadderDays);
                 return null;
@@ -98,14 +113,19 @@ public class RecordFuzzTests
             ["years", "months", "dateReward"],
             () =>
             {
-                var owner = new DataCalendarChallenge();
+                using var made = Made<DataCalendarChallenge>.New();
+                var owner = made.Owner;
                 owner.GetTodayChallenge();
                 Assert.InRange(owner.GetAllCompleteDateCount(), 0, 12 * 31);
                 for (int i = 0; i < DataCalendar.WindowMonths; i++) Assert.InRange(owner.GetDates(i).Count, 28, 31);
                 return null;
             }, null),
         new(GameRate.keyData, ["{\"askedRateTimes\":6,\"isRated\":false}", "{\"isRated\":true}"], ["askedRateTimes", "isRated"],
-            () => Json(new GameRate().gameRateClass), Json(new GameRateClass())),
+            () =>
+            {
+                using var made = Made<GameRate>.New();
+                return Json(made.Owner.gameRateClass);
+            }, Json(new GameRateClass())),
         new(AdMoreGames.mAdGamesKey,
             [
                 "[{\"mAppName\":\"Tilewind Solitaire\",\"mAppDesc\":\"Cards\",\"mAppId\":\"org.tilewind.solitaire\",\"mInstalled\":false,\"mRewarded\":false}]",
@@ -114,7 +134,8 @@ public class RecordFuzzTests
             ["mAppName", "mAppDesc", "mAppId", "mInstalled", "mRewarded"],
             () =>
             {
-                var owner = new AdMoreGames();
+                using var made = Made<AdMoreGames>.New();
+                var owner = made.Owner;
                 Assert.All(owner.mAdGames, g => Assert.True(g is { mAppName: not null, mAppId: not null, mAppDesc: not null }));
                 Assert.True(owner.GetNotInstalledAdGames().Count <= owner.mAdGames.Count);
                 return Stored(AdMoreGames.mAdGamesKey);

@@ -20,7 +20,7 @@ public sealed class LinkNoticeTests
     {
         var (scene, platform) = Boot();
         platform.OpensLinks = false;
-        AdMoreGames.OpenStore("org.tilewind.solitaire", "more_games");
+        AdMoreGames.OpenStore(scene.Host.Engine.Context, "org.tilewind.solitaire", "more_games");
         scene.Settle();
 
         var notice = Notice(scene);

@@ -53,8 +53,8 @@ public sealed class MainScene
         var config = host.Engine.Context.Get<AdConfig>()!;
         config.adIsOpen = true;
         config.showRewardedVideo = true;
-        var stub = new StubProvider("stub") { VideoReady = true };
         var sdk = host.Engine.Context.Get<AdSdk>()!;
+        var stub = new StubProvider("stub", sdk.Context) { VideoReady = true };
         stub.eventCallback = sdk.OnAdEvent;
         sdk.adList.Add(stub);
         return stub;

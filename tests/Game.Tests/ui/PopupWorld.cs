@@ -21,11 +21,12 @@ public sealed class PopupWorld
     public readonly JournalDialog Home, Menu, Level;
     public readonly QuitAskingDialog Game, Challenge;
     public readonly JournalFloat Calendar;
-    public readonly StubProvider Ads = new("stub") { InterstitialReady = true };
+    public readonly StubProvider Ads;
 
     public PopupWorld()
     {
         Host = new HeadlessHost();
+        Ads = new("stub", Host.Engine.Context) { InterstitialReady = true };
         MainScene.CountTodaysLogin(Host);
         Control = UIControl.CreateMainScene(Host.Engine);
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
