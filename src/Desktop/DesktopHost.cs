@@ -148,8 +148,6 @@ public sealed partial class DesktopHost : Game
     {
         services.Platform.MoveToBackHandler = Minimize;
         var engine = services.Engine;
-        // This worker's entry into the game: the main scene's builder still reads the flow's game.
-        engine.Context.MakeCurrent();
         foreach (var sheet in FirstFrameSheets)
             if (engine.Resources.LoadSprite(sheet) is { } hinted) services.Textures.Prefetch(hinted.Texture);
         engine.Screen.SetSize(size.Width, size.Height);
@@ -210,10 +208,6 @@ public sealed partial class DesktopHost : Game
         Phase("waiting for the services to start");
         _services = _servicesStarting.GetAwaiter().GetResult();
         Watchdog?.Attach(_services.Engine.Log, _services.WaitForSaves);
-        // The window thread's entry into the game (Main runs it from here), and for the program's own
-        // window the process's game, which a native callback on a thread of its own finds.
-        if (IsProcessGame) _services.Engine.Context.MakeProcessGame();
-        else _services.Engine.Context.MakeCurrent();
         Engine.Log.Info(FirstFrameLine);
         WindowIcon.Apply(this, AssetsFolder.Shipped, Engine.Log);
         Window.AllowUserResizing = true;

@@ -152,12 +152,3 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
     public static InputEvent Released(KeyCode key) => new(InputEventKind.KeyUp, Key: key);
     public static InputEvent BackButton() => new(InputEventKind.Back);
 }
-
-/// <summary>Static access to the current engine's input.</summary>
-public static class Input
-{
-    public static bool BackKeyDown => GameEngine.Current.Input.BackKeyDown;
-    public static bool GetKeyDown(KeyCode key) => GameEngine.Current.Input.GetKeyDown(key);
-    public static bool GetKey(KeyCode key) => GameEngine.Current.Input.GetKey(key);
-    public static bool anyKeyDown => GameEngine.Current.Input.AnyKeyDown;
-}

@@ -200,14 +200,3 @@ public sealed class ResourceLoader
         return 0;
     }
 }
-
-/// <summary>Static access to the current engine's resources.</summary>
-public static class Resources
-{
-    private static ResourceLoader L => GameEngine.Current.Resources;
-    public static string? LoadText(string path, long maxBytes = ResourceLoader.MaxTextBytes) => L.LoadText(path, maxBytes);
-    public static Sprite[]? LoadAllSprites(string path) => L.LoadAllSprites(path);
-    public static Sprite? LoadSprite(string path) => L.LoadSprite(path);
-    public static AudioClip? LoadAudioClip(string path) => L.LoadAudioClip(path);
-    public static Template? LoadTemplate(string path) => L.LoadTemplate(path);
-}

@@ -40,9 +40,6 @@ public sealed class TemplateRegistry
         lock (Program) return Program.ContainsKey(path);
     }
 
-    /// <summary>The calling flow's game's template at a path.</summary>
-    public static Template? Find(string path) => GameContext.Current.Templates.Get(path);
-
     /// <summary>One of the program's own templates at a path, whichever game asks.</summary>
     public static Template? GetProgram(string path)
     {

@@ -156,5 +156,5 @@ public class AdMoreGames : StoredRecord<AdMoreGames>
         "market://details?id=" + appId + "&referrer=" + Uri.EscapeDataString("utm_source=" + platform.ApplicationId + campaign);
 
     /// <summary>Opens the store page of a promoted game; whether it opened is not followed up.</summary>
-    public static void OpenStore(GameContext context, string appId, string campaign) => Application.OpenURL(StoreLink(context.Platform, appId, campaign));
+    public static void OpenStore(GameContext context, string appId, string campaign) => context.Engine.OpenURL(StoreLink(context.Platform, appId, campaign));
 }

@@ -69,7 +69,7 @@ public class AdSdk : Singleton<AdSdk>
         }
         var package = Utils.GetUrlParameter(redirectUrl, "id");
         if (Utils.IsAppInstalled(Context, package)) return;
-        Application.OpenURL(WebUtility.UrlDecode(redirectUrl));
+        Engine.OpenURL(WebUtility.UrlDecode(redirectUrl));
     }
 
     private IEnumerator DoInitAds()

@@ -51,5 +51,5 @@ public class GameRate : StoredRecord<GameRate>
 
     public void Save() => Context.Get<GameSaveData>()?.Save(keyData, gameRateClass);
 
-    public void ShowGooglePlayRate() => Application.OpenURL("market://details?id=" + Context.Platform.ApplicationId);
+    public void ShowGooglePlayRate() => Engine.OpenURL("market://details?id=" + Context.Platform.ApplicationId);
 }

@@ -18,16 +18,14 @@ public class DataCalendar
     /// <summary>Per window month, one entry per day (entry d - 1 is day d): 0 open, 1 completed.</summary>
     public List<List<int>> dateReward = new();
 
-    public DataCalendar() : this(0)
+    /// <summary>Empty, for the record reader to fill; what the text lacks, the record's repair supplies.</summary>
+    public DataCalendar()
     {
     }
 
-    /// <summary>The twelve months of the current year, nothing completed. The argument is ignored.</summary>
-    public DataCalendar(int temp)
+    /// <summary>The twelve months of the clock's year, nothing completed.</summary>
+    public DataCalendar(IClock clock)
     {
-        _ = temp;
-        // The record reader makes it this way too, before it fills in what the text holds.
-        var clock = GameEngine.Current.Clock;
         int year = clock.Now.Year;
         for (int month = 1; month <= WindowMonths; month++) Append(clock, year, month);
     }

@@ -16,7 +16,7 @@ public class DataCalendarChallenge : StoredRecord<DataCalendarChallenge>
 
     protected override void Load()
     {
-        _dataCalendar = Context.Get<GameSaveData>()?.LoadChecked(DataCalendarName, () => new DataCalendar(0), Repair) ?? new DataCalendar(0);
+        _dataCalendar = Context.Get<GameSaveData>()?.LoadChecked(DataCalendarName, () => new DataCalendar(Context.Clock), Repair) ?? new DataCalendar(Context.Clock);
         dataCalendar.CheckUpdateMonths(Context.Clock);
         SaveData();
     }

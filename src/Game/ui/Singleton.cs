@@ -20,12 +20,6 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 
     private static Held HeldIn(GameContext context) => context.Slot(Slot, static () => new Held());
 
-    /// <summary>The calling flow's game's instance; code that has its game uses <see cref="Of"/>.</summary>
-    public static T? Instance => Of(GameContext.Current);
-
-    /// <summary>The same as <see cref="Of"/>.</summary>
-    public static T? InstanceIn(GameContext context) => Of(context);
-
     /// <summary>
     /// This game's instance: the one its boot made, else one found in its scene, else one made now
     /// (each told in the log); null once it has been destroyed.

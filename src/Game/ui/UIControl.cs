@@ -23,9 +23,6 @@ public partial class UIControl : Behaviour
         public UIControl? Control;
     }
 
-    /// <summary>The calling flow's game's controller, set by its first boot step.</summary>
-    public static UIControl? gUIControl => In(GameContext.Current);
-
     /// <summary>A given game's controller, set by its first boot step.</summary>
     public static UIControl? In(GameContext context) => HeldIn(context).Control;
 

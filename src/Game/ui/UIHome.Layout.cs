@@ -35,7 +35,7 @@ public partial class UIHome
         var tiles = motif.AddComponent<Image>();
         tiles.raycastTarget = false;
         tiles.preserveAspect = true;
-        tiles.sprite = Resources.LoadSprite("Loading/logo");
+        tiles.sprite = parent.Engine.Resources.LoadSprite("Loading/logo");
         tiles.color = tiles.sprite == null ? Color.clear : Color.white;
         BuildContinue(home, name, motif);
 

@@ -36,14 +36,19 @@ public class RecordFuzzTests
 
     // Makes the owner afresh on the text in the store; answers the stored text afterwards, or for the
     // owners that write nothing at start-up, the record they hold.
-    private static string? Stored(string key) => GameEngine.Current.Preferences.GetString(key);
+    private static string? Stored(string key) => Game.Preferences.GetString(key);
+
+    // The case tables are static; the game a case runs in is the one its test made on this thread.
+    [ThreadStatic] private static GameEngine? _game;
+
+    private static GameEngine Game => _game ?? throw new InvalidOperationException("no game made for this case");
 
     /// <summary>An owner made afresh on a node of its own, as the game makes one, gone with the node at the end of the case.</summary>
     private sealed class Made<T>(T owner) : IDisposable where T : Behaviour, new()
     {
         public T Owner => owner;
 
-        public static Made<T> New() => new(new Node("owner", GameEngine.Current).AddComponent<T>());
+        public static Made<T> New() => new(new Node("owner", Game).AddComponent<T>());
 
         public void Dispose() => owner.node.Destroy();
     }
@@ -84,7 +89,7 @@ public class RecordFuzzTests
             // the list's length alone, so only every 50th such text also rebuilds the whole default.
             Skip = i =>
             {
-                var levels = GameSaveData.Instance!.LoadChecked<List<DataLevel>>(DataGameProgress.mDataLevelsName);
+                var levels = Game.Context.Get<GameSaveData>()!.LoadChecked<List<DataLevel>>(DataGameProgress.mDataLevelsName);
                 return levels?.Count != DataGameProgress.LevelCount && i % 50 != 0;
             },
         },
@@ -145,12 +150,12 @@ public class RecordFuzzTests
             // through its loader, every tenth through the whole owner.
             Skip = i =>
             {
-                _ = GameSaveData.Instance!.LoadChecked<List<AdGame>>(AdMoreGames.mAdGamesKey);
+                _ = Game.Context.Get<GameSaveData>()!.LoadChecked<List<AdGame>>(AdMoreGames.mAdGamesKey);
                 return i % 10 != 0;
             },
         },
         new(MahjongBoard.mDataAutoFitName, ["{\"autoFit\":true}", "{\"autoFit\":false}"], ["autoFit"],
-            () => Json(GameSaveData.Instance!.LoadChecked<DataAutoFit>(MahjongBoard.mDataAutoFitName) ?? new DataAutoFit()), Json(new DataAutoFit())),
+            () => Json(Game.Context.Get<GameSaveData>()!.LoadChecked<DataAutoFit>(MahjongBoard.mDataAutoFitName) ?? new DataAutoFit()), Json(new DataAutoFit())),
     }.ToDictionary(c => c.Key);
 
     public static TheoryData<string> Keys => new(Cases.Keys);
@@ -223,6 +228,7 @@ public class RecordFuzzTests
         var c = Cases[key];
         var memory = new MemoryPreferenceStore();
         var host = new HeadlessHost(TestServices.Create(clock: new FakeClock(Today), resources: new ResourceLoader(RepoAssets.Root), preferences: memory));
+        _game = host.Engine;
         var store = host.Preferences;
         var m = new Mutator(4400 + Array.IndexOf(Cases.Keys.ToArray(), key));
         int taken = 0, mended = 0, rebuilt = 0;

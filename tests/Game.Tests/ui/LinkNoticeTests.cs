@@ -52,7 +52,7 @@ public sealed class LinkNoticeTests
     public void ALinkWhoseOpenerFailsLater_ShowsTheNoticeOnTheNextFrame()
     {
         var (scene, platform) = Boot();
-        Assert.True(Application.OpenURL("https://example.org/a"));
+        Assert.True(scene.Host.Engine.OpenURL("https://example.org/a"));
         scene.Settle();
         Assert.Null(Notice(scene));
 
