@@ -27,13 +27,14 @@ public class RecordJsonTests
         ["DataAutoFit"] = (typeof(DataAutoFit), () => [new DataAutoFit { autoFit = true }, new DataAutoFit()]),
         ["DataCalendar"] = (typeof(DataCalendar), () =>
         {
-            var marked = new DataCalendar();
+            var clock = new FakeClock(new DateTime(2026, 3, 14));
+            var marked = new DataCalendar(clock);
             marked.dateReward[2][13] = 1;
             marked.dateReward[11][30] = 1;
             var empty = new DataCalendar { years = [], months = [], dateReward = [] };
-            var holes = new DataCalendar();
+            var holes = new DataCalendar(clock);
             holes.dateReward[4] = null!;
-            return [marked, empty, holes, new DataCalendar { years = null! }, new DataCalendar { dateReward = null! }];
+            return [marked, empty, holes, new DataCalendar(clock) { years = null! }, new DataCalendar(clock) { dateReward = null! }];
         }),
         ["DataSettingSave"] = (typeof(DataSettingSave), () => [new DataSettingSave { sound = false }, new DataSettingSave { music = false }]),
         ["DataStatisticsSave"] = (typeof(DataStatisticsSave), () =>
