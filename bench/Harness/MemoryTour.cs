@@ -109,8 +109,8 @@ internal static class MemoryTour
     private static IEnumerable<(string, Action)> PopUps(UIControl c) =>
     [
         ("daily login", () => c.Calendar.ShowDailyLogin(DailyCalendar.LoginStates(3))),
-        ("no hints", c.Popups.ShowNoStars),
-        ("video for hints", c.Videos.ShowVideoAddCoins),
+        ("no hints", c.Popups.ShowNoHints),
+        ("video for hints", c.Videos.ShowVideoAddHints),
         ("video unavailable", c.Videos.ShowVideoUnavailable),
         ("quit tip", c.Popups.ShowGameQuitTip),
         ("daily quit tip", c.Popups.ShowGameChallengeQuitTip),

@@ -40,7 +40,6 @@ internal sealed class Session : IDisposable
     public static void Script(UIControl control, Func<IEnumerator<object?>> script)
     {
         var node = new Node("BenchScript", control.Engine);
-        node.DontDestroyOnLoad = true;
         node.AddComponent<ScriptRunner>().Script = script;
     }
 

@@ -106,8 +106,8 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
                 break;
             case "UITipGetGift": control.Popups.ShowDownloadGetGift(); break;
             case "UITipNoMatch": control.Popups.ShowNoMatch(); break;
-            case "UITipNoStars": control.Popups.ShowNoStars(); break;
-            case "UITipVideoAddHints": control.Videos.ShowVideoAddCoins(); break;
+            case "UITipNoStars": control.Popups.ShowNoHints(); break;
+            case "UITipVideoAddHints": control.Videos.ShowVideoAddHints(); break;
             case "UITipUnlock": control.Popups.ShowUnlockTip(() => { }); break;
             // Opened alone: through the launcher the house video would start and cover it.
             case "UITipVideoOpen": UIDialog.Create<UIFloatDialog>(control.canvas, popup)?.Show(true); break;

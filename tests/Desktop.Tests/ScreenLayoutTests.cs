@@ -117,7 +117,7 @@ public sealed class ScreenLayoutTests : IDisposable
         Check(f, "level board", faults);
         foreach (Action open in new Action[]
         {
-            f.Control.Popups.ShowGameQuitTip, f.Control.Popups.ShowNoMatch, f.Control.Popups.ShowNoStars, f.Control.Videos.ShowVideoAddCoins,
+            f.Control.Popups.ShowGameQuitTip, f.Control.Popups.ShowNoMatch, f.Control.Popups.ShowNoHints, f.Control.Videos.ShowVideoAddHints,
             () => f.Control.Popups.ShowUnlockTip(() => { }), f.Control.Videos.ShowVideoUnavailable, f.Control.Popups.ShowDownloadGetGift,
             () => f.Control.Popups.ShowLevelWin(true),
         })

@@ -36,7 +36,6 @@ public sealed class DesktopAds
         services.MobileAds = house;
         services.VideoAds = house;
         services.Notifications = notifications;
-        services.AndroidBridge = null;
         services.IsEditor = false;
         // A desktop build is a player's build: shown ads are loaded again, as on a phone.
         services.ReloadStyle = AdReloadStyle.SameObject;

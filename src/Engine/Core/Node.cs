@@ -44,9 +44,6 @@ public sealed class Node
     public Node GetChild(int index) => _children[index];
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Kept through scene changes; the engine has one scene, so only recorded.</summary>
-    public bool DontDestroyOnLoad { get; set; }
-
     // ---- hierarchy -------------------------------------------------------------------------
 
     /// <summary>

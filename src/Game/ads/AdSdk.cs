@@ -24,7 +24,6 @@ public class AdSdk : Singleton<AdSdk>
     private const string AdsOffLine = "AdSdk AdIsOpen = false";
 
     // The engine's player activity class, whose static "currentActivity" is the running activity.
-    internal const string PlayerActivityClass = "org.corvel.engine.PlayerActivity";
 
     private AdConfig? Config => Context.Get<AdConfig>();
 
@@ -253,17 +252,6 @@ public class AdSdk : Singleton<AdSdk>
         else DoShowBanner();
     }
 
-    /// <summary>Moves the game to the background: the Android task, or the desktop window (minimised).</summary>
-    public void SendToBack()
-    {
-        if (!Context.Platform.IsAndroid)
-        {
-            Engine.Platform.MoveToBack();
-            return;
-        }
-        var bridge = AdServices.In(Context).AndroidBridge;
-        var activityClass = bridge?.FindClass(PlayerActivityClass);
-        var activity = activityClass == null ? null : bridge!.GetStatic(activityClass, "currentActivity");
-        if (activity != null) bridge!.Call(activity, "moveTaskToBack", true);
-    }
+    /// <summary>Moves the game to the background: the desktop window is minimised.</summary>
+    public void SendToBack() => Engine.Platform.MoveToBack();
 }

@@ -16,7 +16,6 @@ public static class AdServices
         public IVideoAdNetwork? VideoAds;
         public IRemoteSettings? RemoteSettings;
         public ILocalNotifications? Notifications;
-        public IAndroidBridge? AndroidBridge;
 
         /// <summary>True inside a development editor, where interstitials are never shown.</summary>
         public bool IsEditor;

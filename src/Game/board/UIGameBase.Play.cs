@@ -22,7 +22,7 @@ public abstract partial class UIGameBase
     // ---- scene-wired: the screen's widgets, filled by the template -----------------------------
 
     /// <summary>The title line of the game.</summary>
-    public Text? mLevelID;
+    public Text? mTitleLine;
 
     /// <summary>The running play time.</summary>
     public Text? mTimeText;
@@ -31,7 +31,7 @@ public abstract partial class UIGameBase
     public Text? mStarsText;
 
     /// <summary>The player's hint balance.</summary>
-    public Text? mCoinsText;
+    public Text? mHintsText;
 
     /// <summary>The hint balance again, as the badge on the hint button.</summary>
     public Text? mHintBadgeText;
@@ -76,7 +76,7 @@ public abstract partial class UIGameBase
     /// <summary>Title, a zero time and the star count.</summary>
     public void ReSetState()
     {
-        if (mLevelID != null) mLevelID.text = GetTitleLine();
+        if (mTitleLine != null) mTitleLine.text = GetTitleLine();
         if (mTimeText != null) mTimeText.text = ZeroTime;
         UpdateStarsNum();
     }
@@ -90,8 +90,8 @@ public abstract partial class UIGameBase
     /// <summary>Shows the hint balance; the controller calls it on both screens whenever the balance changes.</summary>
     public void UpdateCoinsNum()
     {
-        var coins = Decimal(Context.Get<DataUser>()?.GetUserData().coins ?? 0);
-        if (mCoinsText != null) mCoinsText.text = coins;
+        var coins = Decimal(Context.Get<DataUser>()?.GetUserData().hints ?? 0);
+        if (mHintsText != null) mHintsText.text = coins;
         if (mHintBadgeText != null) mHintBadgeText.text = coins;
     }
 

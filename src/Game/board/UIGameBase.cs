@@ -151,16 +151,16 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     }
 
     /// <summary>A hint was asked for without hints left: the no-hints tip.</summary>
-    public virtual void ShowNoStars()
+    public virtual void ShowNoHints()
     {
-        if (Context.Controller() is { } control) control.Popups.ShowNoStars();
+        if (Context.Controller() is { } control) control.Popups.ShowNoHints();
         else Context.Log.Info("No hints left");
     }
 
     /// <summary>The hint balance changed: refresh every balance shown.</summary>
-    public virtual void UpdateCoinsCount()
+    public virtual void UpdateHintCount()
     {
-        if (Context.Controller() is { } control) control.Boards.UpdateCoinsCount();
+        if (Context.Controller() is { } control) control.Boards.UpdateHintCount();
         else UpdateCoinsNum();
     }
 
@@ -218,15 +218,15 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         if (uiMjList.Count == 0) return;
         var user = Context.Get<DataUser>();
         if (user == null) return;
-        if (user.GetUserData().coins <= 0)
+        if (user.GetUserData().hints <= 0)
         {
-            ShowNoStars();
+            ShowNoHints();
             return;
         }
         ShowPairTip(() =>
         {
-            user.ReduceCoins(1);
-            UpdateCoinsCount();
+            user.SpendHints(1);
+            UpdateHintCount();
         });
     }
 

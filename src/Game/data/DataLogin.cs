@@ -122,7 +122,7 @@ public class DataLogin : StoredRecord<DataLogin>
             return;
         }
         Context.Get<GameSaveData>()?.Stage(SevenDaysLoginName, sevenDays);
-        user.AddCoins(hints);
+        user.AddHints(hints);
     }
 
     private void SaveData() => Context.Get<GameSaveData>()?.Save(SevenDaysLoginName, sevenDays);

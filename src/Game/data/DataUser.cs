@@ -39,16 +39,16 @@ public class DataUser : StoredRecord<DataUser>
     /// <summary>The live record; change it only through the operations below.</summary>
     public UserData GetUserData() => userData;
 
-    public void AddCoins(int count)
+    public void AddHints(int count)
     {
-        userData.coins = Saturating.Add(userData.coins, count);
+        userData.hints = Saturating.Add(userData.hints, count);
         SaveData();
     }
 
     /// <summary>No floor: callers spend only while the balance is above 0.</summary>
-    public void ReduceCoins(int count)
+    public void SpendHints(int count)
     {
-        userData.coins = Saturating.Subtract(userData.coins, count);
+        userData.hints = Saturating.Subtract(userData.hints, count);
         SaveData();
     }
 

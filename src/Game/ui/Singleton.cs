@@ -46,7 +46,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
                 }
                 if (held.Instance == null)
                 {
-                    var holder = new Node("(singleton) " + typeName, context.Engine) { DontDestroyOnLoad = true };
+                    var holder = new Node("(singleton) " + typeName, context.Engine);
                     held.Instance = holder.AddComponent<T>();
                     context.Log.Info("[Singleton] An instance of " + typeName + " is needed in the scene, so '" + holder.Name + "' was created with DontDestroyOnLoad.");
                 }

@@ -27,7 +27,6 @@ public sealed partial class Speaker
             speaker.mCongratulation = node.Engine.Resources.LoadAudioClip("Sound/congratulation");
             speaker.mMatch = node.Engine.Resources.LoadAudioClip("Sound/match");
             speaker.mPickUp = node.Engine.Resources.LoadAudioClip("Sound/pickup");
-            speaker.mCombo = node.Engine.Resources.LoadAudioClip("Sound/combo");
         }
         return speaker;
     }

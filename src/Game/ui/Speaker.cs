@@ -14,7 +14,6 @@ public sealed partial class Speaker : Singleton<Speaker>
     public AudioClip? mCongratulation;
     public AudioClip? mMatch;
     public AudioClip? mPickUp;
-    public AudioClip? mCombo;
     public bool mMusicIsOn;
     public bool mSoundIsOn;
 
@@ -52,7 +51,6 @@ public sealed partial class Speaker : Singleton<Speaker>
 
     public void PlayPickUp() => PlayOnce(mPickUp);
 
-    public void PlayCombo() => PlayOnce(mCombo);
 
     private void PlayOnce(AudioClip? clip)
     {

@@ -23,7 +23,7 @@ public partial class UIDailyChallengeWin : UIRewardDialog
     {
         SetReward("+" + Reward, doubled: false);
         UIWinTime.Show(mWinTimeText);
-        Context.Get<DataUser>()?.AddCoins(Reward);
+        Context.Get<DataUser>()?.AddHints(Reward);
         var control = Context.Controller();
         if (mDateText != null && control?.Screens.uiGameChallenge is IOpenedWith<DailyTarget> { Target: var day }) mDateText.text = DateLine(day.Month, day.Date);
     }

@@ -88,7 +88,6 @@ public class UIDialog : Behaviour
 
     public bool IsShow() => node.ActiveSelf;
 
-    public bool GetDialogActiveSelf() => node.ActiveSelf;
 
     public List<UIFloatDialog> GetFloatSonDialog() => floatSonDialog;
 

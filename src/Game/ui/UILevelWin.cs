@@ -115,7 +115,7 @@ public partial class UILevelWin : UIRewardDialog
     {
         if (!_rewardDue) return;
         _rewardDue = false;
-        Context.Get<DataUser>()?.AddCoins(BarReward);
+        Context.Get<DataUser>()?.AddHints(BarReward);
     }
 
     // A player who leaves before the bar has filled still gets what the bar promised.

@@ -74,7 +74,7 @@ public abstract class UIRewardDialog : UIFloatDialog
         Context.Controller()?.Videos.PayWithVideo(() =>
         {
             if (!IsDestroyed) showDoubled();
-            Context.Get<DataUser>()?.AddCoins(extra);
+            Context.Get<DataUser>()?.AddHints(extra);
         });
     }
 }

@@ -47,8 +47,8 @@ public partial class UITipDailyLogin : UIFloatDialog
     {
         // Nothing is owed any more once this is paid, in the same write.
         if (Context.Get<DataLogin>() is { } login) login.CollectReward(mTodayRewardCount);
-        else Context.Get<DataUser>()?.AddCoins(mTodayRewardCount);
-        Context.Controller()?.Boards.UpdateCoinsCount();
+        else Context.Get<DataUser>()?.AddHints(mTodayRewardCount);
+        Context.Controller()?.Boards.UpdateHintCount();
     }
 
     /// <summary>The collect button.</summary>

@@ -12,7 +12,7 @@ public partial class UITipGetGift : UIRewardDialog
     public void SetGiftText(int giftnum)
     {
         if (mTipsNum != null) mTipsNum.text = "+" + giftnum.ToString(CultureInfo.InvariantCulture);
-        afterCloseCallback += () => Context.Controller()?.Boards.UpdateCoinsCount();
+        afterCloseCallback += () => Context.Controller()?.Boards.UpdateHintCount();
     }
 
     public void Collect() => Close(true);

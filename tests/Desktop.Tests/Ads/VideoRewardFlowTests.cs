@@ -25,7 +25,7 @@ public sealed class VideoRewardFlowTests
         var control = UIControl.CreateMainScene(host.Engine);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.RunUntil(() => host.Context.Get<AdSdk>()!.IsVideoReady(), 600, "a video ready");
-        int coins = host.Context.Get<DataUser>()!.GetUserData().coins;
+        int coins = host.Context.Get<DataUser>()!.GetUserData().hints;
 
         control.Boards.Open(new LevelTarget(0, 0, 4));
         var game = (UIGame)control.Screens.uiGame!;
@@ -34,7 +34,7 @@ public sealed class VideoRewardFlowTests
         host.RunUntil(() => control.Screens.uiLevelWin is { } w && !w.IsDestroyed, 300, "the win screen");
         var win = (UILevelWin)control.Screens.uiLevelWin!;
         host.Advance(1.5);
-        Assert.Equal(coins + 3, host.Context.Get<DataUser>()!.GetUserData().coins);
+        Assert.Equal(coins + 3, host.Context.Get<DataUser>()!.GetUserData().hints);
         Assert.True(win.mDoubleRewardButton!.ActiveSelf, "the fifth first win offers the double reward");
 
         // Closed early: nothing more, and the offer stays.
@@ -44,7 +44,7 @@ public sealed class VideoRewardFlowTests
         host.Advance(1);
         host.PressBack();
         host.Advance(1);
-        Assert.Equal(coins + 3, host.Context.Get<DataUser>()!.GetUserData().coins);
+        Assert.Equal(coins + 3, host.Context.Get<DataUser>()!.GetUserData().hints);
         Assert.Equal("+3", win.mRewardNumText!.text);
         Assert.True(win.mDoubleRewardButton.ActiveSelf);
         // The video notice stays until the player closes it, as when no video plays.
@@ -60,7 +60,7 @@ public sealed class VideoRewardFlowTests
         host.Advance(3.2);
         host.Tap(video.mCloseButton!.node);
         host.Advance(0.5);
-        Assert.Equal(coins + 6, host.Context.Get<DataUser>()!.GetUserData().coins);
+        Assert.Equal(coins + 6, host.Context.Get<DataUser>()!.GetUserData().hints);
         Assert.Equal("+6", win.mRewardNumText.text);
         Assert.False(win.mDoubleRewardButton.ActiveSelf);
     }

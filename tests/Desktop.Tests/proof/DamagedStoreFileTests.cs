@@ -57,7 +57,7 @@ public sealed class DamagedStoreFileTests : IDisposable
             var notice = Assert.IsType<UITipNotice>(world.Top);
             Assert.StartsWith(PopupLaunchers.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
             world.ClosePopupsOverHome();
-            world.Host.Context.Get<DataUser>()!.AddCoins(3);
+            world.Host.Context.Get<DataUser>()!.AddHints(3);
             world.Host.Advance(1);
             // Told once a run.
             Assert.Same(world.Control.Screens.uiHome, world.Top);
@@ -88,7 +88,7 @@ public sealed class DamagedStoreFileTests : IDisposable
         world.Control.Boards.Open(new LevelTarget(0, 0, 0));
         world.Host.Advance(3);
         Assert.Same(world.Control.Screens.uiGame, world.Top);
-        world.Host.Context.Get<DataUser>()!.AddCoins(3);
+        world.Host.Context.Get<DataUser>()!.AddHints(3);
         world.Host.Context.Get<DataGameProgress>()!.CompleteLevel(0);
 
         string error = Assert.Single(_storeLog.Lines(LogLevel.Error));
@@ -97,7 +97,7 @@ public sealed class DamagedStoreFileTests : IDisposable
         Assert.Single(world.Errors);
         // The run goes on with what the player did kept in memory.
         // 5 to start, 3 for the first day's login, 3 added.
-        Assert.Equal(11, world.Host.Context.Get<DataUser>()!.GetUserData().coins);
+        Assert.Equal(11, world.Host.Context.Get<DataUser>()!.GetUserData().hints);
         Assert.Equal(1, world.Host.Context.Get<DataGameProgress>()!.GetLevelStars());
     }
 }

@@ -89,8 +89,8 @@ public sealed class SaveCrashTests : IDisposable
             case 2: return () => _game.Get<DataStatistics>()!.StartGame();
             case 3: return () => _game.Get<DataStatistics>()!.OpenApp();
             case 4: case 5: { int id = r.Next(900); return () => _game.Get<DataGameProgress>()!.CompleteLevel(id); }
-            case 6: { int n = r.Next(1, 6); return () => _game.Get<DataUser>()!.AddCoins(n); }
-            case 7: return () => _game.Get<DataUser>()!.ReduceCoins(1);
+            case 6: { int n = r.Next(1, 6); return () => _game.Get<DataUser>()!.AddHints(n); }
+            case 7: return () => _game.Get<DataUser>()!.SpendHints(1);
             case 8: { int id = r.Next(DataUser.BackdropCount); return () => _game.Get<DataUser>()!.SetBackdropId(id); }
             case 9: { int id = r.Next(DataUser.MahjongCount); return () => _game.Get<DataUser>()!.SetMahjongId(id); }
             case 10:

@@ -314,16 +314,13 @@ public class OrchestrationTests
         sdk.HideBanner();
         Assert.Equal(Enumerable.Repeat("AdSdk AdIsOpen = false", 6), world.Lines);
         Assert.Null(sdk.rewardedVideoFinishCallback);
-        sdk.SendToBack();
-        Assert.Contains("call class:org.corvel.engine.PlayerActivity.currentActivity.moveTaskToBack(True)", world.Bridge.Calls);
     }
 
     [Fact]
-    public void SendToBack_OffAndroid_MinimisesTheWindow_WithoutTheBridge()
+    public void SendToBack_MinimisesTheWindow()
     {
         var world = World();
         world.Sdk.SendToBack();
-        Assert.Empty(world.Bridge.Calls);
         Assert.Equal(1, world.Platform.MoveToBackCount);
     }
 

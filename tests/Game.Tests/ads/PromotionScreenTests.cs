@@ -106,7 +106,7 @@ public class PromotionScreenTests
         world.Install("c");
         var control = world.Boot();
         var panel = control.Screens.uiAdMoreGames!;
-        int coins = world.Get<DataUser>().GetUserData().coins;
+        int coins = world.Get<DataUser>().GetUserData().hints;
         control.Popups.ShowMoreGames();
         world.Host.Advance(0.4);
         var row = panel.mAdGameItemList[2];
@@ -120,7 +120,7 @@ public class PromotionScreenTests
         Assert.Equal("a b c:IR d e f g h i j k l", world.Saved());
         world.Host.Frames(2);
         Assert.Equal(rowAt, below.AnchoredPosition);
-        Assert.Equal(coins + 5, world.Get<DataUser>().GetUserData().coins);
+        Assert.Equal(coins + 5, world.Get<DataUser>().GetUserData().hints);
         Assert.Empty(world.Platform.OpenedUrls);
 
         // The gift notice, then the panel, close; opened again, the row stays hidden.
@@ -134,6 +134,6 @@ public class PromotionScreenTests
         world.Host.Advance(0.4);
         Assert.Equal(11, panel.mAdGameItemList.Count(r => r.node.ActiveSelf));
         Assert.False(row.node.ActiveSelf);
-        Assert.Equal(coins + 5, world.Get<DataUser>().GetUserData().coins);
+        Assert.Equal(coins + 5, world.Get<DataUser>().GetUserData().hints);
     }
 }

@@ -47,44 +47,4 @@ public class StartUpTests
         Assert.Same(canvas, world.Sdk.canvasGo);
         Assert.Same(canvas, world.AdmobProvider.goParent);
     }
-
-    [Fact]
-    public void OffAndroid_NoAnalyticsCallIsMade()
-    {
-        var world = new AdsWorld();
-        world.Get<AdLogicManager>().Init(null);
-        world.Host.Advance(1);
-        world.Host.Engine.SetPaused(true);
-        world.Host.Engine.SetPaused(false);
-        Assert.Empty(world.Bridge.Calls);
-    }
-
-    [Fact]
-    public void OnAndroid_AnalyticsStartsAndFollowsPauses()
-    {
-        var world = new AdsWorld(android: true);
-        world.Get<UmengAnalytics>().OnPause();
-        Assert.Empty(world.Bridge.Calls);
-        world.Get<UmengAnalytics>().Init();
-        world.Host.Engine.SetPaused(true);
-        world.Host.Engine.SetPaused(false);
-        const string activity = "class:org.corvel.engine.PlayerActivity.currentActivity";
-        const string agent = "class:com.umeng.analytics.game.UMGameAgent";
-        Assert.Equal(
-            ["class org.corvel.engine.PlayerActivity",
-             "static class:org.corvel.engine.PlayerActivity.currentActivity",
-             "call " + activity + ".getApplicationContext()",
-             "call " + activity + ".getApplicationContext().getResources()",
-             "class com.umeng.analytics.MobclickAgent$EScenarioType",
-             "static class:com.umeng.analytics.MobclickAgent$EScenarioType.E_UM_GAME",
-             "class com.umeng.analytics.game.UMGameAgent",
-             "callStatic " + agent + ".setScenarioType(" + activity + ", class:com.umeng.analytics.MobclickAgent$EScenarioType.E_UM_GAME)",
-             "callStatic " + agent + ".init(" + activity + ")",
-             "class com.umeng.commonsdk.UMConfigure",
-             "callStatic class:com.umeng.commonsdk.UMConfigure.init(" + activity + ", 1, )",
-             "callStatic " + agent + ".onResume(" + activity + ")",
-             "callStatic " + agent + ".onPause(" + activity + ")",
-             "callStatic " + agent + ".onResume(" + activity + ")"],
-            world.Bridge.Calls);
-    }
 }

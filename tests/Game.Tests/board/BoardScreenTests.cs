@@ -211,16 +211,16 @@ public sealed class BoardScreenTests : IDisposable
     {
         Start(BoardFixtures.TwoTiles());
         var user = _host.Engine.Context.Get<DataUser>()!;
-        user.ReduceCoins(user.GetUserData().coins - 1);
+        user.SpendHints(user.GetUserData().hints - 1);
 
         _screen.Hint();
         Assert.All(_screen.uiMjList, t => Assert.True(_screen.View(t).mHintedMask!.ActiveSelf));
-        Assert.Equal(0, user.GetUserData().coins);
+        Assert.Equal(0, user.GetUserData().hints);
         Assert.Equal(1, _screen.CoinsUpdates);
 
         _screen.Hint();
         Assert.Equal(1, _screen.NoStarsCount);
-        Assert.Equal(0, user.GetUserData().coins);
+        Assert.Equal(0, user.GetUserData().hints);
     }
 
     [Theory]

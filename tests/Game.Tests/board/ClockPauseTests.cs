@@ -44,7 +44,7 @@ public sealed class ClockPauseTests : IDisposable
             case "options": c.Popups.ShowOption(); break;
             case "quit question": c.Popups.ShowGameQuitTip(); break;
             case "no match": c.Popups.ShowNoMatch(); break;
-            case "no hints": c.Popups.ShowNoStars(); break;
+            case "no hints": c.Popups.ShowNoHints(); break;
             case "no video": c.Videos.ShowVideoUnavailable(); break;
             case "unlock": c.Popups.ShowUnlockTip(null!); break;
             case "video": c.Videos.ShowVideoOpen(); break;

@@ -92,14 +92,14 @@ public sealed class CommandTableTests : IDisposable
     {
         var screen = Open(landscape: false);
         var user = Host.Engine.Context.Get<DataUser>()!;
-        int coins = user.GetUserData().coins;
+        int coins = user.GetUserData().hints;
         bool fit = screen.mDataAutoFit.autoFit;
         Press(new KeyChord(KeyCode.S));
         Assert.False(screen.IsBoardShown());
         Press(new KeyChord(KeyCode.H));
         Press(new KeyChord(KeyCode.F));
         Press(new KeyChord(KeyCode.Space));
-        Assert.Equal(coins, user.GetUserData().coins);
+        Assert.Equal(coins, user.GetUserData().hints);
         Assert.Equal(fit, screen.mDataAutoFit.autoFit);
         Assert.True(screen.mBottomToggle!.isOn);
     }
@@ -194,8 +194,8 @@ public sealed class CommandTableTests : IDisposable
                 bool up = screen.mBottomToggle!.isOn;
                 return () => screen.mBottomToggle.isOn != up;
             case "hint":
-                int coins = user.GetUserData().coins;
-                return () => user.GetUserData().coins == coins - 1 && screen.uiMjList.Count(t => t.isHinting) == 2;
+                int coins = user.GetUserData().hints;
+                return () => user.GetUserData().hints == coins - 1 && screen.uiMjList.Count(t => t.isHinting) == 2;
             case "shuffle":
                 return () => !screen.IsBoardShown();
             case "autofit":

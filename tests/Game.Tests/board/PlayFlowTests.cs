@@ -37,7 +37,7 @@ public sealed class PlayFlowTests : IDisposable
 
         Assert.Same(_f.Game, _f.Top);
         Assert.False(list.IsShow());
-        Assert.Equal("SIMPLE - PACK 2 - 1", _f.Game.mLevelID!.text);
+        Assert.Equal("SIMPLE - PACK 2 - 1", _f.Game.mTitleLine!.text);
         Assert.Equal(18, _f.Game.uiMjList.Count);
         Assert.Same(list, _f.Game.parentDialog);
         Host.PressBack();
@@ -53,7 +53,7 @@ public sealed class PlayFlowTests : IDisposable
     {
         _f.SetLevels(i => i == line ? BoardFixtures.TwoTiles() : null);
         _f.OpenLevel(mission, stage, level);
-        Assert.Equal(title, _f.Game.mLevelID!.text);
+        Assert.Equal(title, _f.Game.mTitleLine!.text);
         Assert.Equal(2, _f.Game.uiMjList.Count);
         Assert.Equal(line, _f.Game.CurrentLevelId);
     }
@@ -66,7 +66,7 @@ public sealed class PlayFlowTests : IDisposable
     {
         _f.SetDailyLevels(i => i == line ? BoardFixtures.TwoTiles() : null);
         _f.OpenDaily(month, date);
-        Assert.Equal(title, _f.Daily.mLevelID!.text);
+        Assert.Equal(title, _f.Daily.mTitleLine!.text);
         Assert.Equal(2, _f.Daily.uiMjList.Count);
         Assert.Equal(line, _f.Daily.Target.LayoutId);
     }
@@ -97,7 +97,7 @@ public sealed class PlayFlowTests : IDisposable
         // The win screen's Next: the controller moves on a level, then the screen deals it.
         _f.CloseWinScreens();
         _f.Control.Boards.NextGame();
-        Assert.Equal("SIMPLE - PACK 1 - 2", game.mLevelID!.text);
+        Assert.Equal("SIMPLE - PACK 1 - 2", game.mTitleLine!.text);
         Assert.Equal("1", game.mStarsText.text);
         _f.WaitForBoard(game);
         Assert.Equal(4, game.uiMjList.Count);
@@ -160,7 +160,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(18, game.uiMjList.Count);
         Assert.Empty(game.mjPairList);
         Assert.Equal(MahjongDealer.RedealBudget, game.redealTimes);
-        Assert.Equal("SIMPLE - PACK 1 - 1", game.mLevelID!.text);
+        Assert.Equal("SIMPLE - PACK 1 - 1", game.mTitleLine!.text);
         Assert.Equal(2, _f.Get<DataStatistics>().playTimes);
     }
 
@@ -337,18 +337,18 @@ public sealed class PlayFlowTests : IDisposable
     {
         _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
         var user = _f.Get<DataUser>();
-        int coins = user.GetUserData().coins;
+        int coins = user.GetUserData().hints;
         _f.OpenLevel(0, 0, 0);
-        Assert.Equal(coins.ToString(), _f.Game.mCoinsText!.text);
+        Assert.Equal(coins.ToString(), _f.Game.mHintsText!.text);
         Assert.Equal(coins.ToString(), _f.Game.mHintBadgeText!.text);
 
         Host.Tap(_f.Game.mHintButton!.node);
 
-        Assert.Equal(coins - 1, user.GetUserData().coins);
+        Assert.Equal(coins - 1, user.GetUserData().hints);
         Assert.Equal(2, _f.Game.uiMjList.Count(t => t.isHinting));
         foreach (var screen in new UIGameBase[] { _f.Game, _f.Daily })
         {
-            Assert.Equal((coins - 1).ToString(), screen.mCoinsText!.text);
+            Assert.Equal((coins - 1).ToString(), screen.mHintsText!.text);
             Assert.Equal((coins - 1).ToString(), screen.mHintBadgeText!.text);
         }
     }
@@ -360,14 +360,14 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var user = _f.Get<DataUser>();
-        int coins = user.GetUserData().coins;
+        int coins = user.GetUserData().hints;
 
         Host.PressKey(KeyCode.Space);
         Assert.False(game.mBottomToggle!.isOn);
         Host.Advance(0.3);
 
         Host.PressKey(KeyCode.H);
-        Assert.Equal(coins - 1, user.GetUserData().coins);
+        Assert.Equal(coins - 1, user.GetUserData().hints);
         Host.PressKey(KeyCode.F);
         Assert.True(game.mDataAutoFit.autoFit);
         Host.PressKey(KeyCode.S);
@@ -378,7 +378,7 @@ public sealed class PlayFlowTests : IDisposable
         var overlay = Overlay();
         Host.PressKey(KeyCode.H);
         Host.PressKey(KeyCode.S);
-        Assert.Equal(coins - 1, user.GetUserData().coins);
+        Assert.Equal(coins - 1, user.GetUserData().hints);
         Assert.True(game.IsBoardShown());
         overlay.Close(false);
     }

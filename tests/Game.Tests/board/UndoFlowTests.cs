@@ -93,7 +93,7 @@ public sealed class UndoFlowTests : IDisposable
         TapAPair(screen);
         boards.Add(Tiles(screen));
         Host.PressKey(KeyCode.H);
-        int coins = user.GetUserData().coins;
+        int coins = user.GetUserData().hints;
         TapAPair(screen);
         boards.Add(Tiles(screen));
         Host.Advance(1.5);
@@ -115,7 +115,7 @@ public sealed class UndoFlowTests : IDisposable
             Assert.True(view.mImage!.raycastTarget);
         }
         Assert.Equal(UIGameBase.MovesLeftPrefix + screen.mMahjongBoard.MovesLeft(), screen.mMovesLeftText!.text);
-        Assert.Equal(coins, user.GetUserData().coins);
+        Assert.Equal(coins, user.GetUserData().hints);
         // Every undo is kept at once: the saved board has one pair taken, and the pair and the shuffle to redo.
         var kept = _f.Get<DataBoardProgress>().Load()!;
         Assert.Equal((1, 1, 1), (kept.removed.Count, kept.redo.Count, kept.redoShuffles.Count));
@@ -318,7 +318,7 @@ public sealed class UndoFlowTests : IDisposable
         Host.Tap(home.mContinue);
         UIGameBase again = mode == 0 ? _f.Game : _f.Daily;
         _f.WaitForBoard(again);
-        Assert.Equal(title, again.mLevelID!.text);
+        Assert.Equal(title, again.mTitleLine!.text);
 
         Assert.Equal(played, Tiles(again));
         Assert.Equal(drawer, UndoTests.Pairs(again.mMahjongBoard));

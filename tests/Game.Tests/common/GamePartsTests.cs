@@ -53,7 +53,7 @@ public class GamePartsTests
     public void Get_WhileAnotherGameIsTheFlowsOwn_GivesTheAskedGamesOwn()
     {
         var first = Booted(new DateTime(2026, 3, 1, 10, 0, 0));
-        first.Context.Get<DataUser>()!.AddCoins(7);
+        first.Context.Get<DataUser>()!.AddHints(7);
         var second = Booted(new DateTime(2026, 3, 2, 10, 0, 0));
 
         var user = first.Context.Get<DataUser>()!;

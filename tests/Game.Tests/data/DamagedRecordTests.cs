@@ -110,7 +110,7 @@ public abstract class DamagedRecordTests(Func<IPreferenceStore> openStore) : Rec
         Get<DataSetting>().SetGameSound(false);
         Get<DataStatistics>().StartGame();
         Get<DataGameProgress>().CompleteLevel(0);
-        Get<DataUser>().AddCoins(2);
+        Get<DataUser>().AddHints(2);
         Assert.True(Get<DataLogin>().isNewDay());
         Get<DataCalendarChallenge>().CompleteDate(2, 14);
         var before = Keys.ToDictionary(k => k, Stored);

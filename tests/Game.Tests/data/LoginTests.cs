@@ -106,7 +106,7 @@ public abstract class LoginTests(Func<IPreferenceStore> openStore) : RecordTests
         Assert.Equal(StoredForms.Login(10, 1, 20260310, 0), Stored(DataLogin.SevenDaysLoginName));
         Launch(new DateTime(2026, 3, 10, 10, 0, 0));
         Assert.False(Get<DataLogin>().IsRewardOwed());
-        Assert.Equal(8, Get<DataUser>().GetUserData().coins);
+        Assert.Equal(8, Get<DataUser>().GetUserData().hints);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public abstract class LoginTests(Func<IPreferenceStore> openStore) : RecordTests
         int before = Store.Operations.Count;
         Assert.True(Get<DataLogin>().isNewDay());
         Assert.Equal(["set " + DataLogin.SevenDaysLoginName, "set " + DataUser.UserDataName, "flush"], Store.Operations.Skip(before));
-        Assert.Equal(5 + DataLogin.LadderRewards[3], Get<DataUser>().GetUserData().coins);
+        Assert.Equal(5 + DataLogin.LadderRewards[3], Get<DataUser>().GetUserData().hints);
         Assert.Equal(5, Get<DataLogin>().GetContinuousLoginDays());
         Assert.True(Get<DataLogin>().IsRewardOwed());
     }

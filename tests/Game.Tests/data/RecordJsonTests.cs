@@ -61,7 +61,7 @@ public class RecordJsonTests
         ["SevenDaysLogin"] = (typeof(SevenDaysLogin), () => [new SevenDaysLogin(13) { continuousLoginDays = 4 }, new SevenDaysLogin()]),
         ["UserData"] = (typeof(UserData), () =>
         [
-            new UserData { coins = -2, backdrops = [1, 1, 2, 0, 0, 0, 0, 0, 1, 0], mahjongs = [0, 2, 1, 1, 1, 1] },
+            new UserData { hints = -2, backdrops = [1, 1, 2, 0, 0, 0, 0, 0, 1, 0], mahjongs = [0, 2, 1, 1, 1, 1] },
             new UserData { backdrops = [], mahjongs = [] },
             new UserData { backdrops = null! },
             new UserData { mahjongs = null! },
@@ -124,7 +124,7 @@ public class RecordJsonTests
     {
         { new DataSettingSave { music = false }, "{\"sound\":true,\"music\":false}" },
         { new DataStatisticsSave { playtimes = 2, apptimes = 1 }, "{\"isRated\":false,\"playtimes\":2,\"wintimes\":0,\"apptimes\":1}" },
-        { new UserData { coins = 7, mahjongs = [1, 2] }, "{\"coins\":7,\"backdrops\":[2,0,0,0,0,0,0,0,0],\"mahjongs\":[1,2]}" },
+        { new UserData { hints = 7, mahjongs = [1, 2] }, "{\"coins\":7,\"backdrops\":[2,0,0,0,0,0,0,0,0],\"mahjongs\":[1,2]}" },
         { new List<DataLevel> { new(0) { levelState = 2 }, new(1) }, "[{\"id\":0,\"levelState\":2},{\"id\":1,\"levelState\":0}]" },
         { new List<AdGame> { new("A", "b", "org.c") { mRewarded = true } },
             "[{\"mAppName\":\"A\",\"mAppDesc\":\"b\",\"mAppId\":\"org.c\",\"mInstalled\":false,\"mRewarded\":true}]" },

@@ -16,10 +16,10 @@ public abstract class SaturationTests(Func<IPreferenceStore> openStore) : Record
     {
         Put(DataUser.UserDataName, "{\"coins\":" + coins + ",\"backdrops\":[2,0,0,0,0,0,0,0,0],\"mahjongs\":[2,0,0,0,0,0]}");
         Launch();
-        Get<DataUser>().AddCoins(reward);
-        Assert.Equal(after, Get<DataUser>().GetUserData().coins);
-        Get<DataUser>().ReduceCoins(-reward);
-        Assert.Equal(reward > 0 ? 2147483647 : -2147483648, Get<DataUser>().GetUserData().coins);
+        Get<DataUser>().AddHints(reward);
+        Assert.Equal(after, Get<DataUser>().GetUserData().hints);
+        Get<DataUser>().SpendHints(-reward);
+        Assert.Equal(reward > 0 ? 2147483647 : -2147483648, Get<DataUser>().GetUserData().hints);
         Launch();
         Assert.Empty(Errors);
     }

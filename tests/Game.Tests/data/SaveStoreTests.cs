@@ -137,7 +137,7 @@ public abstract class SaveStoreTests(Func<IPreferenceStore> openStore) : RecordT
         // The stored id reaches the constructor, so level 31 starts locked and 60 open.
         Assert.Equal([(31, 0), (60, 1), (5, 2), (0, 1)], levels.Select(l => (l.id, l.levelState)));
         var user = Get<GameSaveData>().Load<UserData>("u")!;
-        Assert.Equal(9, user.coins);
+        Assert.Equal(9, user.hints);
         Assert.Equal([2, 0, 0, 0, 0, 0, 0, 0, 0], user.backdrops);
         Assert.Equal([2, 0, 0, 0, 0, 0], user.mahjongs);
     }

@@ -28,7 +28,7 @@ public class DamagedSaveBootTests
         world.Host.Engine.Context.Get<DataStatistics>()!.StartGame();
         world.Host.Engine.Context.Get<DataStatistics>()!.StartGame();
         for (int id = 0; id < 5; id++) world.Host.Engine.Context.Get<DataGameProgress>()!.CompleteLevel(id);
-        world.Host.Engine.Context.Get<DataUser>()!.AddCoins(7);
+        world.Host.Engine.Context.Get<DataUser>()!.AddHints(7);
         world.Host.Engine.Context.Get<DataUser>()!.SetBackdropId(3);
         world.Host.Engine.Context.Get<DataUser>()!.SetMahjongId(2);
         world.Host.Engine.Context.Get<DataCalendarChallenge>()!.CompleteDate(2, 10);

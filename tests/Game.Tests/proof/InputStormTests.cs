@@ -158,7 +158,7 @@ public class InputStormTests(ITestOutputHelper output)
         }
         Assert.True(screens.Count == 1 && screens[0] == screen,
             when + ": top chain " + string.Join(" < ", chain) + ", screens shown: " + string.Join(", ", screens.Select(s => s!.name)));
-        Assert.True(world.Host.Engine.Context.Get<DataUser>()!.GetUserData().coins >= 0, when + ": hints below zero");
+        Assert.True(world.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints >= 0, when + ": hints below zero");
         foreach (var play in new[] { control.Screens.uiGame, control.Screens.uiGameChallenge }.OfType<UIGameBase>())
         {
             var onBoard = new HashSet<MahjongTile>(play.uiMjList, ReferenceEqualityComparer.Instance);
@@ -229,7 +229,7 @@ public class InputStormTests(ITestOutputHelper output)
 
         // The bot takes over: back to the home screen, then a level through the screens to its win.
         GoHome(world, run);
-        run.ExpectedCoins = world.Host.Engine.Context.Get<DataUser>()!.GetUserData().coins;
+        run.ExpectedCoins = world.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
         run.OpenPack(0, 0);
         run.PlayPack(0, 0);
         Assert.Equal(1, run.BoardsCleared);

@@ -103,12 +103,12 @@ public sealed class SoakRun
         RunUntil(() => Home.IsShow() && (Top == Home || Top is UIFloatDialog { floatParentDialog: var p } && p == Home), 600, "the home screen");
         Wait(0.5);
         if (Home.floatSonDialog.OfType<UITipDailyLogin>().FirstOrDefault() is not { } tip) return 0;
-        int before = Host.Engine.Context.Get<DataUser>()!.GetUserData().coins;
+        int before = Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
         int reward = tip.mTodayRewardCount;
         Tap(FindNode(tip.node, "Collect") ?? throw new InvalidOperationException("no Collect button"));
         RunUntil(() => tip.IsDestroyed, 600, "the login reward closed");
         Wait(0.3);
-        Assert.Equal(before + reward, Host.Engine.Context.Get<DataUser>()!.GetUserData().coins);
+        Assert.Equal(before + reward, Host.Engine.Context.Get<DataUser>()!.GetUserData().hints);
         return reward;
     }
 
@@ -345,7 +345,7 @@ public sealed class SoakRun
     {
         var errors = World.Errors.ToList();
         Assert.True(errors.Count == 0, what + ": " + string.Join(" | ", errors));
-        int coins = Host.Engine.Context.Get<DataUser>()!.GetUserData().coins;
+        int coins = Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
         Assert.True(coins == ExpectedCoins, $"{what}: {coins} hints where the rewards give {ExpectedCoins}");
         Assert.True(coins >= 0, what + ": hints below zero");
     }

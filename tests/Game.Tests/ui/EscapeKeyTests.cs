@@ -82,7 +82,7 @@ public sealed class EscapeKeyTests : IDisposable
         // A notice the game opens while the ad is up is drawn under the ad: Escape is still the ad's first.
         if (popupAfter)
         {
-            _f.Control.Popups.ShowNoStars();
+            _f.Control.Popups.ShowNoHints();
             Host.Advance(0.5);
             before = _f.Top;
         }

@@ -19,7 +19,7 @@ public sealed class LoginDialogTests
         return (scene, dialog);
     }
 
-    private static int Coins(MainScene scene) => scene.Host.Engine.Context.Get<DataUser>()!.GetUserData().coins;
+    private static int Coins(MainScene scene) => scene.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
 
     private static int[] States(UITipDailyLogin dialog) =>
         dialog.mLoginDays.Select(d => d.mGotTag.ActiveSelf ? 2 : d.mNowTag.ActiveSelf ? 1 : 0).ToArray();

@@ -78,7 +78,7 @@ public class NoticeTests
         var scene = MainScene.Boot(Today, preferences: store);
         var control = scene.Control;
         store.FailSaves = "No space left on device";
-        scene.Host.Engine.Context.Get<DataUser>()!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddHints(1);
         scene.Host.Advance(1);
 
         var notice = Assert.IsType<UITipNotice>(control.Screens.uiNotice);
@@ -92,11 +92,11 @@ public class NoticeTests
         scene.Host.Advance(1);
         Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
         store.FailSaves = null;
-        scene.Host.Engine.Context.Get<DataUser>()!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddHints(1);
         scene.Host.Frames(2);
         Assert.Single(scene.Host.LogSink.Lines(LogLevel.Info), l => l == "[GameSaveData] Progress is saved again");
         store.FailSaves = "Read-only file system";
-        scene.Host.Engine.Context.Get<DataUser>()!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddHints(1);
         scene.Host.Advance(1);
         Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
     }

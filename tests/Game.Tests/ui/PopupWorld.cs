@@ -93,7 +93,7 @@ public sealed class PopupWorld
         return Challenge;
     }
 
-    public int Coins => Host.Engine.Context.Get<DataUser>()!.GetUserData().coins;
+    public int Coins => Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
 
     public bool VideoReady
     {

@@ -17,7 +17,6 @@ public class SingletonTests
         Assert.NotNull(first);
         Assert.Same(first, Probe.Of(host.Engine.Context));
         Assert.Equal("(singleton) " + ProbeName, first.node.Name);
-        Assert.True(first.node.DontDestroyOnLoad);
         var created = "[Singleton] An instance of " + ProbeName + " is needed in the scene, so '(singleton) " + ProbeName + "' was created with DontDestroyOnLoad.";
         Assert.Equal([created], host.LogSink.Entries.Select(e => e.Message));
         Assert.Single(host.Engine.Scene.FindAll<Probe>());

@@ -12,7 +12,7 @@ public sealed class SoundTests : IDisposable
     public SoundTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "Sound"));
-        foreach (var name in new[] { "btn_click", "pickup", "match", "congratulation", "music", "combo" })
+        foreach (var name in new[] { "btn_click", "pickup", "match", "congratulation", "music" })
             WriteWave(Path.Combine(_root, "Sound", name + ".wav"), seconds: name == "music" ? 60 : 0.2);
         _host = new HeadlessHost(TestServices.Create(resources: new ResourceLoader(_root)));
     }

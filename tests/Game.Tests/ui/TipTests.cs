@@ -13,8 +13,8 @@ public class TipTests
         Func<UIFloatDialog?> slot = launcher switch
         {
             "NoMatch" => () => { c.Popups.ShowNoMatch(); return c.Screens.uiNoMatch; },
-            "NoStars" => () => { c.Popups.ShowNoStars(); return c.Screens.uiNoStars; },
-            "AddHints" => () => { c.Videos.ShowVideoAddCoins(); return c.Screens.uiVideoAddHints; },
+            "NoStars" => () => { c.Popups.ShowNoHints(); return c.Screens.uiNoHints; },
+            "AddHints" => () => { c.Videos.ShowVideoAddHints(); return c.Screens.uiVideoAddHints; },
             "Unlock" => () => { c.Popups.ShowUnlockTip(() => w.Journal.Add("unlock")); return c.Screens.uiUnlock; },
             "VideoOpen" => () => { c.Videos.ShowVideoOpen(); return c.Screens.uiVideoOpen; },
             "VideoUnavailable" => () => { c.Videos.ShowVideoUnavailable(); return c.Screens.uiVideoUnavailable; },

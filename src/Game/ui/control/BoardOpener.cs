@@ -61,7 +61,7 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
     }
 
     /// <summary>Both play screens show the hint balance again.</summary>
-    public void UpdateCoinsCount()
+    public void UpdateHintCount()
     {
         (screens.uiGame as IPlayScreen)?.UpdateCoinsNum();
         (screens.uiGameChallenge as IPlayScreen)?.UpdateCoinsNum();

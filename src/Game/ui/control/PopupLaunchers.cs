@@ -72,7 +72,7 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
         tip.Show(true);
     }
 
-    public void ShowNoStars() => Open(ref screens.uiNoStars, "UITipNoStars");
+    public void ShowNoHints() => Open(ref screens.uiNoHints, "UITipNoStars");
 
     /// <summary>The no-match tip; each of its actions works on the play screen current when it runs.</summary>
     public void ShowNoMatch()
@@ -103,7 +103,7 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
         if (Make(ref screens.uiGetGiftDownload, "UITipGetGift") is not { } gift) return;
         SetGiftText(gift, 5);
         gift.Show(true);
-        context.Get<DataUser>()?.AddCoins(5);
+        context.Get<DataUser>()?.AddHints(5);
     }
 
     /// <summary>The interstitial chance at the end of a game, paced by the play counter.</summary>

@@ -27,7 +27,7 @@ public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups, Game
         else ShowVideoUnavailable();
     }
 
-    public void ShowVideoAddCoins() => popups.Open(ref screens.uiVideoAddHints, "UITipVideoAddHints");
+    public void ShowVideoAddHints() => popups.Open(ref screens.uiVideoAddHints, "UITipVideoAddHints");
 
     /// <summary>The video notice, then a rewarded video whose completion is announced by broadcast (a gift of one hint).</summary>
     public void ShowVideoOpen()
@@ -58,6 +58,6 @@ public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups, Game
         if (popups.Make(ref screens.uiGetGiftAds, "UITipGetGift") is not { } gift) return;
         PopupLaunchers.SetGiftText(gift, 1);
         gift.Show(true);
-        context.Get<DataUser>()?.AddCoins(1);
+        context.Get<DataUser>()?.AddHints(1);
     }
 }

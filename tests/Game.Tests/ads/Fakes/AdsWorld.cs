@@ -31,7 +31,6 @@ public sealed class AdsWorld
         services.MobileAds = Admob;
         services.VideoAds = Video;
         services.Notifications = Notifications;
-        services.AndroidBridge = Bridge;
         foreach (var (key, value) in Shipped) Remote.Values[key] = value;
     }
 
@@ -55,7 +54,6 @@ public sealed class AdsWorld
     public FakeMobileAds Admob { get; } = new();
     public FakeVideoNetwork Video { get; } = new();
     public FakeNotifications Notifications { get; } = new();
-    public FakeAndroidBridge Bridge { get; } = new();
 
     public MemoryLogSink Log => Host.LogSink;
     public AdConfig Config => Get<AdConfig>();

@@ -41,8 +41,8 @@ public sealed class BareBoardScreen : UIGameBase
     protected override void ShowQuitTip() { }
 
     public override void ShowNoMatch() => NoMatchCount++;
-    public override void ShowNoStars() => NoStarsCount++;
-    public override void UpdateCoinsCount() => CoinsUpdates++;
+    public override void ShowNoHints() => NoStarsCount++;
+    public override void UpdateHintCount() => CoinsUpdates++;
 
     /// <summary>A new game of <paramref name="layout"/>: the counters reset, the board built, dealt and shown.</summary>
     public void StartGame(List<List<int>> layout)
