@@ -174,15 +174,23 @@ internal sealed class SceneRenderer : IDisposable
         return _bufferAge?.Current() ?? 0;
     }
 
-    /// <summary>The window's back buffer holds the kept picture, in colour (the window may keep no alpha).</summary>
+    /// <summary>
+    /// The window's back buffer holds the kept picture, in colour (the window may keep no alpha):
+    /// bands across its top, middle and bottom, enough to tell a kept buffer from one of no content.
+    /// </summary>
     private bool WindowShowsPicture()
     {
-        int w = _picture!.Width, h = _picture.Height;
-        var kept = new XColor[w * h];
-        var shown = new XColor[w * h];
-        _picture.GetData(kept);
-        _device.GetBackBufferData(shown);
-        return DifferingColours(kept, shown) == 0;
+        int w = _picture!.Width, h = _picture.Height, band = Math.Min(8, h);
+        var kept = new XColor[w * band];
+        var shown = new XColor[w * band];
+        foreach (int top in new[] { 0, (h - band) / 2, h - band })
+        {
+            var rect = new XRectangle(0, top, w, band);
+            _picture.GetData(0, rect, kept, 0, kept.Length);
+            _device.GetBackBufferData(rect, shown, 0, shown.Length);
+            if (DifferingColours(kept, shown) > 0) return false;
+        }
+        return true;
     }
 
     /// <summary>The pixels whose colour differs, alpha aside.</summary>
