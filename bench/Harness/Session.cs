@@ -1,5 +1,6 @@
 using Corvel.Desktop;
 using Corvel.Desktop.Fonts;
+using Corvel.Desktop.Rendering;
 using Corvel.Engine;
 using Corvel.UI;
 
@@ -17,6 +18,7 @@ internal sealed class Session : IDisposable
     public Session(string sound)
     {
         NativeHeap.Tune();
+        SoftwareGlThreads.Limit();
         _screen = VirtualScreen.Start();
         _scratch = Directory.CreateTempSubdirectory("tilewind-session-");
         NativeEnvironment.Set("DISPLAY", _screen.Display);

@@ -37,9 +37,14 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         Assert.True(run.ExitCode == 0, $"the run ended with {run.ExitCode}\n{run.Output}");
         // Every scene had frames drawn in part, and each was compared.
         foreach (var scene in Scenes) Assert.Contains($"{scene}: ", run.Out);
+        // Where the driver tells a back buffer's age, the path that copies only changed regions to the window was taken and checked.
+        if (run.Out.Contains(AgeKnownLine, StringComparison.Ordinal))
+            Assert.Matches(@"hover: .*; [1-9][0-9]* copied to the window in regions", run.Out);
     }
 
     // ---- the child process -------------------------------------------------------------------
+
+    private const string AgeKnownLine = "the window's back buffer tells its age";
 
     /// <summary>Opens a board in a window and compares its partial frames with whole redraws; args[0] is the data folder.</summary>
     public static int Compare(string[] args)
@@ -107,7 +112,8 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
     {
         var renderer = host.Renderer!;
         var time = host.Engine.Time;
-        int partial = 0, whole = 0, regions = 0;
+        if (renderer.KnowsBackBufferAge) Console.WriteLine(AgeKnownLine);
+        int partial = 0, whole = 0, regions = 0, copiedInRegions = 0;
         double end = time.time + seconds;
         int lastFrame = -1;
         while (time.time < end)
@@ -122,12 +128,16 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
             }
             partial++;
             regions += renderer.LastRegions.Count;
-            int differing = renderer.PixelsDifferingFromWhole();
+            bool inRegions = renderer.LastCopiedInRegions;
+            if (inRegions) copiedInRegions++;
+            int differing = renderer.PixelsDifferingFromWhole(out int inWindow);
             if (differing > 0)
                 failures.Add($"{scene}: frame {time.frameCount} drawn in {renderer.LastRegions.Count} regions differs from a whole redraw in {differing} pixels");
+            if (inWindow > 0)
+                failures.Add($"{scene}: frame {time.frameCount} shown in the window ({(inRegions ? "only its regions copied" : "copied whole")}) differs from a whole redraw in {inWindow} pixels");
         }
         if (partial == 0) failures.Add($"{scene}: no frame was drawn in part ({whole} whole)");
-        else Console.WriteLine($"{scene}: {partial} frames drawn in part ({regions} regions) matched whole redraws; {whole} drawn whole");
+        else Console.WriteLine($"{scene}: {partial} frames drawn in part ({regions} regions) matched whole redraws; {whole} drawn whole; {copiedInRegions} copied to the window in regions");
     }
 
     private static IEnumerator Guarded(DesktopHost host, List<string> failures, IEnumerator script)
