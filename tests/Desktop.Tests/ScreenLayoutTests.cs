@@ -97,7 +97,7 @@ public sealed class ScreenLayoutTests : IDisposable
         home.mMotif!.SetActive(true);
         Check(f, "home", faults);
 
-        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics })
+        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics, f.Control.Popups.ShowHelp })
             Popup(f, open, faults);
         f.Control.Navigation.Open(new CalendarTarget(0));
         Check(f, "calendar", faults);

@@ -41,8 +41,10 @@ public partial class UIOption
         UIKit.PillButton("ChangeTiles", panel, new Vector2(column, buttonY), 230, "Change", ButtonColour.Jade, small: true)
             .onClick.AddListener(dialog.SelectMahjong);
         // Named, at the foot of the panel: a bare star in its corner went unseen.
-        UIKit.PillButton("Statistics", panel, new Vector2(0, top - 880), 360, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full")
+        UIKit.PillButton("Statistics", panel, new Vector2(-140, top - 880), 260, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full")
             .onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowStatistics());
+        UIKit.PillButton("Help", panel, new Vector2(140, top - 880), 260, UIHelp.Title, ButtonColour.Neutral, small: true)
+            .onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowHelp());
 
         root.SetActive(false);
         return root;
