@@ -63,6 +63,7 @@ public partial class UIHelp
         scroll.horizontal = false;
         scroll.vertical = true;
         scroll.movementType = ScrollRect.MovementType.Elastic;
+        scroll.viewport = view;
         scroll.content = content;
         dialog.mScroll = scroll;
 
