@@ -182,7 +182,7 @@ public partial class UIHelp
         Heading(column, "Tools");
         Tool(column, PlayCommands.Hint, "round_gold", "icon_hint", "Rings a pair you can take. Each hint\ncosts one of your hints, counted on\nits button; wins and videos pay more.");
         Tool(column, PlayCommands.Shuffle, "round_jade", "icon_shuffle", "Deals the tiles left into new places.\nFree, as often as you like.");
-        Tool(column, PlayCommands.Undo, "round_neutral", "icon_back", "Puts the last pair back on the board;\nRedo takes it again.");
+        Tool(column, PlayCommands.Undo, "round_neutral", "icon_back", "Takes back the last pair or shuffle,\nfree; Redo does it again.");
         Tool(column, PlayCommands.AutoFit, "round_jade", "icon_autofit", "On, the board is fitted to its area\nagain after every move.");
         Tool(column, PlayCommands.Pause, "round_neutral", null, "Stops the clock and hides the board;\nany key or click goes on.");
     }
