@@ -69,7 +69,9 @@ public partial class UIOption
     {
         var card = UIKit.Box(name + "Card", panel, position, size + new Vector2(20, 20));
         var face = UIKit.Card(card);
-        UIKit.MakeButton(card, face).onClick.AddListener(open);
+        var button = UIKit.MakeButton(card, face);
+        UIKit.HoverRing(button, card);
+        button.onClick.AddListener(open);
         var image = UIKit.Tint(UIKit.Box(name + "Image", card, Vector2.Zero, size), Color.clear);
         image.preserveAspect = true;
         return image;
