@@ -264,10 +264,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         public IEnumerator EscapeKeepsTheGame()
         {
             var game = (UIGameBase)_control.Screens.uiGame!;
-            yield return HomeWithTheKeyboard();
-            _control.Boards.Open(new LevelTarget(0, 0, 0));
-            yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
-            yield return Wait(1);
+            yield return BoardOfLevelOne(game);
             int tiles = game.uiMjList.Count;
 
             yield return Press(KeyCode.Right);
@@ -291,13 +288,19 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             Finished = Failures.Count == 0;
         }
 
-        public IEnumerator HelpOverTheBoard()
+        /// <summary>From home, the board of level 1, dealt and shown, in a window that has the keyboard.</summary>
+        private IEnumerator BoardOfLevelOne(UIGameBase game)
         {
-            var game = (UIGameBase)_control.Screens.uiGame!;
             yield return HomeWithTheKeyboard();
             _control.Boards.Open(new LevelTarget(0, 0, 0));
             yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
             yield return Wait(1);
+        }
+
+        public IEnumerator HelpOverTheBoard()
+        {
+            var game = (UIGameBase)_control.Screens.uiGame!;
+            yield return BoardOfLevelOne(game);
             int tiles = game.uiMjList.Count;
 
             yield return Press(KeyCode.F1);

@@ -20,7 +20,7 @@ public partial class UIHelp
     /// <summary>The width of a column of sections, the same in both shapes, so no block wraps differently.</summary>
     public const float ColumnWidth = 560;
 
-    private const float ColumnGap = 60, ViewTop = 128, ViewBottom = 144;
+    private const float ColumnGap = 60, PortraitColumnGap = 34, ViewTop = 128, ViewBottom = 144;
     private const int TextSize = 24, HeadingSize = 30;
     private const float LineSpacing = 1.15f;
 
@@ -41,30 +41,11 @@ public partial class UIHelp
         // The keys close it with Escape or OK; the cross is for the mouse.
         if (panel.Find("Close")?.GetComponent<UIButton>() is { } cross) cross.focusable = false;
 
-        var view = UIKit.Box("View", panel, Vector2.Zero, Vector2.Zero);
+        var scroll = UIKit.ScrollList("View", panel, Vector2.Zero, Vector2.Zero);
+        var (view, content) = (scroll.node, scroll.content!);
         PlaceView(view, PortraitBody);
-        UIKit.Tint(view, Color.clear, raycast: true);
-        view.AddComponent<RectMask>();
-        var content = new Node("Content", view)
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = Vector2.Zero,
-        };
-        var columns = content.AddComponent<StackLayout>();
-        columns.Direction = StackDirection.Column;
-        columns.Spacing = 34;
-        columns.AlignY = LayoutAlign.Start;
-        columns.AlignX = LayoutAlign.Center;
-        columns.FitHeight = true;
+        var columns = Stack(content, PortraitColumnGap, LayoutAlign.Center);
         columns.Padding = new Padding(0, 0, 6, 24);
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.movementType = ScrollRect.MovementType.Elastic;
-        scroll.viewport = view;
-        scroll.content = content;
         dialog.mScroll = scroll;
 
         var first = Column("Play", content);
@@ -83,7 +64,7 @@ public partial class UIHelp
         shape.OnChange(landscape =>
         {
             columns.Direction = landscape ? StackDirection.Row : StackDirection.Column;
-            columns.Spacing = landscape ? ColumnGap : 34;
+            columns.Spacing = landscape ? ColumnGap : PortraitColumnGap;
             scroll.verticalNormalizedPosition = 1;
         });
 
@@ -102,13 +83,20 @@ public partial class UIHelp
     private static Node Column(string name, Node content)
     {
         var column = UIKit.Box(name, content, Vector2.Zero, new Vector2(ColumnWidth, 10));
-        var stack = column.AddComponent<StackLayout>();
-        stack.Direction = StackDirection.Column;
-        stack.Spacing = 12;
-        stack.AlignY = LayoutAlign.Start;
-        stack.AlignX = LayoutAlign.Start;
-        stack.FitHeight = true;
+        Stack(column, 12, LayoutAlign.Start);
         return column;
+    }
+
+    /// <summary>A column from the top, as tall as what it holds.</summary>
+    private static StackLayout Stack(Node node, float spacing, LayoutAlign alignX)
+    {
+        var stack = node.AddComponent<StackLayout>();
+        stack.Direction = StackDirection.Column;
+        stack.Spacing = spacing;
+        stack.AlignY = LayoutAlign.Start;
+        stack.AlignX = alignX;
+        stack.FitHeight = true;
+        return stack;
     }
 
     // ---- blocks ----------------------------------------------------------------------------

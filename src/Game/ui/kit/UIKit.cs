@@ -141,6 +141,31 @@ public static class UIKit
         return button;
     }
 
+    /// <summary>
+    /// A clipped view that scrolls up and down, taking the wheel and drags anywhere over it: its
+    /// content hangs from the view's top, as wide as the view; what goes in it sets its height.
+    /// </summary>
+    public static ScrollRect ScrollList(string name, Node parent, Vector2 position, Vector2 size)
+    {
+        var view = Box(name, parent, position, size);
+        Tint(view, Color.clear, raycast: true);
+        view.AddComponent<RectMask>();
+        var content = new Node("Content", view)
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = Vector2.Zero,
+        };
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+        scroll.viewport = view;
+        scroll.content = content;
+        return scroll;
+    }
+
     /// <summary>Width of the ring a light card shows under the pointer: a light band on a gold edge, plain on the felt and on a panel.</summary>
     public const float HoverRingWidth = 5, HoverRingOutset = 4;
 
