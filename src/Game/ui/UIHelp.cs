@@ -86,6 +86,6 @@ public partial class UIHelp : UIFloatDialog
         new("Press the button ringed", "Enter or Space"),
         new("Move the tile cursor", "arrows"),
         new("Take the tile ringed", "Enter"),
-        new("Scroll a page", "wheel, arrows, PageUp/Down"),
+        new("Scroll", "wheel, arrows, PageUp/Down"),
     ];
 }
