@@ -47,7 +47,7 @@ public sealed partial class DesktopHost : Game
     private int _appliedFrameRate;
     private bool _screenshotTaken;
     private bool _uiDumped;
-    private bool _toggleFullScreen;
+    private bool _toggleFullScreen, _helpWanted;
     private bool _exitRequested;
     private bool _presented;
     private bool _measuring;
@@ -457,6 +457,7 @@ public sealed partial class DesktopHost : Game
             (Keys.Escape, KeyCode.Escape), (Keys.Enter, KeyCode.Enter), (Keys.Space, KeyCode.Space),
             (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
             (Keys.Left, KeyCode.Left), (Keys.Right, KeyCode.Right), (Keys.Up, KeyCode.Up), (Keys.Down, KeyCode.Down),
+            (Keys.PageUp, KeyCode.PageUp), (Keys.PageDown, KeyCode.PageDown), (Keys.Home, KeyCode.Home), (Keys.End, KeyCode.End),
             (Keys.F1, KeyCode.F1), (Keys.F11, KeyCode.F11),
             (Keys.LeftControl, KeyCode.Control), (Keys.RightControl, KeyCode.Control),
             (Keys.LeftShift, KeyCode.Shift), (Keys.RightShift, KeyCode.Shift),

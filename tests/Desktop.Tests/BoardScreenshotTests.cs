@@ -78,13 +78,17 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         _output.WriteLine($"gold on the selected tile {gold:P1}, before {goldBefore:P1}");
         Assert.True(gold > goldBefore + 0.05, "the selection frame does not show");
 
-        // The hint frame, at the faintest of its pulse, changes its tiles at least as much as the
-        // selection frame changes the selected tile; a free tile with neither stays as it was.
+        // The hint frame, held still, changes its tiles at least as much as the selection frame
+        // changes the selected tile, and more at first; a free tile with neither stays as it was.
         var unmarked = WindowTests.Picture.Load(Path.Combine(shots, "7-unmarked.png"));
         var marked = WindowTests.Picture.Load(Path.Combine(shots, "8-hinted.png"));
         double Change(PixelRect r) => marked.MeanChange(unmarked, r.X0, r.Y0, r.X1, r.Y1);
         double selection = Change(director.ChosenFace);
         double hint = director.HintedFaces.Min(Change);
+        var first = WindowTests.Picture.Load(Path.Combine(shots, "8-hinted-at-first.png"));
+        double atFirst = director.HintedFaces.Min(r => first.MeanChange(unmarked, r.X0, r.Y0, r.X1, r.Y1));
+        _output.WriteLine($"mean change of the hinted tiles at first at least {atFirst:0.0}");
+        Assert.True(atFirst > hint, $"the hint at first ({atFirst:0.0}) is no stronger than held ({hint:0.0})");
         double untouched = Change(director.UntouchedFace);
         _output.WriteLine($"mean change of the selected tile {selection:0.0}, of the hinted tiles at least {hint:0.0}, of an untouched free tile {untouched:0.0}");
         Assert.True(hint >= selection, $"the hint frame ({hint:0.0}) stands out less than the selection ({selection:0.0})");
@@ -111,7 +115,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// </summary>
     private sealed class Director : WindowScript, IDisposable
     {
-        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted", "9-hover"];
+        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted-at-first", "8-hinted", "9-hover"];
 
         private readonly string _shots;
         private readonly WindowTests.XTest _mouse;
@@ -223,7 +227,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             yield return Wait(1.6f);
             yield return Shot("6-later");
 
-            // A hinted pair beside a selected tile, photographed at the faintest of the hint's pulse.
+            // A hinted pair beside a selected tile, photographed at first and once the hint holds still.
             yield return Shot("7-unmarked");
             _board.ShowPairTip(null);
             var hinted = _board.uiMjList.Where(t => t.isHinting).ToList();
@@ -234,9 +238,10 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             UntouchedFace = Face(others[^1], inflate: 6);
             HoveredFace = Face(others[^1], inflate: -6);
             Notes.Add($"hinted {string.Join(", ", HintedFaces)}, selected {ChosenFace}, hovered {HoveredFace}");
-            var pulse = _board.View(hinted[0]).mHintedMaskImage!;
-            yield return Wait(0.4f);
-            yield return Until(() => pulse.alpha <= UIMahjong.HintPulseLow + 0.01f, 10, "the hint's pulse at its faintest");
+            var flare = _board.View(hinted[0]).mHintedFlareImage!;
+            yield return Wait(0.3f);
+            yield return Shot("8-hinted-at-first");
+            yield return Until(() => !flare.node.ActiveSelf, 10, "the hint held still");
             yield return Shot("8-hinted");
 
             // The mouse over a free tile lifts its face and shows the hand; over a blocked one, neither.
@@ -326,7 +331,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// Sets environment variables for the window in this process and puts the old values back. The
     /// native libraries (SDL, OpenAL) read the C library's copy, which .NET does not update, so both are set.
     /// </summary>
-    private sealed class EnvironmentScope : IDisposable
+    internal sealed class EnvironmentScope : IDisposable
     {
         private readonly Dictionary<string, string?> _old = new();
 

@@ -47,6 +47,11 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
     public void EscapeThenEnter_KeepsTheBoard_AndEscapeClosesAFullScreenAd_WithTheWindowStillUp() =>
         RunPlayer(p => p.EscapeKeepsTheGame(), "1280x800", 60);
 
+    /// <summary>F1 over a board opens the help, the page keys scroll it, Escape closes it and the board is as it was.</summary>
+    [Fact]
+    public void F1OverABoard_OpensTheHelp_ThePageKeysScrollIt_AndEscapeGivesTheBoardBack() =>
+        RunPlayer(p => p.HelpOverTheBoard(), "1366x768", 60);
+
     private void RunPlayer(Func<Player, IEnumerator>? script, string window, int exitAfter)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -98,6 +103,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         {
             [KeyCode.Tab] = 0xff09, [KeyCode.Enter] = 0xff0d, [KeyCode.Escape] = 0xff1b,
             [KeyCode.Left] = 0xff51, [KeyCode.Up] = 0xff52, [KeyCode.Right] = 0xff53, [KeyCode.Down] = 0xff54,
+            [KeyCode.F1] = 0xffbe, [KeyCode.PageDown] = 0xff56, [KeyCode.End] = 0xff57,
         };
 
         private readonly string _shots;
@@ -258,10 +264,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         public IEnumerator EscapeKeepsTheGame()
         {
             var game = (UIGameBase)_control.Screens.uiGame!;
-            yield return HomeWithTheKeyboard();
-            _control.Boards.Open(new LevelTarget(0, 0, 0));
-            yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
-            yield return Wait(1);
+            yield return BoardOfLevelOne(game);
             int tiles = game.uiMjList.Count;
 
             yield return Press(KeyCode.Right);
@@ -282,6 +285,41 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             if (!closed) Failures.Add("the first Escape did not close the full-screen ad");
             if (Top != game) Failures.Add($"after the ad {Top?.name ?? "nothing"} is on top, not the board");
             if (Sdl.GetWindowFlags is { } flags && (flags(Host.Window.Handle) & Sdl.MinimizedFlag) != 0) Failures.Add("Escape on the ad minimised the window");
+            Finished = Failures.Count == 0;
+        }
+
+        /// <summary>From home, the board of level 1, dealt and shown, in a window that has the keyboard.</summary>
+        private IEnumerator BoardOfLevelOne(UIGameBase game)
+        {
+            yield return HomeWithTheKeyboard();
+            _control.Boards.Open(new LevelTarget(0, 0, 0));
+            yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
+            yield return Wait(1);
+        }
+
+        public IEnumerator HelpOverTheBoard()
+        {
+            var game = (UIGameBase)_control.Screens.uiGame!;
+            yield return BoardOfLevelOne(game);
+            int tiles = game.uiMjList.Count;
+
+            yield return Press(KeyCode.F1);
+            yield return Until(() => _control.Screens.uiHelp is UIHelp { IsDestroyed: false } h && Top == h, 10, "the help");
+            var help = (UIHelp)_control.Screens.uiHelp!;
+            yield return Wait(0.8f);
+            yield return Shot("8-help-over-the-board");
+            yield return Press(KeyCode.PageDown);
+            yield return Wait(0.3f);
+            if (help.mScroll!.verticalNormalizedPosition > 0.99f) Failures.Add("Page Down did not scroll the help");
+            yield return Press(KeyCode.End);
+            yield return Wait(0.3f);
+            if (help.mScroll.verticalNormalizedPosition > 0.01f) Failures.Add($"End left the help at {help.mScroll.verticalNormalizedPosition:0.00}");
+            yield return Shot("9-help-at-its-end");
+            yield return Press(KeyCode.Escape);
+            yield return Wait(0.8f);
+            if (!help.IsDestroyed) Failures.Add("Escape did not close the help");
+            if (Top != game || !game.IsShow() || game.uiMjList.Count != tiles)
+                Failures.Add($"after the help {Top?.name ?? "nothing"} is on top with {game.uiMjList.Count} of {tiles} tiles");
             Finished = Failures.Count == 0;
         }
 

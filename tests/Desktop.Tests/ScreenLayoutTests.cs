@@ -97,7 +97,7 @@ public sealed class ScreenLayoutTests : IDisposable
         home.mMotif!.SetActive(true);
         Check(f, "home", faults);
 
-        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics })
+        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics, f.Control.Popups.ShowHelp })
             Popup(f, open, faults);
         f.Control.Navigation.Open(new CalendarTarget(0));
         Check(f, "calendar", faults);
@@ -172,8 +172,21 @@ public sealed class ScreenLayoutTests : IDisposable
         var popup = f.Host.Engine.Scene.FindAll<UIFloatDialog>().LastOrDefault(d => !d.IsDestroyed && d.IsShow() && !before.Contains(d));
         Assert.True(popup != null, "no pop-up opened");
         Check(f, popup.name, faults);
+        if (popup is UIHelp help) ScrollThrough(f, help.mScroll!, faults);
         popup.Close(false);
         f.Host.Advance(0.6);
+    }
+
+    /// <summary>A view that scrolls shows only part of its texts at a time: each part is checked in its turn, down to the end.</summary>
+    private void ScrollThrough(PlayFixture f, ScrollRect scroll, List<string> faults)
+    {
+        float overflow = scroll.Overflow(1), view = scroll.viewport!.Size.Y;
+        Assert.True(overflow > 0, "the help does not scroll: it is all in view");
+        for (float down = view / 2; down < overflow + view / 2; down += view / 2)
+        {
+            scroll.verticalNormalizedPosition = Math.Max(0, 1 - down / overflow);
+            Check(f, $"{scroll.node.Path} scrolled {Math.Min(down, overflow):0}", faults);
+        }
     }
 
     private void Check(PlayFixture f, string screen, List<string> faults)

@@ -10,6 +10,7 @@ public enum KeyCode
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     /// <summary>Either Ctrl key; either Shift key (held with Tab it walks the focus backwards).</summary>
     Control, Shift,
+    PageUp, PageDown, Home, End,
 }
 
 /// <summary>

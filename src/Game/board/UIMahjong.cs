@@ -22,12 +22,16 @@ public sealed partial class UIMahjong : Behaviour
 
     public const float MaskOpenScale = 1.2f;
 
-    /// <summary>The hint frame pulses down to this much of its strength, never to a faint glow.</summary>
-    public const float HintPulseLow = 0.75f;
-    public const float HintPulseSeconds = 0.6f;
+    /// <summary>
+    /// The hint frame is shown whole from the start, as strong as the selection. Over it, for its
+    /// first seconds, a wider copy pulses: the hint is brighter and wider at first, then the copy
+    /// fades out and the frame holds still, so the board comes to rest.
+    /// </summary>
+    public const float HintFlareScale = 1.12f;
+    public const float HintPulseSeconds = 0.5f;
 
-    /// <summary>Fades down and up: an even count ends fully shown, and the board then rests.</summary>
-    public const int HintPulseCycles = 8;
+    /// <summary>Fades of the wider copy, down and up: an odd count ends with it gone.</summary>
+    public const int HintPulseCycles = 5;
     public const float MaskOpenSeconds = 0.15f;
 
     /// <summary>The tile as the rules see it.</summary>
@@ -44,6 +48,9 @@ public sealed partial class UIMahjong : Behaviour
     public Image? mSelectedMaskImage;
     public Node? mHintedMask;
     public Image? mHintedMaskImage;
+
+    /// <summary>The wider copy of the hint frame over it, shown for the hint's first seconds.</summary>
+    public Image? mHintedFlareImage;
 
     /// <summary>Overlay sprites by skin id.</summary>
     public Sprite?[] mMahjongSelectedMasks = [];
@@ -175,6 +182,7 @@ public sealed partial class UIMahjong : Behaviour
         int skin = mScreen?.GetMahjongId() ?? 0;
         if (mSelectedMaskImage != null) mSelectedMaskImage.sprite = ForSkin(mMahjongSelectedMasks, skin);
         if (mHintedMaskImage != null) mHintedMaskImage.sprite = ForSkin(mMahjongHintedMasks, skin);
+        if (mHintedFlareImage != null) mHintedFlareImage.sprite = ForSkin(mMahjongHintedMasks, skin);
     }
 
     private static Sprite? ForSkin(Sprite?[] sprites, int skin) =>
@@ -183,11 +191,15 @@ public sealed partial class UIMahjong : Behaviour
     private void ShowHintMask(bool open)
     {
         ShowMask(mHintedMask, open);
-        if (mHintedMaskImage == null) return;
-        // A hinted pair pulses a few seconds, then holds still, shown whole, until the hint ends.
-        mHintedMaskImage.DOKill();
-        mHintedMaskImage.alpha = 1;
-        if (open) mHintedMaskImage.DOFade(HintPulseLow, HintPulseSeconds).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(HintPulseCycles, LoopType.Yoyo);
+        if (mHintedMaskImage != null) mHintedMaskImage.alpha = 1;
+        if (mHintedFlareImage == null) return;
+        var flare = mHintedFlareImage;
+        flare.DOKill();
+        flare.alpha = 1;
+        flare.node.SetActive(open);
+        if (open)
+            flare.DOFade(0, HintPulseSeconds).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(HintPulseCycles, LoopType.Yoyo)
+                .OnComplete(() => flare.node.SetActive(false));
     }
 
     private static void ShowMask(Node? mask, bool open)

@@ -31,6 +31,8 @@ public partial class UIHome
 
     public void Statistics() => Context.Controller()!.Popups.ShowStatistics();
 
+    public void Help() => Context.Controller()!.Popups.ShowHelp();
+
     private static void BuildContinue(UIHome home, Node content, Node motif)
     {
         home.mMotif = motif;

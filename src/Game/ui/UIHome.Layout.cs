@@ -67,11 +67,12 @@ public partial class UIHome
 
         // A row that stays centred when the more-games button is switched off, with its captions
         // clear of an ad banner along the bottom edge.
-        var row = UIKit.Box("Row", Spaced(content), Vector2.Zero, new Vector2(600, 140));
-        row.AddComponent<StackLayout>().Spacing = 20;
+        var row = UIKit.Box("Row", Spaced(content), Vector2.Zero, new Vector2(680, 140));
+        row.AddComponent<StackLayout>().Spacing = RoundGap;
         RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, "Options", home.Option);
         RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);
         RoundWithCaption("Statistics", row, "star_full", ButtonColour.Neutral, UIStatistics.Title, home.Statistics);
+        HelpGlyph(RoundWithCaption("Help", row, "icon_options", ButtonColour.Neutral, UIHelp.Title, home.Help));
         home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
 
         // Landscape: the name on the left, the column on the right; the motif, larger, keeps its
@@ -123,12 +124,24 @@ public partial class UIHome
         return button.node;
     }
 
+    /// <summary>Room of one round button with its caption in the bottom row, and the gap between two: five fit across the portrait screen.</summary>
+    private const float RoundWidth = 128, RoundGap = 8;
+
+    /// <summary>A question mark in place of the button's glyph.</summary>
+    private static void HelpGlyph(Node group)
+    {
+        var button = group.Find("Button")!;
+        button.Find("Icon")!.SetActive(false);
+        var mark = UIKit.LightLabel("Mark", button, new Vector2(0, 3), new Vector2(70, 70), "?", 54);
+        mark.wrap = false;
+    }
+
     private static Node RoundWithCaption(string name, Node parent, string icon, ButtonColour colour, string caption, Action onClick)
     {
         var group = UIKit.Column(name, parent, 8);
         var button = UIKit.IconButton("Button", group, Vector2.Zero, icon, colour);
         button.onClick.AddListener(onClick);
-        var text = UIKit.LightLabel("Caption", group, Vector2.Zero, new Vector2(150, 32), caption, UIPalette.SmallSize, bold: false);
+        var text = UIKit.LightLabel("Caption", group, Vector2.Zero, new Vector2(RoundWidth, 32), caption, UIPalette.SmallSize, bold: false);
         text.wrap = false;
         return group;
     }

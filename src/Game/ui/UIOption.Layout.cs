@@ -40,9 +40,15 @@ public partial class UIOption
         dialog.mMahjongImage = Picker("Tiles", "Tiles", pickers, frame, SkinPreviewSize, dialog.SelectMahjong);
 
         // Named, at the foot of the panel: a bare star in its corner went unseen.
-        var statistics = UIKit.PillButton("Statistics", panel, Vector2.Zero, 360, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full");
+        // Statistics and Help side by side at the panel's foot.
+        var statistics = UIKit.PillButton("Statistics", panel, Vector2.Zero, 260, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full");
         statistics.onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowStatistics());
         Anchor.Pin(statistics.node, Anchor.Bottom, new Vector2(0, 54));
+        statistics.node.AnchoredPosition = new Vector2(-140, statistics.node.AnchoredPosition.Y);
+        var help = UIKit.PillButton("Help", panel, Vector2.Zero, 260, UIHelp.Title, ButtonColour.Neutral, small: true);
+        help.onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowHelp());
+        Anchor.Pin(help.node, Anchor.Bottom, new Vector2(0, 54));
+        help.node.AnchoredPosition = new Vector2(140, help.node.AnchoredPosition.Y);
 
         root.SetActive(false);
         return root;
@@ -74,7 +80,9 @@ public partial class UIOption
     {
         var card = UIKit.Box(name + "Card", frame, Vector2.Zero, size + new Vector2(20, 20));
         var face = UIKit.Card(card);
-        UIKit.MakeButton(card, face).onClick.AddListener(open);
+        var button = UIKit.MakeButton(card, face);
+        UIKit.HoverRing(button, card);
+        button.onClick.AddListener(open);
         var image = UIKit.Tint(UIKit.Box(name + "Image", card, Vector2.Zero, size), Color.clear);
         image.preserveAspect = true;
         return image;

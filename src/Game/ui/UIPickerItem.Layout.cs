@@ -26,7 +26,9 @@ public abstract partial class UIPickerItem
         using (root.Engine.Construct())
         {
             item = root.AddComponent<T>();
-            UIKit.MakeButton(root, face).onClick.AddListener(item.Select);
+            var button = UIKit.MakeButton(root, face);
+            UIKit.HoverRing(button, root);
+            button.onClick.AddListener(item.Select);
 
             var image = UIKit.Tint(UIKit.Box("Picture", root, Vector2.Zero, pictureSize), picture == null ? Color.clear : Color.white);
             image.sprite = picture;
@@ -39,7 +41,9 @@ public abstract partial class UIPickerItem
 
             var veil = UIKit.Fill("Lock", root);
             var shade = UIKit.Picture(veil, "card", UIPalette.Ink.WithAlpha(0.5f), sliced: true, raycast: true);
-            UIKit.MakeButton(veil, shade).onClick.AddListener(item.Unlock);
+            var unlock = UIKit.MakeButton(veil, shade);
+            UIKit.HoverRing(unlock, veil);
+            unlock.onClick.AddListener(item.Unlock);
             var signs = veil.AddComponent<StackLayout>();
             signs.Direction = StackDirection.Column;
             signs.Spacing = 8;

@@ -6,8 +6,8 @@ namespace Corvel.UI;
 /// <summary>
 /// The seven-day login ladder, offered on the first launch of a new day, and again at the next
 /// start that day if the game ended before it closed. Today's reward is paid when the dialog
-/// closes, with the value it has then: a video watched to the end doubles it.
-/// The back key does nothing here; Collect closes it.
+/// closes, with the value it has then: a video watched to the end doubles it. The back key
+/// closes it as Collect does, like every pop-up, so nothing is lost by it.
 /// </summary>
 public partial class UITipDailyLogin : UIFloatDialog
 {
@@ -20,9 +20,6 @@ public partial class UITipDailyLogin : UIFloatDialog
 
     /// <summary>The hints of login days 1 to 7.</summary>
     public int[] mRewardCount = DataLogin.LadderRewards.ToArray();
-
-    /// <summary>No back-key check: the reward is collected with the button.</summary>
-    public override void Update() { }
 
     protected override void BeforeShow()
     {

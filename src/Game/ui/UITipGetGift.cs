@@ -16,4 +16,7 @@ public partial class UITipGetGift : UIRewardDialog
     }
 
     public void Collect() => Close(true);
+
+    /// <summary>The hints are the player's already: the back key collects them, as the button does.</summary>
+    protected override void OnBackKey() => Collect();
 }

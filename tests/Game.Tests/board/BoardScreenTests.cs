@@ -227,13 +227,18 @@ public sealed class BoardScreenTests : IDisposable
     [InlineData("left alone")]
     [InlineData("the window unfocused")]
     [InlineData("the board paused")]
-    public void AHintsPulse_ComesToRest_ShownWhole_AndTheEngineSleeps(string how)
+    public void AHint_IsWholeAtOnce_WiderAndBrighterAtFirst_ThenHeldStill_AndTheEngineSleeps(string how)
     {
         Start(BoardFixtures.TwoTiles());
         _screen.Hint();
-        _host.Advance(1.0);
+        _host.Advance(0.1);
         var masks = _screen.uiMjList.Select(t => _screen.View(t).mHintedMaskImage!).ToList();
-        Assert.All(masks, m => Assert.InRange(m.alpha, UIMahjong.HintPulseLow, 0.99f));
+        var flares = _screen.uiMjList.Select(t => _screen.View(t).mHintedFlareImage!).ToList();
+        // The wider copy lies over the frame and reaches past the tile.
+        Assert.All(flares, f => Assert.True(f.node.ActiveInHierarchy && f.node.WorldRect.width > _screen.View(_screen.uiMjList[0]).mImage!.node.WorldRect.width));
+        _host.Advance(0.9);
+        Assert.All(masks, m => Assert.Equal(1, m.alpha));
+        Assert.All(flares, f => Assert.InRange(f.alpha, 0.01f, 0.99f));
 
         switch (how)
         {
@@ -242,9 +247,13 @@ public sealed class BoardScreenTests : IDisposable
             case "the board paused": _screen.TogglePause(); break;
         }
         _host.Step();
+        Assert.All(flares, f => Assert.False(f.node.ActiveSelf));
         Assert.All(masks, m => Assert.Equal(1, m.alpha));
         Assert.All(_screen.uiMjList, t => Assert.True(t.isHinting));
         _host.RunUntil(() => _host.Engine.IsAtRest, 60, "at rest");
+        if (how == "the board paused") _screen.TogglePause();
+        _host.Advance(0.5);
+        Assert.All(masks, m => Assert.True(m.node.ActiveInHierarchy, "the hint frame went with the pause"));
     }
 
     [Fact]

@@ -141,21 +141,24 @@ public sealed class CommandTableTests : IDisposable
     }
 
     [Fact]
-    public void TheFullScreenKey_AsksTheWindow_AndTheKeysWithoutAnActionDoNothing()
+    public void TheFullScreenAndHelpKeys_AskTheWindow_AndTheBackKeyIsLeftToTheScreens()
     {
         var window = new RecordingWindow();
         Assert.True(WindowCommands.Table.Find(KeyCode.F11, false, false)!.InvokeByKey(window));
-        Assert.Equal(1, window.FullScreenToggles);
-        Assert.False(WindowCommands.Table.Find(KeyCode.F1, false, false)!.InvokeByKey(window));
+        Assert.Equal((1, 0), (window.FullScreenToggles, window.HelpShown));
+        Assert.True(WindowCommands.Table.Find(KeyCode.F1, false, false)!.InvokeByKey(window));
+        Assert.Equal((1, 1), (window.FullScreenToggles, window.HelpShown));
         Assert.False(WindowCommands.Table.Find(KeyCode.Escape, false, false)!.InvokeByKey(window));
-        Assert.Equal(1, window.FullScreenToggles);
+        Assert.Equal((1, 1), (window.FullScreenToggles, window.HelpShown));
     }
 
     private sealed class RecordingWindow : IWindowCommands
     {
-        public int FullScreenToggles;
+        public int FullScreenToggles, HelpShown;
 
         public void ToggleFullScreen() => FullScreenToggles++;
+
+        public void ShowHelp() => HelpShown++;
     }
 
     // ---- the screen ---------------------------------------------------------------------------

@@ -42,14 +42,24 @@ public sealed class LoginDialogTests
         // Made long after the first layout, it still covers the whole screen.
         Assert.Equal(scene.Control.canvas.WorldRect, dialog.node.WorldRect);
 
-        // The back key does not close it: the reward is collected with the button.
-        scene.Host.PressBack();
-        scene.Settle();
-        Assert.True(dialog.IsShow());
-        Assert.Equal(5, Coins(scene));
-
         Collect(scene, dialog);
         Assert.Equal(8, Coins(scene));
+    }
+
+    [Fact]
+    public void TheBackKey_ClosesTheLadderAsCollectDoes_AndPaysTodayOnce()
+    {
+        var (scene, dialog) = Boot(daysBefore: 1);
+        Assert.Equal(5, Coins(scene));
+        scene.Host.PressBack();
+        scene.Host.RunUntil(() => dialog.IsDestroyed, 120, "the login dialog to close");
+        Assert.Equal(5 + 5, Coins(scene));
+        Assert.Same(scene.Control.Screens.uiHome, scene.Top);
+
+        // The next back key speaks to home again, and pays nothing more.
+        scene.Host.PressBack();
+        scene.Settle();
+        Assert.Equal(5 + 5, Coins(scene));
     }
 
     [Fact]

@@ -252,7 +252,7 @@ public class WinScreenTests
     // ---- gift notice ---------------------------------------------------------------------------
 
     [Fact]
-    public void GiftNotices_ShowTheHintsGiven_IgnoreTheBackKey_AndRefreshTheCountersWhenCollected()
+    public void GiftNotices_ShowTheHintsGiven_AndRefreshTheCountersWhenCollected_ByButtonOrBackKey()
     {
         var w = new PopupWorld();
         w.Play(0);
@@ -263,10 +263,6 @@ public class WinScreenTests
         Assert.Equal(coins + 5, w.Coins);
 
         w.UntilShown();
-        w.Host.PressBack();
-        w.UntilClosed();
-        Assert.False(gift.IsDestroyed);
-
         w.Tap(gift, "Collect");
         Assert.Equal(0, w.Game.Count("UpdateCoinsNum"));
         w.UntilClosed();
@@ -277,5 +273,15 @@ public class WinScreenTests
         var adsGift = Assert.IsType<UITipGetGift>(w.Control.Screens.uiGetGiftAds);
         Assert.Equal("+1", adsGift.mTipsNum!.text);
         Assert.Equal(coins + 6, w.Coins);
+
+        // The back key collects as the button does: the counters refresh, the hints are not paid twice, the board stays.
+        w.UntilShown();
+        w.Host.PressBack();
+        w.UntilClosed();
+        Assert.True(adsGift.IsDestroyed);
+        Assert.Equal(2, w.Game.Count("UpdateCoinsNum"));
+        Assert.Equal(coins + 6, w.Coins);
+        Assert.True(w.Game.IsShow());
+        Assert.Null(w.Control.Screens.uiGameQuitTip);
     }
 }

@@ -44,6 +44,14 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
 
     public void ShowStatistics() => Open(ref screens.uiStatistics, "UIStatistics");
 
+    /// <summary>The help, over whatever is on top once home has shown; not under a full-screen ad, which has the keys.</summary>
+    public void ShowHelp()
+    {
+        var top = context.Get<CurrentTopDialog>();
+        if (top?.mCurrentTopDialog == null || top.KeyTarget != top.mCurrentTopDialog) return;
+        Open(ref screens.uiHelp, "UIHelp");
+    }
+
     public void ShowGameQuitTip() => Open(ref screens.uiGameQuitTip, "UIGameQuitTip");
 
     public void ShowGameChallengeQuitTip() => Open(ref screens.uiGameChallengeQuitTip, "UIGameChallengeQuitTip");

@@ -20,5 +20,5 @@ public sealed class ScreenSet
     public UIFloatDialog? uiDailyLogin, uiGameQuitTip, uiGameChallengeQuitTip, uiDailyChallengewin, uiLevelWin, uiTipRate;
     public UIFloatDialog? uiNoHints, uiNoMatch, uiUnlock, uiVideoAddHints, uiVideoOpen, uiVideoUnavailable;
     public UIFloatDialog? uiGetGiftDownload, uiGetGiftAds;
-    public UIFloatDialog? uiStatistics, uiLinkNotice, uiNotice;
+    public UIFloatDialog? uiStatistics, uiHelp, uiLinkNotice, uiNotice;
 }

@@ -158,6 +158,65 @@ public static class UIKit
     }
 
     /// <summary>
+    /// A clipped view that scrolls up and down, taking the wheel and drags anywhere over it: its
+    /// content hangs from the view's top, as wide as the view; what goes in it sets its height.
+    /// </summary>
+    public static ScrollRect ScrollList(string name, Node parent, Vector2 position, Vector2 size)
+    {
+        var view = Box(name, parent, position, size);
+        Tint(view, Color.clear, raycast: true);
+        view.AddComponent<RectMask>();
+        var content = new Node("Content", view)
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = Vector2.Zero,
+        };
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+        scroll.viewport = view;
+        scroll.content = content;
+        return scroll;
+    }
+
+    /// <summary>Width of the ring a light card shows under the pointer: a light band on a gold edge, plain on the felt and on a panel.</summary>
+    public const float HoverRingWidth = 5, HoverRingOutset = 4;
+
+    /// <summary>Gives <paramref name="button"/> a light ring round <paramref name="card"/>, shown while the pointer is over it.</summary>
+    public static Node HoverRing(UIButton button, Node card)
+    {
+        var ring = Fill("HoverRing", card);
+        ring.SizeDelta = new Vector2(2 * HoverRingOutset);
+        Frame(ring, HoverRingWidth, UIPalette.GoldRim);
+        var light = Fill("Light", ring);
+        light.SizeDelta = new Vector2(-3);
+        Frame(light, HoverRingWidth - 2.5f, Color.white);
+        ring.SetActive(false);
+        button.hoverMark = ring;
+        return ring;
+    }
+
+    /// <summary>Four bars along the inside of the node's edges, following its size.</summary>
+    private static void Frame(Node node, float width, Color color)
+    {
+        (Vector2 Min, Vector2 Max, Vector2 Size)[] edges =
+        [
+            (new(0, 1), new(1, 1), new(0, width)), (new(0, 0), new(1, 0), new(0, width)),
+            (new(0, 0), new(0, 1), new(width, 0)), (new(1, 0), new(1, 1), new(width, 0)),
+        ];
+        foreach (var (min, max, size) in edges)
+        {
+            // Pinned to its edge, stretched along it.
+            var pivot = new Vector2(min.X == max.X ? min.X : 0.5f, min.Y == max.Y ? min.Y : 0.5f);
+            var bar = new Node("Edge", node) { AnchorMin = min, AnchorMax = max, Pivot = pivot, SizeDelta = size, AnchoredPosition = Vector2.Zero };
+            Tint(bar, color);
+        }
+    }
+
+    /// <summary>
     /// A pill button with a label, 96 high (small: 72), on a darker base; hover lightens it, a
     /// press darkens and sinks it. An icon, when given, sits left of the label.
     /// </summary>
