@@ -90,6 +90,8 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
                {
                    host.Engine.Log.AddSink(new ErrorSink(errors));
                    var control = UIControl.CreateMainScene(host.Engine);
+                   // The walk home closes the login reward of a fresh data folder, which would sit under every pop-up.
+                   UIGoto.Begin(control, UIGoto.Home);
                    var director = new Node("Director", host.Engine).AddComponent<Director>();
                    director.StartCoroutine(Guarded(host, failures, Photograph(host, control, args[0], popups)));
                }) { StepsWholeFrames = true })
@@ -139,8 +141,9 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
     private static IEnumerator Photograph(DesktopHost host, UIControl control, string shots, string[] popups)
     {
         while (control.uiLoadingScene.node.ActiveSelf) yield return null;
-        // The home screen shows first; the pop-ups open over it.
+        // The home screen shows first, bare; the pop-ups open over it.
         yield return new WaitForSeconds(1f);
+        while (control.Screens.uiHome?.GetFloatSonDialog().Any() == true) yield return null;
         foreach (var popup in popups)
         {
             Open(control, popup);
