@@ -36,7 +36,8 @@ public partial class UIHome
     private static void BuildContinue(UIHome home, Node content, Node motif)
     {
         home.mMotif = motif;
-        var button = UIKit.PillButton("Continue", content, new Vector2(0, 290), 460, ContinueLabel, ButtonColour.Gold, icon: "icon_next");
+        // In portrait it takes the motif's place in the name's picture.
+        var button = UIKit.PillButton("Continue", content, new Vector2(0, 20), 460, ContinueLabel, ButtonColour.Gold, icon: "icon_next");
         button.onClick.AddListener(home.ContinueGame);
         var title = UIKit.LightLabel("BoardTitle", button.node, new Vector2(0, -80), new Vector2(560, 40), "", UIPalette.SmallSize + 2, bold: false);
         title.wrap = false;
