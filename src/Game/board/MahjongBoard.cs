@@ -74,7 +74,7 @@ public sealed partial class MahjongBoard
     public void CreateBoard(IEnumerable<(int layer, int row, int column)> places, List<int>? suits = null) =>
         CreateBoard(place => MahjongLayout.ForEachPlace(places, place), suits);
 
-    private void CreateBoard(Action<Action<int, int, int>> eachTile, List<int>? suits)
+    private void CreateBoard(Action<Action<int, int, int>> eachTile, List<int>? suits, Action? deal = null)
     {
         eachTile((layer, row, column) =>
         {
@@ -88,7 +88,8 @@ public sealed partial class MahjongBoard
         });
         mHost?.SortDrawOrder();
         AutoFitMahjong(false);
-        DealMj(new List<MahjongTile>(uiMjList), suits);
+        if (deal != null) deal();
+        else DealMj(new List<MahjongTile>(uiMjList), suits);
         CheckMask(uiMjList);
         mHistory.Begin(uiMjList);
     }

@@ -13,25 +13,27 @@ namespace Corvel.AssetForge.Layouts;
 /// </summary>
 public static class SolveCommand
 {
-    public const string Usage = "AssetForge solve BOARDFILE [--random-deals N | --deals N] [--seed S] [--budget-ms B] [--json]";
+    public const string Usage = "AssetForge solve BOARDFILE [--random-deals N | --deals N] [--seed S] [--budget-ms B] [--searches K] [--json]";
 
     public const int DefaultDeals = 100;
     public const int DefaultBudgetMs = 1000;
+    public const int DefaultSearches = 4;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         string? file = null;
-        int deals = DefaultDeals, seed = 1, budgetMs = DefaultBudgetMs;
+        int deals = DefaultDeals, seed = 1, budgetMs = DefaultBudgetMs, searches = DefaultSearches;
         bool random = false, json = false;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
-                case "--random-deals" or "--deals" or "--seed" or "--budget-ms":
+                case "--random-deals" or "--deals" or "--seed" or "--budget-ms" or "--searches":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int value) || value < 0)
                         return Fail(error, $"{args[i]} needs a whole number, 0 or more");
                     if (args[i] == "--seed") seed = value;
                     else if (args[i] == "--budget-ms") budgetMs = value;
+                    else if (args[i] == "--searches") searches = Math.Max(1, value);
                     else
                     {
                         deals = value;
@@ -85,7 +87,7 @@ public static class SolveCommand
                 code = 1;
                 continue;
             }
-            var survey = Survey(all, layout, deals, random, seed + line * 7919, budgetMs, out int undealt);
+            var survey = Survey(all, deals, random, seed + line * 7919, budgetMs, searches, out int undealt);
             if (undealt > 0) error.WriteLine($"{file} line {line}: {undealt} of {deals} deals ran out of attempts and were not solved");
             if (json) output.WriteLine(Json(survey));
             else
@@ -95,7 +97,7 @@ public static class SolveCommand
         return code;
     }
 
-    private static SolverSurvey Survey(List<MahjongTile> all, List<List<int>> layout, int deals, bool random, int seed, int budgetMs, out int undealt)
+    private static SolverSurvey Survey(List<MahjongTile> all, int deals, bool random, int seed, int budgetMs, int searches, out int undealt)
     {
         var tiles = new List<MahjongTile>(all);
         var source = new SeededRandom(seed);
@@ -117,7 +119,7 @@ public static class SolveCommand
             return false;
         }
         var clock = Stopwatch.StartNew();
-        var survey = SolverSurvey.Run(tiles, deals, Deal, () => clock.Elapsed.TotalMilliseconds, budgetMs);
+        var survey = SolverSurvey.Run(tiles, deals, Deal, () => clock.Elapsed.TotalMilliseconds, budgetMs, searches);
         undealt = failed;
         return survey;
     }
