@@ -95,11 +95,12 @@ public abstract partial class UIGameBase : IUndoHost
         SaveProgress();
     }
 
-    /// <summary>Shows the number of free matching pairs, and whether there is anything to undo or redo.</summary>
+    /// <summary>Shows the number of free matching pairs and whether there is anything to undo or redo, and has the new position solved.</summary>
     public void UpdateMovesLeft()
     {
         if (mMovesLeftText != null) mMovesLeftText.text = MovesLeftPrefix + mMahjongBoard.MovesLeft().ToString(CultureInfo.InvariantCulture);
         ShowCommandsEnabled();
+        WatchBoard();
     }
 
     // ---- pause --------------------------------------------------------------------------------

@@ -123,7 +123,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     /// <summary>Tiles remain but no free pair: the no-match tip.</summary>
     public virtual void ShowNoMatch()
     {
-        if (Context.Controller() is { } control) control.Popups.ShowNoMatch();
+        if (Context.Controller() is { } control) control.Popups.ShowNoMatch(UndoToClearableOffer());
         else Log.Info("No free pair left");
     }
 
@@ -180,7 +180,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
 
     public void CheckMask(List<MahjongTile> mjlist) => mMahjongBoard.CheckMask(mjlist);
 
-    public void ShowPairTip(Callback? cb) => mMahjongBoard.ShowPairTip(cb);
+    public void ShowPairTip(Callback? cb) => mMahjongBoard.ShowPairTip(cb, HintKeepingClearable);
 
     /// <summary>The hint button: marks a free pair for one hint; without hints left, the no-hints tip.</summary>
     public void Hint()
@@ -212,6 +212,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         mParticleList.Clear();
         mInFlight.Clear();
         mShowDrawerLeader = null;
+        ForgetClearable();
     }
 
     // ---- the flight -----------------------------------------------------------------------------

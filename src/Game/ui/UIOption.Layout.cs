@@ -5,13 +5,14 @@ using Color = Corvel.Engine.Color;
 
 namespace Corvel.UI;
 
-// The options: the title, a row each for music and sound with its switch, and below them the
-// backdrop and the tile skin in use side by side, each a framed preview that opens its picker.
+// The options: the title, a row each for music, sound and the notice of a board that can no
+// longer be cleared, each with its switch, and below them the backdrop and the tile skin in use
+// side by side, each a framed preview that opens its picker.
 public partial class UIOption
 {
     public const string TemplatePath = "Prefabs/UIOption";
 
-    public static readonly Vector2 PanelBody = new(620, 960);
+    public static readonly Vector2 PanelBody = new(620, 1060);
     public static readonly Vector2 BackdropPreviewSize = new(138, 245);
     public static readonly Vector2 SkinPreviewSize = new(240, 130);
 
@@ -26,12 +27,13 @@ public partial class UIOption
 
         dialog.ToggleMusic = SwitchRow("Music", panel, top - 190, "icon_music", "Music");
         dialog.ToggleSound = SwitchRow("Sound", panel, top - 290, "icon_sound", "Sound effects");
+        dialog.ToggleClearable = SwitchRow("Clearable", panel, top - 390, "icon_check", ClearableNoticeText, twoLines: true);
 
-        var rule = UIKit.Box("Rule", panel, new Vector2(0, top - 355), new Vector2(PanelBody.X - 80, 2));
+        var rule = UIKit.Box("Rule", panel, new Vector2(0, top - 455), new Vector2(PanelBody.X - 80, 2));
         UIKit.Tint(rule, UIPalette.GoldRim.WithAlpha(0.45f));
 
         const float column = 145;
-        float captionY = top - 400, previewY = top - 550, buttonY = top - 760;
+        float captionY = top - 500, previewY = top - 650, buttonY = top - 860;
         Caption("BackdropCaption", panel, new Vector2(-column, captionY), "Backdrop");
         Caption("TilesCaption", panel, new Vector2(column, captionY), "Tiles");
         dialog.mBackdropImage = Preview("Backdrop", panel, new Vector2(-column, previewY), BackdropPreviewSize, dialog.SelectBackdrop);
@@ -41,21 +43,23 @@ public partial class UIOption
         UIKit.PillButton("ChangeTiles", panel, new Vector2(column, buttonY), 230, "Change", ButtonColour.Jade, small: true)
             .onClick.AddListener(dialog.SelectMahjong);
         // Named, at the foot of the panel: a bare star in its corner went unseen.
-        UIKit.PillButton("Statistics", panel, new Vector2(0, top - 880), 360, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full")
+        UIKit.PillButton("Statistics", panel, new Vector2(0, top - 980), 360, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full")
             .onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowStatistics());
 
         root.SetActive(false);
         return root;
     }
 
-    /// <summary>A jade disc with the row's glyph, its name, and the switch on the right.</summary>
-    private static Toggle SwitchRow(string name, Node panel, float y, string icon, string label)
+    /// <summary>A jade disc with the row's glyph, its name (a long one over two smaller lines), and the switch on the right.</summary>
+    private static Toggle SwitchRow(string name, Node panel, float y, string icon, string label, bool twoLines = false)
     {
         var row = UIKit.Box(name, panel, new Vector2(0, y), new Vector2(PanelBody.X - 80, 88));
         var disc = UIKit.Icon("Disc", row, new Vector2(-row.SizeDelta.X / 2 + 36, 0), "round_jade", 68);
         UIKit.Icon("Glyph", disc.node, new Vector2(0, 2), icon, 40);
-        var text = UIKit.Label("Label", row, new Vector2(-40, 0), new Vector2(300, 48), label, UIPalette.BodySize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
-        text.wrap = false;
+        var text = twoLines
+            ? UIKit.Label("Label", row, new Vector2(-20, 0), new Vector2(340, 80), label, UIPalette.SmallSize + 2, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft)
+            : UIKit.Label("Label", row, new Vector2(-40, 0), new Vector2(300, 48), label, UIPalette.BodySize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        text.wrap = twoLines;
         return UIKit.Switch("Switch", row, new Vector2(row.SizeDelta.X / 2 - 56, 0));
     }
 
