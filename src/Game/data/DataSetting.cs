@@ -34,11 +34,11 @@ public class DataSetting : Singleton<DataSetting>
         SaveData();
     }
 
-    public bool GetClearableNotice() => save.clearableNotice;
+    public bool GetClearableNotice() => !save.clearableNoticeOff;
 
     public void SetClearableNotice(bool on)
     {
-        save.clearableNotice = on;
+        save.clearableNoticeOff = !on;
         SaveData();
     }
 

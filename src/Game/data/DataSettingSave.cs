@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Corvel.Data;
 
 /// <summary>The sound and music switches, and whether play says when a board can no longer be cleared; stored under "DataSettingSave".</summary>
@@ -6,6 +8,10 @@ public class DataSettingSave
     public bool sound = true;
     public bool music = true;
 
-    /// <summary>A save from before this switch has no such key, and reads as on.</summary>
-    public bool clearableNotice = true;
+    /// <summary>
+    /// The notice that a board can no longer be cleared, turned off. Kept only while true, so a save
+    /// from before the switch, and every save that leaves it on, reads and is written as before.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool clearableNoticeOff;
 }
