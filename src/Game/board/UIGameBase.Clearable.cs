@@ -11,7 +11,7 @@ namespace Corvel.Board;
  * moves done in the board's history, so an undo asks about a lower number and the watch answers
  * at once for a position on the way to one it knows clearable.
  *
- * Known unclearable: the notice hangs under the top bar (when the option is on) with an undo back
+ * Known unclearable: the top bar says so (when the option is on), with an undo back
  * to the last position known clearable, made through the board's own undo so the history and the
  * save follow; and the no-match tip is offered once, with that undo, until the board is known
  * clearable again. The hint picks a pair that keeps the board clearable while the watch knows it
@@ -103,7 +103,13 @@ public abstract partial class UIGameBase
     private void ShowClearableNotice()
     {
         bool show = _stuck && ClearableNoticeOn;
-        if (mClearableNotice != null && mClearableNotice.ActiveSelf != show) mClearableNotice.SetActive(show);
+        if (mClearableNotice != null && mClearableNotice.ActiveSelf != show)
+        {
+            mClearableNotice.SetActive(show);
+            // The notice takes the title's line and the place of the moves left while it shows.
+            mLevelID?.node.SetActive(!show);
+            mMovesLeftText?.node.SetActive(!show);
+        }
         if (show && mBtnUndoToClearable != null) mBtnUndoToClearable.interactable = UndoToClearableTarget() < MoveNumber;
     }
 

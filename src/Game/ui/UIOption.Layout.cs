@@ -57,7 +57,7 @@ public partial class UIOption
         var disc = UIKit.Icon("Disc", row, new Vector2(-row.SizeDelta.X / 2 + 36, 0), "round_jade", 68);
         UIKit.Icon("Glyph", disc.node, new Vector2(0, 2), icon, 40);
         var text = twoLines
-            ? UIKit.Label("Label", row, new Vector2(-20, 0), new Vector2(340, 80), label, UIPalette.SmallSize + 2, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft)
+            ? UIKit.Label("Label", row, new Vector2(-18, 0), new Vector2(344, 84), label, UIPalette.SmallSize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft)
             : UIKit.Label("Label", row, new Vector2(-40, 0), new Vector2(300, 48), label, UIPalette.BodySize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         text.wrap = twoLines;
         return UIKit.Switch("Switch", row, new Vector2(row.SizeDelta.X / 2 - 56, 0));
