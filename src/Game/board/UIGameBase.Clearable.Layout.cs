@@ -16,17 +16,17 @@ namespace Corvel.Board;
  */
 public abstract partial class UIGameBase
 {
-    private const float ClearableUndoWidth = 150;
+    private const float ClearableUndoWidth = 176;
 
     private static void BuildClearableNotice(Node bar, UIGameBase screen)
     {
         var notice = new Node("ClearableNotice", bar);
         notice.StretchFull();
         notice.SizeDelta = Vector2.Zero;
-        var text = UIKit.LightLabel("Text", notice, new Vector2(-30, 26), new Vector2(450, 40), NoWayToClearText, UIPalette.SmallSize + 2);
+        var text = UIKit.LightLabel("Text", notice, new Vector2(-30, 30), new Vector2(450, 36), NoWayToClearText, UIPalette.SmallSize);
         text.color = UIPalette.Ivory.WithAlpha(0.9f);
         text.wrap = false;
-        var undo = UIKit.PillButton("UndoToClearable", notice, new Vector2(20 + ClearableUndoWidth / 2, -24), ClearableUndoWidth, "Undo",
+        var undo = UIKit.PillButton("UndoToClearable", notice, new Vector2(12 + ClearableUndoWidth / 2, -20), ClearableUndoWidth, "Undo",
             ButtonColour.Jade, small: true, icon: "icon_back");
         undo.onClick.AddListener(screen.UndoToClearable);
         screen.mClearableNotice = notice;

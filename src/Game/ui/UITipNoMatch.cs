@@ -11,7 +11,7 @@ namespace Corvel.UI;
 public partial class UITipNoMatch : UITip
 {
     public const string PairsRemainTitle = "No way to clear";
-    public const string PairsRemainBody = "Pairs are left, but none of them leads to a clear. Undo back to where it still could, shuffle, or start again.";
+    public const string PairsRemainBody = "Pairs are left, but none of them leads to a clear. Undo, shuffle, or start again.";
 
     public Callback? mContinueCallback, mReplayCallback, mGiveUpCallback, mUndoCallback;
 
