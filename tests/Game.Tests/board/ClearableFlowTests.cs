@@ -44,8 +44,12 @@ public sealed class ClearableFlowTests : IDisposable
 
     private HeadlessHost Host => _f.Host;
 
-    /// <summary>Opens the board on the screen of <paramref name="mode"/> with the faces above, as a board continued from home is opened.</summary>
-    private UIGameBase Open(int mode)
+    /// <summary>
+    /// Opens the board on the screen of <paramref name="mode"/> with the faces above, as a board continued from home is opened,
+    /// with the pairs <paramref name="taken"/> already taken and, after the first <paramref name="shuffledAfter"/> of them, a
+    /// shuffle that dealt the same faces again.
+    /// </summary>
+    private UIGameBase Open(int mode, int shuffledAfter = -1, params ((int, int, int) A, (int, int, int) B)[] taken)
     {
         var record = new DataBoardInProgress { mode = mode };
         if (mode == 0) record.levelId = 0;
@@ -59,6 +63,10 @@ public sealed class ClearableFlowTests : IDisposable
         var order = BoardFixtures.Tiles(Layout());
         record.tiles = order.Select(t => new List<int> { t.mLayer, t.mRowindex, t.mColumnindex,
             Position.Single(p => (p.Layer, p.Row, p.Column) == (t.mLayer, t.mRowindex, t.mColumnindex)).Face }).ToList();
+        int Index((int, int, int) place) => order.FindIndex(t => (t.mLayer, t.mRowindex, t.mColumnindex) == place);
+        record.removed = taken.Select(p => new List<int> { Index(p.A), Index(p.B) }).ToList();
+        var faces = record.tiles.ConvertAll(t => t[3]);
+        if (shuffledAfter >= 0) record.shuffles.Add(new DataBoardShuffle { at = shuffledAfter, before = faces, after = [.. faces] });
         Host.Context.Get<DataBoardProgress>()!.Save(record);
         Assert.True(_f.Control.Boards.ContinueBoard());
         UIGameBase screen = mode == 0 ? _f.Game : _f.Daily;
@@ -170,6 +178,27 @@ public sealed class ClearableFlowTests : IDisposable
         WaitForAnswer(screen);
         Assert.False(screen.mClearableNotice.ActiveSelf);
         Assert.Null(Tip);
+    }
+
+    [Fact]
+    public void AContinuedBoardThatCanNoLongerBeCleared_SaysSoAtOnce_AndItsUndoGoesBackToItsLastShuffle()
+    {
+        // Nothing is known clearable in this run but the board's deals, which the dealer deals to clear: the last is the shuffle.
+        var screen = Open(0, shuffledAfter: 1, (C1, C2), (F1, F2));
+        Assert.Equal(3, Moves(screen));
+        Assert.True(screen.mClearableNotice!.ActiveInHierarchy);
+        Assert.True(screen.mBtnUndoToClearable!.interactable);
+        Host.Advance(UIKit.PopupOpenSeconds + 0.1);
+        Assert.NotNull(Tip);
+        CloseTipWithBack();
+
+        Host.Tap(screen.mBtnUndoToClearable.node);
+        Assert.Equal(2, Moves(screen));
+        Assert.True(screen.mMahjongBoard.mHistory.mDone[^1].IsShuffle);
+        Assert.Equal(Position.Length - 2, screen.uiMjList.Count);
+        Host.Step();
+        WaitForAnswer(screen);
+        Assert.False(screen.mClearableNotice.ActiveSelf);
     }
 
     [Fact]
