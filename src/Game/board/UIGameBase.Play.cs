@@ -199,6 +199,7 @@ public abstract partial class UIGameBase
     {
         base.Update();
         FollowBoardArea();
+        FollowClearable();
         ReadShortcuts();
     }
 
