@@ -2,7 +2,7 @@ using Corvel.UI;
 
 namespace Corvel.Data;
 
-/// <summary>Keeps the sound-effect and music switches.</summary>
+/// <summary>Keeps the sound-effect and music switches and the language chosen.</summary>
 public class DataSetting : StoredRecord<DataSetting>
 {
     public const string SaveName = "DataSettingSave";
@@ -31,6 +31,16 @@ public class DataSetting : StoredRecord<DataSetting>
     public void SetGameMusic(bool mus)
     {
         save.music = mus;
+        SaveData();
+    }
+
+    /// <summary>The language chosen in Options: "System", or a catalogue's code.</summary>
+    public string GetLanguage() => string.IsNullOrWhiteSpace(save.language) ? LanguageChoice.System : save.language;
+
+    /// <summary>Takes effect at the next start: texts already drawn keep their language.</summary>
+    public void SetLanguage(string language)
+    {
+        save.language = string.IsNullOrWhiteSpace(language) ? LanguageChoice.System : language;
         SaveData();
     }
 
