@@ -232,10 +232,10 @@ public sealed class Catalogue
                 if (plural) throw new FormatException("a text with plural forms needs msgstr[0], msgstr[1] …");
                 return 0;
             }
-            if (!plural) throw new FormatException($"{word} on a text with no msgid_plural");
             if (!word.StartsWith("msgstr[", StringComparison.Ordinal) || !word.EndsWith(']')
                 || !int.TryParse(word.AsSpan(7, word.Length - 8), NumberStyles.None, CultureInfo.InvariantCulture, out int form))
                 throw new FormatException($"unknown keyword '{Shown(word)}'");
+            if (!plural) throw new FormatException($"{word} on a text with no msgid_plural");
             return form;
         }
 
