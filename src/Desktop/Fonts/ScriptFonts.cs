@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Corvel.Desktop.Fonts;
 
 /// <summary>A script the game's own family does not cover, the languages written in it and where its fonts usually are.</summary>
@@ -112,26 +110,6 @@ public sealed class ScriptFonts
     private static string? Usable(string file) =>
         file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
 
-    private static string? Run(string program, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var read = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(5000))
-            {
-                try { p.Kill(); } catch (InvalidOperationException) { }
-                return null;
-            }
-            return p.ExitCode == 0 ? read.GetAwaiter().GetResult() : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null; // no fontconfig: the folder scan follows
-        }
-    }
+    // No fontconfig: the folder scan follows.
+    private static string? Run(string program, params string[] args) => ToolOutput.Read(program, 5000, args);
 }

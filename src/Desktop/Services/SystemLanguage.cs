@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Corvel.Data;
 using Corvel.Engine;
@@ -25,8 +24,11 @@ internal static partial class SystemLanguage
         var chosen = LanguageChoice.Choose(commandLine, stored, Environment.GetEnvironmentVariable,
             OperatingSystem.IsLinux() ? null : Ask(), available, context.Log.Warning);
         if (chosen == LanguageChoice.English) return;
-        context.InstallCatalogue(Catalogue.Load(Path.Combine(folder, chosen + ".po"), chosen, context.Log));
+        context.InstallCatalogue(Catalogue.Load(CatalogueFile(assets, chosen), chosen, context.Log));
     }
+
+    /// <summary>The catalogue of <paramref name="language"/> in the assets.</summary>
+    public static string CatalogueFile(string assets, string language) => Path.Combine(assets, $"po/{language}.po");
 
     /// <summary>The languages with a catalogue in <paramref name="folder"/>, by file name.</summary>
     public static HashSet<string> Available(string folder)
@@ -50,7 +52,7 @@ internal static partial class SystemLanguage
             if (OperatingSystem.IsWindows()) return WindowsUiLanguage();
             if (OperatingSystem.IsMacOS()) return MacLocale();
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
         }
         return null;
@@ -69,21 +71,6 @@ internal static partial class SystemLanguage
     [LibraryImport("kernel32.dll", StringMarshalling = StringMarshalling.Utf16)]
     private static partial int LCIDToLocaleName(uint locale, [Out] char[] name, int length, uint flags);
 
-    /// <summary>The first of the user's preferred languages as macOS keeps it ("de_DE"), from the global defaults.</summary>
-    private static string? MacLocale()
-    {
-        var psi = new ProcessStartInfo("defaults") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "read", "-g", "AppleLocale" }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi);
-        if (p == null) return null;
-        var read = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(3000))
-        {
-            try { p.Kill(); } catch (InvalidOperationException) { }
-            return null;
-        }
-        var locale = read.GetAwaiter().GetResult().Trim();
-        return p.ExitCode == 0 && locale.Length > 0 ? locale : null;
-    }
+    /// <summary>The user's locale as macOS keeps it ("de_DE"), from the global defaults.</summary>
+    private static string? MacLocale() => ToolOutput.Read("defaults", 3000, "read", "-g", "AppleLocale")?.Trim() is { Length: > 0 } locale ? locale : null;
 }

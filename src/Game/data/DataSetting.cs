@@ -34,14 +34,21 @@ public class DataSetting : StoredRecord<DataSetting>
         SaveData();
     }
 
-    /// <summary>The language chosen in Options: "System", or a catalogue's code.</summary>
-    public string GetLanguage() => string.IsNullOrWhiteSpace(save.language) ? LanguageChoice.System : save.language;
+    /// <summary>The settings' key of the language chosen; a store without it (every one before the choice was offered) follows the system.</summary>
+    public const string LanguageKey = "Language";
+
+    /// <summary>The language chosen: "System", or a catalogue's code ("de", "pt_BR").</summary>
+    public string GetLanguage()
+    {
+        var stored = Context.Preferences.HasKey(LanguageKey) ? Context.Preferences.GetString(LanguageKey).Trim() : "";
+        return stored.Length > 0 ? stored : LanguageChoice.System;
+    }
 
     /// <summary>Takes effect at the next start: texts already drawn keep their language.</summary>
     public void SetLanguage(string language)
     {
-        save.language = string.IsNullOrWhiteSpace(language) ? LanguageChoice.System : language;
-        SaveData();
+        Context.Preferences.SetString(LanguageKey, string.IsNullOrWhiteSpace(language) ? LanguageChoice.System : language.Trim());
+        Context.Preferences.Flush();
     }
 
     private void SaveData() => Context.Get<GameSaveData>()?.Save(SaveName, save);
