@@ -11,7 +11,8 @@ cd "$(dirname "${BASH_SOURCE[0]}")/.."
 # ask it to maximise a window and read back the window's state.
 # strace: the save tests watch the order of a save's system calls.
 # libglib2.0-bin, groff-base: the installer test loads the desktop entry with gio; the manual page is checked with groff.
-ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core openbox wmctrl x11-utils strace libglib2.0-bin groff-base
+# gettext: the catalogue tests check their fixtures with msgfmt.
+ensure_packages xvfb xauth libgl1-mesa-dri fonts-dejavu-core openbox wmctrl x11-utils strace libglib2.0-bin groff-base gettext
 ensure_dotnet
 # The window tests drive the mouse and keyboard through the X test extension.
 ensure_libraries "${window_libraries[@]}" libXtst.so.6

@@ -221,7 +221,8 @@ public sealed partial class DesktopHost : Game
         _fonts = _fontsLoading.GetAwaiter().GetResult();
         foreach (var refused in _fonts.Refused) Engine.Log.Warning($"Skipping a font: {refused}");
         Engine.Log.Info($"Font {_fonts.Regular.File}");
-        if (_fonts.Regular.Fallback is { } fallback) Engine.Log.Info($"Characters the font lacks are drawn with {fallback}");
+        if (_fonts.Regular.Fallbacks.Count > 0) Engine.Log.Info($"Characters the font lacks are drawn with {string.Join(", then ", _fonts.Regular.Fallbacks)}");
+        foreach (var script in _fonts.Scripts?.Missing ?? []) Engine.Log.Info($"No font for {script.Name} text was found");
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, Started.Textures);
         Phase("waiting for the scene to be built");
         _prepared.GetAwaiter().GetResult();

@@ -114,6 +114,8 @@ internal sealed class DesktopServices : IDisposable
         DataBoardStore.Install(engine.Context, board);
         // The records and managers, once the outside services they start with are in place.
         GameParts.Boot(engine.Context);
+        // Before the scene: its texts are looked up as it is built.
+        SystemLanguage.Install(engine.Context, AssetsFolder.Shipped, options.Language);
         return new DesktopServices(engine, preferences, platform, ads, audio, fileLog, new TextureCache(engine.Log)) { Board = board };
     }
 }

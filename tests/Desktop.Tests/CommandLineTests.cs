@@ -33,13 +33,13 @@ public class CommandLineTests
         string[] spaced =
         [
             "--data-dir", "saves", "--seed", "-42", "--date", "2024-02-29", "--window", "800x1200",
-            "--fullscreen", "--font", "f.ttf", "--goto", "level:2:9:29", "--autoplay",
+            "--fullscreen", "--font", "f.ttf", "--language", "pt_BR", "--goto", "level:2:9:29", "--autoplay",
             "--screenshot", "shot.png", "--after", "2.5", "--exit-after", "10", "--log-file", "run.log", "--log-wakeups",
         ];
         string[] joined =
         [
             "--data-dir=saves", "--seed=-42", "--date=2024-02-29", "--window=800X1200",
-            "--fullscreen", "--font=f.ttf", "--goto=level:2:9:29", "--autoplay",
+            "--fullscreen", "--font=f.ttf", "--language=pt_BR", "--goto=level:2:9:29", "--autoplay",
             "--screenshot=shot.png", "--after=2.5", "--exit-after=10", "--log-file=run.log", "--log-wakeups",
         ];
         foreach (var args in new[] { spaced, joined })
@@ -51,6 +51,7 @@ public class CommandLineTests
             Assert.Equal((800, 1200), o.Window);
             Assert.True(o.Fullscreen);
             Assert.Equal("f.ttf", o.FontFile);
+            Assert.Equal("pt_BR", o.Language);
             Assert.Equal("level:2:9:29", o.Goto);
             Assert.Equal(new GotoTarget(GotoKind.Level, 2, 9, 29), o.GotoTarget);
             Assert.True(o.Autoplay);
@@ -119,6 +120,9 @@ public class CommandLineTests
     [InlineData("--goto", "menu:x", "whole numbers")]
     [InlineData("--goto", "menu:-1", "whole numbers")]
     [InlineData("--goto", "menu:", "whole numbers")]
+    [InlineData("--language", "d", "language code")]
+    [InlineData("--language", "de_DE_x", "language code")]
+    [InlineData("--language", "../x", "language code")]
     [InlineData("--seed", "abc", "whole number")]
     [InlineData("--seed", "1.5", "whole number")]
     [InlineData("--seed", "99999999999", "whole number")]

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Corvel.Desktop.Fonts;
 
 /// <summary>The regular and bold faces of the one sans-serif family the game draws with.</summary>
@@ -149,36 +147,9 @@ public static class FontLocator
         return new FontFiles(regular, bold);
     }
 
-    private static string? FcMatch(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var read = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(5000))
-            {
-                try { p.Kill(); } catch (InvalidOperationException) { }
-                return null;
-            }
-            var file = read.GetAwaiter().GetResult().Trim();
-            return p.ExitCode == 0 && IsFontFile(file) && File.Exists(file) ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null; // no fontconfig: the folder scan follows
-        }
-    }
+    // No fontconfig, or one that fails: the folder scan follows.
+    private static string? FcMatch(string pattern) =>
+        ToolOutput.Read("fc-match", 5000, "-f", "%{file}", pattern)?.Trim() is { } file && IsFontFile(file) && File.Exists(file) ? file : null;
 
     private static bool IsFontFile(string file)
     {

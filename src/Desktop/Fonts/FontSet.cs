@@ -25,8 +25,13 @@ internal sealed class FontFace
     public string File { get; }
     public FontSystem System { get; }
 
-    /// <summary>The font that draws the characters this one lacks, or null.</summary>
-    public string? Fallback { get; private set; }
+    /// <summary>The first font that draws the characters this one lacks, or null.</summary>
+    public string? Fallback => _fallbacks.Count > 0 ? _fallbacks[0] : null;
+
+    private readonly List<string> _fallbacks = [];
+
+    /// <summary>The fonts asked in turn for a character this one lacks.</summary>
+    public IReadOnlyList<string> Fallbacks => _fallbacks;
 
     /// <summary>Glyph-cache size per em.</summary>
     public float EmScale { get; }
@@ -38,7 +43,7 @@ internal sealed class FontFace
     public void AddFallback(string file, byte[] data)
     {
         System.AddFont(data);
-        Fallback = file;
+        _fallbacks.Add(file);
     }
 }
 
@@ -67,7 +72,10 @@ internal sealed class FontSet : IDisposable
     /// system's sans-serif family, when it is another, draws only the characters it lacks.
     /// </summary>
     /// <exception cref="FontLoadException">None found, or not usable.</exception>
-    public static FontSet Find(string? fontFile)
+    public static FontSet Find(string? fontFile) => Find(fontFile, ScriptFonts.SystemFont);
+
+    /// <summary>As <see cref="Find(string?)"/>, with the fonts of the other scripts found by <paramref name="scriptFont"/>, chained after the family's.</summary>
+    internal static FontSet Find(string? fontFile, Func<Script, string?> scriptFont)
     {
         var refused = new List<string>();
         var found = FontLocator.Find(fontFile, refused, out var error) ?? throw new FontLoadException(error, null);
@@ -76,8 +84,15 @@ internal sealed class FontSet : IDisposable
         if (files == FontLocator.Shipped && FontLocator.SystemFamily() is { } system
             && !string.Equals(Path.GetFileName(system.Regular), Path.GetFileName(files.Regular), StringComparison.OrdinalIgnoreCase))
             set.AddFallback(system);
+        set.Scripts = ScriptFonts.Find(scriptFont, refused);
+        // One font may carry several scripts: it is chained once.
+        foreach (var file in set.Scripts.Found.Select(f => f.File).Distinct(StringComparer.Ordinal))
+            if (!set.Regular.Fallbacks.Contains(file)) set.AddFallback(new FontFiles(file, null));
         return set;
     }
+
+    /// <summary>The fonts found for the scripts the family lacks, and those with none.</summary>
+    public ScriptFonts? Scripts { get; private set; }
 
     private void AddFallback(FontFiles system)
     {

@@ -19,6 +19,9 @@ public sealed class CommandLineOptions
     public bool Fullscreen { get; set; }
     public string? FontFile { get; set; }
 
+    /// <summary>The language for this run ("de", "pt_BR"), over the stored choice and the desktop's.</summary>
+    public string? Language { get; set; }
+
     /// <summary>The target as given; <see cref="GotoTarget"/> holds it read.</summary>
     public string? Goto { get; set; }
 
@@ -47,6 +50,7 @@ public sealed class CommandLineOptions
         "  --window WxH            window size in pixels",
         "  --fullscreen            start in full screen (F11 toggles)",
         "  --font FILE             TrueType font to draw text with",
+        "  --language CODE         speak this language for this run (de, pt_BR, ...; en for English)",
         $"  --goto TARGET           once home has shown, go to {Desktop.GotoTarget.Shapes}",
         "                          (mission 0-2, pack 0-9, level 0-29)",
         "  --autoplay              let the bot play the current board",
@@ -97,6 +101,13 @@ public sealed class CommandLineOptions
         }),
         ["--fullscreen"] = new(false, (o, _, _) => { o.Fullscreen = true; return null; }),
         ["--font"] = new(true, (o, _, v) => { o.FontFile = v; return null; }),
+        ["--language"] = new(true, (o, n, v) =>
+        {
+            if (Corvel.LanguageChoice.Normalise(v) is "")
+                return $"{n} expects a language code such as de or pt_BR, got '{v}'";
+            o.Language = v;
+            return null;
+        }),
         ["--goto"] = new(true, (o, n, v) =>
         {
             if (!Desktop.GotoTarget.TryParse(v, out var target, out string why))

@@ -2,7 +2,7 @@ using Corvel.UI;
 
 namespace Corvel.Data;
 
-/// <summary>Keeps the sound-effect and music switches, and the notice that a board can no longer be cleared.</summary>
+/// <summary>Keeps the sound-effect and music switches, the notice that a board can no longer be cleared, and the language chosen.</summary>
 public class DataSetting : StoredRecord<DataSetting>
 {
     public const string SaveName = "DataSettingSave";
@@ -40,6 +40,23 @@ public class DataSetting : StoredRecord<DataSetting>
     {
         save.clearableNoticeOff = !on;
         SaveData();
+    }
+
+    /// <summary>The settings' key of the language chosen; a store without it (every one before the choice was offered) follows the system.</summary>
+    public const string LanguageKey = "Language";
+
+    /// <summary>The language chosen: "System", or a catalogue's code ("de", "pt_BR").</summary>
+    public string GetLanguage()
+    {
+        var stored = Context.Preferences.HasKey(LanguageKey) ? Context.Preferences.GetString(LanguageKey).Trim() : "";
+        return stored.Length > 0 ? stored : LanguageChoice.System;
+    }
+
+    /// <summary>Takes effect at the next start: texts already drawn keep their language.</summary>
+    public void SetLanguage(string language)
+    {
+        Context.Preferences.SetString(LanguageKey, string.IsNullOrWhiteSpace(language) ? LanguageChoice.System : language.Trim());
+        Context.Preferences.Flush();
     }
 
     private void SaveData() => Context.Get<GameSaveData>()?.Save(SaveName, save);

@@ -69,8 +69,9 @@ public partial class UIHome
         // clear of an ad banner along the bottom edge.
         var row = UIKit.Box("Row", Spaced(content), Vector2.Zero, new Vector2(680, 140));
         row.AddComponent<StackLayout>().Spacing = RoundGap;
-        RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, "Options", home.Option);
-        RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);
+        var texts = parent.Engine.Context.Texts();
+        RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, texts.T("Options"), home.Option);
+        RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, texts.T("Free hint"), home.WatchAd);
         RoundWithCaption("Statistics", row, "star_full", ButtonColour.Neutral, UIStatistics.Title, home.Statistics);
         HelpGlyph(RoundWithCaption("Help", row, "icon_options", ButtonColour.Neutral, UIHelp.Title, home.Help));
         home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);

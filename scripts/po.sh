@@ -1,0 +1,46 @@
+#!/usr/bin/env bash
+# The translations' catalogues in po/.
+#   scripts/po.sh update   extract every text marked T(...) or N(...) in the code into po/tilewind.pot
+#                          and merge it into each language of po/LINGUAS
+#   scripts/po.sh check    run msgfmt --check --statistics on each language's catalogue
+#   scripts/po.sh extract FILE   write the template to FILE only (the tests compare it with po/tilewind.pot)
+set -euo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+
+languages() { sed -e 's/#.*//' po/LINGUAS | tr -s ' \t' '\n' | sed '/^$/d'; }
+
+# extract FILE: the texts marked in the code, as a template.
+extract() {
+    command -v xgettext >/dev/null || { echo "po.sh: xgettext is missing (the package gettext)" >&2; exit 1; }
+    # T("text"), T("context", "text") and N("one", "many", n); the argument counts tell the first two apart.
+    git ls-files 'src/*.cs' | LC_ALL=C sort | xgettext --language=C# --from-code=UTF-8 \
+        --keyword= --keyword=T:1,1t --keyword=T:1c,2,2t --keyword=N:1,2,3t \
+        --add-comments=Translators: --sort-by-file --package-name="Tilewind Mahjong" \
+        --files-from=- --output="$1"
+}
+
+case "${1:-}" in
+extract)
+    extract "${2:?usage: scripts/po.sh extract FILE}"
+    ;;
+update)
+    extract po/tilewind.pot
+    for lang in $(languages); do
+        [ -f "po/$lang.po" ] || msginit --no-translator --locale="$lang" --input=po/tilewind.pot --output-file="po/$lang.po"
+        msgmerge --quiet --update --backup=none --no-fuzzy-matching "po/$lang.po" po/tilewind.pot
+    done
+    ;;
+check)
+    command -v msgfmt >/dev/null || { echo "po.sh: msgfmt is missing (the package gettext)" >&2; exit 1; }
+    status=0
+    for lang in $(languages); do
+        echo -n "$lang: "
+        msgfmt --check --statistics --output-file=/dev/null "po/$lang.po" 2>&1 || status=1
+    done
+    exit $status
+    ;;
+*)
+    echo "usage: scripts/po.sh update|check" >&2
+    exit 2
+    ;;
+esac

@@ -1,0 +1,115 @@
+namespace Corvel.Desktop.Fonts;
+
+/// <summary>A script the game's own family does not cover, the languages written in it and where its fonts usually are.</summary>
+public sealed record Script(string Name, string FontconfigLanguage, string[] Languages, string[] WindowsFiles, string[] MacFiles, string[] LinuxFiles);
+
+/// <summary>
+/// The fonts that draw what DejaVu Sans lacks: Latin, Greek and Cyrillic are in it; Japanese and
+/// Chinese need the system's own. Each is looked for once at the start (fontconfig on Linux, the
+/// usual files on Windows and macOS) and chained after the game's family; a script with none is
+/// told, so a language written in it can be offered with a note rather than drawn as boxes.
+/// Only single TrueType files are read (<see cref="TrueTypeCheck"/>): font collections (.ttc)
+/// and PostScript outlines are passed over.
+/// </summary>
+public sealed class ScriptFonts
+{
+    public static readonly Script Japanese = new("Japanese", "ja", ["ja"],
+        ["ARIALUNI.TTF"], ["Arial Unicode.ttf"], ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"]);
+
+    public static readonly Script ChineseSimplified = new("Chinese (Simplified)", "zh-cn", ["zh_CN", "zh"],
+        ["simhei.ttf", "ARIALUNI.TTF"], ["Arial Unicode.ttf"], ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"]);
+
+    public static IReadOnlyList<Script> Scripts { get; } = [Japanese, ChineseSimplified];
+
+    private ScriptFonts(List<(Script, string)> found, List<Script> missing)
+    {
+        Found = found;
+        Missing = missing;
+    }
+
+    /// <summary>Each script found, with its font file, in the order they are chained.</summary>
+    public IReadOnlyList<(Script Script, string File)> Found { get; }
+
+    public IReadOnlyList<Script> Missing { get; }
+
+    /// <summary>The name of the script <paramref name="language"/> ("ja", "zh_CN") is written in when no font here draws it; null when it can be drawn.</summary>
+    public string? LacksFontFor(string language)
+    {
+        foreach (var script in Missing)
+            if (script.Languages.Contains(language) || script.Languages.Contains(language.Split('_')[0]))
+                return script.Name;
+        return null;
+    }
+
+    /// <summary>
+    /// Looks for a font for each script with <paramref name="locate"/>; one that does not pass the
+    /// check is passed over with a line in <paramref name="refused"/> and its script counts as missing.
+    /// </summary>
+    public static ScriptFonts Find(Func<Script, string?> locate, ICollection<string>? refused)
+    {
+        var found = new List<(Script, string)>();
+        var missing = new List<Script>();
+        foreach (var script in Scripts)
+        {
+            string? file = null;
+            try { file = locate(script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (file != null && FontLocator.Read(file, out var problem) == null)
+            {
+                refused?.Add(problem);
+                file = null;
+            }
+            if (file == null) missing.Add(script);
+            else found.Add((script, file));
+        }
+        return new ScriptFonts(found, missing);
+    }
+
+    /// <summary>The system's font for <paramref name="script"/>, or null.</summary>
+    public static string? SystemFont(Script script)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (FromFontconfig(script) is { } named) return named;
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Scan(script.LinuxFiles, "/usr/share/fonts", "/usr/local/share/fonts",
+                Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts"));
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            var windir = Environment.GetFolderPath(Environment.SpecialFolder.Windows);
+            return Scan(script.WindowsFiles, Path.Combine(string.IsNullOrEmpty(windir) ? @"C:\Windows" : windir, "Fonts"));
+        }
+        if (OperatingSystem.IsMacOS())
+            return Scan(script.MacFiles, "/Library/Fonts", "/System/Library/Fonts", "/System/Library/Fonts/Supplemental");
+        return null;
+    }
+
+    private static string? Scan(string[] names, params string[] roots) =>
+        FontLocator.Scan([.. names.Select(n => (n, n))], roots)?.Regular;
+
+    /// <summary>
+    /// fontconfig's best TrueType font for the script's language, taken only when fontconfig says
+    /// it covers that language (its best match for a language nothing covers is the default
+    /// sans-serif); else the first TrueType font it lists for the language.
+    /// </summary>
+    private static string? FromFontconfig(Script script)
+    {
+        var pattern = $":lang={script.FontconfigLanguage}:fontformat=TrueType";
+        var match = Run("fc-match", "-f", "%{lang}\t%{file}\n", pattern);
+        if (match != null)
+        {
+            var cut = match.IndexOf('\t');
+            if (cut > 0 && match[..cut].Split('|').Contains(script.FontconfigLanguage) && Usable(match[(cut + 1)..].Trim()) is { } file)
+                return file;
+        }
+        var list = Run("fc-list", "-f", "%{file}\n", pattern);
+        return list?.Split('\n').Select(l => l.Trim()).Order(StringComparer.Ordinal).Select(Usable).FirstOrDefault(f => f != null);
+    }
+
+    private static string? Usable(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
+
+    // No fontconfig: the folder scan follows.
+    private static string? Run(string program, params string[] args) => ToolOutput.Read(program, 5000, args);
+}

@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.Desktop;
+
+/// <summary>
+/// Picks the player's language at the start and gives the game its catalogue, from the assets'
+/// po folder (the build copies each language's .po file there). The program runs with invariant
+/// globalization, so CultureInfo knows no UI language: Windows is asked through its own call, macOS
+/// through its defaults; Linux says it in the gettext variables.
+/// </summary>
+internal static partial class SystemLanguage
+{
+    /// <summary>The catalogues' folder in the assets.</summary>
+    public const string Folder = "po";
+
+    /// <summary>Chooses the language and installs its catalogue into <paramref name="context"/>; English when none matches or its file is bad.</summary>
+    public static void Install(GameContext context, string assets, string? commandLine)
+    {
+        var folder = Path.Combine(assets, Folder);
+        var available = Available(folder);
+        var stored = context.Get<DataSetting>()?.GetLanguage();
+        var chosen = LanguageChoice.Choose(commandLine, stored, Environment.GetEnvironmentVariable,
+            OperatingSystem.IsLinux() ? null : Ask(), available, context.Log.Warning);
+        if (chosen == LanguageChoice.English) return;
+        context.InstallCatalogue(Catalogue.Load(CatalogueFile(assets, chosen), chosen, context.Log));
+    }
+
+    /// <summary>The catalogue of <paramref name="language"/> in the assets.</summary>
+    public static string CatalogueFile(string assets, string language) => Path.Combine(assets, $"po/{language}.po");
+
+    /// <summary>The languages with a catalogue in <paramref name="folder"/>, by file name.</summary>
+    public static HashSet<string> Available(string folder)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        if (!Directory.Exists(folder)) return found;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.po"))
+                found.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return found;
+    }
+
+    /// <summary>The system's UI language ("de-DE", "de_DE"), or null when it cannot be read.</summary>
+    private static string? Ask()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) return WindowsUiLanguage();
+            if (OperatingSystem.IsMacOS()) return MacLocale();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return null;
+    }
+
+    private static string? WindowsUiLanguage()
+    {
+        var name = new char[85]; // LOCALE_NAME_MAX_LENGTH
+        int length = LCIDToLocaleName(GetUserDefaultUILanguage(), name, name.Length, 0);
+        return length > 1 ? new string(name, 0, length - 1) : null;
+    }
+
+    [LibraryImport("kernel32.dll")]
+    private static partial ushort GetUserDefaultUILanguage();
+
+    [LibraryImport("kernel32.dll", StringMarshalling = StringMarshalling.Utf16)]
+    private static partial int LCIDToLocaleName(uint locale, [Out] char[] name, int length, uint flags);
+
+    /// <summary>The user's locale as macOS keeps it ("de_DE"), from the global defaults.</summary>
+    private static string? MacLocale() => ToolOutput.Read("defaults", 3000, "read", "-g", "AppleLocale")?.Trim() is { Length: > 0 } locale ? locale : null;
+}

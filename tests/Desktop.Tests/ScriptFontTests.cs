@@ -1,0 +1,57 @@
+using Corvel.Desktop.Fonts;
+
+namespace Corvel.Desktop.Tests;
+
+/// <summary>
+/// The fonts of the scripts the game's family lacks are chained after it, and a script with none
+/// is told by name. A copy of the game's own font stands in for a system's CJK font.
+/// </summary>
+public sealed class ScriptFontTests : IDisposable
+{
+    private static readonly string Sans = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "DejaVuSans.ttf");
+
+    private readonly string _temp = Scratch.Make("tilewind-script-fonts-");
+
+    public void Dispose() => Scratch.Remove(_temp);
+
+    private string Fixture(string name, byte[]? data = null)
+    {
+        var file = Path.Combine(_temp, name);
+        File.WriteAllBytes(file, data ?? File.ReadAllBytes(Sans));
+        return file;
+    }
+
+    public static TheoryData<string, string, string, string?, string?> Machines => new()
+    {
+        // Japanese font, Chinese font ("" none, "bad" a damaged file), scripts lacking, what ja and zh_CN lack
+        { "cjk.ttf", "cjk.ttf", "", null, null },
+        { "ja.ttf", "zh.ttf", "", null, null },
+        { "", "", "Japanese, Chinese (Simplified)", "Japanese", "Chinese (Simplified)" },
+        { "cjk.ttf", "", "Chinese (Simplified)", null, "Chinese (Simplified)" },
+        { "bad", "zh.ttf", "Japanese", "Japanese", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void Each_script_s_font_is_chained_after_the_family_and_one_without_is_told(string japanese, string chinese, string lacking, string? ja, string? zh)
+    {
+        string? Place(string name) => name switch
+        {
+            "" => null,
+            "bad" => Fixture("bad.ttf", [0, 1, 0, 0, 0, 0]),
+            _ => Fixture(name),
+        };
+        var files = new Dictionary<Script, string?> { [ScriptFonts.Japanese] = Place(japanese), [ScriptFonts.ChineseSimplified] = Place(chinese) };
+        using var fonts = FontSet.Find(null, s => files[s]);
+
+        var chained = files.Values.Where(f => f != null && !f.EndsWith("bad.ttf", StringComparison.Ordinal)).Distinct().ToList();
+        Assert.Equal(chained, fonts.Regular.Fallbacks.Where(f => f.StartsWith(_temp, StringComparison.Ordinal)));
+        Assert.Equal(chained, fonts.Bold.Fallbacks.Where(f => f.StartsWith(_temp, StringComparison.Ordinal)));
+        Assert.Equal(lacking, string.Join(", ", fonts.Scripts!.Missing.Select(s => s.Name)));
+        Assert.Equal(ja, fonts.Scripts.LacksFontFor("ja"));
+        Assert.Equal(zh, fonts.Scripts.LacksFontFor("zh_CN"));
+        Assert.Null(fonts.Scripts.LacksFontFor("ru"));
+        Assert.Null(fonts.Scripts.LacksFontFor("de"));
+        Assert.Equal(japanese == "bad", fonts.Refused.Any(r => r.Contains("bad.ttf", StringComparison.Ordinal)));
+    }
+}
