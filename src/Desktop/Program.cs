@@ -105,6 +105,9 @@ public static class Program
     /// <summary>The main scene, with what the command line asks to do in it.</summary>
     internal static UIControl StartScene(DesktopHost host, CommandLineOptions options)
     {
+        var log = host.Engine.Log;
+        Corvel.Board.FreePlayShelf.In(host.Engine.Context).Finder = () =>
+            new LayoutLocator(AssetsFolder.Shipped, host.DataFolder).Find(log.Warning);
         var control = UIControl.CreateMainScene();
         StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);
@@ -128,6 +131,7 @@ public static class Program
                 UIGoto.Begin(control, UIGoto.Calendar);
                 break;
             case GotoKind.Continue:
+            case GotoKind.FreePlay:
                 UIGoto.Begin(control, UIGoto.Home);
                 break;
             case GotoKind.Options:

@@ -35,6 +35,10 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
     {
         List<List<int>> layout;
         var boards = DataLevelCsv.Instance;
+        int faces = UIControl.gUIControl?.mMahjongs is { Count: > 0 } set ? set.Count : MahjongDealer.DefaultFaceCount;
+        // A free-play board is built again from the places it kept, whether or not its file is still there.
+        if (r.mode == (int)Define.GameMode.free)
+            return DataBoardCheck.Against(r, r.places!.Select(p => (p[0], p[1], p[2])).ToHashSet(), faces);
         if (r.mode == (int)Define.GameMode.daily)
         {
             var calendar = DataCalendarChallenge.Instance;
@@ -50,7 +54,6 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
                 return "level " + r.levelId + " is locked";
             layout = boards?.GetLevelData(r.levelId) ?? new();
         }
-        int faces = UIControl.gUIControl?.mMahjongs is { Count: > 0 } set ? set.Count : MahjongDealer.DefaultFaceCount;
         return DataBoardCheck.Against(r, layout, faces);
     }
 

@@ -11,7 +11,7 @@ public partial class UIControl
     /// <summary>The whole-run screens by template name, back to front.</summary>
     private static readonly string[] WholeRunScreens =
     [
-        "UIHome", "UIMenu", "UILevel", "UIGame", "UIGameChallenge", "UIDailyChallenge",
+        "UIHome", "UIMenu", "UILevel", "UIGame", "UIGameChallenge", "UIFreePlay", "UIGameFree", "UIDailyChallenge",
         "UIOption", "UIBackdrop", "UIMahjongSkin", "UIAdMoreGames",
     ];
 
@@ -48,6 +48,8 @@ public partial class UIControl
             control.uiLevel = Screen("UILevel");
             control.uiGame = Screen("UIGame");
             control.uiGameChallenge = Screen("UIGameChallenge");
+            control.uiFreePlay = Screen("UIFreePlay");
+            control.uiGameFree = Screen("UIGameFree");
             control.uiDailyChallenge = Screen("UIDailyChallenge");
             control.uiOption = Screen("UIOption");
             control.uiBackdrop = Screen("UIBackdrop");

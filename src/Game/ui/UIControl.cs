@@ -55,6 +55,8 @@ public partial class UIControl : Behaviour
     public UIDialog? uiLevel { get => mScreens.uiLevel; set => mScreens.uiLevel = value; }
     public UIDialog? uiGame { get => mScreens.uiGame; set => mScreens.uiGame = value; }
     public UIDialog? uiGameChallenge { get => mScreens.uiGameChallenge; set => mScreens.uiGameChallenge = value; }
+    public UIDialog? uiFreePlay { get => mScreens.uiFreePlay; set => mScreens.uiFreePlay = value; }
+    public UIDialog? uiGameFree { get => mScreens.uiGameFree; set => mScreens.uiGameFree = value; }
     public UIDialog? uiDailyChallenge { get => mScreens.uiDailyChallenge; set => mScreens.uiDailyChallenge = value; }
     public UIDialog? uiOption { get => mScreens.uiOption; set => mScreens.uiOption = value; }
     public UIDialog? uiBackdrop { get => mScreens.uiBackdrop; set => mScreens.uiBackdrop = value; }
@@ -246,6 +248,15 @@ public partial class UIControl : Behaviour
     public void OpenDailyChallenge(int calendarPageIndex, int month, int date) => mBoards.OpenDailyChallenge(calendarPageIndex, month, date);
     public static string? BoardInProgressTitle(DataBoardInProgress? record) => BoardOpener.BoardInProgressTitle(record);
     public bool ContinueBoard() => mBoards.ContinueBoard();
+
+    /// <summary>The free-play chooser takes over from the screen on top.</summary>
+    public void ShowFreePlay() => mBoards.ShowFreePlay();
+
+    /// <summary>A new board of a free-play layout; false, with a log line, when it cannot be played.</summary>
+    public bool OpenFreePlay(Corvel.Board.FreeLayout layout) => mBoards.OpenFreePlay(layout);
+
+    /// <summary>A new board of the layout of that name, or the chooser with a log line when none is called so.</summary>
+    public void OpenFreePlay(string name) => mBoards.OpenFreePlay(name);
     public void UpdateCoinsCount() => mBoards.UpdateCoinsCount();
     internal void NextGame() => mBoards.NextGame();
     internal void GiveUpGame(UIDialog? playScreen) => BoardOpener.GiveUpGame(playScreen);

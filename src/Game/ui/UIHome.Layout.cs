@@ -14,6 +14,9 @@ public partial class UIHome
 
     public const float MissionWidth = 460, MissionGap = 124;
 
+    // Four pills and the daily challenge stack above the round buttons, a little closer than three did.
+    private const float PortraitGap = 112;
+
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
 
@@ -43,17 +46,19 @@ public partial class UIHome
 
         var simple = UIKit.PillButton("MissionSimple", content, new Vector2(0, 110), MissionWidth, "SIMPLE", ButtonColour.Jade);
         simple.onClick.AddListener(home.PlayGameMission0);
-        var medium = UIKit.PillButton("MissionMedium", content, new Vector2(0, 110 - MissionGap), MissionWidth, "MEDIUM", ButtonColour.Gold);
+        var medium = UIKit.PillButton("MissionMedium", content, new Vector2(0, 110 - PortraitGap), MissionWidth, "MEDIUM", ButtonColour.Gold);
         medium.onClick.AddListener(home.PlayGameMission1);
         home.mMissionOne = medium.node;
         home.mMissionOneLock = LockedMission("MissionMediumLock", content, medium.node.AnchoredPosition, "MEDIUM", MissionOneStars);
-        var difficult = UIKit.PillButton("MissionDifficult", content, new Vector2(0, 110 - 2 * MissionGap), MissionWidth, "DIFFICULT", ButtonColour.Red);
+        var difficult = UIKit.PillButton("MissionDifficult", content, new Vector2(0, 110 - 2 * PortraitGap), MissionWidth, "DIFFICULT", ButtonColour.Red);
         difficult.onClick.AddListener(home.PlayGameMission2);
         home.mMissionTwo = difficult.node;
         home.mMissionTwoLock = LockedMission("MissionDifficultLock", content, difficult.node.AnchoredPosition, "DIFFICULT", MissionTwoStars);
 
+        var free = BuildFreePlay(home, content, new Vector2(0, 110 - 3 * PortraitGap));
+
         const float dailyWidth = 560;
-        var daily = UIKit.PillButton("DailyChallenge", content, new Vector2(0, -300), dailyWidth, "DAILY CHALLENGE",
+        var daily = UIKit.PillButton("DailyChallenge", content, new Vector2(0, 110 - 4 * PortraitGap + 4), dailyWidth, "DAILY CHALLENGE",
             ButtonColour.Jade, icon: "icon_calendar");
         daily.onClick.AddListener(home.DailyChallenge);
         home.mDailyChallengeTip = UIKit.MarkerDot("Tip", daily.node, new Vector2(dailyWidth / 2 - 30, 30)).node;
@@ -86,14 +91,15 @@ public partial class UIHome
         Place(motif, NameColumn, 30, new Vector2(360, 220));
         Place(home.mContinue!, NameColumn, -190);
         shape.OnChange(landscape => motif.SetActive(landscape || !home.mContinue!.ActiveSelf));
-        float[] missionY = [330, 330 - MissionGap, 330 - 2 * MissionGap];
+        float[] missionY = [360, 360 - PortraitGap, 360 - 2 * PortraitGap];
         Place(simple.node, ButtonColumn, missionY[0]);
         Place(medium.node, ButtonColumn, missionY[1]);
         Place(home.mMissionOneLock, ButtonColumn, missionY[1]);
         Place(difficult.node, ButtonColumn, missionY[2]);
         Place(home.mMissionTwoLock, ButtonColumn, missionY[2]);
-        Place(daily.node, ButtonColumn, missionY[2] - 170);
-        Place(row, ButtonColumn, missionY[2] - 370);
+        Place(free, ButtonColumn, missionY[2] - PortraitGap);
+        Place(daily.node, ButtonColumn, missionY[2] - 2 * PortraitGap - 12);
+        Place(row, ButtonColumn, missionY[2] - 2 * PortraitGap - 202);
 
         UIKit.ScreenAnims(home, content);
         return root;

@@ -35,13 +35,14 @@ public partial class UITipNoMatch : UITip
         Close(true);
     }
 
-    /// <summary>Back to the level list, or for a daily challenge home with the calendar on top.</summary>
+    /// <summary>Back to the level list (a free-play board: the chooser), or for a daily challenge home with the calendar on top.</summary>
     public void GiveUp()
     {
         var control = UIControl.gUIControl;
         if (mAnswered || control == null) return;
         if (mGiveUpCallback != null) afterJumpToCallback = mGiveUpCallback;
         if (control.mModeID == 0) UIControl.LeaveTo(this, control.uiLevel);
+        else if (control.mModeID == (int)Data.Define.GameMode.free) UIControl.LeaveTo(this, control.uiFreePlay);
         else control.LeaveToCalendar(this);
     }
 }

@@ -10,7 +10,7 @@ namespace Corvel.UI;
 /// the two play screens: the hint balance, the next level, letting a game go, a board that could
 /// not be loaded.
 /// </summary>
-public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupLaunchers popups, DailyCalendar calendar, GameContext context)
+public sealed partial class BoardOpener(ScreenSet screens, Navigation navigation, PopupLaunchers popups, DailyCalendar calendar, GameContext context)
 {
     public const string BoardNotLoaded = "This board could not be loaded";
 
@@ -46,6 +46,7 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
     {
         null => null,
         { mode: (int)Define.GameMode.daily } r => UIGameChallenge.GetTitleLine(r.month, r.date),
+        { mode: (int)Define.GameMode.free } r => FreePlayTitle(r.layoutName ?? ""),
         var r => UIGame.GetTitleLine(r.levelId / UIGame.LevelsPerMission, r.levelId % UIGame.LevelsPerMission / DataGameProgress.LevelsPerPack,
             r.levelId % DataGameProgress.LevelsPerPack),
     };
@@ -60,7 +61,8 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
             return false;
         }
         Log.Info("continue: " + BoardInProgressTitle(record));
-        if (record.mode == (int)Define.GameMode.daily)
+        if (record.mode == (int)Define.GameMode.free) ContinueFreePlay(record);
+        else if (record.mode == (int)Define.GameMode.daily)
         {
             // The load has found the page that holds the date now, as the calendar may have rolled on since.
             (screens.uiGameChallenge as UIGameBase)?.ContinueWith(record);
@@ -97,6 +99,7 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
         {
             notice.afterJumpToCallback = () => GiveUpGame(playScreen);
             if (daily) calendar.LeaveToCalendar(notice);
+            else if (navigation.mModeID == (int)Define.GameMode.free) Navigation.LeaveTo(notice, screens.uiFreePlay);
             else Navigation.LeaveTo(notice, screens.uiLevel);
         });
         if (!shown) GiveUpGame(playScreen);

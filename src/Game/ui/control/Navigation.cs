@@ -20,7 +20,12 @@ public sealed class Navigation(ScreenSet screens, GameContext context)
     public int mDailyChallengeId { get; set; }
 
     /// <summary>The play screen <see cref="mModeID"/> names: 0 the campaign's, else the daily challenge's.</summary>
-    public UIDialog? CurrentGameScreen => mModeID == 0 ? screens.uiGame : screens.uiGameChallenge;
+    public UIDialog? CurrentGameScreen => mModeID switch
+    {
+        (int)Data.Define.GameMode.normal => screens.uiGame,
+        (int)Data.Define.GameMode.free => screens.uiGameFree,
+        _ => screens.uiGameChallenge,
+    };
 
     /// <summary>The play screen <see cref="mModeID"/> names.</summary>
     public IPlayScreen? CurrentBoardScreen => CurrentGameScreen as IPlayScreen;

@@ -14,6 +14,7 @@ public sealed class ScreenSet
     public UIAdMoreGames? uiAdMoreGames;
     public UIDialog? uiHome, uiMenu, uiLevel;
     public UIDialog? uiGame, uiGameChallenge;
+    public UIDialog? uiFreePlay, uiGameFree;
     public UIDialog? uiDailyChallenge;
     public UIDialog? uiOption, uiBackdrop, uiMahjongSkin;
 

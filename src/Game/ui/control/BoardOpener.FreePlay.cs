@@ -1,0 +1,57 @@
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+// Free play: the chooser, a new board of a layout, and the free-play board left in play.
+public sealed partial class BoardOpener
+{
+    /// <summary>The title of a free-play board where it is named off its screen (Continue on home).</summary>
+    public static string FreePlayTitle(string layout) => "Free play - " + layout;
+
+    /// <summary>The chooser takes over from the screen on top; its back leads home.</summary>
+    public void ShowFreePlay()
+    {
+        screens.uiFreePlay?.SetParentDialog(screens.uiHome);
+        navigation.HandOverTo(screens.uiFreePlay);
+    }
+
+    /// <summary>A new board of <paramref name="layout"/> on the free-play screen; false, with a log line, when it cannot be played.</summary>
+    public bool OpenFreePlay(FreeLayout layout)
+    {
+        if (!layout.IsPlayable)
+        {
+            context.Log.Warning("free play: " + layout.Name + " cannot be played: " + layout.Problem);
+            return false;
+        }
+        if (screens.uiGameFree is not UIGameFree game) return false;
+        game.mLayout = layout;
+        Open(game);
+        return true;
+    }
+
+    /// <summary>The layout named, case aside, as <c>--goto free:NAME</c> asks; a name not offered is logged and the chooser opens.</summary>
+    public void OpenFreePlay(string name)
+    {
+        var layout = FreePlayShelf.In(context).Find(name);
+        if (layout == null) context.Log.Warning("free play: no layout is called \"" + name + "\"; the chooser opens");
+        if (layout == null || !OpenFreePlay(layout)) ShowFreePlay();
+    }
+
+    private void ContinueFreePlay(DataBoardInProgress record)
+    {
+        if (screens.uiGameFree is not UIGameFree game) return;
+        game.mLayout = UIGameFree.SavedLayout(record, FreePlayShelf.In(context).Find(record.layoutName ?? ""));
+        game.ContinueWith(record);
+        Open(game);
+    }
+
+    private void Open(UIGameFree game)
+    {
+        screens.uiFreePlay?.SetParentDialog(screens.uiHome);
+        game.SetParentDialog(screens.uiFreePlay);
+        navigation.mModeID = (int)Define.GameMode.free;
+        navigation.HandOverTo(game);
+    }
+}
