@@ -106,8 +106,9 @@ public static class Program
     internal static UIControl StartScene(DesktopHost host, CommandLineOptions options)
     {
         var log = host.Engine.Log;
-        Corvel.Board.FreePlayShelf.In(host.Engine.Context).Finder = () =>
-            new LayoutLocator(AssetsFolder.Shipped, host.DataFolder).Find(log.Warning);
+        var shelf = Corvel.Board.FreePlayShelf.In(host.Engine.Context);
+        shelf.Finder = () => new LayoutLocator(AssetsFolder.Shipped, host.DataFolder).Find(log.Warning);
+        shelf.FindAhead();
         var control = UIControl.CreateMainScene();
         StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);

@@ -18,11 +18,23 @@ public sealed class FreePlayShelf
     public Func<List<FreeLayout>>? Finder { get; set; }
 
     private List<FreeLayout>? _found;
+    private Task<List<FreeLayout>>? _finding;
 
-    public IReadOnlyList<FreeLayout> All => _found ??= Checked(Finder?.Invoke() ?? []);
+    public IReadOnlyList<FreeLayout> All => _found ??= _finding?.Result ?? Checked(Finder?.Invoke() ?? []);
+
+    /// <summary>Starts finding the layouts on a worker, so the chooser's first show does not wait for the disk.</summary>
+    public void FindAhead()
+    {
+        if (_found != null || _finding != null || Finder is not { } finder) return;
+        _finding = Task.Run(() => Checked(finder()));
+    }
 
     /// <summary>Puts <paramref name="layouts"/> on the shelf in place of what the finder would find.</summary>
-    public void Offer(IEnumerable<FreeLayout> layouts) => _found = Checked(layouts);
+    public void Offer(IEnumerable<FreeLayout> layouts)
+    {
+        _finding = null;
+        _found = Checked(layouts);
+    }
 
     /// <summary>The layout of that name, case aside, or null.</summary>
     public FreeLayout? Find(string name) =>

@@ -41,10 +41,11 @@ public sealed class UIFreePlayCard : Behaviour
         UIKit.Tint(card.mPicture, UIPalette.JadeDeep);
         card.mName = UIKit.Label("Name", n, new Vector2(0, -Height / 2 + 70), new Vector2(Width - 24, 36), layout.Name, UIPalette.BodySize - 4,
             UIPalette.Ink, bold: true);
-        card.mName.wrap = false;
+        // Another game's name may be long: it is set smaller, then ends in an ellipsis, on one line.
+        card.mName.maxLines = 1;
         card.mInfo = UIKit.Label("Info", n, new Vector2(0, -Height / 2 + 32), new Vector2(Width - 24, 30), "", UIPalette.SmallSize - 2,
             UIPalette.InkSoft);
-        card.mInfo.wrap = false;
+        card.mInfo.maxLines = 1;
         if (!layout.IsPlayable)
         {
             card.mButton.interactable = false;

@@ -92,7 +92,7 @@ public sealed class FreePlayFlowTests : IDisposable
         Assert.Equal(2, WinLines(FarApart));
         Assert.Contains(FarApart.ToUpperInvariant(), Host.Engine.Preferences.GetString(DataFreePlay.DataFreePlayName).ToUpperInvariant());
 
-        var stats = UIStatistics.Describe(null, DateTime.Today, records).Split('\n');
+        var stats = UIStatistics.Describe(null, HeadlessHost.DefaultNow, records).Split('\n');
         Assert.Contains("Free play: 2 boards won", stats);
         Assert.Contains("Fastest free play: " + FarApart + " " + Corvel.Board.Timer.Format(records.mLastWin.Value.Seconds), stats);
     }
