@@ -49,9 +49,10 @@ public sealed class UIFreePlayCard : Behaviour
         if (!layout.IsPlayable)
         {
             card.mButton.interactable = false;
-            face.color = new Color(0.62f, 0.62f, 0.62f, 1);
+            face.color = new Color(0.72f, 0.72f, 0.72f, 1);
+            card.mPicture.GetComponent<Image>()!.color = UIPalette.JadeDeep.WithAlpha(0.45f);
             card.mName.color = UIPalette.InkSoft;
-            card.mInfo.color = UIPalette.Red;
+            card.mInfo.color = Greyed;
         }
         card.ShowBest(null);
         return card;
@@ -94,6 +95,9 @@ public sealed class UIFreePlayCard : Behaviour
     }
 
     private static readonly Color Edge = Color.Hex("#6b5a3c");
+
+    /// <summary>The reason on a greyed card: a dark red that still reads on the grey.</summary>
+    public static readonly Color Greyed = Color.Hex("#8a1c14");
 
     // Ivory darkened towards the bottom layer, so the stacks read from above.
     private static Color LayerColour(int layer, int layers)
