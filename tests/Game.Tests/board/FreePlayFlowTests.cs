@@ -127,6 +127,11 @@ public sealed class FreePlayFlowTests : IDisposable
         Free.Undo();
         Host.Advance(0.5);
         Assert.Equal(12, Free.uiMjList.Count);
+        // A shuffle deals the same places again, the faces still in fours.
+        Free.Shuffle();
+        _f.WaitForBoard(Free);
+        Assert.Equal(12, Free.uiMjList.Count);
+        Assert.All(Free.uiMjList.GroupBy(t => t.mSuit), g => Assert.Equal(4, g.Count()));
         _f.PlayToWin(Free);
         Assert.Equal(1, WinLines(FarApart));
         Assert.False(Host.Engine.Preferences.HasKey(DataBoardProgress.DataBoardInProgressName));
