@@ -137,6 +137,7 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(f.Control.OpenFreePlay(own[0]));
         PlayFixture.WaitForBoard(f.Host, (UIGameBase)f.Control.uiGameFree!);
         Check(f, "free-play board", faults);
+        Popup(f, () => f.Control.ShowFreePlayWin((UIGameFree)f.Control.uiGameFree!, new Corvel.Data.BoardWin(3599, 3600, true)), faults);
 
         UIHouseAds.On(f.Control.canvas)!.ShowInterstitial(() => { });
         Check(f, "full-screen ad", faults);

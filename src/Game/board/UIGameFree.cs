@@ -47,9 +47,7 @@ public sealed partial class UIGameFree : UIGameBase
         new(record.layoutName ?? "", offered?.Source ?? LayoutSource.player, offered?.Origin ?? "",
             (record.places ?? []).Select(p => (p[0], p[1], p[2])).ToList(), null);
 
-    public const string WonLine = "{0} cleared";
-
-    /// <summary>The last pair has landed: the win is recorded for the layout, logged, and a notice takes the player back to the chooser.</summary>
+    /// <summary>The last pair has landed: the win is recorded for the layout and logged, and the win pop-up offers a new deal or the chooser.</summary>
     public override void GameWin()
     {
         int seconds = EndWonGame();
@@ -57,12 +55,6 @@ public sealed partial class UIGameFree : UIGameBase
         var win = Context.Get<DataFreePlay>()?.RecordWin(name, seconds);
         Context.Log.Info($"free play: {name} won in {seconds} s");
         var control = Context.Controller();
-        string message = string.Format(System.Globalization.CultureInfo.InvariantCulture, WonLine, name) + "\n" + UIWinTime.Line(win);
-        bool shown = control?.ShowNotice(message, notice =>
-        {
-            notice.afterJumpToCallback = GiveUpGame;
-            UIControl.LeaveTo(notice, control.uiFreePlay);
-        }) ?? false;
-        if (!shown) control?.ShowFreePlay();
+        if (control != null && !control.ShowFreePlayWin(this, win)) control.ShowFreePlay();
     }
 }

@@ -81,6 +81,7 @@ public partial class UIControl : Behaviour
     public UIFloatDialog? uiStatistics => mScreens.uiStatistics;
     public UIFloatDialog? uiLinkNotice => mScreens.uiLinkNotice;
     public UIFloatDialog? uiNotice => mScreens.uiNotice;
+    public UIFloatDialog? uiFreePlayWin => mScreens.uiFreePlayWin;
 
     // ---- navigation state ----------------------------------------------------------------
 
@@ -257,6 +258,9 @@ public partial class UIControl : Behaviour
 
     /// <summary>A new board of the layout of that name, or the chooser with a log line when none is called so.</summary>
     public void OpenFreePlay(string name) => mBoards.OpenFreePlay(name);
+
+    /// <summary>The win over a free-play board; false when it cannot be shown.</summary>
+    public bool ShowFreePlayWin(Corvel.Board.UIGameFree game, BoardWin? win) => mBoards.ShowFreePlayWin(game, win);
     public void UpdateCoinsCount() => mBoards.UpdateCoinsCount();
     internal void NextGame() => mBoards.NextGame();
     internal void GiveUpGame(UIDialog? playScreen) => BoardOpener.GiveUpGame(playScreen);

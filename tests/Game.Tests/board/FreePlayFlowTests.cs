@@ -74,10 +74,13 @@ public sealed class FreePlayFlowTests : IDisposable
         var slow = Context.Get<DataFreePlay>()!.mLastWin!.Value;
         Assert.InRange(slow.Seconds, 20, 24);
         Assert.Equal(1, _f.LogCount("free play: " + FarApart + " won in " + slow.Seconds + " s"));
-        var notice = (UITipNotice)_f.Control.uiNotice!;
-        Shown(notice);
-        Host.Tap(notice.node.Find("Panel/OK") ?? notice.node.GetComponentsInChildren<UIButton>().First(b => b.node.Name == "OK").node);
+        var win = (UIFreePlayWin)_f.Control.uiFreePlayWin!;
+        Shown(win);
+        Assert.Equal(FarApart, win.mNameText!.text);
+        Assert.Equal(UIWinTime.Line(slow), win.mWinTimeText!.text);
+        Host.Tap(win.node.Find("Panel/Layouts")!);
         Shown(Chooser);
+        Assert.False(Free.IsShow());
         Assert.Equal("12 tiles   Best " + Corvel.Board.Timer.Format(slow.Seconds), Card(FarApart).mInfo!.text);
 
         Host.Tap(Card(FarApart).node);
@@ -87,6 +90,14 @@ public sealed class FreePlayFlowTests : IDisposable
         Host.Advance(0.5);
         var records = Context.Get<DataFreePlay>()!;
         Assert.True(records.mLastWin!.Value.IsNewBest);
+        win = (UIFreePlayWin)_f.Control.uiFreePlayWin!;
+        Shown(win);
+        Assert.Contains(UIWinTime.NewBest, win.mWinTimeText!.text);
+        // Play again deals the same layout anew.
+        Host.Tap(win.node.Find("Panel/PlayAgain")!);
+        _f.WaitForBoard(Free);
+        Assert.Same(Free, _f.Top);
+        Assert.Equal(12, Free.uiMjList.Count);
         Assert.Equal(2, records.GetWins(FarApart));
         Assert.Equal(records.mLastWin.Value.Seconds, records.GetBest(FarApart));
         Assert.Equal(2, WinLines(FarApart));

@@ -39,6 +39,15 @@ public sealed partial class BoardOpener
         if (layout == null || !OpenFreePlay(layout)) ShowFreePlay();
     }
 
+    /// <summary>The win over the free-play board; false when it cannot be shown.</summary>
+    public bool ShowFreePlayWin(UIGameFree game, BoardWin? win)
+    {
+        if (popups.Make(ref screens.uiFreePlayWin, "UIFreePlayWin") is not UIFreePlayWin dialog) return false;
+        dialog.Set(game, win);
+        dialog.Show(true);
+        return true;
+    }
+
     private void ContinueFreePlay(DataBoardInProgress record)
     {
         if (screens.uiGameFree is not UIGameFree game) return;

@@ -22,4 +22,5 @@ public sealed class ScreenSet
     public UIFloatDialog? uiNoStars, uiNoMatch, uiUnlock, uiVideoAddHints, uiVideoOpen, uiVideoUnavailable;
     public UIFloatDialog? uiGetGiftDownload, uiGetGiftAds;
     public UIFloatDialog? uiStatistics, uiLinkNotice, uiNotice;
+    public UIFloatDialog? uiFreePlayWin;
 }
