@@ -107,7 +107,19 @@ public static class Program
     {
         var log = host.Engine.Log;
         var shelf = Corvel.Board.FreePlayShelf.In(host.Engine.Context);
-        shelf.Finder = () => new LayoutLocator(AssetsFolder.Shipped, host.DataFolder).Find(log.Warning);
+        shelf.Finder = () =>
+        {
+            try
+            {
+                return new LayoutLocator(AssetsFolder.Shipped, host.DataFolder).Find(log.Warning);
+            }
+            // A folder that cannot be read in some way no one foresaw costs free play its list, never the game.
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Error("free play: the layouts could not be read: " + e.Message);
+                return [];
+            }
+        };
         shelf.FindAhead();
         var control = UIControl.CreateMainScene();
         StartGoto(control, options.GotoTarget);

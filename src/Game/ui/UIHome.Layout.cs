@@ -7,7 +7,7 @@ namespace Corvel.UI;
 
 // The home screen: the game's name at the top with the tile motif, the star count top right, the
 // three missions stacked in the middle (a locked one greyed, with its lock and the stars it
-// needs), the daily challenge below them, and a row of round buttons along the bottom.
+// needs), Free play and the daily challenge below them, and a row of round buttons along the bottom.
 public partial class UIHome
 {
     public const string TemplatePath = "Prefabs/UIHome";
