@@ -194,8 +194,9 @@ build_game() {
     # Start the program itself, not `dotnet run`: that spends seconds checking first, and so
     # does a build with nothing to do, hence the look for anything newer than the last build.
     local inputs=("$root/src" "$root/assets" "$root"/Directory.*.props "$root/global.json")
-    if [ -x "$game" ] && [ -e "$stamp" ] && [ -z "$(find "${inputs[@]}" -newer "$stamp" \
-            -not -path '*/bin/*' -not -path '*/obj/*' -print -quit 2>/dev/null)" ]; then
+    # The build folders are passed over whole: a build of the tests touches the obj folders themselves.
+    if [ -x "$game" ] && [ -e "$stamp" ] && [ -z "$(find "${inputs[@]}" \( -name bin -o -name obj \) -prune \
+            -o -newer "$stamp" -print -quit 2>/dev/null)" ]; then
         return 0
     fi
     echo "Building the game ..."

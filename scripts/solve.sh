@@ -3,6 +3,7 @@
 #   scripts/solve.sh BOARDFILE [--random-deals N] [--seed S] [--budget-ms B] [--json]
 # BOARDFILE holds boards one a line, as check-layouts reads them. Without --random-deals each
 # board is dealt by the game's own dealer (100 deals, or --deals N).
+# --searches K (default 4) runs that many searches at once for each deal.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"

@@ -29,7 +29,7 @@ public class EngineFrameBenchmark
         public int Presses;
         public override void Update()
         {
-            if (Input.BackKeyDown) Presses++;
+            if (Engine.Input.BackKeyDown) Presses++;
         }
     }
 

@@ -41,8 +41,8 @@ internal static class FrameBench
 
         IEnumerator<object?> Record(DesktopHost host, UIControl control)
         {
-            float until = Time.time + 60;
-            yield return new WaitUntil(() => Up(control) || Time.time > until);
+            double until = control.Engine.Time.time + 60;
+            yield return new WaitUntil(() => Up(control) || control.Engine.Time.time > until);
             if (!Up(control))
             {
                 timedOut = true;
@@ -73,7 +73,7 @@ internal static class FrameBench
         }
     }
 
-    private static bool Up(UIControl c) => c.uiGame is { } g && g.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == g;
+    private static bool Up(UIControl c) => c.Screens.uiGame is { } g && g.IsShow() && c.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog == g;
 
     private static void Report(List<FrameTiming> f, List<double> intervals, (int, int, int) gcs, string board)
     {

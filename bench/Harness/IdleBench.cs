@@ -27,15 +27,15 @@ internal static class IdleBench
         Console.WriteLine($"idle: CPU of the whole process, % of one core, {runs} windows of {window:0} s each; sound {sound}");
         Console.WriteLine();
         Console.WriteLine("scene              median      min      max   wake-ups/s   frames drawn per second (median)");
-        Func<UIControl, bool> board = c => c.uiGame is { } g && g.IsShow() && Top(g);
+        Func<UIControl, bool> board = c => c.Screens.uiGame is { } g && g.IsShow() && Top(g);
         var scenes = new (string Name, string[] Args, Func<UIControl, bool> Up, Look Look)[]
         {
             ($"board {m}:{p}:{l}", ["--goto", $"level:{m}:{p}:{l}"], board, Look.Still),
             ("mouse over board", ["--goto", $"level:{m}:{p}:{l}"], board, Look.MouseMoving),
             ("6 s after a hint", ["--goto", $"level:{m}:{p}:{l}"], board, Look.AfterHint),
-            ("home", [], c => c.uiHome is { } h && h.IsShow() && Top(h), Look.Still),
-            ("level list", ["--goto", "levels:0:0"], c => c.uiLevel is { } v && v.IsShow() && Top(v), Look.Still),
-            ("minimised", [], c => c.uiHome is { } h && h.IsShow() && Top(h), Look.Hidden),
+            ("home", [], c => c.Screens.uiHome is { } h && h.IsShow() && Top(h), Look.Still),
+            ("level list", ["--goto", "levels:0:0"], c => c.Screens.uiLevel is { } v && v.IsShow() && Top(v), Look.Still),
+            ("minimised", [], c => c.Screens.uiHome is { } h && h.IsShow() && Top(h), Look.Hidden),
         };
         // Each scene in a process of its own, as a player starts the game: one window per process.
         if (args.Value("--scene") is { } only)
@@ -66,7 +66,7 @@ internal static class IdleBench
     /// <summary>What the player does while the scene is measured.</summary>
     private enum Look { Still, MouseMoving, AfterHint, Hidden }
 
-    private static bool Top(UIDialog d) => CurrentTopDialog.Instance?.mCurrentTopDialog == d;
+    private static bool Top(UIDialog d) => d.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog == d;
 
     private const string ResultMark = "idle result: ";
 
@@ -123,7 +123,7 @@ internal static class IdleBench
             yield return new WaitForSeconds((float)SettleSeconds);
             if (look == Look.AfterHint)
             {
-                (control.uiGame as Corvel.Board.UIGameBase)?.Hint();
+                (control.Screens.uiGame as Corvel.Board.UIGameBase)?.Hint();
                 yield return new WaitForSeconds(6);
             }
             using var hand = look == Look.MouseMoving ? MouseMover.Start(host.Window.ClientBounds, runs * window + 2) : null;

@@ -49,7 +49,7 @@ internal static class MemoryTour
 
     private static IEnumerator<object?> Tour(DesktopHost host, UIControl control, (int M, int P, int L) board, Action<DesktopHost, string> sample)
     {
-        yield return new WaitUntil(() => control.uiHome is { } home && home.IsShow() && !control.uiLoadingScene.node.ActiveSelf);
+        yield return new WaitUntil(() => control.Screens.uiHome is { } home && home.IsShow() && !control.uiLoadingScene.node.ActiveSelf);
         yield return new WaitForSeconds(Settle);
         sample(host, "home");
 
@@ -67,31 +67,31 @@ internal static class MemoryTour
             control.Engine.Guard(open);
             yield return new WaitForSeconds(1.5f);
             sample(host, name);
-            foreach (var popup in Scene.FindObjectsOfType<UIFloatDialog>())
+            foreach (var popup in control.Engine.Scene.FindAll<UIFloatDialog>())
                 if (popup.IsShow()) control.Engine.Guard(() => popup.Close(false));
             yield return new WaitForSeconds(0.5f);
         }
 
-        for (int b = 0; b < UIControl.BackdropCount; b++)
+        for (int b = 0; b < SkinsAndBackdrops.BackdropCount; b++)
         {
-            DataUser.Instance?.SetBackdropId(b);
-            control.UpdateBackdrop();
+            control.Context.Get<DataUser>()?.SetBackdropId(b);
+            control.Skins.UpdateBackdrop();
             yield return new WaitForSeconds(Settle);
             sample(host, "backdrop " + b);
         }
 
-        control.OpenLevel(board.M, board.P, board.L);
+        control.Boards.Open(new LevelTarget(board.M, board.P, board.L));
         yield return new WaitForSeconds(Settle + 1);
         sample(host, $"board {board.M}:{board.P}:{board.L}");
-        for (int k = 0; k < UIControl.SkinCount; k++)
+        for (int k = 0; k < SkinsAndBackdrops.SkinCount; k++)
         {
-            DataUser.Instance?.SetMahjongId(k);
-            control.UpdateMahjongSkin();
+            control.Context.Get<DataUser>()?.SetMahjongId(k);
+            control.Skins.UpdateMahjongSkin();
             yield return new WaitForSeconds(Settle);
             sample(host, "tile skin " + k);
         }
-        DataUser.Instance?.SetMahjongId(0);
-        DataUser.Instance?.SetBackdropId(0);
+        control.Context.Get<DataUser>()?.SetMahjongId(0);
+        control.Context.Get<DataUser>()?.SetBackdropId(0);
         host.Exit();
     }
 
@@ -99,8 +99,8 @@ internal static class MemoryTour
     {
         (string, UIDialog?)[] all =
         [
-            ("menu", c.uiMenu), ("level list", c.uiLevel), ("calendar", c.uiDailyChallenge), ("options", c.uiOption),
-            ("backdrops", c.uiBackdrop), ("tile skins", c.uiMahjongSkin), ("more games", c.uiAdMoreGames),
+            ("menu", c.Screens.uiMenu), ("level list", c.Screens.uiLevel), ("calendar", c.Screens.uiDailyChallenge), ("options", c.Screens.uiOption),
+            ("backdrops", c.Screens.uiBackdrop), ("tile skins", c.Screens.uiMahjongSkin), ("more games", c.Screens.uiAdMoreGames),
         ];
         foreach (var (name, d) in all)
             if (d != null) yield return (name, d);
@@ -108,15 +108,15 @@ internal static class MemoryTour
 
     private static IEnumerable<(string, Action)> PopUps(UIControl c) =>
     [
-        ("daily login", () => c.ShowDailyLogin(UIControl.LoginStates(3))),
-        ("no hints", c.ShowNoStars),
-        ("video for hints", c.ShowVideoAddCoins),
-        ("video unavailable", c.ShowVideoUnavailable),
-        ("quit tip", c.ShowGameQuitTip),
-        ("daily quit tip", c.ShowGameChallengeQuitTip),
-        ("level win", () => c.ShowLevelWin(true)),
-        ("daily win", c.ShowDailyChallengeWin),
-        ("rate", () => c.ShowTipRate(null)),
-        ("gift", c.ShowDownloadGetGift),
+        ("daily login", () => c.Calendar.ShowDailyLogin(DailyCalendar.LoginStates(3))),
+        ("no hints", c.Popups.ShowNoHints),
+        ("video for hints", c.Videos.ShowVideoAddHints),
+        ("video unavailable", c.Videos.ShowVideoUnavailable),
+        ("quit tip", c.Popups.ShowGameQuitTip),
+        ("daily quit tip", c.Popups.ShowGameChallengeQuitTip),
+        ("level win", () => c.Popups.ShowLevelWin(true)),
+        ("daily win", c.Popups.ShowDailyChallengeWin),
+        ("rate", () => c.Popups.ShowTipRate(null)),
+        ("gift", c.Popups.ShowDownloadGetGift),
     ];
 }

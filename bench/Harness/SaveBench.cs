@@ -33,8 +33,8 @@ internal static class SaveBench
             var log = new Logger();
             var clock = new SystemClock(null);
             using var store = new FilePreferenceStore(Path.Combine(folder, "prefs.json"), log, clock, background);
-            _ = new HeadlessHost(TestServices.Create(preferences: store, clock: clock));
-            var progress = DataGameProgress.Instance!;
+            var host = new HeadlessHost(TestServices.Create(preferences: store, clock: clock));
+            var progress = host.Context.Get<DataGameProgress>()!;
             store.WaitForWrites();
             var times = new List<double>(saves);
             long started = Stopwatch.GetTimestamp();

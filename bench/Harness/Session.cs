@@ -1,5 +1,6 @@
 using Corvel.Desktop;
 using Corvel.Desktop.Fonts;
+using Corvel.Desktop.Rendering;
 using Corvel.Engine;
 using Corvel.UI;
 
@@ -17,6 +18,7 @@ internal sealed class Session : IDisposable
     public Session(string sound)
     {
         NativeHeap.Tune();
+        SoftwareGlThreads.Limit();
         _screen = VirtualScreen.Start();
         _scratch = Directory.CreateTempSubdirectory("tilewind-session-");
         NativeEnvironment.Set("DISPLAY", _screen.Display);
@@ -39,8 +41,7 @@ internal sealed class Session : IDisposable
     /// <summary>A behaviour that runs a script as a task of the engine, so it sees the game frame by frame.</summary>
     public static void Script(UIControl control, Func<IEnumerator<object?>> script)
     {
-        var node = new Node("BenchScript");
-        node.DontDestroyOnLoad = true;
+        var node = new Node("BenchScript", control.Engine);
         node.AddComponent<ScriptRunner>().Script = script;
     }
 

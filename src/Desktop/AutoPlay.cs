@@ -37,7 +37,7 @@ internal sealed class AutoPlay
     /// <summary>The play screen that is up, if any.</summary>
     private UIGameBase? Screen()
     {
-        foreach (var screen in new[] { _control.uiGame, _control.uiGameChallenge, _control.uiGameFree })
+        foreach (var screen in new[] { _control.Screens.uiGame, _control.Screens.uiGameChallenge, _control.Screens.uiGameFree })
             if (screen is UIGameBase board && board.IsShow()) return board;
         return null;
     }
@@ -65,7 +65,7 @@ internal sealed class AutoPlay
                 _nextMoveAt = now + MoveSeconds;
                 break;
             case BotAction.Kind.Back:
-                _engine.Log.Info("autoplay: back, to close " + _control.uiNoMatch?.name);
+                _engine.Log.Info("autoplay: back, to close " + _control.Screens.uiNoMatch?.name);
                 input.PressBack();
                 _nextMoveAt = now + BackSeconds;
                 break;

@@ -31,8 +31,8 @@ internal sealed class BoardGoto : Behaviour
     private IEnumerator Walk()
     {
         var control = node.GetComponent<UIControl>()!;
-        yield return new WaitUntil(() => control.mLoadingProgress >= 100 && !control.uiLoadingScene.node.ActiveSelf);
-        if (control.uiHome is { } home && home.afterShowCallback != null)
+        yield return new WaitUntil(() => control.Boot.mLoadingProgress >= 100 && !control.uiLoadingScene.node.ActiveSelf);
+        if (control.Screens.uiHome is { } home && home.afterShowCallback != null)
         {
             bool shown = false;
             home.afterShowCallback += () => shown = true;
@@ -41,24 +41,25 @@ internal sealed class BoardGoto : Behaviour
 
         if (_target.Kind == GotoKind.Continue)
         {
-            control.ContinueBoard();
+            control.Boards.ContinueBoard();
             yield break;
         }
         if (_target.Kind == GotoKind.FreePlay)
         {
             Engine.Log.Info("goto: free play" + (_target.Name is { } name ? " " + name : ""));
-            if (_target.Name is { } layout) control.OpenFreePlay(layout);
-            else control.ShowFreePlay();
+            if (_target.Name is { } layout) control.Boards.OpenFreePlay(layout);
+            else control.Boards.ShowFreePlay();
             yield break;
         }
-        if (control.uiLevel is { } list)
+        if (control.Screens.uiLevel is { } list)
         {
-            float until = Time.time + LevelListWait;
-            yield return new WaitUntil(() => Time.time >= until || (list.IsShow() && CurrentTopDialog.Instance?.mCurrentTopDialog == list));
+            double until = Engine.Time.time + LevelListWait;
+            var top = Context.Get<CurrentTopDialog>();
+            yield return new WaitUntil(() => Engine.Time.time >= until || (list.IsShow() && top?.mCurrentTopDialog == list));
             // The list's own show ends a moment after it is on top.
             yield return new WaitForSeconds(0.3f);
         }
-        Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
-        control.OpenLevel(_target.Mission, _target.Pack, _target.Level);
+        Context.Log.Info($"goto: level {UIGame.GetTitleLine(_target.Mission, _target.Pack, _target.Level)}");
+        control.Boards.Open(new LevelTarget(_target.Mission, _target.Pack, _target.Level));
     }
 }

@@ -150,6 +150,11 @@ public sealed partial class DesktopHost : IWindowCommands
         else PollMouse();
         UpdateScreenSize();
         if (BeforeFrame is { } beforeFrame) Engine.Guard(beforeFrame);
+        if (_helpWanted)
+        {
+            _helpWanted = false;
+            Engine.Guard(() => Engine.Context.Controller()?.Popups.ShowHelp());
+        }
         _measuring = draw && FrameMeasured != null;
         if (_measuring)
         {
@@ -254,6 +259,9 @@ public sealed partial class DesktopHost : IWindowCommands
 
     // The window changes at the start of the next pass, never in the middle of drawing.
     void IWindowCommands.ToggleFullScreen() => _toggleFullScreen = true;
+
+    // Opened in the next frame, inside the game's step like anything a key does.
+    void IWindowCommands.ShowHelp() => _helpWanted = true;
 
     /// <summary>Without SDL's event watch, the mouse as it stands once a frame.</summary>
     private void PollMouse()

@@ -47,7 +47,7 @@ public sealed partial class DesktopHost : Game
     private int _appliedFrameRate;
     private bool _screenshotTaken;
     private bool _uiDumped;
-    private bool _toggleFullScreen;
+    private bool _toggleFullScreen, _helpWanted;
     private bool _exitRequested;
     private bool _presented;
     private bool _measuring;
@@ -148,8 +148,6 @@ public sealed partial class DesktopHost : Game
     {
         services.Platform.MoveToBackHandler = Minimize;
         var engine = services.Engine;
-        // The scene is built on this worker, in the game's context.
-        engine.Context.MakeCurrent();
         foreach (var sheet in FirstFrameSheets)
             if (engine.Resources.LoadSprite(sheet) is { } hinted) services.Textures.Prefetch(hinted.Texture);
         engine.Screen.SetSize(size.Width, size.Height);
@@ -209,10 +207,7 @@ public sealed partial class DesktopHost : Game
         GraphicsDevice.Present();
         Phase("waiting for the services to start");
         _services = _servicesStarting.GetAwaiter().GetResult();
-        Watchdog?.Attach(_services.Engine.Log, _services.Preferences.WaitForWrites);
-        // The window's thread runs this game from here on; the program's own window is the process's game.
-        if (IsProcessGame) _services.Engine.Context.MakeProcessGame();
-        else _services.Engine.Context.MakeCurrent();
+        Watchdog?.Attach(_services.Engine.Log, _services.WaitForSaves);
         Engine.Log.Info(FirstFrameLine);
         WindowIcon.Apply(this, AssetsFolder.Shipped, Engine.Log);
         Window.AllowUserResizing = true;
@@ -462,6 +457,7 @@ public sealed partial class DesktopHost : Game
             (Keys.Escape, KeyCode.Escape), (Keys.Enter, KeyCode.Enter), (Keys.Space, KeyCode.Space),
             (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
             (Keys.Left, KeyCode.Left), (Keys.Right, KeyCode.Right), (Keys.Up, KeyCode.Up), (Keys.Down, KeyCode.Down),
+            (Keys.PageUp, KeyCode.PageUp), (Keys.PageDown, KeyCode.PageDown), (Keys.Home, KeyCode.Home), (Keys.End, KeyCode.End),
             (Keys.F1, KeyCode.F1), (Keys.F11, KeyCode.F11),
             (Keys.LeftControl, KeyCode.Control), (Keys.RightControl, KeyCode.Control),
             (Keys.LeftShift, KeyCode.Shift), (Keys.RightShift, KeyCode.Shift),
@@ -521,7 +517,7 @@ public sealed partial class DesktopHost : Game
         Engine.Preferences.Flush();
         // Nor may the process end with that save still on its way to the disk.
         Phase("waiting for the last save to reach the disk");
-        Started.Preferences.WaitForWrites();
+        Started.WaitForSaves();
         base.OnExiting(sender, args);
     }
 

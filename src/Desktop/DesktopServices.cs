@@ -1,5 +1,6 @@
 using Corvel.Desktop.Ads;
 using Corvel.Desktop.Audio;
+using Corvel.Data;
 using Corvel.Desktop.Rendering;
 using Corvel.Engine;
 
@@ -33,10 +34,21 @@ internal sealed class DesktopServices : IDisposable
     public FileLogSink FileLog { get; }
     public TextureCache Textures { get; }
 
+    /// <summary>The board in play's own file, written in the background.</summary>
+    public FilePreferenceStore Board { get; private init; } = null!;
+
+    /// <summary>Returns once every save so far, of the preferences and of the board, is on the disk.</summary>
+    public void WaitForSaves()
+    {
+        Preferences.WaitForWrites();
+        Board.WaitForWrites();
+    }
+
     public void Dispose()
     {
         // The last save first, while the log file still takes what it may report.
         Preferences.Dispose();
+        Board.Dispose();
         Textures.Dispose();
         Audio.Dispose();
         FileLog.Dispose();
@@ -95,10 +107,13 @@ internal sealed class DesktopServices : IDisposable
         });
         engine.Log.AddSink(console);
         engine.Log.AddSink(fileLog);
-        resources.Log = engine.Log;
         if (!fileLog.IsOpen) engine.Log.Warning($"Log file {logFile} is not written: {fileLog.Problem}");
         engine.Log.Info($"{AppInfo.Name} {AppInfo.Version} starting; data folder {dataFolder}; random seed {seed}");
         var ads = DesktopAds.Install(engine, dataFolder, resources.Root);
-        return new DesktopServices(engine, preferences, platform, ads, audio, fileLog, new TextureCache(engine.Log));
+        var board = BoardFile.Open(dataFolder, preferences, engine.Log, clock);
+        DataBoardStore.Install(engine.Context, board);
+        // The records and managers, once the outside services they start with are in place.
+        GameParts.Boot(engine.Context);
+        return new DesktopServices(engine, preferences, platform, ads, audio, fileLog, new TextureCache(engine.Log)) { Board = board };
     }
 }

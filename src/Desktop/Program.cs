@@ -1,4 +1,5 @@
 using Corvel.Desktop.Fonts;
+using Corvel.Desktop.Rendering;
 using Corvel.UI;
 
 namespace Corvel.Desktop;
@@ -10,6 +11,8 @@ public static class Program
     {
         SystemClock.GuardTimeZone();
         NativeHeap.Tune();
+        // Before the window's GL driver loads: it reads its settings once.
+        SoftwareGlThreads.Limit();
         if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
             ParentConsole.Attach();
@@ -121,7 +124,7 @@ public static class Program
             }
         };
         shelf.FindAhead();
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);
         if (options.Autoplay) AutoPlay.Attach(host, control);

@@ -52,6 +52,14 @@ public class ClassicLayoutTests
             Assert.Contains("m.map (Row) line 0: 6 tiles, 1 layers", output.ToString());
             Assert.Contains("odd.layout (odd) line 0: 3 tiles, an odd number", error.ToString());
             Assert.DoesNotContain("ring.layout", error.ToString());
+            // Free play deals each board so that it never sticks, and solves each deal to show it.
+            Assert.Matches(@"ring\.layout \(ring\) line 0: .*  ok; free play: 0 of 20 deals stuck, \d+ dealt at random", output.ToString());
+
+            // The folder stands for the files in it, name by name.
+            var fromFolder = new StringWriter();
+            Assert.Equal(1, LayoutChecker.Run([dir.FullName], 20, json: false, fromFolder, TextWriter.Null));
+            static IEnumerable<string> Boards(StringWriter w) => w.ToString().Split('\n').Where(l => l.Contains(" line ")).Order();
+            Assert.Equal(Boards(output), Boards(fromFolder));
         }
         finally { dir.Delete(true); }
     }

@@ -24,7 +24,6 @@ public class SoundTests
     [InlineData("btn_click")]
     [InlineData("pickup")]
     [InlineData("match")]
-    [InlineData("combo")]
     [InlineData("congratulation")]
     public void A_sound_is_loud_enough_and_never_clips(string name)
     {

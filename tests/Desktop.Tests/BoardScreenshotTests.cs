@@ -78,13 +78,17 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         _output.WriteLine($"gold on the selected tile {gold:P1}, before {goldBefore:P1}");
         Assert.True(gold > goldBefore + 0.05, "the selection frame does not show");
 
-        // The hint frame, at the faintest of its pulse, changes its tiles at least as much as the
-        // selection frame changes the selected tile; a free tile with neither stays as it was.
+        // The hint frame, held still, changes its tiles at least as much as the selection frame
+        // changes the selected tile, and more at first; a free tile with neither stays as it was.
         var unmarked = WindowTests.Picture.Load(Path.Combine(shots, "7-unmarked.png"));
         var marked = WindowTests.Picture.Load(Path.Combine(shots, "8-hinted.png"));
         double Change(PixelRect r) => marked.MeanChange(unmarked, r.X0, r.Y0, r.X1, r.Y1);
         double selection = Change(director.ChosenFace);
         double hint = director.HintedFaces.Min(Change);
+        var first = WindowTests.Picture.Load(Path.Combine(shots, "8-hinted-at-first.png"));
+        double atFirst = director.HintedFaces.Min(r => first.MeanChange(unmarked, r.X0, r.Y0, r.X1, r.Y1));
+        _output.WriteLine($"mean change of the hinted tiles at first at least {atFirst:0.0}");
+        Assert.True(atFirst > hint, $"the hint at first ({atFirst:0.0}) is no stronger than held ({hint:0.0})");
         double untouched = Change(director.UntouchedFace);
         _output.WriteLine($"mean change of the selected tile {selection:0.0}, of the hinted tiles at least {hint:0.0}, of an untouched free tile {untouched:0.0}");
         Assert.True(hint >= selection, $"the hint frame ({hint:0.0}) stands out less than the selection ({selection:0.0})");
@@ -111,7 +115,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// </summary>
     private sealed class Director : WindowScript, IDisposable
     {
-        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted", "9-hover"];
+        public static readonly string[] ShotNames = ["1-dealt", "2-selected", "3-shaking", "4-flight", "5-drawer", "6-later", "7-unmarked", "8-hinted-at-first", "8-hinted", "9-hover"];
 
         private readonly string _shots;
         private readonly WindowTests.XTest _mouse;
@@ -168,7 +172,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         public void Build(DesktopHost host)
         {
             host.Engine.Log.AddSink(Log);
-            var canvas = new Node("Canvas");
+            var canvas = new Node("Canvas", host.Engine);
             canvas.AddComponent<Canvas>().matchWidthOrHeight = 0.5f;
             _board = BareBoardScreen.Build(canvas);
             Run(host, _board, Play());
@@ -180,7 +184,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             _board.StartGame(BoardFixtures.Board144());
             yield return Until(() => _board.mBottomToggle!.isOn, 10, "the dealt board shown");
             yield return Wait(0.5f);
-            Notes.Add($"{_board.uiMjList.Count} tiles on {_board.mTotalLayers} layers, scale {_board.mBoard!.LocalScale.X:0.000}, {Time.frameCount / Time.time:0} frames a second");
+            Notes.Add($"{_board.uiMjList.Count} tiles on {_board.mTotalLayers} layers, scale {_board.mBoard!.LocalScale.X:0.000}, {Host.Engine.Time.frameCount / Now:0} frames a second");
             var blocked = SideBlocked();
             FreeFace = Face(FreePair().Item1);
             BlockedFace = Face(blocked);
@@ -195,7 +199,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
             yield return Tap(blocked);
             // At a swing of the shake, so it shows.
-            yield return Until(() => MathF.Abs(BareBoardScreen.View(blocked).node.LocalRotation) > 4, 10, "the blocked tile shaking");
+            yield return Until(() => MathF.Abs(_board.View(blocked).node.LocalRotation) > 4, 10, "the blocked tile shaking");
             Notes.Add($"shaking {blocked} with its blockers {string.Join(", ", blocked.uiMjPartner.Take(blocked.uiMjPartner.Count - 1))}");
             yield return Shot("3-shaking");
             yield return Wait(0.5f);
@@ -203,11 +207,11 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             int before = _board.uiMjList.Count;
             yield return Tap(b);
             yield return Until(() => _board.uiMjList.Count == before - 2, 10, "the pair taken off");
-            float matched = Time.time;
+            double matched = Now;
             yield return Wait(0.22f);
             yield return Shot("4-flight");
             // Landed at 1.0 s; the drawer slides out at 1.2 s.
-            yield return Until(() => Time.time >= matched + 1.08f, 10, "the pair in the drawer");
+            yield return Until(() => Now >= matched + 1.08, 10, "the pair in the drawer");
             yield return Shot("5-drawer");
             yield return Wait(0.6f);
 
@@ -223,7 +227,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             yield return Wait(1.6f);
             yield return Shot("6-later");
 
-            // A hinted pair beside a selected tile, photographed at the faintest of the hint's pulse.
+            // A hinted pair beside a selected tile, photographed at first and once the hint holds still.
             yield return Shot("7-unmarked");
             _board.ShowPairTip(null);
             var hinted = _board.uiMjList.Where(t => t.isHinting).ToList();
@@ -234,16 +238,17 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
             UntouchedFace = Face(others[^1], inflate: 6);
             HoveredFace = Face(others[^1], inflate: -6);
             Notes.Add($"hinted {string.Join(", ", HintedFaces)}, selected {ChosenFace}, hovered {HoveredFace}");
-            var pulse = BareBoardScreen.View(hinted[0]).mHintedMaskImage!;
-            yield return Wait(0.4f);
-            yield return Until(() => pulse.alpha <= UIMahjong.HintPulseLow + 0.01f, 10, "the hint's pulse at its faintest");
+            var flare = _board.View(hinted[0]).mHintedFlareImage!;
+            yield return Wait(0.3f);
+            yield return Shot("8-hinted-at-first");
+            yield return Until(() => !flare.node.ActiveSelf, 10, "the hint held still");
             yield return Shot("8-hinted");
 
             // The mouse over a free tile lifts its face and shows the hand; over a blocked one, neither.
-            var hovered = BareBoardScreen.View(others[^1]);
+            var hovered = _board.View(others[^1]);
             yield return MoveOver(SideBlocked());
             // Nor does it light up as a button would.
-            var blockedView = BareBoardScreen.View(SideBlocked());
+            var blockedView = _board.View(SideBlocked());
             BlockedLifted = blockedView.IsLifted || Host.Engine.Events.PointerOverClickable || blockedView.mImage!.stateTint != Color.white;
             yield return MoveOver(others[^1]);
             yield return Until(() => hovered.IsLifted, 5, "the hovered tile lifted");
@@ -257,8 +262,8 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         {
             var (at, x, y) = FacePoint(tile);
             _mouse.MoveTo(x, y);
-            float end = Time.time + 3;
-            yield return new WaitUntil(() => PointerAt(at) || Time.time > end);
+            double end = Now + 3;
+            yield return new WaitUntil(() => PointerAt(at) || Now > end);
             yield return null;
             yield return null;
         }
@@ -297,7 +302,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         /// <summary>The middle of a tile's face: in window pixels, and on the screen for the virtual mouse.</summary>
         private (Vector2 At, int ScreenX, int ScreenY) FacePoint(MahjongTile tile)
         {
-            var at = PixelOf(BareBoardScreen.View(tile).mImage!.node.WorldRect.center);
+            var at = PixelOf(_board.View(tile).mImage!.node.WorldRect.center);
             var window = Host.Window.ClientBounds;
             return (at, window.X + (int)at.X, window.Y + (int)at.Y);
         }
@@ -314,7 +319,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
         /// <summary>The face of a tile in window pixels: its picture without the thickness.</summary>
         private PixelRect Face(MahjongTile tile, int inflate = 0)
         {
-            var r = BareBoardScreen.View(tile).mImage!.node.WorldRect;
+            var r = _board.View(tile).mImage!.node.WorldRect;
             float s = r.width / BoardFit.TileWidth;
             var topLeft = PixelOf(new Vector2(r.xMin + 7 * s, r.yMax - 9 * s));
             var bottomRight = PixelOf(new Vector2(r.xMax, r.yMin));
@@ -326,7 +331,7 @@ public sealed class BoardScreenshotTests : IClassFixture<WindowTests.VirtualScre
     /// Sets environment variables for the window in this process and puts the old values back. The
     /// native libraries (SDL, OpenAL) read the C library's copy, which .NET does not update, so both are set.
     /// </summary>
-    private sealed class EnvironmentScope : IDisposable
+    internal sealed class EnvironmentScope : IDisposable
     {
         private readonly Dictionary<string, string?> _old = new();
 

@@ -23,12 +23,12 @@ public sealed class ContinueWindowTests : IClassFixture<WindowTests.VirtualScree
     private const string BoardKey = "DataBoardInProgress";
     private const uint KeyZ = 0x7a, ControlL = 0xffe3;
 
-    /// <summary>The saved board in the data folder's store, or null while there is none.</summary>
+    /// <summary>The saved board in the data folder's board file, or null while there is none.</summary>
     private static JsonElement? SavedBoard(string data)
     {
         try
         {
-            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "board.json")));
             if (!prefs.RootElement.TryGetProperty(BoardKey, out var text) || text.GetString() is not { Length: > 0 } json) return null;
             using var board = JsonDocument.Parse(json);
             return board.RootElement.Clone();

@@ -56,8 +56,8 @@ public sealed class FreePlayTests : IClassFixture<WindowTests.VirtualScreen>, ID
         var warnings = new List<string>();
         FreePlayShelf.In(f.Host.Engine.Context).Finder = () =>
             new LayoutLocator(Path.Combine(_temp, "assets"), Path.Combine(_temp, "data"), name => env.GetValueOrDefault(name)).Find(warnings.Add);
-        f.Host.Tap(f.Control.uiHome!.node.Find("Content/FreePlay")!);
-        var chooser = (UIFreePlay)f.Control.uiFreePlay!;
+        f.Host.Tap(f.Control.Screens.uiHome!.node.Find("Content/FreePlay")!);
+        var chooser = (UIFreePlay)f.Control.Screens.uiFreePlay!;
         f.Host.RunUntil(() => f.Top == chooser && chooser.IsShow(), 400, "the chooser shown");
         f.Host.Advance(0.5);
 
@@ -96,8 +96,8 @@ public sealed class FreePlayTests : IClassFixture<WindowTests.VirtualScreen>, ID
         var seen = last.node.WorldRect;
         Assert.True(seen.yMin >= view.yMin - 1 && seen.yMax <= view.yMax + 1, $"the focused card {seen} is outside the list {view}");
         f.Host.PressKey(KeyCode.Enter);
-        f.Host.RunUntil(() => f.Top == f.Control.uiGameFree, 400, "the free-play board shown");
-        Assert.Equal("Tiny Row", ((UIGameFree)f.Control.uiGameFree!).mLevelID!.text);
+        f.Host.RunUntil(() => f.Top == f.Control.Screens.uiGameFree, 400, "the free-play board shown");
+        Assert.Equal("Tiny Row", ((UIGameFree)f.Control.Screens.uiGameFree!).mTitleLine!.text);
     }
 
     [Theory]

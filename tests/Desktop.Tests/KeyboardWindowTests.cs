@@ -47,6 +47,11 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
     public void EscapeThenEnter_KeepsTheBoard_AndEscapeClosesAFullScreenAd_WithTheWindowStillUp() =>
         RunPlayer(p => p.EscapeKeepsTheGame(), "1280x800", 60);
 
+    /// <summary>F1 over a board opens the help, the page keys scroll it, Escape closes it and the board is as it was.</summary>
+    [Fact]
+    public void F1OverABoard_OpensTheHelp_ThePageKeysScrollIt_AndEscapeGivesTheBoardBack() =>
+        RunPlayer(p => p.HelpOverTheBoard(), "1366x768", 60);
+
     private void RunPlayer(Func<Player, IEnumerator>? script, string window, int exitAfter)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -76,7 +81,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             using (var fontSet = new FontSet(fonts))
             using (var host = new DesktopHost(options, data, fontSet, h =>
                    {
-                       var control = UIControl.CreateMainScene();
+                       var control = UIControl.CreateMainScene(h.Engine);
                        player.Start(h, control);
                    }) { StepsWholeFrames = true })
             {
@@ -98,6 +103,7 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         {
             [KeyCode.Tab] = 0xff09, [KeyCode.Enter] = 0xff0d, [KeyCode.Escape] = 0xff1b,
             [KeyCode.Left] = 0xff51, [KeyCode.Up] = 0xff52, [KeyCode.Right] = 0xff53, [KeyCode.Down] = 0xff54,
+            [KeyCode.F1] = 0xffbe, [KeyCode.PageDown] = 0xff56, [KeyCode.End] = 0xff57,
         };
 
         private readonly string _shots;
@@ -157,20 +163,20 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         private FocusNavigator Focus => Host.Engine.Focus;
 
-        private UIDialog? Top => CurrentTopDialog.Instance?.mCurrentTopDialog;
+        private UIDialog? Top => Host.Engine.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog;
 
         /// <summary>Until the home screen shows in a window that has the keyboard.</summary>
         private IEnumerator HomeWithTheKeyboard()
         {
-            yield return Until(() => Top == _control.uiHome && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
+            yield return Until(() => Top == _control.Screens.uiHome && !_control.uiLoadingScene.node.ActiveSelf, 30, "the home screen");
             _windowUp.Set();
             yield return Until(() => Host.IsActive, 10, "the window to have the keyboard");
         }
 
         private IEnumerator Play()
         {
-            var home = _control.uiHome!;
-            var game = (UIGameBase)_control.uiGame!;
+            var home = _control.Screens.uiHome!;
+            var game = (UIGameBase)_control.Screens.uiGame!;
             yield return HomeWithTheKeyboard();
             yield return Wait(1);
             Host.BeforeFrame += () => { if (Host.Engine.Input.PointerPressedThisFrame) PointerPresses++; };
@@ -179,12 +185,12 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             yield return TabTo(() => Named(home.node, "MissionSimple"), "the SIMPLE mission");
             yield return Shot("1-home-focus");
             yield return Press(KeyCode.Enter);
-            var menu = (UIMenu)_control.uiMenu!;
+            var menu = (UIMenu)_control.Screens.uiMenu!;
             yield return Until(() => Top == menu && menu.IsShow(), 10, "the stage menu");
             yield return Wait(0.6f);
             yield return TabTo(() => menu.mMenuItemList[0].GetComponent<Selectable>(), "Pack 1");
             yield return Press(KeyCode.Enter);
-            var levels = (UILevel)_control.uiLevel!;
+            var levels = (UILevel)_control.Screens.uiLevel!;
             yield return Until(() => Top == levels && levels.IsShow(), 10, "the level list");
             yield return Wait(0.6f);
             yield return TabTo(() => levels.mLevelItemList[0].GetComponent<Selectable>(), "level 1");
@@ -216,19 +222,19 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
                     if (tile == b && game.uiMjList.Count != before - 2) Failures.Add($"Enter on {b} did not take the pair");
                 }
             }
-            yield return Until(() => _control.uiLevelWin is { IsDestroyed: false } w && Top == w, 10, "the win screen");
+            yield return Until(() => _control.Screens.uiLevelWin is { IsDestroyed: false } w && Top == w, 10, "the win screen");
             yield return Wait(2.5f);
-            var win = _control.uiLevelWin!;
+            var win = _control.Screens.uiLevelWin!;
             yield return TabTo(() => Named(win.node, "Next"), "Next");
             yield return Shot("4-win-focus");
             yield return Press(KeyCode.Enter);
             yield return Until(() => Top == game && game.IsBoardShown() && game.mBottomToggle!.isOn, 20, "the board of level 2");
-            if (_control.mLevelId != 1) Failures.Add($"Next led to level {_control.mLevelId + 1}, not 2");
+            if (((UIGame)game).Target.Level != 1) Failures.Add($"Next led to level {((UIGame)game).Target.Level + 1}, not 2");
 
             // The options, by their button, and closed with Escape.
             yield return TabTo(() => game.mOptionsButton, "the options button");
             yield return Press(KeyCode.Enter);
-            var optionsDialog = _control.uiOption!;
+            var optionsDialog = _control.Screens.uiOption!;
             yield return Until(() => Top == optionsDialog, 10, "the options");
             yield return Wait(0.6f);
             yield return Shot("5-options-focus");
@@ -238,9 +244,9 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
             // Back home: the quit question's Yes, then Escape through the level list and the stage menu.
             yield return Press(KeyCode.Escape);
-            yield return Until(() => _control.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
+            yield return Until(() => _control.Screens.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
             yield return Wait(0.8f);
-            var tip = _control.uiGameQuitTip!;
+            var tip = _control.Screens.uiGameQuitTip!;
             yield return TabTo(() => Named(tip.node, "Yes"), "Yes");
             yield return Shot("6-quit-focus");
             yield return Press(KeyCode.Enter);
@@ -257,16 +263,13 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
 
         public IEnumerator EscapeKeepsTheGame()
         {
-            var game = (UIGameBase)_control.uiGame!;
-            yield return HomeWithTheKeyboard();
-            _control.OpenLevel(0, 0, 0);
-            yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
-            yield return Wait(1);
+            var game = (UIGameBase)_control.Screens.uiGame!;
+            yield return BoardOfLevelOne(game);
             int tiles = game.uiMjList.Count;
 
             yield return Press(KeyCode.Right);
             yield return Press(KeyCode.Escape);
-            yield return Until(() => _control.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
+            yield return Until(() => _control.Screens.uiGameQuitTip is { IsDestroyed: false } t && Top == t, 10, "the quit question");
             yield return Wait(0.8f);
             yield return Shot("7-quit-opens-on-no");
             yield return Press(KeyCode.Enter);
@@ -282,6 +285,41 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
             if (!closed) Failures.Add("the first Escape did not close the full-screen ad");
             if (Top != game) Failures.Add($"after the ad {Top?.name ?? "nothing"} is on top, not the board");
             if (Sdl.GetWindowFlags is { } flags && (flags(Host.Window.Handle) & Sdl.MinimizedFlag) != 0) Failures.Add("Escape on the ad minimised the window");
+            Finished = Failures.Count == 0;
+        }
+
+        /// <summary>From home, the board of level 1, dealt and shown, in a window that has the keyboard.</summary>
+        private IEnumerator BoardOfLevelOne(UIGameBase game)
+        {
+            yield return HomeWithTheKeyboard();
+            _control.Boards.Open(new LevelTarget(0, 0, 0));
+            yield return Until(() => Top == game && game.IsBoardShown(), 20, "the board of level 1");
+            yield return Wait(1);
+        }
+
+        public IEnumerator HelpOverTheBoard()
+        {
+            var game = (UIGameBase)_control.Screens.uiGame!;
+            yield return BoardOfLevelOne(game);
+            int tiles = game.uiMjList.Count;
+
+            yield return Press(KeyCode.F1);
+            yield return Until(() => _control.Screens.uiHelp is UIHelp { IsDestroyed: false } h && Top == h, 10, "the help");
+            var help = (UIHelp)_control.Screens.uiHelp!;
+            yield return Wait(0.8f);
+            yield return Shot("8-help-over-the-board");
+            yield return Press(KeyCode.PageDown);
+            yield return Wait(0.3f);
+            if (help.mScroll!.verticalNormalizedPosition > 0.99f) Failures.Add("Page Down did not scroll the help");
+            yield return Press(KeyCode.End);
+            yield return Wait(0.3f);
+            if (help.mScroll.verticalNormalizedPosition > 0.01f) Failures.Add($"End left the help at {help.mScroll.verticalNormalizedPosition:0.00}");
+            yield return Shot("9-help-at-its-end");
+            yield return Press(KeyCode.Escape);
+            yield return Wait(0.8f);
+            if (!help.IsDestroyed) Failures.Add("Escape did not close the help");
+            if (Top != game || !game.IsShow() || game.uiMjList.Count != tiles)
+                Failures.Add($"after the help {Top?.name ?? "nothing"} is on top with {game.uiMjList.Count} of {tiles} tiles");
             Finished = Failures.Count == 0;
         }
 
@@ -321,12 +359,12 @@ public sealed class KeyboardWindowTests : IClassFixture<WindowTests.VirtualScree
         {
             var stroke = new Stroke(Keysyms[key]);
             _strokes.Add(stroke);
-            float end = Time.time + 5;
-            yield return new WaitUntil(() => Host.Engine.Input.GetKey(key) || Time.time > end);
+            double end = Now + 5;
+            yield return new WaitUntil(() => Host.Engine.Input.GetKey(key) || Now > end);
             if (!Host.Engine.Input.GetKey(key)) Failures.Add($"the game never saw {key} go down");
             stroke.Seen.Set();
             yield return new WaitUntil(() => stroke.Done.IsSet);
-            yield return new WaitUntil(() => !Host.Engine.Input.GetKey(key) || Time.time > end + 5);
+            yield return new WaitUntil(() => !Host.Engine.Input.GetKey(key) || Now > end + 5);
             yield return null;
         }
 

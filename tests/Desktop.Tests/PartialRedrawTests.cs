@@ -37,9 +37,14 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         Assert.True(run.ExitCode == 0, $"the run ended with {run.ExitCode}\n{run.Output}");
         // Every scene had frames drawn in part, and each was compared.
         foreach (var scene in Scenes) Assert.Contains($"{scene}: ", run.Out);
+        // Where the driver tells a back buffer's age, the path that copies only changed regions to the window was taken and checked.
+        if (run.Out.Contains(AgeKnownLine, StringComparison.Ordinal))
+            Assert.Matches(@"hover: .*; [1-9][0-9]* copied to the window in regions", run.Out);
     }
 
     // ---- the child process -------------------------------------------------------------------
+
+    private const string AgeKnownLine = "the window's back buffer tells its age";
 
     /// <summary>Opens a board in a window and compares its partial frames with whole redraws; args[0] is the data folder.</summary>
     public static int Compare(string[] args)
@@ -56,7 +61,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         using (var game = new DesktopHost(options, args[0], fontSet, host =>
                {
                    var control = Program.StartScene(host, options);
-                   var director = new Node("Director").AddComponent<Director>();
+                   var director = new Node("Director", host.Engine).AddComponent<Director>();
                    director.StartCoroutine(Guarded(host, failures, Script(host, control, failures)));
                }))
             game.Run();
@@ -67,11 +72,12 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
     private static IEnumerator Script(DesktopHost host, UIControl control, List<string> failures)
     {
         var input = host.Engine.Input;
+        var time = host.Engine.Time;
         UIGameBase? board = null;
-        float limit = Time.time + 40;
-        while ((board = control.uiGame as UIGameBase) is not { } b || !b.IsShow() || b.uiMjList.Count == 0)
+        double limit = time.time + 40;
+        while ((board = control.Screens.uiGame as UIGameBase) is not { } b || !b.IsShow() || b.uiMjList.Count == 0)
         {
-            if (Time.time > limit) throw new InvalidOperationException("the board never showed");
+            if (time.time > limit) throw new InvalidOperationException("the board never showed");
             yield return null;
         }
         // The board's own show ends and it rests; its clock changes once a second.
@@ -79,7 +85,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         yield return Frames(host, "board at rest", 2.2f, failures);
 
         var free = MahjongRules.GetFreeTiles(board.uiMjList);
-        input.SetPointer(host.Engine.Events.PixelOf(((UIMahjong)free[0].mView!).node));
+        input.SetPointer(host.Engine.Events.PixelOf(board.ViewOf(free[0])!.node));
         yield return Frames(host, "hover", 0.6f, failures);
 
         board.Hint();
@@ -88,7 +94,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         var (a, c) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(board.uiMjList))!.Value;
         foreach (var tile in new[] { a, c })
         {
-            input.SetPointer(host.Engine.Events.PixelOf(((UIMahjong)tile.mView!).node));
+            input.SetPointer(host.Engine.Events.PixelOf(board.ViewOf(tile)!.node));
             input.PointerDown();
             yield return null;
             input.PointerUp();
@@ -97,7 +103,7 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         yield return Frames(host, "flight", 0.8f, failures);
 
         yield return new WaitForSeconds(1.5f);
-        control.ShowGameQuitTip();
+        control.Popups.ShowGameQuitTip();
         yield return Frames(host, "pop-up opening", 1.0f, failures);
     }
 
@@ -105,14 +111,16 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
     private static IEnumerator Frames(DesktopHost host, string scene, float seconds, List<string> failures)
     {
         var renderer = host.Renderer!;
-        int partial = 0, whole = 0, regions = 0;
-        float end = Time.time + seconds;
+        var time = host.Engine.Time;
+        if (renderer.KnowsBackBufferAge) Console.WriteLine(AgeKnownLine);
+        int partial = 0, whole = 0, regions = 0, copiedInRegions = 0;
+        double end = time.time + seconds;
         int lastFrame = -1;
-        while (Time.time < end)
+        while (time.time < end)
         {
             yield return WaitForEndOfFrame.Instance;
-            if (Time.frameCount == lastFrame) continue;
-            lastFrame = Time.frameCount;
+            if (time.frameCount == lastFrame) continue;
+            lastFrame = time.frameCount;
             if (renderer.LastWhole)
             {
                 whole++;
@@ -120,12 +128,16 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
             }
             partial++;
             regions += renderer.LastRegions.Count;
-            int differing = renderer.PixelsDifferingFromWhole();
+            bool inRegions = renderer.LastCopiedInRegions;
+            if (inRegions) copiedInRegions++;
+            int differing = renderer.PixelsDifferingFromWhole(out int inWindow);
             if (differing > 0)
-                failures.Add($"{scene}: frame {Time.frameCount} drawn in {renderer.LastRegions.Count} regions differs from a whole redraw in {differing} pixels");
+                failures.Add($"{scene}: frame {time.frameCount} drawn in {renderer.LastRegions.Count} regions differs from a whole redraw in {differing} pixels");
+            if (inWindow > 0)
+                failures.Add($"{scene}: frame {time.frameCount} shown in the window ({(inRegions ? "only its regions copied" : "copied whole")}) differs from a whole redraw in {inWindow} pixels");
         }
         if (partial == 0) failures.Add($"{scene}: no frame was drawn in part ({whole} whole)");
-        else Console.WriteLine($"{scene}: {partial} frames drawn in part ({regions} regions) matched whole redraws; {whole} drawn whole");
+        else Console.WriteLine($"{scene}: {partial} frames drawn in part ({regions} regions) matched whole redraws; {whole} drawn whole; {copiedInRegions} copied to the window in regions");
     }
 
     private static IEnumerator Guarded(DesktopHost host, List<string> failures, IEnumerator script)

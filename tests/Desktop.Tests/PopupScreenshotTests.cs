@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvel.Ads;
 using Corvel.Data;
 using Corvel.Desktop.Fonts;
 using Corvel.Engine;
@@ -11,7 +12,8 @@ namespace Corvel.Desktop.Tests;
 /// The win screens, the gift notice and the tips in the real window: the main scene boots as it
 /// does for a player, each pop-up in turn is opened through the controller once the loading screen
 /// has gone and photographed fully shown. The pictures stay in TILEWIND_SHOTS when it is set;
-/// otherwise they go with the test's own folder.
+/// otherwise they go with the test's own folder. scripts/shots.sh runs the same child at other
+/// window sizes with every pop-up of <see cref="Open"/> for its contact sheets.
 /// </summary>
 public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
@@ -63,11 +65,18 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
 
     // ---- the child process -------------------------------------------------------------------
 
-    /// <summary>Boots the main scene in a window, photographs every pop-up into the folder args[0]; args[1] is the data folder.</summary>
+    /// <summary>
+    /// Boots the main scene in a window, photographs the pop-ups into the folder args[0], each as
+    /// its name + ".png"; args[1] is the data folder. Optional: args[2] the window's size (WxH,
+    /// default 540x960), args[3] the pop-ups, comma-separated names of <see cref="Open"/>
+    /// (default those the test checks).
+    /// </summary>
     public static int Photograph(string[] args)
     {
+        string window = args.Length > 2 ? args[2] : "540x960";
+        string[] popups = args.Length > 3 ? args[3].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [.. Popups.Select(p => p.Popup)];
         // The run ends itself once its pictures are taken; the time limit is only a safety net, wide for a busy machine.
-        if (!CommandLineOptions.TryParse(["--window", "540x960", "--seed", "3", "--date", "2026-03-14", "--exit-after", Signal.SafetyExitSeconds, "--data-dir", args[1]],
+        if (!CommandLineOptions.TryParse(["--window", window, "--seed", "3", "--date", "2026-03-14", "--exit-after", Signal.SafetyExitSeconds, "--data-dir", args[1]],
                 out var options, out var error) || FontLocator.Locate(null, out error) is not { } fonts)
         {
             Console.Error.WriteLine(error);
@@ -80,9 +89,11 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         using (var game = new DesktopHost(options, args[1], fontSet, host =>
                {
                    host.Engine.Log.AddSink(new ErrorSink(errors));
-                   var control = UIControl.CreateMainScene();
-                   var director = new Node("Director").AddComponent<Director>();
-                   director.StartCoroutine(Guarded(host, failures, Photograph(host, control, args[0])));
+                   var control = UIControl.CreateMainScene(host.Engine);
+                   // The walk home closes the login reward of a fresh data folder, which would sit under every pop-up.
+                   UIGoto.Begin(control, UIGoto.Home);
+                   var director = new Node("Director", host.Engine).AddComponent<Director>();
+                   director.StartCoroutine(Guarded(host, failures, Photograph(host, control, args[0], popups)));
                }) { StepsWholeFrames = true })
             game.Run();
         foreach (var line in failures.Concat(errors)) Console.Error.WriteLine(line);
@@ -96,38 +107,47 @@ public sealed class PopupScreenshotTests : IClassFixture<WindowTests.VirtualScre
         {
             case "UILevelWin":
                 // The fifth first win: the bar fills and the double reward is offered.
-                for (int id = 0; id < 5; id++) DataGameProgress.Instance!.CompleteLevel(id);
-                control.mLevelId = 4;
-                control.ShowLevelWin(true);
+                for (int id = 0; id < 5; id++) control.Context.Get<DataGameProgress>()!.CompleteLevel(id);
+                ((IOpenedWith<LevelTarget>)control.Screens.uiGame!).Target = new LevelTarget(0, 0, 4);
+                control.Popups.ShowLevelWin(true);
                 break;
             case "UIDailyChallengeWin":
-                control.mDailyChallengeMonth = 3;
-                control.mDailyChallengeDate = 14;
-                control.ShowDailyChallengeWin();
+                ((IOpenedWith<DailyTarget>)control.Screens.uiGameChallenge!).Target = new DailyTarget(0, 3, 14);
+                control.Popups.ShowDailyChallengeWin();
                 break;
-            case "UITipGetGift": control.ShowDownloadGetGift(); break;
-            case "UITipNoMatch": control.ShowNoMatch(); break;
-            case "UITipNoStars": control.ShowNoStars(); break;
-            case "UITipVideoAddHints": control.ShowVideoAddCoins(); break;
-            case "UITipUnlock": control.ShowUnlockTip(() => { }); break;
+            case "UITipGetGift": control.Popups.ShowDownloadGetGift(); break;
+            case "UITipNoMatch": control.Popups.ShowNoMatch(); break;
+            case "UITipNoStars": control.Popups.ShowNoHints(); break;
+            case "UITipVideoAddHints": control.Videos.ShowVideoAddHints(); break;
+            case "UITipUnlock": control.Popups.ShowUnlockTip(() => { }); break;
             // Opened alone: through the launcher the house video would start and cover it.
             case "UITipVideoOpen": UIDialog.Create<UIFloatDialog>(control.canvas, popup)?.Show(true); break;
-            case "UITipVideoUnavailable": control.ShowVideoUnavailable(); break;
-            case "UIGameQuitTip": control.ShowGameQuitTip(); break;
-            case "UIGameChallengeQuitTip": control.ShowGameChallengeQuitTip(); break;
-            default: throw new ArgumentException(popup);
+            case "UITipVideoUnavailable": control.Videos.ShowVideoUnavailable(); break;
+            case "UIGameQuitTip": control.Popups.ShowGameQuitTip(); break;
+            case "UIGameChallengeQuitTip": control.Popups.ShowGameChallengeQuitTip(); break;
+            case "UIStatistics": control.Popups.ShowStatistics(); break;
+            case "UIBackdrop": control.Popups.ShowBackdrop(); break;
+            case "UIMahjongSkin": control.Popups.ShowMahjongSkin(); break;
+            // The third day in a row: days behind, today's reward and days to come all show.
+            case "UITipDailyLogin": control.Calendar.ShowDailyLogin(DailyCalendar.LoginStates(3)); break;
+            case "UITipRate": control.Popups.ShowTipRate(null); break;
+            case "UIAdMoreGames": control.Popups.ShowMoreGames(); break;
+            // The house network's full-screen ad, as the ad SDK puts it up.
+            case "Interstitial": UIHouseAds.On(control.canvas)!.ShowInterstitial(() => { }); break;
+            default: throw new ArgumentException($"no pop-up called {popup}");
         }
     }
 
-    private static IEnumerator Photograph(DesktopHost host, UIControl control, string shots)
+    private static IEnumerator Photograph(DesktopHost host, UIControl control, string shots, string[] popups)
     {
         while (control.uiLoadingScene.node.ActiveSelf) yield return null;
-        // The home screen shows first; the pop-ups open over it.
+        // The home screen shows first, bare; the pop-ups open over it.
         yield return new WaitForSeconds(1f);
-        foreach (var (popup, _) in Popups)
+        while (control.Screens.uiHome?.GetFloatSonDialog().Any() == true) yield return null;
+        foreach (var popup in popups)
         {
             Open(control, popup);
-            var dialog = Scene.FindObjectsOfType<UIFloatDialog>().Single(d => d.name == popup && !d.IsDestroyed);
+            var dialog = control.Engine.Scene.FindAll<UIFloatDialog>().Single(d => d.name == popup && !d.IsDestroyed);
             yield return new WaitForSeconds(SettleSeconds);
             yield return WaitForEndOfFrame.Instance;
             host.SaveScreenshot(Path.Combine(shots, popup + ".png"));

@@ -71,7 +71,7 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             using (var fontSet = new FontSet(fonts))
             using (var host = new DesktopHost(options, data, fontSet, h =>
                    {
-                       var control = UIControl.CreateMainScene();
+                       var control = UIControl.CreateMainScene(h.Engine);
                        var driver = control.node.AddComponent<Photographer>();
                        driver.Host = h;
                        driver.Names = Popups.Select(p => p.Name).ToArray();
@@ -150,10 +150,10 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
 
         private IEnumerator Run()
         {
-            var control = UIControl.gUIControl;
-            while ((control = UIControl.gUIControl) == null || control.uiLoadingScene.node.ActiveSelf) yield return null;
+            var control = Context.Controller();
+            while ((control = Context.Controller()) == null || control.uiLoadingScene.node.ActiveSelf) yield return null;
             yield return new WaitForSeconds(0.5f);
-            foreach (int day in new[] { 1, 2, 4, 5, 6, 8, 9, 10, 11 }) DataCalendarChallenge.Instance!.CompleteDate(2, day);
+            foreach (int day in new[] { 1, 2, 4, 5, 6, 8, 9, 10, 11 }) Context.Get<DataCalendarChallenge>()!.CompleteDate(2, day);
             foreach (var name in Names)
             {
                 Open(name, control);
@@ -164,16 +164,17 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
                 yield return new WaitForSeconds(0.4f);
             }
 
-            control.ShowOption();
+            control.Popups.ShowOption();
             yield return new WaitForSeconds(0.5f);
-            var close = control.uiOption!.node.Find("Panel/Close")!.GetComponent<UIButton>()!;
+            var close = control.Screens.uiOption!.node.Find("Panel/Close")!.GetComponent<UIButton>()!;
             close.Press();
-            Speaker.Instance!.PlayMatch();
+            var speaker = Context.Get<Speaker>()!;
+            speaker.PlayMatch();
             // The match lasts 1.1 s: it has died away well before the silent tail begins.
             yield return new WaitForSeconds(3);
-            Speaker.Instance.SetGameSound(false);
+            speaker.SetGameSound(false);
             close.Press();
-            Speaker.Instance.PlayMatch();
+            speaker.PlayMatch();
             yield return new WaitForSeconds(2);
             Host.Exit();
         }
@@ -191,38 +192,39 @@ public sealed class PopupWindowTests : IClassFixture<WindowTests.VirtualScreen>,
             switch (name)
             {
                 case "calendar":
-                    control.ShowDailyChallenge(0);
+                    control.Navigation.Open(CalendarTarget.CurrentMonth);
                     break;
                 case "options":
-                    control.ShowOption();
+                    control.Popups.ShowOption();
                     break;
                 case "backdrops":
-                    DataUser.Instance!.SetBackdropId(2);
-                    control.UpdateBackdrop();
-                    control.ShowOption();
-                    control.ShowBackdrop();
+                    control.Context.Get<DataUser>()!.SetBackdropId(2);
+                    control.Skins.UpdateBackdrop();
+                    control.Popups.ShowOption();
+                    control.Popups.ShowBackdrop();
                     break;
                 case "skins":
-                    DataUser.Instance!.SetMahjongId(5);
-                    DataUser.Instance!.SetMahjongId(0);
-                    control.UpdateMahjongSkin();
-                    control.ShowOption();
-                    control.ShowMahjongSkin();
+                    control.Context.Get<DataUser>()!.SetMahjongId(5);
+                    control.Context.Get<DataUser>()!.SetMahjongId(0);
+                    control.Skins.UpdateMahjongSkin();
+                    control.Popups.ShowOption();
+                    control.Popups.ShowMahjongSkin();
                     break;
                 case "login":
-                    control.ShowDailyLogin(UIControl.LoginStates(3));
+                    control.Calendar.ShowDailyLogin(DailyCalendar.LoginStates(3));
                     break;
                 case "link":
-                    control.ShowLinkNotice(LinkShown);
+                    control.Popups.ShowLinkNotice(LinkShown);
                     Clipboard = Sdl.Load<GetText>("SDL_GetClipboardText") is { } get ? Marshal.PtrToStringUTF8(get()) : null;
                     break;
             }
         }
 
-        private static void CloseAll()
+        private void CloseAll()
         {
-            while (CurrentTopDialog.Instance?.mCurrentTopDialog is UIFloatDialog { floatParentDialog: not null } top) top.Close(false);
-            if (CurrentTopDialog.Instance?.mCurrentTopDialog is UIFloatDialog last) last.Close(false);
+            var tops = Context.Get<CurrentTopDialog>();
+            while (tops?.mCurrentTopDialog is UIFloatDialog { floatParentDialog: not null } top) top.Close(false);
+            if (tops?.mCurrentTopDialog is UIFloatDialog last) last.Close(false);
         }
     }
 }

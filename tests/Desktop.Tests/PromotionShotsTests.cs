@@ -101,7 +101,7 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
         using (var fontSet = new FontSet(fonts))
         using (var host = new DesktopHost(options, data, fontSet, h =>
                {
-                   var control = UIControl.CreateMainScene();
+                   var control = UIControl.CreateMainScene(h.Engine);
                    script = control.node.AddComponent<Script>();
                    script.Host = h;
                    script.Control = control;
@@ -141,29 +141,30 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
             yield return new WaitUntil(() => UIHouseAds.On(Control.canvas)?.mBanner?.ActiveSelf == true);
             yield return new WaitForSeconds(0.5f);
             yield return Shot("home-ad-banner");
-            Control.ShowBanner();
+            Control.Popups.ShowBanner();
             yield return new WaitForSeconds(1);
             yield return Shot("house-banner");
 
             Step = "more games";
-            Control.HideBanner();
+            Control.Popups.HideBanner();
             // A desktop has no installed apps; one game counts as installed so its reward shows.
-            AdMoreGames.Instance!.GetAllAdGames()[1].SetInstalled(true);
-            Control.ShowMoreGames();
+            Control.Context.Get<AdMoreGames>()!.GetAllAdGames()[1].SetInstalled(true);
+            Control.Popups.ShowMoreGames();
             yield return new WaitForSeconds(0.8f);
             yield return Shot("more-games");
-            Control.uiAdMoreGames!.Close(false);
+            Control.Screens.uiAdMoreGames!.Close(false);
 
             Step = "rate";
-            Control.ShowTipRate(null);
+            Control.Popups.ShowTipRate(null);
             yield return new WaitForSeconds(0.8f);
             yield return Shot("rate");
-            Control.uiTipRate!.Close(false);
+            Control.Screens.uiTipRate!.Close(false);
             yield return new WaitForSeconds(0.5f);
 
             Step = "video";
-            yield return new WaitUntil(() => AdSdk.Instance!.IsVideoReady());
-            AdSdk.Instance!.ShowRewardedVideo(null);
+            var sdk = Control.Context.Get<AdSdk>()!;
+            yield return new WaitUntil(() => sdk.IsVideoReady());
+            sdk.ShowRewardedVideo(null);
             yield return new WaitForSeconds(2.2f);
             yield return Shot("video");
             yield return new WaitForSeconds(4.5f);
@@ -172,7 +173,7 @@ public sealed class PromotionShotsTests : IClassFixture<WindowTests.VirtualScree
 
             Step = "interstitial";
             yield return new WaitForSeconds(0.5f);
-            AdSdk.Instance.ShowInterstitial();
+            sdk.ShowInterstitial();
             yield return new WaitForSeconds(0.5f);
             yield return Shot("interstitial");
 

@@ -91,53 +91,53 @@ public sealed class ScreenLayoutTests : IDisposable
 
         using var f = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), daily: _ => BoardFixtures.Board144());
         Resize(f, width, height);
-        var home = (UIHome)f.Control.uiHome!;
+        var home = (UIHome)f.Control.Screens.uiHome!;
         home.UpdateContinue();
         home.mContinue!.SetActive(false);
         home.mMotif!.SetActive(true);
         Check(f, "home", faults);
 
-        foreach (Action open in new Action[] { f.Control.ShowOption, f.Control.ShowBackdrop, f.Control.ShowMahjongSkin, f.Control.ShowStatistics })
+        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics, f.Control.Popups.ShowHelp })
             Popup(f, open, faults);
-        f.Control.ShowDailyChallenge(1);
+        f.Control.Navigation.Open(new CalendarTarget(0));
         Check(f, "calendar", faults);
-        f.Control.uiDailyChallenge!.Close(false);
+        f.Control.Screens.uiDailyChallenge!.Close(false);
         f.Host.Advance(0.6);
 
         // A won level's card shows its best time under the number.
-        Corvel.Data.DataBestTimes.Instance!.RecordLevelWin(1, 3599);
+        f.Host.Context.Get<Corvel.Data.DataBestTimes>()!.RecordLevelWin(1, 3599);
         f.Host.Tap(home.node.Find("Content/MissionSimple")!);
         Check(f, "stage menu", faults);
-        var menu = (UIMenu)f.Control.uiMenu!;
+        var menu = (UIMenu)f.Control.Screens.uiMenu!;
         f.Host.Tap(menu.mMenuItemList[0].node);
         Check(f, "level list", faults);
-        var level = (UILevel)f.Control.uiLevel!;
+        var level = (UILevel)f.Control.Screens.uiLevel!;
         f.Host.Tap(level.mLevelItemList[0].node);
         PlayFixture.WaitForBoard(f.Host, f.Game);
         Check(f, "level board", faults);
         foreach (Action open in new Action[]
         {
-            f.Control.ShowGameQuitTip, f.Control.ShowNoMatch, f.Control.ShowNoStars, f.Control.ShowVideoAddCoins,
-            () => f.Control.ShowUnlockTip(() => { }), f.Control.ShowVideoUnavailable, f.Control.ShowDownloadGetGift,
-            () => f.Control.ShowLevelWin(true),
+            f.Control.Popups.ShowGameQuitTip, f.Control.Popups.ShowNoMatch, f.Control.Popups.ShowNoHints, f.Control.Videos.ShowVideoAddHints,
+            () => f.Control.Popups.ShowUnlockTip(() => { }), f.Control.Videos.ShowVideoUnavailable, f.Control.Popups.ShowDownloadGetGift,
+            () => f.Control.Popups.ShowLevelWin(true),
         })
             Popup(f, open, faults);
 
         f.OpenDaily(3, 14);
         Check(f, "daily board", faults);
-        foreach (Action open in new Action[] { f.Control.ShowGameChallengeQuitTip, f.Control.ShowDailyChallengeWin })
+        foreach (Action open in new Action[] { f.Control.Popups.ShowGameChallengeQuitTip, f.Control.Popups.ShowDailyChallengeWin })
             Popup(f, open, faults);
 
         // The chooser over our layouts and a greyed one, and a board of ours.
         var own = LayoutCatalogue.ReadFile(new LayoutFileText(LayoutLocator.OwnFile, LayoutSource.own,
             File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LayoutLocator.OwnFile)), null));
         FreePlayShelf.In(f.Host.Engine.Context).Offer([.. own, FreeLayout.Unreadable("Broken", LayoutSource.player, "broken.map", "not a map")]);
-        f.Control.ShowFreePlay();
+        f.Control.Boards.ShowFreePlay();
         Check(f, "free-play chooser", faults);
-        Assert.True(f.Control.OpenFreePlay(own[0]));
-        PlayFixture.WaitForBoard(f.Host, (UIGameBase)f.Control.uiGameFree!);
+        Assert.True(f.Control.Boards.OpenFreePlay(own[0]));
+        PlayFixture.WaitForBoard(f.Host, (UIGameBase)f.Control.Screens.uiGameFree!);
         Check(f, "free-play board", faults);
-        Popup(f, () => f.Control.ShowFreePlayWin((UIGameFree)f.Control.uiGameFree!, new Corvel.Data.BoardWin(3599, 3600, true)), faults);
+        Popup(f, () => f.Control.Boards.ShowFreePlayWin((UIGameFree)f.Control.Screens.uiGameFree!, new Corvel.Data.BoardWin(3599, 3600, true)), faults);
 
         UIHouseAds.On(f.Control.canvas)!.ShowInterstitial(() => { });
         Check(f, "full-screen ad", faults);
@@ -164,7 +164,7 @@ public sealed class ScreenLayoutTests : IDisposable
         }
         using var again = new PlayFixture(store, levels: _ => BoardFixtures.Board144());
         Resize(again, width, height);
-        Assert.True(((UIHome)again.Control.uiHome!).mContinue!.ActiveSelf, "no Continue on home");
+        Assert.True(((UIHome)again.Control.Screens.uiHome!).mContinue!.ActiveSelf, "no Continue on home");
         Check(again, "home with Continue", faults);
         return store;
     }
@@ -177,14 +177,27 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private void Popup(PlayFixture f, Action open, List<string> faults)
     {
-        var before = Scene.FindObjectsOfType<UIFloatDialog>().Where(d => !d.IsDestroyed && d.IsShow()).ToHashSet();
+        var before = f.Host.Engine.Scene.FindAll<UIFloatDialog>().Where(d => !d.IsDestroyed && d.IsShow()).ToHashSet();
         open();
         f.Host.Advance(0.1);
-        var popup = Scene.FindObjectsOfType<UIFloatDialog>().LastOrDefault(d => !d.IsDestroyed && d.IsShow() && !before.Contains(d));
+        var popup = f.Host.Engine.Scene.FindAll<UIFloatDialog>().LastOrDefault(d => !d.IsDestroyed && d.IsShow() && !before.Contains(d));
         Assert.True(popup != null, "no pop-up opened");
         Check(f, popup.name, faults);
+        if (popup is UIHelp help) ScrollThrough(f, help.mScroll!, faults);
         popup.Close(false);
         f.Host.Advance(0.6);
+    }
+
+    /// <summary>A view that scrolls shows only part of its texts at a time: each part is checked in its turn, down to the end.</summary>
+    private void ScrollThrough(PlayFixture f, ScrollRect scroll, List<string> faults)
+    {
+        float overflow = scroll.Overflow(1), view = scroll.viewport!.Size.Y;
+        Assert.True(overflow > 0, "the help does not scroll: it is all in view");
+        for (float down = view / 2; down < overflow + view / 2; down += view / 2)
+        {
+            scroll.verticalNormalizedPosition = Math.Max(0, 1 - down / overflow);
+            Check(f, $"{scroll.node.Path} scrolled {Math.Min(down, overflow):0}", faults);
+        }
     }
 
     private void Check(PlayFixture f, string screen, List<string> faults)

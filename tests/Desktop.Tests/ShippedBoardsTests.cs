@@ -2,6 +2,7 @@ using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.Game.Tests.Board;
+using Corvel.UI;
 
 namespace Corvel.Desktop.Tests;
 
@@ -71,7 +72,7 @@ public sealed class ShippedBoardsTests
                 if (mission + pack > 0)
                 {
                     f.CloseWinScreens();
-                    (f.Control.mMissionId, f.Control.mStageId, f.Control.mLevelId) = (mission, pack, 0);
+                    f.Game.Target = new LevelTarget(mission, pack, 0);
                     f.Game.NextGame();
                     f.WaitForBoard(f.Game);
                 }
@@ -88,13 +89,13 @@ public sealed class ShippedBoardsTests
             // As the win screen's way out: the board is given up and the screen left for home.
             f.CloseWinScreens();
             played.GiveUpGame();
-            played.JumpTo(f.Control.uiHome!);
-            f.Host.RunUntil(() => f.Top == f.Control.uiHome && !played.IsShow(), 120, "home");
+            played.JumpTo(f.Control.Screens.uiHome!);
+            f.Host.RunUntil(() => f.Top == f.Control.Screens.uiHome && !played.IsShow(), 120, "home");
             f.OpenDaily(month, 1);
             f.PlayToWin(f.Daily);
             played = f.Daily;
         }
-        Assert.Equal(12, DataCalendarChallenge.Instance!.GetAllCompleteDateCount());
+        Assert.Equal(12, f.Host.Context.Get<DataCalendarChallenge>()!.GetAllCompleteDateCount());
         Assert.DoesNotContain(f.Host.LogSink.Lines(LogLevel.Warning), l => l.Contains("tiles of an earlier game", StringComparison.Ordinal));
     }
 }

@@ -22,7 +22,7 @@ public sealed class TextLayoutTests : IDisposable
 
     private Text Make(string s, TextAnchor align = TextAnchor.UpperLeft, bool wrap = true)
     {
-        var t = new Node("t").AddComponent<Text>();
+        var t = new Node("t", _host.Engine).AddComponent<Text>();
         t.text = s;
         t.fontSize = 28;
         t.alignment = align;

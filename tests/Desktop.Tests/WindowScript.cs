@@ -15,6 +15,9 @@ internal abstract class WindowScript
 
     protected DesktopHost Host { get; private set; } = null!;
 
+    /// <summary>The game's time, in seconds.</summary>
+    protected double Now => Host.Engine.Time.time;
+
     /// <summary>Starts <paramref name="script"/> as a task of <paramref name="owner"/>.</summary>
     protected void Run(DesktopHost host, Behaviour owner, IEnumerator script)
     {
@@ -46,8 +49,8 @@ internal abstract class WindowScript
 
     protected IEnumerator Until(Func<bool> condition, float seconds, string what)
     {
-        float end = Time.time + seconds;
-        yield return new WaitUntil(() => condition() || Time.time > end);
+        double end = Now + seconds;
+        yield return new WaitUntil(() => condition() || Now > end);
         if (!condition()) Failures.Add($"not reached in {seconds} s: {what}");
     }
 

@@ -93,7 +93,7 @@ public class FocusTests
         public override void Update()
         {
             foreach (var k in new[] { KeyCode.Enter, KeyCode.Space })
-                if (Input.GetKeyDown(k)) Seen.Add(k);
+                if (Engine.Input.GetKeyDown(k)) Seen.Add(k);
         }
     }
 

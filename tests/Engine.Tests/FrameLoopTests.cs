@@ -21,7 +21,7 @@ public class FrameLoopTests
     public void LifeCycle_RunsInOrder_AndStopsWhenDestroyed()
     {
         var host = new HeadlessHost();
-        var r = new Node("n").AddComponent<Recorder>();
+        var r = new Node("n", host.Engine).AddComponent<Recorder>();
         Assert.Equal(["Awake", "OnEnable"], r.Calls);
         host.Step(0.02f);
         Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update"], r.Calls);
@@ -54,7 +54,7 @@ public class FrameLoopTests
     public void Awake_WaitsForActivation_AndForTheTemplateToBeWired()
     {
         var host = new HeadlessHost();
-        var parent = new Node("p");
+        var parent = new Node("p", host.Engine);
         parent.SetActive(false);
         var r = new Node("n", parent).AddComponent<Recorder>();
         Assert.Empty(r.Calls);
@@ -63,14 +63,14 @@ public class FrameLoopTests
 
         Recorder? built = null;
         var wiredBeforeAwake = false;
-        GameContext.Current.Templates.Add("Prefabs/TestWiring", p =>
+        host.Context.Templates.Add("Prefabs/TestWiring", p =>
         {
             var n = new Node("built", p);
             built = n.AddComponent<Recorder>();
             wiredBeforeAwake = built.Calls.Count == 0;
             return n;
         });
-        Resources.LoadTemplate("Prefabs/TestWiring")!.Instantiate(parent);
+        host.Engine.Resources.LoadTemplate("Prefabs/TestWiring")!.Instantiate(parent);
         Assert.True(wiredBeforeAwake);
         Assert.Equal(["Awake", "OnEnable"], built!.Calls);
     }
@@ -79,7 +79,7 @@ public class FrameLoopTests
     public void Deactivating_DisablesComponents_AndStopsTheirTasks()
     {
         var host = new HeadlessHost();
-        var r = new Node("n").AddComponent<Recorder>();
+        var r = new Node("n", host.Engine).AddComponent<Recorder>();
         int ticks = 0;
         r.StartCoroutine(Forever(() => ticks++));
         host.Frames(3);
@@ -124,8 +124,8 @@ public class FrameLoopTests
     public void AFaultyComponent_IsLogged_AndTheOthersRunOn()
     {
         var host = new HeadlessHost();
-        new Node("bad").AddComponent<Faulty>();
-        var good = new Node("good").AddComponent<Counter>();
+        new Node("bad", host.Engine).AddComponent<Faulty>();
+        var good = new Node("good", host.Engine).AddComponent<Counter>();
         host.Frames(2);
         Assert.Equal(2, good.Updates);
         Assert.Contains(host.LogSink.Lines(LogLevel.Error), l => l.Contains("boom"));

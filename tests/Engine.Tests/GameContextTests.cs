@@ -9,14 +9,12 @@ public class GameContextTests
         public override void Update()
         {
             Updates++;
-            // The static names must answer for this component's own game.
-            if (!ReferenceEquals(GameEngine.Current, Engine)) throw new InvalidOperationException("another game's engine");
-            Log.Info("update " + Time.frameCount);
+            Engine.Log.Info("update " + Engine.Time.frameCount);
         }
     }
 
     [Fact]
-    public void TwoGamesSteppedAtOnce_EachSeesOnlyItsOwnEngineThroughTheStaticNames()
+    public void TwoGamesSteppedAtOnce_EachComponentReachesOnlyItsOwnEngine()
     {
         const int Frames = 400;
         using var start = new Barrier(2);
@@ -24,7 +22,7 @@ public class GameContextTests
         var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
         {
             var host = new HeadlessHost();
-            var counter = new Node("counter " + i).AddComponent<Counter>();
+            var counter = new Node("counter " + i, host.Engine).AddComponent<Counter>();
             start.SignalAndWait();
             for (int f = 0; f < Frames * (i + 1); f++) host.Step();
             results[i] = (host.Engine, host.LogSink, counter);
@@ -43,32 +41,20 @@ public class GameContextTests
     }
 
     [Fact]
-    public async Task AGameMadeInAnotherFlow_LeavesTheCallersGameCurrent_AcrossAnAwait()
+    public async Task ANodeBelongsToTheGameItWasMadeIn_OrItsParents_WhicheverThreadMakesIt()
     {
         var mine = new HeadlessHost();
         var theirs = await Task.Run(() => new HeadlessHost());
 
-        Assert.Same(mine.Engine, GameEngine.Current);
-        using (theirs.Engine.Context.Enter())
-        {
-            Assert.Same(theirs.Engine, GameEngine.Current);
-            Assert.Equal("made there", new Node("made there").Engine.Scene.Roots[^1].Name);
-            Assert.DoesNotContain(mine.Engine.Scene.Roots, n => n.Name == "made there");
-        }
-        Assert.Same(mine.Engine, GameEngine.Current);
+        var root = await Task.Run(() => new Node("made there", theirs.Engine));
+        var child = new Node("child", root);
+        Assert.Same(theirs.Engine, child.Engine);
+        Assert.Contains(root, theirs.Engine.Scene.Roots);
+        Assert.DoesNotContain(mine.Engine.Scene.Roots, n => n.Name == "made there");
 
-        // A frame of another game runs in that game and leaves the caller's as it was.
+        // A frame of one game leaves the other's time where it was.
         theirs.Step();
-        Assert.Same(mine.Engine, GameEngine.Current);
-    }
-
-    [Fact]
-    public async Task AFlowWithNoGame_IsToldSo()
-    {
-        // A flow that never made a game: a task started without the test's context.
-        Task<Exception?> error;
-        using (ExecutionContext.SuppressFlow())
-            error = Task.Run(() => (Exception?)Record.Exception(() => GameEngine.Current));
-        Assert.Equal("No game is running in this flow.", Assert.IsType<InvalidOperationException>(await error).Message);
+        Assert.Equal(1, theirs.Engine.Time.frameCount);
+        Assert.Equal(0, mine.Engine.Time.frameCount);
     }
 }

@@ -156,8 +156,8 @@ public class InputTests
     {
         var host = new HeadlessHost();
         var seen = new List<bool>();
-        var probe = new Node("probe").AddComponent<Probe>();
-        probe.OnUpdate = () => seen.Add(Input.BackKeyDown);
+        var probe = new Node("probe", host.Engine).AddComponent<Probe>();
+        probe.OnUpdate = () => seen.Add(host.Engine.Input.BackKeyDown);
         host.PressBack();
         host.Step();
         host.Engine.Input.KeyDown(KeyCode.Escape);
@@ -179,8 +179,8 @@ public class InputTests
         var input = host.Engine.Input;
         var at = new Vector2(10, 10);
         var presses = new List<bool>();
-        var probe = new Node("probe").AddComponent<Probe>();
-        probe.OnUpdate = () => presses.Add(what == "pointer" ? input.PointerPressedThisFrame : Input.GetKeyDown(KeyCode.Z));
+        var probe = new Node("probe", host.Engine).AddComponent<Probe>();
+        probe.OnUpdate = () => presses.Add(what == "pointer" ? input.PointerPressedThisFrame : input.GetKeyDown(KeyCode.Z));
         InputEvent[] events = what == "pointer"
             ? [InputEvent.Down(at), InputEvent.Up(at), InputEvent.Down(at)]
             : [InputEvent.Pressed(KeyCode.Z), InputEvent.Released(KeyCode.Z), InputEvent.Pressed(KeyCode.Z)];
@@ -192,6 +192,21 @@ public class InputTests
         Assert.Equal([true, true, false], presses);
         Assert.True(what == "pointer" ? input.PointerHeld : input.GetKey(KeyCode.Z));
         Assert.Equal(0, input.QueuedCount);
+    }
+
+    [Fact]
+    public void AHostsTap_TakesItsTurnAfterWhatThePlatformQueuedFirst()
+    {
+        var host = new HeadlessHost();
+        var canvas = host.CreateCanvas();
+        var tapped = Box(canvas, "tapped", -200, 0).AddComponent<Events>();
+        var passed = Box(canvas, "passed", 200, 0).AddComponent<Events>();
+        host.Engine.Input.Post(InputEvent.Move(host.PixelOf(passed.node)));
+
+        host.Tap(tapped.node);
+        Assert.Equal(["down", "up", "click"], tapped.Seen);
+        Assert.Empty(passed.Seen);
+        Assert.Equal(host.PixelOf(tapped.node), host.Engine.Input.PointerPosition);
     }
 
     private sealed class Probe : Behaviour

@@ -6,7 +6,7 @@ public class NodeTransformTests
 {
     private static Node Parent(HeadlessHost host, float w = 200, float h = 100)
     {
-        var p = new Node("parent");
+        var p = new Node("parent", host.Engine);
         p.SizeDelta = new Vector2(w, h);
         return p;
     }

@@ -35,7 +35,7 @@ public class SchedulerAndTaskTests
         var host = new HeadlessHost();
         var engine = host.Engine;
         var log = new List<string>();
-        var probe = new Node("probe").AddComponent<Probe>();
+        var probe = new Node("probe", host.Engine).AddComponent<Probe>();
         host.Step(0.001f); // Start runs before the first frame's steps; keep it out of the record
         probe.Log = log;
         probe.StartCoroutine(Every(null, "frame task", log));
@@ -62,7 +62,7 @@ public class SchedulerAndTaskTests
     public void FixedSteps_PerFrame_FollowTheAccumulator(double seconds, int expected)
     {
         var host = new HeadlessHost();
-        var probe = new Node("probe").AddComponent<Probe>();
+        var probe = new Node("probe", host.Engine).AddComponent<Probe>();
         probe.Log = new List<string>();
         host.Engine.Step(seconds);
         Assert.Equal(expected, probe.Log.Count(c => c == "FixedUpdate"));
@@ -74,16 +74,16 @@ public class SchedulerAndTaskTests
     public void FixedSteps_CarryTheRemainderToTheNextFrame()
     {
         var host = new HeadlessHost();
-        var probe = new Node("probe").AddComponent<Probe>();
+        var probe = new Node("probe", host.Engine).AddComponent<Probe>();
         probe.Log = new List<string>();
         for (int i = 0; i < 3; i++) host.Engine.Step(0.03);
         Assert.Equal(4, probe.Log.Count(c => c == "FixedUpdate")); // 0.09 s holds four whole steps
     }
 
-    private static IEnumerator WaitThenMark(object yielded, List<int> frames)
+    private static IEnumerator WaitThenMark(GameEngine engine, object yielded, List<int> frames)
     {
         yield return yielded;
-        frames.Add(GameEngine.Current.Time.frameCount);
+        frames.Add(engine.Time.frameCount);
     }
 
     public static TheoryData<string, int> SecondsWaits => new()
@@ -98,9 +98,9 @@ public class SchedulerAndTaskTests
     public void WaitForSeconds_ResumesInTheFirstFrameThatLong(string seconds, int frame)
     {
         var host = new HeadlessHost();
-        var owner = new Node("owner").AddComponent<Probe>();
+        var owner = new Node("owner", host.Engine).AddComponent<Probe>();
         var frames = new List<int>();
-        owner.StartCoroutine(WaitThenMark(new WaitForSeconds(float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture)), frames));
+        owner.StartCoroutine(WaitThenMark(host.Engine, new WaitForSeconds(float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture)), frames));
         host.Frames(40);
         Assert.Equal([frame], frames);
     }
@@ -109,10 +109,10 @@ public class SchedulerAndTaskTests
     public void WaitUntil_ResumesInTheFrameTheConditionHolds_AfterUpdate()
     {
         var host = new HeadlessHost();
-        var owner = new Node("owner").AddComponent<Probe>();
+        var owner = new Node("owner", host.Engine).AddComponent<Probe>();
         bool flag = false;
         var frames = new List<int>();
-        owner.StartCoroutine(WaitThenMark(new WaitUntil(() => flag), frames));
+        owner.StartCoroutine(WaitThenMark(host.Engine, new WaitUntil(() => flag), frames));
         host.Frames(5);
         Assert.Empty(frames);
         flag = true;
@@ -124,9 +124,9 @@ public class SchedulerAndTaskTests
     public void WaitForFixedUpdate_ResumesAfterTheNextFixedStep_NotInAFrameWithout()
     {
         var host = new HeadlessHost();
-        var owner = new Node("owner").AddComponent<Probe>();
+        var owner = new Node("owner", host.Engine).AddComponent<Probe>();
         var frames = new List<int>();
-        owner.StartCoroutine(WaitThenMark(WaitForFixedUpdate.Instance, frames));
+        owner.StartCoroutine(WaitThenMark(host.Engine, WaitForFixedUpdate.Instance, frames));
         host.Engine.Step(0.01);
         Assert.Empty(frames);
         host.Engine.Step(0.01);
@@ -151,7 +151,7 @@ public class SchedulerAndTaskTests
     public void NestedEnumerator_RunsToItsEndBeforeTheOuterGoesOn()
     {
         var host = new HeadlessHost();
-        var owner = new Node("owner").AddComponent<Probe>();
+        var owner = new Node("owner", host.Engine).AddComponent<Probe>();
         var log = new List<string>();
         owner.StartCoroutine(Outer(log));
         Assert.Equal(["outer start", "inner start"], log);
@@ -159,20 +159,20 @@ public class SchedulerAndTaskTests
         Assert.Equal(["outer start", "inner start", "inner end", "outer end"], log);
     }
 
-    private static IEnumerator WaitFor(Coroutine other, List<int> frames)
+    private static IEnumerator WaitFor(GameEngine engine, Coroutine other, List<int> frames)
     {
         yield return other;
-        frames.Add(GameEngine.Current.Time.frameCount);
+        frames.Add(engine.Time.frameCount);
     }
 
     [Fact]
     public void YieldingATask_WaitsForItsEnd()
     {
         var host = new HeadlessHost();
-        var owner = new Node("owner").AddComponent<Probe>();
+        var owner = new Node("owner", host.Engine).AddComponent<Probe>();
         var frames = new List<int>();
-        var first = owner.StartCoroutine(WaitThenMark(new WaitForSeconds(0.1f), new List<int>()));
-        owner.StartCoroutine(WaitFor(first, frames));
+        var first = owner.StartCoroutine(WaitThenMark(host.Engine, new WaitForSeconds(0.1f), new List<int>()));
+        owner.StartCoroutine(WaitFor(host.Engine, first, frames));
         host.Frames(10);
         Assert.True(first.IsDone);
         Assert.Equal([6], frames);
@@ -182,7 +182,7 @@ public class SchedulerAndTaskTests
     public void DeactivatingTheNode_StopsItsTasks_ForGood()
     {
         var host = new HeadlessHost();
-        var owner = new Node("owner").AddComponent<Probe>();
+        var owner = new Node("owner", host.Engine).AddComponent<Probe>();
         var log = new List<string>();
         var task = owner.StartCoroutine(Every(null, "tick", log));
         host.Frames(2);
@@ -198,7 +198,7 @@ public class SchedulerAndTaskTests
     public void StartingATaskOnAnInactiveNode_Warns_AndReturnsAFinishedTask()
     {
         var host = new HeadlessHost();
-        var owner = new Node("owner").AddComponent<Probe>();
+        var owner = new Node("owner", host.Engine).AddComponent<Probe>();
         owner.node.SetActive(false);
         var task = owner.StartCoroutine(Every(null, "tick", new List<string>()));
         Assert.True(task.IsDone);
@@ -215,7 +215,7 @@ public class SchedulerAndTaskTests
     public void AnExceptionInATask_IsLogged_AndEndsThatTaskOnly()
     {
         var host = new HeadlessHost();
-        var owner = new Node("owner").AddComponent<Probe>();
+        var owner = new Node("owner", host.Engine).AddComponent<Probe>();
         var log = new List<string>();
         var broken = owner.StartCoroutine(Throws());
         owner.StartCoroutine(Every(null, "tick", log));
@@ -225,12 +225,12 @@ public class SchedulerAndTaskTests
         Assert.True(host.LogSink.Contains("broken task"));
     }
 
-    private static IEnumerator AtTimes(List<double> resumedAt, params double[] times)
+    private static IEnumerator AtTimes(GameEngine engine, List<double> resumedAt, params double[] times)
     {
         foreach (var t in times)
         {
             yield return t;
-            resumedAt.Add(GameEngine.Current.Scheduler.time);
+            resumedAt.Add(engine.Scheduler.time);
         }
     }
 
@@ -240,7 +240,7 @@ public class SchedulerAndTaskTests
         var host = new HeadlessHost();
         var resumedAt = new List<double>();
         // 0.05 is already past when the second wait begins: it resumes in the next frame.
-        host.Engine.Scheduler.StartTask(AtTimes(resumedAt, 0.1, 0.05, 0.3));
+        host.Engine.Scheduler.StartTask(AtTimes(host.Engine, resumedAt, 0.1, 0.05, 0.3));
         host.Advance(0.5);
         Assert.Equal(3, resumedAt.Count);
         Assert.InRange(resumedAt[0], 0.1, 0.1 + HeadlessHost.FrameSeconds);

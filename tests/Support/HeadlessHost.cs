@@ -15,7 +15,8 @@ public sealed class HeadlessHost
     /// <summary>The day a host made without services starts on.</summary>
     public static readonly DateTime DefaultNow = new(2026, 3, 14, 10, 0, 0);
 
-    public HeadlessHost(EngineServices? services = null, int width = 720, int height = 1280)
+    /// <param name="boot">Makes the game's records and managers, as the program's host does, right after the engine; without it each is made on first use.</param>
+    public HeadlessHost(EngineServices? services = null, int width = 720, int height = 1280, Action<GameContext>? boot = null)
     {
         Services = services ?? TestServices.Create(clock: new FakeClock(DefaultNow));
         // A clock of the test's own kind is left alone; the frames then move a stand-in of their own.
@@ -25,7 +26,10 @@ public sealed class HeadlessHost
         if (Audio != null) Audio.Now = () => Engine.Time.time;
         Engine.Log.AddSink(LogSink);
         Engine.Screen.SetSize(width, height);
+        boot?.Invoke(Engine.Context);
     }
+
+    public GameContext Context => Engine.Context;
 
     public GameEngine Engine { get; }
     public EngineServices Services { get; }
@@ -71,12 +75,13 @@ public sealed class HeadlessHost
     /// <summary>Presses and releases the pointer at a node's centre, one frame each.</summary>
     public void Tap(Node node) => TapAt(PixelOf(node));
 
+    // Input goes through the queue the desktop's window events go through, so a test meets the
+    // same rules of what one frame takes (a press and a move after it wait for the next frame).
     public void TapAt(Vector2 pixels)
     {
-        Engine.Input.SetPointer(pixels);
-        Engine.Input.PointerDown();
+        Engine.Input.Post(InputEvent.Down(pixels));
         Step();
-        Engine.Input.PointerUp();
+        Engine.Input.Post(InputEvent.Up(pixels));
         Step();
     }
 
@@ -86,42 +91,42 @@ public sealed class HeadlessHost
     public void DragFrom(Vector2 start, Vector2 byPixels, int frames = 6)
     {
         var input = Engine.Input;
-        input.SetPointer(start);
-        input.PointerDown();
+        input.Post(InputEvent.Down(start));
         Step();
         for (int i = 1; i <= frames; i++)
         {
-            input.SetPointer(start + byPixels * (i / (float)frames));
+            input.Post(InputEvent.Move(start + byPixels * (i / (float)frames)));
             Step();
         }
-        input.PointerUp();
+        input.Post(InputEvent.Up(start + byPixels));
         Step();
     }
 
     public void HoverAt(Vector2 pixels)
     {
-        Engine.Input.SetPointer(pixels);
+        Engine.Input.Post(InputEvent.Move(pixels));
         Step();
     }
 
     /// <summary>Presses the back key for one frame.</summary>
     public void PressBack()
     {
-        Engine.Input.PressBack();
+        Engine.Input.Post(InputEvent.BackButton());
         Step();
     }
 
+    /// <summary>Presses a key for one frame; its release reaches the next frame, as a window's would.</summary>
     public void PressKey(KeyCode key)
     {
-        Engine.Input.KeyDown(key);
+        Engine.Input.Post(InputEvent.Pressed(key));
         Step();
-        Engine.Input.KeyUp(key);
+        Engine.Input.Post(InputEvent.Released(key));
     }
 
     /// <summary>Makes a root canvas node, the parent a test builds under.</summary>
     public Node CreateCanvas(string name = "Canvas", float match = 0.5f)
     {
-        var n = new Node(name);
+        var n = new Node(name, Engine);
         var c = n.AddComponent<Canvas>();
         c.matchWidthOrHeight = match;
         Engine.Events.UpdateCanvases();

@@ -6,8 +6,8 @@ public static class Cli
     public const string Usage = """
         Usage:
           AssetForge generate <target> [--out DIR]
-          AssetForge check-layouts FILE... [--deals N] [--json]
-          AssetForge solve BOARDFILE [--random-deals N | --deals N] [--seed S] [--budget-ms B] [--json]
+          AssetForge check-layouts FILE|FOLDER... [--deals N] [--json]
+          AssetForge solve BOARDFILE [--random-deals N | --deals N] [--seed S] [--budget-ms B] [--searches K] [--json]
 
         Targets of generate:
           all            every target below except layouts, then the contact sheet
@@ -25,7 +25,9 @@ public static class Cli
         check-layouts reads each layout file with the game's parser, checks every board's rules, deals
         it N times (default 200) with the game's dealer, and exits 1 naming every line that breaks a rule.
         A free-play file (named lines of ours, KMahjongg's .layout, GNOME Mahjongg's .map) is read with
-        the free-play readers; each of its boards must be playable and never run out of deal attempts.
+        the free-play readers; each of its boards must be playable, and each deal as free play deals it
+        (the game's dealer, or random deals solved until one clears) must be one the solver clears.
+        A folder stands for the layout files in it and under it.
 
         solve deals every board of BOARDFILE N times (default 100) with the game's dealer, or with
         --random-deals uniformly at random from the standard set (faces in fours), solves each deal

@@ -6,11 +6,11 @@ namespace Corvel.AssetForge;
 
 /// <summary>
 /// The game's sounds, synthesised: the button click and tile pick-up that the sound pool plays by
-/// file name, the speaker's match, combo and congratulation, and a calm looping music track.
+/// file name, the speaker's match and congratulation, and a calm looping music track.
 /// </summary>
 public static class Sounds
 {
-    public static readonly string[] Names = ["btn_click", "pickup", "match", "combo", "congratulation", "music"];
+    public static readonly string[] Names = ["btn_click", "pickup", "match", "congratulation", "music"];
 
     public static int Generate(Context ctx)
     {
@@ -22,7 +22,6 @@ public static class Sounds
                 "btn_click" => Click(),
                 "pickup" => Pickup(),
                 "match" => Match(),
-                "combo" => Combo(),
                 "congratulation" => Congratulation(),
                 _ => Music(),
             };
@@ -124,17 +123,6 @@ public static class Sounds
         s.Modal(0.09f, Synth.Note(79), 0.3f, Bell);   // G5
         s.Modal(0.14f, Synth.Note(86), 0.22f, Bell);  // D6
         return Finish(s, 0.12f, 0.25f);
-    }
-
-    /// <summary>A quick rising run of chimes up the pentatonic scale.</summary>
-    public static float[] Combo()
-    {
-        var s = new Synth(Length(1.3f));
-        int[] notes = [84, 86, 88, 91, 93, 96]; // C6 D6 E6 G6 A6 C7
-        for (int i = 0; i < notes.Length; i++)
-            s.Modal(i * 0.065f, Synth.Note(notes[i]), i == notes.Length - 1 ? 0.32f : 0.24f, Bell);
-        s.Modal(notes.Length * 0.065f, Synth.Note(103), 0.08f, Bell); // a faint sparkle above
-        return Finish(s, 0.15f, 0.3f);
     }
 
     /// <summary>A bright little fanfare: a rising arpeggio into a held major chord, with bells on top.</summary>

@@ -15,6 +15,7 @@ public partial class RecordMendBench
     private string _oneBadId = null!;
     private string _everyValueBad = null!;
     private MemoryPreferenceStore _store = null!;
+    private HeadlessHost _host = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -24,7 +25,7 @@ public partial class RecordMendBench
         _oneBadId = "[" + levels.Replace("{\"id\":500,", "{\"id\":501,", StringComparison.Ordinal) + "]";
         _everyValueBad = "[" + Digits().Replace(levels, "\"$0\"") + "]";
         _store = new MemoryPreferenceStore();
-        _ = new HeadlessHost(TestServices.Create(preferences: _store));
+        _host = new HeadlessHost(TestServices.Create(preferences: _store));
     }
 
     [GeneratedRegex("(?<=:)[0-9]+")]
@@ -39,6 +40,9 @@ public partial class RecordMendBench
     private int Mend(string text)
     {
         _store.SetString(DataGameProgress.mDataLevelsName, text);
-        return new DataGameProgress().GetAllDataLevels().Count;
+        var owner = new Node("owner", _host.Engine).AddComponent<DataGameProgress>();
+        int count = owner.GetAllDataLevels().Count;
+        owner.node.Destroy();
+        return count;
     }
 }

@@ -9,18 +9,20 @@ namespace Corvel.Bench.Data;
 public class SaveStoreBench
 {
     private DataGameProgress _progress = null!;
+    private GameSaveData _store = null!;
     private int _id;
 
     [GlobalSetup]
     public void Setup()
     {
-        _ = new HeadlessHost();
-        _progress = DataGameProgress.Instance!;
+        var host = new HeadlessHost();
+        _progress = host.Context.Get<DataGameProgress>()!;
+        _store = host.Context.Get<GameSaveData>()!;
     }
 
     [Benchmark]
     public void CompleteLevel() => _progress.CompleteLevel(_id++ % DataGameProgress.LevelCount);
 
     [Benchmark]
-    public int LoadLevelList() => GameSaveData.Instance!.Load<List<DataLevel>>(DataGameProgress.mDataLevelsName)!.Count;
+    public int LoadLevelList() => _store.Load<List<DataLevel>>(DataGameProgress.mDataLevelsName)!.Count;
 }

@@ -22,23 +22,23 @@ public sealed class DesktopAds
     public FileNotifications Notifications { get; }
 
     /// <summary>
-    /// Installs the stand-ins for <paramref name="engine"/>, which must be the newest engine (a new
-    /// one clears them), and starts the pretend fetch of the remote settings.
+    /// Installs the stand-ins for <paramref name="engine"/>'s game and starts the pretend fetch of the
+    /// remote settings.
     /// </summary>
     public static DesktopAds Install(GameEngine engine, string dataFolder, string? assetsFolder)
     {
         var shipped = assetsFolder == null ? null : Path.Combine(assetsFolder, "Config", DesktopRemoteSettings.FileName);
         var remote = new DesktopRemoteSettings(shipped, Path.Combine(dataFolder, DesktopRemoteSettings.FileName), engine.Log);
-        var house = new HouseAdNetwork(engine, remote) { Presenter = HouseAdScreens.OnAdCanvas(engine.Log) };
+        var house = new HouseAdNetwork(engine, remote) { Presenter = HouseAdScreens.OnAdCanvas(engine.Context) };
         var notifications = new FileNotifications(dataFolder, engine.Log, engine.Clock, engine.Scheduler);
-        AdServices.RemoteSettings = remote;
-        AdServices.MobileAds = house;
-        AdServices.VideoAds = house;
-        AdServices.Notifications = notifications;
-        AdServices.AndroidBridge = null;
-        AdServices.IsEditor = false;
+        var services = AdServices.In(engine.Context);
+        services.RemoteSettings = remote;
+        services.MobileAds = house;
+        services.VideoAds = house;
+        services.Notifications = notifications;
+        services.IsEditor = false;
         // A desktop build is a player's build: shown ads are loaded again, as on a phone.
-        AdServices.ReloadStyle = AdReloadStyle.SameObject;
+        services.ReloadStyle = AdReloadStyle.SameObject;
         remote.Start(engine.Scheduler);
         return new DesktopAds(remote, house, notifications);
     }

@@ -29,7 +29,7 @@ public sealed class HouseAdNetwork : IMobileAdsSdk, IVideoAdNetwork
     /// <summary>Draws the ads: the game's own screens unless a test puts a stand-in here.</summary>
     public IHouseAdPresenter? Presenter { get; set; }
 
-    internal HouseAdOptions Options => HouseAdOptions.From(_settings);
+    internal HouseAdOptions Options => HouseAdOptions.From(_settings, Log);
     internal Scheduler Scheduler => _engine.Scheduler;
     internal Logger Log => _engine.Log;
 

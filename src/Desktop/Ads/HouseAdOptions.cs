@@ -1,4 +1,5 @@
 using Corvel.Ads;
+using Corvel.Engine;
 
 namespace Corvel.Desktop.Ads;
 
@@ -14,14 +15,14 @@ public sealed record HouseAdOptions(double LatencySeconds, int FillRate, double 
     public static readonly HouseAdOptions Default = new(1.5, 100, 5, 10);
 
     /// <summary>The options as the remote settings hold them now; absent or broken values keep their defaults.</summary>
-    public static HouseAdOptions From(IRemoteSettings? settings)
+    public static HouseAdOptions From(IRemoteSettings? settings, Logger log)
     {
         if (settings == null || settings.Count == 0) return Default;
-        var opts = AdConfig.ParserParams2Dict(settings.GetString(RemoteKey));
+        var opts = AdConfig.ParserParams2Dict(log, settings.GetString(RemoteKey));
         return new HouseAdOptions(
-            Math.Max(0, AdConfig.GetOptAsInt(opts, "latency_ms", 1500)) / 1000.0,
-            Math.Clamp(AdConfig.GetOptAsInt(opts, "fill_rate", 100), 0, 100),
-            Math.Max(1, AdConfig.GetOptAsInt(opts, "video_seconds", 5)),
-            Math.Max(1, AdConfig.GetOptAsInt(opts, "refill_ms", 10000)) / 1000.0);
+            Math.Max(0, AdConfig.GetOptAsInt(log, opts, "latency_ms", 1500)) / 1000.0,
+            Math.Clamp(AdConfig.GetOptAsInt(log, opts, "fill_rate", 100), 0, 100),
+            Math.Max(1, AdConfig.GetOptAsInt(log, opts, "video_seconds", 5)),
+            Math.Max(1, AdConfig.GetOptAsInt(log, opts, "refill_ms", 10000)) / 1000.0);
     }
 }

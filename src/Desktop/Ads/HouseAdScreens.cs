@@ -10,8 +10,8 @@ namespace Corvel.Desktop.Ads;
 /// </summary>
 public sealed class HouseAdScreens(Func<Node?> canvas, Logger log) : IHouseAdPresenter
 {
-    /// <summary>The screens on the canvas the ad layer holds, made on first use.</summary>
-    public static HouseAdScreens OnAdCanvas(Logger log) => new(() => AdSdk.Instance?.canvasGo, log);
+    /// <summary>The screens on the canvas the game's ad layer holds, made on first use.</summary>
+    public static HouseAdScreens OnAdCanvas(GameContext context) => new(() => context.Get<AdSdk>()?.canvasGo, context.Log);
 
     private UIHouseAds? Screens => UIHouseAds.On(canvas());
 

@@ -42,6 +42,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList _list = new();
     private RenderTarget2D? _picture;
     private bool _pictureCurrent;
+    // The window's buffer was last given the kept picture whole or in regions, not a frame drawn straight into it.
+    private bool _windowShowsPicture;
+    private BufferAge? _bufferAge;
+    private bool _bufferAgeAsked;
     private int _fontGeneration = -1;
 
     private ScreenState _screen = new();
@@ -115,6 +119,7 @@ internal sealed class SceneRenderer : IDisposable
             // Straight to the window, as ever: a run of whole frames (the board moving) pays for no copy.
             // The kept picture is out of date until a frame draws it whole again.
             _pictureCurrent = false;
+            _windowShowsPicture = false;
             if (!sized)
             {
                 _picture?.Dispose();
@@ -124,6 +129,13 @@ internal sealed class SceneRenderer : IDisposable
             Replay(null);
             End();
             return;
+        }
+        // A back buffer still holding the last frame shown, which was the picture, needs only the regions that changed.
+        bool regionsOnly = _pictureCurrent && _windowShowsPicture && BackBufferAge() == 1;
+        if (regionsOnly && _bufferAge!.Unchecked)
+        {
+            _bufferAge.Checked(WindowShowsPicture());
+            regionsOnly = false;
         }
         _device.SetRenderTarget(_picture);
         try
@@ -145,29 +157,93 @@ internal sealed class SceneRenderer : IDisposable
             _device.SetRenderTarget(null);
         }
         _pictureCurrent = true;
-        ShowPicture();
+        LastCopiedInRegions = regionsOnly;
+        ShowPicture(regionsOnly);
     }
 
-    /// <summary>The window's buffer holds nothing worth keeping after a swap: the picture is copied to it whole.</summary>
-    private void ShowPicture()
+    /// <summary>The last frame copied only its changed regions of the picture to the window, the rest being there already.</summary>
+    public bool LastCopiedInRegions { get; private set; }
+
+    private int BackBufferAge()
     {
+        if (!_bufferAgeAsked)
+        {
+            _bufferAgeAsked = true;
+            _bufferAge = BufferAge.Find(out _);
+        }
+        return _bufferAge?.Current() ?? 0;
+    }
+
+    /// <summary>
+    /// The window's back buffer holds the kept picture, in colour (the window may keep no alpha):
+    /// bands across its top, middle and bottom, enough to tell a kept buffer from one of no content.
+    /// </summary>
+    private bool WindowShowsPicture()
+    {
+        int w = _picture!.Width, h = _picture.Height, band = Math.Min(8, h);
+        var kept = new XColor[w * band];
+        var shown = new XColor[w * band];
+        foreach (int top in new[] { 0, (h - band) / 2, h - band })
+        {
+            var rect = new XRectangle(0, top, w, band);
+            _picture.GetData(0, rect, kept, 0, kept.Length);
+            _device.GetBackBufferData(rect, shown, 0, shown.Length);
+            if (DifferingColours(kept, shown) > 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The pixels whose colour differs, alpha aside.</summary>
+    private static int DifferingColours(XColor[] a, XColor[] b)
+    {
+        int differing = 0;
+        for (int i = 0; i < a.Length; i++)
+            if (a[i].R != b[i].R || a[i].G != b[i].G || a[i].B != b[i].B) differing++;
+        return differing;
+    }
+
+    /// <summary>Copies the picture to the window: whole, or only this frame's regions when the rest is there already.</summary>
+    private void ShowPicture(bool regionsOnly = false)
+    {
+        _windowShowsPicture = true;
+        if (!regionsOnly)
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _plain);
+            _batch.Draw(_picture, XVector2.Zero, XColor.White);
+            _batch.End();
+            return;
+        }
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _plain);
-        _batch.Draw(_picture, XVector2.Zero, XColor.White);
+        foreach (var region in _list.Regions) _batch.Draw(_picture, region, region, XColor.White);
         _batch.End();
+    }
+
+    /// <summary>The window's back buffer can tell how old it is, so a frame may copy only its changed regions to it.</summary>
+    internal bool KnowsBackBufferAge
+    {
+        get
+        {
+            BackBufferAge();
+            return _bufferAge != null;
+        }
     }
 
     /// <summary>
     /// Draws the last frame's ops whole into a picture of its own and counts the pixels in which
-    /// it differs from the kept picture, which may have been drawn in part. The window's buffer is
-    /// drawn again after, as the frame left it.
+    /// it differs from the kept picture, which may have been drawn in part, and from the window's
+    /// buffer (colour only: the window may keep no alpha), which may have been given only the
+    /// changed regions. The window's buffer is drawn again after, as the frame left it.
     /// </summary>
-    internal int PixelsDifferingFromWhole()
+    internal int PixelsDifferingFromWhole(out int inWindow)
     {
+        inWindow = 0;
         if (_picture == null || !_pictureCurrent) return 0;
         int w = _picture.Width, h = _picture.Height;
         var kept = new XColor[w * h];
         var whole = new XColor[w * h];
+        var shown = new XColor[w * h];
         _picture.GetData(kept);
+        _device.GetBackBufferData(shown);
         using (var reference = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents))
         {
             _device.SetRenderTarget(reference);
@@ -187,6 +263,7 @@ internal sealed class SceneRenderer : IDisposable
         int differing = 0;
         for (int i = 0; i < kept.Length; i++)
             if (kept[i] != whole[i]) differing++;
+        inWindow = DifferingColours(shown, whole);
         return differing;
     }
 

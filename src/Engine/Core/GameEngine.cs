@@ -1,10 +1,8 @@
 namespace Corvel.Engine;
 
 /// <summary>
-/// One running game's scene, services and frame loop, inside its <see cref="GameContext"/>. What the
-/// game code reaches through the static facades (<see cref="Time"/>, <see cref="Log"/>,
-/// <see cref="PlayerPrefs"/>, <see cref="Resources"/> ...) belongs to <see cref="Current"/>, the engine
-/// of the calling flow's context; creating an engine makes its context current in that flow.
+/// One running game's scene, services and frame loop, inside its <see cref="GameContext"/>. Code
+/// reaches it through a node (<see cref="Behaviour.Engine"/>) or is handed it; there is no "current" engine.
 /// </summary>
 public sealed class GameEngine
 {
@@ -45,13 +43,10 @@ public sealed class GameEngine
         Events = new EventSystem(this);
         Focus = new FocusNavigator(this);
         Context = new GameContext(this);
-        Context.MakeCurrent();
+        // A loader given to several games in turn (tests share one) serves the latest.
+        Resources.Log = Log;
+        Resources.Templates = Context.Templates;
     }
-
-    /// <summary>The engine the static facades talk to: the calling flow's game's.</summary>
-    public static GameEngine Current => GameContext.Current.Engine;
-
-    public static bool HasCurrent => GameContext.HasCurrent;
 
     public GameContext Context { get; }
 
@@ -76,6 +71,14 @@ public sealed class GameEngine
 
     /// <summary>A link could not be opened: the system has no opener, refused it, or its opener failed later. The game shows the address.</summary>
     public event Action<string>? LinkNotOpened;
+
+    /// <summary>Hands a link to the system; when it cannot be opened the game is told (<see cref="LinkNotOpened"/>) and false comes back.</summary>
+    public bool OpenURL(string url)
+    {
+        bool opened = Platform.OpenURL(url);
+        if (!opened) ReportLinkNotOpened(Platform.BrowserAddress(url));
+        return opened;
+    }
 
     public void ReportLinkNotOpened(string url)
     {
@@ -270,65 +273,56 @@ public sealed class GameEngine
      */
     public void Step(double seconds, Action? draw = null)
     {
-        var current = GameContext.FlowValue;
-        GameContext.FlowValue = Context;
-        try
+        Time.realtimeSinceStartup += Math.Max(0, seconds);
+        float dt = (float)Math.Clamp(seconds, 0, MaxFrame);
+        Time.frameCount++;
+        Time.deltaTime = dt;
+        Time.time += dt;
+        _versionAtStep = SceneVersion;
+        _frameRequested = false;
+        if (Time.time >= _wakeAt)
         {
-            Time.realtimeSinceStartup += Math.Max(0, seconds);
-            float dt = (float)Math.Clamp(seconds, 0, MaxFrame);
-            Time.frameCount++;
-            Time.deltaTime = dt;
-            Time.time += dt;
-            _versionAtStep = SceneVersion;
-            _frameRequested = false;
-            if (Time.time >= _wakeAt)
-            {
-                _wakeAt = double.PositiveInfinity;
-                _wakeFor = null;
-            }
+            _wakeAt = double.PositiveInfinity;
+            _wakeFor = null;
+        }
 
-            Input.TakeQueued();
-            Events.UpdateCanvases();
-            Events.Dispatch();
-            try { Focus.Update(); }
-            catch (Exception e) { Log.Exception(e); }
-            while (Platform.TakeFailedLink() is { } failed) ReportLinkNotOpened(failed);
+        Input.TakeQueued();
+        Events.UpdateCanvases();
+        Events.Dispatch();
+        try { Focus.Update(); }
+        catch (Exception e) { Log.Exception(e); }
+        while (Platform.TakeFailedLink() is { } failed) ReportLinkNotOpened(failed);
 
-            RunStarts();
-            _accumulator += dt;
-            while (_accumulator >= FixedStep - 1e-6)
-            {
-                _accumulator -= FixedStep;
-                Time.fixedTime += FixedStep;
-                CopyLive(_stepped);
-                foreach (var b in _frameBuffer)
-                    if (Steps(b, fixedStep: true)) Call(b, Phase.FixedUpdate);
-                _frameBuffer.Clear();
-                Tasks.RunFixedPhase();
-            }
-
-            RunStarts();
+        RunStarts();
+        _accumulator += dt;
+        while (_accumulator >= FixedStep - 1e-6)
+        {
+            _accumulator -= FixedStep;
+            Time.fixedTime += FixedStep;
             CopyLive(_stepped);
             foreach (var b in _frameBuffer)
-                if (Steps(b, fixedStep: false)) Call(b, Phase.Update);
+                if (Steps(b, fixedStep: true)) Call(b, Phase.FixedUpdate);
             _frameBuffer.Clear();
-
-            Tasks.RunFramePhase(schedulerPhase: false);
-            Scheduler.Advance(dt);
-            Scheduler.Run();
-            Audio.Update();
-            RunAnimations(dt);
-            try { Focus.PlaceRing(); }
-            catch (Exception e) { Log.Exception(e); }
-            Input.EndFrame();
-
-            if (draw != null) Guard(draw);
-            Tasks.RunEndOfFramePhase();
+            Tasks.RunFixedPhase();
         }
-        finally
-        {
-            GameContext.FlowValue = current ?? Context;
-        }
+
+        RunStarts();
+        CopyLive(_stepped);
+        foreach (var b in _frameBuffer)
+            if (Steps(b, fixedStep: false)) Call(b, Phase.Update);
+        _frameBuffer.Clear();
+
+        Tasks.RunFramePhase(schedulerPhase: false);
+        Scheduler.Advance(dt);
+        Scheduler.Run();
+        Audio.Update();
+        RunAnimations(dt);
+        try { Focus.PlaceRing(); }
+        catch (Exception e) { Log.Exception(e); }
+        Input.EndFrame();
+
+        if (draw != null) Guard(draw);
+        Tasks.RunEndOfFramePhase();
     }
 
     private enum Phase { Start, FixedUpdate, Update }

@@ -24,9 +24,6 @@ public sealed class Node
     private float _rotation;
     private LayoutContainer? _container;
 
-    /// <summary>Creates a root node in the current engine's scene.</summary>
-    public Node(string name = "Node") : this(name, GameEngine.Current) { }
-
     /// <summary>Creates a root node in <paramref name="engine"/>'s scene: whoever makes a root names its game.</summary>
     public Node(string name, GameEngine engine)
     {
@@ -46,9 +43,6 @@ public sealed class Node
     public int ChildCount => _children.Count;
     public Node GetChild(int index) => _children[index];
     public bool IsDestroyed { get; private set; }
-
-    /// <summary>Kept through scene changes; the engine has one scene, so only recorded.</summary>
-    public bool DontDestroyOnLoad { get; set; }
 
     // ---- hierarchy -------------------------------------------------------------------------
 

@@ -20,13 +20,4 @@ public sealed class Scene
         foreach (var root in RootList.ToArray()) root.CollectComponents(list, false);
         return list;
     }
-
-    /// <summary>The components of type T on active nodes of the current engine's scene.</summary>
-    public static List<T> FindObjectsOfType<T>() where T : class => GameEngine.Current.Scene.FindAll<T>();
-
-    public static T? FindObjectOfType<T>() where T : class
-    {
-        var all = FindObjectsOfType<T>();
-        return all.Count > 0 ? all[0] : null;
-    }
 }

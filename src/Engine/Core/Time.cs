@@ -14,17 +14,6 @@ public sealed class TimeState
     public double realtimeSinceStartup { get; internal set; }
 }
 
-/// <summary>Static access to the current engine's frame time.</summary>
-public static class Time
-{
-    public static float time => (float)GameEngine.Current.Time.time;
-    public static double timeAsDouble => GameEngine.Current.Time.time;
-    public static float deltaTime => GameEngine.Current.Time.deltaTime;
-    public static int frameCount => GameEngine.Current.Time.frameCount;
-    public static float fixedDeltaTime => GameEngine.FixedStep;
-    public static float realtimeSinceStartup => (float)GameEngine.Current.Time.realtimeSinceStartup;
-}
-
 /// <summary>The window or screen in pixels.</summary>
 public sealed class ScreenState
 {
@@ -39,34 +28,4 @@ public sealed class ScreenState
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
     }
-}
-
-public static class Screen
-{
-    public static int width => GameEngine.Current.Screen.Width;
-    public static int height => GameEngine.Current.Screen.Height;
-    public static Rect safeArea => GameEngine.Current.Screen.SafeArea;
-}
-
-public static class Application
-{
-    /// <summary>Frames per second the host aims for; 60 unless the game sets another.</summary>
-    public static int targetFrameRate
-    {
-        get => GameEngine.Current.TargetFrameRate;
-        set => GameEngine.Current.TargetFrameRate = value;
-    }
-
-    public static bool isAndroid => GameEngine.Current.Platform.IsAndroid;
-    public static string productName => GameEngine.Current.Platform.ProductName;
-    public static string identifier => GameEngine.Current.Platform.ApplicationId;
-    /// <summary>Hands a link to the system; when it cannot be opened the game is told (<see cref="GameEngine.LinkNotOpened"/>).</summary>
-    public static bool OpenURL(string url)
-    {
-        var engine = GameEngine.Current;
-        bool opened = engine.Platform.OpenURL(url);
-        if (!opened) engine.ReportLinkNotOpened(engine.Platform.BrowserAddress(url));
-        return opened;
-    }
-    public static bool isPaused => GameEngine.Current.IsPaused;
 }

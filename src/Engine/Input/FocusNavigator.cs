@@ -358,7 +358,7 @@ public sealed class FocusNavigator
     private void EnsureRing()
     {
         if (_ringRoot is { IsDestroyed: false }) return;
-        _ringRoot = new Node("FocusRing");
+        _ringRoot = new Node("FocusRing", _engine);
         _ringCanvas = _ringRoot.AddComponent<Canvas>();
         _ringCanvas.sortingOrder = int.MaxValue;
         for (int i = 0; i < _bars.Length; i++)

@@ -10,6 +10,7 @@ public enum KeyCode
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     /// <summary>Either Ctrl key; either Shift key (held with Tab it walks the focus backwards).</summary>
     Control, Shift,
+    PageUp, PageDown, Home, End,
 }
 
 /// <summary>
@@ -151,13 +152,4 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
     public static InputEvent Pressed(KeyCode key) => new(InputEventKind.KeyDown, Key: key);
     public static InputEvent Released(KeyCode key) => new(InputEventKind.KeyUp, Key: key);
     public static InputEvent BackButton() => new(InputEventKind.Back);
-}
-
-/// <summary>Static access to the current engine's input.</summary>
-public static class Input
-{
-    public static bool BackKeyDown => GameEngine.Current.Input.BackKeyDown;
-    public static bool GetKeyDown(KeyCode key) => GameEngine.Current.Input.GetKeyDown(key);
-    public static bool GetKey(KeyCode key) => GameEngine.Current.Input.GetKey(key);
-    public static bool anyKeyDown => GameEngine.Current.Input.AnyKeyDown;
 }

@@ -23,10 +23,13 @@ public sealed class ResourceLoader
 
     public string? Root { get; }
 
-    /// <summary>Where log lines about missing resources go; the engine's log when running.</summary>
+    /// <summary>Where log lines about missing resources go: the log of the engine last made with this loader, unless set after.</summary>
     public Logger? Log { get; set; }
 
-    private void Warn(string message) => (Log ?? (GameEngine.HasCurrent ? GameEngine.Current.Log : null))?.Warning(message);
+    /// <summary>Where templates are found: the templates of the game last made with this loader; the program's alone without one.</summary>
+    public TemplateRegistry? Templates { get; set; }
+
+    private void Warn(string message) => Log?.Warning(message);
 
     private static string StripExtension(string path)
     {
@@ -75,7 +78,7 @@ public sealed class ResourceLoader
 
     public Template? LoadTemplate(string path)
     {
-        var t = TemplateRegistry.Find(path);
+        var t = Templates != null ? Templates.Get(path) : TemplateRegistry.GetProgram(path);
         if (t == null) Warn($"Template not found: {path}");
         return t;
     }
@@ -196,15 +199,4 @@ public sealed class ResourceLoader
         catch (IOException) { }
         return 0;
     }
-}
-
-/// <summary>Static access to the current engine's resources.</summary>
-public static class Resources
-{
-    private static ResourceLoader L => GameEngine.Current.Resources;
-    public static string? LoadText(string path, long maxBytes = ResourceLoader.MaxTextBytes) => L.LoadText(path, maxBytes);
-    public static Sprite[]? LoadAllSprites(string path) => L.LoadAllSprites(path);
-    public static Sprite? LoadSprite(string path) => L.LoadSprite(path);
-    public static AudioClip? LoadAudioClip(string path) => L.LoadAudioClip(path);
-    public static Template? LoadTemplate(string path) => L.LoadTemplate(path);
 }

@@ -40,8 +40,11 @@ public sealed class TemplateRegistry
         lock (Program) return Program.ContainsKey(path);
     }
 
-    /// <summary>The calling flow's game's template at a path.</summary>
-    public static Template? Find(string path) => GameContext.Current.Templates.Get(path);
+    /// <summary>One of the program's own templates at a path, whichever game asks.</summary>
+    public static Template? GetProgram(string path)
+    {
+        lock (Program) return Program.TryGetValue(path, out var t) ? t : null;
+    }
 
     /// <summary>Gives this game alone a template at a path, over the program's.</summary>
     public void Add(string path, TemplateBuilder builder)
@@ -53,6 +56,6 @@ public sealed class TemplateRegistry
     {
         lock (_own)
             if (_own.TryGetValue(path, out var own)) return own;
-        lock (Program) return Program.TryGetValue(path, out var t) ? t : null;
+        return GetProgram(path);
     }
 }

@@ -25,17 +25,3 @@ public interface IPreferenceStore
     /// <summary>Why the latest write to storage failed; null while saving works.</summary>
     string? SaveFailure { get; }
 }
-
-/// <summary>Static access to the current engine's preferences store.</summary>
-public static class PlayerPrefs
-{
-    private static IPreferenceStore Store => GameEngine.Current.Preferences;
-
-    public static string GetString(string key) => Store.GetString(key);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
-    public static bool HasKey(string key) => Store.HasKey(key);
-    public static void DeleteKey(string key) => Store.DeleteKey(key);
-    public static void Save() => Store.Flush();
-    public static string? KeepAside(string key, string text) => Store.KeepAside(key, text);
-    public static string? SaveFailure => Store.SaveFailure;
-}

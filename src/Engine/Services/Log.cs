@@ -98,15 +98,6 @@ public static class LogText
     private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }
 
-/// <summary>Static access to the current engine's log.</summary>
-public static class Log
-{
-    public static void Info(string message) => GameEngine.Current.Log.Info(message);
-    public static void Warning(string message) => GameEngine.Current.Log.Warning(message);
-    public static void Error(string message) => GameEngine.Current.Log.Error(message);
-    public static void Exception(Exception e) => GameEngine.Current.Log.Exception(e);
-}
-
 /// <summary>Writes lines to a text writer with the level in front ("[W] ...").</summary>
 public sealed class TextLogSink(TextWriter writer, bool autoFlush = true) : ILogSink
 {

@@ -12,7 +12,7 @@ namespace Corvel.Engine;
 /// The drag handlers are public so that a component that decides first whether a drag is for this
 /// view can pass the events on. A drag is measured from the pointer position at its begin-drag, so
 /// an event that arrives twice (from the event system and passed on) moves the content once.
-/// Physics runs in <see cref="Update"/> on <see cref="Time.deltaTime"/>.
+/// Physics runs in <see cref="Update"/> on the frame's delta time.
 /// </para>
 /// </summary>
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler

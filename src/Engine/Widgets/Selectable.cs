@@ -26,6 +26,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether Tab and the arrow keys stop on it (off where a screen steers a cursor of its own).</summary>
     public bool focusable = true;
 
+    /// <summary>
+    /// A node shown only while the pointer is over it and it takes the click: a ring round a light
+    /// card, which the hover tint can hardly lighten.
+    /// </summary>
+    public Node? hoverMark;
+
     /// <summary>What a click does; the keyboard and tests call it too.</summary>
     public virtual void Press() { }
 
@@ -74,6 +80,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         bool hover = _inside && (!HasNode || EventSystem.TargetTakesClick(node));
         var tint = !can ? DisabledTint : IsPressed ? PressedTint : hover ? HoverTint : Color.white;
         if (targetGraphic != null && !targetGraphic.IsDestroyed) targetGraphic.stateTint = tint;
+        if (hoverMark is { IsDestroyed: false } mark && mark.ActiveSelf != (can && hover)) mark.SetActive(can && hover);
         float sink = can && IsPressed && sinkOnPress ? PressedSink : 0;
         if (sink != _sunk && !IsDestroyed && HasNode)
         {

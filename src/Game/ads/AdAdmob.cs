@@ -3,7 +3,7 @@ using Corvel.Engine;
 namespace Corvel.Ads;
 
 /// <summary>The "admob" provider: banners, interstitials and rewarded videos through the mobile-ads SDK.</summary>
-public class AdAdmob : AdBase
+public class AdAdmob(GameContext context) : AdBase(context)
 {
     protected internal IBannerView? bannerView;
     protected internal IInterstitialAd? interstitial;
@@ -18,11 +18,11 @@ public class AdAdmob : AdBase
 
     public override string ToString() => "admob";
 
-    private static IMobileAdsSdk? Sdk => AdServices.MobileAds;
+    private IMobileAdsSdk? Sdk => AdServices.In(Context).MobileAds;
 
-    private static DateTime Now => GameEngine.Current.Clock.Now;
+    private DateTime Now => Context.Clock.Now;
 
-    private static string SinceSeconds(DateTime since) => Seconds((Now - since).TotalSeconds);
+    private string SinceSeconds(DateTime since) => Seconds((Now - since).TotalSeconds);
 
     public override void AddTestDevice(string deviceId) => testDeviceId = deviceId;
 
@@ -134,7 +134,7 @@ public class AdAdmob : AdBase
     {
         DebugLog("AdSdk Admob interstitial OnAdClosed");
         interstitialLoaded = false;
-        switch (AdServices.ReloadStyle)
+        switch (AdServices.ReloadStyleIn(Context))
         {
             case AdReloadStyle.SameObject:
                 interstitial?.LoadAd(CreateAdRequest());
@@ -166,7 +166,7 @@ public class AdAdmob : AdBase
 
     private void OnVideoLoaded()
     {
-        Log.Info("AdSdk Admob rewardvideo OnAdLoaded");
+        Context.Log.Info("AdSdk Admob rewardvideo OnAdLoaded");
         rewardVideoRetry = minRetryInterval;
         DebugLog("request video sec: " + SinceSeconds(_videoRequestTime));
         SafeCallback(AdEvent.rewardvideo_loaded);
@@ -174,7 +174,7 @@ public class AdAdmob : AdBase
 
     private void OnVideoFailed(string message)
     {
-        Log.Info("AdSdk Admob rewardvideo OnAdFailedToLoad error: " + message);
+        Context.Log.Info("AdSdk Admob rewardvideo OnAdFailedToLoad error: " + message);
         DelayRetry(ref rewardVideoRetry, () => rewardBasedVideo?.LoadAd(CreateAdRequest(), idVideo));
         SafeCallback(AdEvent.rewardvideo_failed);
     }
@@ -199,7 +199,7 @@ public class AdAdmob : AdBase
             SafeCallback(AdEvent.rewardvideo_finished);
             getReward = false;
         }
-        switch (AdServices.ReloadStyle)
+        switch (AdServices.ReloadStyleIn(Context))
         {
             case AdReloadStyle.SameObject:
                 rewardBasedVideo?.LoadAd(CreateAdRequest(), idVideo);

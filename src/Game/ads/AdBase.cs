@@ -8,8 +8,11 @@ namespace Corvel.Ads;
 /// What every ad provider shares: the switched-on kinds, its priority per kind, ad unit ids, loaded
 /// flags, the retry back-off and the event sink. Everything that touches an ad SDK is in the subclasses.
 /// </summary>
-public class AdBase
+public class AdBase(GameContext context)
 {
+    /// <summary>The game this provider serves.</summary>
+    protected GameContext Context { get; } = context;
+
     public enum AdEvent
     {
         banner_loaded = 0,
@@ -56,7 +59,7 @@ public class AdBase
 
     public virtual void Init(Node? go, bool gdprState, Callback<AdBase, AdEvent>? callback)
     {
-        var config = AdConfig.Instance;
+        var config = Context.Get<AdConfig>();
         if (config != null)
         {
             showBanner = config.showBanner;
@@ -80,7 +83,7 @@ public class AdBase
     /// <summary>Logs the summary and requests every switched-on kind this provider has a positive priority for.</summary>
     public virtual void OnInit()
     {
-        Log.Info("AdSdk Init " + this + ", appKey: " + appKey + ", idInterstitail: " + idInterstitial
+        Context.Log.Info("AdSdk Init " + this + ", appKey: " + appKey + ", idInterstitail: " + idInterstitial
             + ", priorityInterstitial = " + priorityInterstitial + ", idVideo: " + idVideo + ", priorityVideo = " + priorityVideo);
         if (showBanner && priorityBanner > 0) RequestBanner();
         if (showInterstitial && priorityInterstitial > 0) RequestInterstitial();
@@ -93,7 +96,7 @@ public class AdBase
     /// </summary>
     public virtual void DelayRetry(ref float delayInterval, Callback callback)
     {
-        GameEngine.Current.Scheduler.CallDelayed(delayInterval, () => callback());
+        Context.Scheduler.CallDelayed(delayInterval, () => callback());
         delayInterval *= 2;
         if (delayInterval >= maxRetryInterval) delayInterval = maxRetryInterval;
     }
@@ -117,27 +120,27 @@ public class AdBase
 
     public void DebugLog(string text)
     {
-        if (debugLog) Log.Info("[AdBase " + this + "] " + text);
+        if (debugLog) Context.Log.Info("[AdBase " + this + "] " + text);
     }
 
     public void GetPriority()
     {
-        var config = AdConfig.Instance;
+        var config = Context.Get<AdConfig>();
         var key = ToString();
-        priorityBanner = AdConfig.GetOptAsInt(config?.GetOpts("banner_opts"), key + "_b", 0);
-        priorityInterstitial = AdConfig.GetOptAsInt(config?.GetOpts("interstitial_opts"), key + "_i", 0);
-        priorityVideo = AdConfig.GetOptAsInt(config?.GetOpts("video_opts"), key + "_v", 0);
-        Log.Info("AdSdk GetPriority " + key + " priorityBanner = " + priorityBanner + ", priorityInterstitial = "
+        priorityBanner = AdConfig.GetOptAsInt(Context.Log, config?.GetOpts("banner_opts"), key + "_b", 0);
+        priorityInterstitial = AdConfig.GetOptAsInt(Context.Log, config?.GetOpts("interstitial_opts"), key + "_i", 0);
+        priorityVideo = AdConfig.GetOptAsInt(Context.Log, config?.GetOpts("video_opts"), key + "_v", 0);
+        Context.Log.Info("AdSdk GetPriority " + key + " priorityBanner = " + priorityBanner + ", priorityInterstitial = "
             + priorityInterstitial + ", priorityVideo = " + priorityVideo);
     }
 
     public void GetAdIds()
     {
         var key = ToString();
-        var ids = AdConfig.Instance?.GetOpts(key + "_ids");
+        var ids = Context.Get<AdConfig>()?.GetOpts(key + "_ids");
         if (ids == null || ids.Count == 0)
         {
-            Log.Info("AdSdk " + key + ", get ad ids failed.");
+            Context.Log.Info("AdSdk " + key + ", get ad ids failed.");
             return;
         }
         idBanner = AdConfig.GetOptAsString(ids, key + "_b", "");

@@ -28,12 +28,12 @@ public class AdConfig : Singleton<AdConfig>
     public bool ready { get; set; }
     public AdBannerPosition bannerPosition { get; set; } = AdBannerPosition.Bottom;
     public string email { get; set; } = "";
-    public RemoteConfig remoteConfig { get; set; } = new PelionRemoteConfig();
+    public RemoteConfig remoteConfig { get; set; } = new PelionRemoteConfig(null);
 
     public void Init()
     {
         SetDefaultValue();
-        remoteConfig = new PelionRemoteConfig();
+        remoteConfig = new PelionRemoteConfig(Context);
         remoteConfig.Init();
         isInit = true;
         Engine.Scheduler.StartTask(OnInit());
@@ -54,14 +54,14 @@ public class AdConfig : Singleton<AdConfig>
 
     /// <summary>The option map under a remote key; empty until the source is ready.</summary>
     public OrderedDictionary<string, string> GetOpts(string key) =>
-        remoteConfig.Ready() ? ParserParams2Dict(remoteConfig.GetValue(key)) : new OrderedDictionary<string, string>();
+        remoteConfig.Ready() ? ParserParams2Dict(Context.Log, remoteConfig.GetValue(key)) : new OrderedDictionary<string, string>();
 
     /// <summary>An integer option; a value that is not one is logged and gives <paramref name="defaultVal"/>.</summary>
-    public static int GetOptAsInt(IReadOnlyDictionary<string, string>? opts, string key, int defaultVal)
+    public static int GetOptAsInt(Logger log, IReadOnlyDictionary<string, string>? opts, string key, int defaultVal)
     {
         if (opts == null || !opts.TryGetValue(key, out var text)) return defaultVal;
         if (Utils.TryParserInt(text, out int value)) return value;
-        Log.Warning("AdConfig option " + key + " = '" + Excerpt(text) + "' is not an integer; " + defaultVal + " is used");
+        log.Warning("AdConfig option " + key + " = '" + Excerpt(text) + "' is not an integer; " + defaultVal + " is used");
         return defaultVal;
     }
 
@@ -82,7 +82,7 @@ public class AdConfig : Singleton<AdConfig>
 
     private static string Excerpt(string text) => text.Length <= ExcerptLength ? text : text[..ExcerptLength] + "…";
 
-    public static OrderedDictionary<string, string> ParserParams2Dict(string? paramStr)
+    public static OrderedDictionary<string, string> ParserParams2Dict(Logger log, string? paramStr)
     {
         var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         if (string.IsNullOrEmpty(paramStr)) return map;
@@ -94,62 +94,62 @@ public class AdConfig : Singleton<AdConfig>
             if (eq <= 0)
             {
                 if (++skipped <= MaxWarningsPerText)
-                    Log.Warning("AdConfig option item '" + Excerpt(item) + "' in '" + Excerpt(paramStr) + "' is skipped: " + (eq < 0 ? "it has no '='" : "its key is empty"));
+                    log.Warning("AdConfig option item '" + Excerpt(item) + "' in '" + Excerpt(paramStr) + "' is skipped: " + (eq < 0 ? "it has no '='" : "its key is empty"));
                 continue;
             }
             map[item[..eq]] = item[(eq + 1)..];
         }
         if (skipped > MaxWarningsPerText)
-            Log.Warning("AdConfig " + (skipped - MaxWarningsPerText) + " more items in '" + Excerpt(paramStr) + "' are skipped");
+            log.Warning("AdConfig " + (skipped - MaxWarningsPerText) + " more items in '" + Excerpt(paramStr) + "' are skipped");
         return map;
     }
 
     private IEnumerator OnInit()
     {
-        Log.Info("AdConfig OnInit Start.");
+        Context.Log.Info("AdConfig OnInit Start.");
         // An absolute time on the scheduler's clock: the first poll waits until 0.5 s, later ones run every frame.
         while (!remoteConfig.Ready()) yield return 0.5d;
 
         var adProvider = GetOpts("ad_provider");
-        Log.Info("ad_provider opts count: " + adProvider.Count);
+        Context.Log.Info("ad_provider opts count: " + adProvider.Count);
         foreach (var (key, _) in adProvider)
         {
-            int state = GetOptAsInt(adProvider, key, 0);
-            Log.Info("OnInit ad provider = " + key + ", state: " + state);
+            int state = GetOptAsInt(Context.Log, adProvider, key, 0);
+            Context.Log.Info("OnInit ad provider = " + key + ", state: " + state);
             if (state != 0) providers.Add(key);
         }
 
         var appOpts = GetOpts("app_opts");
-        adIsOpen = GetOptAsInt(appOpts, "ad_is_open", 0) == 1;
-        recommendIsOpen = GetOptAsInt(appOpts, "recommend_is_open", 0) == 1;
-        adAfterRate = GetOptAsInt(appOpts, "ad_after_rate", 0) == 1;
-        rateInterval = GetOptAsInt(appOpts, "rate_interval", 0);
-        forceRedirect = GetOptAsInt(appOpts, "force_redirect", 0) == 1;
+        adIsOpen = GetOptAsInt(Context.Log, appOpts, "ad_is_open", 0) == 1;
+        recommendIsOpen = GetOptAsInt(Context.Log, appOpts, "recommend_is_open", 0) == 1;
+        adAfterRate = GetOptAsInt(Context.Log, appOpts, "ad_after_rate", 0) == 1;
+        rateInterval = GetOptAsInt(Context.Log, appOpts, "rate_interval", 0);
+        forceRedirect = GetOptAsInt(Context.Log, appOpts, "force_redirect", 0) == 1;
         redirectUrl = GetOptAsString(appOpts, "redirect_url", "");
-        adResume = GetOptAsInt(appOpts, "resume_ad", 0);
-        Log.Info("app_opts count: " + appOpts.Count);
+        adResume = GetOptAsInt(Context.Log, appOpts, "resume_ad", 0);
+        Context.Log.Info("app_opts count: " + appOpts.Count);
 
         var adOpts = GetOpts("ad_opts");
-        showBanner = GetOptAsInt(adOpts, "banner_on", 0) == 1;
-        showInterstitial = GetOptAsInt(adOpts, "interstitial_on", 0) == 1;
-        showRewardedVideo = GetOptAsInt(adOpts, "video_on", 0) == 1;
-        Log.Info("ad_opts count: " + adOpts.Count);
+        showBanner = GetOptAsInt(Context.Log, adOpts, "banner_on", 0) == 1;
+        showInterstitial = GetOptAsInt(Context.Log, adOpts, "interstitial_on", 0) == 1;
+        showRewardedVideo = GetOptAsInt(Context.Log, adOpts, "video_on", 0) == 1;
+        Context.Log.Info("ad_opts count: " + adOpts.Count);
 
         var extra = GetOpts("interstitial_opts_extra");
-        showInterstitialInterval = GetOptAsInt(extra, "interval", 0);
-        Log.Info("interstitial_opts_extra count: " + extra.Count);
+        showInterstitialInterval = GetOptAsInt(Context.Log, extra, "interval", 0);
+        Context.Log.Info("interstitial_opts_extra count: " + extra.Count);
 
         var notification = GetOpts("notification");
         var timeSpan = GetOptAsString(notification, "time_span", "");
         if (timeSpan.Length == 0) notificationTimeSpan.AddRange([24, 72, 120]);
-        else notificationTimeSpan.AddRange(ParseHours(timeSpan));
-        Log.Info("notification count: " + notificationTimeSpan.Count);
+        else notificationTimeSpan.AddRange(ParseHours(Context.Log, timeSpan));
+        Context.Log.Info("notification count: " + notificationTimeSpan.Count);
 
         ready = true;
     }
 
     /// <summary>The whole numbers of a comma-separated list; other entries are logged and skipped, empty ones silently.</summary>
-    internal static List<int> ParseHours(string list)
+    internal static List<int> ParseHours(Logger log, string list)
     {
         var hours = new List<int>();
         int skipped = 0;
@@ -157,10 +157,10 @@ public class AdConfig : Singleton<AdConfig>
         {
             if (Utils.TryParserInt(entry, out int h)) hours.Add(h);
             else if (entry.Trim().Length > 0 && ++skipped <= MaxWarningsPerText)
-                Log.Warning("AdConfig time_span entry '" + Excerpt(entry) + "' in '" + Excerpt(list) + "' is not a whole number and is skipped");
+                log.Warning("AdConfig time_span entry '" + Excerpt(entry) + "' in '" + Excerpt(list) + "' is not a whole number and is skipped");
         }
         if (skipped > MaxWarningsPerText)
-            Log.Warning("AdConfig " + (skipped - MaxWarningsPerText) + " more time_span entries in '" + Excerpt(list) + "' are skipped");
+            log.Warning("AdConfig " + (skipped - MaxWarningsPerText) + " more time_span entries in '" + Excerpt(list) + "' are skipped");
         return hours;
     }
 }

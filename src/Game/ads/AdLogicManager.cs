@@ -23,14 +23,14 @@ public class AdLogicManager : Singleton<AdLogicManager>
 
     private IEnumerator StartUp()
     {
-        Log.Info("Init AdConfig");
-        AdConfig.Instance?.Init();
+        Context.Log.Info("Init AdConfig");
+        Context.Get<AdConfig>()?.Init();
         yield return 0.1d;
-        Log.Info("Init Ads");
-        AdSdk.Instance?.Init(canvasGo);
-        Log.Info("Init UmengAnalytics");
-        UmengAnalytics.Instance?.Init();
-        Log.Info("Init Notification");
-        NotificationManager.Instance?.Init();
+        Context.Log.Info("Init Ads");
+        Context.Get<AdSdk>()?.Init(canvasGo);
+        Context.Log.Info("Init UmengAnalytics");
+        Context.Get<UmengAnalytics>()?.Init();
+        Context.Log.Info("Init Notification");
+        Context.Get<NotificationManager>()?.Init();
     }
 }

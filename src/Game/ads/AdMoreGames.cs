@@ -10,7 +10,7 @@ namespace Corvel.Ads;
 /// (installed, install reward paid). The built-in rows come with the game; the list merges them with
 /// the saved state and the installed applications at creation and on every return to the foreground.
 /// </summary>
-public class AdMoreGames : Singleton<AdMoreGames>
+public class AdMoreGames : StoredRecord<AdMoreGames>
 {
     public const string mAdGamesKey = "AdGamesKey";
 
@@ -27,34 +27,36 @@ public class AdMoreGames : Singleton<AdMoreGames>
     public string[] mAdGameAppDescs = [];
     public string[] mAdGameAppIds = [];
 
-    public List<AdGame> mAdGames = new();
+    private List<AdGame> _mAdGames = null!;
 
-    public AdMoreGames() => InitData();
+    public List<AdGame> mAdGames => Loaded(ref _mAdGames);
+
+    protected override void Load() => InitData();
 
     private void InitData()
     {
         SetCatalogue();
-        mAdGames = GameSaveData.Instance?.LoadChecked(mAdGamesKey, () => new List<AdGame>()) ?? new List<AdGame>();
+        _mAdGames = Context.Get<GameSaveData>()?.LoadChecked(mAdGamesKey, () => new List<AdGame>()) ?? new List<AdGame>();
         // An entry written as null carries nothing worth keeping.
-        if (mAdGames.RemoveAll(g => g == null) > 0) Log.Warning("AdMoreGames: empty entries of the saved list were dropped");
+        if (mAdGames.RemoveAll(g => g == null) > 0) Context.Log.Warning("AdMoreGames: empty entries of the saved list were dropped");
         UpdateAdGames();
     }
 
     private void SetCatalogue()
     {
-        var rows = ReadCatalogue(Resources.LoadText(CataloguePath, CatalogueMaxBytes));
+        var rows = ReadCatalogue(Engine.Resources.LoadText(CataloguePath, CatalogueMaxBytes), Context.Log);
         mAdGameAppNames = rows.Select(r => r.Name).ToArray();
         mAdGameAppDescs = rows.Select(r => r.Desc).ToArray();
         mAdGameAppIds = rows.Select(r => r.Id).ToArray();
     }
 
     /// <summary>The catalogue rows of the shipped file; a row without a title or a package name is left out with a log line.</summary>
-    internal static List<(string Name, string Desc, string Id)> ReadCatalogue(string? text)
+    internal static List<(string Name, string Desc, string Id)> ReadCatalogue(string? text, Logger log)
     {
         var rows = new List<(string, string, string)>();
         if (string.IsNullOrEmpty(text))
         {
-            Log.Error("AdMoreGames: the catalogue " + CataloguePath + " is missing");
+            log.Error("AdMoreGames: the catalogue " + CataloguePath + " is missing");
             return rows;
         }
         try
@@ -62,21 +64,21 @@ public class AdMoreGames : Singleton<AdMoreGames>
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
-                Log.Error("AdMoreGames: the catalogue " + CataloguePath + " is not a list of games");
+                log.Error("AdMoreGames: the catalogue " + CataloguePath + " is not a list of games");
                 return rows;
             }
             int index = 0;
             foreach (var row in doc.RootElement.EnumerateArray())
             {
                 string name = Member(row, "mAppName"), desc = Member(row, "mAppDesc"), id = Member(row, "mAppId");
-                if (name.Length == 0 || id.Length == 0) Log.Error("AdMoreGames: catalogue row " + index + " has no title or package name and is left out");
+                if (name.Length == 0 || id.Length == 0) log.Error("AdMoreGames: catalogue row " + index + " has no title or package name and is left out");
                 else rows.Add((name, desc, id));
                 index++;
             }
         }
         catch (JsonException e)
         {
-            Log.Error("AdMoreGames: the catalogue " + CataloguePath + " cannot be read: " + e.Message.ReplaceLineEndings(" "));
+            log.Error("AdMoreGames: the catalogue " + CataloguePath + " cannot be read: " + e.Message.ReplaceLineEndings(" "));
             rows.Clear();
         }
         return rows;
@@ -94,7 +96,7 @@ public class AdMoreGames : Singleton<AdMoreGames>
      */
     public void UpdateAdGames()
     {
-        Utils.GetAllInstalledApps();
+        Utils.GetAllInstalledApps(Context);
         // Without its catalogue the game cannot tell which saved games still count, so it keeps them all.
         bool haveCatalogue = mAdGameAppIds.Length > 0;
         if (haveCatalogue)
@@ -108,7 +110,7 @@ public class AdMoreGames : Singleton<AdMoreGames>
         }
         foreach (var game in mAdGames)
         {
-            game.SetInstalled(Utils.IsAppInstalled(game.mAppId));
+            game.SetInstalled(Utils.IsAppInstalled(Context, game.mAppId));
             if (!game.mInstalled) game.SetRewarded(false);
         }
         if (haveCatalogue)
@@ -126,7 +128,7 @@ public class AdMoreGames : Singleton<AdMoreGames>
         SaveData();
     }
 
-    public void SaveData() => GameSaveData.Instance?.Save(mAdGamesKey, mAdGames);
+    public void SaveData() => Context.Get<GameSaveData>()?.Save(mAdGamesKey, mAdGames);
 
     /// <summary>A new list of the games that are not installed, in list order.</summary>
     public List<AdGame> GetNotInstalledAdGames() => mAdGames.FindAll(g => !g.mInstalled);
@@ -150,9 +152,9 @@ public class AdMoreGames : Singleton<AdMoreGames>
     /// The store page of a promoted game, with a referrer naming this game and the placement
     /// (<paramref name="campaign"/>, such as <see cref="CampaignBanner"/>), percent-encoded as one value.
     /// </summary>
-    public static string StoreLink(string appId, string campaign) =>
-        "market://details?id=" + appId + "&referrer=" + Uri.EscapeDataString("utm_source=" + Application.identifier + campaign);
+    public static string StoreLink(IPlatform platform, string appId, string campaign) =>
+        "market://details?id=" + appId + "&referrer=" + Uri.EscapeDataString("utm_source=" + platform.ApplicationId + campaign);
 
     /// <summary>Opens the store page of a promoted game; whether it opened is not followed up.</summary>
-    public static void OpenStore(string appId, string campaign) => Application.OpenURL(StoreLink(appId, campaign));
+    public static void OpenStore(GameContext context, string appId, string campaign) => context.Engine.OpenURL(StoreLink(context.Platform, appId, campaign));
 }

@@ -1,14 +1,16 @@
+using Corvel.Engine;
+
 namespace Corvel.Ads;
 
 /// <summary>
 /// The "pelads" provider: interstitials and rewarded videos of the engine's video ad network. It has
 /// no banner and requests nothing; it only asks the network whether a placement is ready.
 /// </summary>
-public class AdPelion : AdBase
+public class AdPelion(GameContext context) : AdBase(context)
 {
     public override string ToString() => "pelads";
 
-    private static IVideoAdNetwork? Network => AdServices.VideoAds;
+    private IVideoAdNetwork? Network => AdServices.In(Context).VideoAds;
 
     public override void OnInit()
     {

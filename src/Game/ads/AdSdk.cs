@@ -24,11 +24,10 @@ public class AdSdk : Singleton<AdSdk>
     private const string AdsOffLine = "AdSdk AdIsOpen = false";
 
     // The engine's player activity class, whose static "currentActivity" is the running activity.
-    internal const string PlayerActivityClass = "org.corvel.engine.PlayerActivity";
 
-    private static AdConfig? Config => AdConfig.Instance;
+    private AdConfig? Config => Context.Get<AdConfig>();
 
-    private static bool Rated => GameRate.Instance?.rated ?? false;
+    private bool Rated => Context.Get<GameRate>()?.rated ?? false;
 
     public void Init(Node? go)
     {
@@ -39,7 +38,7 @@ public class AdSdk : Singleton<AdSdk>
             StartCoroutine(DelayInitAdConf());
             return;
         }
-        Log.Info("AdSdk Already init ads!");
+        Context.Log.Info("AdSdk Already init ads!");
         foreach (var ad in adList) ad.ChangeParent(go);
     }
 
@@ -50,26 +49,26 @@ public class AdSdk : Singleton<AdSdk>
         if (config.forceRedirect && config.redirectUrl.Length > 0) ForceRedirect(config.redirectUrl);
         if (config.adIsOpen)
         {
-            Log.Info("AdSdk AdIsOpen = true");
+            Context.Log.Info("AdSdk AdIsOpen = true");
             StartCoroutine(DoInitAds());
         }
         else
         {
-            Log.Info(AdsOffLine);
+            Context.Log.Info(AdsOffLine);
         }
     }
 
     /// <summary>Opens the configured page unless the package it names (its "id" parameter) is installed.</summary>
-    private static void ForceRedirect(string redirectUrl)
+    private void ForceRedirect(string redirectUrl)
     {
         if (!Uri.TryCreate(redirectUrl, UriKind.Absolute, out _))
         {
-            Log.Warning("AdSdk force redirect skipped: '" + redirectUrl + "' is not an absolute URL");
+            Context.Log.Warning("AdSdk force redirect skipped: '" + redirectUrl + "' is not an absolute URL");
             return;
         }
         var package = Utils.GetUrlParameter(redirectUrl, "id");
-        if (Utils.IsAppInstalled(package)) return;
-        Application.OpenURL(WebUtility.UrlDecode(redirectUrl));
+        if (Utils.IsAppInstalled(Context, package)) return;
+        Engine.OpenURL(WebUtility.UrlDecode(redirectUrl));
     }
 
     private IEnumerator DoInitAds()
@@ -77,11 +76,11 @@ public class AdSdk : Singleton<AdSdk>
         const bool consent = true;
         foreach (var key in Config?.providers.ToArray() ?? [])
         {
-            Log.Info("AdSdk InitAds ad = " + key);
+            Context.Log.Info("AdSdk InitAds ad = " + key);
             AdBase? ad = key switch
             {
-                "admob" => new AdAdmob(),
-                "pelads" => new AdPelion(),
+                "admob" => new AdAdmob(Context),
+                "pelads" => new AdPelion(Context),
                 _ => null,
             };
             if (ad != null)
@@ -133,7 +132,7 @@ public class AdSdk : Singleton<AdSdk>
         {
             if (!isLoaded(ad)) continue;
             if (best == null || priority(ad) > priority(best)) best = ad;
-            Log.Info("AdSdk ad = " + ad + ", " + loadedLabel + " = True, " + priorityLabel + " = " + priority(ad));
+            Context.Log.Info("AdSdk ad = " + ad + ", " + loadedLabel + " = True, " + priorityLabel + " = " + priority(ad));
         }
         return best;
     }
@@ -145,16 +144,16 @@ public class AdSdk : Singleton<AdSdk>
         var config = Config;
         if (config is not { adIsOpen: true })
         {
-            Log.Info(AdsOffLine);
+            Context.Log.Info(AdsOffLine);
             return;
         }
         if (!config.showBanner || AfterRateBlocks(config) || !showBanner) return;
         var best = Choose(ad => ad.IsBannerLoaded(), ad => ad.priorityBanner, "IsBannerLoaded", "BannerPriority");
         if (best == null) return;
-        Log.Info("AdSdk Refresh banner!");
+        Context.Log.Info("AdSdk Refresh banner!");
         if (best.ToString() != (currentBanner?.ToString() ?? ""))
         {
-            Log.Info("AdSdk Hide Current banner!");
+            Context.Log.Info("AdSdk Hide Current banner!");
             DoHideBanner();
         }
         currentBanner = best;
@@ -186,13 +185,13 @@ public class AdSdk : Singleton<AdSdk>
         var config = Config;
         if (config is not { adIsOpen: true })
         {
-            Log.Info(AdsOffLine);
+            Context.Log.Info(AdsOffLine);
             return;
         }
         if (!config.showInterstitial) return;
         int interval = config.showInterstitialInterval;
         bool due = interval > 0 && times % interval == 0;
-        if (AdServices.IsEditor) return;
+        if (AdServices.In(Context).IsEditor) return;
         if (due && !AfterRateBlocks(config)) ShowInterstitial();
     }
 
@@ -201,7 +200,7 @@ public class AdSdk : Singleton<AdSdk>
         var config = Config;
         if (config is not { adIsOpen: true })
         {
-            Log.Info(AdsOffLine);
+            Context.Log.Info(AdsOffLine);
             return;
         }
         if (!config.showInterstitial || AfterRateBlocks(config)) return;
@@ -225,7 +224,7 @@ public class AdSdk : Singleton<AdSdk>
         var config = Config;
         if (config is not { adIsOpen: true })
         {
-            Log.Info(AdsOffLine);
+            Context.Log.Info(AdsOffLine);
             return;
         }
         if (!config.showRewardedVideo) return;
@@ -239,7 +238,7 @@ public class AdSdk : Singleton<AdSdk>
     {
         if (Config is not { adIsOpen: true })
         {
-            Log.Info(AdsOffLine);
+            Context.Log.Info(AdsOffLine);
             return false;
         }
         foreach (var ad in adList)
@@ -253,17 +252,6 @@ public class AdSdk : Singleton<AdSdk>
         else DoShowBanner();
     }
 
-    /// <summary>Moves the game to the background: the Android task, or the desktop window (minimised).</summary>
-    public void SendToBack()
-    {
-        if (!Application.isAndroid)
-        {
-            Engine.Platform.MoveToBack();
-            return;
-        }
-        var bridge = AdServices.AndroidBridge;
-        var activityClass = bridge?.FindClass(PlayerActivityClass);
-        var activity = activityClass == null ? null : bridge!.GetStatic(activityClass, "currentActivity");
-        if (activity != null) bridge!.Call(activity, "moveTaskToBack", true);
-    }
+    /// <summary>Moves the game to the background: the desktop window is minimised.</summary>
+    public void SendToBack() => Engine.Platform.MoveToBack();
 }

@@ -5,18 +5,20 @@ using Corvel.UI;
 namespace Corvel.Ads;
 
 /// <summary>Decides when to ask for a rating and keeps the answer; any answer ends the asking.</summary>
-public class GameRate : Singleton<GameRate>
+public class GameRate : StoredRecord<GameRate>
 {
     public const string keyData = "GameRateClass";
 
-    public GameRateClass gameRateClass;
+    private GameRateClass _gameRateClass = null!;
 
-    public GameRate()
+    public GameRateClass gameRateClass => Loaded(ref _gameRateClass);
+
+    protected override void Load()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked(keyData, () => new GameRateClass());
-        gameRateClass = loaded ?? new GameRateClass();
+        var loaded = Context.Get<GameSaveData>()?.LoadChecked(keyData, () => new GameRateClass());
+        _gameRateClass = loaded ?? new GameRateClass();
         // A record that could not be read is replaced at once, so it is reported in one launch, not in every one.
-        if (loaded == null && PlayerPrefs.GetString(keyData).Length > 0) Save();
+        if (loaded == null && Context.Preferences.GetString(keyData).Length > 0) Save();
     }
 
     public bool rated => gameRateClass.isRated;
@@ -24,17 +26,17 @@ public class GameRate : Singleton<GameRate>
     /// <summary>Counts one occasion to ask; true on every rateInterval-th one until the player has answered.</summary>
     public bool IsShowRate()
     {
-        var config = AdConfig.Instance;
+        var config = Context.Get<AdConfig>();
         if (config == null || !config.adIsOpen || gameRateClass.isRated)
         {
-            Log.Info("RateController not allow to rate or already rated!");
+            Context.Log.Info("RateController not allow to rate or already rated!");
             return false;
         }
         gameRateClass.askedRateTimes = Saturating.Add(gameRateClass.askedRateTimes, 1);
         Save();
         int interval = config.rateInterval;
         bool show = interval > 0 && gameRateClass.askedRateTimes % interval == 0;
-        Log.Info("RateController IsShowRate show = " + show + ", saveData.askedRateTime = " + gameRateClass.askedRateTimes + ", rate_interval: " + interval);
+        Context.Log.Info("RateController IsShowRate show = " + show + ", saveData.askedRateTime = " + gameRateClass.askedRateTimes + ", rate_interval: " + interval);
         return show;
     }
 
@@ -42,12 +44,12 @@ public class GameRate : Singleton<GameRate>
     public void Rate(int star)
     {
         if (star > 3) ShowGooglePlayRate();
-        Log.Info("RateController Rate star = " + star);
+        Context.Log.Info("RateController Rate star = " + star);
         gameRateClass.isRated = true;
         Save();
     }
 
-    public void Save() => GameSaveData.Instance?.Save(keyData, gameRateClass);
+    public void Save() => Context.Get<GameSaveData>()?.Save(keyData, gameRateClass);
 
-    public void ShowGooglePlayRate() => Application.OpenURL("market://details?id=" + Application.identifier);
+    public void ShowGooglePlayRate() => Engine.OpenURL("market://details?id=" + Context.Platform.ApplicationId);
 }

@@ -23,14 +23,14 @@ public class NotificationManager : Singleton<NotificationManager>
     /// <summary>Hours ahead of the built-in one-time schedule: 1, 3, 5, 15, 20 and 25 days.</summary>
     protected internal string notificationStr = "24,72,120,360,480,600";
 
-    private static ILocalNotifications? Package => AdServices.Notifications;
+    private ILocalNotifications? Package => AdServices.In(Context).Notifications;
 
     public void Init()
     {
         var package = Package;
         if (package == null || !package.Initialize(true, 0, false))
         {
-            Log.Info("NotificationManager init failed.");
+            Context.Log.Info("NotificationManager init failed.");
             return;
         }
         package.SetBadgeNumber(0);
@@ -40,9 +40,9 @@ public class NotificationManager : Singleton<NotificationManager>
     private IEnumerator Schedule()
     {
         AdConfig? config;
-        while ((config = AdConfig.Instance) is not { ready: true }) yield return new WaitForSeconds(0.1f);
+        while ((config = Context.Get<AdConfig>()) is not { ready: true }) yield return new WaitForSeconds(0.1f);
         var opts = config.GetOpts("notification");
-        int kind = AdConfig.GetOptAsInt(opts, "notify_type", 1);
+        int kind = AdConfig.GetOptAsInt(Context.Log, opts, "notify_type", 1);
         if (kind == 0) yield break;
         Dictionary<string, string>? userData = null;
         var image = AdConfig.GetOptAsString(opts, "img_url", "");
@@ -52,7 +52,7 @@ public class NotificationManager : Singleton<NotificationManager>
         var timeSpan = AdConfig.GetOptAsString(opts, "time_span", "");
         if (kind == 2) SetRepeatNotification(timeSpan, userData);
         else if (kind == 1) SetOneTimeNotification(timeSpan, userData);
-        else Log.Warning("NotificationManager notify_type " + kind + " is not 0, 1 or 2; nothing is scheduled");
+        else Context.Log.Warning("NotificationManager notify_type " + kind + " is not 0, 1 or 2; nothing is scheduled");
         _ = AdConfig.GetOptAsString(opts, "push_topic", "");
     }
 
@@ -63,8 +63,8 @@ public class NotificationManager : Singleton<NotificationManager>
         if (package == null) return;
         if (string.IsNullOrEmpty(timeSpan)) timeSpan = notificationStr;
         var text = DrawText();
-        foreach (int hours in AdConfig.ParseHours(timeSpan))
-            package.SendNotification(hours * 3600L, Application.productName, text, hours, userData, null, 1, null);
+        foreach (int hours in AdConfig.ParseHours(Context.Log, timeSpan))
+            package.SendNotification(hours * 3600L, Context.Platform.ProductName, text, hours, userData, null, 1, null);
     }
 
     /// <summary>
@@ -76,7 +76,7 @@ public class NotificationManager : Singleton<NotificationManager>
         var package = Package;
         if (package == null) return;
         var text = DrawText();
-        var now = GameEngine.Current.Clock.Now;
+        var now = Context.Clock.Now;
         DateTime start;
         if (string.IsNullOrEmpty(timeSpan))
         {
@@ -87,20 +87,20 @@ public class NotificationManager : Singleton<NotificationManager>
             var first = timeSpan.Split(',')[0];
             if (!Utils.TryParserInt(first, out int hour))
             {
-                Log.Warning("NotificationManager daily hour '" + first + "' is not a whole number; 18 is used");
+                Context.Log.Warning("NotificationManager daily hour '" + first + "' is not a whole number; 18 is used");
                 hour = 18;
             }
             if (hour >= 24) hour = 0;
             if (hour < 0)
             {
                 // No hour of day is negative; midnight is the nearest one, as for hours past 23.
-                Log.Warning("NotificationManager daily hour " + hour + " is negative; 0 is used");
+                Context.Log.Warning("NotificationManager daily hour " + hour + " is negative; 0 is used");
                 hour = 0;
             }
             start = now.Date.AddHours(hour);
         }
-        package.SendRepeatingNotification(Utils.AddDaysClamped(start, 1), 86400, Application.productName, text, 1, userData, null, 1, null);
+        package.SendRepeatingNotification(Utils.AddDaysClamped(start, 1), 86400, Context.Platform.ProductName, text, 1, userData, null, 1, null);
     }
 
-    private string DrawText() => notificationText[Utils.GetRandomInt(notificationText.Count)];
+    private string DrawText() => notificationText[Utils.GetRandomInt(Context.Random, notificationText.Count)];
 }

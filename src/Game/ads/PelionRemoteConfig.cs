@@ -2,8 +2,11 @@ using Corvel.Engine;
 
 namespace Corvel.Ads;
 
-/// <summary>The remote source over the engine's remote settings service (<see cref="AdServices.RemoteSettings"/>).</summary>
-public class PelionRemoteConfig : RemoteConfig
+/// <summary>
+/// The remote source over a game's remote settings service (<see cref="AdServices.Set.RemoteSettings"/>),
+/// read when it starts; without a game it stays empty and never ready.
+/// </summary>
+public class PelionRemoteConfig(GameContext? context) : RemoteConfig
 {
     protected bool inited;
     protected bool ready;
@@ -13,11 +16,11 @@ public class PelionRemoteConfig : RemoteConfig
     {
         if (inited) return;
         inited = true;
-        _service = AdServices.RemoteSettings;
+        _service = context == null ? null : AdServices.In(context).RemoteSettings;
         if (_service != null) _service.Updated += UpdatedEventHandler;
     }
 
-    private void UpdatedEventHandler() => Log.Info("PelionRemoteConfig UpdatedEventHandler");
+    private void UpdatedEventHandler() => context?.Log.Info("PelionRemoteConfig UpdatedEventHandler");
 
     public override bool Ready()
     {
@@ -28,7 +31,7 @@ public class PelionRemoteConfig : RemoteConfig
     public override string GetValue(string key)
     {
         var value = ready ? _service?.GetString(key) ?? "" : "";
-        Log.Info("PelionRemoteConfig GetValue key: " + key + ", value: " + value + ", ready: " + ready);
+        context?.Log.Info("PelionRemoteConfig GetValue key: " + key + ", value: " + value + ", ready: " + ready);
         return value;
     }
 }

@@ -22,16 +22,16 @@ public partial class UIAdBanner : Behaviour
 
     public void ShowBanner()
     {
-        bool open = AdConfig.Instance?.recommendIsOpen ?? false;
-        Log.Info("AdConfig RecommendIsOpen = " + open);
+        bool open = Context.Get<AdConfig>()?.recommendIsOpen ?? false;
+        Context.Log.Info("AdConfig RecommendIsOpen = " + open);
         if (!open) return;
         node.SetActive(true);
         // In front of the win panel it is shown over.
         node.SetAsLastSibling();
         mAdGame = null;
-        var games = AdMoreGames.Instance?.GetNotInstalledAdGames() ?? [];
+        var games = Context.Get<AdMoreGames>()?.GetNotInstalledAdGames() ?? [];
         if (games.Count == 0) return;
-        mAdGame = games[Utils.GetRandomInt(games.Count)];
+        mAdGame = games[Utils.GetRandomInt(Context.Random, games.Count)];
         SetIcon(mAppIcon, mAdGame.mAppId);
         if (mAppName != null) mAppName.text = mAdGame.mAppName;
         mBannerAnimation?.PlayForward();
@@ -42,14 +42,14 @@ public partial class UIAdBanner : Behaviour
     public void OnClick()
     {
         if (mAdGame == null) return;
-        AdMoreGames.OpenStore(mAdGame.mAppId, AdMoreGames.CampaignBanner);
+        AdMoreGames.OpenStore(Context, mAdGame.mAppId, AdMoreGames.CampaignBanner);
     }
 
     /// <summary>Shows the icon of a promoted game; without its picture the image stays empty.</summary>
     internal static void SetIcon(Image? image, string appId)
     {
         if (image == null) return;
-        image.sprite = Resources.LoadSprite("Ads/" + appId);
+        image.sprite = image.Engine.Resources.LoadSprite("Ads/" + appId);
         image.color = image.sprite == null ? Color.clear : Color.white;
     }
 }

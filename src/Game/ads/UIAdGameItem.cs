@@ -28,7 +28,7 @@ public partial class UIAdGameItem : Behaviour
     /// <summary>A new row from its template under <paramref name="parent"/>.</summary>
     public static UIAdGameItem? Create(Node parent)
     {
-        var template = Resources.LoadTemplate(TemplatePath);
+        var template = parent.Engine.Resources.LoadTemplate(TemplatePath);
         if (template == null) return null;
         var row = template.Instantiate(parent);
         row.LocalPosition = Vector3.Zero;
@@ -60,12 +60,12 @@ public partial class UIAdGameItem : Behaviour
         {
             game.SetRewarded(true);
             UpdateState(game);
-            UIControl.gUIControl?.ShowDownloadGetGift();
-            AdMoreGames.Instance?.SetAdGameRewarded(game.mAppId);
+            Context.Controller()?.Popups.ShowDownloadGetGift();
+            Context.Get<AdMoreGames>()?.SetAdGameRewarded(game.mAppId);
         }
         else
         {
-            AdMoreGames.OpenStore(game.mAppId, AdMoreGames.CampaignMoreGames);
+            AdMoreGames.OpenStore(Context, game.mAppId, AdMoreGames.CampaignMoreGames);
         }
     }
 }

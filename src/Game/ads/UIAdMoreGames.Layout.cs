@@ -43,23 +43,9 @@ public partial class UIAdMoreGames
         dialog.mBackButton = close;
 
         // The list: a clipped view that scrolls up and down, its rows hung from the content's top.
-        var view = UIKit.Box("List", panel, new Vector2(0, top - 160 - ListHeight / 2), new Vector2(UIAdGameItem.RowWidth + 8, ListHeight));
-        UIKit.Tint(view, Color.clear, raycast: true);
-        view.AddComponent<RectMask>();
-        var content = new Node("Content", view)
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = Vector2.Zero,
-        };
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.movementType = ScrollRect.MovementType.Elastic;
-        scroll.content = content;
+        var scroll = UIKit.ScrollList("List", panel, new Vector2(0, top - 160 - ListHeight / 2), new Vector2(UIAdGameItem.RowWidth + 8, ListHeight));
         dialog.mScroll = scroll;
-        dialog.mParent = content;
+        dialog.mParent = scroll.content!;
 
         // A soft edge at the foot of the list says there is more below: bands of ivory, ever more opaque.
         const int bands = 8;

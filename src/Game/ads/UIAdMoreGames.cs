@@ -32,7 +32,7 @@ public partial class UIAdMoreGames : UIFloatDialog
 
     protected override void BeforeShow()
     {
-        var games = AdMoreGames.Instance?.GetAllAdGames() ?? [];
+        var games = Context.Get<AdMoreGames>()?.GetAllAdGames() ?? [];
         foreach (var row in mAdGameItemList) row.UpdateState(null);
         for (int i = 0; i < games.Count; i++)
         {

@@ -94,7 +94,7 @@ public partial class UIHouseAdScreen : UIFloatDialog
 
     public void OnInstall()
     {
-        if (mAdGame != null) AdMoreGames.OpenStore(mAdGame.mAppId, UIHouseAds.Campaign);
+        if (mAdGame != null) AdMoreGames.OpenStore(Context, mAdGame.mAppId, UIHouseAds.Campaign);
     }
 
     /// <summary>
@@ -103,7 +103,7 @@ public partial class UIHouseAdScreen : UIFloatDialog
     /// </summary>
     public override void MakeRelationship()
     {
-        if (CurrentTopDialog.Instance is { } keys) keys.mFrontOverlay = this;
+        if (Context.Get<CurrentTopDialog>() is { } keys) keys.mFrontOverlay = this;
     }
 
     /// <summary>The player closes the ad: the close button or the back key.</summary>
@@ -121,7 +121,7 @@ public partial class UIHouseAdScreen : UIFloatDialog
         _earned = null;
         var closed = _onClosed;
         _onClosed = null;
-        if (CurrentTopDialog.Instance is { } keys && keys.mFrontOverlay == this) keys.mFrontOverlay = null;
+        if (Context.Get<CurrentTopDialog>() is { } keys && keys.mFrontOverlay == this) keys.mFrontOverlay = null;
         FireAfterClose();
         closed?.Invoke();
     }

@@ -28,7 +28,7 @@ public partial class UIHouseAds : Behaviour
         if (canvas == null || canvas.IsDestroyed) return null;
         foreach (var child in canvas.Children)
             if (child.GetComponent<UIHouseAds>() is { } found) return found;
-        return Resources.LoadTemplate(TemplatePath)?.Instantiate(canvas).GetComponent<UIHouseAds>();
+        return canvas.Engine.Resources.LoadTemplate(TemplatePath)?.Instantiate(canvas).GetComponent<UIHouseAds>();
     }
 
     /// <summary>Ads are drawn over everything, pop-ups opened later included.</summary>
@@ -54,7 +54,7 @@ public partial class UIHouseAds : Behaviour
 
     public void OnBannerClick()
     {
-        if (mBannerGame != null) AdMoreGames.OpenStore(mBannerGame.mAppId, Campaign);
+        if (mBannerGame != null) AdMoreGames.OpenStore(Context, mBannerGame.mAppId, Campaign);
     }
 
     /// <summary>A full-screen ad the player may close at once.</summary>
@@ -82,12 +82,12 @@ public partial class UIHouseAds : Behaviour
     }
 
     /// <summary>A game not on this device, at random; any catalogue game when all are installed.</summary>
-    private static AdGame? PickGame()
+    private AdGame? PickGame()
     {
-        var catalogue = AdMoreGames.Instance;
+        var catalogue = Context.Get<AdMoreGames>();
         if (catalogue == null) return null;
         var games = catalogue.GetNotInstalledAdGames();
         if (games.Count == 0) games = catalogue.GetAllAdGames();
-        return games.Count == 0 ? null : games[Utils.GetRandomInt(games.Count)];
+        return games.Count == 0 ? null : games[Utils.GetRandomInt(Context.Random, games.Count)];
     }
 }

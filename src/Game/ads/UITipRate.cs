@@ -89,11 +89,11 @@ public partial class UITipRate : UIFloatDialog
     {
         if (_answered) return;
         _answered = true;
-        Log.Info("Rate: " + num);
+        Context.Log.Info("Rate: " + num);
         // The stars up to the one tapped light up while the dialog closes.
         if (mStars != null)
             for (int i = 0; i < mStars.Count; i++) mStars[i].SetIsOnWithoutNotify(i < num);
-        GameRate.Instance?.Rate(num);
+        Context.Get<GameRate>()?.Rate(num);
         Close(true);
     }
 

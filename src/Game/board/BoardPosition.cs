@@ -32,17 +32,70 @@ public sealed class BoardPosition
         Covers = covers;
     }
 
-    /// <summary>The tiles present, with the faces they show.</summary>
+    /// <summary>
+    /// The tiles present, with the faces they show. As the free-tile rule marks a board, a board
+    /// with any tile off the campaign's grid is taken by rows and columns, the rest by packed places.
+    /// </summary>
     public static BoardPosition Of(IReadOnlyList<MahjongTile> tiles)
     {
-        var places = new (int layer, int coordinate)[tiles.Count];
         var faces = new int[tiles.Count];
+        bool onGrid = true;
         for (int i = 0; i < tiles.Count; i++)
         {
-            places[i] = (tiles[i].mLayer, tiles[i].mCoordinate);
             faces[i] = tiles[i].mSuit;
+            onGrid &= MahjongRules.OnGrid(tiles[i]);
         }
+        if (!onGrid)
+        {
+            var cells = new (int layer, int row, int column)[tiles.Count];
+            for (int i = 0; i < tiles.Count; i++) cells[i] = (tiles[i].mLayer, tiles[i].mRowindex, tiles[i].mColumnindex);
+            return OfAnyGrid(cells, faces);
+        }
+        var places = new (int layer, int coordinate)[tiles.Count];
+        for (int i = 0; i < tiles.Count; i++) places[i] = (tiles[i].mLayer, tiles[i].mCoordinate);
         return Of(places, faces);
+    }
+
+    /// <summary>
+    /// Tiles at rows, columns and layers of any size (free-play boards wider, taller or deeper than
+    /// the campaign's grid), related by the rule's steps as <see cref="MahjongRules.CheckMaskAnyGrid"/>
+    /// marks them: nothing wraps across a row end, and every layer above may cover.
+    /// </summary>
+    public static BoardPosition OfAnyGrid(IReadOnlyList<(int layer, int row, int column)> places, IReadOnlyList<int> faces)
+    {
+        int n = places.Count;
+        var at = new Dictionary<(int, int, int), List<int>>(n);
+        int top = int.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            if (!at.TryGetValue(places[i], out var list)) at[places[i]] = list = new List<int>(1);
+            list.Add(i);
+            top = Math.Max(top, places[i].layer);
+        }
+        var found = new List<int>();
+        int[] Collect(int layer, int row, int column, (int Row, int Column)[] steps)
+        {
+            found.Clear();
+            foreach (var (dr, dc) in steps)
+                if (at.TryGetValue((layer, row + dr, column + dc), out var hit)) found.AddRange(hit);
+            return [.. found];
+        }
+        var left = new int[n][];
+        var right = new int[n][];
+        var covers = new int[n][];
+        var layers = new int[n];
+        var over = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            var (layer, row, column) = places[i];
+            layers[i] = layer;
+            left[i] = Collect(layer, row, column, MahjongRules.LeftSteps);
+            right[i] = Collect(layer, row, column, MahjongRules.RightSteps);
+            over.Clear();
+            for (int m = layer + 1; m <= top; m++) over.AddRange(Collect(m, row, column, MahjongRules.TopSteps));
+            covers[i] = [.. over];
+        }
+        return new BoardPosition([.. faces], layers, left, right, covers);
     }
 
     public static BoardPosition Of(IReadOnlyList<(int layer, int coordinate)> places, IReadOnlyList<int> faces)

@@ -31,28 +31,29 @@ public sealed class DataLevelCsv : Singleton<DataLevelCsv>
 
     public List<List<int>> GetDailyLevelData(int levelId) => Parse(mDailyLevelDatas, levelId, "DailyLevelId = ");
 
-    private static void Load(string csvName, List<string> into)
+    private void Load(string csvName, List<string> into)
     {
         var path = LevelFolder + csvName;
-        var text = Resources.LoadText(path);
+        var text = Engine.Resources.LoadText(path);
         if (text == null)
         {
-            Log.Error("Layout file missing: " + path);
+            Context.Log.Error("Layout file missing: " + path);
             return;
         }
         into.AddRange(LayoutParser.SplitLines(text));
     }
 
-    private static List<List<int>> Parse(List<string> lines, int levelId, string idLabel)
+    private List<List<int>> Parse(List<string> lines, int levelId, string idLabel)
     {
+        var log = Context.Log;
         if (levelId < 0 || levelId >= lines.Count)
         {
-            Log.Error(idLabel + levelId);
+            log.Error(idLabel + levelId);
             return new List<List<int>>();
         }
         bool ok = LayoutParser.TryParseLine(lines[levelId], out var layout, out var problem);
-        if (!ok) Log.Error(idLabel + levelId + ", " + problem);
-        else if (problem != null) Log.Warning(idLabel + levelId + ", " + problem);
+        if (!ok) log.Error(idLabel + levelId + ", " + problem);
+        else if (problem != null) log.Warning(idLabel + levelId + ", " + problem);
         return layout;
     }
 }

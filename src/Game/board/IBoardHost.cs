@@ -3,8 +3,10 @@ using Corvel.UI;
 namespace Corvel.Board;
 
 /// <summary>
-/// The play screen's side of a board: the views, animations and dialogs the board's rules set off.
-/// A board without a host (tools, the bot's planning, tests) does all its model work at once.
+/// What a board asks of the play screen that holds it while it is built, dealt and shown: the
+/// tiles' views, the fit, showing and hiding the layers, a restart. What happens in play the
+/// board announces through its events instead. A board without a host (tools, the bot's
+/// planning, tests) does all its model work at once.
 /// </summary>
 public interface IBoardHost
 {
@@ -31,10 +33,4 @@ public interface IBoardHost
 
     /// <summary>The tile is off the board and out of the game: destroy its view.</summary>
     void DestroyTile(MahjongTile tile);
-
-    /// <summary>A matched pair has left the board: fly it to the drawer.</summary>
-    void MovePair(MahjongTile mj0, MahjongTile mj1);
-
-    /// <summary>Tiles remain but no free pair: open the no-match tip.</summary>
-    void ShowNoMatch();
 }

@@ -13,8 +13,6 @@ public sealed partial class MahjongBoard
     /// <summary>The moves of this game, for undo and redo.</summary>
     public readonly BoardHistory mHistory = new();
 
-    private IUndoHost? UndoHost => mHost as IUndoHost;
-
     public bool CanUndo => uiMjList.Count > 0 && mHistory.CanUndo;
 
     public bool CanRedo => uiMjList.Count > 0 && mHistory.CanRedo;
@@ -25,21 +23,22 @@ public sealed partial class MahjongBoard
         if (!CanUndo) return false;
         DropSelection();
         var step = mHistory.TakeUndo()!;
+        MahjongTile? a = null, b = null;
         if (step.IsShuffle) SetFaces(step.mFacesBefore!);
         else
         {
-            var a = mHistory.Tiles[step.mPair![0]];
-            var b = mHistory.Tiles[step.mPair[1]];
+            a = mHistory.Tiles[step.mPair![0]];
+            b = mHistory.Tiles[step.mPair[1]];
             int entry = mjPairList.FindLastIndex(e => e.Count == 2 && e.Contains(a));
             if (entry >= 0) mjPairList.RemoveAt(entry);
             Return(a, step.mPair[0]);
             Return(b, step.mPair[1]);
-            UndoHost?.ReturnPair(a, b);
         }
         CheckMask(uiMjList);
         DropStaleHints();
         AutoFitMahjong(true);
-        Moved();
+        if (a != null && b != null) Announce(() => PairUndone?.Invoke(a, b));
+        else Announce(Shuffled);
         return true;
     }
 
@@ -53,14 +52,13 @@ public sealed partial class MahjongBoard
         {
             SetFaces(step.mFacesAfter!);
             CheckMask(uiMjList);
-            Moved();
+            Announce(Shuffled);
             return true;
         }
         var a = mHistory.Tiles[step.mPair![0]];
         var b = mHistory.Tiles[step.mPair[1]];
         mjPairList.Add([a, b]);
-        TakePair(a, b);
-        DropStaleHints();
+        TakePair(a, b, redo: true);
         return true;
     }
 
@@ -76,16 +74,16 @@ public sealed partial class MahjongBoard
     }
 
     /// <summary>
-    /// Builds the board a saved record holds: its tiles with their faces, the pairs taken already in
-    /// the drawer, and the moves for undo and redo; then fits, marks and shows it as a dealt board.
-    /// The record has been checked.
+    /// Builds the board a saved record holds: its tiles with their faces, the pairs taken already
+    /// (in the pair list, for the drawer), and the moves for undo and redo; then fits, marks and shows
+    /// it as a dealt board. The record has been checked.
     /// </summary>
     public void RestoreBoard(DataBoardInProgress record)
     {
         foreach (var t in record.tiles)
         {
             var tile = new MahjongTile();
-            tile.SetData(t[0], t[1], t[2], MjOnclick);
+            tile.SetData(t[0], t[1], t[2]);
             mHost?.CreateTileView(tile);
             uiMjList.Add(tile);
             mTotalLayers = Math.Max(mTotalLayers, t[0] + 1);
@@ -104,14 +102,13 @@ public sealed partial class MahjongBoard
             uiMjList.Remove(b);
             a.LeaveBoard();
             b.LeaveBoard();
-            UndoHost?.PlaceInDrawer(a, b);
         }
         FitAsPlayed();
         CheckMask(uiMjList);
+        _movesLeftAnnounced = -1;
+        TilesChanged?.Invoke();
         mHost?.ShowDealtBoard();
     }
-
-    private void Moved() => UndoHost?.BoardMoved();
 
     private void Return(MahjongTile tile, int index)
     {

@@ -6,11 +6,41 @@ namespace Corvel.Board;
 /// <summary>
 /// The board of one play screen as a model: the tiles in play, the selection and the matched pairs,
 /// the deal, the fit and the auto-fit switch. Both play screens hold one and call it by these names;
-/// the asset tools and the auto-play bot use it without a screen.
+/// the asset tools and the auto-play bot use it without a screen. What happens on it is announced
+/// through the events below, once the board has settled: the screen's pictures, the saver of the
+/// board in play and whoever else listens take it from there.
 /// </summary>
 public sealed partial class MahjongBoard
 {
     public const string mDataAutoFitName = "DataAutoFit";
+
+    // ---- what the board announces -------------------------------------------------------------
+
+    /// <summary>A matched pair has left the board: the selection first, then the tile that matched it.</summary>
+    public event Action<MahjongTile, MahjongTile>? PairTaken;
+
+    /// <summary>Undo has put a pair back on the board.</summary>
+    public event Action<MahjongTile, MahjongTile>? PairUndone;
+
+    /// <summary>Redo has taken a pair that undo put back off the board again.</summary>
+    public event Action<MahjongTile, MahjongTile>? PairRedone;
+
+    /// <summary>The faces on the board have changed places: a shuffle, or a shuffle undone or made again.</summary>
+    public event Action? Shuffled;
+
+    /// <summary>The count of free matching pairs is not the one announced last (the first move of a board always announces it).</summary>
+    public event Action<int>? MovesLeftChanged;
+
+    /// <summary>The last pair has been taken: the board is won. Raised at once, within the move.</summary>
+    public event Action? Won;
+
+    /// <summary>A pair was taken and tiles remain, but no free pair among them.</summary>
+    public event Action? NoMoves;
+
+    /// <summary>What tiles show has changed: faces, free marks, the selection or hint marks.</summary>
+    public event Action? TilesChanged;
+
+    private int _movesLeftAnnounced = -1;
 
     /// <summary>Every tile still in play, in creation order (layers up, rows down, columns right to left).</summary>
     public readonly List<MahjongTile> uiMjList = new();
@@ -74,12 +104,12 @@ public sealed partial class MahjongBoard
     public void CreateBoard(IEnumerable<(int layer, int row, int column)> places, List<int>? suits = null) =>
         CreateBoard(place => MahjongLayout.ForEachPlace(places, place), suits);
 
-    private void CreateBoard(Action<Action<int, int, int>> eachTile, List<int>? suits)
+    private void CreateBoard(Action<Action<int, int, int>> eachTile, List<int>? suits, Action? deal = null)
     {
         eachTile((layer, row, column) =>
         {
             var tile = new MahjongTile();
-            tile.SetData(layer, row, column, MjOnclick);
+            tile.SetData(layer, row, column);
             mHost?.CreateTileView(tile);
             uiMjList.Add(tile);
             // Layers are shown up to this count; counting up to the top tile keeps a layout with an
@@ -88,9 +118,12 @@ public sealed partial class MahjongBoard
         });
         mHost?.SortDrawOrder();
         AutoFitMahjong(false);
-        DealMj(new List<MahjongTile>(uiMjList), suits);
+        if (deal != null) deal();
+        else DealMj(new List<MahjongTile>(uiMjList), suits);
         CheckMask(uiMjList);
         mHistory.Begin(uiMjList);
+        _movesLeftAnnounced = -1;
+        TilesChanged?.Invoke();
     }
 
     public bool DealMj(List<MahjongTile> mjlist, List<int>? suits) => mDealer.DealMj(mjlist, suits);
@@ -109,7 +142,7 @@ public sealed partial class MahjongBoard
             // A deal that had to restart the level leaves a new game behind, with its own history.
             if (!dealt) return;
             mHistory.Record(BoardStep.Shuffle(before, mHistory.Faces()));
-            Moved();
+            Announce(Shuffled);
         }
         if (mHost != null) mHost.HideBoard(Deal);
         else Deal();
@@ -121,6 +154,7 @@ public sealed partial class MahjongBoard
         foreach (var t in uiMjList) t.UpdateMjSuit(mFaceCount);
         foreach (var entry in mjPairList)
             foreach (var t in entry) t.UpdateMjSuit(mFaceCount);
+        TilesChanged?.Invoke();
     }
 
     public void CheckMask(List<MahjongTile> mjlist) => MahjongRules.CheckMask(mjlist);
@@ -145,6 +179,7 @@ public sealed partial class MahjongBoard
         if (GetHintPair(candidates) is not var (a, b)) return false;
         a.OpenHintMask();
         b.OpenHintMask();
+        TilesChanged?.Invoke();
         cb?.Invoke();
         return true;
     }
@@ -153,22 +188,28 @@ public sealed partial class MahjongBoard
     public MahjongTile? SelectedTile => mjPairList.Count > 0 && mjPairList[^1].Count == 1 ? mjPairList[^1][0] : null;
 
     /// <summary>
+    /// A tap on a tile, as the tile answers it (<see cref="MahjongTile.OnSelect"/>): a free tile goes to
+    /// <see cref="MjOnclick"/>. The answer tells the view whether to shake a blocked tile with its blockers.
+    /// </summary>
+    public TileTap Tap(MahjongTile mj)
+    {
+        var answer = mj.OnSelect();
+        if (answer == TileTap.Take) MjOnclick(mj);
+        return answer;
+    }
+
+    /// <summary>
     /// A tap on a free tile. With nothing selected it becomes the selection; the selected tile again
     /// deselects it; a tile of another face takes over the selection; a tile of the same face makes a
     /// match, which leaves the board model at once: the free tiles are marked again, the board re-fits,
-    /// and the no-match tip opens when tiles remain without a free pair.
+    /// and the board is won, or has no moves left, within the tap.
     /// </summary>
     public void MjOnclick(MahjongTile mj)
     {
         mj.OpenSelectMask();
         var selected = SelectedTile;
-        if (selected == null)
-        {
-            mjPairList.Add([mj]);
-            return;
-        }
-        var entry = mjPairList[^1];
-        if (ReferenceEquals(mj, selected))
+        if (selected == null) mjPairList.Add([mj]);
+        else if (ReferenceEquals(mj, selected))
         {
             selected.CloseSelectMask();
             mjPairList.RemoveAt(mjPairList.Count - 1);
@@ -176,34 +217,51 @@ public sealed partial class MahjongBoard
         else if (mj.mSuit != selected.mSuit)
         {
             selected.CloseSelectMask();
-            entry[0] = mj;
+            mjPairList[^1][0] = mj;
         }
         else
         {
-            entry.Add(mj);
+            mjPairList[^1].Add(mj);
             mHistory.RecordMatch(selected, mj);
-            TakePair(selected, mj);
+            TakePair(selected, mj, redo: false);
+            return;
         }
+        TilesChanged?.Invoke();
     }
 
-    /// <summary>A matched pair, already the last entry of the pair list, leaves the board.</summary>
-    private void TakePair(MahjongTile a, MahjongTile b)
+    /// <summary>A matched pair, already the last entry of the pair list, leaves the board; the board is marked and fitted again before anyone hears of it.</summary>
+    private void TakePair(MahjongTile a, MahjongTile b, bool redo)
     {
         uiMjList.Remove(a);
         uiMjList.Remove(b);
         a.LeaveBoard();
         b.LeaveBoard();
-        mHost?.MovePair(a, b);
         CheckMask(uiMjList);
+        if (redo) DropStaleHints();
         AutoFitMahjong(true);
-        if (uiMjList.Count > 0 && !CheckPairMatch()) mHost?.ShowNoMatch();
-        Moved();
+        (redo ? PairRedone : PairTaken)?.Invoke(a, b);
+        TilesChanged?.Invoke();
+        if (uiMjList.Count == 0) Won?.Invoke();
+        else if (!CheckPairMatch()) NoMoves?.Invoke();
+        AnnounceMovesLeft();
     }
 
-    /// <summary>
-    /// Fits the board to the tiles in play: at once when <paramref name="anim"/> is false, animated
-    /// and only with auto fit on when true. An empty board keeps its fit.
-    /// </summary>
+    /// <summary>A move other than a pair taken has settled: it is announced, then what tiles show, then the moves left.</summary>
+    private void Announce(Action? move)
+    {
+        move?.Invoke();
+        TilesChanged?.Invoke();
+        AnnounceMovesLeft();
+    }
+
+    private void AnnounceMovesLeft()
+    {
+        int moves = MovesLeft();
+        if (moves == _movesLeftAnnounced) return;
+        _movesLeftAnnounced = moves;
+        MovesLeftChanged?.Invoke(moves);
+    }
+
     /// <summary>
     /// Fits the board where play has kept it: to the tiles in play with auto fit on, else to the whole
     /// board as dealt, which is where it stood all game. For a board built again from its save, and a window that changed.
@@ -214,6 +272,10 @@ public sealed partial class MahjongBoard
         if (BoardFit.Compute(tiles, mHost?.BoardArea ?? FitArea.Portrait) is { } fit) mHost?.ApplyFit(fit, false);
     }
 
+    /// <summary>
+    /// Fits the board to the tiles in play: at once when <paramref name="anim"/> is false, animated
+    /// and only with auto fit on when true. An empty board keeps its fit.
+    /// </summary>
     public void AutoFitMahjong(bool anim)
     {
         if (BoardFit.Compute(uiMjList, mHost?.BoardArea ?? FitArea.Portrait) is not { } fit) return;
@@ -251,5 +313,6 @@ public sealed partial class MahjongBoard
         foreach (var t in uiMjList) mHost?.DestroyTile(t);
         uiMjList.Clear();
         mHistory.Begin([]);
+        _movesLeftAnnounced = -1;
     }
 }

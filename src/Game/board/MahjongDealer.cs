@@ -66,7 +66,7 @@ public sealed class MahjongDealer
     {
         var entryList = new List<MahjongTile>(mjlist);
         var entrySuits = suits == null ? null : new List<int>(suits);
-        var log = BoardLog.Of(mLog);
+        var log = mLog;
         mPassPairs.Clear();
         MahjongRules.CheckMask(mjlist);
 
@@ -243,7 +243,7 @@ public sealed class MahjongDealer
             suits.Add(pair[0].mSuit);
             foreach (var t in pair) rest.Remove(t);
         }
-        BoardLog.Of(mLog)?.Info("restmjlist.Count = " + board.Count + " suitlist.Count = " + suits.Count);
+        mLog?.Info("restmjlist.Count = " + board.Count + " suitlist.Count = " + suits.Count);
         return suits;
     }
 }

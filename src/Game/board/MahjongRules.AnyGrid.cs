@@ -4,9 +4,9 @@ public static partial class MahjongRules
 {
     // The packed offsets as (row, column) steps, in the same order, so a board of any size finds
     // the same blockers in the same order as a board on the campaign's grid.
-    private static readonly (int Row, int Column)[] LeftSteps = [(0, -2), (-1, -2), (1, -2)];
-    private static readonly (int Row, int Column)[] RightSteps = [(0, 2), (-1, 2), (1, 2)];
-    private static readonly (int Row, int Column)[] TopSteps = [(0, 1), (-1, 1), (1, 1), (0, -1), (-1, -1), (1, -1), (0, 0), (-1, 0), (1, 0)];
+    internal static readonly (int Row, int Column)[] LeftSteps = [(0, -2), (-1, -2), (1, -2)];
+    internal static readonly (int Row, int Column)[] RightSteps = [(0, 2), (-1, 2), (1, 2)];
+    internal static readonly (int Row, int Column)[] TopSteps = [(0, 1), (-1, 1), (1, 1), (0, -1), (-1, -1), (1, -1), (0, 0), (-1, 0), (1, 0)];
 
     /// <summary>
     /// The free-tile rule on rows, columns and layers of any size: what <see cref="CheckMask"/> does

@@ -130,7 +130,7 @@ public static partial class MahjongRules
             for (int j = i + 1; j < list.Count; j++)
                 if (IsMatch(a, list[j])) return (a, list[j]);
         }
-        BoardLog.Of(log)?.Info("No Pair Exist!");
+        log?.Info("No Pair Exist!");
         return null;
     }
 
@@ -144,7 +144,7 @@ public static partial class MahjongRules
             for (int j = i + 1; j < list.Count; j++)
                 if (!list[j].isHinting && IsMatch(a, list[j])) return (a, list[j]);
         }
-        BoardLog.Of(log)?.Info("No Hint Pair Exist!");
+        log?.Info("No Hint Pair Exist!");
         return null;
     }
 

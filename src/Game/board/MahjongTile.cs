@@ -1,11 +1,18 @@
 using System.Runtime.InteropServices;
-using Corvel.UI;
 
 namespace Corvel.Board;
 
+/// <summary>What a tap on a tile does: nothing, the shake of a blocked tile with its blockers, or taking it into the selection.</summary>
+public enum TileTap
+{
+    None,
+    Shake,
+    Take,
+}
+
 /// <summary>
 /// One tile of the board as the rules see it: its place on the half-tile grid, its face, whether
-/// it is free, and the tiles that block it. The tile's picture, if any, is <see cref="mView"/>.
+/// it is free, and the tiles that block it. It knows no picture: a view finds its tile, not the other way.
 /// </summary>
 public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
 {
@@ -41,15 +48,10 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
     /// <summary>The tiles that shake when this tile is tapped while blocked: its blockers, then itself.</summary>
     public List<MahjongTile> uiMjPartner { get; set; } = new(4);
 
-    /// <summary>Called with this tile when it is tapped while free.</summary>
-    public Callback<MahjongTile>? mClickCallback;
-
-    public IMahjongView? mView;
-
     /// <summary>Dealt in the current pass of a deal, waiting to leave the deal's list.</summary>
     internal bool mDealt;
 
-    public void SetData(int layer, int row, int column, Callback<MahjongTile>? cb)
+    public void SetData(int layer, int row, int column)
     {
         mLayer = layer;
         mRowindex = row;
@@ -59,7 +61,6 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
         isMoving = false;
         mSuit = 0;
         mSuitId = 0;
-        mClickCallback = cb;
         mCanMatch = true;
         isHinting = false;
         isSelected = false;
@@ -70,7 +71,6 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
     {
         mSuitId = suitid;
         mSuit = Fold(suitid, faceCount);
-        mView?.ShowSuit(mSuit);
         CloseHintMask();
     }
 
@@ -78,7 +78,6 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
     public void UpdateMjSuit(int faceCount)
     {
         mSuit = Fold(mSuitId, faceCount);
-        mView?.RefreshSuit(mSuit);
     }
 
     // A tile set without faces cannot fold anything; showing the number unfolded keeps pairs matching.
@@ -97,7 +96,6 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
     internal void SetMask(bool blocked, MahjongTile? left, MahjongTile? right, MahjongTile? cover)
     {
         mCanMatch = !blocked;
-        mView?.ShowBlackMask(blocked);
         int count = 1 + (left != null ? 1 : 0) + (right != null ? 1 : 0) + (cover != null ? 1 : 0);
         if (uiMjPartner.Count != count) CollectionsMarshal.SetCount(uiMjPartner, count);
         var span = CollectionsMarshal.AsSpan(uiMjPartner);
@@ -115,56 +113,27 @@ public sealed class MahjongTile : IComparable<MahjongTile>, IComparable
 
     public void ReSetMjPartner() => uiMjPartner.Clear();
 
-    public void OpenSelectMask()
-    {
-        isSelected = true;
-        mView?.ShowSelectMask(true);
-    }
+    public void OpenSelectMask() => isSelected = true;
 
-    public void CloseSelectMask()
-    {
-        isSelected = false;
-        mView?.ShowSelectMask(false);
-    }
+    public void CloseSelectMask() => isSelected = false;
 
-    public void OpenHintMask()
-    {
-        isHinting = true;
-        mView?.ShowHintMask(true);
-    }
+    public void OpenHintMask() => isHinting = true;
 
-    public void CloseHintMask()
-    {
-        isHinting = false;
-        mView?.ShowHintMask(false);
-    }
+    public void CloseHintMask() => isHinting = false;
 
-    public void OpenBlackMask()
-    {
-        mCanMatch = false;
-        mView?.ShowBlackMask(true);
-    }
+    public void OpenBlackMask() => mCanMatch = false;
 
     public void CloseColorMask()
     {
         mCanMatch = true;
-        mView?.ShowBlackMask(false);
         ReSetMjPartner();
     }
 
     /// <summary>
-    /// A tap on the tile: a blocked tile shakes with its blockers; a free one goes to
-    /// <see cref="mClickCallback"/>; a moving tile does nothing. A hint overlay plays no part.
+    /// What a tap on the tile does: a blocked tile shakes with its blockers (<see cref="uiMjPartner"/>);
+    /// a free one is taken into the selection; a moving tile does nothing. A hint overlay plays no part.
     /// </summary>
-    public void OnSelect()
-    {
-        if (!mCanMatch && !isMoving)
-        {
-            for (int i = 0; i < uiMjPartner.Count; i++) uiMjPartner[i].mView?.PlayShake();
-            return;
-        }
-        if (mClickCallback != null && mCanMatch && !isMoving) mClickCallback(this);
-    }
+    public TileTap OnSelect() => isMoving ? TileTap.None : mCanMatch ? TileTap.Take : uiMjPartner.Count > 0 ? TileTap.Shake : TileTap.None;
 
     /// <summary>The tile leaves the board for its flight: no blockers, no overlays, no more taps.</summary>
     public void LeaveBoard()

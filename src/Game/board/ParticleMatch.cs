@@ -22,8 +22,9 @@ public sealed partial class ParticleMatch : Behaviour
     public static ParticleMatch? Create(Node parent)
     {
         RegisterTemplate();
-        var effect = Resources.LoadTemplate(TemplatePath)?.Instantiate(parent).GetComponent<ParticleMatch>();
-        if (effect == null) Log.Error("Template " + TemplatePath + " has no ParticalMatch");
+        var game = parent.Engine.Context;
+        var effect = game.Templates.Get(TemplatePath)?.Instantiate(parent).GetComponent<ParticleMatch>();
+        if (effect == null) game.Log.Error("Template " + TemplatePath + " has no ParticalMatch");
         return effect;
     }
 

@@ -34,6 +34,13 @@ public sealed class Solver
      * 5. Restarts: runs of growing length (Luby's sequence) with random tie-breaks after the first,
      *    the dead positions kept; a clear that one order finds late another finds at once, and the
      *    run that is let finish is exhaustive, so "not clearable" is a proof.
+     * 6. Several searches at once (Solve with SolverBudget.Searches): how long a clearable board
+     *    takes depends mostly on the order tried, with a long tail, and the least of a few orders'
+     *    times is short. The first search goes as a lone one would (with the deeper probe that
+     *    proves most boards that cannot be cleared); the others only search, each in its own
+     *    order. The first to decide answers. It costs that many cores while it runs, each with
+     *    its own table, for one answer: at 1000 random deals of the stepped pyramid, four
+     *    searches bring the slowest hundredth from about 200 ms to about 50 ms (see the bench).
      *
      * Faces of more than four (boards beyond the standard set) branch on every free pair instead:
      * slower, as exact. Freedom is kept as counts of present left, right and covering tiles per
@@ -175,7 +182,41 @@ public sealed class Solver
 
     /// <summary>Solves the tiles given as they stand, with the faces they show.</summary>
     public static SolverResult Solve(IReadOnlyList<MahjongTile> tiles, SolverBudget budget) =>
-        new Solver(BoardPosition.Of(tiles)).Solve(budget);
+        Solve(BoardPosition.Of(tiles), budget);
+
+    /// <summary>
+    /// Solves the position with <see cref="SolverBudget.Searches"/> searches at once: the first on
+    /// the calling thread as a lone search would go, the others on the thread pool, each in its own
+    /// order and without the deeper probe. The first to decide answers and the others are stopped.
+    /// </summary>
+    public static SolverResult Solve(BoardPosition position, SolverBudget budget, IReadOnlyList<bool>? present = null)
+    {
+        if (budget.Searches <= 1) return new Solver(position).Solve(budget, present);
+        var stop = CancellationTokenSource.CreateLinkedTokenSource(budget.Cancel);
+        var answer = new TaskCompletionSource<SolverResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        int pending = budget.Searches;
+        var each = budget with { Cancel = stop.Token };
+        void Finish(SolverResult result)
+        {
+            // Cancelled before counted, so the source is never cancelled after it is let go.
+            if (result.Verdict != SolverVerdict.Unknown && answer.TrySetResult(result)) stop.Cancel();
+            if (Interlocked.Decrement(ref pending) != 0) return;
+            answer.TrySetResult(result);
+            stop.Dispose();
+        }
+        for (int s = 1; s < budget.Searches; s++)
+        {
+            int seed = s;
+            Task.Run(() =>
+            {
+                var result = new SolverResult(SolverVerdict.Unknown, [], 0);
+                try { result = new Solver(position) { Seed = seed, DeepProbeAfter = long.MaxValue }.Solve(each, present); }
+                finally { Finish(result); }
+            });
+        }
+        Finish(new Solver(position).Solve(each, present));
+        return answer.Task.Result;
+    }
 
     /// <summary>Solves the position with only the tiles marked in <paramref name="present"/> (all when null).</summary>
     public SolverResult Solve(SolverBudget budget, IReadOnlyList<bool>? present = null)
@@ -218,7 +259,7 @@ public sealed class Solver
                 _aborted = false;
                 _runStart = _nodes;
                 _runLimit = RunLength * Luby(run);
-                _jitter = run == 1 ? 0 : 0x9E3779B97F4A7C15UL * (ulong)run;
+                _jitter = run == 1 && Seed == 0 ? 0 : 0x9E3779B97F4A7C15UL * (ulong)(run + 7919 * Seed);
                 won = Search(0);
                 if (won || !_aborted || _spent) break;
             }
@@ -710,6 +751,9 @@ public sealed class Solver
         }
         return true;
     }
+
+    /// <summary>The order moves are tried in; 0 keeps to the plain order on the first run.</summary>
+    internal int Seed { get; init; }
 
     /// <summary>Positions searched before the deeper probe of the start; tests set 0 to try it at once.</summary>
     internal long DeepProbeAfter { get; init; } = 6_000;

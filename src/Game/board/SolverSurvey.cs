@@ -6,9 +6,10 @@ public sealed record SolverSurvey(int Tiles, int Deals, int Clearable, int NotCl
     /// <summary>
     /// Deals the tiles <paramref name="deals"/> times with <paramref name="deal"/> (false: the deal
     /// could not be made, and is not counted) and solves each within <paramref name="budgetMs"/> of
-    /// the caller's clock <paramref name="nowMs"/> (the board model reads none of its own).
+    /// the caller's clock <paramref name="nowMs"/> (the board model reads none of its own), with
+    /// <paramref name="searches"/> searches at once.
     /// </summary>
-    public static SolverSurvey Run(List<MahjongTile> tiles, int deals, Func<int, bool> deal, Func<double> nowMs, double budgetMs)
+    public static SolverSurvey Run(List<MahjongTile> tiles, int deals, Func<int, bool> deal, Func<double> nowMs, double budgetMs, int searches = 1)
     {
         var times = new List<double>(deals);
         int clearable = 0, notClearable = 0, unknown = 0;
@@ -16,7 +17,7 @@ public sealed record SolverSurvey(int Tiles, int Deals, int Clearable, int NotCl
         {
             if (!deal(k)) continue;
             double start = nowMs();
-            var result = Solver.Solve(tiles, new SolverBudget(long.MaxValue, default, () => nowMs() - start >= budgetMs));
+            var result = Solver.Solve(tiles, new SolverBudget(long.MaxValue, default, () => nowMs() - start >= budgetMs, searches));
             times.Add(nowMs() - start);
             switch (result.Verdict)
             {

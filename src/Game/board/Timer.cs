@@ -20,11 +20,13 @@ public sealed class Timer(GameEngine engine)
     // The second mLastFormatTime was made for, so the fixed steps in between reuse it.
     private long _formattedSeconds = -1;
 
+    private long Now() => Utils.GetUnixTime(engine.Clock);
+
     public void StartTime(Text? formatTimeText)
     {
         if (!mStop) return;
         mStop = false;
-        mStartTimePoint = Utils.GetUnixTime();
+        mStartTimePoint = Now();
         mPauseTimePoint = 0;
         mPauseTimeLength = 0;
         mFormatTimeText = formatTimeText;
@@ -35,13 +37,13 @@ public sealed class Timer(GameEngine engine)
     public void PauseTime()
     {
         if (mStop) return;
-        mPauseTimePoint = Utils.GetUnixTime();
+        mPauseTimePoint = Now();
     }
 
     public void ResumeTime()
     {
         if (mStop || mPauseTimePoint == 0) return;
-        mPauseTimeLength += Utils.GetUnixTime() - mPauseTimePoint;
+        mPauseTimeLength += Now() - mPauseTimePoint;
         mPauseTimePoint = 0;
     }
 
@@ -69,7 +71,7 @@ public sealed class Timer(GameEngine engine)
     public string GetFormatTime()
     {
         if (mStop || mPauseTimePoint != 0) return mLastFormatTime;
-        long t = Math.Max(0, Utils.GetUnixTime() - mStartTimePoint - mPauseTimeLength);
+        long t = Math.Max(0, Now() - mStartTimePoint - mPauseTimeLength);
         if (t == _formattedSeconds) return mLastFormatTime;
         _formattedSeconds = t;
         mLastFormatTime = Format(t);
@@ -85,7 +87,7 @@ public sealed class Timer(GameEngine engine)
     public int GetSeconds()
     {
         if (mStop) return 0;
-        long now = mPauseTimePoint != 0 ? mPauseTimePoint : Utils.GetUnixTime();
+        long now = mPauseTimePoint != 0 ? mPauseTimePoint : Now();
         // A span fits an int; a clock set far ahead mid-game saturates rather than wraps.
         return (int)Math.Clamp(now - mStartTimePoint - mPauseTimeLength, 0, int.MaxValue);
     }

@@ -5,10 +5,10 @@ using Corvel.UI;
 namespace Corvel.Board;
 
 /// <summary>
-/// The play screen of a campaign level: the level the controller names, its title, and a win that
+/// The play screen of a campaign level: the level it was opened with, its title, and a win that
 /// records the level and opens the level win screen.
 /// </summary>
-public sealed partial class UIGame : UIGameBase, ILevelPlayScreen
+public sealed partial class UIGame : UIGameBase, ILevelPlayScreen, IOpenedWith<LevelTarget>
 {
     public const int PacksPerMission = 10;
     public const int LevelsPerMission = PacksPerMission * DataGameProgress.LevelsPerPack;
@@ -29,34 +29,36 @@ public sealed partial class UIGame : UIGameBase, ILevelPlayScreen
     public static int GetCampaignLevelId(int missionId, int stageId, int levelId) =>
         missionId * LevelsPerMission + stageId * DataGameProgress.LevelsPerPack + levelId;
 
-    /// <summary>The campaign level id of the level the controller names.</summary>
-    public int CurrentLevelId => UIControl.gUIControl is { } c ? GetCampaignLevelId(c.mMissionId, c.mStageId, c.mLevelId) : 0;
+    /// <summary>The level this screen was opened with.</summary>
+    public LevelTarget Target { get; set; } = new(0, 0, 0);
 
-    protected override string GetTitleLine() =>
-        UIControl.gUIControl is { } c ? GetTitleLine(c.mMissionId, c.mStageId, c.mLevelId) : "";
+    /// <summary>The campaign level id of the level this screen was opened with.</summary>
+    public int CurrentLevelId => Target.CampaignId;
 
-    protected override List<List<int>> ReadLayout() => DataLevelCsv.Instance?.GetLevelData(CurrentLevelId) ?? new();
+    protected override string GetTitleLine() => Target.Title;
 
-    protected override void ShowQuitTip() => UIControl.gUIControl?.ShowGameQuitTip();
+    protected override List<List<int>> ReadLayout() => Context.Get<DataLevelCsv>()?.GetLevelData(CurrentLevelId) ?? new();
+
+    protected override void ShowQuitTip() => Context.Controller()?.Popups.ShowGameQuitTip();
 
     /// <summary>
-    /// The last pair has landed: the board hides, the level is recorded as finished (the next one
-    /// opens), and the win screen opens, told whether this was the level's first win.
+    /// The board was won and its last pair has landed: the board hides, the level is recorded as
+    /// finished (the next one opens), and the win screen opens, told whether this was the level's first win.
     /// </summary>
     public override void GameWin()
     {
         int seconds = EndWonGame();
         int id = CurrentLevelId;
-        var progress = DataGameProgress.Instance;
+        var progress = Context.Get<DataGameProgress>();
         bool isNewLevel = progress == null || progress.GetDataLevelState(id) != (int)Define.LevelState.isFinish;
         progress?.CompleteLevel(id);
-        DataBestTimes.Instance?.RecordLevelWin(id, seconds);
+        Context.Get<DataBestTimes>()?.RecordLevelWin(id, seconds);
         // The bar shows the star the win has just earned, under the win screen.
         UpdateStarsNum();
-        Log.Info("Level " + id + " won, first win " + isNewLevel);
+        Context.Log.Info("Level " + id + " won, first win " + isNewLevel);
         var milestone = isNewLevel && progress != null ? Milestones.Reached(progress, id) : null;
-        if (milestone == null) UIControl.gUIControl?.ShowLevelWin(isNewLevel);
-        else UIMilestone.Celebrate(this, milestone, () => UIControl.gUIControl?.ShowLevelWin(isNewLevel));
+        if (milestone == null) Context.Controller()?.Popups.ShowLevelWin(isNewLevel);
+        else UIMilestone.Celebrate(this, milestone, () => Context.Controller()?.Popups.ShowLevelWin(isNewLevel));
     }
 
     protected override void FillBoardId(DataBoardInProgress record)
@@ -65,7 +67,7 @@ public sealed partial class UIGame : UIGameBase, ILevelPlayScreen
         record.levelId = CurrentLevelId;
     }
 
-    /// <summary>The win screen has moved the controller on to the next level: its board replaces the won one.</summary>
+    /// <summary>The win screen has moved this screen on to the next level: its board replaces the won one.</summary>
     public void NextGame()
     {
         EndPlayTime();

@@ -61,18 +61,6 @@ public abstract partial class UIGameBase
         SyncClock();
     }
 
-    /*
-     * A click can reach a tile while the window still counts itself unfocused: the news of the
-     * focus comes late, or not at all. A player taking tiles is at the game, so the game is
-     * resumed, the clock runs from this tile, and the next loss of focus pauses it again.
-     */
-    void IMahjongScreen.TileTapped()
-    {
-        if (!Engine.IsPaused) return;
-        Log.Info(name + ": a tile was taken while the window was unfocused; the game goes on");
-        Engine.SetPaused(false);
-    }
-
     /// <summary>A clock just started runs unpaused; it is held at once if a reason holds.</summary>
     private void ClockStarted()
     {

@@ -22,7 +22,7 @@ public abstract partial class UIGameBase : IKeyboardCursor
 
     bool IKeyboardCursor.CursorActive => floatSonDialog.Count == 0 && uiMjList.Count > 0 && IsBoardShown();
 
-    Node? IKeyboardCursor.CursorTarget => (CursorTile?.mView as UIMahjong)?.mImage?.node;
+    Node? IKeyboardCursor.CursorTarget => ViewOf(CursorTile)?.mImage?.node;
 
     Color IKeyboardCursor.CursorColor => UIPalette.CursorBlue;
 
@@ -43,7 +43,7 @@ public abstract partial class UIGameBase : IKeyboardCursor
     bool IKeyboardCursor.SubmitCursor()
     {
         var tile = CursorTile;
-        if (tile == null || tile.isMoving || tile.mView is not UIMahjong view) return false;
+        if (tile == null || tile.isMoving || ViewOf(tile) is not { } view) return false;
         var button = view.mImage?.node.GetComponent<Button>();
         if (button == null || !button.isActiveAndEnabled || !button.IsInteractable()) return false;
         button.Press();

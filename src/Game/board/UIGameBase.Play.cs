@@ -22,7 +22,7 @@ public abstract partial class UIGameBase
     // ---- scene-wired: the screen's widgets, filled by the template -----------------------------
 
     /// <summary>The title line of the game.</summary>
-    public Text? mLevelID;
+    public Text? mTitleLine;
 
     /// <summary>The running play time.</summary>
     public Text? mTimeText;
@@ -31,7 +31,7 @@ public abstract partial class UIGameBase
     public Text? mStarsText;
 
     /// <summary>The player's hint balance.</summary>
-    public Text? mCoinsText;
+    public Text? mHintsText;
 
     /// <summary>The hint balance again, as the badge on the hint button.</summary>
     public Text? mHintBadgeText;
@@ -76,7 +76,7 @@ public abstract partial class UIGameBase
     /// <summary>Title, a zero time and the star count.</summary>
     public void ReSetState()
     {
-        if (mLevelID != null) mLevelID.text = GetTitleLine();
+        if (mTitleLine != null) mTitleLine.text = GetTitleLine();
         if (mTimeText != null) mTimeText.text = ZeroTime;
         UpdateStarsNum();
     }
@@ -84,14 +84,14 @@ public abstract partial class UIGameBase
     /// <summary>Shows the star count: the finished campaign levels.</summary>
     public void UpdateStarsNum()
     {
-        if (mStarsText != null) mStarsText.text = Decimal(DataGameProgress.Instance?.GetLevelStars() ?? 0);
+        if (mStarsText != null) mStarsText.text = Decimal(Context.Get<DataGameProgress>()?.GetLevelStars() ?? 0);
     }
 
     /// <summary>Shows the hint balance; the controller calls it on both screens whenever the balance changes.</summary>
     public void UpdateCoinsNum()
     {
-        var coins = Decimal(DataUser.Instance?.GetUserData().coins ?? 0);
-        if (mCoinsText != null) mCoinsText.text = coins;
+        var coins = Decimal(Context.Get<DataUser>()?.GetUserData().hints ?? 0);
+        if (mHintsText != null) mHintsText.text = coins;
         if (mHintBadgeText != null) mHintBadgeText.text = coins;
     }
 
@@ -106,7 +106,7 @@ public abstract partial class UIGameBase
         // Every way off a board clears it, so a board left here would be drawn under the new one.
         if (uiMjList.Count > 0 || mjPairList.Count > 0)
         {
-            Log.Warning(name + ": tiles of an earlier game were still there; cleared");
+            Context.Log.Warning(name + ": tiles of an earlier game were still there; cleared");
             RecycleAllMj();
         }
         mMahjongBoard.ResetForNewGame();
@@ -114,10 +114,10 @@ public abstract partial class UIGameBase
         if (RestoreWaitingBoard()) return;
         if (!DealNewBoard())
         {
-            UIControl.gUIControl?.ShowBoardNotLoaded(this);
+            Context.Controller()?.Boards.ShowBoardNotLoaded(this);
             return;
         }
-        DataStatistics.Instance?.StartGame();
+        Context.Get<DataStatistics>()?.StartGame();
     }
 
     /// <summary>Builds and deals the board of a new game; false, with nothing built, when there is no board to play.</summary>
@@ -197,7 +197,7 @@ public abstract partial class UIGameBase
     public void Options()
     {
         SetBottomToggle(false);
-        UIControl.gUIControl?.ShowOption();
+        Context.Controller()?.Popups.ShowOption();
     }
 
     // ---- the keyboard --------------------------------------------------------------------------

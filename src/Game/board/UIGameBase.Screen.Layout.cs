@@ -204,7 +204,7 @@ public abstract partial class UIGameBase
         // Centred in the room between the quit button and the counters, which the bar's two ends keep.
         var title = UIKit.LightLabel("Title", bar, new Vector2(-30, 22), new Vector2(450, 48), "", 30);
         title.wrap = false;
-        screen.mLevelID = title;
+        screen.mTitleLine = title;
         var time = UIKit.Label("Time", bar, new Vector2(-30, -22), new Vector2(200, 34), ZeroTime, UIPalette.SmallSize + 2,
             UIPalette.Ivory.WithAlpha(0.78f), bold: true);
         time.shadowColor = UIPalette.TextShadow;
@@ -218,7 +218,7 @@ public abstract partial class UIGameBase
         UIKit.Star("Star", counters, new Vector2(-40, 19), 32);
         screen.mStarsText = Counter("Stars", counters, 19);
         UIKit.Icon("Hint", counters, new Vector2(-40, -19), "icon_hint", 32);
-        screen.mCoinsText = Counter("Hints", counters, -19);
+        screen.mHintsText = Counter("Hints", counters, -19);
     }
 
     private static Text Counter(string name, Node counters, float y)

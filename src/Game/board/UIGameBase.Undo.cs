@@ -12,7 +12,7 @@ namespace Corvel.Board;
  * in play is saved after every move and when the application pauses or ends, and cleared when
  * the board ends (won, given up, restarted) or another one begins.
  */
-public abstract partial class UIGameBase : IUndoHost
+public abstract partial class UIGameBase
 {
     public const float ReturnSeconds = 0.3f;
     public const string PausedText = "Paused";
@@ -52,7 +52,8 @@ public abstract partial class UIGameBase : IUndoHost
 
     private bool CanPlayNow() => !mPaused && IsBoardShown();
 
-    void IUndoHost.ReturnPair(MahjongTile a, MahjongTile b)
+    /// <summary>An undone pair is back in the board model: its views fly from the drawer, or from their flight, back to their places.</summary>
+    private void ReturnPair(MahjongTile a, MahjongTile b)
     {
         FlyBack(a);
         FlyBack(b);
@@ -62,44 +63,54 @@ public abstract partial class UIGameBase : IUndoHost
     // From wherever the tile is (in flight, or lying in the drawer) back to its place in its layer.
     private void FlyBack(MahjongTile tile)
     {
-        if (tile.mView is not UIMahjong mj || mj.mParent == null) return;
+        if (ViewOf(tile) is not { mParent: { } layer } mj) return;
         mj.CancelFlight();
         mInFlight.Remove(mj);
         var n = mj.node;
-        n.SetParent(mj.mParent, true);
+        n.SetParent(layer, true);
         n.DOAnchorPos(mj.GridPlace, ReturnSeconds).SetEase(Ease.OutSine);
         n.DOScale(Vector3.One, ReturnSeconds).SetEase(Ease.OutSine);
-        if (mj.mImage != null) mj.mImage.raycastTarget = true;
     }
 
-    void IUndoHost.PlaceInDrawer(MahjongTile a, MahjongTile b)
+    // A continued board: the pairs taken before lie in the drawer at once, the left tile of each on the left.
+    private void PlaceInDrawer()
     {
         if (mMahjongDrawerMove == null) return;
-        bool aLeft = a.mColumnindex <= b.mColumnindex;
-        Lay(a, aLeft ? -DrawerSlot : DrawerSlot);
-        Lay(b, aLeft ? DrawerSlot : -DrawerSlot);
+        foreach (var pair in mjPairList)
+        {
+            if (pair.Count != 2) continue;
+            var (a, b) = (pair[0], pair[1]);
+            bool aLeft = a.mColumnindex <= b.mColumnindex;
+            Lay(ViewOf(a), aLeft ? -DrawerSlot : DrawerSlot);
+            Lay(ViewOf(b), aLeft ? DrawerSlot : -DrawerSlot);
+        }
     }
 
-    private void Lay(MahjongTile tile, float x)
+    private void Lay(UIMahjong? mj, float x)
     {
-        if (tile.mView is not UIMahjong mj) return;
-        if (mj.mImage != null) mj.mImage.raycastTarget = false;
+        if (mj == null) return;
         mj.node.SetParent(mMahjongDrawerMove, false);
         mj.node.LocalScale = Vector3.One;
         mj.node.LocalPosition = new Vector3(x, 0, 0);
     }
 
-    void IUndoHost.BoardMoved()
+    // A move was made, undone or made again: the undo and redo buttons follow, and the board in play is kept.
+    private void BoardMoved()
     {
-        UpdateMovesLeft();
+        ShowCommandsEnabled();
         SaveProgress();
     }
 
     /// <summary>Shows the number of free matching pairs, and whether there is anything to undo or redo.</summary>
     public void UpdateMovesLeft()
     {
-        if (mMovesLeftText != null) mMovesLeftText.text = MovesLeftPrefix + mMahjongBoard.MovesLeft().ToString(CultureInfo.InvariantCulture);
+        ShowMovesLeft(mMahjongBoard.MovesLeft());
         ShowCommandsEnabled();
+    }
+
+    private void ShowMovesLeft(int moves)
+    {
+        if (mMovesLeftText != null) mMovesLeftText.text = MovesLeftPrefix + moves.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- pause --------------------------------------------------------------------------------
@@ -147,13 +158,14 @@ public abstract partial class UIGameBase : IUndoHost
         mResume = null;
         if (record == null)
         {
-            DataBoardProgress.Instance?.Clear();
+            Context.Get<DataBoardProgress>()?.Clear();
             return false;
         }
         mResumeSeconds = record.seconds;
         mMahjongBoard.mFaceCount = FaceCount;
         mMahjongBoard.RestoreBoard(record);
-        Log.Info(name + ": continued a board with " + uiMjList.Count + " tiles left, " + record.seconds + " s played");
+        PlaceInDrawer();
+        Context.Log.Info(name + ": continued a board with " + uiMjList.Count + " tiles left, " + record.seconds + " s played");
         return true;
     }
 
@@ -179,7 +191,7 @@ public abstract partial class UIGameBase : IUndoHost
         _keptSeconds = record.seconds;
         FillBoardId(record);
         record.SetMoves(mMahjongBoard.mHistory);
-        DataBoardProgress.Instance?.Save(record);
+        Context.Get<DataBoardProgress>()?.Save(record);
     }
 
     /// <summary>The board ends: the clock stops, its time is added to the time played, and nothing is left to continue. Returns the seconds played.</summary>
@@ -188,8 +200,8 @@ public abstract partial class UIGameBase : IUndoHost
         if (mPaused) Resume();
         int seconds = mTimer.GetSeconds();
         mTimer.EndTime();
-        DataBestTimes.Instance?.AddPlayTime(seconds);
-        DataBoardProgress.Instance?.Clear();
+        Context.Get<DataBestTimes>()?.AddPlayTime(seconds);
+        Context.Get<DataBoardProgress>()?.Clear();
         return seconds;
     }
 }

@@ -9,9 +9,11 @@ namespace Corvel.Board;
 /// <summary>
 /// What both play screens share: the board on the screen. The rules are the board model's
 /// (<see cref="mMahjongBoard"/>); this class shows them: it makes the tiles' views in the layer
-/// containers, applies the fit, shows and hides the layers, flies matched pairs to the drawer and
-/// runs the bottom tool panel and the auto-fit switch. What only a screen or the controller knows
-/// (the win, a restart, the tips, the balances) comes through the hooks below.
+/// containers (and finds a tile's view, <see cref="ViewOf"/>), hands taps on them to the board,
+/// applies the fit, shows and hides the layers, flies matched pairs to the drawer and runs the
+/// bottom tool panel and the auto-fit switch, all as the board announces what happens.
+/// What only a screen or the controller knows (the win, a restart, the tips, the balances)
+/// comes through the hooks below.
 /// A screen that overrides <see cref="Awake"/> calls this base. The play flow both screens share
 /// (game start, restart, give-up, the hooks of the screen) is in UIGameBase.Play.cs.
 /// </summary>
@@ -80,9 +82,28 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     /// <summary>The match effects of this game.</summary>
     public readonly List<Node> mParticleList = new();
 
+    // Every tile's view, by its tile: the model knows none of them.
+    private readonly Dictionary<MahjongTile, UIMahjong> mViews = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The view of a tile of this screen's game; null when it has none (or none any more).</summary>
+    public UIMahjong? ViewOf(MahjongTile? tile) => tile != null && mViews.TryGetValue(tile, out var view) ? view : null;
+
     protected UIGameBase()
     {
         mMahjongBoard = new MahjongBoard(this) { mAutoFitStore = this };
+        var board = mMahjongBoard;
+        board.PairTaken += MovePair;
+        board.PairRedone += MovePair;
+        board.PairUndone += ReturnPair;
+        board.TilesChanged += ShowTiles;
+        board.NoMoves += ShowNoMatch;
+        board.Won += ShowWinWhenLanded;
+        board.MovesLeftChanged += ShowMovesLeft;
+        // The board in play is kept after every move.
+        board.PairTaken += (_, _) => BoardMoved();
+        board.PairRedone += (_, _) => BoardMoved();
+        board.PairUndone += (_, _) => BoardMoved();
+        board.Shuffled += BoardMoved;
     }
 
     public List<MahjongTile> uiMjList => mMahjongBoard.uiMjList;
@@ -106,6 +127,8 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     public override void Awake()
     {
         mMahjongBoard.mDealer.mRandom ??= Context.Random;
+        mMahjongBoard.mLog ??= Context.Log;
+        mMahjongBoard.mDealer.mLog ??= Context.Log;
         mBottomToggle?.onValueChanged.AddListener(BottomToggle);
         mMahjongBoard.LoadAutoFit();
         if (mAutoFitToggle != null)
@@ -117,37 +140,37 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
 
     // ---- hooks: the screens and the controller fill these -------------------------------------
 
-    /// <summary>The last pair has landed.</summary>
+    /// <summary>The board was won, and its last pair has landed: the screen ends the game and shows the win.</summary>
     public abstract void GameWin();
 
     /// <summary>Tiles remain but no free pair: the no-match tip.</summary>
     public virtual void ShowNoMatch()
     {
-        if (UIControl.gUIControl is { } control) control.ShowNoMatch();
-        else Log.Info("No free pair left");
+        if (Context.Controller() is { } control) control.Popups.ShowNoMatch();
+        else Context.Log.Info("No free pair left");
     }
 
     /// <summary>A hint was asked for without hints left: the no-hints tip.</summary>
-    public virtual void ShowNoStars()
+    public virtual void ShowNoHints()
     {
-        if (UIControl.gUIControl is { } control) control.ShowNoStars();
-        else Log.Info("No hints left");
+        if (Context.Controller() is { } control) control.Popups.ShowNoHints();
+        else Context.Log.Info("No hints left");
     }
 
     /// <summary>The hint balance changed: refresh every balance shown.</summary>
-    public virtual void UpdateCoinsCount()
+    public virtual void UpdateHintCount()
     {
-        if (UIControl.gUIControl is { } control) control.UpdateCoinsCount();
+        if (Context.Controller() is { } control) control.Boards.UpdateHintCount();
         else UpdateCoinsNum();
     }
 
     /// <summary>A pair has met: the speaker's match sound.</summary>
-    public void PlayMatch() => Speaker.Instance?.PlayMatch();
+    public void PlayMatch() => Context.Get<Speaker>()?.PlayMatch();
 
     /// <summary>Faces of the active tile set: the sheet of the player's skin.</summary>
-    public virtual Sprite[]? mMahjongs => Resources.LoadAllSprites(MahjongSheet + GetMahjongId());
+    public virtual Sprite[]? mMahjongs => Engine.Resources.LoadAllSprites(MahjongSheet + GetMahjongId());
 
-    public virtual int GetMahjongId() => DataUser.Instance?.GetMahjongId() ?? 0;
+    public virtual int GetMahjongId() => Context.Get<DataUser>()?.GetMahjongId() ?? 0;
 
     private int FaceCount => ((IMahjongScreen)this).FaceCount;
 
@@ -176,9 +199,16 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     {
         mMahjongBoard.mFaceCount = FaceCount;
         mMahjongBoard.UpdateAllMahjongsSuit();
+        // The same faces may come from another set now: every picture is drawn anew.
+        foreach (var view in mViews.Values) view.Show(refreshFace: true);
     }
 
-    public void CheckMask(List<MahjongTile> mjlist) => mMahjongBoard.CheckMask(mjlist);
+    /// <summary>Marks the tiles of <paramref name="mjlist"/> free or blocked, and the views show it.</summary>
+    public void CheckMask(List<MahjongTile> mjlist)
+    {
+        mMahjongBoard.CheckMask(mjlist);
+        ShowTiles();
+    }
 
     public void ShowPairTip(Callback? cb) => mMahjongBoard.ShowPairTip(cb);
 
@@ -186,21 +216,47 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     public void Hint()
     {
         if (uiMjList.Count == 0) return;
-        var user = DataUser.Instance;
+        var user = Context.Get<DataUser>();
         if (user == null) return;
-        if (user.GetUserData().coins <= 0)
+        if (user.GetUserData().hints <= 0)
         {
-            ShowNoStars();
+            ShowNoHints();
             return;
         }
         ShowPairTip(() =>
         {
-            user.ReduceCoins(1);
-            UpdateCoinsCount();
+            user.SpendHints(1);
+            UpdateHintCount();
         });
     }
 
     public void MjOnclick(MahjongTile mj) => mMahjongBoard.MjOnclick(mj);
+
+    /*
+     * A tap on a tile's face. A click can reach a tile while the window still counts itself
+     * unfocused: the news of the focus comes late, or not at all. A player taking tiles is at the
+     * game, so the game is resumed, the clock runs from this tile, and the next loss of focus
+     * pauses it again. Then the pick-up sound, and the board's answer; a blocked tile shakes with
+     * its blockers, the blockers first.
+     */
+    void IMahjongScreen.TileTapped(UIMahjong view)
+    {
+        if (Engine.IsPaused)
+        {
+            Context.Log.Info(name + ": a tile was taken while the window was unfocused; the game goes on");
+            Engine.SetPaused(false);
+        }
+        view.PlayPickUp();
+        var tile = view.mTile;
+        if (mMahjongBoard.Tap(tile) != TileTap.Shake) return;
+        foreach (var t in tile.uiMjPartner) ViewOf(t)?.PlayShake();
+    }
+
+    /// <summary>Every tile's view shows its tile as the board has left it.</summary>
+    private void ShowTiles()
+    {
+        foreach (var view in mViews.Values) view.Show();
+    }
 
     public void AutoFitMahjong(bool anim) => mMahjongBoard.AutoFitMahjong(anim);
 
@@ -212,6 +268,8 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         mParticleList.Clear();
         mInFlight.Clear();
         mShowDrawerLeader = null;
+        _lastFlight = null;
+        _winLeader = null;
     }
 
     // ---- the flight -----------------------------------------------------------------------------
@@ -221,18 +279,14 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
      * two views and mShowDrawerLeader are touched, so flights overlap safely. Timeline from the tap:
      * 0-0.3 s the tiles swing apart level with each other, 0.3-0.4 s they meet side by side, at 0.4 s
      * the effect and the sound, 0.7-1.0 s they fly into the drawer, and at 1.2 s the drawer slides
-     * out unless a newer pair has taken over, and the game is won if this was the last pair.
+     * out unless a newer pair has taken over, and the win is shown if this was the board's last pair.
      */
     public void MovePair(MahjongTile mj0, MahjongTile mj1)
     {
-        int restmj = uiMjList.Count;
-        var a = mj0.mView as UIMahjong;
-        var b = mj1.mView as UIMahjong;
-        if (a == null || b == null || mMahjongBox == null)
-        {
-            if (restmj == 0) StartCoroutine(DoWaitFor(FlightSeconds, GameWin));
-            return;
-        }
+        _lastFlight = null;
+        var a = ViewOf(mj0);
+        var b = ViewOf(mj1);
+        if (a == null || b == null || mMahjongBox == null) return;
         var (left, right) = b.node.Position.X < a.node.Position.X ? (b, a) : (a, b);
         left.node.SetParent(mMahjongBox, true);
         right.node.SetParent(mMahjongBox, true);
@@ -242,15 +296,26 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         float companyX = (lp.X + rp.X) * 0.5f, companyY = (lp.Y + rp.Y) * 0.5f;
 
         mShowDrawerLeader = right;
+        _lastFlight = right;
         mMahjongDrawerMoveAnimation?.PlayForward();
         mInFlight[left] = -DrawerSlot;
         mInFlight[right] = DrawerSlot;
 
         right.MoveToTop(false, new Vector3(rp.X + SwingOut, companyY, rp.Z), new Vector3(companyX + DrawerSlot, companyY, rp.Z),
-            () => MatchEffect(companyX, companyY), () => LandRight(right, restmj));
+            () => MatchEffect(companyX, companyY), () => LandRight(right));
         left.MoveToTop(true, new Vector3(lp.X - SwingOut, companyY, lp.Z), new Vector3(companyX - DrawerSlot, companyY, lp.Z),
             null, () => LandLeft(left));
         SetBottomToggle(false);
+    }
+
+    // The right tile of the pair taken last, while its flight runs; and of the pair whose landing shows the win.
+    private UIMahjong? _lastFlight, _winLeader;
+
+    // The board is won the moment its last pair is taken; the player sees the win once that pair has landed.
+    private void ShowWinWhenLanded()
+    {
+        if (_lastFlight != null) _winLeader = _lastFlight;
+        else StartCoroutine(DoWaitFor(FlightSeconds, GameWin));
     }
 
     /// <summary>From the tap to the decision to slide the drawer out and, for the last pair, to win.</summary>
@@ -267,13 +332,15 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         mParticleList.Add(effect.node);
     }
 
-    private void LandRight(UIMahjong right, int restmj) => Land(right, DrawerSlot, () =>
+    private void LandRight(UIMahjong right) => Land(right, DrawerSlot, () =>
         StartCoroutine(DoWaitFor(DrawerHoldSeconds, () =>
         {
             // The game may have been cleared, or the pair undone, while it flew; its end is no longer ours to call.
             if (right.IsDestroyed || !right.mTile.isMoving) return;
             if (mShowDrawerLeader == right) mMahjongDrawerMoveAnimation?.PlayReverse();
-            if (restmj == 0) GameWin();
+            if (_winLeader != right) return;
+            _winLeader = null;
+            GameWin();
         })));
 
     private void LandLeft(UIMahjong left) => Land(left, -DrawerSlot, null);
@@ -305,7 +372,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         {
             if (tile.IsDestroyed) continue;
             tile.CancelFlight();
-            Lay(tile.mTile, x);
+            Lay(tile, x);
         }
         mInFlight.Clear();
         mShowDrawerLeader = null;
@@ -394,9 +461,9 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         else AutoFit(stored.autoFit);
     }
 
-    DataAutoFit? IAutoFitStore.LoadAutoFit() => GameSaveData.Instance?.LoadChecked(MahjongBoard.mDataAutoFitName, () => new DataAutoFit());
+    DataAutoFit? IAutoFitStore.LoadAutoFit() => Context.Get<GameSaveData>()?.LoadChecked(MahjongBoard.mDataAutoFitName, () => new DataAutoFit());
 
-    void IAutoFitStore.SaveAutoFit(DataAutoFit record) => GameSaveData.Instance?.Save(MahjongBoard.mDataAutoFitName, record);
+    void IAutoFitStore.SaveAutoFit(DataAutoFit record) => Context.Get<GameSaveData>()?.Save(MahjongBoard.mDataAutoFitName, record);
 
     // ---- what the board model asks of its screen ----------------------------------------------
 
@@ -405,11 +472,12 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         var parent = (uint)tile.mLayer < (uint)mLayer.Length ? mLayer[tile.mLayer] : null;
         if (parent == null)
         {
-            Log.Error("No container for layer " + tile.mLayer);
+            Context.Log.Error("No container for layer " + tile.mLayer);
             return;
         }
         var mj = UIMahjong.Create(parent, tile);
         if (mj == null) return;
+        mViews[tile] = mj;
         mj.mScreen = this;
         mj.mParent = parent;
         mj.ShowPosition();
@@ -421,7 +489,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         var sorted = new List<MahjongTile>(uiMjList);
         sorted.Sort();
         foreach (var t in sorted)
-            if (t.mView is UIMahjong mj) mj.node.SetAsFirstSibling();
+            if (ViewOf(t) is { } mj) mj.node.SetAsFirstSibling();
     }
 
     void IBoardHost.ApplyFit(BoardFit fit, bool animate)
@@ -446,11 +514,12 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     {
         SetBottomToggle(true);
         BoardShown();
-        Log.Info(name + ": board shown");
+        Context.Log.Info(name + ": board shown");
     });
 
     void IBoardHost.DestroyTile(MahjongTile tile)
     {
-        if (tile.mView is UIMahjong mj && !mj.IsDestroyed) mj.node.Destroy();
+        if (!mViews.Remove(tile, out var mj)) return;
+        if (!mj.IsDestroyed) mj.node.Destroy();
     }
 }

@@ -8,7 +8,7 @@ namespace Corvel.Board;
 /// The play screen of a daily challenge: the board of the date the calendar opened, titled with
 /// the date, and a win that marks the date in the calendar. It adds no star.
 /// </summary>
-public sealed partial class UIGameChallenge : UIGameBase
+public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarget>
 {
     /// <summary>Layout ids leave room for 31 days in every month.</summary>
     public const int DaysPerMonthId = 31;
@@ -29,50 +29,52 @@ public sealed partial class UIGameChallenge : UIGameBase
     /// <summary>The line of the daily layout file of a date: (month − 1) × 31 + day.</summary>
     public static int GetDailyLayoutId(int month, int date) => (month - 1) * DaysPerMonthId + date;
 
-    protected override string GetTitleLine() =>
-        UIControl.gUIControl is { } c ? GetTitleLine(c.mDailyChallengeMonth, c.mDailyChallengeDate) : "";
+    /// <summary>The date this screen was opened with.</summary>
+    public DailyTarget Target { get; set; } = new(0, 0, 0);
+
+    protected override string GetTitleLine() => Target.Title;
 
     protected override List<List<int>> ReadLayout() =>
-        DataLevelCsv.Instance?.GetDailyLevelData(UIControl.gUIControl?.mDailyChallengeId ?? 0) ?? new();
+        Context.Get<DataLevelCsv>()?.GetDailyLevelData(Target.LayoutId) ?? new();
 
-    /// <summary>The year of a calendar page; the current year when the calendar has no such page.</summary>
-    public static int CalendarYear(int calendarIndex)
+    /// <summary>The year of a calendar page of <paramref name="game"/>; the current year when its calendar has no such page.</summary>
+    public static int CalendarYear(GameContext game, int calendarIndex)
     {
-        var years = DataCalendarChallenge.Instance?.GetYears();
-        return years != null && (uint)calendarIndex < (uint)years.Count ? years[calendarIndex] : GameEngine.Current.Clock.Now.Year;
+        var years = game.Get<DataCalendarChallenge>()?.GetYears();
+        return years != null && (uint)calendarIndex < (uint)years.Count ? years[calendarIndex] : game.Clock.Now.Year;
     }
 
     protected override void FillBoardId(DataBoardInProgress record)
     {
-        var c = UIControl.gUIControl;
-        if (c == null) return;
+        var t = Target;
         record.mode = (int)Define.GameMode.daily;
-        record.calendarIndex = c.mDailyChallengeCalendarPageIndex;
-        record.year = CalendarYear(c.mDailyChallengeCalendarPageIndex);
-        record.month = c.mDailyChallengeMonth;
-        record.date = c.mDailyChallengeDate;
-        record.layoutId = c.mDailyChallengeId;
+        record.calendarIndex = t.CalendarPage;
+        record.year = CalendarYear(Context, t.CalendarPage);
+        record.month = t.Month;
+        record.date = t.Date;
+        record.layoutId = t.LayoutId;
     }
 
-    protected override void ShowQuitTip() => UIControl.gUIControl?.ShowGameChallengeQuitTip();
+    protected override void ShowQuitTip() => Context.Controller()?.Popups.ShowGameChallengeQuitTip();
 
-    /// <summary>The last pair has landed: the board hides, the daily win screen opens and the date is marked won.</summary>
+    /// <summary>The board was won and its last pair has landed: the board hides, the daily win screen opens and the date is marked won.</summary>
     public override void GameWin()
     {
         int seconds = EndWonGame();
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         if (control == null) return;
+        var t = Target;
         // A date its page does not have cannot be marked: no best time and no success for a win not recorded.
-        if (DataCalendarChallenge.Instance is { } calendar && !calendar.HasDate(control.mDailyChallengeCalendarPageIndex, control.mDailyChallengeDate))
+        if (Context.Get<DataCalendarChallenge>() is { } calendar && !calendar.HasDate(t.CalendarPage, t.Date))
         {
-            Log.Error("Daily challenge won but not recorded: calendar page " + control.mDailyChallengeCalendarPageIndex + " has no day " + control.mDailyChallengeDate);
-            control.ShowBoardNotLoaded(this);
+            Context.Log.Error("Daily challenge won but not recorded: calendar page " + t.CalendarPage + " has no day " + t.Date);
+            control.Boards.ShowBoardNotLoaded(this);
             return;
         }
-        DataBestTimes.Instance?.RecordDailyWin(CalendarYear(control.mDailyChallengeCalendarPageIndex), control.mDailyChallengeMonth,
-            control.mDailyChallengeDate, seconds);
-        control.ShowDailyChallengeWin();
-        Log.Info("Daily challenge won: " + GetTitleLine(control.mDailyChallengeMonth, control.mDailyChallengeDate));
-        DataCalendarChallenge.Instance?.CompleteDate(control.mDailyChallengeCalendarPageIndex, control.mDailyChallengeDate);
+        Context.Get<DataBestTimes>()?.RecordDailyWin(CalendarYear(Context, t.CalendarPage), t.Month,
+            t.Date, seconds);
+        control.Popups.ShowDailyChallengeWin();
+        Context.Log.Info("Daily challenge won: " + GetTitleLine(t.Month, t.Date));
+        Context.Get<DataCalendarChallenge>()?.CompleteDate(t.CalendarPage, t.Date);
     }
 }

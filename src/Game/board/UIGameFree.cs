@@ -9,37 +9,41 @@ namespace Corvel.Board;
 /// name, dealt with its faces in fours; a win records the layout's best time and wins and goes
 /// back to the chooser.
 /// </summary>
-public sealed partial class UIGameFree : UIGameBase
+public sealed partial class UIGameFree : UIGameBase, IOpenedWith<FreePlayTarget>
 {
-    /// <summary>The layout being played; the chooser, the command line or Continue sets it before the screen shows.</summary>
-    public FreeLayout? mLayout;
+    /// <summary>The board to play; whoever opens the screen (the chooser, the command line, Continue) hands it over first.</summary>
+    public FreePlayTarget Target { get; set; } = FreePlayTarget.None;
 
-    protected override string GetTitleLine() => mLayout?.Name ?? "";
+    /// <summary>The layout being played.</summary>
+    public FreeLayout Layout => Target.Layout;
+
+    protected override string GetTitleLine() => Target.Title;
 
     // Free-play boards are not lines of a layout file; DealNewBoard builds them from their places.
     protected override List<List<int>> ReadLayout() => new();
 
-    /// <summary>
-    /// The dealer deals backwards from a full board, each pair free when it is dealt, so the
-    /// board it leaves can always be cleared; faces go out in fours, as in a real set.
-    /// </summary>
+    /// <summary>How long one solve of a deal may take before the dealer tries another.</summary>
+    private static readonly TimeSpan DealSolveTime = TimeSpan.FromSeconds(1);
+
+    /// <summary>The board is dealt so that it can always be cleared, faces in fours as in a real set.</summary>
     protected override bool DealNewBoard()
     {
-        if (mLayout is not { IsPlayable: true } layout || FreePlayShelf.ScreenProblem(layout) != null) return false;
+        var layout = Layout;
+        if (!layout.IsPlayable || FreePlayShelf.ScreenProblem(layout) != null) return false;
         mjList = new();
-        int faces = ((IMahjongScreen)this).FaceCount;
-        mMahjongBoard.mFaceCount = faces;
-        mMahjongBoard.CreateBoard(layout.Places, FreeLayout.FacesInFours(layout.TileCount, faces));
+        mMahjongBoard.mFaceCount = ((IMahjongScreen)this).FaceCount;
+        var budget = SolverWatch.InPlay(Context.Clock, DealSolveTime);
+        mMahjongBoard.CreateFreePlayBoard(layout, () => budget(default));
         return true;
     }
 
-    protected override void ShowQuitTip() => Context.Controller()?.ShowGameQuitTip();
+    protected override void ShowQuitTip() => Context.Controller()?.Popups.ShowGameQuitTip();
 
     protected override void FillBoardId(DataBoardInProgress record)
     {
         record.mode = (int)Define.GameMode.free;
-        record.layoutName = mLayout?.Name;
-        record.places = mLayout?.Places.Select(p => new List<int> { p.layer, p.row, p.column }).ToList();
+        record.layoutName = Layout.Name;
+        record.places = Layout.Places.Select(p => new List<int> { p.layer, p.row, p.column }).ToList();
     }
 
     /// <summary>Rebuilds the layout of a saved board from the places it kept, so it plays on when its file has gone.</summary>
@@ -51,10 +55,10 @@ public sealed partial class UIGameFree : UIGameBase
     public override void GameWin()
     {
         int seconds = EndWonGame();
-        string name = mLayout?.Name ?? "";
+        string name = Layout.Name ?? "";
         var win = Context.Get<DataFreePlay>()?.RecordWin(name, seconds);
         Context.Log.Info($"free play: {name} won in {seconds} s");
         var control = Context.Controller();
-        if (control != null && !control.ShowFreePlayWin(this, win)) control.ShowFreePlay();
+        if (control != null && !control.Boards.ShowFreePlayWin(this, win)) control.Boards.ShowFreePlay();
     }
 }

@@ -14,6 +14,7 @@ namespace Corvel.Board;
  *     Face           Image (the face sprite, the blocked tint), Button: the tap target
  *     SelectedMask   Image, hidden
  *     HintedMask     Image, hidden
+ *       Flare        Image: the same frame, wider, over it for the hint's first seconds
  */
 public sealed partial class UIMahjong
 {
@@ -50,8 +51,11 @@ public sealed partial class UIMahjong
 
         (mj.mSelectedMask, mj.mSelectedMaskImage) = Overlay(root, "SelectedMask");
         (mj.mHintedMask, mj.mHintedMaskImage) = Overlay(root, "HintedMask");
+        var (flare, flareImage) = Overlay(mj.mHintedMask, "Flare");
+        flare.LocalScale = new Vector3(HintFlareScale);
+        mj.mHintedFlareImage = flareImage;
 
-        var sheet = Resources.LoadAllSprites(MaskSheet);
+        var sheet = parent.Engine.Resources.LoadAllSprites(MaskSheet);
         mj.mMahjongSelectedMasks = BySkin(sheet, "selected_");
         mj.mMahjongHintedMasks = BySkin(sheet, "hinted_");
         return root;

@@ -9,9 +9,11 @@ namespace Corvel.Board;
 /// <summary>
 /// One tile's picture on the board: the face image that takes the taps, the selection and hint
 /// overlays, the grey of a blocked tile, the shake and the flight of a matched tile. The rules
-/// live in the tile model <see cref="mTile"/>; this view only shows what the model decides.
+/// live in the tile model <see cref="mTile"/>, which knows nothing of this view: the screen hands
+/// a tap on the face to its board and has every view show its tile again when the board says the
+/// tiles changed.
 /// </summary>
-public sealed partial class UIMahjong : Behaviour, IMahjongView
+public sealed partial class UIMahjong : Behaviour
 {
     public const string PickUpSound = "pickup.mp3";
 
@@ -20,18 +22,22 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
 
     public const float MaskOpenScale = 1.2f;
 
-    /// <summary>The hint frame pulses down to this much of its strength, never to a faint glow.</summary>
-    public const float HintPulseLow = 0.75f;
-    public const float HintPulseSeconds = 0.6f;
+    /// <summary>
+    /// The hint frame is shown whole from the start, as strong as the selection. Over it, for its
+    /// first seconds, a wider copy pulses: the hint is brighter and wider at first, then the copy
+    /// fades out and the frame holds still, so the board comes to rest.
+    /// </summary>
+    public const float HintFlareScale = 1.12f;
+    public const float HintPulseSeconds = 0.5f;
 
-    /// <summary>Fades down and up: an even count ends fully shown, and the board then rests.</summary>
-    public const int HintPulseCycles = 8;
+    /// <summary>Fades of the wider copy, down and up: an odd count ends with it gone.</summary>
+    public const int HintPulseCycles = 5;
     public const float MaskOpenSeconds = 0.15f;
 
     /// <summary>The tile as the rules see it.</summary>
     public MahjongTile mTile { get; private set; } = new();
 
-    /// <summary>The screen the tile lies on; without one it shows no face.</summary>
+    /// <summary>The screen the tile lies on: its faces, and where a tap goes. Without one the tile shows no face.</summary>
     public IMahjongScreen? mScreen;
 
     /// <summary>The container of the tile's layer.</summary>
@@ -42,6 +48,9 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     public Image? mSelectedMaskImage;
     public Node? mHintedMask;
     public Image? mHintedMaskImage;
+
+    /// <summary>The wider copy of the hint frame over it, shown for the hint's first seconds.</summary>
+    public Image? mHintedFlareImage;
 
     /// <summary>Overlay sprites by skin id.</summary>
     public Sprite?[] mMahjongSelectedMasks = [];
@@ -57,22 +66,21 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     public static UIMahjong? Create(Node parent, MahjongTile? tile = null)
     {
         RegisterTemplate();
-        var template = Resources.LoadTemplate(TemplatePath);
-        var mj = template?.Instantiate(parent).GetComponent<UIMahjong>();
+        var game = parent.Engine.Context;
+        var mj = game.Templates.Get(TemplatePath)?.Instantiate(parent).GetComponent<UIMahjong>();
         if (mj == null)
         {
-            Log.Error("Template " + TemplatePath + " has no UIMahjong");
+            game.Log.Error("Template " + TemplatePath + " has no UIMahjong");
             return null;
         }
         if (tile != null) mj.mTile = tile;
-        mj.mTile.mView = mj;
         return mj;
     }
 
-    public void SetData(Node parent, int layer, int row, int column, Callback<MahjongTile>? cb)
+    public void SetData(Node parent, int layer, int row, int column)
     {
         mParent = parent;
-        mTile.SetData(layer, row, column, cb);
+        mTile.SetData(layer, row, column);
     }
 
     /// <summary>Puts the tile at its grid place in its layer's container, drawn after the tiles already there.</summary>
@@ -88,35 +96,43 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
 
     private int FaceCount => mScreen?.FaceCount ?? MahjongDealer.DefaultFaceCount;
 
-    public void SetMjSuit(int suitid) => mTile.SetMjSuit(suitid, FaceCount);
+    // The tile's own operations change the model and show the result at once.
 
-    public void UpdateMjSuit() => mTile.UpdateMjSuit(FaceCount);
+    public void SetMjSuit(int suitid) => ShowAfter(() => mTile.SetMjSuit(suitid, FaceCount));
+
+    public void UpdateMjSuit()
+    {
+        mTile.UpdateMjSuit(FaceCount);
+        Show(refreshFace: true);
+    }
 
     public void SetMjPartner(List<MahjongTile> list) => mTile.SetMjPartner(list);
 
     public void ReSetMjPartner() => mTile.ReSetMjPartner();
 
-    public void OpenSelectMask() => mTile.OpenSelectMask();
+    public void OpenSelectMask() => ShowAfter(mTile.OpenSelectMask);
 
-    public void CloseSelectMask() => mTile.CloseSelectMask();
+    public void CloseSelectMask() => ShowAfter(mTile.CloseSelectMask);
 
-    public void OpenHintMask() => mTile.OpenHintMask();
+    public void OpenHintMask() => ShowAfter(mTile.OpenHintMask);
 
-    public void CloseHintMask() => mTile.CloseHintMask();
+    public void CloseHintMask() => ShowAfter(mTile.CloseHintMask);
 
-    public void OpenBlackMask() => mTile.OpenBlackMask();
+    public void OpenBlackMask() => ShowAfter(mTile.OpenBlackMask);
 
-    public void CloseColorMask() => mTile.CloseColorMask();
+    public void CloseColorMask() => ShowAfter(mTile.CloseColorMask);
 
-    /// <summary>A tap on the face: the pick-up sound, then the tile's answer.</summary>
-    public void Onclick()
+    private void ShowAfter(Action change)
     {
-        mScreen?.TileTapped();
-        AudioSourcePool.Instance?.PlaySound(PickUpSound);
-        OnSelect();
+        change();
+        Show();
     }
 
-    public void OnSelect() => mTile.OnSelect();
+    /// <summary>A tap on the face: the screen hands it to its board.</summary>
+    public void Onclick() => mScreen?.TileTapped(this);
+
+    /// <summary>The sound of a tile picked up.</summary>
+    public void PlayPickUp() => Context.Get<AudioSourcePool>()?.PlaySound(PickUpSound);
 
     public int GetValue() => mTile.GetValue();
 
@@ -124,13 +140,40 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
 
     // ---- what the model shows ----------------------------------------------------------------
 
-    void IMahjongView.ShowSuit(int suit)
-    {
-        ShowFace(suit);
-        if (mImage != null) mImage.raycastTarget = true;
-    }
+    // What the pictures show now, so that showing the tile again touches only what the model changed.
+    private int _shownSuit = int.MinValue;
+    private bool _shownBlocked, _shownSelected, _shownHinted;
 
-    void IMahjongView.RefreshSuit(int suit) => ShowFace(suit);
+    /// <summary>
+    /// Shows what the tile model holds: its face (of the screen's tile set, again with
+    /// <paramref name="refreshFace"/> after a change of skin), the grey of a blocked tile, the
+    /// selection and hint overlays, and whether the face takes taps (not while it flies or lies in the drawer).
+    /// </summary>
+    public void Show(bool refreshFace = false)
+    {
+        if (refreshFace || mTile.mSuit != _shownSuit)
+        {
+            _shownSuit = mTile.mSuit;
+            ShowFace(_shownSuit);
+        }
+        bool blocked = !mTile.mCanMatch;
+        if (blocked != _shownBlocked)
+        {
+            _shownBlocked = blocked;
+            if (mImage != null) mImage.color = blocked ? BlackMaskColor : Color.white;
+        }
+        if (mTile.isSelected != _shownSelected)
+        {
+            _shownSelected = mTile.isSelected;
+            ShowMask(mSelectedMask, _shownSelected);
+        }
+        if (mTile.isHinting != _shownHinted)
+        {
+            _shownHinted = mTile.isHinting;
+            ShowHintMask(_shownHinted);
+        }
+        if (mImage != null) mImage.raycastTarget = !mTile.isMoving;
+    }
 
     private void ShowFace(int suit)
     {
@@ -139,26 +182,24 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
         int skin = mScreen?.GetMahjongId() ?? 0;
         if (mSelectedMaskImage != null) mSelectedMaskImage.sprite = ForSkin(mMahjongSelectedMasks, skin);
         if (mHintedMaskImage != null) mHintedMaskImage.sprite = ForSkin(mMahjongHintedMasks, skin);
+        if (mHintedFlareImage != null) mHintedFlareImage.sprite = ForSkin(mMahjongHintedMasks, skin);
     }
 
     private static Sprite? ForSkin(Sprite?[] sprites, int skin) =>
         (uint)skin < (uint)sprites.Length ? sprites[skin] : sprites.Length > 0 ? sprites[0] : null;
 
-    void IMahjongView.ShowBlackMask(bool on)
-    {
-        if (mImage != null) mImage.color = on ? BlackMaskColor : Color.white;
-    }
-
-    void IMahjongView.ShowSelectMask(bool open) => ShowMask(mSelectedMask, open);
-
-    void IMahjongView.ShowHintMask(bool open)
+    private void ShowHintMask(bool open)
     {
         ShowMask(mHintedMask, open);
-        if (mHintedMaskImage == null) return;
-        // A hinted pair pulses a few seconds, then holds still, shown whole, until the hint ends.
-        mHintedMaskImage.DOKill();
-        mHintedMaskImage.alpha = 1;
-        if (open) mHintedMaskImage.DOFade(HintPulseLow, HintPulseSeconds).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(HintPulseCycles, LoopType.Yoyo);
+        if (mHintedMaskImage != null) mHintedMaskImage.alpha = 1;
+        if (mHintedFlareImage == null) return;
+        var flare = mHintedFlareImage;
+        flare.DOKill();
+        flare.alpha = 1;
+        flare.node.SetActive(open);
+        if (open)
+            flare.DOFade(0, HintPulseSeconds).SetDelay(MaskOpenSeconds).SetEase(Ease.InOutSine).SetLoops(HintPulseCycles, LoopType.Yoyo)
+                .OnComplete(() => flare.node.SetActive(false));
     }
 
     private static void ShowMask(Node? mask, bool open)
@@ -172,7 +213,7 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     }
 
     /// <summary>The shake, from its start: a tap on a blocked tile wiggles it and its blockers.</summary>
-    void IMahjongView.PlayShake()
+    public void PlayShake()
     {
         if (mMahjongAnimation == null || mMahjongShake == null) return;
         var name = mMahjongShake.name;
@@ -185,18 +226,16 @@ public sealed partial class UIMahjong : Behaviour, IMahjongView
     // ---- the flight -----------------------------------------------------------------------------
 
     /*
-     * The first half of a matched tile's flight, in the container the board has just moved it to:
+     * The first half of a matched tile's flight, in the container the screen has just moved it to:
      * it swings out to aroundPos.x while rising or falling to its partner's height (0.3 s and 0.35 s),
      * then snaps in to companyPos.x beside its partner (0.1 s). Then the effect, and 0.3 s later the
-     * board flies it on to the drawer.
+     * screen flies it on to the drawer. The tile has left the board model already; this is only its picture.
      */
     public void MoveToTop(bool isLeft, Vector3 aroundPos, Vector3 companyPos, Callback? particalCallback, Callback? moveToDrawerCallback)
     {
         CancelFlight();
         int flight = mFlight;
-        if (mImage != null) mImage.raycastTarget = false;
         Settle();
-        mTile.LeaveBoard();
         node.DOLocalMoveX(aroundPos.X, 0.3f).SetEase(Ease.InSine).OnComplete(() =>
             node.DOLocalMoveX(companyPos.X, 0.1f).SetEase(Ease.InCirc).OnComplete(() =>
             {

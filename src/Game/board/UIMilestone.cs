@@ -22,7 +22,7 @@ public sealed class UIMilestone : Behaviour
         var panel = UIKit.Panel("Panel", root, Vector2.Zero, new Vector2(560, 240));
         for (int i = -2; i <= 2; i++) UIKit.Star("Star" + (i + 2), panel, new Vector2(i * 70, 62 - Math.Abs(i) * 12), 52);
         milestone.mText = UIKit.Label("Text", panel, new Vector2(0, -34), new Vector2(520, 100), words, UIPalette.TitleSize - 8, UIPalette.Accent, bold: true);
-        Speaker.Instance?.PlayCongratulation();
+        screen.Context.Get<Speaker>()?.PlayCongratulation();
         panel.LocalScale = new Vector3(0.6f);
         panel.DOScale(1, 0.35f).SetEase(Ease.OutBack);
         milestone.StartCoroutine(milestone.Run(group, then));

@@ -8,22 +8,15 @@ public static class Utils
 {
     private static readonly int PackagesSlot = GameContext.NewSlot();
 
-    /// <summary>The calling flow's game's installed package names, as last refreshed by <see cref="GetAllInstalledApps"/>.</summary>
-    public static List<string> allInstalledPackages => InstalledPackagesOf(GameContext.Current);
-
     /// <summary>A game's installed package names, as last refreshed by <see cref="GetAllInstalledApps(GameContext)"/>.</summary>
     public static List<string> InstalledPackagesOf(GameContext context) => context.Slot(PackagesSlot, static () => new List<string>());
 
     public static readonly DateTime startTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A uniform integer in [0, max) from the engine's random source, which --seed can fix.</summary>
-    public static int GetRandomInt(int max) => GetRandomInt(GameEngine.Current.Random, max);
-
     public static int GetRandomInt(IRandomSource random, int max) => random.Range(0, max);
 
     /// <summary>Whole seconds since the Unix epoch, from the engine's clock; 64-bit, so the clock runs on past 2038 and before 1970.</summary>
-    public static long GetUnixTime() => GetUnixTime(GameEngine.Current.Clock);
-
     public static long GetUnixTime(IClock clock) => (clock.UtcNow - startTime).Ticks / TimeSpan.TicksPerSecond;
 
     /// <summary><paramref name="time"/> moved by <paramref name="days"/>, stopping at the ends of the calendar instead of throwing (9999-12-31 has no tomorrow).</summary>
@@ -74,8 +67,6 @@ public static class Utils
     }
 
     /// <summary>Refreshes the installed package list from the platform (empty on desktop) and returns it.</summary>
-    public static List<string> GetAllInstalledApps() => GetAllInstalledApps(GameContext.Current);
-
     public static List<string> GetAllInstalledApps(GameContext context)
     {
         var packages = InstalledPackagesOf(context);
@@ -83,8 +74,6 @@ public static class Utils
         packages.AddRange(context.Platform.InstalledApplications);
         return packages;
     }
-
-    public static bool IsAppInstalled(string packageName) => IsAppInstalled(GameContext.Current, packageName);
 
     public static bool IsAppInstalled(GameContext context, string packageName) => InstalledPackagesOf(context).Contains(packageName, StringComparer.Ordinal);
 }

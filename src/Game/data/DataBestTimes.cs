@@ -39,15 +39,17 @@ public readonly record struct BoardWin(int Seconds, int PreviousBest, bool IsNew
 /// The player's best times and wins per campaign level and per daily date, the time played and the
 /// statistics drawn from them. A win beats the best when it is faster than an earlier win of the same board.
 /// </summary>
-public class DataBestTimes : Singleton<DataBestTimes>
+public class DataBestTimes : StoredRecord<DataBestTimes>
 {
     public const string DataBestTimesName = "DataBestTimes";
 
-    private readonly DataBestTimesSave mSave;
+    private DataBestTimesSave _mSave = null!;
 
-    public DataBestTimes()
+    private DataBestTimesSave mSave => Loaded(ref _mSave);
+
+    protected override void Load()
     {
-        mSave = GameSaveData.Instance?.LoadChecked<DataBestTimesSave>(DataBestTimesName, static () => new DataBestTimesSave(), Repair) ?? new DataBestTimesSave();
+        _mSave = Context.Get<GameSaveData>()?.LoadChecked<DataBestTimesSave>(DataBestTimesName, static () => new DataBestTimesSave(), Repair) ?? new DataBestTimesSave();
     }
 
     /// <summary>The win just recorded, for the win screen; null before the first.</summary>
@@ -181,5 +183,5 @@ public class DataBestTimes : Singleton<DataBestTimes>
 
     private static bool Bad(DataBestTime? e) => e == null || e.best < 0 || e.wins < 1 || e.total < 0;
 
-    private void SaveData() => GameSaveData.Instance?.Save(DataBestTimesName, mSave);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(DataBestTimesName, mSave);
 }

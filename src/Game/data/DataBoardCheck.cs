@@ -33,7 +33,7 @@ public static class DataBoardCheck
         foreach (var t in record.tiles)
         {
             var tile = new MahjongTile();
-            tile.SetData(t[0], t[1], t[2], null);
+            tile.SetData(t[0], t[1], t[2]);
             tiles.Add(tile);
         }
         var current = record.shuffles.Count > 0 ? record.shuffles[0].before.ToArray() : record.tiles.ConvertAll(t => t[3]).ToArray();

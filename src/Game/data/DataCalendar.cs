@@ -18,16 +18,16 @@ public class DataCalendar
     /// <summary>Per window month, one entry per day (entry d - 1 is day d): 0 open, 1 completed.</summary>
     public List<List<int>> dateReward = new();
 
-    public DataCalendar() : this(0)
+    /// <summary>Empty, for the record reader to fill; what the text lacks, the record's repair supplies.</summary>
+    public DataCalendar()
     {
     }
 
-    /// <summary>The twelve months of the current year, nothing completed. The argument is ignored.</summary>
-    public DataCalendar(int temp)
+    /// <summary>The twelve months of the clock's year, nothing completed.</summary>
+    public DataCalendar(IClock clock)
     {
-        _ = temp;
-        int year = GameEngine.Current.Clock.Now.Year;
-        for (int month = 1; month <= WindowMonths; month++) Append(year, month);
+        int year = clock.Now.Year;
+        for (int month = 1; month <= WindowMonths; month++) Append(clock, year, month);
     }
 
     /*
@@ -37,9 +37,9 @@ public class DataCalendar
      * come round (a year not below Y, or a number above M), so after a long absence the months
      * beyond it keep their old year and marks until their turn comes.
      */
-    public void CheckUpdateMonths()
+    public void CheckUpdateMonths(IClock clock)
     {
-        var now = GameEngine.Current.Clock.Now;
+        var now = clock.Now;
         int y = now.Year, m = now.Month;
         var noted = new List<int>();
         for (int i = 0; i < WindowMonths && i < months.Count; i++)
@@ -50,13 +50,13 @@ public class DataCalendar
         years.RemoveRange(0, noted.Count);
         months.RemoveRange(0, noted.Count);
         dateReward.RemoveRange(0, noted.Count);
-        foreach (int month in noted) Append(y, month);
+        foreach (int month in noted) Append(clock, y, month);
     }
 
-    private void Append(int year, int month)
+    private void Append(IClock clock, int year, int month)
     {
         years.Add(year);
         months.Add(month);
-        dateReward.Add(new List<int>(new int[GameEngine.Current.Clock.DaysInMonth(year, month)]));
+        dateReward.Add(new List<int>(new int[clock.DaysInMonth(year, month)]));
     }
 }

@@ -4,18 +4,20 @@ using Corvel.UI;
 namespace Corvel.Data;
 
 /// <summary>Keeps the daily challenge marks of the calendar window and rolls it forward at each launch.</summary>
-public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
+public class DataCalendarChallenge : StoredRecord<DataCalendarChallenge>
 {
     public const string DataCalendarName = "DataCalendar";
 
     private const int Completed = 1;
 
-    private readonly DataCalendar dataCalendar;
+    private DataCalendar _dataCalendar = null!;
 
-    public DataCalendarChallenge()
+    private DataCalendar dataCalendar => Loaded(ref _dataCalendar);
+
+    protected override void Load()
     {
-        dataCalendar = GameSaveData.Instance?.LoadChecked(DataCalendarName, () => new DataCalendar(0), Repair) ?? new DataCalendar(0);
-        dataCalendar.CheckUpdateMonths();
+        _dataCalendar = Context.Get<GameSaveData>()?.LoadChecked(DataCalendarName, () => new DataCalendar(Context.Clock), Repair) ?? new DataCalendar(Context.Clock);
+        dataCalendar.CheckUpdateMonths(Context.Clock);
         SaveData();
     }
 
@@ -25,10 +27,10 @@ public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
      * month continues the one before it; a month number or year off the calendar goes to the
      * nearer end; a missing day is open; every mark kept is 0 or 1.
      */
-    private static void Repair(DataCalendar c, RecordRepair repair)
+    private void Repair(DataCalendar c, RecordRepair repair)
     {
         const int months = DataCalendar.WindowMonths;
-        var clock = GameEngine.Current.Clock;
+        var clock = Context.Clock;
         int thisYear = clock.Now.Year;
         c.months ??= new List<int>();
         c.years ??= new List<int>();
@@ -77,7 +79,7 @@ public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
     {
         if (!HasDate(calendarIndex, date))
         {
-            Log.Error("DataCalendarChallenge: calendar page " + calendarIndex + " has no day " + date + "; nothing is marked");
+            Context.Log.Error("DataCalendarChallenge: calendar page " + calendarIndex + " has no day " + date + "; nothing is marked");
             return false;
         }
         dataCalendar.dateReward[calendarIndex][date - 1] = Completed;
@@ -92,7 +94,7 @@ public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
     /// </summary>
     public bool GetTodayChallenge()
     {
-        var today = GameEngine.Current.Clock.Now;
+        var today = Context.Clock.Now;
         int index = dataCalendar.months.IndexOf(today.Month);
         if (index < 0) return false;
         var days = dataCalendar.dateReward[index];
@@ -108,5 +110,5 @@ public class DataCalendarChallenge : Singleton<DataCalendarChallenge>
         return count;
     }
 
-    private void SaveData() => GameSaveData.Instance?.Save(DataCalendarName, dataCalendar);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(DataCalendarName, dataCalendar);
 }

@@ -3,7 +3,7 @@ using Corvel.UI;
 namespace Corvel.Data;
 
 /// <summary>The state of every campaign level, the unlock rule and the star count.</summary>
-public class DataGameProgress : Singleton<DataGameProgress>
+public class DataGameProgress : StoredRecord<DataGameProgress>
 {
     public const string mDataLevelsName = "DataLevelsName";
 
@@ -12,17 +12,19 @@ public class DataGameProgress : Singleton<DataGameProgress>
 
     public const int LevelsPerPack = 30;
 
-    private readonly List<DataLevel> mDataLevels;
+    private List<DataLevel> _mDataLevels = null!;
 
-    public DataGameProgress()
+    private List<DataLevel> mDataLevels => Loaded(ref _mDataLevels);
+
+    protected override void Load()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked<List<DataLevel>>(mDataLevelsName, NewList, Repair);
+        var loaded = Context.Get<GameSaveData>()?.LoadChecked<List<DataLevel>>(mDataLevelsName, NewList, Repair);
         if (loaded != null)
         {
-            mDataLevels = loaded;
+            _mDataLevels = loaded;
             return;
         }
-        mDataLevels = NewList();
+        _mDataLevels = NewList();
         SaveData();
     }
 
@@ -85,5 +87,5 @@ public class DataGameProgress : Singleton<DataGameProgress>
         return stars;
     }
 
-    private void SaveData() => GameSaveData.Instance?.Save(mDataLevelsName, mDataLevels);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(mDataLevelsName, mDataLevels);
 }

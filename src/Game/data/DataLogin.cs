@@ -8,7 +8,7 @@ namespace Corvel.Data;
 /// has been paid: the day and its payment are recorded together, so a game ended while the login
 /// dialog shows offers it again at the next start.
 /// </summary>
-public class DataLogin : Singleton<DataLogin>
+public class DataLogin : StoredRecord<DataLogin>
 {
     public const string SevenDaysLoginName = "SevenDaysLogin";
 
@@ -17,12 +17,14 @@ public class DataLogin : Singleton<DataLogin>
     /// <summary>The hints of login days 1 to 7.</summary>
     public static ReadOnlySpan<int> LadderRewards => [3, 5, 10, 15, 25, 50, 60];
 
-    private readonly SevenDaysLogin sevenDays;
+    private SevenDaysLogin _sevenDays = null!;
 
-    public DataLogin()
+    private SevenDaysLogin sevenDays => Loaded(ref _sevenDays);
+
+    protected override void Load()
     {
         // A new record holds yesterday's day number, so the first check counts a new day (0 on the 1st).
-        sevenDays = GameSaveData.Instance?.LoadChecked(SevenDaysLoginName, () => new SevenDaysLogin(Today.Day - 1), Repair)
+        _sevenDays = Context.Get<GameSaveData>()?.LoadChecked(SevenDaysLoginName, () => new SevenDaysLogin(Today.Day - 1), Repair)
             ?? new SevenDaysLogin(Today.Day - 1);
         SaveData();
     }
@@ -52,7 +54,7 @@ public class DataLogin : Singleton<DataLogin>
         return 0;
     }
 
-    private static DateTime Today => GameEngine.Current.Clock.Now;
+    private DateTime Today => Context.Clock.Now;
 
     private static int Key(DateTime day) => DataBestTimes.DateKey(day.Year, day.Month, day.Day);
 
@@ -77,7 +79,7 @@ public class DataLogin : Singleton<DataLogin>
         if (today == last) return false;
         if (last != 0 && today < last)
         {
-            Log.Warning("DataLogin: the clock shows " + today + ", before the last login day " + last + "; no login day is counted");
+            Context.Log.Warning("DataLogin: the clock shows " + today + ", before the last login day " + last + "; no login day is counted");
             return false;
         }
         int owedHints = sevenDays.rewardOwedDay != 0 && sevenDays.continuousLoginDays > 0 ? LadderRewards[sevenDays.continuousLoginDays - 1] : 0;
@@ -91,7 +93,7 @@ public class DataLogin : Singleton<DataLogin>
         else
         {
             // The dialog of an earlier day never closed: its reward is paid now, not lost.
-            Log.Info("DataLogin: the login reward of " + owedDay + " (" + owedHints + " hints) was still owed and is paid");
+            Context.Log.Info("DataLogin: the login reward of " + owedDay + " (" + owedHints + " hints) was still owed and is paid");
             PayWith(owedHints);
         }
         return true;
@@ -113,15 +115,15 @@ public class DataLogin : Singleton<DataLogin>
     // holds the one without the other.
     private void PayWith(int hints)
     {
-        var user = DataUser.Instance;
+        var user = Context.Get<DataUser>();
         if (user == null)
         {
             SaveData();
             return;
         }
-        GameSaveData.Instance?.Stage(SevenDaysLoginName, sevenDays);
-        user.AddCoins(hints);
+        Context.Get<GameSaveData>()?.Stage(SevenDaysLoginName, sevenDays);
+        user.AddHints(hints);
     }
 
-    private void SaveData() => GameSaveData.Instance?.Save(SevenDaysLoginName, sevenDays);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(SevenDaysLoginName, sevenDays);
 }

@@ -3,18 +3,18 @@ using Corvel.UI;
 namespace Corvel.Data;
 
 /// <summary>Keeps the sound-effect and music switches.</summary>
-public class DataSetting : Singleton<DataSetting>
+public class DataSetting : StoredRecord<DataSetting>
 {
     public const string SaveName = "DataSettingSave";
 
-    private readonly DataSettingSave save;
+    private DataSettingSave _save = null!;
 
-    // Data managers load at construction rather than in Awake, so one first reached while a
-    // template is being built already holds its record.
-    public DataSetting()
+    private DataSettingSave save => Loaded(ref _save);
+
+    protected override void Load()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked(SaveName, () => new DataSettingSave());
-        save = loaded ?? new DataSettingSave();
+        var loaded = Context.Get<GameSaveData>()?.LoadChecked(SaveName, () => new DataSettingSave());
+        _save = loaded ?? new DataSettingSave();
         if (loaded == null) SaveData();
     }
 
@@ -34,5 +34,5 @@ public class DataSetting : Singleton<DataSetting>
         SaveData();
     }
 
-    private void SaveData() => GameSaveData.Instance?.Save(SaveName, save);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(SaveName, save);
 }

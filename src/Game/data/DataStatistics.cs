@@ -4,17 +4,19 @@ using Corvel.UI;
 namespace Corvel.Data;
 
 /// <summary>Counts games started and application launches.</summary>
-public class DataStatistics : Singleton<DataStatistics>
+public class DataStatistics : StoredRecord<DataStatistics>
 {
     public const string keyData = "DataStatistics";
 
-    private readonly DataStatisticsSave dataSave;
+    private DataStatisticsSave _dataSave = null!;
 
-    public DataStatistics()
+    private DataStatisticsSave dataSave => Loaded(ref _dataSave);
+
+    protected override void Load()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked(keyData, () => new DataStatisticsSave(), Repair,
+        var loaded = Context.Get<GameSaveData>()?.LoadChecked(keyData, () => new DataStatisticsSave(), Repair,
             reason => "InitData exception = " + reason);
-        dataSave = loaded ?? new DataStatisticsSave();
+        _dataSave = loaded ?? new DataStatisticsSave();
         if (loaded == null) SaveData();
     }
 
@@ -41,5 +43,5 @@ public class DataStatistics : Singleton<DataStatistics>
         SaveData();
     }
 
-    private void SaveData() => GameSaveData.Instance?.Save(keyData, dataSave);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(keyData, dataSave);
 }

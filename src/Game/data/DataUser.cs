@@ -3,7 +3,7 @@ using Corvel.UI;
 namespace Corvel.Data;
 
 /// <summary>Keeps the hint balance and the backdrop and tile-skin choices.</summary>
-public class DataUser : Singleton<DataUser>
+public class DataUser : StoredRecord<DataUser>
 {
     public const string UserDataName = "UserData";
 
@@ -14,12 +14,14 @@ public class DataUser : Singleton<DataUser>
     private const int InUse = 2;
     private const int Unlocked = 1;
 
-    private readonly UserData userData;
+    private UserData _userData = null!;
 
-    public DataUser()
+    private UserData userData => Loaded(ref _userData);
+
+    protected override void Load()
     {
-        var loaded = GameSaveData.Instance?.LoadChecked(UserDataName, () => new UserData(0), Repair);
-        userData = loaded ?? new UserData(0);
+        var loaded = Context.Get<GameSaveData>()?.LoadChecked(UserDataName, () => new UserData(0), Repair);
+        _userData = loaded ?? new UserData(0);
         if (loaded == null) SaveData();
     }
 
@@ -37,16 +39,16 @@ public class DataUser : Singleton<DataUser>
     /// <summary>The live record; change it only through the operations below.</summary>
     public UserData GetUserData() => userData;
 
-    public void AddCoins(int count)
+    public void AddHints(int count)
     {
-        userData.coins = Saturating.Add(userData.coins, count);
+        userData.hints = Saturating.Add(userData.hints, count);
         SaveData();
     }
 
     /// <summary>No floor: callers spend only while the balance is above 0.</summary>
-    public void ReduceCoins(int count)
+    public void SpendHints(int count)
     {
-        userData.coins = Saturating.Subtract(userData.coins, count);
+        userData.hints = Saturating.Subtract(userData.hints, count);
         SaveData();
     }
 
@@ -80,5 +82,5 @@ public class DataUser : Singleton<DataUser>
         states[id] = InUse;
     }
 
-    private void SaveData() => GameSaveData.Instance?.Save(UserDataName, userData);
+    private void SaveData() => Context.Get<GameSaveData>()?.Save(UserDataName, userData);
 }

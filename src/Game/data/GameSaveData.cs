@@ -32,28 +32,31 @@ public class GameSaveData : Singleton<GameSaveData>
     /// <summary>A store whose writes fail (a full or read-only disk) is noticed here, off the save itself, since a store may write in the background.</summary>
     public override void Update()
     {
-        var failure = PlayerPrefs.SaveFailure;
+        var failure = Context.Preferences.SaveFailure ?? DataBoardStore.In(Context).SaveFailure;
         if (failure == null)
         {
             if (!_saveFailing) return;
             _saveFailing = false;
-            Log.Info("[GameSaveData] Progress is saved again");
+            Context.Log.Info("[GameSaveData] Progress is saved again");
             return;
         }
         _saveFailing = true;
-        if (_playerTold || UIControl.gUIControl is not { CanShowNotice: true } control) return;
-        if (control.ShowNotice(PopupLaunchers.SaveFailedText(failure))) _playerTold = true;
+        if (_playerTold || Context.Controller() is not { Boot.CanShowNotice: true } control) return;
+        if (control.Popups.ShowNotice(PopupLaunchers.SaveFailedText(failure))) _playerTold = true;
     }
 
     /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> and flushes the store at once.</summary>
-    public void Save<T>(string name, T data)
+    public void Save<T>(string name, T data) => Save(Context.Preferences, name, data);
+
+    /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> in <paramref name="store"/> and flushes that store at once.</summary>
+    public void Save<T>(IPreferenceStore store, string name, T data)
     {
-        PlayerPrefs.SetString(name, JsonSerializer.Serialize(data, Info<T>()));
-        PlayerPrefs.Save();
+        store.SetString(name, JsonSerializer.Serialize(data, Info<T>()));
+        store.Flush();
     }
 
     /// <summary>Sets <paramref name="data"/> under <paramref name="name"/> without a flush: the next save writes it with its own record, both or neither.</summary>
-    public void Stage<T>(string name, T data) => PlayerPrefs.SetString(name, JsonSerializer.Serialize(data, Info<T>()));
+    public void Stage<T>(string name, T data) => Context.Preferences.SetString(name, JsonSerializer.Serialize(data, Info<T>()));
 
     /// <summary>
     /// The record under <paramref name="name"/>, or null when the key is absent or its text empty.
@@ -61,7 +64,7 @@ public class GameSaveData : Singleton<GameSaveData>
     /// </summary>
     public T? Load<T>(string name) where T : class
     {
-        var text = PlayerPrefs.GetString(name);
+        var text = Context.Preferences.GetString(name);
         return string.IsNullOrEmpty(text) ? null : JsonSerializer.Deserialize(text, Info<T>());
     }
 
@@ -76,9 +79,14 @@ public class GameSaveData : Singleton<GameSaveData>
     /// words that line for a text that gave nothing.
     /// </summary>
     public T? LoadChecked<T>(string name, Func<T>? fresh = null, Action<T, RecordRepair>? repair = null,
+        Func<string, string>? unreadable = null) where T : class =>
+        LoadChecked(Context.Preferences, name, fresh, repair, unreadable);
+
+    /// <summary>As <see cref="LoadChecked{T}(string, Func{T}?, Action{T, RecordRepair}?, Func{string, string}?)"/>, from <paramref name="store"/> and back to it.</summary>
+    public T? LoadChecked<T>(IPreferenceStore store, string name, Func<T>? fresh = null, Action<T, RecordRepair>? repair = null,
         Func<string, string>? unreadable = null) where T : class
     {
-        var text = PlayerPrefs.GetString(name);
+        var text = store.GetString(name);
         if (string.IsNullOrEmpty(text)) return null;
         var mended = new RecordRepair();
         T? record = null;
@@ -107,16 +115,16 @@ public class GameSaveData : Singleton<GameSaveData>
         }
         if (record != null && !mended.Any) return record;
 
-        var aside = PlayerPrefs.KeepAside(name, text);
+        var aside = store.KeepAside(name, text);
         string kept = aside != null ? "; the old text is kept as " + aside : "; the old text could not be kept";
         if (record == null)
         {
             var reason = failure!.ReplaceLineEndings(" ");
-            Log.Error((unreadable?.Invoke(reason) ?? "[GameSaveData] The record \"" + name + "\" cannot be read, so its default is rebuilt: " + reason) + kept);
+            Context.Log.Error((unreadable?.Invoke(reason) ?? "[GameSaveData] The record \"" + name + "\" cannot be read, so its default is rebuilt: " + reason) + kept);
             return null;
         }
-        Log.Error("[GameSaveData] The record \"" + name + "\" was damaged and is repaired, every sound entry kept: " + mended + kept);
-        Save(name, record);
+        Context.Log.Error("[GameSaveData] The record \"" + name + "\" was damaged and is repaired, every sound entry kept: " + mended + kept);
+        Save(store, name, record);
         return record;
     }
 }

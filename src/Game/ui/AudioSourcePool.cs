@@ -16,9 +16,9 @@ public class AudioSourcePool : Singleton<AudioSourcePool>
     /// <summary>Plays "Sound/" + <paramref name="filePath"/> once, unless the sound switch is off.</summary>
     public void PlaySound(string filePath)
     {
-        if (DataSetting.Instance?.GetGameSound() != true) return;
+        if (Context.Get<DataSetting>()?.GetGameSound() != true) return;
         // Loading is synchronous here, so the effect starts in the frame of the tap.
-        var clip = Resources.LoadAudioClip(defaultPath + filePath);
+        var clip = Engine.Resources.LoadAudioClip(defaultPath + filePath);
         if (clip == null) return;
         var player = FreePlayer();
         player.clip = clip;

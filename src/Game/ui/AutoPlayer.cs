@@ -33,28 +33,28 @@ public sealed class AutoPlayer(MahjongBot? bot = null)
         if (screen.uiMjList.Count == 0 || !screen.IsBoardShown()) return BotAction.Wait;
 
         if (_bot.PickPair(screen.uiMjList) is not var (a, b)) return Shuffle(screen);
-        if (Face(TargetOf(screen, a, b)) is not { } face) return BotAction.Wait;
+        if (Face(screen, TargetOf(screen, a, b)) is not { } face) return BotAction.Wait;
         // Both tiles, not just the next one: a pair whose second tile cannot be reached is no pair to start.
-        if (Reachable(a) && Reachable(b)) return BotAction.Tap(face);
+        if (Reachable(screen, a) && Reachable(screen, b)) return BotAction.Tap(face);
         if (!PanelSettled(screen)) return BotAction.Wait;
         // The raised tool panel lies over the board; lowering it uncovers the tile.
         if (screen.mBottomToggle is { isOn: true } handle && !screen.PanelDocked) return BotAction.Tap(handle.node);
         // A tall stack drawn beside a low tile may hide the middle of its face, where the bot taps:
         // it takes the best pair it can reach instead, and shuffles when there is none.
-        if (_bot.PickPair(screen.uiMjList, Reachable) is not var (c, d)) return Shuffle(screen);
-        return BotAction.Tap(Face(TargetOf(screen, c, d))!);
+        if (_bot.PickPair(screen.uiMjList, t => Reachable(screen, t)) is not var (c, d)) return Shuffle(screen);
+        return BotAction.Tap(Face(screen, TargetOf(screen, c, d))!);
     }
 
-    private static bool Reachable(MahjongTile tile) => Face(tile) is { } face && Hits(face);
+    private static bool Reachable(UIGameBase screen, MahjongTile tile) => Face(screen, tile) is { } face && Hits(face);
 
     private static MahjongTile TargetOf(UIGameBase screen, MahjongTile a, MahjongTile b) => screen.mMahjongBoard.SelectedTile == a ? b : a;
 
-    private static Node? Face(MahjongTile tile) => tile.mView is UIMahjong { mImage: { } image } ? image.node : null;
+    private static Node? Face(UIGameBase screen, MahjongTile tile) => screen.ViewOf(tile)?.mImage?.node;
 
     /// <summary>The no-match tip is answered by closing it; any other pop-up is the player's, or the win.</summary>
     private static BotAction OverPopup(UIGameBase screen)
     {
-        var tip = screen.Context.Controller()?.uiNoMatch;
+        var tip = screen.Context.Controller()?.Screens.uiNoMatch;
         if (tip == null || tip.IsDestroyed || screen.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog != tip) return BotAction.Wait;
         return BotAction.Back;
     }

@@ -3,10 +3,10 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /// <summary>
-/// Base of every manager: the one instance of T in its game, found in the scene or created on first
-/// use and kept for the whole run. Once it has been destroyed, it is never made again in that game.
-/// Each game keeps its own (<see cref="GameContext"/>); <see cref="Instance"/> is the calling flow's.
-/// A manager that overrides <see cref="OnDestroy"/> calls this base.
+/// Base of every manager: the one instance of T in its game, found in the scene or created, and kept
+/// for the whole run. Once it has been destroyed, it is never made again in that game.
+/// Each game keeps its own (<see cref="GameContext"/>): the boot makes them (<see cref="GameParts.Boot"/>)
+/// and <see cref="Of"/> reaches them. A manager that overrides <see cref="OnDestroy"/> calls this base.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
@@ -20,15 +20,11 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 
     private static Held HeldIn(GameContext context) => context.Slot(Slot, static () => new Held());
 
-    public static T? Instance => Find(GameContext.Current);
-
-    /// <summary>The instance of a given game, whichever is current.</summary>
-    public static T? InstanceIn(GameContext context)
-    {
-        using (context.Enter()) return Find(context);
-    }
-
-    private static T? Find(GameContext context)
+    /// <summary>
+    /// This game's instance: the one its boot made, else one found in its scene, else one made now
+    /// (each told in the log); null once it has been destroyed.
+    /// </summary>
+    public static T? Of(GameContext context)
     {
         var held = HeldIn(context);
         var typeName = typeof(T).ToString();
@@ -50,7 +46,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
                 }
                 if (held.Instance == null)
                 {
-                    var holder = new Node("(singleton) " + typeName) { DontDestroyOnLoad = true };
+                    var holder = new Node("(singleton) " + typeName, context.Engine);
                     held.Instance = holder.AddComponent<T>();
                     context.Log.Info("[Singleton] An instance of " + typeName + " is needed in the scene, so '" + holder.Name + "' was created with DontDestroyOnLoad.");
                 }

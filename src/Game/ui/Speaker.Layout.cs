@@ -10,27 +10,23 @@ public sealed partial class Speaker
     /// </summary>
     public static Speaker Build(Node parent)
     {
-        var node = new Node("Speaker");
-        node.SetParent(parent, false);
+        var node = new Node("Speaker", parent);
         Speaker speaker;
         using (node.Engine.Construct())
         {
-            var music = new Node("Music");
-            music.SetParent(node, false);
+            var music = new Node("Music", node);
             var musicSource = music.AddComponent<AudioSource>();
-            musicSource.clip = Resources.LoadAudioClip("Sound/music");
+            musicSource.clip = node.Engine.Resources.LoadAudioClip("Sound/music");
             musicSource.loop = true;
             musicSource.volume = 0.6f;
 
-            var sound = new Node("Sound");
-            sound.SetParent(node, false);
+            var sound = new Node("Sound", node);
             speaker = node.AddComponent<Speaker>();
             speaker.mMusic = musicSource;
             speaker.mSound = sound.AddComponent<AudioSource>();
-            speaker.mCongratulation = Resources.LoadAudioClip("Sound/congratulation");
-            speaker.mMatch = Resources.LoadAudioClip("Sound/match");
-            speaker.mPickUp = Resources.LoadAudioClip("Sound/pickup");
-            speaker.mCombo = Resources.LoadAudioClip("Sound/combo");
+            speaker.mCongratulation = node.Engine.Resources.LoadAudioClip("Sound/congratulation");
+            speaker.mMatch = node.Engine.Resources.LoadAudioClip("Sound/match");
+            speaker.mPickUp = node.Engine.Resources.LoadAudioClip("Sound/pickup");
         }
         return speaker;
     }

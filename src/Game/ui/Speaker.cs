@@ -14,7 +14,6 @@ public sealed partial class Speaker : Singleton<Speaker>
     public AudioClip? mCongratulation;
     public AudioClip? mMatch;
     public AudioClip? mPickUp;
-    public AudioClip? mCombo;
     public bool mMusicIsOn;
     public bool mSoundIsOn;
 
@@ -22,7 +21,7 @@ public sealed partial class Speaker : Singleton<Speaker>
     {
         if (mMusic != null) mMusic.enabled = true;
         if (mSound != null) mSound.enabled = true;
-        var setting = DataSetting.Instance;
+        var setting = Context.Get<DataSetting>();
         mMusicIsOn = setting?.GetGameMusic() ?? true;
         mSoundIsOn = setting?.GetGameSound() ?? true;
     }
@@ -37,13 +36,13 @@ public sealed partial class Speaker : Singleton<Speaker>
             else if (mMusic.isPaused) mMusic.UnPause();
             else if (!mMusic.isPlaying) mMusic.Play();
         }
-        DataSetting.Instance?.SetGameMusic(isOn);
+        Context.Get<DataSetting>()?.SetGameMusic(isOn);
     }
 
     public void SetGameSound(bool isOn)
     {
         mSoundIsOn = isOn;
-        DataSetting.Instance?.SetGameSound(isOn);
+        Context.Get<DataSetting>()?.SetGameSound(isOn);
     }
 
     public void PlayCongratulation() => PlayOnce(mCongratulation);
@@ -52,7 +51,6 @@ public sealed partial class Speaker : Singleton<Speaker>
 
     public void PlayPickUp() => PlayOnce(mPickUp);
 
-    public void PlayCombo() => PlayOnce(mCombo);
 
     private void PlayOnce(AudioClip? clip)
     {

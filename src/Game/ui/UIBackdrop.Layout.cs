@@ -22,15 +22,12 @@ public partial class UIBackdrop
         // Raised a little, so the panel hides the home screen's title whole rather than cutting it.
         var f = BuildFrame<UIBackdrop>(parent, "UIBackdrop", new Vector2(0, 28), PanelBody, "Backdrop");
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
-        var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
+        var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
-        for (int k = 0; k < UIControl.BackdropCount; k++)
-        {
-            var at = GridPlace(k, 3, Pitch, itemSize, PanelBody.Y / 2);
-            var item = UIPickerItem.Build<UIBackdropItem>("Backdrop" + k, panel, at, PictureSize, k < previews.Length ? previews[k] : null);
-            dialog.mBackdropItems.Add(item);
-        }
-        PlaceForLandscape(root, panel, dialog.mBackdropItems.Select(i => i.node).ToList(), 5, Pitch, itemSize, LandscapeBody);
+        var grid = ItemGrid(panel, 3, Pitch - itemSize);
+        for (int k = 0; k < SkinsAndBackdrops.BackdropCount; k++)
+            dialog.mBackdropItems.Add(UIPickerItem.Build<UIBackdropItem>("Backdrop" + k, grid.node, PictureSize, k < previews.Length ? previews[k] : null));
+        PlaceForLandscape(root, panel, grid, 5, LandscapeBody);
         root.SetActive(false);
         return root;
     }

@@ -11,14 +11,14 @@ public partial class UIBackdrop : UIPickerDialog
 
     public void UpdateBackdropData()
     {
-        if (DataUser.Instance is { } user) FillItems(mBackdropItems, user.GetUserData().backdrops, SelectBackdropCallback);
+        if (Context.Get<DataUser>() is { } user) FillItems(mBackdropItems, user.GetUserData().backdrops, SelectBackdropCallback);
     }
 
     /// <summary>Saves the backdrop as the one in use (unlocking it), refreshes the markers and shows it behind every screen.</summary>
     public void SelectBackdropCallback(int id)
     {
-        DataUser.Instance?.SetBackdropId(id);
+        Context.Get<DataUser>()?.SetBackdropId(id);
         UpdateBackdropData();
-        UIControl.gUIControl?.UpdateBackdrop();
+        Context.Controller()?.Skins.UpdateBackdrop();
     }
 }

@@ -18,7 +18,7 @@ public class UIButton : Button
 
     public override void Press()
     {
-        AudioSourcePool.Instance?.PlaySound(mAudioName);
+        Context.Get<AudioSourcePool>()?.PlaySound(mAudioName);
         base.Press();
     }
 }

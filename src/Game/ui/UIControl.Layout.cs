@@ -15,13 +15,12 @@ public partial class UIControl
         "UIOption", "UIBackdrop", "UIMahjongSkin", "UIAdMoreGames",
     ];
 
-    /// <summary>Builds the main scene in the current engine; the controller's boot begins with it and goes on from the first frame.</summary>
-    public static UIControl CreateMainScene()
+    /// <summary>Builds the main scene in <paramref name="engine"/>; the controller's boot begins with it and goes on from the first frame.</summary>
+    public static UIControl CreateMainScene(GameEngine engine)
     {
-        var engine = GameEngine.Current;
         using (engine.Construct())
         {
-            var root = new Node("Main");
+            var root = new Node("Main", engine);
             var scaler = root.AddComponent<Canvas>();
             var control = root.AddComponent<UIControl>();
             control.canvas = root;
@@ -31,36 +30,36 @@ public partial class UIControl
             var backdrop = UIKit.Fill("Backdrop", root);
             control.mBackdrop = UIKit.Tint(backdrop, UIPalette.JadeDeep);
             backdrop.AddComponent<UICover>();
-            for (int i = 0; i < BackdropCount; i++)
-                control.mBackdropImages.Add(Resources.LoadSprite("Backdrop/backdrop_" + i));
-            control.mMahjongImages.AddRange(Resources.LoadAllSprites("SkinPreviews") ?? []);
+            for (int i = 0; i < SkinsAndBackdrops.BackdropCount; i++)
+                control.mBackdropImages.Add(engine.Resources.LoadSprite("Backdrop/backdrop_" + i));
+            control.mMahjongImages.AddRange(engine.Resources.LoadAllSprites("SkinPreviews") ?? []);
 
             var screens = new Dictionary<string, UIDialog>(StringComparer.Ordinal);
             foreach (var name in WholeRunScreens)
             {
                 // Screens not in the build are left out; the controller works with what there is.
-                if (TemplateRegistry.Find("Prefabs/" + name) == null) continue;
+                if (engine.Context.Templates.Get("Prefabs/" + name) == null) continue;
                 if (UIDialog.Create<UIDialog>(root, name) is { } screen) screens[name] = screen;
             }
             UIDialog? Screen(string name) => screens.GetValueOrDefault(name);
-            control.uiHome = Screen("UIHome");
-            control.uiMenu = Screen("UIMenu");
-            control.uiLevel = Screen("UILevel");
-            control.uiGame = Screen("UIGame");
-            control.uiGameChallenge = Screen("UIGameChallenge");
-            control.uiFreePlay = Screen("UIFreePlay");
-            control.uiGameFree = Screen("UIGameFree");
-            control.uiDailyChallenge = Screen("UIDailyChallenge");
-            control.uiOption = Screen("UIOption");
-            control.uiBackdrop = Screen("UIBackdrop");
-            control.uiMahjongSkin = Screen("UIMahjongSkin");
-            control.uiAdMoreGames = Screen("UIAdMoreGames") as UIAdMoreGames;
+            control.Screens.uiHome = Screen("UIHome");
+            control.Screens.uiMenu = Screen("UIMenu");
+            control.Screens.uiLevel = Screen("UILevel");
+            control.Screens.uiGame = Screen("UIGame");
+            control.Screens.uiGameChallenge = Screen("UIGameChallenge");
+            control.Screens.uiFreePlay = Screen("UIFreePlay");
+            control.Screens.uiGameFree = Screen("UIGameFree");
+            control.Screens.uiDailyChallenge = Screen("UIDailyChallenge");
+            control.Screens.uiOption = Screen("UIOption");
+            control.Screens.uiBackdrop = Screen("UIBackdrop");
+            control.Screens.uiMahjongSkin = Screen("UIMahjongSkin");
+            control.Screens.uiAdMoreGames = Screen("UIAdMoreGames") as UIAdMoreGames;
             // The house banner is no dialog: it shows over whatever screen or pop-up is up.
-            control.uiAdBanner = Resources.LoadTemplate(UIAdBanner.TemplatePath)?.Instantiate(root).GetComponent<UIAdBanner>();
+            control.Screens.uiAdBanner = engine.Resources.LoadTemplate(UIAdBanner.TemplatePath)?.Instantiate(root).GetComponent<UIAdBanner>();
 
             Speaker.Build(root);
 
-            var loading = Resources.LoadTemplate(UILoadingScene.TemplatePath)!.Instantiate(root);
+            var loading = engine.Resources.LoadTemplate(UILoadingScene.TemplatePath)!.Instantiate(root);
             control.uiLoadingScene = loading.GetComponent<UILoadingScene>()!;
             return control;
         }

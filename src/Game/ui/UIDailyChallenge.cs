@@ -9,7 +9,7 @@ namespace Corvel.UI;
 /// with the month grid, the month's progress bar and its three stars, and Play for the day picked.
 /// Built once at boot and only hidden and shown after that.
 /// </summary>
-public partial class UIDailyChallenge : UIFloatDialog
+public partial class UIDailyChallenge : UIFloatDialog, IOpenedWith<CalendarTarget>
 {
     public const int Pages = DataCalendar.WindowMonths;
     public const float BarWidth = 444, BarHeight = 28, BarMinWidth = 30;
@@ -42,8 +42,8 @@ public partial class UIDailyChallenge : UIFloatDialog
     public List<string> mCalendarMonthNames = new();
     public int mCurrentCalendarPage;
 
-    /// <summary>Open on the page of the date last played instead of the current month.</summary>
-    public bool mLastMonthPage { get; set; }
+    /// <summary>The page this calendar was opened on: the current month's when it names none.</summary>
+    public CalendarTarget Target { get; set; } = CalendarTarget.CurrentMonth;
 
     /// <summary>The name of month 1 to 12.</summary>
     public static string MonthName(int month) => month is >= 1 and <= 12 ? MonthNames[month - 1] : "";
@@ -52,7 +52,7 @@ public partial class UIDailyChallenge : UIFloatDialog
     public override void InitWidgets()
     {
         node.SetActive(true);
-        var data = DataCalendarChallenge.Instance!;
+        var data = Context.Get<DataCalendarChallenge>()!;
         mCalendarYears = [.. data.GetYears()];
         mCalendarMonths = [.. data.GetMonths()];
         mCalendarMonthNames = mCalendarMonths.Select(MonthName).ToList();
@@ -63,9 +63,9 @@ public partial class UIDailyChallenge : UIFloatDialog
     protected override void BeforeShow()
     {
         int page;
-        if (mLastMonthPage)
+        if (Target.Page is { } kept)
         {
-            page = UIControl.gUIControl?.mDailyChallengeCalendarPageIndex ?? 0;
+            page = kept;
         }
         else
         {
@@ -93,7 +93,7 @@ public partial class UIDailyChallenge : UIFloatDialog
         mCalendarMonthItem.UpdateData(i, mCalendarYears[i], mCalendarMonths[i]);
 
         int days = Engine.Clock.DaysInMonth(mCalendarYears[i], mCalendarMonths[i]);
-        int won = DataCalendarChallenge.Instance!.GetDates(i).Count(mark => mark == 1);
+        int won = Context.Get<DataCalendarChallenge>()!.GetDates(i).Count(mark => mark == 1);
         mMonthDateMax.text = days.ToString(CultureInfo.InvariantCulture);
         PlaceMilestones(days);
         mMonthCompleteProgress.SetFillWidth(BarFill(won, days));
@@ -147,18 +147,13 @@ public partial class UIDailyChallenge : UIFloatDialog
     /// <summary>Hands the picked date to the daily challenge play screen, which replaces the home screen.</summary>
     public void PlayDailyChallenge(int calendarPageIndex, int month, int date, int id)
     {
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         if (control == null) return;
-        control.mModeID = (int)Define.GameMode.daily;
-        control.mDailyChallengeCalendarPageIndex = calendarPageIndex;
-        control.mDailyChallengeMonth = month;
-        control.mDailyChallengeDate = date;
-        control.mDailyChallengeId = id;
-        if (control.uiGameChallenge == null)
+        if (control.Screens.uiGameChallenge == null)
         {
-            Log.Warning("UIDailyChallenge: no daily challenge screen to play " + MonthName(month) + " " + date);
+            Context.Log.Warning("UIDailyChallenge: no daily challenge screen to play " + MonthName(month) + " " + date);
             return;
         }
-        JumpTo(control.uiGameChallenge);
+        control.Navigation.Open(new DailyTarget(calendarPageIndex, month, date), this);
     }
 }

@@ -69,11 +69,11 @@ public class UIDailyChallengeCalendarMonthItem : Behaviour
     /// <summary>Draws a month: blanks before the 1st, the days with their marks, blanks after; then picks the default day.</summary>
     public void UpdateData(int calendarPageIndex, int year, int month)
     {
-        Log.Info(year + "-" + month);
+        Context.Log.Info(year + "-" + month);
         var clock = Engine.Clock;
         int first = (int)clock.DayOfWeek(year, month, 1);
         int days = clock.DaysInMonth(year, month);
-        var marks = DataCalendarChallenge.Instance!.GetDates(calendarPageIndex);
+        var marks = Context.Get<DataCalendarChallenge>()!.GetDates(calendarPageIndex);
         for (int i = 0; i < mDateOfMonthItems.Count; i++)
         {
             var cell = mDateOfMonthItems[i];
@@ -126,12 +126,12 @@ public class UIDailyChallengeCalendarMonthItem : Behaviour
     {
         var date = mSelectedPlayDate;
         if (date == null) return;
-        Log.Info("mSelectedPlayDate = " + date.mYear + "-" + date.mMonth + "-" + date.mDate);
+        Context.Log.Info("mSelectedPlayDate = " + date.mYear + "-" + date.mMonth + "-" + date.mDate);
         int id = (date.mMonth - 1) * 31 + date.mDate;
-        Log.Info("DailyLevelId = " + id);
+        Context.Log.Info("DailyLevelId = " + id);
         mClickPlayCallback?.Invoke(date.mCalendarPageIndex, date.mMonth, date.mDate, id);
     }
 
-    private static string CompleteCount() =>
-        (DataCalendarChallenge.Instance?.GetAllCompleteDateCount() ?? 0).ToString(CultureInfo.InvariantCulture);
+    private string CompleteCount() =>
+        (Context.Get<DataCalendarChallenge>()?.GetAllCompleteDateCount() ?? 0).ToString(CultureInfo.InvariantCulture);
 }

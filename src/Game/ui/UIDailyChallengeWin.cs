@@ -23,9 +23,9 @@ public partial class UIDailyChallengeWin : UIRewardDialog
     {
         SetReward("+" + Reward, doubled: false);
         UIWinTime.Show(mWinTimeText);
-        DataUser.Instance?.AddCoins(Reward);
-        var control = UIControl.gUIControl;
-        if (mDateText != null && control != null) mDateText.text = DateLine(control.mDailyChallengeMonth, control.mDailyChallengeDate);
+        Context.Get<DataUser>()?.AddHints(Reward);
+        var control = Context.Controller();
+        if (mDateText != null && control?.Screens.uiGameChallenge is IOpenedWith<DailyTarget> { Target: var day }) mDateText.text = DateLine(day.Month, day.Date);
     }
 
     protected override void AfterShow()
@@ -41,14 +41,14 @@ public partial class UIDailyChallengeWin : UIRewardDialog
     {
         if (!mDialogButtonClickReady) return;
         mDialogButtonClickReady = false;
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         if (control == null) return;
         afterJumpToCallback = () =>
         {
-            UIControl.ShowSmartInterstitial();
-            control.GiveUpGame(control.uiGameChallenge);
+            control.Popups.ShowSmartInterstitial();
+            BoardOpener.GiveUpGame(control.Screens.uiGameChallenge);
         };
-        control.LeaveToCalendar(this);
+        control.Calendar.LeaveToCalendar(this);
     }
 
     public void DoubleRewards() => AskDoubleReward(Reward, () => SetReward("+" + 2 * Reward, doubled: true));

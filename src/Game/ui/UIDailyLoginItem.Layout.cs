@@ -17,7 +17,7 @@ public partial class UIDailyLoginItem
         using (root.Engine.Construct())
         {
             item = root.AddComponent<UIDailyLoginItem>();
-            item.mBgSprites = [UISprites.Get("card"), UISprites.Get("button_small_gold")];
+            item.mBgSprites = [UISprites.Get(root.Engine, "card"), UISprites.Get(root.Engine, "button_small_gold")];
             item.mBgImage = UIKit.Picture(UIKit.Fill("Background", root), "card", sliced: true);
             float top = size.Y / 2;
             item.mDayText = UIKit.Label("Day", root, new Vector2(0, top - 28), new Vector2(size.X - 16, 32), "", UIPalette.SmallSize, UIPalette.Ink, bold: true);

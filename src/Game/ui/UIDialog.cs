@@ -56,7 +56,7 @@ public class UIDialog : Behaviour
     public static T? Create<T>(Node parent, string templateName = "") where T : UIDialog
     {
         if (string.IsNullOrEmpty(templateName)) templateName = typeof(T).Name;
-        var template = Resources.LoadTemplate("Prefabs/" + templateName);
+        var template = parent.Engine.Resources.LoadTemplate("Prefabs/" + templateName);
         if (template == null) return null;
         var instance = template.Instantiate(parent);
         // Placed on its anchors, not at the parent's origin: the canvas's origin is its lower-left
@@ -67,7 +67,7 @@ public class UIDialog : Behaviour
         var dialog = instance.GetComponent<T>();
         if (dialog == null)
         {
-            Log.Error("Template Prefabs/" + templateName + " has no " + typeof(T).Name);
+            parent.Engine.Log.Error("Template Prefabs/" + templateName + " has no " + typeof(T).Name);
             instance.Destroy();
         }
         return dialog;
@@ -88,13 +88,12 @@ public class UIDialog : Behaviour
 
     public bool IsShow() => node.ActiveSelf;
 
-    public bool GetDialogActiveSelf() => node.ActiveSelf;
 
     public List<UIFloatDialog> GetFloatSonDialog() => floatSonDialog;
 
     public void ClearFloatSonDialog()
     {
-        Log.Info("Clear!!!");
+        Context.Log.Info("Clear!!!");
         floatSonDialog.Clear();
     }
 
@@ -109,7 +108,7 @@ public class UIDialog : Behaviour
     /// <summary>A full-screen dialog becomes the top dialog.</summary>
     public virtual void MakeRelationship()
     {
-        if (CurrentTopDialog.Instance is { } top) top.mCurrentTopDialog = this;
+        if (Context.Get<CurrentTopDialog>() is { } top) top.mCurrentTopDialog = this;
     }
 
     /// <summary>Prepares a dialog that lives for the whole run and leaves it hidden.</summary>
@@ -119,8 +118,8 @@ public class UIDialog : Behaviour
     protected virtual void AdaptiveScreen()
     {
         if (isAdaptive) return;
-        var safe = Screen.safeArea;
-        float w = Screen.width, h = Screen.height;
+        var safe = Engine.Screen.SafeArea;
+        float w = Engine.Screen.Width, h = Engine.Screen.Height;
         node.AnchorMin = new Vector2(safe.x / w, safe.y / h);
         node.AnchorMax = new Vector2((safe.x + safe.width) / w, (safe.y + safe.height) / h);
         isAdaptive = true;
@@ -318,7 +317,7 @@ public class UIDialog : Behaviour
         var clip = anim.clip;
         if (clip == null || speed <= 0)
         {
-            Log.Warning("PalyAnimation: nothing to play on " + anim.node.Name);
+            anim.Context.Log.Warning("PalyAnimation: nothing to play on " + anim.node.Name);
             afterPlay?.Invoke();
             yield break;
         }
@@ -349,9 +348,9 @@ public class UIDialog : Behaviour
     /// <summary>True when the back key went down this frame and this dialog, on top with no pop-up over it, is the one to act on it.</summary>
     protected bool TakeBackKey()
     {
-        if (!Input.BackKeyDown || floatSonDialog.Count > 0) return false;
-        var top = CurrentTopDialog.Instance;
-        return top != null && top.KeyTarget == this && top.TakeBackKey(Time.frameCount);
+        if (!Engine.Input.BackKeyDown || floatSonDialog.Count > 0) return false;
+        var top = Context.Get<CurrentTopDialog>();
+        return top != null && top.KeyTarget == this && top.TakeBackKey(Engine.Time.frameCount);
     }
 
     // ---- slots ---------------------------------------------------------------------------

@@ -22,14 +22,14 @@ public class UIFloatDialog : UIDialog
     /// <summary>Registers with the top dialog and becomes the top.</summary>
     public override void MakeRelationship()
     {
-        var record = CurrentTopDialog.Instance;
+        var record = Context.Get<CurrentTopDialog>();
         if (record == null) return;
         var top = record.mCurrentTopDialog;
         // A pop-up shown again while on top, or over a dialog that is gone, must not become its own
         // or a dead dialog's child: the back key would never reach it again.
         if (top != null && top != this && !top.IsDestroyed)
         {
-            Log.Info("CurrentTopDialog = " + top.name);
+            Context.Log.Info("CurrentTopDialog = " + top.name);
             top.SignInFloatSonDialog(this);
         }
         record.mCurrentTopDialog = this;
@@ -44,7 +44,7 @@ public class UIFloatDialog : UIDialog
         DoBeforeClose();
         if (floatParentDialog != null)
         {
-            if (CurrentTopDialog.Instance is { } record) record.mCurrentTopDialog = floatParentDialog;
+            if (Context.Get<CurrentTopDialog>() is { } record) record.mCurrentTopDialog = floatParentDialog;
             floatParentDialog.SignOutFloatSonDialog(this);
         }
         if (playAnim && HasAnims) StartCoroutine(TogetherClose(DoAfterClose));

@@ -66,7 +66,7 @@ public partial class UIFreePlay : UIDialog
         Context.Log.Info("free play: " + mCards.Count + " layouts listed, " + mCards.Count(c => !c.Layout.IsPlayable) + " cannot be played");
     }
 
-    private void Choose(FreeLayout layout) => Context.Controller()?.OpenFreePlay(layout);
+    private void Choose(FreeLayout layout) => Context.Controller()?.Boards.OpenFreePlay(layout);
 
     public override void Update()
     {

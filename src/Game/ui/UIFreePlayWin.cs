@@ -19,7 +19,7 @@ public partial class UIFreePlayWin : UITip
     public void Set(UIGameFree game, BoardWin? win)
     {
         mGame = game;
-        if (mNameText != null) mNameText.text = game.mLayout?.Name ?? "";
+        if (mNameText != null) mNameText.text = game.Layout.Name;
         if (mWinTimeText != null) mWinTimeText.text = UIWinTime.Line(win);
     }
 
@@ -36,7 +36,7 @@ public partial class UIFreePlayWin : UITip
     {
         if (mAnswered || mGame is not { } game) return;
         afterJumpToCallback = game.GiveUpGame;
-        UIControl.LeaveTo(this, Context.Controller()?.uiFreePlay);
+        if (Context.Controller() is { } control) control.Navigation.LeaveTo(this, control.Screens.uiFreePlay);
     }
 
     public override void DoClose()

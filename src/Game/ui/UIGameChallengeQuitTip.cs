@@ -7,9 +7,9 @@ public partial class UIGameChallengeQuitTip : UIQuitTip
     {
         afterJumpToCallback = () =>
         {
-            UIControl.ShowSmartInterstitial();
-            control.GiveUpGame(control.uiGameChallenge);
+            control.Popups.ShowSmartInterstitial();
+            BoardOpener.GiveUpGame(control.Screens.uiGameChallenge);
         };
-        control.LeaveToCalendar(this);
+        control.Calendar.LeaveToCalendar(this);
     }
 }

@@ -5,13 +5,13 @@ public partial class UIGameQuitTip : UIQuitTip
 {
     protected override void Leave(UIControl control)
     {
-        bool free = control.mModeID == (int)Data.Define.GameMode.free;
-        var board = free ? control.uiGameFree : control.uiGame;
+        bool free = control.Navigation.IsFreePlayCurrent;
+        var board = free ? control.Screens.uiGameFree : control.Screens.uiGame;
         afterJumpToCallback = () =>
         {
-            UIControl.ShowSmartInterstitial();
-            control.GiveUpGame(board);
+            control.Popups.ShowSmartInterstitial();
+            BoardOpener.GiveUpGame(board);
         };
-        UIControl.LeaveTo(this, free ? control.uiFreePlay : control.uiLevel);
+        control.Navigation.LeaveTo(this, free ? control.Screens.uiFreePlay : control.Screens.uiLevel);
     }
 }

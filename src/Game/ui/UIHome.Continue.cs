@@ -17,7 +17,7 @@ public partial class UIHome
     /// <summary>Shows "Continue" with the board's title when a board waits; in portrait, in the motif's place.</summary>
     public void UpdateContinue()
     {
-        var title = UIControl.BoardInProgressTitle(DataBoardProgress.Instance?.Load());
+        var title = BoardOpener.BoardInProgressTitle(Context.Get<DataBoardProgress>()?.Load());
         mContinue?.SetActive(title != null);
         mMotif?.SetActive(title == null || (node.GetComponent<UIShape>()?.IsLandscape ?? false));
         if (mContinueTitle != null) mContinueTitle.text = title ?? "";
@@ -25,16 +25,19 @@ public partial class UIHome
 
     public void ContinueGame()
     {
-        var control = UIControl.gUIControl!;
-        if (!control.ContinueBoard()) UpdateContinue();
+        var control = Context.Controller()!;
+        if (!control.Boards.ContinueBoard()) UpdateContinue();
     }
 
-    public void Statistics() => UIControl.gUIControl!.ShowStatistics();
+    public void Statistics() => Context.Controller()!.Popups.ShowStatistics();
+
+    public void Help() => Context.Controller()!.Popups.ShowHelp();
 
     private static void BuildContinue(UIHome home, Node content, Node motif)
     {
         home.mMotif = motif;
-        var button = UIKit.PillButton("Continue", content, new Vector2(0, 290), 460, ContinueLabel, ButtonColour.Gold, icon: "icon_next");
+        // In portrait it takes the motif's place in the name's picture.
+        var button = UIKit.PillButton("Continue", content, new Vector2(0, 20), 460, ContinueLabel, ButtonColour.Gold, icon: "icon_next");
         button.onClick.AddListener(home.ContinueGame);
         var title = UIKit.LightLabel("BoardTitle", button.node, new Vector2(0, -80), new Vector2(560, 40), "", UIPalette.SmallSize + 2, bold: false);
         title.wrap = false;

@@ -8,11 +8,11 @@ public partial class UIHome
 {
     public const string FreePlayLabel = UIFreePlay.Title;
 
-    public void FreePlay() => Context.Controller()?.ShowFreePlay();
+    public void FreePlay() => Context.Controller()?.Boards.ShowFreePlay();
 
-    private static Node BuildFreePlay(UIHome home, Node content, Vector2 at)
+    private static Node BuildFreePlay(UIHome home, Node column)
     {
-        var button = UIKit.PillButton("FreePlay", content, at, MissionWidth, FreePlayLabel, ButtonColour.Jade);
+        var button = UIKit.PillButton("FreePlay", column, Vector2.Zero, MissionWidth, FreePlayLabel, ButtonColour.Jade);
         button.onClick.AddListener(home.FreePlay);
         return button.node;
     }

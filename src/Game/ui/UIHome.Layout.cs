@@ -5,17 +5,15 @@ using Color = Corvel.Engine.Color;
 
 namespace Corvel.UI;
 
-// The home screen: the game's name at the top with the tile motif, the star count top right, the
-// three missions stacked in the middle (a locked one greyed, with its lock and the stars it
-// needs), Free play and the daily challenge below them, and a row of round buttons along the bottom.
+// The home screen: the game's name at the top with the tile motif, the star count top right, and
+// under the name one column of the three missions (a locked one greyed, with its lock and the
+// stars it needs, in its place), Free play, the daily challenge and a row of round buttons. In a
+// landscape window the name stands on the left and the same column on the right.
 public partial class UIHome
 {
     public const string TemplatePath = "Prefabs/UIHome";
 
     public const float MissionWidth = 460, MissionGap = 124;
-
-    // Four pills and the daily challenge stack above the round buttons, a little closer than three did.
-    private const float PortraitGap = 112;
 
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
@@ -24,97 +22,90 @@ public partial class UIHome
     {
         var root = UIKit.Fill("UIHome", parent);
         var home = root.AddComponent<UIHome>();
-        var content = UIKit.Box("Content", root, Vector2.Zero, new Vector2(720, 1280));
 
-        var title = UIKit.LightLabel("Title", content, new Vector2(0, 520), new Vector2(680, 110), "Tilewind", 92);
+        // The name, the motif and Continue are one picture, placed by hand around the name's middle.
+        var name = UIKit.Box("Name", root, new Vector2(0, 270), new Vector2(720, 620));
+        var title = UIKit.LightLabel("Title", name, new Vector2(0, 250), new Vector2(680, 110), "Tilewind", 92);
         title.shadowColor = new Color(0, 0, 0, 0.45f);
         title.wrap = false;
-        var subtitle = UIKit.Label("Subtitle", content, new Vector2(0, 446), new Vector2(680, 50), "M A H J O N G", 34, UIPalette.Accent, bold: true);
+        var subtitle = UIKit.Label("Subtitle", name, new Vector2(0, 176), new Vector2(680, 50), "M A H J O N G", 34, UIPalette.Accent, bold: true);
         subtitle.shadowColor = UIPalette.TextShadow;
         subtitle.wrap = false;
-        var motif = UIKit.Box("Tiles", content, new Vector2(0, 300), new Vector2(300, 200));
+        var motif = UIKit.Box("Tiles", name, new Vector2(0, 30), new Vector2(300, 200));
         var tiles = motif.AddComponent<Image>();
         tiles.raycastTarget = false;
         tiles.preserveAspect = true;
-        tiles.sprite = Resources.LoadSprite("Loading/logo");
+        tiles.sprite = parent.Engine.Resources.LoadSprite("Loading/logo");
         tiles.color = tiles.sprite == null ? Color.clear : Color.white;
-        BuildContinue(home, content, motif);
+        BuildContinue(home, name, motif);
 
         var stars = UIKit.StarCounter("Stars", root, Vector2.Zero);
-        UIKit.Anchor(stars.node.Parent!, new Vector2(1, 1), new Vector2(-110, -62));
+        Anchor.Pin(stars.node.Parent!, Anchor.TopRight, new Vector2(25, 30));
         home.mStarText = stars;
 
-        var simple = UIKit.PillButton("MissionSimple", content, new Vector2(0, 110), MissionWidth, "SIMPLE", ButtonColour.Jade);
+        // The column shows each mission or its locked look, whichever is shown.
+        var content = UIKit.Column("Content", root, MissionGap - UIKit.LargeButtonHeight);
+        content.AnchoredPosition = new Vector2(0, -186);
+        var simple = UIKit.PillButton("MissionSimple", content, Vector2.Zero, MissionWidth, "SIMPLE", ButtonColour.Jade);
         simple.onClick.AddListener(home.PlayGameMission0);
-        var medium = UIKit.PillButton("MissionMedium", content, new Vector2(0, 110 - PortraitGap), MissionWidth, "MEDIUM", ButtonColour.Gold);
+        var medium = UIKit.PillButton("MissionMedium", content, Vector2.Zero, MissionWidth, "MEDIUM", ButtonColour.Gold);
         medium.onClick.AddListener(home.PlayGameMission1);
         home.mMissionOne = medium.node;
-        home.mMissionOneLock = LockedMission("MissionMediumLock", content, medium.node.AnchoredPosition, "MEDIUM", MissionOneStars);
-        var difficult = UIKit.PillButton("MissionDifficult", content, new Vector2(0, 110 - 2 * PortraitGap), MissionWidth, "DIFFICULT", ButtonColour.Red);
+        home.mMissionOneLock = LockedMission("MissionMediumLock", content, "MEDIUM", MissionOneStars);
+        var difficult = UIKit.PillButton("MissionDifficult", content, Vector2.Zero, MissionWidth, "DIFFICULT", ButtonColour.Red);
         difficult.onClick.AddListener(home.PlayGameMission2);
         home.mMissionTwo = difficult.node;
-        home.mMissionTwoLock = LockedMission("MissionDifficultLock", content, difficult.node.AnchoredPosition, "DIFFICULT", MissionTwoStars);
+        home.mMissionTwoLock = LockedMission("MissionDifficultLock", content, "DIFFICULT", MissionTwoStars);
 
-        var free = BuildFreePlay(home, content, new Vector2(0, 110 - 3 * PortraitGap));
-
-        const float dailyWidth = 560;
-        var daily = UIKit.PillButton("DailyChallenge", content, new Vector2(0, 110 - 4 * PortraitGap + 4), dailyWidth, "DAILY CHALLENGE",
+        // The missions, the other ways to play (free play, the daily challenge) and the round buttons read as three groups.
+        BuildFreePlay(home, Spaced(content));
+        var daily = UIKit.PillButton("DailyChallenge", content, Vector2.Zero, 560, "DAILY CHALLENGE",
             ButtonColour.Jade, icon: "icon_calendar");
         daily.onClick.AddListener(home.DailyChallenge);
-        home.mDailyChallengeTip = UIKit.MarkerDot("Tip", daily.node, new Vector2(dailyWidth / 2 - 30, 30)).node;
+        var tip = UIKit.MarkerDot("Tip", daily.node, Vector2.Zero).node;
+        Anchor.Pin(tip, Anchor.TopRight, new Vector2(18, 6));
+        home.mDailyChallengeTip = tip;
 
         // A row that stays centred when the more-games button is switched off, with its captions
         // clear of an ad banner along the bottom edge.
-        var row = UIKit.Box("Row", content, new Vector2(0, -462), new Vector2(600, 140));
-        row.AddComponent<StackLayout>().Spacing = 20;
+        var row = UIKit.Box("Row", Spaced(content), Vector2.Zero, new Vector2(680, 140));
+        row.AddComponent<StackLayout>().Spacing = RoundGap;
         RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, "Options", home.Option);
         RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, "Free hint", home.WatchAd);
         RoundWithCaption("Statistics", row, "star_full", ButtonColour.Neutral, UIStatistics.Title, home.Statistics);
+        HelpGlyph(RoundWithCaption("Help", row, "icon_options", ButtonColour.Neutral, UIHelp.Title, home.Help));
         home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
 
-        // Landscape: the name and the tiles on the left, the missions, the daily challenge and the round buttons in a column on the right.
+        // Landscape: the name on the left, the column on the right; the motif, larger, keeps its
+        // place with Continue beneath it, the column having room for both.
         var shape = UIShape.Of(root);
-        shape.Landscape(content, n =>
-        {
-            n.StretchFull();
-            n.SizeDelta = Vector2.Zero;
-            n.AnchoredPosition = Vector2.Zero;
-        });
-        void Place(Node n, float anchorX, float y, Vector2? size = null) => shape.Landscape(n, m =>
-        {
-            UIKit.Anchor(m, new Vector2(anchorX, 0.5f), new Vector2(0, y));
-            if (size is { } s) m.SizeDelta = s;
-        });
-        Place(title.node, NameColumn, 250);
-        Place(subtitle.node, NameColumn, 176);
-        // The motif stays beside the missions with Continue beneath it: the column has room for both.
-        Place(motif, NameColumn, 30, new Vector2(360, 220));
-        Place(home.mContinue!, NameColumn, -190);
+        shape.Landscape(name, n => Anchor.At(n, new Vector2(NameColumn, 0.5f), Vector2.Zero));
+        shape.Landscape(content, n => Anchor.At(n, new Vector2(ButtonColumn, 0.5f), new Vector2(0, 10)));
+        shape.Landscape(motif, n => n.SizeDelta = new Vector2(360, 220));
+        shape.Landscape(home.mContinue!, n => n.AnchoredPosition = new Vector2(0, -190));
         shape.OnChange(landscape => motif.SetActive(landscape || !home.mContinue!.ActiveSelf));
-        float[] missionY = [360, 360 - PortraitGap, 360 - 2 * PortraitGap];
-        Place(simple.node, ButtonColumn, missionY[0]);
-        Place(medium.node, ButtonColumn, missionY[1]);
-        Place(home.mMissionOneLock, ButtonColumn, missionY[1]);
-        Place(difficult.node, ButtonColumn, missionY[2]);
-        Place(home.mMissionTwoLock, ButtonColumn, missionY[2]);
-        Place(free, ButtonColumn, missionY[2] - PortraitGap);
-        Place(daily.node, ButtonColumn, missionY[2] - 2 * PortraitGap - 12);
-        Place(row, ButtonColumn, missionY[2] - 2 * PortraitGap - 202);
 
-        UIKit.ScreenAnims(home, content);
+        UIKit.ScreenAnims(home, name, content);
         return root;
     }
 
     /// <summary>Where the name's column and the buttons' column stand across a landscape window.</summary>
     private const float NameColumn = 0.27f, ButtonColumn = 0.68f;
 
+    /// <summary>An empty part before the next part of the column: between groups the column's gap comes twice.</summary>
+    private static Node Spaced(Node column)
+    {
+        UIKit.Box("Gap", column, Vector2.Zero, Vector2.Zero);
+        return column;
+    }
+
     /// <summary>
     /// What stands in a locked mission's place: the same pill greyed, with the lock on the left and
     /// the stars it needs on the right. A tap only shakes the lock.
     /// </summary>
-    private static Node LockedMission(string name, Node parent, Vector2 position, string label, int stars)
+    private static Node LockedMission(string name, Node parent, string label, int stars)
     {
-        var button = UIKit.PillButton(name, parent, position, MissionWidth, label, ButtonColour.Neutral, icon: "lock");
+        var button = UIKit.PillButton(name, parent, Vector2.Zero, MissionWidth, label, ButtonColour.Neutral, icon: "lock");
         var text = UIKit.ButtonLabel(button)!;
         text.color = UIPalette.Ivory.WithAlpha(0.8f);
         // The label keeps clear of the lock on the left and the stars on the right.
@@ -134,12 +125,24 @@ public partial class UIHome
         return button.node;
     }
 
+    /// <summary>Room of one round button with its caption in the bottom row, and the gap between two: five fit across the portrait screen.</summary>
+    private const float RoundWidth = 128, RoundGap = 8;
+
+    /// <summary>A question mark in place of the button's glyph.</summary>
+    private static void HelpGlyph(Node group)
+    {
+        var button = group.Find("Button")!;
+        button.Find("Icon")!.SetActive(false);
+        var mark = UIKit.LightLabel("Mark", button, new Vector2(0, 3), new Vector2(70, 70), "?", 54);
+        mark.wrap = false;
+    }
+
     private static Node RoundWithCaption(string name, Node parent, string icon, ButtonColour colour, string caption, Action onClick)
     {
-        var group = UIKit.Box(name, parent, Vector2.Zero, new Vector2(150, 140));
-        var button = UIKit.IconButton("Button", group, new Vector2(0, 20), icon, colour);
+        var group = UIKit.Column(name, parent, 8);
+        var button = UIKit.IconButton("Button", group, Vector2.Zero, icon, colour);
         button.onClick.AddListener(onClick);
-        var text = UIKit.LightLabel("Caption", group, new Vector2(0, -48), new Vector2(150, 32), caption, UIPalette.SmallSize, bold: false);
+        var text = UIKit.LightLabel("Caption", group, Vector2.Zero, new Vector2(RoundWidth, 32), caption, UIPalette.SmallSize, bold: false);
         text.wrap = false;
         return group;
     }

@@ -23,17 +23,17 @@ public partial class UIHome : UIDialog
     protected override void BeforeShow()
     {
         UpdateStarNum();
-        int stars = DataGameProgress.Instance!.GetLevelStars();
+        int stars = Context.Get<DataGameProgress>()!.GetLevelStars();
         mMissionOne.SetActive(stars >= MissionOneStars);
         mMissionOneLock.SetActive(stars < MissionOneStars);
         mMissionTwo.SetActive(stars >= MissionTwoStars);
         mMissionTwoLock.SetActive(stars < MissionTwoStars);
-        mDailyChallengeTip.SetActive(DataCalendarChallenge.Instance!.GetTodayChallenge());
-        mMoreGames.SetActive(AdConfig.Instance is { recommendIsOpen: true });
+        mDailyChallengeTip.SetActive(Context.Get<DataCalendarChallenge>()!.GetTodayChallenge());
+        mMoreGames.SetActive(Context.Get<AdConfig>() is { recommendIsOpen: true });
         UpdateContinue();
     }
 
-    public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void UpdateStarNum() => mStarText.text = Context.Get<DataGameProgress>()!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void PlayGameMission0() => PlayGameMission(0);
 
@@ -43,29 +43,25 @@ public partial class UIHome : UIDialog
 
     private void PlayGameMission(int mission)
     {
-        var control = UIControl.gUIControl!;
-        control.mMissionId = mission;
-        if (control.uiMenu == null) return;
-        SetSonDialog(control.uiMenu);
-        Close(true);
+        var control = Context.Controller()!;
+        if (control.Screens.uiMenu == null) return;
+        control.Navigation.Open(new MissionTarget(mission), this);
     }
 
-    public void Option() => UIControl.gUIControl!.ShowOption();
+    public void Option() => Context.Controller()!.Popups.ShowOption();
 
-    public void DailyChallenge() => UIControl.gUIControl!.ShowDailyChallenge(0);
+    public void DailyChallenge() => Context.Controller()!.Navigation.Open(CalendarTarget.CurrentMonth);
 
     public void WatchAd()
     {
-        var control = UIControl.gUIControl!;
-        if (AdSdk.Instance is { } ads && ads.IsVideoReady()) control.ShowVideoOpen();
-        else control.ShowVideoUnavailable();
+        Context.Controller()!.Videos.ShowVideoOpenOrUnavailable();
     }
 
-    public void ShowMoreGames() => UIControl.gUIControl!.ShowMoreGames();
+    public void ShowMoreGames() => Context.Controller()!.Popups.ShowMoreGames();
 
     /// <summary>The back key on the home screen leaves the game for the background, unless a pop-up is open.</summary>
     public override void DoClose()
     {
-        if (floatSonDialog.Count == 0) AdSdk.Instance?.SendToBack();
+        if (floatSonDialog.Count == 0) Context.Get<AdSdk>()?.SendToBack();
     }
 }

@@ -10,7 +10,7 @@ namespace Corvel.UI;
 /// three cards. It opens on the page of the level to play next; the cards of the other pages are
 /// refreshed one per frame after the list has shown.
 /// </summary>
-public partial class UILevel : UIDialog
+public partial class UILevel : UIDialog, IOpenedWith<PackTarget>
 {
     public const int LevelCount = 30, PerPage = 9, PerRow = 3, PageCount = 4;
 
@@ -22,6 +22,9 @@ public partial class UILevel : UIDialog
     public UIScrollRectController mScrollController = null!;
     public readonly List<UILevelItem> mLevelItemList = new();
     public readonly List<UILevelItem> mLaterUpdateLevelItemList = new();
+
+    /// <summary>The pack this list was opened with.</summary>
+    public PackTarget Target { get; set; } = new(0, 0);
 
     public override void InitWidgets()
     {
@@ -54,25 +57,25 @@ public partial class UILevel : UIDialog
             -ItemSpacing - ItemHeight / 2 - k / PerRow * (ItemHeight + ItemSpacing));
     }
 
-    private bool IsOnTop() => CurrentTopDialog.Instance?.mCurrentTopDialog == this;
+    private bool IsOnTop() => Context.Get<CurrentTopDialog>()?.mCurrentTopDialog == this;
 
     protected override void BeforeShow()
     {
-        var control = UIControl.gUIControl!;
+        var (mission, pack) = Target;
         UpdateStarNum();
-        mTitle.text = "PACK " + (control.mStageId + 1);
+        mTitle.text = "PACK " + (pack + 1);
         mScrollController.SetPageCount(PageCount);
 
-        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        var levels = Context.Get<DataGameProgress>()!.GetAllDataLevels();
         int current = 0, won = 0;
         for (int i = 0; i < mLevelItemList.Count; i++)
         {
-            var entry = levels[control.mStageId * 30 + control.mMissionId * 300 + i];
-            mLevelItemList[i].UpdateData(entry);
+            var entry = levels[pack * 30 + mission * 300 + i];
+            mLevelItemList[i].UpdateData(entry, new LevelTarget(mission, pack, i));
             if (entry.levelState == (int)Define.LevelState.unLock) current = i;
             if (entry.levelState == (int)Define.LevelState.isFinish) won++;
         }
-        if (mSubtitle != null) mSubtitle.text = MissionName(control.mMissionId) + "  ·  " + won + "/" + mLevelItemList.Count + " won";
+        if (mSubtitle != null) mSubtitle.text = MissionName(mission) + "  ·  " + won + "/" + mLevelItemList.Count + " won";
 
         mLaterUpdateLevelItemList.Clear();
         int pageStart = current / PerPage * PerPage;
@@ -103,20 +106,17 @@ public partial class UILevel : UIDialog
         _ => "Difficult",
     };
 
-    public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void UpdateStarNum() => mStarText.text = Context.Get<DataGameProgress>()!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void LevelItemClickCallback(int id)
     {
-        var control = UIControl.gUIControl!;
-        control.mModeID = (int)Define.GameMode.normal;
-        control.mLevelId = id;
-        if (control.uiGame == null)
+        var control = Context.Controller()!;
+        if (control.Screens.uiGame == null)
         {
-            Log.Warning("UILevel: no level screen to open level " + (id + 1));
+            Context.Log.Warning("UILevel: no level screen to open level " + (id + 1));
             return;
         }
-        SetSonDialog(control.uiGame);
-        Close(true);
+        control.Navigation.Open(new LevelTarget(Target.Mission, Target.Pack, id), this);
     }
 
     /// <summary>Waits a moment before the next screen shows, so the close is seen through.</summary>

@@ -15,7 +15,7 @@ public partial class UILevelItem
     private void ShowBestTime(int levelId)
     {
         if (mBestText == null) return;
-        var best = DataBestTimes.Instance?.GetLevelBest(levelId);
+        var best = Context.Get<DataBestTimes>()?.GetLevelBest(levelId);
         mBestText.text = best is { } s ? "Best " + Board.Timer.Format(s) : "";
         // Clear of the card's edge and of the number, which moves up for it.
         mIdTexts.node.AnchoredPosition = new System.Numerics.Vector2(0, best != null ? NumberYWithBest : NumberY);

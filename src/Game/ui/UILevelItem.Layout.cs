@@ -57,6 +57,7 @@ public partial class UILevelItem
         item.mNow.SetActive(false);
 
         var button = UIKit.MakeButton(root, card, sink: false);
+        UIKit.HoverRing(button, card.node);
         button.onClick.AddListener(item.OnClick);
         return root;
     }

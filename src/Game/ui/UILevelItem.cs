@@ -30,7 +30,14 @@ public partial class UILevelItem : UIItem
         mIdTexts.text = (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void UpdateData(DataLevel? dataLevel) => mDataLevel = dataLevel;
+    /// <summary>The level this card stands for, in the list's pack.</summary>
+    public LevelTarget? mLevel;
+
+    public void UpdateData(DataLevel? dataLevel, LevelTarget level)
+    {
+        mDataLevel = dataLevel;
+        mLevel = level;
+    }
 
     public void UpdateLevelState()
     {
@@ -41,11 +48,11 @@ public partial class UILevelItem : UIItem
         mLock.SetActive(state == Define.LevelState.isLock);
         mNow.SetActive(state == Define.LevelState.unLock);
 
-        var control = UIControl.gUIControl;
-        if (control == null) return;
-        int levelId = control.mMissionId * 300 + control.mStageId * 30 + mId;
+        var control = Context.Controller();
+        if (control == null || mLevel == null) return;
+        int levelId = mLevel.CampaignId;
         ShowBestTime(levelId);
-        var maps = control.mAllLevelMaps;
+        var maps = control.Skins.mAllLevelMaps;
         var map = maps != null && levelId >= 0 && levelId < maps.Count ? maps[levelId] : null;
         mMapImage.node.SetActive(true);
         mMapImage.sprite = map;
@@ -77,7 +84,7 @@ public partial class UILevelItem : UIItem
     /// <summary>A new card from its template under <paramref name="parent"/>, at its origin and scale 1.</summary>
     public static UILevelItem Create(Node parent)
     {
-        var node = Resources.LoadTemplate(TemplatePath)!.Instantiate(parent);
+        var node = parent.Engine.Resources.LoadTemplate(TemplatePath)!.Instantiate(parent);
         node.LocalPosition = System.Numerics.Vector3.Zero;
         node.LocalScale = System.Numerics.Vector3.One;
         return node.GetComponent<UILevelItem>()!;

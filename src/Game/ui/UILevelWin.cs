@@ -43,10 +43,10 @@ public partial class UILevelWin : UIRewardDialog
 
     protected override void BeforeShow()
     {
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         SetText(mRewardNumText, "+" + BarReward);
         UIWinTime.Show(mWinTimeText);
-        int finished = DataGameProgress.Instance?.GetLevelStars() ?? 0;
+        int finished = Context.Get<DataGameProgress>()?.GetLevelStars() ?? 0;
         bool fills = finished % BarSteps == 0;
         mCompleteRewardLevel = fills ? BarSteps : finished % BarSteps;
         if (mIsNewLevel)
@@ -61,7 +61,7 @@ public partial class UILevelWin : UIRewardDialog
         SetBar(percent);
         SetText(mGetRewardProgressText, PercentText(percent));
 
-        int levelId = control?.mLevelId ?? 0;
+        int levelId = (control?.Screens.uiGame as IOpenedWith<LevelTarget>)?.Target.Level ?? 0;
         mHaveNextLevel = levelId < LastLevel;
         SetText(mNextButtonText, levelId > LastLevel - 1 ? "Done" : "Next");
     }
@@ -115,7 +115,7 @@ public partial class UILevelWin : UIRewardDialog
     {
         if (!_rewardDue) return;
         _rewardDue = false;
-        DataUser.Instance?.AddCoins(BarReward);
+        Context.Get<DataUser>()?.AddHints(BarReward);
     }
 
     // A player who leaves before the bar has filled still gets what the bar promised.
@@ -139,15 +139,14 @@ public partial class UILevelWin : UIRewardDialog
     {
         if (!mDialogButtonClickReady) return;
         mDialogButtonClickReady = false;
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         if (control == null) return;
         if (mHaveNextLevel)
         {
             afterCloseCallback += () =>
             {
-                UIControl.ShowSmartInterstitial();
-                control.mLevelId++;
-                control.NextGame();
+                control.Popups.ShowSmartInterstitial();
+                control.Boards.NextGame();
             };
             Close(true);
         }
@@ -155,10 +154,10 @@ public partial class UILevelWin : UIRewardDialog
         {
             afterJumpToCallback = () =>
             {
-                UIControl.ShowSmartInterstitial();
-                control.GiveUpGame(control.uiGame);
+                control.Popups.ShowSmartInterstitial();
+                BoardOpener.GiveUpGame(control.Screens.uiGame);
             };
-            UIControl.LeaveTo(this, control.uiMenu);
+            control.Navigation.LeaveTo(this, control.Screens.uiMenu);
         }
     }
 

@@ -23,7 +23,7 @@ public partial class UILoadingScene
         var bg = backdrop.AddComponent<Image>();
         bg.raycastTarget = false;
         // The felt of the first backdrop, which home shows next: one picture in memory for both.
-        bg.sprite = Resources.LoadSprite("Backdrop/backdrop_0");
+        bg.sprite = parent.Engine.Resources.LoadSprite("Backdrop/backdrop_0");
         bg.color = bg.sprite == null ? Color.clear : Color.white;
         backdrop.AddComponent<UICover>();
 
@@ -41,7 +41,7 @@ public partial class UILoadingScene
         var tiles = logo.AddComponent<Image>();
         tiles.raycastTarget = false;
         tiles.preserveAspect = true;
-        tiles.sprite = Resources.LoadSprite("Loading/logo");
+        tiles.sprite = parent.Engine.Resources.LoadSprite("Loading/logo");
         tiles.color = tiles.sprite == null ? Color.clear : Color.white;
 
         var bar = UIKit.ProgressBar("Bar", centre, new Vector2(0, -400), new Vector2(BarWidth, BarHeight));

@@ -41,7 +41,7 @@ public partial class UILoadingScene : Behaviour
                 node.SetActive(false);
                 yield break;
             }
-            if (mProgress < (UIControl.gUIControl?.mLoadingProgress ?? 0)) mProgress++;
+            if (mProgress < (Context.Controller()?.Boot.mLoadingProgress ?? 0)) mProgress++;
             int shown = Math.Max(mProgress, 10);
             if (uiLoadingProgressImage != null)
             {

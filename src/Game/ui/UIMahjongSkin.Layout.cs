@@ -21,15 +21,12 @@ public partial class UIMahjongSkin
     {
         var f = BuildFrame<UIMahjongSkin>(parent, "UIMahjongSkin", Vector2.Zero, PanelBody, "Tiles");
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
-        var previews = Resources.LoadAllSprites(PreviewSheet) ?? [];
+        var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);
-        for (int k = 0; k < UIControl.SkinCount; k++)
-        {
-            var at = GridPlace(k, 2, Pitch, itemSize, PanelBody.Y / 2);
-            var item = UIPickerItem.Build<UIMahjongSkinItem>("Skin" + k, panel, at, PictureSize, k < previews.Length ? previews[k] : null);
-            dialog.mMahjongSkinItems.Add(item);
-        }
-        PlaceForLandscape(root, panel, dialog.mMahjongSkinItems.Select(i => i.node).ToList(), 3, Pitch, itemSize, LandscapeBody);
+        var grid = ItemGrid(panel, 2, Pitch - itemSize);
+        for (int k = 0; k < SkinsAndBackdrops.SkinCount; k++)
+            dialog.mMahjongSkinItems.Add(UIPickerItem.Build<UIMahjongSkinItem>("Skin" + k, grid.node, PictureSize, k < previews.Length ? previews[k] : null));
+        PlaceForLandscape(root, panel, grid, 3, LandscapeBody);
         root.SetActive(false);
         return root;
     }

@@ -11,14 +11,14 @@ public partial class UIMahjongSkin : UIPickerDialog
 
     public void UpdateMahjongSkinData()
     {
-        if (DataUser.Instance is { } user) FillItems(mMahjongSkinItems, user.GetUserData().mahjongs, SelectMahjongSkinCallback);
+        if (Context.Get<DataUser>() is { } user) FillItems(mMahjongSkinItems, user.GetUserData().mahjongs, SelectMahjongSkinCallback);
     }
 
     /// <summary>Saves the skin as the one in use (unlocking it), refreshes the markers and gives every visible tile its faces.</summary>
     public void SelectMahjongSkinCallback(int id)
     {
-        DataUser.Instance?.SetMahjongId(id);
+        Context.Get<DataUser>()?.SetMahjongId(id);
         UpdateMahjongSkinData();
-        UIControl.gUIControl?.UpdateMahjongSkin();
+        Context.Controller()?.Skins.UpdateMahjongSkin();
     }
 }

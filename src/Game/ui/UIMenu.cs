@@ -6,7 +6,7 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /// <summary>The stage menu: the ten packs of the chosen mission, each with how many of its levels are won.</summary>
-public partial class UIMenu : UIDialog
+public partial class UIMenu : UIDialog, IOpenedWith<MissionTarget>
 {
     public const int PackCount = 10;
 
@@ -17,6 +17,9 @@ public partial class UIMenu : UIDialog
     public Text mStarText = null!;
     public UIScrollRectController mScrollController = null!;
     public readonly List<UIMenuItem> mMenuItemList = new();
+
+    /// <summary>The mission this menu was opened with.</summary>
+    public MissionTarget Target { get; set; } = new(0);
 
     public override void InitWidgets()
     {
@@ -41,12 +44,12 @@ public partial class UIMenu : UIDialog
     internal static Vector2 RowPosition(int i) =>
         new(360, -ItemSpacing - ItemHeight / 2 - i * (ItemHeight + ItemSpacing));
 
-    private bool IsOnTop() => CurrentTopDialog.Instance?.mCurrentTopDialog == this;
+    private bool IsOnTop() => Context.Get<CurrentTopDialog>()?.mCurrentTopDialog == this;
 
     protected override void BeforeShow()
     {
-        var control = UIControl.gUIControl!;
-        mTitleText.text = control.mMissionId switch
+        int mission = Target.Mission;
+        mTitleText.text = mission switch
         {
             0 => "SIMPLE",
             1 => "MEDIUM",
@@ -54,24 +57,22 @@ public partial class UIMenu : UIDialog
         };
         UpdateStarNum();
         mScrollController.SetPageCount(1);
-        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        var levels = Context.Get<DataGameProgress>()!.GetAllDataLevels();
         for (int i = 0; i < mMenuItemList.Count; i++)
         {
-            int first = control.mMissionId * 300 + i * DataGameProgress.LevelsPerPack;
+            int first = mission * 300 + i * DataGameProgress.LevelsPerPack;
             mMenuItemList[i].UpdateData(false, levels.GetRange(first, DataGameProgress.LevelsPerPack));
         }
         mScrollController.SwitchToPage(0, 0, 0, 0);
     }
 
-    public void UpdateStarNum() => mStarText.text = DataGameProgress.Instance!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void UpdateStarNum() => mStarText.text = Context.Get<DataGameProgress>()!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void MenuItemClickCallback(int stage)
     {
-        var control = UIControl.gUIControl!;
-        control.mStageId = stage;
-        if (control.uiLevel == null) return;
-        SetSonDialog(control.uiLevel);
-        Close(true);
+        var control = Context.Controller()!;
+        if (control.Screens.uiLevel == null) return;
+        control.Navigation.Open(new PackTarget(Target.Mission, stage), this);
     }
 
     /// <summary>Waits a moment before the next screen shows, so the close is seen through.</summary>

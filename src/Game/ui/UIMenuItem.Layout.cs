@@ -54,6 +54,7 @@ public partial class UIMenuItem
             shape.Landscape(mark, n => n.AnchoredPosition = new Vector2(CardSize.X / 2 - 48, 36));
 
         var button = UIKit.MakeButton(root, card, sink: false);
+        UIKit.HoverRing(button, card.node);
         button.onClick.AddListener(item.OnClick);
         return root;
     }

@@ -52,7 +52,7 @@ public partial class UIMenuItem : UIItem
     /// <summary>A new row from its template under <paramref name="parent"/>, at its origin and scale 1.</summary>
     public static UIMenuItem Create(Node parent)
     {
-        var node = Resources.LoadTemplate(TemplatePath)!.Instantiate(parent);
+        var node = parent.Engine.Resources.LoadTemplate(TemplatePath)!.Instantiate(parent);
         node.LocalPosition = System.Numerics.Vector3.Zero;
         node.LocalScale = System.Numerics.Vector3.One;
         return node.GetComponent<UIMenuItem>()!;

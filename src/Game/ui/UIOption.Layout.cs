@@ -5,8 +5,9 @@ using Color = Corvel.Engine.Color;
 
 namespace Corvel.UI;
 
-// The options: the title, a row each for music and sound with its switch, and below them the
-// backdrop and the tile skin in use side by side, each a framed preview that opens its picker.
+// The options: the title, then one column of a row each for music and sound with its switch, a
+// rule, and the backdrop and the tile skin in use side by side, each a captioned, framed preview
+// that opens its picker with its Change button beneath; Statistics at the foot of the panel.
 public partial class UIOption
 {
     public const string TemplatePath = "Prefabs/UIOption";
@@ -15,6 +16,9 @@ public partial class UIOption
     public static readonly Vector2 BackdropPreviewSize = new(138, 245);
     public static readonly Vector2 SkinPreviewSize = new(240, 130);
 
+    /// <summary>The width of the panel's rows, inside its sides.</summary>
+    private const float RowWidth = 540;
+
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
 
@@ -22,36 +26,48 @@ public partial class UIOption
     {
         var f = UIPopupFrame.Build<UIOption>(parent, "UIOption", Vector2.Zero, PanelBody, "Options");
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
-        float top = PanelBody.Y / 2;
 
-        dialog.ToggleMusic = SwitchRow("Music", panel, top - 190, "icon_music", "Music");
-        dialog.ToggleSound = SwitchRow("Sound", panel, top - 290, "icon_sound", "Sound effects");
+        var body = UIKit.Column("Body", panel, 20);
+        Anchor.Pin(body, Anchor.Top, new Vector2(0, 156));
+        dialog.ToggleMusic = SwitchRow("Music", body, "icon_music", "Music");
+        dialog.ToggleSound = SwitchRow("Sound", body, "icon_sound", "Sound effects");
+        UIKit.Tint(UIKit.Box("Rule", body, Vector2.Zero, new Vector2(RowWidth, 2)), UIPalette.GoldRim.WithAlpha(0.45f));
 
-        var rule = UIKit.Box("Rule", panel, new Vector2(0, top - 355), new Vector2(PanelBody.X - 80, 2));
-        UIKit.Tint(rule, UIPalette.GoldRim.WithAlpha(0.45f));
+        var pickers = UIKit.Row("Pickers", body, 30);
+        // Both previews stand in frames as tall as the taller one, so the captions and the buttons line up.
+        var frame = new Vector2(260, BackdropPreviewSize.Y + 20);
+        dialog.mBackdropImage = Picker("Backdrop", "Backdrop", pickers, frame, BackdropPreviewSize, dialog.SelectBackdrop);
+        dialog.mMahjongImage = Picker("Tiles", "Tiles", pickers, frame, SkinPreviewSize, dialog.SelectMahjong);
 
-        const float column = 145;
-        float captionY = top - 400, previewY = top - 550, buttonY = top - 760;
-        Caption("BackdropCaption", panel, new Vector2(-column, captionY), "Backdrop");
-        Caption("TilesCaption", panel, new Vector2(column, captionY), "Tiles");
-        dialog.mBackdropImage = Preview("Backdrop", panel, new Vector2(-column, previewY), BackdropPreviewSize, dialog.SelectBackdrop);
-        dialog.mMahjongImage = Preview("Tiles", panel, new Vector2(column, previewY), SkinPreviewSize, dialog.SelectMahjong);
-        UIKit.PillButton("ChangeBackdrop", panel, new Vector2(-column, buttonY), 230, "Change", ButtonColour.Jade, small: true)
-            .onClick.AddListener(dialog.SelectBackdrop);
-        UIKit.PillButton("ChangeTiles", panel, new Vector2(column, buttonY), 230, "Change", ButtonColour.Jade, small: true)
-            .onClick.AddListener(dialog.SelectMahjong);
         // Named, at the foot of the panel: a bare star in its corner went unseen.
-        UIKit.PillButton("Statistics", panel, new Vector2(0, top - 880), 360, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full")
-            .onClick.AddListener(() => UIControl.gUIControl?.ShowStatistics());
+        // Statistics and Help side by side at the panel's foot.
+        var statistics = UIKit.PillButton("Statistics", panel, Vector2.Zero, 260, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full");
+        statistics.onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowStatistics());
+        Anchor.Pin(statistics.node, Anchor.Bottom, new Vector2(0, 54));
+        statistics.node.AnchoredPosition = new Vector2(-140, statistics.node.AnchoredPosition.Y);
+        var help = UIKit.PillButton("Help", panel, Vector2.Zero, 260, UIHelp.Title, ButtonColour.Neutral, small: true);
+        help.onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowHelp());
+        Anchor.Pin(help.node, Anchor.Bottom, new Vector2(0, 54));
+        help.node.AnchoredPosition = new Vector2(140, help.node.AnchoredPosition.Y);
 
         root.SetActive(false);
         return root;
     }
 
-    /// <summary>A jade disc with the row's glyph, its name, and the switch on the right.</summary>
-    private static Toggle SwitchRow(string name, Node panel, float y, string icon, string label)
+    /// <summary>A caption, the preview in its frame and the Change button under it, which open the picker alike.</summary>
+    private static Image Picker(string name, string caption, Node parent, Vector2 frame, Vector2 size, Action open)
     {
-        var row = UIKit.Box(name, panel, new Vector2(0, y), new Vector2(PanelBody.X - 80, 88));
+        var column = UIKit.Column(name, parent, 12);
+        UIKit.Label(name + "Caption", column, Vector2.Zero, new Vector2(260, 36), caption, UIPalette.SmallSize, UIPalette.InkSoft, bold: true).wrap = false;
+        var image = Preview(name, UIKit.Box("Frame", column, Vector2.Zero, frame), size, open);
+        UIKit.PillButton("Change" + name, column, Vector2.Zero, 230, "Change", ButtonColour.Jade, small: true).onClick.AddListener(open);
+        return image;
+    }
+
+    /// <summary>A jade disc with the row's glyph, its name, and the switch on the right.</summary>
+    private static Toggle SwitchRow(string name, Node parent, string icon, string label)
+    {
+        var row = UIKit.Box(name, parent, Vector2.Zero, new Vector2(RowWidth, 88));
         var disc = UIKit.Icon("Disc", row, new Vector2(-row.SizeDelta.X / 2 + 36, 0), "round_jade", 68);
         UIKit.Icon("Glyph", disc.node, new Vector2(0, 2), icon, 40);
         var text = UIKit.Label("Label", row, new Vector2(-40, 0), new Vector2(300, 48), label, UIPalette.BodySize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
@@ -59,15 +75,14 @@ public partial class UIOption
         return UIKit.Switch("Switch", row, new Vector2(row.SizeDelta.X / 2 - 56, 0));
     }
 
-    private static void Caption(string name, Node panel, Vector2 position, string text) =>
-        UIKit.Label(name, panel, position, new Vector2(260, 36), text, UIPalette.SmallSize, UIPalette.InkSoft, bold: true).wrap = false;
-
     /// <summary>A preview on a light card, the whole card a button that opens the picker.</summary>
-    private static Image Preview(string name, Node panel, Vector2 position, Vector2 size, Action open)
+    private static Image Preview(string name, Node frame, Vector2 size, Action open)
     {
-        var card = UIKit.Box(name + "Card", panel, position, size + new Vector2(20, 20));
+        var card = UIKit.Box(name + "Card", frame, Vector2.Zero, size + new Vector2(20, 20));
         var face = UIKit.Card(card);
-        UIKit.MakeButton(card, face).onClick.AddListener(open);
+        var button = UIKit.MakeButton(card, face);
+        UIKit.HoverRing(button, card);
+        button.onClick.AddListener(open);
         var image = UIKit.Tint(UIKit.Box(name + "Image", card, Vector2.Zero, size), Color.clear);
         image.preserveAspect = true;
         return image;

@@ -21,7 +21,7 @@ public partial class UIOption : UIFloatDialog
     {
         if (_switchesWired) return;
         _switchesWired = true;
-        var setting = DataSetting.Instance;
+        var setting = Context.Get<DataSetting>();
         if (ToggleMusic != null)
         {
             ToggleMusic.onValueChanged.AddListener(ClickToggleMusic);
@@ -39,8 +39,8 @@ public partial class UIOption : UIFloatDialog
     /// <summary>The previews show the backdrop and the tile skin in use.</summary>
     public void UpdateBackdropAndMahjong()
     {
-        var control = UIControl.gUIControl;
-        var user = DataUser.Instance;
+        var control = Context.Controller();
+        var user = Context.Get<DataUser>();
         if (control == null || user == null) return;
         Show(mBackdropImage, control.mBackdropImages, user.GetBackdropId());
         Show(mMahjongImage, control.mMahjongImages, user.GetMahjongId());
@@ -53,13 +53,13 @@ public partial class UIOption : UIFloatDialog
         image.color = sprite == null ? Color.clear : Color.white;
     }
 
-    public void ClickToggleMusic(bool isOn) => UIControl.gUIControl?.ControlGameMusic(isOn);
+    public void ClickToggleMusic(bool isOn) => Context.Controller()?.Boot.ControlGameMusic(isOn);
 
-    public void ClickToggleSound(bool isOn) => Speaker.Instance?.SetGameSound(isOn);
+    public void ClickToggleSound(bool isOn) => Context.Get<Speaker>()?.SetGameSound(isOn);
 
-    public void SelectBackdrop() => UIControl.gUIControl?.ShowBackdrop();
+    public void SelectBackdrop() => Context.Controller()?.Popups.ShowBackdrop();
 
-    public void SelectMahjong() => UIControl.gUIControl?.ShowMahjongSkin();
+    public void SelectMahjong() => Context.Controller()?.Popups.ShowMahjongSkin();
 
     /// <summary>The whole-run options are hidden, never destroyed.</summary>
     protected override void FinishFloatDialog() => node.SetActive(false);

@@ -58,7 +58,7 @@ public abstract partial class UIPickerItem : Behaviour
     /// <summary>The unlock offer; its OK asks for a video that pays with <see cref="Select"/>.</summary>
     public void Unlock()
     {
-        var control = UIControl.gUIControl;
-        control?.ShowUnlockTip(() => control.PayWithVideo(Select));
+        var control = Context.Controller();
+        control?.Popups.ShowUnlockTip(() => control.Videos.PayWithVideo(Select));
     }
 }

@@ -20,7 +20,7 @@ public abstract class UIQuitTip : UITip, IFocusStart
 
     public void Yes()
     {
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         if (!mDialogButtonClickReady || mAnswered || control == null) return;
         mDialogButtonClickReady = false;
         Leave(control);

@@ -49,18 +49,18 @@ public abstract class UIRewardDialog : UIFloatDialog
     /// </summary>
     protected void AskRateOrShowBanner()
     {
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         if (control == null) return;
-        if (GameRate.Instance?.IsShowRate() == true)
+        if (Context.Get<GameRate>()?.IsShowRate() == true)
         {
-            control.ShowTipRate(null);
+            control.Popups.ShowTipRate(null);
             return;
         }
-        int playTimes = DataStatistics.Instance?.playTimes ?? 0;
+        int playTimes = Context.Get<DataStatistics>()?.playTimes ?? 0;
         if (playTimes >= 5 && playTimes % 2 == 0)
         {
-            control.ShowBanner();
-            afterCloseCallback += control.HideBanner;
+            control.Popups.ShowBanner();
+            afterCloseCallback += control.Popups.HideBanner;
         }
     }
 
@@ -71,10 +71,10 @@ public abstract class UIRewardDialog : UIFloatDialog
     /// </summary>
     protected void AskDoubleReward(int extra, Action showDoubled)
     {
-        UIControl.gUIControl?.PayWithVideo(() =>
+        Context.Controller()?.Videos.PayWithVideo(() =>
         {
             if (!IsDestroyed) showDoubled();
-            DataUser.Instance?.AddCoins(extra);
+            Context.Get<DataUser>()?.AddHints(extra);
         });
     }
 }

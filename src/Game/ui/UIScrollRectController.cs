@@ -194,7 +194,7 @@ public partial class UIScrollRectController : Behaviour, IBeginDragHandler, IDra
             yield return WaitForFixedUpdate.Instance;
         }
         RefreshTitlesAndToggles();
-        Log.Info($"{name}: page {currentPageIndex + 1} in view");
+        Context.Log.Info($"{name}: page {currentPageIndex + 1} in view");
     }
 
     private void SetStripX(float x)

@@ -4,7 +4,7 @@ using Corvel.Engine;
 
 namespace Corvel.UI;
 
-// The statistics panel: a star emblem, the title, the lines of statistics and OK.
+// The statistics panel: a star emblem, the title, the lines of statistics under it and OK at the foot.
 public partial class UIStatistics
 {
     public const string TemplatePath = "Prefabs/UIStatistics";
@@ -18,12 +18,15 @@ public partial class UIStatistics
         var dialog = f.Dialog;
         PopupTemplate.Emblem(f, "star_full", ButtonColour.Gold);
         PopupTemplate.Title(f, Title, 220);
-        var rows = UIKit.Label("Rows", f.Panel, new Vector2(0, 10), new Vector2(580, 330), "", UIPalette.BodySize - 2, f.TextColour,
+        var rows = UIKit.Label("Rows", f.Panel, Vector2.Zero, new Vector2(580, 330), "", UIPalette.BodySize - 2, f.TextColour,
             align: TextAnchor.MiddleLeft);
         rows.lineSpacing = 1.3f;
         dialog.mRows = rows;
         PopupTemplate.CloseControl(f);
-        PopupTemplate.Wide(f, "OK", -240, "OK", ButtonColour.Jade, () => dialog.Close(true));
+        var ok = PopupTemplate.Wide(f, "OK", 0, "OK", ButtonColour.Jade, () => dialog.Close(true));
+        // The lines under the title, OK at the foot.
+        Anchor.Pin(rows.node, Anchor.Top, new Vector2(0, UIKit.PanelMargin + 145));
+        Anchor.Pin(ok.node, Anchor.Bottom, new Vector2(0, UIKit.PanelMargin + 32));
         return f.Root;
     }
 }

@@ -20,7 +20,7 @@ public partial class UIStatistics : UIFloatDialog
 
     protected override void BeforeShow()
     {
-        if (mRows != null) mRows.text = Describe(DataBestTimes.Instance, Engine.Clock.Now, Context.Get<DataFreePlay>());
+        if (mRows != null) mRows.text = Describe(Context.Get<DataBestTimes>(), Engine.Clock.Now, Context.Get<DataFreePlay>());
     }
 
     /// <summary>The panel's lines, one statistic each; with the free-play record, its lines come last.</summary>

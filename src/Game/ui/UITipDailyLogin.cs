@@ -6,8 +6,8 @@ namespace Corvel.UI;
 /// <summary>
 /// The seven-day login ladder, offered on the first launch of a new day, and again at the next
 /// start that day if the game ended before it closed. Today's reward is paid when the dialog
-/// closes, with the value it has then: a video watched to the end doubles it.
-/// The back key does nothing here; Collect closes it.
+/// closes, with the value it has then: a video watched to the end doubles it. The back key
+/// closes it as Collect does, like every pop-up, so nothing is lost by it.
 /// </summary>
 public partial class UITipDailyLogin : UIFloatDialog
 {
@@ -20,9 +20,6 @@ public partial class UITipDailyLogin : UIFloatDialog
 
     /// <summary>The hints of login days 1 to 7.</summary>
     public int[] mRewardCount = DataLogin.LadderRewards.ToArray();
-
-    /// <summary>No back-key check: the reward is collected with the button.</summary>
-    public override void Update() { }
 
     protected override void BeforeShow()
     {
@@ -46,16 +43,16 @@ public partial class UITipDailyLogin : UIFloatDialog
     private void PayTodayReward()
     {
         // Nothing is owed any more once this is paid, in the same write.
-        if (DataLogin.Instance is { } login) login.CollectReward(mTodayRewardCount);
-        else DataUser.Instance?.AddCoins(mTodayRewardCount);
-        UIControl.gUIControl?.UpdateCoinsCount();
+        if (Context.Get<DataLogin>() is { } login) login.CollectReward(mTodayRewardCount);
+        else Context.Get<DataUser>()?.AddHints(mTodayRewardCount);
+        Context.Controller()?.Boards.UpdateHintCount();
     }
 
     /// <summary>The collect button.</summary>
     public void CollectRewards() => Close(true);
 
     /// <summary>The double-reward button: a rewarded video doubles today's reward.</summary>
-    public void DoubleRewards() => UIControl.gUIControl?.PayWithVideo(DoubleRewardWatched);
+    public void DoubleRewards() => Context.Controller()?.Videos.PayWithVideo(DoubleRewardWatched);
 
     /// <summary>What the video watched to the end pays: twice today's reward, shown on today's day.</summary>
     internal void DoubleRewardWatched()

@@ -12,8 +12,11 @@ public partial class UITipGetGift : UIRewardDialog
     public void SetGiftText(int giftnum)
     {
         if (mTipsNum != null) mTipsNum.text = "+" + giftnum.ToString(CultureInfo.InvariantCulture);
-        afterCloseCallback += () => UIControl.gUIControl?.UpdateCoinsCount();
+        afterCloseCallback += () => Context.Controller()?.Boards.UpdateHintCount();
     }
 
     public void Collect() => Close(true);
+
+    /// <summary>The hints are the player's already: the back key collects them, as the button does.</summary>
+    protected override void OnBackKey() => Collect();
 }

@@ -18,9 +18,9 @@ public partial class UITipNoMatch : UITip
     /// <summary>Without a video the no-video notice opens over the tip, which stays; a video watched to the end closes it and then shuffles.</summary>
     public void Continue()
     {
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         if (mAnswered || control == null) return;
-        control.PayWithVideo(() =>
+        control.Videos.PayWithVideo(() =>
         {
             if (IsDestroyed) return;
             if (mContinueCallback != null) afterCloseCallback = mContinueCallback;
@@ -38,11 +38,11 @@ public partial class UITipNoMatch : UITip
     /// <summary>Back to the level list (a free-play board: the chooser), or for a daily challenge home with the calendar on top.</summary>
     public void GiveUp()
     {
-        var control = UIControl.gUIControl;
+        var control = Context.Controller();
         if (mAnswered || control == null) return;
         if (mGiveUpCallback != null) afterJumpToCallback = mGiveUpCallback;
-        if (control.mModeID == 0) UIControl.LeaveTo(this, control.uiLevel);
-        else if (control.mModeID == (int)Data.Define.GameMode.free) UIControl.LeaveTo(this, control.uiFreePlay);
-        else control.LeaveToCalendar(this);
+        if (control.Navigation.IsFreePlayCurrent) control.Navigation.LeaveTo(this, control.Screens.uiFreePlay);
+        else if (!control.Navigation.IsDailyCurrent) control.Navigation.LeaveTo(this, control.Screens.uiLevel);
+        else control.Calendar.LeaveToCalendar(this);
     }
 }

@@ -7,7 +7,7 @@ public partial class UITipVideoAddHints : UITip
     public void WatchAd()
     {
         if (mAnswered) return;
-        afterCloseCallback += () => UIControl.gUIControl?.ShowVideoOpenOrUnavailable();
+        afterCloseCallback += () => Context.Controller()?.Videos.ShowVideoOpenOrUnavailable();
         Close(true);
     }
 }

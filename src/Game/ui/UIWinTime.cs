@@ -26,7 +26,7 @@ public static class UIWinTime
 
     public static void Show(Text? text)
     {
-        if (text != null) text.text = Line(DataBestTimes.Instance?.mLastWin);
+        if (text != null) text.text = Line(text.Context.Get<DataBestTimes>()?.mLastWin);
     }
 }
 

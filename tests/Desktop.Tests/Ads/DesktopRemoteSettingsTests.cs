@@ -90,7 +90,7 @@ public sealed class DesktopRemoteSettingsTests : IDisposable
     {
         using var world = new HouseAdsWorld();
         world.Start();
-        var config = AdConfig.Instance!;
+        var config = world.Host.Context.Get<AdConfig>()!;
         Assert.Equal(["admob", "pelads"], config.providers);
         Assert.True(config.adIsOpen && config.recommendIsOpen && !config.adAfterRate && !config.forceRedirect);
         Assert.True(config.showBanner && config.showInterstitial && config.showRewardedVideo);

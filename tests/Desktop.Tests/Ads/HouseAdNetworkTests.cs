@@ -163,7 +163,7 @@ public class HouseAdNetworkTests
     {
         using var world = new HouseAdsWorld(HouseOpts(opts));
         world.Host.Advance(1);
-        var options = HouseAdOptions.From(world.Ads.RemoteSettings);
+        var options = HouseAdOptions.From(world.Ads.RemoteSettings, world.Host.Engine.Log);
         Assert.Equal((latency, fill, video), (options.LatencySeconds, options.FillRate, options.VideoSeconds));
     }
 }

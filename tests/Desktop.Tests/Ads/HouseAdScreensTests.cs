@@ -17,7 +17,7 @@ public class HouseAdScreensTests
         public Screens(string houseOpts)
         {
             World = new HouseAdsWorld("{\"house_opts\":\"" + houseOpts + "\"}");
-            World.Ads.House.Presenter = HouseAdScreens.OnAdCanvas(World.Host.Engine.Log);
+            World.Ads.House.Presenter = HouseAdScreens.OnAdCanvas(World.Host.Context);
             Canvas = World.Host.CreateCanvas();
             Sdk = World.Start(Canvas);
         }
@@ -74,8 +74,8 @@ public class HouseAdScreensTests
         s.Sdk.ShowRewardedVideo(() => paid++);
         s.Host.Advance(2);
         // Over everything and outside the dialogs' chain: the keys speak to the video, the pop-up under it stays on top of the chain.
-        Assert.Same(s.Ads.mVideo, Corvel.UI.CurrentTopDialog.Instance!.KeyTarget);
-        Assert.Same(tip, Corvel.UI.CurrentTopDialog.Instance!.mCurrentTopDialog);
+        Assert.Same(s.Ads.mVideo, s.Host.Engine.Context.Get<Corvel.UI.CurrentTopDialog>()!.KeyTarget);
+        Assert.Same(tip, s.Host.Engine.Context.Get<Corvel.UI.CurrentTopDialog>()!.mCurrentTopDialog);
 
         s.Host.PressBack();
         Assert.False(s.Ads.mVideo!.IsShow());

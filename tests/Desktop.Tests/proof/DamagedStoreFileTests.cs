@@ -32,7 +32,7 @@ public sealed class DamagedStoreFileTests : IDisposable
 
         // A fresh start offers today's login reward over home.
         world.ClosePopupsOverHome();
-        Assert.Same(world.Control.uiHome, world.Top);
+        Assert.Same(world.Control.Screens.uiHome, world.Top);
         Assert.Single(_storeLog.Lines(LogLevel.Error));
         Assert.Empty(world.Errors);
         Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"))));
@@ -55,12 +55,12 @@ public sealed class DamagedStoreFileTests : IDisposable
             var world = new ProofWorld(Open(path)).RunToHome();
             world.ClosePopupsOverHome();
             var notice = Assert.IsType<UITipNotice>(world.Top);
-            Assert.StartsWith(UIControl.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
+            Assert.StartsWith(PopupLaunchers.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
             world.ClosePopupsOverHome();
-            DataUser.Instance!.AddCoins(3);
+            world.Host.Context.Get<DataUser>()!.AddHints(3);
             world.Host.Advance(1);
             // Told once a run.
-            Assert.Same(world.Control.uiHome, world.Top);
+            Assert.Same(world.Control.Screens.uiHome, world.Top);
             Assert.Contains("cannot be opened", Assert.Single(_storeLog.Lines(LogLevel.Error)));
         }
         Assert.Equal(before, File.ReadAllBytes(path));
@@ -82,14 +82,14 @@ public sealed class DamagedStoreFileTests : IDisposable
         world.ClosePopupsOverHome();
         // Once the login reward is collected, the player is told that progress is not kept.
         var notice = Assert.IsType<UITipNotice>(world.Top);
-        Assert.StartsWith(UIControl.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
+        Assert.StartsWith(PopupLaunchers.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
         world.ClosePopupsOverHome();
-        Assert.Same(world.Control.uiHome, world.Top);
-        world.Control.OpenLevel(0, 0, 0);
+        Assert.Same(world.Control.Screens.uiHome, world.Top);
+        world.Control.Boards.Open(new LevelTarget(0, 0, 0));
         world.Host.Advance(3);
-        Assert.Same(world.Control.uiGame, world.Top);
-        DataUser.Instance!.AddCoins(3);
-        DataGameProgress.Instance!.CompleteLevel(0);
+        Assert.Same(world.Control.Screens.uiGame, world.Top);
+        world.Host.Context.Get<DataUser>()!.AddHints(3);
+        world.Host.Context.Get<DataGameProgress>()!.CompleteLevel(0);
 
         string error = Assert.Single(_storeLog.Lines(LogLevel.Error));
         Assert.Contains("could not be saved", error, StringComparison.Ordinal);
@@ -97,7 +97,7 @@ public sealed class DamagedStoreFileTests : IDisposable
         Assert.Single(world.Errors);
         // The run goes on with what the player did kept in memory.
         // 5 to start, 3 for the first day's login, 3 added.
-        Assert.Equal(11, DataUser.Instance!.GetUserData().coins);
-        Assert.Equal(1, DataGameProgress.Instance!.GetLevelStars());
+        Assert.Equal(11, world.Host.Context.Get<DataUser>()!.GetUserData().hints);
+        Assert.Equal(1, world.Host.Context.Get<DataGameProgress>()!.GetLevelStars());
     }
 }

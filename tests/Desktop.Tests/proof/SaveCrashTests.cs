@@ -51,6 +51,9 @@ public sealed class SaveCrashTests : IDisposable
         public required MemoryLogSink StoreLog;
     }
 
+    // The game of the latest launch, which every change is made in.
+    private GameContext _game = null!;
+
     private Launch Start()
     {
         var storeLog = new MemoryLogSink();
@@ -58,20 +61,21 @@ public sealed class SaveCrashTests : IDisposable
         logger.AddSink(storeLog);
         var store = new FilePreferenceStore(StorePath, logger, _clock);
         var host = new HeadlessHost(TestServices.Create(preferences: store, clock: _clock, resources: new ResourceLoader(RepoAssets.Root)));
+        _game = host.Context;
         return new Launch { Host = host, Store = store, StoreLog = storeLog };
     }
 
     /// <summary>Every owner reached once: each reads its record, and some write theirs back.</summary>
-    private static void ReachEveryOwner()
+    private void ReachEveryOwner()
     {
-        _ = DataSetting.Instance!.GetGameSound();
-        _ = DataStatistics.Instance!.playTimes;
-        _ = DataGameProgress.Instance!.GetLevelStars();
-        _ = DataUser.Instance!.GetUserData();
-        _ = DataLogin.Instance!.GetContinuousLoginDays();
-        _ = DataCalendarChallenge.Instance!.GetAllCompleteDateCount();
-        _ = GameRate.Instance!.rated;
-        _ = AdMoreGames.Instance!.mAdGames.Count;
+        _ = _game.Get<DataSetting>()!.GetGameSound();
+        _ = _game.Get<DataStatistics>()!.playTimes;
+        _ = _game.Get<DataGameProgress>()!.GetLevelStars();
+        _ = _game.Get<DataUser>()!.GetUserData();
+        _ = _game.Get<DataLogin>()!.GetContinuousLoginDays();
+        _ = _game.Get<DataCalendarChallenge>()!.GetAllCompleteDateCount();
+        _ = _game.Get<GameRate>()!.rated;
+        _ = _game.Get<AdMoreGames>()!.mAdGames.Count;
     }
 
     /// <summary>One change of one record: each saves once, after its owner's own start-up save if it has one.</summary>
@@ -80,22 +84,22 @@ public sealed class SaveCrashTests : IDisposable
         var r = _rng;
         switch (r.Next(14))
         {
-            case 0: { bool on = r.Next(2) == 0; return () => DataSetting.Instance!.SetGameSound(on); }
-            case 1: { bool on = r.Next(2) == 0; return () => DataSetting.Instance!.SetGameMusic(on); }
-            case 2: return () => DataStatistics.Instance!.StartGame();
-            case 3: return () => DataStatistics.Instance!.OpenApp();
-            case 4: case 5: { int id = r.Next(900); return () => DataGameProgress.Instance!.CompleteLevel(id); }
-            case 6: { int n = r.Next(1, 6); return () => DataUser.Instance!.AddCoins(n); }
-            case 7: return () => DataUser.Instance!.ReduceCoins(1);
-            case 8: { int id = r.Next(DataUser.BackdropCount); return () => DataUser.Instance!.SetBackdropId(id); }
-            case 9: { int id = r.Next(DataUser.MahjongCount); return () => DataUser.Instance!.SetMahjongId(id); }
+            case 0: { bool on = r.Next(2) == 0; return () => _game.Get<DataSetting>()!.SetGameSound(on); }
+            case 1: { bool on = r.Next(2) == 0; return () => _game.Get<DataSetting>()!.SetGameMusic(on); }
+            case 2: return () => _game.Get<DataStatistics>()!.StartGame();
+            case 3: return () => _game.Get<DataStatistics>()!.OpenApp();
+            case 4: case 5: { int id = r.Next(900); return () => _game.Get<DataGameProgress>()!.CompleteLevel(id); }
+            case 6: { int n = r.Next(1, 6); return () => _game.Get<DataUser>()!.AddHints(n); }
+            case 7: return () => _game.Get<DataUser>()!.SpendHints(1);
+            case 8: { int id = r.Next(DataUser.BackdropCount); return () => _game.Get<DataUser>()!.SetBackdropId(id); }
+            case 9: { int id = r.Next(DataUser.MahjongCount); return () => _game.Get<DataUser>()!.SetMahjongId(id); }
             case 10:
             {
                 int month = r.Next(DataCalendar.WindowMonths), pick = r.Next(31);
                 return () =>
                 {
-                    var days = DataCalendarChallenge.Instance!.GetDates(month);
-                    DataCalendarChallenge.Instance!.CompleteDate(month, pick % days.Count + 1);
+                    var days = _game.Get<DataCalendarChallenge>()!.GetDates(month);
+                    _game.Get<DataCalendarChallenge>()!.CompleteDate(month, pick % days.Count + 1);
                 };
             }
             case 11:
@@ -103,7 +107,7 @@ public sealed class SaveCrashTests : IDisposable
                 {
                     // The next day, so that the login ladder really counts and saves.
                     _clock.Advance(24 * 3600);
-                    Assert.True(DataLogin.Instance!.isNewDay());
+                    Assert.True(_game.Get<DataLogin>()!.isNewDay());
                 };
             case 12:
             {
@@ -111,9 +115,9 @@ public sealed class SaveCrashTests : IDisposable
                 bool rewarded = r.Next(2) == 0;
                 return () =>
                 {
-                    var games = AdMoreGames.Instance!.mAdGames;
+                    var games = _game.Get<AdMoreGames>()!.mAdGames;
                     games[pick % games.Count].mRewarded = rewarded;
-                    AdMoreGames.Instance!.SaveData();
+                    _game.Get<AdMoreGames>()!.SaveData();
                 };
             }
             default:
@@ -121,11 +125,11 @@ public sealed class SaveCrashTests : IDisposable
                 bool on = r.Next(2) == 0;
                 int asked = r.Next(100);
                 return r.Next(2) == 0
-                    ? () => GameSaveData.Instance!.Save(MahjongBoard.mDataAutoFitName, new DataAutoFit { autoFit = on })
+                    ? () => _game.Get<GameSaveData>()!.Save(MahjongBoard.mDataAutoFitName, new DataAutoFit { autoFit = on })
                     : () =>
                     {
-                        GameRate.Instance!.gameRateClass.askedRateTimes = asked;
-                        GameRate.Instance!.Save();
+                        _game.Get<GameRate>()!.gameRateClass.askedRateTimes = asked;
+                        _game.Get<GameRate>()!.Save();
                     };
             }
         }
@@ -173,8 +177,8 @@ public sealed class SaveCrashTests : IDisposable
         var launch = Start();
         ReachEveryOwner();
         // The two records that are only written on a change, so that every record is on disk from here on.
-        GameSaveData.Instance!.Save(MahjongBoard.mDataAutoFitName, new DataAutoFit());
-        GameRate.Instance!.Save();
+        _game.Get<GameSaveData>()!.Save(MahjongBoard.mDataAutoFitName, new DataAutoFit());
+        _game.Get<GameRate>()!.Save();
         var before = Snapshot(launch.Store);
         var cuts = Enum.GetValues<Cut>();
         int crashes = 0, changes = 0;

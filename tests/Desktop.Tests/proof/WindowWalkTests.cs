@@ -100,10 +100,10 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         using (var game = new DesktopHost(options, data, fontSet, host =>
                {
                    host.Engine.Log.AddSink(errors);
-                   var control = UIControl.CreateMainScene();
+                   var control = UIControl.CreateMainScene(host.Engine);
                    var walker = new Walker(host, control, args[0], failures);
                    host.BeforeFrame += walker.Frame;
-                   new Node("Walker").AddComponent<WalkerNode>().StartCoroutine(walker.Run());
+                   new Node("Walker", host.Engine).AddComponent<WalkerNode>().StartCoroutine(walker.Run());
                }) { StepsWholeFrames = true })
             game.Run();
         foreach (var line in failures.Concat(errors.Lines(LogLevel.Error))) Console.Error.WriteLine(line);
@@ -126,7 +126,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         private readonly AutoPlayer _bot = new();
 
         private GameEngine Engine => host.Engine;
-        private UIDialog? Top => CurrentTopDialog.Instance?.mCurrentTopDialog;
+        private UIDialog? Top => Engine.Context.Get<CurrentTopDialog>()?.mCurrentTopDialog;
 
         public void Frame()
         {
@@ -184,10 +184,10 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
 
         private IEnumerator Until(Func<bool> condition, float seconds, string what)
         {
-            float end = Time.time + seconds;
+            double end = Engine.Time.time + seconds;
             while (!condition())
             {
-                if (Time.time > end) throw new TimeoutException($"not reached in {seconds} s: {what} (top {Top?.name})");
+                if (Engine.Time.time > end) throw new TimeoutException($"not reached in {seconds} s: {what} (top {Top?.name})");
                 yield return null;
             }
         }
@@ -205,10 +205,10 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
         /// <summary>The bot plays the board through taps until every tile has left.</summary>
         private IEnumerator PlayToWin(UIGameBase screen)
         {
-            float end = Time.time + 60;
+            double end = Engine.Time.time + 60;
             while (screen.uiMjList.Count > 0)
             {
-                if (Time.time > end) throw new TimeoutException($"{screen.name}: {screen.uiMjList.Count} tiles left");
+                if (Engine.Time.time > end) throw new TimeoutException($"{screen.name}: {screen.uiMjList.Count} tiles left");
                 var action = _bot.Next(screen);
                 if (action.What == BotAction.Kind.Tap) yield return Tap(action.Target!);
                 else if (action.What == BotAction.Kind.Back) yield return Back();
@@ -222,7 +222,7 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
 
         private IEnumerator Script()
         {
-            var home = (UIHome)control.uiHome!;
+            var home = (UIHome)control.Screens.uiHome!;
             yield return Until(() => !control.uiLoadingScene.node.ActiveSelf && home.IsShow(), 30, "the home screen");
             yield return new WaitForSeconds(1.5f);
             if (home.floatSonDialog.OfType<UITipDailyLogin>().FirstOrDefault() is { } login)
@@ -233,44 +233,44 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
             yield return Shot(ShotNames[0]);
 
             yield return Tap(home.node.Find("Content/MissionSimple")!);
-            var menu = (UIMenu)control.uiMenu!;
+            var menu = (UIMenu)control.Screens.uiMenu!;
             yield return Until(() => Top == menu && !home.IsShow(), 10, "the stage menu");
             yield return Shot(ShotNames[1]);
 
             yield return Tap(menu.mMenuItemList[0].node);
-            var levels = (UILevel)control.uiLevel!;
+            var levels = (UILevel)control.Screens.uiLevel!;
             yield return Until(() => Top == levels && !menu.IsShow(), 10, "the level list");
             yield return Shot(ShotNames[2]);
 
             yield return Tap(levels.mLevelItemList[0].node);
-            var game = (UIGame)control.uiGame!;
+            var game = (UIGame)control.Screens.uiGame!;
             yield return BoardShown(game);
             yield return Shot(ShotNames[3]);
 
             yield return PlayToWin(game);
-            yield return Until(() => control.uiLevelWin is UILevelWin { mDialogButtonClickReady: true }, 10, "the win screen");
-            var win = (UILevelWin)control.uiLevelWin!;
+            yield return Until(() => control.Screens.uiLevelWin is UILevelWin { mDialogButtonClickReady: true }, 10, "the win screen");
+            var win = (UILevelWin)control.Screens.uiLevelWin!;
             yield return Shot(ShotNames[4]);
 
             yield return Tap(Find(win.node, "Next"));
             yield return Until(() => win.IsDestroyed, 5, "the win screen closed");
             yield return BoardShown(game);
-            if (control.mLevelId != 1) throw new InvalidOperationException("Next opened level " + (control.mLevelId + 1));
+            if (game.Target.Level != 1) throw new InvalidOperationException("Next opened level " + (game.Target.Level + 1));
             yield return Shot(ShotNames[5]);
 
             yield return Tap(game.mOptionsButton!.node);
-            yield return Until(() => Top == control.uiOption, 5, "the options");
+            yield return Until(() => Top == control.Screens.uiOption, 5, "the options");
             yield return Shot(ShotNames[6]);
 
-            yield return Tap(Find(control.uiOption!.node, "ChangeTiles"));
-            var skins = (UIMahjongSkin)control.uiMahjongSkin!;
+            yield return Tap(Find(control.Screens.uiOption!.node, "ChangeTiles"));
+            var skins = (UIMahjongSkin)control.Screens.uiMahjongSkin!;
             yield return Until(() => Top == skins, 5, "the tile skins");
             yield return Shot(ShotNames[7]);
 
-            int before = DataUser.Instance!.GetMahjongId();
+            int before = Engine.Context.Get<DataUser>()!.GetMahjongId();
             yield return Tap(skins.mMahjongSkinItems[2].node);
-            yield return Until(() => DataUser.Instance!.GetMahjongId() == 2, 5, "the third skin in use");
-            Console.WriteLine($"tile skin {before} -> {DataUser.Instance!.GetMahjongId()}");
+            yield return Until(() => Engine.Context.Get<DataUser>()!.GetMahjongId() == 2, 5, "the third skin in use");
+            Console.WriteLine($"tile skin {before} -> {Engine.Context.Get<DataUser>()!.GetMahjongId()}");
             for (int i = 0; i < 4 && Top != game; i++)
             {
                 if (Top is UIFloatDialog popup && SoakRun.FindNode(popup.node, "Close") is { } close) yield return Tap(close);
@@ -295,14 +295,14 @@ public sealed class WindowWalkTests : IClassFixture<WindowTests.VirtualScreen>, 
             yield return new WaitForSeconds(0.6f);
 
             yield return Tap(home.node.Find("Content/DailyChallenge")!);
-            var calendar = (UIDailyChallenge)control.uiDailyChallenge!;
+            var calendar = (UIDailyChallenge)control.Screens.uiDailyChallenge!;
             yield return Until(() => Top == calendar, 5, "the calendar");
             yield return Shot(ShotNames[9]);
 
             var today = calendar.mCalendarMonthItem.mDateOfMonthItems.Single(c => c.mContent.ActiveSelf && c.isToday);
             yield return Tap(today.node);
             yield return Tap(Find(calendar.node, "Play"));
-            var daily = (UIGameChallenge)control.uiGameChallenge!;
+            var daily = (UIGameChallenge)control.Screens.uiGameChallenge!;
             yield return BoardShown(daily);
             yield return Shot(ShotNames[10]);
         }

@@ -20,15 +20,15 @@ public class ConfigTests
     [InlineData(null, "")]
     public void ParserParams2Dict_FollowsTheGrammar(string? text, string expected)
     {
-        _ = new HeadlessHost();
-        Assert.Equal(expected, Show(AdConfig.ParserParams2Dict(text)));
+        var host = new HeadlessHost();
+        Assert.Equal(expected, Show(AdConfig.ParserParams2Dict(host.Engine.Log, text)));
     }
 
     [Fact]
     public void ParserParams2Dict_LogsEveryDroppedItemButNotEmptyOnes()
     {
         var host = new HeadlessHost();
-        AdConfig.ParserParams2Dict("=v;k;;a=1;");
+        AdConfig.ParserParams2Dict(host.Engine.Log, "=v;k;;a=1;");
         Assert.Equal(
             ["AdConfig option item '=v' in '=v;k;;a=1;' is skipped: its key is empty",
              "AdConfig option item 'k' in '=v;k;;a=1;' is skipped: it has no '='"],
@@ -180,7 +180,7 @@ public class ConfigTests
     public void UpdatedEvents_AreOnlyLogged_AndTheSubscriptionHappensOnce()
     {
         var world = new AdsWorld();
-        var source = new PelionRemoteConfig();
+        var source = new PelionRemoteConfig(world.Host.Engine.Context);
         source.Init();
         source.Init();
         Assert.Equal(1, world.Remote.UpdatedListeners);
@@ -192,7 +192,7 @@ public class ConfigTests
     public void GetValue_BeforeReady_IsEmptyEvenWhenTheServiceHoldsTheKey()
     {
         var world = new AdsWorld();
-        var source = new PelionRemoteConfig();
+        var source = new PelionRemoteConfig(world.Host.Engine.Context);
         source.Init();
         Assert.Equal("", source.GetValue("ad_provider"));
         Assert.Contains("PelionRemoteConfig GetValue key: ad_provider, value: , ready: False", world.Lines);
@@ -204,11 +204,11 @@ public class ConfigTests
     [Fact]
     public void GetOptAsIntAndString_WithoutAMap_GiveTheDefault()
     {
-        _ = new HeadlessHost();
-        Assert.Equal(4, AdConfig.GetOptAsInt(null, "k", 4));
+        var log = new HeadlessHost().Engine.Log;
+        Assert.Equal(4, AdConfig.GetOptAsInt(log, null, "k", 4));
         Assert.Equal("d", AdConfig.GetOptAsString(null, "k", "d"));
-        var map = AdConfig.ParserParams2Dict("k=");
+        var map = AdConfig.ParserParams2Dict(log, "k=");
         Assert.Equal("", AdConfig.GetOptAsString(map, "k", "d"));
-        Assert.Equal(4, AdConfig.GetOptAsInt(map, "k", 4));
+        Assert.Equal(4, AdConfig.GetOptAsInt(log, map, "k", 4));
     }
 }

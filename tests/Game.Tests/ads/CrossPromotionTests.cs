@@ -15,12 +15,12 @@ public class CrossPromotionTests
     public void FirstRun_ListsTheCatalogueInOrder_NothingInstalled_AndSavesIt()
     {
         using var world = new PromoWorld();
-        var games = AdMoreGames.Instance!.GetAllAdGames();
+        var games = world.Get<AdMoreGames>().GetAllAdGames();
         Assert.Equal(All, PromoWorld.Describe(games));
         Assert.Equal(All, world.Saved());
         Assert.StartsWith("[{\"mAppName\":\"Game A\",\"mAppDesc\":\"About a\",\"mAppId\":\"org.test.a\",\"mInstalled\":false,\"mRewarded\":false},",
             world.Host.Preferences.GetString("AdGamesKey"), StringComparison.Ordinal);
-        Assert.Equal(12, AdMoreGames.Instance.GetNotInstalledAdGames().Count);
+        Assert.Equal(12, world.Get<AdMoreGames>().GetNotInstalledAdGames().Count);
     }
 
     // The saved list, what is installed, and the list after the merge (ids without "org.test.",
@@ -45,7 +45,7 @@ public class CrossPromotionTests
         world.Host.Preferences.SetString("AdGamesKey", "[" + string.Join(",", rows) + "]");
         world.Install(installed.Split(',', StringSplitOptions.RemoveEmptyEntries));
 
-        var games = AdMoreGames.Instance!.GetAllAdGames();
+        var games = world.Get<AdMoreGames>().GetAllAdGames();
 
         Assert.Equal(expected, PromoWorld.Describe(games));
         Assert.Equal(expected, world.Saved());
@@ -59,7 +59,7 @@ public class CrossPromotionTests
     public void EveryResume_ReadsTheDeviceAgain_AndAnUninstalledGameMayBeRewardedAgain()
     {
         using var world = new PromoWorld();
-        var catalogue = AdMoreGames.Instance!;
+        var catalogue = world.Get<AdMoreGames>();
         world.Install("c");
         Assert.False(catalogue.GetAllAdGames()[2].mInstalled);
         world.Resume();
@@ -80,10 +80,10 @@ public class CrossPromotionTests
     {
         using var world = new PromoWorld();
         world.Host.Preferences.SetString("AdGamesKey", text);
-        Assert.Equal(All, PromoWorld.Describe(AdMoreGames.Instance!.GetAllAdGames()));
+        Assert.Equal(All, PromoWorld.Describe(world.Get<AdMoreGames>().GetAllAdGames()));
         Assert.True(world.Ads.Log.Entries.Any(e => e.Level >= LogLevel.Warning
             && (e.Message.Contains("\"AdGamesKey\"", StringComparison.Ordinal) || e.Message.StartsWith("AdMoreGames:", StringComparison.Ordinal))), what);
-        if (what == "null entry") Assert.Equal("Kept", AdMoreGames.Instance.GetAllAdGames()[1].mAppDesc);
+        if (what == "null entry") Assert.Equal("Kept", world.Get<AdMoreGames>().GetAllAdGames()[1].mAppDesc);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class CrossPromotionTests
         using var world = new PromoWorld(catalogueJson: "{ not a list");
         world.Host.Preferences.SetString("AdGamesKey", "[" + Game("x", "Gone", installed: true, rewarded: true) + "]");
         world.Install("x");
-        Assert.Equal("x:IR", PromoWorld.Describe(AdMoreGames.Instance!.GetAllAdGames()));
+        Assert.Equal("x:IR", PromoWorld.Describe(world.Get<AdMoreGames>().GetAllAdGames()));
         Assert.Contains(world.Ads.Log.Lines(LogLevel.Error), l => l.StartsWith("AdMoreGames: the catalogue Config/ad-games cannot be read", StringComparison.Ordinal));
     }
 
@@ -104,6 +104,6 @@ public class CrossPromotionTests
     public void StoreLink_CarriesTheEncodedReferrer(string campaign, string link)
     {
         using var world = new PromoWorld();
-        Assert.Equal(link, AdMoreGames.StoreLink("org.test.a", campaign));
+        Assert.Equal(link, AdMoreGames.StoreLink(world.Host.Engine.Platform, "org.test.a", campaign));
     }
 }

@@ -21,7 +21,7 @@ public class GameRateTests
     public void IsShowRate_AsksOnEveryIntervalthOccasion(int interval, string expected)
     {
         var world = World("ad_is_open=1;rate_interval=" + interval);
-        var answers = Enumerable.Range(0, 6).Select(_ => GameRate.Instance!.IsShowRate()).ToList();
+        var answers = Enumerable.Range(0, 6).Select(_ => world.Get<GameRate>().IsShowRate()).ToList();
         Assert.Equal(expected, string.Join(",", answers));
         Assert.Equal("{\"askedRateTimes\":6,\"isRated\":false}", world.Host.Preferences.GetString("GameRateClass"));
         Assert.Contains("RateController IsShowRate show = " + answers[2] + ", saveData.askedRateTime = 3, rate_interval: " + interval, world.Lines);
@@ -31,7 +31,7 @@ public class GameRateTests
     public void WithAdsOff_NothingIsCounted()
     {
         var world = World("ad_is_open=0;rate_interval=1");
-        Assert.False(GameRate.Instance!.IsShowRate());
+        Assert.False(world.Get<GameRate>().IsShowRate());
         Assert.Contains("RateController not allow to rate or already rated!", world.Lines);
         Assert.Equal("", world.Host.Preferences.GetString("GameRateClass"));
     }
@@ -44,9 +44,9 @@ public class GameRateTests
     public void Rate_EndsTheAsking_AndHighRatingsOpenTheStore(int star, bool store)
     {
         var world = World("ad_is_open=1;rate_interval=1");
-        GameRate.Instance!.Rate(star);
-        Assert.True(GameRate.Instance.rated);
-        Assert.False(GameRate.Instance.IsShowRate());
+        world.Get<GameRate>().Rate(star);
+        Assert.True(world.Get<GameRate>().rated);
+        Assert.False(world.Get<GameRate>().IsShowRate());
         Assert.Equal(store ? ["market://details?id=org.tilewind.mahjong"] : [], world.Platform.OpenedUrls);
         Assert.Equal("{\"askedRateTimes\":0,\"isRated\":true}", world.Host.Preferences.GetString("GameRateClass"));
     }
@@ -56,12 +56,12 @@ public class GameRateTests
     {
         var world = new AdsWorld();
         world.Host.Preferences.SetString("GameRateClass", "{\"askedRateTimes\":2,\"isRated\":true}");
-        Assert.True(GameRate.Instance!.rated);
-        Assert.Equal(2, GameRate.Instance.gameRateClass.askedRateTimes);
+        Assert.True(world.Get<GameRate>().rated);
+        Assert.Equal(2, world.Get<GameRate>().gameRateClass.askedRateTimes);
 
         var damaged = new AdsWorld();
         damaged.Host.Preferences.SetString("GameRateClass", "{\"askedRateTimes\":");
-        Assert.False(GameRate.Instance!.rated);
+        Assert.False(damaged.Get<GameRate>().rated);
         Assert.Contains(damaged.Log.Lines(LogLevel.Error), l => l.Contains("\"GameRateClass\"", StringComparison.Ordinal));
     }
 }

@@ -14,7 +14,7 @@ public class NotificationTests
         else world.Remote.Values["notification"] = notification;
         world.ReadConfig();
         world.Host.Clock.Now = now ?? Now;
-        NotificationManager.Instance!.Init();
+        world.Get<NotificationManager>().Init();
         world.Host.Frames(10);
         return world;
     }
@@ -27,7 +27,7 @@ public class NotificationTests
         Assert.Equal([24, 72, 120, 360, 480, 600], all.Select(n => n.Id));
         Assert.Equal([24L * 3600, 72L * 3600, 120L * 3600, 360L * 3600, 480L * 3600, 600L * 3600], all.Select(n => n.DelaySeconds!.Value));
         Assert.Single(all.Select(n => n.Text).Distinct());
-        Assert.Contains(all[0].Text, NotificationManager.Instance!.notificationText);
+        Assert.Contains(all[0].Text, world.Get<NotificationManager>().notificationText);
         Assert.All(all, n => Assert.Equal(("Tilewind Mahjong", 1, (IReadOnlyDictionary<string, string>?)null), (n.Title, n.Badge, n.UserData)));
         Assert.Equal([(true, 0, false)], world.Notifications.Initializations);
         Assert.Equal([0], world.Notifications.Badges);
@@ -92,7 +92,7 @@ public class NotificationTests
         var world = new AdsWorld();
         world.Notifications.InitializeResult = false;
         world.ReadConfig();
-        NotificationManager.Instance!.Init();
+        world.Get<NotificationManager>().Init();
         world.Host.Frames(10);
         Assert.Contains("NotificationManager init failed.", world.Lines);
         Assert.Empty(world.Notifications.Badges);
@@ -106,7 +106,7 @@ public class NotificationTests
         var values = world.Remote.Values.ToArray();
         world.Remote.Values.Clear();
         world.Config.Init();
-        NotificationManager.Instance!.Init();
+        world.Get<NotificationManager>().Init();
         world.Host.Advance(5);
         Assert.Empty(world.Notifications.Notifications);
         foreach (var (k, v) in values) world.Remote.Values[k] = v;

@@ -18,7 +18,7 @@ public class OrchestrationTests
 
     private static StubProvider Stub(AdsWorld world, string key, int priority = 1)
     {
-        var stub = new StubProvider(key) { priorityBanner = priority, priorityInterstitial = priority, priorityVideo = priority };
+        var stub = new StubProvider(key, world.Host.Engine.Context) { priorityBanner = priority, priorityInterstitial = priority, priorityVideo = priority };
         stub.eventCallback = world.Sdk.OnAdEvent;
         world.Sdk.adList.Add(stub);
         return stub;
@@ -166,7 +166,7 @@ public class OrchestrationTests
         var world = World();
         var a = Stub(world, "a");
         a.InterstitialReady = true;
-        AdServices.IsEditor = true;
+        world.Services.IsEditor = true;
         world.Sdk.ShowSmartInterstitial(3);
         world.Host.Step();
         Assert.Empty(a.Calls);
@@ -193,7 +193,7 @@ public class OrchestrationTests
     public void AfterRate_HoldsBannersAndInterstitialsButNotVideos(bool afterRate, bool rated, bool adsShown)
     {
         var world = World(w => w.Remote.Values["app_opts"] = "ad_is_open=1;ad_after_rate=" + (afterRate ? 1 : 0));
-        if (rated) GameRate.Instance!.Rate(3);
+        if (rated) world.Get<GameRate>().Rate(3);
         var a = Stub(world, "a");
         a.BannerLoaded = a.InterstitialReady = a.VideoReady = true;
         world.Sdk.ShowBanner();
@@ -314,16 +314,13 @@ public class OrchestrationTests
         sdk.HideBanner();
         Assert.Equal(Enumerable.Repeat("AdSdk AdIsOpen = false", 6), world.Lines);
         Assert.Null(sdk.rewardedVideoFinishCallback);
-        sdk.SendToBack();
-        Assert.Contains("call class:org.corvel.engine.PlayerActivity.currentActivity.moveTaskToBack(True)", world.Bridge.Calls);
     }
 
     [Fact]
-    public void SendToBack_OffAndroid_MinimisesTheWindow_WithoutTheBridge()
+    public void SendToBack_MinimisesTheWindow()
     {
         var world = World();
         world.Sdk.SendToBack();
-        Assert.Empty(world.Bridge.Calls);
         Assert.Equal(1, world.Platform.MoveToBackCount);
     }
 
@@ -359,7 +356,7 @@ public class OrchestrationTests
     {
         var world = World();
         var a = Stub(world, "a");
-        world.Sdk.Init(new Node("Canvas2"));
+        world.Sdk.Init(new Node("Canvas2", world.Host.Engine));
         Assert.Equal(["parent Canvas2"], a.Calls);
         Assert.Equal(["AdSdk Already init ads!"], world.Lines);
         Assert.Equal("Canvas2", world.Sdk.canvasGo?.Name);
@@ -375,7 +372,7 @@ public class OrchestrationTests
         var world = new AdsWorld();
         world.Remote.Values["app_opts"] = "ad_is_open=1;force_redirect=1;redirect_url=" + url;
         if (installed.Length > 0) world.Platform.Installed.Add(installed);
-        Utils.GetAllInstalledApps();
+        Utils.GetAllInstalledApps(world.Host.Engine.Context);
         world.StartAds();
         Assert.Equal(opened is null ? [] : [opened], world.Platform.OpenedUrls);
         Assert.Equal(2, world.Sdk.adList.Count);

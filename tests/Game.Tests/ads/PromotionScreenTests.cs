@@ -15,9 +15,9 @@ public class PromotionScreenTests
     {
         using var world = new PromoWorld(appOpts: "ad_is_open=1;recommend_is_open=0");
         var control = world.Boot();
-        control.ShowBanner();
+        control.Popups.ShowBanner();
         Assert.Contains("AdConfig RecommendIsOpen = False", world.Ads.Lines);
-        Assert.False(control.uiAdBanner!.node.ActiveSelf);
+        Assert.False(control.Screens.uiAdBanner!.node.ActiveSelf);
     }
 
     [Fact]
@@ -26,10 +26,10 @@ public class PromotionScreenTests
         using var world = new PromoWorld();
         world.Install([.. PromoWorld.Letters.Where(l => l != "e")]);
         var control = world.Boot();
-        var banner = control.uiAdBanner!;
+        var banner = control.Screens.uiAdBanner!;
         Assert.False(banner.node.ActiveSelf);
 
-        control.ShowBanner();
+        control.Popups.ShowBanner();
         world.Host.Advance(0.6);
         Assert.Contains("AdConfig RecommendIsOpen = True", world.Ads.Lines);
         Assert.Equal(("org.test.e", "Game E"), (banner.mAdGame!.mAppId, banner.mAppName!.text));
@@ -38,7 +38,7 @@ public class PromotionScreenTests
         Assert.Equal(["market://details?id=org.test.e&referrer=utm_source%3Dorg.tilewind.mahjong%26utm_campaign%3DBanner"],
             world.Platform.OpenedUrls);
 
-        control.HideBanner();
+        control.Popups.HideBanner();
         world.Host.Advance(0.4);
         Assert.Equal(UIAdBanner.HiddenAt, Strip(banner).AnchoredPosition);
     }
@@ -49,8 +49,8 @@ public class PromotionScreenTests
         using var world = new PromoWorld();
         world.Install(PromoWorld.Letters);
         var control = world.Boot();
-        var banner = control.uiAdBanner!;
-        control.ShowBanner();
+        var banner = control.Screens.uiAdBanner!;
+        control.Popups.ShowBanner();
         world.Host.Advance(0.6);
         Assert.True(banner.node.ActiveSelf);
         Assert.Null(banner.mAdGame);
@@ -64,11 +64,11 @@ public class PromotionScreenTests
     {
         using var world = new PromoWorld();
         var control = world.Boot();
-        var panel = control.uiAdMoreGames!;
+        var panel = control.Screens.uiAdMoreGames!;
         Assert.False(panel.node.ActiveSelf);
         Assert.Equal(10, panel.mAdGameItemList.Count);
 
-        control.ShowMoreGames();
+        control.Popups.ShowMoreGames();
         world.Host.Advance(0.4);
         Assert.Equal(12, panel.mAdGameItemList.Count);
         Assert.All(panel.mAdGameItemList, row => Assert.True(row.node.ActiveSelf && row.mDownloadButton!.ActiveSelf && !row.mRewardButton!.ActiveSelf));
@@ -90,9 +90,9 @@ public class PromotionScreenTests
         using var world = new PromoWorld();
         FakeSheet.Write(world.Assets, "Ads/org.test.a", "icon", 1);
         var control = world.Boot();
-        control.ShowMoreGames();
+        control.Popups.ShowMoreGames();
         world.Host.Advance(0.4);
-        var rows = control.uiAdMoreGames!.mAdGameItemList;
+        var rows = control.Screens.uiAdMoreGames!.mAdGameItemList;
         Assert.NotNull(rows[0].mAppIcon!.sprite);
         Assert.Equal(Color.white, rows[0].mAppIcon!.color);
         Assert.Null(rows[1].mAppIcon!.sprite);
@@ -105,9 +105,9 @@ public class PromotionScreenTests
         using var world = new PromoWorld();
         world.Install("c");
         var control = world.Boot();
-        var panel = control.uiAdMoreGames!;
-        int coins = DataUser.Instance!.GetUserData().coins;
-        control.ShowMoreGames();
+        var panel = control.Screens.uiAdMoreGames!;
+        int coins = world.Get<DataUser>().GetUserData().hints;
+        control.Popups.ShowMoreGames();
         world.Host.Advance(0.4);
         var row = panel.mAdGameItemList[2];
         Assert.True(row.mRewardButton!.ActiveSelf);
@@ -120,20 +120,20 @@ public class PromotionScreenTests
         Assert.Equal("a b c:IR d e f g h i j k l", world.Saved());
         world.Host.Frames(2);
         Assert.Equal(rowAt, below.AnchoredPosition);
-        Assert.Equal(coins + 5, DataUser.Instance.GetUserData().coins);
+        Assert.Equal(coins + 5, world.Get<DataUser>().GetUserData().hints);
         Assert.Empty(world.Platform.OpenedUrls);
 
         // The gift notice, then the panel, close; opened again, the row stays hidden.
         world.Host.PressBack();
         world.Host.Advance(0.5);
-        control.uiGetGiftDownload?.Close(false);
+        control.Screens.uiGetGiftDownload?.Close(false);
         world.Host.Advance(0.5);
         world.Host.PressBack();
         world.Host.Advance(0.5);
-        control.ShowMoreGames();
+        control.Popups.ShowMoreGames();
         world.Host.Advance(0.4);
         Assert.Equal(11, panel.mAdGameItemList.Count(r => r.node.ActiveSelf));
         Assert.False(row.node.ActiveSelf);
-        Assert.Equal(coins + 5, DataUser.Instance.GetUserData().coins);
+        Assert.Equal(coins + 5, world.Get<DataUser>().GetUserData().hints);
     }
 }

@@ -62,7 +62,7 @@ public class ProviderTests
         var host = new HeadlessHost();
         int runs = 0;
         float waited = delay;
-        new AdBase().DelayRetry(ref delay, () => runs++);
+        new AdBase(host.Engine.Context).DelayRetry(ref delay, () => runs++);
         Assert.Equal(next, delay);
         host.Advance(waited - 0.1);
         Assert.Equal(0, runs);
@@ -75,8 +75,8 @@ public class ProviderTests
     [Fact]
     public void SafeCallback_WithoutASink_DoesNothing()
     {
-        _ = new HeadlessHost();
-        new AdBase().SafeCallback(AdBase.AdEvent.banner_loaded);
+        var host = new HeadlessHost();
+        new AdBase(host.Engine.Context).SafeCallback(AdBase.AdEvent.banner_loaded);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class ProviderTests
         world.Remote.Values["ad_provider"] = "admob=1";
         world.Remote.Values.Remove("admob_ids");
         world.ReadConfig();
-        var ad = new AdAdmob { debugLog = false };
+        var ad = new AdAdmob(world.Host.Engine.Context) { debugLog = false };
         ad.Init(null, true, null);
         ad.DebugLog("hello");
         Assert.DoesNotContain(world.Lines, l => l.StartsWith("[AdBase ", StringComparison.Ordinal));
@@ -159,10 +159,10 @@ public class ProviderTests
     private static (AdsWorld World, AdAdmob Ad, EventLog Events) DirectAdmob(bool gdpr = true, AdReloadStyle reload = AdReloadStyle.SameObject)
     {
         var world = new AdsWorld();
-        AdServices.ReloadStyle = reload;
+        world.Services.ReloadStyle = reload;
         world.ReadConfig();
         var events = new EventLog();
-        var ad = new AdAdmob();
+        var ad = new AdAdmob(world.Host.Engine.Context);
         ad.Init(null, gdpr, events.Sink);
         return (world, ad, events);
     }
@@ -278,10 +278,8 @@ public class ProviderTests
     [Fact]
     public void PlatformDefault_ReloadsOnAndroidOnly()
     {
-        _ = new AdsWorld(android: true);
-        Assert.Equal(AdReloadStyle.SameObject, AdServices.ReloadStyle);
-        _ = new AdsWorld();
-        Assert.Equal(AdReloadStyle.Nothing, AdServices.ReloadStyle);
+        Assert.Equal(AdReloadStyle.SameObject, AdServices.ReloadStyleIn(new AdsWorld(android: true).Host.Engine.Context));
+        Assert.Equal(AdReloadStyle.Nothing, AdServices.ReloadStyleIn(new AdsWorld().Host.Engine.Context));
     }
 
     [Theory]
@@ -359,7 +357,7 @@ public class ProviderTests
         setUp?.Invoke(world.Video);
         world.ReadConfig();
         var events = new EventLog();
-        var ad = new AdPelion();
+        var ad = new AdPelion(world.Host.Engine.Context);
         ad.Init(null, true, events.Sink);
         return (world, ad, events);
     }

@@ -11,9 +11,9 @@ public class RatePromptTests
 
     private static UITipRate OpenPrompt(PromoWorld world)
     {
-        world.Control.ShowTipRate(null);
+        world.Control.Popups.ShowTipRate(null);
         world.Host.Advance(0.4);
-        return Assert.IsType<UITipRate>(world.Control.uiTipRate);
+        return Assert.IsType<UITipRate>(world.Control.Screens.uiTipRate);
     }
 
     private static IEnumerable<string> RateLines(PromoWorld world) => world.Ads.Lines.Where(l => l.StartsWith("Rate: ", StringComparison.Ordinal));
@@ -38,7 +38,7 @@ public class RatePromptTests
         Assert.Equal(store ? [StoreLink] : [], world.Platform.OpenedUrls);
         Assert.True(tip.IsDestroyed);
         Assert.Equal("{\"askedRateTimes\":0,\"isRated\":true}", world.Host.Preferences.GetString("GameRateClass"));
-        Assert.False(GameRate.Instance!.IsShowRate());
+        Assert.False(world.Get<GameRate>().IsShowRate());
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class RatePromptTests
         world.Host.Advance(0.5);
         Assert.Equal(["Rate: 0"], RateLines(world));
         Assert.Contains("RateController Rate star = 0", world.Ads.Lines);
-        Assert.True(GameRate.Instance!.rated);
+        Assert.True(world.Get<GameRate>().rated);
         Assert.Empty(world.Platform.OpenedUrls);
         Assert.True(tip.IsDestroyed);
     }
@@ -77,7 +77,7 @@ public class RatePromptTests
         using var world = new PromoWorld(appOpts: "ad_is_open=1;rate_interval=1");
         world.Host.Engine.Context.Templates.Add("Prefabs/TestTipRateFour", parent =>
         {
-            var root = TemplateRegistry.Find(UITipRate.TemplatePath)!.Instantiate(parent);
+            var root = world.Host.Engine.Context.Templates.Get(UITipRate.TemplatePath)!.Instantiate(parent);
             var tip = root.GetComponent<UITipRate>()!;
             tip.mStars![4].node.Destroy();
             tip.mStars.RemoveAt(4);
@@ -92,13 +92,13 @@ public class RatePromptTests
         world.Host.Tap(tip.mStars![3].node);
         world.Host.Advance(0.5);
         Assert.Empty(RateLines(world));
-        Assert.False(GameRate.Instance!.rated);
+        Assert.False(world.Get<GameRate>().rated);
         Assert.True(tip.IsShow());
 
         world.Host.PressBack();
         world.Host.Advance(0.5);
         Assert.Equal(["Rate: 0"], RateLines(world));
-        Assert.True(GameRate.Instance.rated);
+        Assert.True(world.Get<GameRate>().rated);
     }
 
     [Fact]
@@ -109,15 +109,15 @@ public class RatePromptTests
         for (int win = 1; win <= 3; win++)
         {
             // What a win screen does once its reward is shown.
-            if (GameRate.Instance!.IsShowRate()) control.ShowTipRate(null);
+            if (world.Get<GameRate>().IsShowRate()) control.Popups.ShowTipRate(null);
             world.Host.Advance(0.4);
-            Assert.Equal(win == 3, control.uiTipRate is { IsDestroyed: false });
+            Assert.Equal(win == 3, control.Screens.uiTipRate is { IsDestroyed: false });
         }
-        var tip = Assert.IsType<UITipRate>(control.uiTipRate);
+        var tip = Assert.IsType<UITipRate>(control.Screens.uiTipRate);
         world.Host.Tap(tip.mStars![4].node);
         world.Host.Advance(0.5);
         Assert.Equal("{\"askedRateTimes\":3,\"isRated\":true}", world.Host.Preferences.GetString("GameRateClass"));
         Assert.Equal([StoreLink], world.Platform.OpenedUrls);
-        Assert.False(GameRate.Instance!.IsShowRate());
+        Assert.False(world.Get<GameRate>().IsShowRate());
     }
 }

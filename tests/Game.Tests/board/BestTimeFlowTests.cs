@@ -38,36 +38,36 @@ public sealed class BestTimeFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         Wait(30);
         _f.PlayToWin(_f.Game);
-        Shown(_f.Control.uiLevelWin);
-        var slow = DataBestTimes.Instance!.mLastWin!.Value;
+        Shown(_f.Control.Screens.uiLevelWin);
+        var slow = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.InRange(slow.Seconds, 30, 33);
-        Assert.Equal(UIWinTime.Line(slow), WinLine(_f.Control.uiLevelWin));
-        Assert.DoesNotContain(UIWinTime.NewBest, WinLine(_f.Control.uiLevelWin));
+        Assert.Equal(UIWinTime.Line(slow), WinLine(_f.Control.Screens.uiLevelWin));
+        Assert.DoesNotContain(UIWinTime.NewBest, WinLine(_f.Control.Screens.uiLevelWin));
 
         _f.CloseWinScreens();
-        _f.Control.mLevelId = 0;
+        _f.Game.Target = new LevelTarget(0, 0, 0);
         _f.Game.NextGame();
         _f.WaitForBoard(_f.Game);
         Wait(5);
         _f.PlayToWin(_f.Game);
-        Shown(_f.Control.uiLevelWin);
-        var fast = DataBestTimes.Instance!.mLastWin!.Value;
+        Shown(_f.Control.Screens.uiLevelWin);
+        var fast = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.True(fast.IsNewBest);
-        Assert.Equal("Time " + Corvel.Board.Timer.Format(fast.Seconds) + "   " + UIWinTime.NewBest, WinLine(_f.Control.uiLevelWin));
+        Assert.Equal("Time " + Corvel.Board.Timer.Format(fast.Seconds) + "   " + UIWinTime.NewBest, WinLine(_f.Control.Screens.uiLevelWin));
 
         _f.CloseWinScreens();
-        var list = (UILevel)_f.Control.uiLevel!;
+        var list = (UILevel)_f.Control.Screens.uiLevel!;
         _f.Game.JumpTo(list);
         Shown(list);
         Assert.Equal("Best " + Corvel.Board.Timer.Format(fast.Seconds), list.mLevelItemList[0].mBestText!.text);
         Assert.Equal("", list.mLevelItemList[1].mBestText!.text);
 
-        var home = (UIHome)_f.Control.uiHome!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
         list.JumpTo(home);
         Shown(home);
         Host.Advance(0.4);
         Host.Tap(home.node.Find("Content/Row/Statistics/Button")!);
-        var stats = (UIStatistics)_f.Control.uiStatistics!;
+        var stats = (UIStatistics)_f.Control.Screens.uiStatistics!;
         Shown(stats);
         var text = stats.mRows!.text;
         Assert.Contains("SIMPLE: 2 boards won, average " + Corvel.Board.Timer.Format((slow.Seconds + fast.Seconds) / 2), text);
@@ -81,16 +81,16 @@ public sealed class BestTimeFlowTests : IDisposable
         _f.OpenDaily(3, 14);
         Wait(12);
         _f.PlayToWin(_f.Daily);
-        Shown(_f.Control.uiDailyChallengewin);
-        Assert.StartsWith("Time 00:1", WinLine(_f.Control.uiDailyChallengewin));
-        Assert.NotNull(DataBestTimes.Instance!.GetDailyBest(_f.Host.Engine.Clock.Now.Year, 3, 14));
+        Shown(_f.Control.Screens.uiDailyChallengewin);
+        Assert.StartsWith("Time 00:1", WinLine(_f.Control.Screens.uiDailyChallengewin));
+        Assert.NotNull(_f.Get<DataBestTimes>().GetDailyBest(_f.Host.Engine.Clock.Now.Year, 3, 14));
 
         _f.CloseWinScreens();
-        _f.Control.ShowOption();
-        var options = _f.Control.uiOption!;
+        _f.Control.Popups.ShowOption();
+        var options = _f.Control.Screens.uiOption!;
         Shown(options);
         Host.Tap(options.node.Find("Panel/Statistics")!);
-        var stats = (UIStatistics)_f.Control.uiStatistics!;
+        var stats = (UIStatistics)_f.Control.Screens.uiStatistics!;
         Shown(stats);
         Assert.Contains("Daily challenges won: 1", stats.mRows!.text);
     }
@@ -109,8 +109,8 @@ public sealed class BestTimeFlowTests : IDisposable
         f.OpenLevel(0, 0, 0);
         for (int t = 0; t < 40; t++) f.Host.Step(0.5f);
         f.PlayToWin(f.Game);
-        f.Host.RunUntil(() => f.Control.uiLevelWin is { IsDestroyed: false } w && w.IsShow(), 400, "the win screen");
-        Assert.InRange(DataBestTimes.Instance!.GetLevelBest(0)!.Value, 20, 25);
+        f.Host.RunUntil(() => f.Control.Screens.uiLevelWin is { IsDestroyed: false } w && w.IsShow(), 400, "the win screen");
+        Assert.InRange(f.Get<DataBestTimes>().GetLevelBest(0)!.Value, 20, 25);
         Assert.Equal(now.Year, f.Host.Clock.Now.Year);
     }
 
@@ -121,7 +121,7 @@ public sealed class BestTimeFlowTests : IDisposable
     public void TheWinThatFinishesAMissionOrTheCampaign_IsCelebratedBeforeTheWinScreen(int mission, int pack, int level, int lastOpen, string words)
     {
         int id = UIGame.GetCampaignLevelId(mission, pack, level);
-        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        var levels = _f.Get<DataGameProgress>().GetAllDataLevels();
         // Every level up to the last of the missions in play is finished but this one.
         for (int i = 0; i <= lastOpen; i++) levels[i].levelState = (int)Define.LevelState.isFinish;
         if (mission == 1) for (int i = 0; i < 300; i++) levels[i].levelState = (int)Define.LevelState.unLock;
@@ -133,21 +133,21 @@ public sealed class BestTimeFlowTests : IDisposable
         var milestone = _f.Game.node.GetComponentInChildren<UIMilestone>();
         Assert.NotNull(milestone);
         Assert.Equal(words, milestone.mText!.text);
-        Assert.Null(_f.Control.uiLevelWin is { IsDestroyed: false } w && w.IsShow() ? w : null);
+        Assert.Null(_f.Control.Screens.uiLevelWin is { IsDestroyed: false } w && w.IsShow() ? w : null);
         Host.Advance(UIMilestone.ShowSeconds + UIMilestone.FadeSeconds + 0.2);
         Assert.True(milestone.IsDestroyed);
-        Shown(_f.Control.uiLevelWin);
+        Shown(_f.Control.Screens.uiLevelWin);
     }
 
     [Fact]
     public void ReplayingTheLastLevelOfAFinishedMission_HasNoCelebration()
     {
-        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        var levels = _f.Get<DataGameProgress>().GetAllDataLevels();
         for (int i = 0; i < 300; i++) levels[i].levelState = (int)Define.LevelState.isFinish;
         _f.SetLevels(i => i is 299 or 300 ? Row4() : null);
         _f.OpenLevel(0, 9, 29);
         _f.PlayToWin(_f.Game);
         Assert.Null(_f.Game.node.GetComponentInChildren<UIMilestone>());
-        Shown(_f.Control.uiLevelWin);
+        Shown(_f.Control.Screens.uiLevelWin);
     }
 }

@@ -132,7 +132,7 @@ public class BoardAreaTests
         // The top tile and its partner leave: the column is shorter, and with auto fit off the board keeps its size.
         var top = game.uiMjList.MinBy(t => t.mRowindex)!;
         var partner = game.uiMjList.First(t => MahjongRules.IsMatch(top, t));
-        foreach (var t in new[] { top, partner }) f.Host.Tap(((UIMahjong)t.mView!).mImage!.node);
+        foreach (var t in new[] { top, partner }) f.Host.Tap(game.ViewOf(t)!.mImage!.node);
         f.Host.Advance(1);
         Assert.Equal(2, game.uiMjList.Count);
         Assert.Equal(dealt, game.mBoard.LocalScale.X, 4);
@@ -162,5 +162,5 @@ public class BoardAreaTests
     }
 
     private static List<Rect> TileRects(UIGameBase game) =>
-        game.uiMjList.Select(t => ((UIMahjong)t.mView!).node.WorldRect).ToList();
+        game.uiMjList.Select(t => game.ViewOf(t)!.node.WorldRect).ToList();
 }

@@ -45,13 +45,13 @@ public class BoardFitTests
 
         foreach (var t in board.uiMjList) t.SetMjSuit(t.mColumnindex == 20 ? 1 : 2, 42);
         var byPlace = board.uiMjList.ToDictionary(t => (t.mRowindex, t.mColumnindex));
-        byPlace[(0, 0)].OnSelect();
-        byPlace[(0, 4)].OnSelect();
+        board.Tap(byPlace[(0, 0)]);
+        board.Tap(byPlace[(0, 4)]);
         Assert.Single(screen.Fits);
 
         board.AutoFit(true);
-        byPlace[(0, 20)].OnSelect();
-        byPlace[(6, 20)].OnSelect();
+        board.Tap(byPlace[(0, 20)]);
+        board.Tap(byPlace[(6, 20)]);
         // The last pair left an empty board, which keeps its fit.
         Assert.Single(screen.Fits);
     }
@@ -64,8 +64,8 @@ public class BoardFitTests
         board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 20), (0, 6, 20)]));
         foreach (var t in board.uiMjList) t.SetMjSuit(t.mColumnindex == 20 ? 1 : 2, 42);
         var byPlace = board.uiMjList.ToDictionary(t => (t.mRowindex, t.mColumnindex));
-        byPlace[(0, 0)].OnSelect();
-        byPlace[(0, 4)].OnSelect();
+        board.Tap(byPlace[(0, 0)]);
+        board.Tap(byPlace[(0, 4)]);
         Assert.Equal([false, true], screen.Fits.Select(f => f.animate));
         Assert.Equal(BoardFit.Compute(board.uiMjList), screen.Fits[1].fit);
         Assert.Equal(87f, screen.Fits[1].fit.Width);

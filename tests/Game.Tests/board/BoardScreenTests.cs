@@ -33,16 +33,16 @@ public sealed class BoardScreenTests : IDisposable
     {
         Start(MahjongLayout.FromPlaces(tiles.Select(t => t.place)));
         var byPlace = _screen.uiMjList.ToDictionary(t => (t.mLayer, t.mRowindex, t.mColumnindex));
-        foreach (var (place, face) in tiles) View(byPlace[place]).SetMjSuit(face);
+        foreach (var (place, face) in tiles) _screen.View(byPlace[place]).SetMjSuit(face);
         _screen.CheckMask(_screen.uiMjList);
         return byPlace;
     }
 
-    private void Tap(MahjongTile t) => _host.Tap(View(t).mImage!.node);
+    private void Tap(MahjongTile t) => _host.Tap(_screen.View(t).mImage!.node);
 
     private (MahjongTile, MahjongTile) FreePair() => MahjongRules.GetPair(MahjongRules.GetFreeTiles(_screen.uiMjList))!.Value;
 
-    private void RunTo(float time) => _host.RunUntil(() => Time.time >= time, what: $"time {time}");
+    private void RunTo(float time) => _host.RunUntil(() => (float)_host.Engine.Time.time >= time, what: $"time {time}");
 
     [Fact]
     public void TappingAPair_FliesItIntoTheDrawer_AndTheLastPairWins1_2SecondsAfterTheTap()
@@ -51,23 +51,28 @@ public sealed class BoardScreenTests : IDisposable
         var (a, b) = FreePair();
 
         Tap(a);
-        var mask = View(a).mSelectedMask!;
+        var mask = _screen.View(a).mSelectedMask!;
         Assert.True(mask.ActiveSelf);
         Assert.Equal(UIMahjong.MaskOpenScale, mask.LocalScale.X, 3);
         Assert.Contains("pickup.mp3", _host.Audio!.Played);
         _host.Advance(0.2);
         Assert.Equal(1, mask.LocalScale.X, 3);
 
+        float? won = null;
+        _screen.mMahjongBoard.Won += () => won = (float)_host.Engine.Time.time;
         Tap(b);
-        float tapped = Time.time;
+        float tapped = (float)_host.Engine.Time.time;
+        // The board is won within the tap; the screen shows it once the pair has landed.
+        Assert.Equal(tapped, won);
+        Assert.Equal(0, _screen.GameWinCount);
         Assert.Empty(_screen.uiMjList);
-        Assert.All(new[] { a, b }, t => Assert.Same(_screen.mMahjongBox, View(t).node.Parent));
-        Assert.All(new[] { a, b }, t => Assert.False(View(t).mImage!.raycastTarget));
+        Assert.All(new[] { a, b }, t => Assert.Same(_screen.mMahjongBox, _screen.View(t).node.Parent));
+        Assert.All(new[] { a, b }, t => Assert.False(_screen.View(t).mImage!.raycastTarget));
         Assert.False(_screen.mBottomToggle!.isOn);
 
         // At 0.4 s the two have met side by side, with the effect and the sound.
         RunTo(tapped + 0.45f);
-        var (left, right) = (View(a).node.LocalPosition, View(b).node.LocalPosition);
+        var (left, right) = (_screen.View(a).node.LocalPosition, _screen.View(b).node.LocalPosition);
         if (right.X < left.X) (left, right) = (right, left);
         Assert.Equal(2 * UIGameBase.DrawerSlot, right.X - left.X, 2);
         Assert.Equal(left.Y, right.Y, 2);
@@ -79,7 +84,7 @@ public sealed class BoardScreenTests : IDisposable
         _host.RunUntil(() => _screen.GameWinCount > 0, 20, "the win");
         Assert.InRange(_screen.WinTimes[0] - tapped, 1.19f, 1.24f);
 
-        var landed = new[] { a, b }.Select(t => View(t).node).OrderBy(n => n.LocalPosition.X).ToList();
+        var landed = new[] { a, b }.Select(t => _screen.View(t).node).OrderBy(n => n.LocalPosition.X).ToList();
         Assert.All(landed, n => Assert.Same(_screen.mMahjongDrawerMove, n.Parent));
         Assert.Equal([-UIGameBase.DrawerSlot, UIGameBase.DrawerSlot], landed.Select(n => n.LocalPosition.X - _screen.mMahjongDrawer!.LocalPosition.X));
         Assert.False(_screen.mMahjongDrawerMoveAnimation!.IsForward);
@@ -93,12 +98,12 @@ public sealed class BoardScreenTests : IDisposable
         var (a, b) = FreePair();
         Tap(a);
         Tap(b);
-        float first = Time.time;
+        float first = (float)_host.Engine.Time.time;
         RunTo(first + 0.5f);
         var (c, d) = FreePair();
         Tap(c);
         Tap(d);
-        float second = Time.time;
+        float second = (float)_host.Engine.Time.time;
 
         RunTo(first + 1.3f);
         Assert.True(drawer.IsForward, "the drawer slid out after the first pair");
@@ -112,22 +117,35 @@ public sealed class BoardScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheFlight_MovesOnlyThePicture_TheBoardAloneTakesATileOff()
+    {
+        Start(BoardFixtures.TwoTiles());
+        var (a, _) = FreePair();
+        Tap(a);
+        _screen.View(a).MoveToTop(false, Vector3.Zero, Vector3.Zero, null, null);
+        Assert.False(a.isMoving);
+        Assert.True(a.isSelected);
+        Assert.Contains(a, _screen.uiMjList);
+        Assert.Same(a, _screen.mMahjongBoard.SelectedTile);
+    }
+
+    [Fact]
     public void TappingABlockedTile_ShakesItAndItsBlockers_AndSelectsNothing()
     {
         Start(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 2), (0, 0, 4), (0, 0, 10)]));
         var tiles = _screen.uiMjList.ToDictionary(t => t.mColumnindex);
         var blocked = tiles[2];
-        Assert.Equal(UIMahjong.BlackMaskColor, View(blocked).mImage!.color);
-        Assert.All(new[] { 0, 4, 10 }, c => Assert.Equal(Engine.Color.white, View(tiles[c]).mImage!.color));
+        Assert.Equal(UIMahjong.BlackMaskColor, _screen.View(blocked).mImage!.color);
+        Assert.All(new[] { 0, 4, 10 }, c => Assert.Equal(Engine.Color.white, _screen.View(tiles[c]).mImage!.color));
 
         Tap(blocked);
         _host.Step();
         Assert.Empty(_screen.mjPairList);
-        Assert.All(new[] { 0, 2, 4 }, c => Assert.NotEqual(0, View(tiles[c]).node.LocalRotation));
-        Assert.Equal(0, View(tiles[10]).node.LocalRotation);
+        Assert.All(new[] { 0, 2, 4 }, c => Assert.NotEqual(0, _screen.View(tiles[c]).node.LocalRotation));
+        Assert.Equal(0, _screen.View(tiles[10]).node.LocalRotation);
 
         _host.Advance(0.5);
-        Assert.All(tiles.Values, t => Assert.Equal(0, View(t).node.LocalRotation));
+        Assert.All(tiles.Values, t => Assert.Equal(0, _screen.View(t).node.LocalRotation));
     }
 
     [Fact]
@@ -138,7 +156,7 @@ public sealed class BoardScreenTests : IDisposable
         var fit = BoardFit.Compute(_screen.uiMjList)!.Value;
         Assert.Equal((345f, 369f), (fit.Width, fit.Height));
 
-        var rects = _screen.uiMjList.Select(t => View(t).mImage!.node.WorldRect).ToList();
+        var rects = _screen.uiMjList.Select(t => _screen.View(t).mImage!.node.WorldRect).ToList();
         var centre = _screen.mBoardArea!.Position;
         float x0 = rects.Min(r => r.xMin) - centre.X, x1 = rects.Max(r => r.xMax) - centre.X;
         float y0 = rects.Min(r => r.yMin) - centre.Y, y1 = rects.Max(r => r.yMax) - centre.Y;
@@ -192,30 +210,35 @@ public sealed class BoardScreenTests : IDisposable
     public void Hint_MarksAFreePairForOneHint_AndWithNoneLeftOpensTheNoHintsTip()
     {
         Start(BoardFixtures.TwoTiles());
-        var user = DataUser.Instance!;
-        user.ReduceCoins(user.GetUserData().coins - 1);
+        var user = _host.Engine.Context.Get<DataUser>()!;
+        user.SpendHints(user.GetUserData().hints - 1);
 
         _screen.Hint();
-        Assert.All(_screen.uiMjList, t => Assert.True(View(t).mHintedMask!.ActiveSelf));
-        Assert.Equal(0, user.GetUserData().coins);
+        Assert.All(_screen.uiMjList, t => Assert.True(_screen.View(t).mHintedMask!.ActiveSelf));
+        Assert.Equal(0, user.GetUserData().hints);
         Assert.Equal(1, _screen.CoinsUpdates);
 
         _screen.Hint();
         Assert.Equal(1, _screen.NoStarsCount);
-        Assert.Equal(0, user.GetUserData().coins);
+        Assert.Equal(0, user.GetUserData().hints);
     }
 
     [Theory]
     [InlineData("left alone")]
     [InlineData("the window unfocused")]
     [InlineData("the board paused")]
-    public void AHintsPulse_ComesToRest_ShownWhole_AndTheEngineSleeps(string how)
+    public void AHint_IsWholeAtOnce_WiderAndBrighterAtFirst_ThenHeldStill_AndTheEngineSleeps(string how)
     {
         Start(BoardFixtures.TwoTiles());
         _screen.Hint();
-        _host.Advance(1.0);
-        var masks = _screen.uiMjList.Select(t => View(t).mHintedMaskImage!).ToList();
-        Assert.All(masks, m => Assert.InRange(m.alpha, UIMahjong.HintPulseLow, 0.99f));
+        _host.Advance(0.1);
+        var masks = _screen.uiMjList.Select(t => _screen.View(t).mHintedMaskImage!).ToList();
+        var flares = _screen.uiMjList.Select(t => _screen.View(t).mHintedFlareImage!).ToList();
+        // The wider copy lies over the frame and reaches past the tile.
+        Assert.All(flares, f => Assert.True(f.node.ActiveInHierarchy && f.node.WorldRect.width > _screen.View(_screen.uiMjList[0]).mImage!.node.WorldRect.width));
+        _host.Advance(0.9);
+        Assert.All(masks, m => Assert.Equal(1, m.alpha));
+        Assert.All(flares, f => Assert.InRange(f.alpha, 0.01f, 0.99f));
 
         switch (how)
         {
@@ -224,9 +247,13 @@ public sealed class BoardScreenTests : IDisposable
             case "the board paused": _screen.TogglePause(); break;
         }
         _host.Step();
+        Assert.All(flares, f => Assert.False(f.node.ActiveSelf));
         Assert.All(masks, m => Assert.Equal(1, m.alpha));
         Assert.All(_screen.uiMjList, t => Assert.True(t.isHinting));
         _host.RunUntil(() => _host.Engine.IsAtRest, 60, "at rest");
+        if (how == "the board paused") _screen.TogglePause();
+        _host.Advance(0.5);
+        Assert.All(masks, m => Assert.True(m.node.ActiveInHierarchy, "the hint frame went with the pause"));
     }
 
     [Fact]
@@ -241,7 +268,7 @@ public sealed class BoardScreenTests : IDisposable
 
         _host.RunUntil(() => _screen.mBottomToggle.isOn, what: "the shuffled board shown again");
         Assert.Equal(faces, _screen.uiMjList.Select(t => t.mSuit).Order());
-        Assert.All(_screen.uiMjList, t => Assert.Equal($"skin0_face{t.mSuit}", View(t).mImage!.sprite!.name));
+        Assert.All(_screen.uiMjList, t => Assert.Equal($"skin0_face{t.mSuit}", _screen.View(t).mImage!.sprite!.name));
         Assert.All(_screen.mBoardLayerAnimations.Take(_screen.mTotalLayers), a => Assert.Equal(1, a!.Factor));
     }
 
@@ -252,15 +279,17 @@ public sealed class BoardScreenTests : IDisposable
         var (a, b) = FreePair();
         Tap(a);
         Tap(b);
-        float tapped = Time.time;
+        float tapped = (float)_host.Engine.Time.time;
         // Landed, and the screen is waiting out the drawer's last moment.
         RunTo(tapped + 1.1f);
-        Assert.Same(_screen.mMahjongDrawerMove, View(b).node.Parent);
+        Assert.Same(_screen.mMahjongDrawerMove, _screen.View(b).node.Parent);
         var effect = Assert.Single(_screen.mParticleList);
+        var (va, vb) = (_screen.View(a), _screen.View(b));
         _screen.RecycleAllMj();
         _host.Advance(1.5);
         Assert.Equal(0, _screen.GameWinCount);
-        Assert.True(View(a).IsDestroyed && View(b).IsDestroyed && effect.IsDestroyed);
+        Assert.True(va.IsDestroyed && vb.IsDestroyed && effect.IsDestroyed);
+        Assert.Null(_screen.ViewOf(a));
         Assert.Empty(_screen.mParticleList);
     }
 
@@ -271,10 +300,10 @@ public sealed class BoardScreenTests : IDisposable
         foreach (var layer in _screen.uiMjList.GroupBy(t => t.mLayer))
         {
             var tiles = layer.ToList();
-            Assert.All(tiles, t => Assert.Same(_screen.mLayer[t.mLayer], View(t).node.Parent));
+            Assert.All(tiles, t => Assert.Same(_screen.mLayer[t.mLayer], _screen.View(t).node.Parent));
             foreach (var x in tiles)
                 foreach (var y in tiles.Where(y => x.CompareTo(y) < 0))
-                    Assert.True(View(x).node.GetSiblingIndex() > View(y).node.GetSiblingIndex(), $"{x} is drawn under {y}");
+                    Assert.True(_screen.View(x).node.GetSiblingIndex() > _screen.View(y).node.GetSiblingIndex(), $"{x} is drawn under {y}");
         }
     }
 
@@ -284,16 +313,16 @@ public sealed class BoardScreenTests : IDisposable
         var t = Start(((0, 0, 0), 40), ((0, 0, 4), 40), ((0, 0, 8), 41), ((0, 0, 12), 41));
         var tile = t[(0, 0, 0)];
         Assert.Equal(4, tile.mSuit);
-        Assert.Equal("skin0_face4", View(tile).mImage!.sprite!.name);
-        Assert.Equal("selected_0", View(tile).mSelectedMaskImage!.sprite!.name);
+        Assert.Equal("skin0_face4", _screen.View(tile).mImage!.sprite!.name);
+        Assert.Equal("selected_0", _screen.View(tile).mSelectedMaskImage!.sprite!.name);
         Tap(t[(0, 0, 8)]);
         Tap(t[(0, 0, 12)]);
 
-        DataUser.Instance!.SetMahjongId(1);
+        _host.Engine.Context.Get<DataUser>()!.SetMahjongId(1);
         _screen.UpdateAllMahjongsSuit();
-        Assert.Equal("skin1_face40", View(tile).mImage!.sprite!.name);
-        Assert.Equal("hinted_1", View(tile).mHintedMaskImage!.sprite!.name);
-        Assert.Equal("skin1_face41", View(t[(0, 0, 8)]).mImage!.sprite!.name);
+        Assert.Equal("skin1_face40", _screen.View(tile).mImage!.sprite!.name);
+        Assert.Equal("hinted_1", _screen.View(tile).mHintedMaskImage!.sprite!.name);
+        Assert.Equal("skin1_face41", _screen.View(t[(0, 0, 8)]).mImage!.sprite!.name);
     }
 
     [Fact]
@@ -304,7 +333,7 @@ public sealed class BoardScreenTests : IDisposable
         host.Step();
         screen.StartGame(BoardFixtures.TwoTiles());
         host.RunUntil(() => screen.mBottomToggle!.isOn);
-        foreach (var tile in screen.uiMjList.ToList()) host.Tap(View(tile).mImage!.node);
+        foreach (var tile in screen.uiMjList.ToList()) host.Tap(screen.View(tile).mImage!.node);
         host.RunUntil(() => screen.GameWinCount == 1, 120, "the win");
         Assert.True(host.LogSink.Contains("Sprite sheet not found: Mahjong0"));
         Assert.True(host.LogSink.Contains("Sprite sheet not found: MahjongMasks"));

@@ -41,15 +41,15 @@ public sealed class ClockPauseTests : IDisposable
         var c = _f.Control;
         switch (popup)
         {
-            case "options": c.ShowOption(); break;
-            case "quit question": c.ShowGameQuitTip(); break;
-            case "no match": c.ShowNoMatch(); break;
-            case "no hints": c.ShowNoStars(); break;
-            case "no video": c.ShowVideoUnavailable(); break;
-            case "unlock": c.ShowUnlockTip(null!); break;
-            case "video": c.ShowVideoOpen(); break;
-            case "level win": c.ShowLevelWin(false); break;
-            case "link notice": c.ShowLinkNotice("https://example.org/"); break;
+            case "options": c.Popups.ShowOption(); break;
+            case "quit question": c.Popups.ShowGameQuitTip(); break;
+            case "no match": c.Popups.ShowNoMatch(); break;
+            case "no hints": c.Popups.ShowNoHints(); break;
+            case "no video": c.Videos.ShowVideoUnavailable(); break;
+            case "unlock": c.Popups.ShowUnlockTip(null!); break;
+            case "video": c.Videos.ShowVideoOpen(); break;
+            case "level win": c.Popups.ShowLevelWin(false); break;
+            case "link notice": c.Popups.ShowLinkNotice("https://example.org/"); break;
         }
         var open = _f.Game.floatSonDialog.Single();
         Host.Advance(0.5);
@@ -69,11 +69,11 @@ public sealed class ClockPauseTests : IDisposable
     {
         OpenBoard();
         string at = Shown;
-        _f.Control.ShowOption();
+        _f.Control.Popups.ShowOption();
         Host.Advance(5);
         Host.Engine.SetPaused(true);
         Host.Advance(5);
-        _f.Control.uiOption!.Close(false);
+        _f.Control.Screens.uiOption!.Close(false);
         Host.Advance(5);
         Assert.Equal(at, Shown);
         Host.Engine.SetPaused(false);
@@ -95,7 +95,7 @@ public sealed class ClockPauseTests : IDisposable
         Host.Advance(5);
         string at = Shown;
         var tile = _f.Game.uiMjList.First(t => t.mCanMatch);
-        Host.Tap(((UIMahjong)tile.mView!).mImage!.node);
+        Host.Tap(_f.Game.ViewOf(tile)!.mImage!.node);
         Assert.Same(tile, _f.Game.mMahjongBoard.SelectedTile);
         Assert.False(Host.Engine.IsPaused);
         Host.Advance(6);

@@ -92,14 +92,14 @@ public sealed class CommandTableTests : IDisposable
     {
         var screen = Open(landscape: false);
         var user = Host.Engine.Context.Get<DataUser>()!;
-        int coins = user.GetUserData().coins;
+        int coins = user.GetUserData().hints;
         bool fit = screen.mDataAutoFit.autoFit;
         Press(new KeyChord(KeyCode.S));
         Assert.False(screen.IsBoardShown());
         Press(new KeyChord(KeyCode.H));
         Press(new KeyChord(KeyCode.F));
         Press(new KeyChord(KeyCode.Space));
-        Assert.Equal(coins, user.GetUserData().coins);
+        Assert.Equal(coins, user.GetUserData().hints);
         Assert.Equal(fit, screen.mDataAutoFit.autoFit);
         Assert.True(screen.mBottomToggle!.isOn);
     }
@@ -141,21 +141,24 @@ public sealed class CommandTableTests : IDisposable
     }
 
     [Fact]
-    public void TheFullScreenKey_AsksTheWindow_AndTheKeysWithoutAnActionDoNothing()
+    public void TheFullScreenAndHelpKeys_AskTheWindow_AndTheBackKeyIsLeftToTheScreens()
     {
         var window = new RecordingWindow();
         Assert.True(WindowCommands.Table.Find(KeyCode.F11, false, false)!.InvokeByKey(window));
-        Assert.Equal(1, window.FullScreenToggles);
-        Assert.False(WindowCommands.Table.Find(KeyCode.F1, false, false)!.InvokeByKey(window));
+        Assert.Equal((1, 0), (window.FullScreenToggles, window.HelpShown));
+        Assert.True(WindowCommands.Table.Find(KeyCode.F1, false, false)!.InvokeByKey(window));
+        Assert.Equal((1, 1), (window.FullScreenToggles, window.HelpShown));
         Assert.False(WindowCommands.Table.Find(KeyCode.Escape, false, false)!.InvokeByKey(window));
-        Assert.Equal(1, window.FullScreenToggles);
+        Assert.Equal((1, 1), (window.FullScreenToggles, window.HelpShown));
     }
 
     private sealed class RecordingWindow : IWindowCommands
     {
-        public int FullScreenToggles;
+        public int FullScreenToggles, HelpShown;
 
         public void ToggleFullScreen() => FullScreenToggles++;
+
+        public void ShowHelp() => HelpShown++;
     }
 
     // ---- the screen ---------------------------------------------------------------------------
@@ -194,8 +197,8 @@ public sealed class CommandTableTests : IDisposable
                 bool up = screen.mBottomToggle!.isOn;
                 return () => screen.mBottomToggle.isOn != up;
             case "hint":
-                int coins = user.GetUserData().coins;
-                return () => user.GetUserData().coins == coins - 1 && screen.uiMjList.Count(t => t.isHinting) == 2;
+                int coins = user.GetUserData().hints;
+                return () => user.GetUserData().hints == coins - 1 && screen.uiMjList.Count(t => t.isHinting) == 2;
             case "shuffle":
                 return () => !screen.IsBoardShown();
             case "autofit":
@@ -216,8 +219,8 @@ public sealed class CommandTableTests : IDisposable
     private void TapAPair(UIGameBase screen)
     {
         var (a, b) = MahjongRules.GetPair(screen.uiMjList.Where(t => t.mCanMatch).ToList(), null)!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(screen.ViewOf(a)!.mImage!.node);
+        Host.Tap(screen.ViewOf(b)!.mImage!.node);
         Host.Advance(1.5);
     }
 

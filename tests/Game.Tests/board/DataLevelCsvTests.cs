@@ -24,7 +24,7 @@ public sealed class DataLevelCsvTests : IDisposable
     public void Init_ReadsBothFiles_AndIdsCountKeptLinesOnly()
     {
         var host = Host("101\r\n\r\n,1\r\n", "1\n1\n1\n1\n1");
-        var data = DataLevelCsv.Instance!;
+        var data = host.Engine.Context.Get<DataLevelCsv>()!;
         data.Init();
         Assert.Equal(["101", ",1"], data.mLevelDatas);
         Assert.Equal(5, data.mDailyLevelDatas.Count);
@@ -36,8 +36,8 @@ public sealed class DataLevelCsvTests : IDisposable
     [Fact]
     public void GetLevelData_ReturnsANewLayoutEachCall()
     {
-        Host("101", "");
-        var data = DataLevelCsv.Instance!;
+        var host = Host("101", "");
+        var data = host.Engine.Context.Get<DataLevelCsv>()!;
         data.Init();
         var first = data.GetLevelData(0);
         first[0][0] = 7;
@@ -54,7 +54,7 @@ public sealed class DataLevelCsvTests : IDisposable
     {
         var levels = string.Join("\n", Enumerable.Range(0, 900).Select(i => i == 899 ? "0,1" : "1"));
         var host = Host(levels, "1\n1\n1\n1\n1\n");
-        var data = DataLevelCsv.Instance!;
+        var data = host.Engine.Context.Get<DataLevelCsv>()!;
         data.Init();
         Assert.Equal([1], data.GetLevelData(899)[1]);
         var layout = daily ? data.GetDailyLevelData(id) : data.GetLevelData(id);
@@ -66,7 +66,7 @@ public sealed class DataLevelCsvTests : IDisposable
     public void Get_LineWithANonDigit_LogsIdRowAndColumn_AndGivesAnEmptyLayout()
     {
         var host = Host("1\n10a1\n1", "1\n1,0;1");
-        var data = DataLevelCsv.Instance!;
+        var data = host.Engine.Context.Get<DataLevelCsv>()!;
         data.Init();
         Assert.Empty(data.GetLevelData(1));
         Assert.Empty(data.GetDailyLevelData(1));
@@ -78,7 +78,7 @@ public sealed class DataLevelCsvTests : IDisposable
     public void InitData_Appends_AndAMissingFileLeavesTheListAsItWas()
     {
         var host = Host("1\n1", null);
-        var data = DataLevelCsv.Instance!;
+        var data = host.Engine.Context.Get<DataLevelCsv>()!;
         data.Init();
         data.InitData("levels");
         Assert.Equal(4, data.mLevelDatas.Count);

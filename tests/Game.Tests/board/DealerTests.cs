@@ -37,7 +37,7 @@ public class DealerTests
     [MemberData(nameof(PassCases))]
     public void DealMj_PassesAndFaceNumbers(string name, (int, int, int)[] places, int[] passes, int[] faces)
     {
-        var board = new MahjongBoard(random: new SeededRandom(1));
+        var board = new MahjongBoard(random: new SeededRandom(1), log: _host.Engine.Log);
         board.CreateBoard(MahjongLayout.FromPlaces(places));
         Assert.True(passes.SequenceEqual(board.mDealer.mPassPairs), name);
         Assert.Equal(faces, board.uiMjList.Select(t => t.mSuitId).Order());
@@ -57,7 +57,7 @@ public class DealerTests
     public void DealMj_TenFreeAndTwentyBlocked_FirstPassDealsThree()
     {
         var places = Enumerable.Range(0, 5).SelectMany(r => Enumerable.Range(0, 6).Select(c => (0, r * 2, c * 2)));
-        var board = new MahjongBoard(random: new SeededRandom(1));
+        var board = new MahjongBoard(random: new SeededRandom(1), log: _host.Engine.Log);
         board.CreateBoard(MahjongLayout.FromPlaces(places));
         Assert.Equal(3, board.mDealer.mPassPairs[0]);
         Assert.Equal(30, board.uiMjList.Count);
@@ -67,7 +67,7 @@ public class DealerTests
     public void DealMj_OddTileCount_TakesTheLeftOverTileOffTheBoard()
     {
         var host = new RecordingBoardHost();
-        var board = new MahjongBoard(host, new SeededRandom(1));
+        var board = new MahjongBoard(host, new SeededRandom(1), _host.Engine.Log);
         board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8)]));
         Assert.Equal(2, board.uiMjList.Count);
         Assert.All(board.uiMjList, t => Assert.Equal(0, t.mSuitId));
@@ -81,7 +81,7 @@ public class DealerTests
     [InlineData(42, 30, 12)]
     public void DealMj_144Tiles_SpreadsFacesOverTheSet(int faceCount, int fourTimes, int twoTimes)
     {
-        var board = new MahjongBoard(null, new SeededRandom(7)) { mFaceCount = faceCount };
+        var board = new MahjongBoard(null, new SeededRandom(7), _host.Engine.Log) { mFaceCount = faceCount };
         board.CreateBoard(Board144());
         Assert.Equal(144, board.uiMjList.Count);
         Assert.True(board.redealTimes > 0);
@@ -96,7 +96,7 @@ public class DealerTests
     public void DealMj_StuckEveryTime_RetriesNineTimesThenRestarts()
     {
         var host = new RecordingBoardHost();
-        var board = new MahjongBoard(host, new SeededRandom(1));
+        var board = new MahjongBoard(host, new SeededRandom(1), _host.Engine.Log);
         board.CreateBoard(StackedPair());
         Assert.Equal(10, Lines("Dead Way!!!").Count());
         Assert.Equal(9, Lines("ReDealMahjong!").Count());
@@ -115,7 +115,7 @@ public class DealerTests
     public void DealMj_TheBudgetIsSharedByEveryDealOfTheGame()
     {
         var host = new RecordingBoardHost();
-        var board = new MahjongBoard(host, new SeededRandom(1)) { redealTimes = 2 };
+        var board = new MahjongBoard(host, new SeededRandom(1), _host.Engine.Log) { redealTimes = 2 };
         board.CreateBoard(StackedPair());
         Assert.Equal(2, Lines("Dead Way!!!").Count());
         Assert.Equal(1, host.RestartCount);
@@ -128,7 +128,7 @@ public class DealerTests
     {
         // Board order D, C, A, B: A lies under B, C and D are apart. Dealing C with D first leaves A under B.
         var host = new RecordingBoardHost();
-        var board = new MahjongBoard(host, new ScriptedRandom(0, 0, 2, 0));
+        var board = new MahjongBoard(host, new ScriptedRandom(0, 0, 2, 0), _host.Engine.Log);
         board.CreateBoard(MahjongLayout.FromPlaces([(0, 5, 10), (0, 0, 0), (0, 0, 20), (1, 5, 10)]));
         var (d, c, a, b) = (board.uiMjList[0], board.uiMjList[1], board.uiMjList[2], board.uiMjList[3]);
         Assert.Equal((0, 20), (d.mRowindex, d.mColumnindex));
@@ -185,7 +185,7 @@ public class DealerTests
     public void ReDealMj_KeepsEveryFace_DealingThemInBoardOrderOfPairs()
     {
         // Two draws for the first deal, two for the shuffle.
-        var board = new MahjongBoard(null, new ScriptedRandom(0, 0, 3, 0));
+        var board = new MahjongBoard(null, new ScriptedRandom(0, 0, 3, 0), _host.Engine.Log);
         board.CreateBoard(MahjongLayout.FromPlaces([(0, 0, 0), (0, 0, 4), (0, 0, 8), (0, 0, 12)]));
         int[] faces = [3, 3, 7, 7];
         for (int i = 0; i < 4; i++) board.uiMjList[i].SetMjSuit(faces[i], 42);
@@ -206,7 +206,7 @@ public class DealerTests
     public void ReDealMj_HidesTheBoardFirst_AndDealsWhenHidden()
     {
         var host = new RecordingBoardHost { HideAtOnce = false };
-        var board = new MahjongBoard(host, new SeededRandom(1));
+        var board = new MahjongBoard(host, new SeededRandom(1), _host.Engine.Log);
         board.CreateBoard(SmallPyramid());
         var before = board.uiMjList.Select(t => t.mSuit).Order().ToList();
         board.uiMjList[0].OpenHintMask();

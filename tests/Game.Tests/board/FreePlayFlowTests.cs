@@ -26,9 +26,9 @@ public sealed class FreePlayFlowTests : IDisposable
 
     private static FreeLayout Odd() => FreeLayout.Checked("Odd One", LayoutSource.installed, "fixture", [(0, 0, 1), (0, 0, 3), (0, 0, 5)]);
 
-    private UIFreePlay Chooser => (UIFreePlay)_f.Control.uiFreePlay!;
+    private UIFreePlay Chooser => (UIFreePlay)_f.Control.Screens.uiFreePlay!;
 
-    private UIGameFree Free => (UIGameFree)_f.Control.uiGameFree!;
+    private UIGameFree Free => (UIGameFree)_f.Control.Screens.uiGameFree!;
 
     private void Offer(params FreeLayout[] layouts) => FreePlayShelf.In(Host.Engine.Context).Offer(layouts);
 
@@ -39,7 +39,7 @@ public sealed class FreePlayFlowTests : IDisposable
 
     private void OpenChooserFromHome()
     {
-        var home = (UIHome)_f.Control.uiHome!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
         Host.Tap(home.node.Find("Content/FreePlay")!);
         Shown(Chooser);
     }
@@ -65,7 +65,7 @@ public sealed class FreePlayFlowTests : IDisposable
 
         Host.Tap(Card(FarApart).node);
         _f.WaitForBoard(Free);
-        Assert.Equal(FarApart, Free.mLevelID!.text);
+        Assert.Equal(FarApart, Free.mTitleLine!.text);
         Assert.Equal(12, Free.uiMjList.Count);
         Assert.Contains(Free.uiMjList, t => !MahjongRules.OnGrid(t));
         Wait(20);
@@ -74,7 +74,7 @@ public sealed class FreePlayFlowTests : IDisposable
         var slow = Context.Get<DataFreePlay>()!.mLastWin!.Value;
         Assert.InRange(slow.Seconds, 20, 24);
         Assert.Equal(1, _f.LogCount("free play: " + FarApart + " won in " + slow.Seconds + " s"));
-        var win = (UIFreePlayWin)_f.Control.uiFreePlayWin!;
+        var win = (UIFreePlayWin)_f.Control.Screens.uiFreePlayWin!;
         Shown(win);
         Assert.Equal(FarApart, win.mNameText!.text);
         Assert.Equal(UIWinTime.Line(slow), win.mWinTimeText!.text);
@@ -90,7 +90,7 @@ public sealed class FreePlayFlowTests : IDisposable
         Host.Advance(0.5);
         var records = Context.Get<DataFreePlay>()!;
         Assert.True(records.mLastWin!.Value.IsNewBest);
-        win = (UIFreePlayWin)_f.Control.uiFreePlayWin!;
+        win = (UIFreePlayWin)_f.Control.Screens.uiFreePlayWin!;
         Shown(win);
         Assert.Contains(UIWinTime.NewBest, win.mWinTimeText!.text);
         // Play again deals the same layout anew.
@@ -114,11 +114,11 @@ public sealed class FreePlayFlowTests : IDisposable
     public void AFreePlayBoardLeftInPlay_IsContinuedOffTheGrid_OnTheNextStart_WithoutItsFile()
     {
         Offer(Wide());
-        Assert.True(_f.Control.OpenFreePlay(Wide()));
+        Assert.True(_f.Control.Boards.OpenFreePlay(Wide()));
         _f.WaitForBoard(Free);
         var (a, b) = MahjongRules.GetPair(Free.uiMjList.Where(t => t.mCanMatch).ToList(), null)!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(Free.ViewOf(a)!.mImage!.node);
+        Host.Tap(Free.ViewOf(b)!.mImage!.node);
         Host.Advance(1.5);
         var left = UndoTests.Tiles(Free.mMahjongBoard);
 
@@ -127,12 +127,12 @@ public sealed class FreePlayFlowTests : IDisposable
         _f = new PlayFixture(store);
         // The new run offers no layouts at all: the board is built from the places its record kept.
         Offer();
-        var home = (UIHome)_f.Control.uiHome!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
         Assert.True(home.mContinue!.ActiveSelf);
         Assert.Equal("Free play - " + FarApart, home.mContinueTitle!.text);
         Host.Tap(home.mContinue);
         _f.WaitForBoard(Free);
-        Assert.Equal(FarApart, Free.mLevelID!.text);
+        Assert.Equal(FarApart, Free.mTitleLine!.text);
         Assert.Equal(left, UndoTests.Tiles(Free.mMahjongBoard));
         Assert.Contains(Free.uiMjList, t => !MahjongRules.OnGrid(t));
         Free.Undo();
@@ -151,11 +151,11 @@ public sealed class FreePlayFlowTests : IDisposable
     [Fact]
     public void AFreePlayBoardWhoseTilesAreNotItsPlaces_IsDroppedAtTheNextStart_AndHomeOffersNoContinue()
     {
-        Assert.True(_f.Control.OpenFreePlay(Wide()));
+        Assert.True(_f.Control.Boards.OpenFreePlay(Wide()));
         _f.WaitForBoard(Free);
         var (a, b) = MahjongRules.GetPair(Free.uiMjList.Where(t => t.mCanMatch).ToList(), null)!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(Free.ViewOf(a)!.mImage!.node);
+        Host.Tap(Free.ViewOf(b)!.mImage!.node);
         Host.Advance(1.5);
         var store = Host.Engine.Preferences;
         var text = store.GetString(DataBoardProgress.DataBoardInProgressName);
@@ -164,7 +164,7 @@ public sealed class FreePlayFlowTests : IDisposable
         store.SetString(DataBoardProgress.DataBoardInProgressName, text.Replace("[0,20,67]", "[0,20,69]"));
         _f.Dispose();
         _f = new PlayFixture(store);
-        Assert.False(((UIHome)_f.Control.uiHome!).mContinue!.ActiveSelf);
+        Assert.False(((UIHome)_f.Control.Screens.uiHome!).mContinue!.ActiveSelf);
         Assert.Contains(Host.LogSink.Lines(LogLevel.Error), l => l.Contains("its tiles are not its board's"));
     }
 }

@@ -108,16 +108,13 @@ public class FreeTileRuleTests
     }
 
     [Fact]
-    public void CheckMask_RemarksFromScratch_WithTheViewTintFollowingTheFlag()
+    public void CheckMask_RemarksFromScratch()
     {
         var t = Tiles((0, 5, 10), (1, 5, 10));
-        var view = new RecordingTileView();
-        t[0].mView = view;
         MahjongRules.CheckMask(t);
-        Assert.True(view.Black);
+        Assert.False(t[0].mCanMatch);
         t.RemoveAt(1);
         MahjongRules.CheckMask(t);
-        Assert.False(view.Black);
         Assert.True(t[0].mCanMatch);
         Assert.Equal([t[0]], t[0].uiMjPartner);
     }

@@ -111,7 +111,7 @@ public sealed class KeyboardPlayTests
         Assert.True(focus.InCursorMode);
         Assert.NotNull(game.CursorTile);
         Assert.True(focus.RingRect.HasValue, "no ring " + string.Join("\n", host.LogSink.Lines(LogLevel.Error)));
-        Assert.Equal((game.CursorTile!.mView as UIMahjong)!.mImage!.node.WorldRect.center, focus.RingRect!.Value.center);
+        Assert.Equal(game.ViewOf(game.CursorTile)!.mImage!.node.WorldRect.center, focus.RingRect!.Value.center);
 
         int pairs = 0;
         while (game.uiMjList.Count > 0)
@@ -128,7 +128,7 @@ public sealed class KeyboardPlayTests
             host.Frames(2);
         }
         Assert.Equal(9, pairs);
-        host.RunUntil(() => f.Control.uiLevelWin is { IsDestroyed: false }, 300, "the win screen");
+        host.RunUntil(() => f.Control.Screens.uiLevelWin is { IsDestroyed: false }, 300, "the win screen");
 
         // Enter on the win screen presses the button the focus is on.
         host.Advance(1.5);
@@ -157,6 +157,6 @@ public sealed class KeyboardPlayTests
         // Enter presses the focused button: on the options button, the options open.
         while (focus.Focused != f.Game.mOptionsButton) f.Host.PressKey(KeyCode.Tab);
         f.Host.PressKey(KeyCode.Enter);
-        Assert.Contains(f.Control.uiOption, f.Game.floatSonDialog);
+        Assert.Contains(f.Control.Screens.uiOption, f.Game.floatSonDialog);
     }
 }

@@ -15,7 +15,7 @@ public class MahjongTileTests
         t.SetMjSuit(9, 42);
         t.OpenBlackMask();
         t.OpenHintMask();
-        t.SetData(2, 3, 5, null);
+        t.SetData(2, 3, 5);
         Assert.Equal((2, 3, 5, 113), (t.mLayer, t.mRowindex, t.mColumnindex, t.mCoordinate));
         Assert.Equal((0, 0), (t.mSuitId, t.mSuit));
         Assert.True(t.mCanMatch);
@@ -31,13 +31,10 @@ public class MahjongTileTests
     public void SetMjSuit_FoldsTheFaceNumberOntoTheSet(int suitId, int faces, int shown)
     {
         var t = Tile(0, 0, 0);
-        var view = new RecordingTileView();
-        t.mView = view;
         t.OpenHintMask();
         t.SetMjSuit(suitId, faces);
-        Assert.Equal((suitId, shown, shown), (t.mSuitId, t.mSuit, view.Suit));
+        Assert.Equal((suitId, shown), (t.mSuitId, t.mSuit));
         Assert.False(t.isHinting);
-        Assert.False(view.Hinted);
     }
 
     [Fact]
@@ -71,50 +68,49 @@ public class MahjongTileTests
     }
 
     [Fact]
-    public void OnSelect_BlockedTile_ShakesItsPartnersInOrder_AndDoesNotCallBack()
+    public void OnSelect_BlockedTile_ShakesWithItsPartnersInOrder_AndIsNotTaken()
     {
         var tiles = Tiles((0, 5, 10), (0, 5, 8), (1, 5, 11));
-        var views = tiles.Select(t => (t.mView = new RecordingTileView()) as RecordingTileView).ToList();
-        int clicks = 0;
-        tiles[0].mClickCallback = _ => clicks++;
         MahjongRules.CheckMask(tiles);
         Assert.Equal([tiles[1], tiles[2], tiles[0]], tiles[0].uiMjPartner);
-        tiles[0].OnSelect();
-        Assert.Equal([1, 1, 1], views.Select(v => v!.Shakes));
-        Assert.Equal(0, clicks);
+        Assert.Equal(TileTap.Shake, tiles[0].OnSelect());
     }
 
     [Theory]
-    [InlineData(false, false, 1)]
-    [InlineData(true, false, 1)]
-    [InlineData(false, true, 0)]
-    [InlineData(true, true, 0)]
-    public void OnSelect_FreeTile_CallsBackWithItself_UnlessMoving(bool hinting, bool moving, int expectedClicks)
+    [InlineData(false, false, TileTap.Take)]
+    [InlineData(true, false, TileTap.Take)]
+    [InlineData(false, true, TileTap.None)]
+    [InlineData(true, true, TileTap.None)]
+    public void OnSelect_FreeTile_IsTaken_UnlessMoving(bool hinting, bool moving, TileTap expected)
     {
         var t = Tile(0, 0, 0);
-        var seen = new List<MahjongTile>();
-        t.mClickCallback = seen.Add;
         if (hinting) t.OpenHintMask();
         t.isMoving = moving;
-        t.OnSelect();
-        Assert.Equal(expectedClicks, seen.Count);
-        Assert.All(seen, s => Assert.Same(t, s));
+        Assert.Equal(expected, t.OnSelect());
     }
 
     [Fact]
     public void OnSelect_MovingBlockedTile_DoesNothing()
     {
         var t = Tile(0, 0, 0);
-        var view = new RecordingTileView();
-        t.mView = view;
-        int clicks = 0;
-        t.mClickCallback = _ => clicks++;
         t.OpenBlackMask();
         t.SetMjPartner(new List<MahjongTile>());
         t.LeaveBoard();
-        t.OnSelect();
-        Assert.Equal((0, 0), (view.Shakes, clicks));
+        Assert.Equal(TileTap.None, t.OnSelect());
         Assert.True(t.isMoving);
+    }
+
+    [Fact]
+    public void OnSelect_ABoardTapsOnlyWhatTheTileTakes()
+    {
+        var board = new MahjongBoard(random: new SeededRandom(1));
+        board.CreateBoard(MahjongLayout.FromPlaces([(0, 5, 8), (0, 5, 10), (0, 5, 12), (0, 5, 20)]));
+        var middle = board.uiMjList.Single(t => t.mColumnindex == 10);
+        Assert.Equal(TileTap.Shake, board.Tap(middle));
+        Assert.Empty(board.mjPairList);
+        var end = board.uiMjList.First(t => t.mCanMatch);
+        Assert.Equal(TileTap.Take, board.Tap(end));
+        Assert.Same(end, board.SelectedTile);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class PairSearchTests
         Assert.Equal((t[1], t[3]), MahjongRules.GetHintPair(t));
         Assert.Equal((t[0], t[2]), MahjongRules.GetPair(t));
         t[3].OpenHintMask();
-        Assert.Null(MahjongRules.GetHintPair(t));
+        Assert.Null(MahjongRules.GetHintPair(t, _host.Engine.Log));
         Assert.Contains("No Hint Pair Exist!", _host.LogSink.Lines(LogLevel.Info));
     }
 
@@ -37,7 +37,7 @@ public class PairSearchTests
     {
         var t = Faces(1, 2, 3);
         t.Add(t[0]);
-        Assert.Null(MahjongRules.GetPair(t));
+        Assert.Null(MahjongRules.GetPair(t, _host.Engine.Log));
         Assert.Equal(["No Pair Exist!"], _host.LogSink.Lines(LogLevel.Info));
     }
 

@@ -20,9 +20,9 @@ public sealed class PlayFlowTests : IDisposable
     public void ALevelCardTappedInTheLevelList_OpensItsBoard_OverWhichTheBackKeyAsksToQuit()
     {
         _f.SetLevels(i => i == 30 ? BoardFixtures.SmallPyramid() : null);
-        var home = (UIHome)_f.Control.uiHome!;
-        var menu = (UIMenu)_f.Control.uiMenu!;
-        var list = (UILevel)_f.Control.uiLevel!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
+        var menu = (UIMenu)_f.Control.Screens.uiMenu!;
+        var list = (UILevel)_f.Control.Screens.uiLevel!;
         void TapWhenOnTop(UIDialog screen, Node node)
         {
             Host.RunUntil(() => _f.Top == screen && screen.IsShow(), 200, screen.name + " on top");
@@ -37,11 +37,11 @@ public sealed class PlayFlowTests : IDisposable
 
         Assert.Same(_f.Game, _f.Top);
         Assert.False(list.IsShow());
-        Assert.Equal("SIMPLE - PACK 2 - 1", _f.Game.mLevelID!.text);
+        Assert.Equal("SIMPLE - PACK 2 - 1", _f.Game.mTitleLine!.text);
         Assert.Equal(18, _f.Game.uiMjList.Count);
         Assert.Same(list, _f.Game.parentDialog);
         Host.PressBack();
-        Assert.NotNull(_f.Control.uiGameQuitTip);
+        Assert.NotNull(_f.Control.Screens.uiGameQuitTip);
         Assert.True(_f.Game.IsShow());
     }
 
@@ -53,7 +53,7 @@ public sealed class PlayFlowTests : IDisposable
     {
         _f.SetLevels(i => i == line ? BoardFixtures.TwoTiles() : null);
         _f.OpenLevel(mission, stage, level);
-        Assert.Equal(title, _f.Game.mLevelID!.text);
+        Assert.Equal(title, _f.Game.mTitleLine!.text);
         Assert.Equal(2, _f.Game.uiMjList.Count);
         Assert.Equal(line, _f.Game.CurrentLevelId);
     }
@@ -66,9 +66,9 @@ public sealed class PlayFlowTests : IDisposable
     {
         _f.SetDailyLevels(i => i == line ? BoardFixtures.TwoTiles() : null);
         _f.OpenDaily(month, date);
-        Assert.Equal(title, _f.Daily.mLevelID!.text);
+        Assert.Equal(title, _f.Daily.mTitleLine!.text);
         Assert.Equal(2, _f.Daily.uiMjList.Count);
-        Assert.Equal(line, _f.Control.mDailyChallengeId);
+        Assert.Equal(line, _f.Daily.Target.LayoutId);
     }
 
     [Fact]
@@ -79,11 +79,11 @@ public sealed class PlayFlowTests : IDisposable
         var game = _f.Game;
         Assert.Same(game, _f.Top);
         Assert.Equal("0", game.mStarsText!.text);
-        Assert.Equal(1, DataStatistics.Instance!.playTimes);
+        Assert.Equal(1, _f.Get<DataStatistics>().playTimes);
 
         _f.PlayToWin(game);
 
-        var progress = DataGameProgress.Instance!;
+        var progress = _f.Get<DataGameProgress>();
         Assert.Equal((int)Define.LevelState.isFinish, progress.GetDataLevelState(0));
         Assert.Equal((int)Define.LevelState.unLock, progress.GetDataLevelState(1));
         Assert.Equal(1, _f.Stars);
@@ -96,15 +96,14 @@ public sealed class PlayFlowTests : IDisposable
 
         // The win screen's Next: the controller moves on a level, then the screen deals it.
         _f.CloseWinScreens();
-        _f.Control.mLevelId = 1;
-        game.NextGame();
-        Assert.Equal("SIMPLE - PACK 1 - 2", game.mLevelID!.text);
+        _f.Control.Boards.NextGame();
+        Assert.Equal("SIMPLE - PACK 1 - 2", game.mTitleLine!.text);
         Assert.Equal("1", game.mStarsText.text);
         _f.WaitForBoard(game);
         Assert.Equal(4, game.uiMjList.Count);
         Assert.Empty(game.mjPairList);
         Assert.DoesNotContain(game.mMahjongDrawerMove!.Children, n => n.GetComponent<UIMahjong>() != null);
-        Assert.Equal(2, DataStatistics.Instance.playTimes);
+        Assert.Equal(2, _f.Get<DataStatistics>().playTimes);
 
         _f.PlayToWin(game);
         Assert.Equal(2, _f.Stars);
@@ -132,7 +131,7 @@ public sealed class PlayFlowTests : IDisposable
     public void ABoardNoDealCanClear_RestartsAfterTenStuckDeals_AndEachRestartHasTenAgain()
     {
         _f.SetLevels(i => i == 0 ? BoardFixtures.StackedPair() : null);
-        _f.Control.OpenLevel(0, 0, 0);
+        _f.Control.Boards.Open(new LevelTarget(0, 0, 0));
         int DeadWays() => _f.LogCount("Dead Way!!!", LogLevel.Warning);
         int Restarts() => _f.LogCount("ReStartGame!");
 
@@ -142,7 +141,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(20, DeadWays());
         Assert.Equal(18, _f.LogCount("ReDealMahjong!"));
         // Every new board is a game start, counted for the ad pacing.
-        Assert.True(DataStatistics.Instance!.playTimes >= 2);
+        Assert.True(_f.Get<DataStatistics>().playTimes >= 2);
     }
 
     [Fact]
@@ -152,8 +151,8 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(game.uiMjList))!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(game.ViewOf(a)!.mImage!.node);
+        Host.Tap(game.ViewOf(b)!.mImage!.node);
         game.redealTimes = 3;
 
         game.ReStartGame();
@@ -161,8 +160,8 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(18, game.uiMjList.Count);
         Assert.Empty(game.mjPairList);
         Assert.Equal(MahjongDealer.RedealBudget, game.redealTimes);
-        Assert.Equal("SIMPLE - PACK 1 - 1", game.mLevelID!.text);
-        Assert.Equal(2, DataStatistics.Instance!.playTimes);
+        Assert.Equal("SIMPLE - PACK 1 - 1", game.mTitleLine!.text);
+        Assert.Equal(2, _f.Get<DataStatistics>().playTimes);
     }
 
     [Fact]
@@ -172,10 +171,10 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(game.uiMjList))!.Value;
-        Host.Tap(((UIMahjong)a.mView!).mImage!.node);
-        Host.Tap(((UIMahjong)b.mView!).mImage!.node);
+        Host.Tap(game.ViewOf(a)!.mImage!.node);
+        Host.Tap(game.ViewOf(b)!.mImage!.node);
         Host.Advance(1.5);
-        var views = game.mjPairList.SelectMany(p => p).Concat(game.uiMjList).Select(t => (UIMahjong)t.mView!).ToList();
+        var views = game.mjPairList.SelectMany(p => p).Concat(game.uiMjList).Select(t => game.ViewOf(t)!).ToList();
 
         game.GiveUpGame();
         Assert.NotEmpty(game.uiMjList);
@@ -228,7 +227,7 @@ public sealed class PlayFlowTests : IDisposable
         return _f.Daily;
     }
 
-    private UIFloatDialog? QuitTip(int mode) => mode == 0 ? _f.Control.uiGameQuitTip : _f.Control.uiGameChallengeQuitTip;
+    private UIFloatDialog? QuitTip(int mode) => mode == 0 ? _f.Control.Screens.uiGameQuitTip : _f.Control.Screens.uiGameChallengeQuitTip;
 
     [Theory]
     [InlineData(0)]
@@ -269,12 +268,12 @@ public sealed class PlayFlowTests : IDisposable
     public void ADailyWin_MarksTheDate_AndChangesNoCampaignProgress()
     {
         _f.SetDailyLevels(i => i == 76 ? BoardFixtures.SmallPyramid() : null);
-        var calendar = DataCalendarChallenge.Instance!;
+        var calendar = _f.Get<DataCalendarChallenge>();
         int page = calendar.GetMonths().IndexOf(3);
         _f.OpenDaily(3, 14);
         string progress = Host.Preferences.GetString(DataGameProgress.mDataLevelsName);
         Assert.NotEmpty(progress);
-        Assert.Equal(1, (int)_f.Control.mModeID);
+        Assert.True(_f.Control.Navigation.IsDailyCurrent);
         Assert.Equal("0", _f.Daily.mStarsText!.text);
 
         _f.PlayToWin(_f.Daily);
@@ -293,22 +292,22 @@ public sealed class PlayFlowTests : IDisposable
     {
         using var f = new PlayFixture(now: new DateTime(2029, 3, 1, 10, 0, 0));
         f.SetDailyLevels(i => i is 59 or 60 ? BoardFixtures.Row4() : null);
-        var calendar = DataCalendarChallenge.Instance!;
+        var calendar = f.Get<DataCalendarChallenge>();
         int february = calendar.FindPage(2029, 2);
-        f.Control.OpenDailyChallenge(february, 2, 29);
+        f.Control.Boards.Open(new DailyTarget(february, 2, 29));
         f.Host.Advance(1);
         Assert.False(f.Daily.IsShow());
         Assert.Single(f.Host.LogSink.Lines(LogLevel.Warning), l => l.Contains("has no day 29", StringComparison.Ordinal));
 
         f.OpenDaily(2, 28);
         // The navigation state goes stale under the board (as a board continued on a page that has changed).
-        f.Control.mDailyChallengeDate = 29;
+        f.Daily.Target = f.Daily.Target with { Date = 29 };
         f.PlayToWin(f.Daily);
         f.Host.Advance(2);
-        Assert.False(f.Control.uiDailyChallengewin is { IsDestroyed: false } win && win.IsShow());
+        Assert.False(f.Control.Screens.uiDailyChallengewin is { IsDestroyed: false } win && win.IsShow());
         Assert.Equal(0, calendar.GetAllCompleteDateCount());
-        Assert.Null(DataBestTimes.Instance!.GetDailyBest(2029, 2, 29));
-        Assert.Equal(0, DataBestTimes.Instance!.DailyWins);
+        Assert.Null(f.Get<DataBestTimes>().GetDailyBest(2029, 2, 29));
+        Assert.Equal(0, f.Get<DataBestTimes>().DailyWins);
         Assert.Single(f.Host.LogSink.Lines(LogLevel.Error), l => l.Contains("won but not recorded", StringComparison.Ordinal));
     }
 
@@ -337,19 +336,19 @@ public sealed class PlayFlowTests : IDisposable
     public void TheHintBalance_ShowsOnBothScreens_AndAHintSpentUpdatesIt()
     {
         _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
-        var user = DataUser.Instance!;
-        int coins = user.GetUserData().coins;
+        var user = _f.Get<DataUser>();
+        int coins = user.GetUserData().hints;
         _f.OpenLevel(0, 0, 0);
-        Assert.Equal(coins.ToString(), _f.Game.mCoinsText!.text);
+        Assert.Equal(coins.ToString(), _f.Game.mHintsText!.text);
         Assert.Equal(coins.ToString(), _f.Game.mHintBadgeText!.text);
 
         Host.Tap(_f.Game.mHintButton!.node);
 
-        Assert.Equal(coins - 1, user.GetUserData().coins);
+        Assert.Equal(coins - 1, user.GetUserData().hints);
         Assert.Equal(2, _f.Game.uiMjList.Count(t => t.isHinting));
         foreach (var screen in new UIGameBase[] { _f.Game, _f.Daily })
         {
-            Assert.Equal((coins - 1).ToString(), screen.mCoinsText!.text);
+            Assert.Equal((coins - 1).ToString(), screen.mHintsText!.text);
             Assert.Equal((coins - 1).ToString(), screen.mHintBadgeText!.text);
         }
     }
@@ -360,15 +359,15 @@ public sealed class PlayFlowTests : IDisposable
         _f.SetLevels(i => i == 0 ? BoardFixtures.SmallPyramid() : null);
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
-        var user = DataUser.Instance!;
-        int coins = user.GetUserData().coins;
+        var user = _f.Get<DataUser>();
+        int coins = user.GetUserData().hints;
 
         Host.PressKey(KeyCode.Space);
         Assert.False(game.mBottomToggle!.isOn);
         Host.Advance(0.3);
 
         Host.PressKey(KeyCode.H);
-        Assert.Equal(coins - 1, user.GetUserData().coins);
+        Assert.Equal(coins - 1, user.GetUserData().hints);
         Host.PressKey(KeyCode.F);
         Assert.True(game.mDataAutoFit.autoFit);
         Host.PressKey(KeyCode.S);
@@ -379,7 +378,7 @@ public sealed class PlayFlowTests : IDisposable
         var overlay = Overlay();
         Host.PressKey(KeyCode.H);
         Host.PressKey(KeyCode.S);
-        Assert.Equal(coins - 1, user.GetUserData().coins);
+        Assert.Equal(coins - 1, user.GetUserData().hints);
         Assert.True(game.IsBoardShown());
         overlay.Close(false);
     }
@@ -388,7 +387,7 @@ public sealed class PlayFlowTests : IDisposable
     public void TheTime_RunsFromTheShownBoard_LeavesOutAPause_AndStopsAtTheWin()
     {
         _f.SetLevels(i => i == 0 ? Row4() : null);
-        _f.Control.OpenLevel(0, 0, 0);
+        _f.Control.Boards.Open(new LevelTarget(0, 0, 0));
         var game = _f.Game;
         Assert.Equal("00:00", game.mTimeText!.text);
         _f.WaitForBoard(game);
@@ -421,14 +420,14 @@ public sealed class PlayFlowTests : IDisposable
         _f.OpenLevel(0, 0, 0);
         var game = _f.Game;
         var tiles = game.uiMjList.ToDictionary(t => (t.mRowindex, t.mColumnindex));
-        foreach (var t in game.uiMjList) ((UIMahjong)t.mView!).SetMjSuit(t.mRowindex);
+        foreach (var t in game.uiMjList) game.ViewOf(t)!.SetMjSuit(t.mRowindex);
         game.CheckMask(game.uiMjList);
         Host.Tap(game.mBottomToggle!.node);
         Host.Advance(0.3);
-        Host.Tap(((UIMahjong)tiles[(14, 10)].mView!).mImage!.node);
-        Host.Tap(((UIMahjong)tiles[(14, 12)].mView!).mImage!.node);
+        Host.Tap(game.ViewOf(tiles[(14, 10)])!.mImage!.node);
+        Host.Tap(game.ViewOf(tiles[(14, 12)])!.mImage!.node);
         Host.Advance(0.3);
-        var top = ((UIMahjong)tiles[(0, 10)].mView!).mImage!.node;
+        var top = game.ViewOf(tiles[(0, 10)])!.mImage!.node;
         var tray = game.mMahjongDrawerMove!.Find("Tray")!;
         Assert.True(tray.WorldRect.Contains(top.WorldRect.center), "the drawer is not over the top row");
 
@@ -446,7 +445,7 @@ public sealed class PlayFlowTests : IDisposable
         // The free ends show different faces: no move but a shuffle.
         var byColumn = game.uiMjList.ToDictionary(t => t.mColumnindex);
         foreach (var (column, face) in new[] { (10, 1), (12, 2), (14, 1), (16, 2) })
-            ((UIMahjong)byColumn[column].mView!).SetMjSuit(face);
+            game.ViewOf(byColumn[column])!.SetMjSuit(face);
         game.CheckMask(game.uiMjList);
         Assert.False(game.mMahjongBoard.CheckPairMatch());
         Host.Tap(game.mBottomToggle!.node);

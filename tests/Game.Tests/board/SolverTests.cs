@@ -57,13 +57,21 @@ public class SolverTests
         Assert.Empty(board);
     }
 
-    // Both as it starts and with its deeper look at the start taken at once, as on hard boards.
+    // Both as it starts and with its deeper look at the start taken at once, as on hard boards,
+    // and as several searches in their own orders at once.
     private static void AssertAgreesWithBruteForce(List<MahjongTile> tiles)
     {
         bool expected = ClearableByBruteForce(tiles);
-        foreach (var deepAfter in new long[] { 20_000, 0 })
+        var position = BoardPosition.Of(tiles);
+        var results = new[]
         {
-            var result = new Solver(BoardPosition.Of(tiles)) { DeepProbeAfter = deepAfter }.Solve(Ample);
+            new Solver(position) { DeepProbeAfter = 20_000 }.Solve(Ample),
+            new Solver(position) { DeepProbeAfter = 0 }.Solve(Ample),
+            new Solver(position) { Seed = 5, DeepProbeAfter = long.MaxValue }.Solve(Ample),
+            Solver.Solve(position, Ample with { Searches = 3 }),
+        };
+        foreach (var result in results)
+        {
             Assert.Equal(expected ? SolverVerdict.Clearable : SolverVerdict.NotClearable, result.Verdict);
             if (expected) AssertClears(tiles, result);
         }
@@ -127,6 +135,47 @@ public class SolverTests
                 AssertAgreesWithBruteForce(tiles);
             }
         }
+    }
+
+    // The small layouts moved off the campaign's grid: rows above its top, columns past its right
+    // edge and layers past its last, where places are no longer packed and no row end wraps.
+    // "wrap" answers differently there, since its tiles at a row's end no longer touch the next row.
+    [Theory]
+    [MemberData(nameof(SmallLayouts))]
+    public void SmallBoards_OffTheGrid_AnswerEqualsBruteForce(string layout)
+    {
+        var places = new List<(int layer, int row, int column)>();
+        MahjongLayout.ForEachTile(Small(layout), (l, r, c) => places.Add((l + MahjongLayout.LayerCount - 2, r - 3, c + 30)));
+        var tiles = Tiles([.. places]);
+        Assert.Contains(tiles, t => !MahjongRules.OnGrid(t));
+        var random = new SeededRandom(layout.Length * 17 + tiles.Count);
+        foreach (int group in new[] { 2, 4 })
+        {
+            for (int deal = 0; deal < 30; deal++)
+            {
+                DealInGroups(tiles, group, random);
+                AssertAgreesWithBruteForce(tiles);
+            }
+        }
+    }
+
+    // Two stepped pyramids side by side, 288 tiles, wider than the campaign's grid, dealt by the
+    // game's dealer in groups of four faces: cleared by moves the rules accept.
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    public void BoardsBeyond144OffTheGrid_AreClearable_ByMovesTheRulesAccept(int seed)
+    {
+        var places = new List<(int layer, int row, int column)>();
+        MahjongLayout.ForEachTile(Turtle144(), (l, r, c) => places.Add((l, r, c)));
+        MahjongLayout.ForEachTile(Turtle144(), (l, r, c) => places.Add((l, r, c + 32)));
+        var board = new MahjongBoard(null, new SeededRandom(seed), new Logger());
+        board.ResetForNewGame();
+        board.CreateBoard(places);
+        Assert.Equal(288, board.uiMjList.Count);
+        Assert.Contains(board.uiMjList, t => !MahjongRules.OnGrid(t));
+        var tiles = new List<MahjongTile>(board.uiMjList);
+        AssertClears(tiles, Solver.Solve(tiles, Ample with { Searches = 2 }));
     }
 
     // Up to 36 tiles heaped in a small box on up to four layers, so that tiles bury each other.
@@ -225,9 +274,12 @@ public class SolverTests
     public void Position_FreeTiles_AgreeWithCheckMask_OnAnySubset(int seed)
     {
         var random = new SeededRandom(seed);
-        foreach (var layout in new[] { Turtle144(), WrapRowEnd(), RandomSymmetric(random), RandomSymmetric(random) })
+        var wide = new List<(int layer, int row, int column)>();
+        MahjongLayout.ForEachTile(WrapRowEnd(), (l, r, c) => wide.Add((l, r, c)));
+        MahjongLayout.ForEachTile(Turtle144(), (l, r, c) => wide.Add((l + 3, r + 2, c + 20)));
+        foreach (var tiles0 in new[] { Tiles(Turtle144()), Tiles(WrapRowEnd()), Tiles(RandomSymmetric(random)), Tiles(RandomSymmetric(random)), Tiles([.. wide]) })
         {
-            var tiles = Tiles(layout);
+            var tiles = tiles0;
             var position = BoardPosition.Of(tiles);
             for (int trial = 0; trial < 20; trial++)
             {

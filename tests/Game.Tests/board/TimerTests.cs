@@ -66,7 +66,7 @@ public class TimerTests
     public void TheDisplay_FollowsEachFixedStep_AndKeepsTheLastTextAfterTheEnd()
     {
         var t0 = _host.Clock.Now;
-        var text = new Node("time").AddComponent<Text>();
+        var text = new Node("time", _host.Engine).AddComponent<Text>();
         _timer.StartTime(text);
         // The display is written at the owner's fixed steps.
         At(65, t0);

@@ -34,7 +34,7 @@ public sealed class UndoFlowTests : IDisposable
         return _f.Daily;
     }
 
-    private void Tap(MahjongTile t) => Host.Tap(((UIMahjong)t.mView!).mImage!.node);
+    private void Tap(MahjongTile t) => Host.Tap((_f.Game.ViewOf(t) ?? _f.Daily.ViewOf(t))!.mImage!.node);
 
     private void TapAPair(UIGameBase screen)
     {
@@ -88,12 +88,12 @@ public sealed class UndoFlowTests : IDisposable
     public void CtrlZ_TakesBackPairsAndAShuffle_AndCtrlYAndCtrlShiftZ_MakeThemAgain(int mode)
     {
         var screen = Open(mode);
-        var user = DataUser.Instance!;
+        var user = _f.Get<DataUser>();
         var boards = new List<string> { Tiles(screen) };
         TapAPair(screen);
         boards.Add(Tiles(screen));
         Host.PressKey(KeyCode.H);
-        int coins = user.GetUserData().coins;
+        int coins = user.GetUserData().hints;
         TapAPair(screen);
         boards.Add(Tiles(screen));
         Host.Advance(1.5);
@@ -109,15 +109,15 @@ public sealed class UndoFlowTests : IDisposable
         Host.Advance(UIGameBase.ReturnSeconds + 0.1);
         foreach (var t in lastPair)
         {
-            var view = (UIMahjong)t.mView!;
+            var view = screen.ViewOf(t)!;
             Assert.Same(screen.mLayer[t.mLayer], view.node.Parent);
             Assert.Equal(view.GridPlace, view.node.AnchoredPosition);
             Assert.True(view.mImage!.raycastTarget);
         }
         Assert.Equal(UIGameBase.MovesLeftPrefix + screen.mMahjongBoard.MovesLeft(), screen.mMovesLeftText!.text);
-        Assert.Equal(coins, user.GetUserData().coins);
+        Assert.Equal(coins, user.GetUserData().hints);
         // Every undo is kept at once: the saved board has one pair taken, and the pair and the shuffle to redo.
-        var kept = DataBoardProgress.Instance!.Load()!;
+        var kept = _f.Get<DataBoardProgress>().Load()!;
         Assert.Equal((1, 1, 1), (kept.removed.Count, kept.redo.Count, kept.redoShuffles.Count));
 
         // A tile taken back takes taps again: it can be selected.
@@ -149,7 +149,7 @@ public sealed class UndoFlowTests : IDisposable
         foreach (var t in pair)
         {
             Assert.Contains(t, screen.uiMjList);
-            Assert.Same(screen.mLayer[t.mLayer], t.mView is UIMahjong v ? v.node.Parent : null);
+            Assert.Same(screen.mLayer[t.mLayer], screen.ViewOf(t)?.node.Parent);
         }
         Assert.Empty(screen.mjPairList);
         Assert.Same(screen, _f.Top);
@@ -174,7 +174,7 @@ public sealed class UndoFlowTests : IDisposable
         var screen = Open(mode);
         for (int i = 0; i < 20; i++) Host.Step(0.5f);
         var before = screen.mTimeText!.text;
-        var tile = (UIMahjong)screen.uiMjList.First(t => t.mCanMatch).mView!;
+        var tile = screen.ViewOf(screen.uiMjList.First(t => t.mCanMatch))!;
 
         Host.PressKey(KeyCode.P);
         Assert.True(screen.mPaused);
@@ -223,7 +223,7 @@ public sealed class UndoFlowTests : IDisposable
         var xs = new List<float>();
         foreach (var t in pair)
         {
-            var view = (UIMahjong)t.mView!;
+            var view = screen.ViewOf(t)!;
             Assert.Same(screen.mMahjongDrawerMove, view.node.Parent);
             Assert.Equal(0, view.node.LocalPosition.Y, 3);
             Assert.Equal(1, view.node.LocalScale.X, 3);
@@ -241,7 +241,7 @@ public sealed class UndoFlowTests : IDisposable
         TapAPair(screen);
         var next = screen.mjPairList[^1];
         Host.Advance(UIGameBase.FlightSeconds + 0.5);
-        Assert.All(next, t => Assert.Same(screen.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
+        Assert.All(next, t => Assert.Same(screen.mMahjongDrawerMove, screen.ViewOf(t)!.node.Parent));
     }
 
     /*
@@ -287,10 +287,10 @@ public sealed class UndoFlowTests : IDisposable
     {
         var screen = Open(0);
         TapAPair(screen);
-        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, 0, 1);
+        Assert.InRange(_f.Get<DataBoardProgress>().Load()!.seconds, 0, 1);
         Host.Advance(wait);
         if (how == "focus lost") Host.Engine.SetPaused(true);
-        Assert.InRange(DataBoardProgress.Instance!.Load()!.seconds, atLeast, wait + 1);
+        Assert.InRange(_f.Get<DataBoardProgress>().Load()!.seconds, atLeast, wait + 1);
         Assert.Same(screen, _f.Top);
     }
 
@@ -312,17 +312,17 @@ public sealed class UndoFlowTests : IDisposable
         var store = Host.Engine.Preferences;
         _f.Dispose();
         _f = new PlayFixture(store, levels: Level, daily: Daily);
-        var home = (UIHome)_f.Control.uiHome!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
         Assert.True(home.mContinue!.ActiveSelf);
         Assert.Equal(title, home.mContinueTitle!.text);
         Host.Tap(home.mContinue);
         UIGameBase again = mode == 0 ? _f.Game : _f.Daily;
         _f.WaitForBoard(again);
-        Assert.Equal(title, again.mLevelID!.text);
+        Assert.Equal(title, again.mTitleLine!.text);
 
         Assert.Equal(played, Tiles(again));
         Assert.Equal(drawer, UndoTests.Pairs(again.mMahjongBoard));
-        Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, ((UIMahjong)t.mView!).node.Parent));
+        Assert.All(again.mjPairList.SelectMany(p => p), t => Assert.Same(again.mMahjongDrawerMove, again.ViewOf(t)!.node.Parent));
         Chord(KeyCode.Z, KeyCode.Control);
         Assert.Equal(16, again.uiMjList.Count);
 
@@ -357,7 +357,7 @@ public sealed class UndoFlowTests : IDisposable
         _f = new PlayFixture(store, levels: Column);
         Host.Engine.Screen.SetSize(width, height);
         Host.Advance(0.2);
-        Host.Tap(((UIHome)_f.Control.uiHome!).mContinue!);
+        Host.Tap(((UIHome)_f.Control.Screens.uiHome!).mContinue!);
         _f.WaitForBoard(_f.Game);
         Host.Advance(0.5);
         Assert.Equal(2, _f.Game.uiMjList.Count);
@@ -373,23 +373,23 @@ public sealed class UndoFlowTests : IDisposable
     {
         var screen = Open(mode);
         TapAPair(screen);
-        var kept = DataBoardProgress.Instance!.Load()!;
+        var kept = _f.Get<DataBoardProgress>().Load()!;
         kept.seconds = 100;
-        DataBoardProgress.Instance.Save(kept);
+        _f.Get<DataBoardProgress>().Save(kept);
 
         var store = Host.Engine.Preferences;
         _f.Dispose();
         _f = new PlayFixture(store, levels: Level, daily: Daily);
-        Host.Tap(((UIHome)_f.Control.uiHome!).mContinue!);
+        Host.Tap(((UIHome)_f.Control.Screens.uiHome!).mContinue!);
         UIGameBase again = mode == 0 ? _f.Game : _f.Daily;
         _f.WaitForBoard(again);
         Host.Advance(0.1);
         Assert.Equal("01:40", again.mTimeText!.text);
 
         _f.PlayToWin(again);
-        var win = DataBestTimes.Instance!.mLastWin!.Value;
+        var win = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.InRange(win.Seconds, 100, 160);
-        var best = mode == 0 ? DataBestTimes.Instance.GetLevelBest(0) : DataBestTimes.Instance.GetDailyBest(kept.year, DailyMonth, DailyDate);
+        var best = mode == 0 ? _f.Get<DataBestTimes>().GetLevelBest(0) : _f.Get<DataBestTimes>().GetDailyBest(kept.year, DailyMonth, DailyDate);
         Assert.Equal(win.Seconds, best);
     }
 
@@ -403,13 +403,13 @@ public sealed class UndoFlowTests : IDisposable
         store.SetString(DataBoardProgress.DataBoardInProgressName, text);
         _f = new PlayFixture(store);
 
-        Assert.False(((UIHome)_f.Control.uiHome!).mContinue!.ActiveSelf);
+        Assert.False(((UIHome)_f.Control.Screens.uiHome!).mContinue!.ActiveSelf);
         Assert.Single(Host.LogSink.Lines(LogLevel.Error), l => l.Contains(DataBoardProgress.DataBoardInProgressName));
         Assert.False(store.HasKey(DataBoardProgress.DataBoardInProgressName));
-        Assert.False(_f.Control.ContinueBoard());
+        Assert.False(_f.Control.Boards.ContinueBoard());
         Assert.Equal(1, _f.LogCount("continue: there is no board to continue"));
         Host.Advance(0.5);
-        Assert.Same(_f.Control.uiHome, _f.Top);
+        Assert.Same(_f.Control.Screens.uiHome, _f.Top);
     }
 
     [Fact]
@@ -418,10 +418,10 @@ public sealed class UndoFlowTests : IDisposable
         var screen = Open(1);
         TapAPair(screen);
         Host.PressBack();
-        var tip = (UIQuitTip)_f.Control.uiGameChallengeQuitTip!;
+        var tip = (UIQuitTip)_f.Control.Screens.uiGameChallengeQuitTip!;
         Host.RunUntil(() => tip.mDialogButtonClickReady, 200, "the quit tip shown");
         tip.Yes();
-        var home = (UIHome)_f.Control.uiHome!;
+        var home = (UIHome)_f.Control.Screens.uiHome!;
         Host.RunUntil(() => home.IsShow() && !screen.IsShow(), 400, "home shown");
 
         Assert.False(home.mContinue!.ActiveSelf);

@@ -32,8 +32,35 @@ public class UndoTests
     {
         var free = board.uiMjList.Where(t => t.mCanMatch).ToList();
         var (a, b) = MahjongRules.GetPair(free, null)!.Value;
-        a.OnSelect();
-        b.OnSelect();
+        board.Tap(a);
+        board.Tap(b);
+    }
+
+    [Fact]
+    public void UndoRedoAndShuffles_AreAnnouncedAsWhatTheyAre_WithTheMovesLeftWhenTheyChange()
+    {
+        var screen = new RecordingBoardHost();
+        var board = screen.Watch(NewBoard(screen));
+        board.CreateBoard(BoardFixtures.SmallPyramid());
+        var counts = new List<int>();
+        board.MovesLeftChanged += _ => counts.Add(board.MovesLeft());
+        TakeAPair(board);
+        var (a, b) = Assert.Single(screen.Moved);
+        board.ReDealMj();
+        Assert.True(board.Undo());
+        Assert.True(board.Undo());
+        Assert.True(board.Redo());
+        Assert.True(board.Redo());
+
+        Assert.Single(screen.Moved);
+        Assert.Equal([(a, b)], screen.Undone);
+        Assert.Equal([(a, b)], screen.Redone);
+        Assert.Equal(3, screen.ShuffleCount);
+        Assert.Equal(0, screen.WinCount);
+        // Each count announced is the board's own at that moment, and never the one announced just before.
+        Assert.Equal(counts, screen.MovesLeft);
+        Assert.All(screen.MovesLeft.Zip(screen.MovesLeft.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
+        Assert.Equal(board.MovesLeft(), screen.MovesLeft[^1]);
     }
 
     [Fact]
@@ -74,7 +101,7 @@ public class UndoTests
         TakeAPair(_board);
         Assert.False(_board.CanRedo);
 
-        _board.uiMjList.First(t => t.mCanMatch).OnSelect();
+        _board.Tap(_board.uiMjList.First(t => t.mCanMatch));
         Assert.True(_board.Undo());
         Assert.Null(_board.SelectedTile);
         Assert.DoesNotContain(_board.uiMjList, t => t.isSelected);
@@ -93,8 +120,8 @@ public class UndoTests
         c.SetMjSuit(2, 42);
         d.SetMjSuit(2, 42);
         _board.CheckMask(_board.uiMjList);
-        c.OnSelect();
-        d.OnSelect();
+        _board.Tap(c);
+        _board.Tap(d);
         Assert.True(_board.ShowPairTip(null));
         Assert.True(a.isHinting && b.isHinting);
 

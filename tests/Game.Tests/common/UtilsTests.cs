@@ -46,8 +46,7 @@ public class UtilsTests
     public void GetUnixTime_CountsWholeUtcSecondsFromTheEngineClock()
     {
         var clock = new FakeClock(new DateTime(2001, 9, 9, 3, 46, 40, 900)) { UtcOffset = TimeSpan.FromHours(2) };
-        _ = new HeadlessHost(TestServices.Create(clock: clock));
-        Assert.Equal(1_000_000_000, Utils.GetUnixTime());
+        Assert.Equal(1_000_000_000, Utils.GetUnixTime(clock));
     }
 
     // A 32-bit count would stand still from 2038-01-19 03:14:08.
@@ -59,8 +58,7 @@ public class UtilsTests
     public void GetUnixTime_RunsOnPast2038_AndBefore1970(string utc, long seconds)
     {
         var clock = new FakeClock(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture));
-        _ = new HeadlessHost(TestServices.Create(clock: clock));
-        Assert.Equal(seconds, Utils.GetUnixTime());
+        Assert.Equal(seconds, Utils.GetUnixTime(clock));
     }
 
     [Theory]

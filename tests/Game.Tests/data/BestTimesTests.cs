@@ -11,8 +11,8 @@ public class BestTimesTests
 
     private DataBestTimes Start()
     {
-        _ = new HeadlessHost(TestServices.Create(preferences: _store));
-        return DataBestTimes.Instance!;
+        var host = new HeadlessHost(TestServices.Create(preferences: _store));
+        return host.Engine.Context.Get<DataBestTimes>()!;
     }
 
     [Fact]

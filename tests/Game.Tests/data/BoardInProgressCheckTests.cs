@@ -67,8 +67,8 @@ public abstract class BoardInProgressCheckTests(Func<IPreferenceStore> openStore
             for (int k = 0; k < 8; k++)
             {
                 var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(board.uiMjList))!.Value;
-                a.OnSelect();
-                b.OnSelect();
+                board.Tap(a);
+                board.Tap(b);
             }
             board.ReDealMj();
         }
@@ -112,11 +112,11 @@ public abstract class BoardInProgressCheckTests(Func<IPreferenceStore> openStore
         var text = JsonSerializer.Serialize(record, GameSaveData.Options);
         Put(DataBoardProgress.DataBoardInProgressName, text);
         Launch();
-        var csv = DataLevelCsv.Instance!;
+        var csv = Get<DataLevelCsv>();
         for (int i = 0; i < 900; i++) csv.mLevelDatas.Add(LayoutParser.FormatLine(i is 0 or 1 ? BoardFixtures.Row4() : BoardFixtures.TwoTiles()));
         for (int i = 0; i < 373; i++) csv.mDailyLevelDatas.Add(LayoutParser.FormatLine(BoardFixtures.Row4()));
 
-        var loaded = DataBoardProgress.Instance!.Load();
+        var loaded = Get<DataBoardProgress>().Load();
         if (reason == null)
         {
             Assert.True(loaded != null, what + ": " + string.Join(" / ", Errors));
@@ -141,8 +141,8 @@ public abstract class BoardInProgressCheckTests(Func<IPreferenceStore> openStore
         Put(DataCalendarChallenge.DataCalendarName, StoredForms.NewCalendar(2028));
         Put(DataBoardProgress.DataBoardInProgressName, JsonSerializer.Serialize(record, GameSaveData.Options));
         Launch(new DateTime(2029, 3, 1, 9, 0, 0));
-        Assert.Null(DataBoardProgress.Instance!.Load());
+        Assert.Null(Get<DataBoardProgress>().Load());
         Assert.Contains("no page for 2028-2", Assert.Single(Errors), StringComparison.Ordinal);
-        Assert.Null(DataBestTimes.Instance!.GetDailyBest(2029, 2, 29));
+        Assert.Null(Get<DataBestTimes>().GetDailyBest(2029, 2, 29));
     }
 }

@@ -7,7 +7,7 @@ public abstract class CalendarTests(Func<IPreferenceStore> openStore) : RecordTe
 {
     public sealed class InMemory() : CalendarTests(MemoryDevice());
 
-    private static DataCalendarChallenge Calendar => DataCalendarChallenge.Instance!;
+    private DataCalendarChallenge Calendar => Get<DataCalendarChallenge>();
 
     private static (int, int)[] Months(int year, int from, int to) => Enumerable.Range(from, to - from + 1).Select(m => (year, m)).ToArray();
 

@@ -107,20 +107,20 @@ public abstract class DamagedRecordTests(Func<IPreferenceStore> openStore) : Rec
     public void DamagedRecord_KeepsItsGoodEntries_TheOldTextIsKeptAside_AndEveryOtherRecordStaysAsItWas(string key, string text, string repaired)
     {
         Launch();
-        DataSetting.Instance!.SetGameSound(false);
-        DataStatistics.Instance!.StartGame();
-        DataGameProgress.Instance!.CompleteLevel(0);
-        DataUser.Instance!.AddCoins(2);
-        Assert.True(DataLogin.Instance!.isNewDay());
-        DataCalendarChallenge.Instance!.CompleteDate(2, 14);
+        Get<DataSetting>().SetGameSound(false);
+        Get<DataStatistics>().StartGame();
+        Get<DataGameProgress>().CompleteLevel(0);
+        Get<DataUser>().AddHints(2);
+        Assert.True(Get<DataLogin>().isNewDay());
+        Get<DataCalendarChallenge>().CompleteDate(2, 14);
         var before = Keys.ToDictionary(k => k, Stored);
 
         Put(key, text);
         Launch(DefaultDay.AddHours(3));
         Assert.All(new object?[]
         {
-            DataSetting.Instance, DataStatistics.Instance, DataGameProgress.Instance,
-            DataUser.Instance, DataLogin.Instance, DataCalendarChallenge.Instance,
+            Get<DataSetting>(), Get<DataStatistics>(), Get<DataGameProgress>(),
+            Get<DataUser>(), Get<DataLogin>(), Get<DataCalendarChallenge>(),
         }, Assert.NotNull);
 
         var error = Assert.Single(Errors);

@@ -7,7 +7,7 @@ public abstract class GameProgressTests(Func<IPreferenceStore> openStore) : Reco
 {
     public sealed class InMemory() : GameProgressTests(MemoryDevice());
 
-    private static DataGameProgress Progress => DataGameProgress.Instance!;
+    private DataGameProgress Progress => Get<DataGameProgress>();
 
     [Fact]
     public void FreshStore_OpensTheFirstLevelOfEveryPack()

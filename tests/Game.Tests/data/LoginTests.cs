@@ -35,7 +35,7 @@ public abstract class LoginTests(Func<IPreferenceStore> openStore) : RecordTests
         {
             var at = DateTime.Parse(date, System.Globalization.CultureInfo.InvariantCulture);
             Launch(date.Contains('T') ? at : at.AddHours(8));
-            seen.Add(DataLogin.Instance!.isNewDay() ? DataLogin.Instance!.GetContinuousLoginDays() : 0);
+            seen.Add(Get<DataLogin>().isNewDay() ? Get<DataLogin>().GetContinuousLoginDays() : 0);
         }
         Assert.Equal(loginDays, seen);
     }
@@ -46,7 +46,7 @@ public abstract class LoginTests(Func<IPreferenceStore> openStore) : RecordTests
     public void FirstLaunch_StoresYesterdaysDayNumber_ThenTheCheckCountsDayOne(int day)
     {
         Launch(new DateTime(2026, 3, day, 8, 0, 0));
-        var login = DataLogin.Instance!;
+        var login = Get<DataLogin>();
         Assert.Equal(StoredForms.Login(day - 1, 0), Stored(DataLogin.SevenDaysLoginName));
         Assert.True(login.isNewDay());
         Assert.Equal(1, login.GetContinuousLoginDays());
@@ -60,11 +60,11 @@ public abstract class LoginTests(Func<IPreferenceStore> openStore) : RecordTests
     public void AClockSetBack_PaysNothing_ChangesNothing_AndSaysSoOnce()
     {
         Launch(new DateTime(2027, 5, 10, 8, 0, 0));
-        Assert.True(DataLogin.Instance!.isNewDay());
+        Assert.True(Get<DataLogin>().isNewDay());
         var stored = Stored(DataLogin.SevenDaysLoginName);
         Launch(new DateTime(2027, 5, 1, 8, 0, 0));
-        Assert.False(DataLogin.Instance!.isNewDay());
-        Assert.False(DataLogin.Instance!.IsRewardOwed());
+        Assert.False(Get<DataLogin>().isNewDay());
+        Assert.False(Get<DataLogin>().IsRewardOwed());
         Assert.Equal(stored, Stored(DataLogin.SevenDaysLoginName));
         Assert.Single(Host.LogSink.Lines(LogLevel.Warning), l => l.Contains("before the last login day 20270510", StringComparison.Ordinal));
     }
@@ -79,34 +79,34 @@ public abstract class LoginTests(Func<IPreferenceStore> openStore) : RecordTests
         var today = DateTime.Parse(date, System.Globalization.CultureInfo.InvariantCulture).AddHours(8);
         Put(DataLogin.SevenDaysLoginName, "{\"currentLoginDate\":14,\"continuousLoginDays\":3}");
         Launch(today);
-        Assert.Equal(newDay, DataLogin.Instance!.isNewDay());
-        Assert.Equal(loginDay, DataLogin.Instance!.GetContinuousLoginDays());
+        Assert.Equal(newDay, Get<DataLogin>().isNewDay());
+        Assert.Equal(loginDay, Get<DataLogin>().GetContinuousLoginDays());
         int key = today.Year * 10000 + today.Month * 100 + today.Day;
         Assert.Equal(StoredForms.Login(today.Day, loginDay, key, newDay ? key : 0), Stored(DataLogin.SevenDaysLoginName));
         // From then on the date is compared: the day before pays nothing.
         Launch(today.AddDays(-1));
-        Assert.False(DataLogin.Instance!.isNewDay());
+        Assert.False(Get<DataLogin>().isNewDay());
     }
 
     [Fact]
     public void AReward_IsOwedFromTheCountedDay_UntilCollected_WhichPaysAndClearsItInOneWrite()
     {
         Launch(new DateTime(2026, 3, 10, 8, 0, 0));
-        Assert.True(DataLogin.Instance!.isNewDay());
+        Assert.True(Get<DataLogin>().isNewDay());
         // The game ends before the dialog closed: the next start that day still owes it.
         Launch(new DateTime(2026, 3, 10, 9, 0, 0));
-        var login = DataLogin.Instance!;
+        var login = Get<DataLogin>();
         Assert.False(login.isNewDay());
         Assert.True(login.IsRewardOwed());
-        _ = DataUser.Instance;
+        _ = Get<DataUser>();
         int before = Store.Operations.Count;
         login.CollectReward(3);
         Assert.Equal(["set " + DataLogin.SevenDaysLoginName, "set " + DataUser.UserDataName, "flush"], Store.Operations.Skip(before));
         Assert.False(login.IsRewardOwed());
         Assert.Equal(StoredForms.Login(10, 1, 20260310, 0), Stored(DataLogin.SevenDaysLoginName));
         Launch(new DateTime(2026, 3, 10, 10, 0, 0));
-        Assert.False(DataLogin.Instance!.IsRewardOwed());
-        Assert.Equal(8, DataUser.Instance!.GetUserData().coins);
+        Assert.False(Get<DataLogin>().IsRewardOwed());
+        Assert.Equal(8, Get<DataUser>().GetUserData().hints);
     }
 
     [Fact]
@@ -114,13 +114,13 @@ public abstract class LoginTests(Func<IPreferenceStore> openStore) : RecordTests
     {
         Put(DataLogin.SevenDaysLoginName, StoredForms.Login(9, 4, 20260309, 20260309));
         Launch(new DateTime(2026, 3, 10, 8, 0, 0));
-        _ = DataLogin.Instance;
-        _ = DataUser.Instance;
+        _ = Get<DataLogin>();
+        _ = Get<DataUser>();
         int before = Store.Operations.Count;
-        Assert.True(DataLogin.Instance!.isNewDay());
+        Assert.True(Get<DataLogin>().isNewDay());
         Assert.Equal(["set " + DataLogin.SevenDaysLoginName, "set " + DataUser.UserDataName, "flush"], Store.Operations.Skip(before));
-        Assert.Equal(5 + DataLogin.LadderRewards[3], DataUser.Instance!.GetUserData().coins);
-        Assert.Equal(5, DataLogin.Instance!.GetContinuousLoginDays());
-        Assert.True(DataLogin.Instance!.IsRewardOwed());
+        Assert.Equal(5 + DataLogin.LadderRewards[3], Get<DataUser>().GetUserData().hints);
+        Assert.Equal(5, Get<DataLogin>().GetContinuousLoginDays());
+        Assert.True(Get<DataLogin>().IsRewardOwed());
     }
 }

@@ -27,13 +27,14 @@ public class RecordJsonTests
         ["DataAutoFit"] = (typeof(DataAutoFit), () => [new DataAutoFit { autoFit = true }, new DataAutoFit()]),
         ["DataCalendar"] = (typeof(DataCalendar), () =>
         {
-            var marked = new DataCalendar();
+            var clock = new FakeClock(new DateTime(2026, 3, 14));
+            var marked = new DataCalendar(clock);
             marked.dateReward[2][13] = 1;
             marked.dateReward[11][30] = 1;
             var empty = new DataCalendar { years = [], months = [], dateReward = [] };
-            var holes = new DataCalendar();
+            var holes = new DataCalendar(clock);
             holes.dateReward[4] = null!;
-            return [marked, empty, holes, new DataCalendar { years = null! }, new DataCalendar { dateReward = null! }];
+            return [marked, empty, holes, new DataCalendar(clock) { years = null! }, new DataCalendar(clock) { dateReward = null! }];
         }),
         ["DataSettingSave"] = (typeof(DataSettingSave), () => [new DataSettingSave { sound = false }, new DataSettingSave { music = false }]),
         ["DataStatisticsSave"] = (typeof(DataStatisticsSave), () =>
@@ -60,7 +61,7 @@ public class RecordJsonTests
         ["SevenDaysLogin"] = (typeof(SevenDaysLogin), () => [new SevenDaysLogin(13) { continuousLoginDays = 4 }, new SevenDaysLogin()]),
         ["UserData"] = (typeof(UserData), () =>
         [
-            new UserData { coins = -2, backdrops = [1, 1, 2, 0, 0, 0, 0, 0, 1, 0], mahjongs = [0, 2, 1, 1, 1, 1] },
+            new UserData { hints = -2, backdrops = [1, 1, 2, 0, 0, 0, 0, 0, 1, 0], mahjongs = [0, 2, 1, 1, 1, 1] },
             new UserData { backdrops = [], mahjongs = [] },
             new UserData { backdrops = null! },
             new UserData { mahjongs = null! },
@@ -69,7 +70,7 @@ public class RecordJsonTests
 
     public static TheoryData<string> RecordTypes => new(Records.Keys);
 
-    public RecordJsonTests() => _ = new HeadlessHost();
+    private readonly HeadlessHost _host = new();
 
     [Theory]
     [MemberData(nameof(RecordTypes))]
@@ -115,15 +116,15 @@ public class RecordJsonTests
         var type = typeof(Dictionary<string, int[]>);
         Assert.Null(RecordJson.Default.GetTypeInfo(type));
         Assert.Throws<NotSupportedException>(() => GameSaveData.Options.GetTypeInfo(type));
-        Assert.Throws<NotSupportedException>(() => GameSaveData.Instance!.Save("k", new Dictionary<string, int[]> { ["a"] = [1, 2] }));
-        Assert.Equal("", PlayerPrefs.GetString("k"));
+        Assert.Throws<NotSupportedException>(() => _host.Engine.Context.Get<GameSaveData>()!.Save("k", new Dictionary<string, int[]> { ["a"] = [1, 2] }));
+        Assert.Equal("", _host.Preferences.GetString("k"));
     }
 
     public static TheoryData<object, string> StoredTexts => new()
     {
         { new DataSettingSave { music = false }, "{\"sound\":true,\"music\":false}" },
         { new DataStatisticsSave { playtimes = 2, apptimes = 1 }, "{\"isRated\":false,\"playtimes\":2,\"wintimes\":0,\"apptimes\":1}" },
-        { new UserData { coins = 7, mahjongs = [1, 2] }, "{\"coins\":7,\"backdrops\":[2,0,0,0,0,0,0,0,0],\"mahjongs\":[1,2]}" },
+        { new UserData { hints = 7, mahjongs = [1, 2] }, "{\"coins\":7,\"backdrops\":[2,0,0,0,0,0,0,0,0],\"mahjongs\":[1,2]}" },
         { new List<DataLevel> { new(0) { levelState = 2 }, new(1) }, "[{\"id\":0,\"levelState\":2},{\"id\":1,\"levelState\":0}]" },
         { new List<AdGame> { new("A", "b", "org.c") { mRewarded = true } },
             "[{\"mAppName\":\"A\",\"mAppDesc\":\"b\",\"mAppId\":\"org.c\",\"mInstalled\":false,\"mRewarded\":true}]" },

@@ -1,4 +1,5 @@
 using Corvel.Engine;
+using Corvel.UI;
 
 namespace Corvel.Game.Tests.Data;
 
@@ -42,6 +43,9 @@ public abstract class RecordTests(Func<IPreferenceStore> openStore)
         store.SetString(key, text);
         store.Flush();
     }
+
+    /// <summary>The current launch's one T (a record, a manager).</summary>
+    protected T Get<T>() where T : Singleton<T>, new() => Host.Engine.Context.Get<T>()!;
 
     protected IEnumerable<string> Errors => Host.LogSink.Lines(LogLevel.Error);
 

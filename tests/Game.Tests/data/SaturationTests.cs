@@ -16,10 +16,10 @@ public abstract class SaturationTests(Func<IPreferenceStore> openStore) : Record
     {
         Put(DataUser.UserDataName, "{\"coins\":" + coins + ",\"backdrops\":[2,0,0,0,0,0,0,0,0],\"mahjongs\":[2,0,0,0,0,0]}");
         Launch();
-        DataUser.Instance!.AddCoins(reward);
-        Assert.Equal(after, DataUser.Instance!.GetUserData().coins);
-        DataUser.Instance!.ReduceCoins(-reward);
-        Assert.Equal(reward > 0 ? 2147483647 : -2147483648, DataUser.Instance!.GetUserData().coins);
+        Get<DataUser>().AddHints(reward);
+        Assert.Equal(after, Get<DataUser>().GetUserData().hints);
+        Get<DataUser>().SpendHints(-reward);
+        Assert.Equal(reward > 0 ? 2147483647 : -2147483648, Get<DataUser>().GetUserData().hints);
         Launch();
         Assert.Empty(Errors);
     }
@@ -29,8 +29,8 @@ public abstract class SaturationTests(Func<IPreferenceStore> openStore) : Record
     {
         Put(DataStatistics.keyData, "{\"isRated\":false,\"playtimes\":2147483647,\"wintimes\":0,\"apptimes\":2147483647}");
         Launch();
-        DataStatistics.Instance!.OpenApp();
-        DataStatistics.Instance!.StartGame();
+        Get<DataStatistics>().OpenApp();
+        Get<DataStatistics>().StartGame();
         Assert.Equal("{\"isRated\":false,\"playtimes\":2147483647,\"wintimes\":0,\"apptimes\":2147483647}", Stored(DataStatistics.keyData));
     }
 }

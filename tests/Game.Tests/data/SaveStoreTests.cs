@@ -11,16 +11,16 @@ public abstract class SaveStoreTests(Func<IPreferenceStore> openStore) : RecordT
     private static readonly DateTime Tenth = new(2026, 3, 10, 9, 30, 0);
 
     // Creates the owner of a key, which loads (or builds) its record.
-    private static void CreateOwner(string key)
+    private void CreateOwner(string key)
     {
         object? owner = key switch
         {
-            DataSetting.SaveName => DataSetting.Instance,
-            DataStatistics.keyData => DataStatistics.Instance,
-            DataGameProgress.mDataLevelsName => DataGameProgress.Instance,
-            DataUser.UserDataName => DataUser.Instance,
-            DataLogin.SevenDaysLoginName => DataLogin.Instance,
-            DataCalendarChallenge.DataCalendarName => DataCalendarChallenge.Instance,
+            DataSetting.SaveName => Get<DataSetting>(),
+            DataStatistics.keyData => Get<DataStatistics>(),
+            DataGameProgress.mDataLevelsName => Get<DataGameProgress>(),
+            DataUser.UserDataName => Get<DataUser>(),
+            DataLogin.SevenDaysLoginName => Get<DataLogin>(),
+            DataCalendarChallenge.DataCalendarName => Get<DataCalendarChallenge>(),
             _ => throw new ArgumentException(key),
         };
         Assert.NotNull(owner);
@@ -83,8 +83,8 @@ public abstract class SaveStoreTests(Func<IPreferenceStore> openStore) : RecordT
     {
         Put(DataSetting.SaveName, "{\"sound\":false}");
         Launch();
-        Assert.False(DataSetting.Instance!.GetGameSound());
-        Assert.True(DataSetting.Instance!.GetGameMusic());
+        Assert.False(Get<DataSetting>().GetGameSound());
+        Assert.True(Get<DataSetting>().GetGameMusic());
         Assert.Empty(Store.KeysWritten);
     }
 
@@ -92,14 +92,14 @@ public abstract class SaveStoreTests(Func<IPreferenceStore> openStore) : RecordT
     public void Setting_SwitchesAreSavedAtOnceAndKeptOverLaunches()
     {
         Launch();
-        DataSetting.Instance!.SetGameMusic(false);
+        Get<DataSetting>().SetGameMusic(false);
         Assert.Equal("{\"sound\":true,\"music\":false}", Stored(DataSetting.SaveName));
-        DataSetting.Instance!.SetGameSound(false);
+        Get<DataSetting>().SetGameSound(false);
         Assert.Equal("{\"sound\":false,\"music\":false}", Stored(DataSetting.SaveName));
         Assert.True(Store.EveryWriteFlushed);
         Launch();
-        Assert.False(DataSetting.Instance!.GetGameSound());
-        Assert.False(DataSetting.Instance!.GetGameMusic());
+        Assert.False(Get<DataSetting>().GetGameSound());
+        Assert.False(Get<DataSetting>().GetGameMusic());
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public abstract class SaveStoreTests(Func<IPreferenceStore> openStore) : RecordT
     {
         Put(DataStatistics.keyData, "{\"playtimes\":3,");
         Launch();
-        Assert.Equal(0, DataStatistics.Instance!.playTimes);
+        Assert.Equal(0, Get<DataStatistics>().playTimes);
         var line = Assert.Single(Errors);
         Assert.StartsWith("InitData exception = ", line, StringComparison.Ordinal);
         Assert.True(line.Length > "InitData exception = ".Length);
@@ -118,13 +118,13 @@ public abstract class SaveStoreTests(Func<IPreferenceStore> openStore) : RecordT
     public void Statistics_TwoGamesAndOneLaunch_AreCountedInTheStoredText()
     {
         Launch();
-        DataStatistics.Instance!.StartGame();
-        DataStatistics.Instance!.StartGame();
-        DataStatistics.Instance!.OpenApp();
+        Get<DataStatistics>().StartGame();
+        Get<DataStatistics>().StartGame();
+        Get<DataStatistics>().OpenApp();
         Assert.Equal("{\"isRated\":false,\"playtimes\":2,\"wintimes\":0,\"apptimes\":1}", Stored(DataStatistics.keyData));
         Assert.True(Store.EveryWriteFlushed);
         Launch();
-        Assert.Equal(2, DataStatistics.Instance!.playTimes);
+        Assert.Equal(2, Get<DataStatistics>().playTimes);
     }
 
     [Fact]
@@ -133,11 +133,11 @@ public abstract class SaveStoreTests(Func<IPreferenceStore> openStore) : RecordT
         Put("k", "[{\"id\":31},{\"id\":60},{\"extra\":[1,{\"a\":2}],\"levelState\":2,\"id\":5},{}]");
         Put("u", "{\"gems\":3,\"coins\":9}");
         Launch();
-        var levels = GameSaveData.Instance!.Load<List<DataLevel>>("k")!;
+        var levels = Get<GameSaveData>().Load<List<DataLevel>>("k")!;
         // The stored id reaches the constructor, so level 31 starts locked and 60 open.
         Assert.Equal([(31, 0), (60, 1), (5, 2), (0, 1)], levels.Select(l => (l.id, l.levelState)));
-        var user = GameSaveData.Instance!.Load<UserData>("u")!;
-        Assert.Equal(9, user.coins);
+        var user = Get<GameSaveData>().Load<UserData>("u")!;
+        Assert.Equal(9, user.hints);
         Assert.Equal([2, 0, 0, 0, 0, 0, 0, 0, 0], user.backdrops);
         Assert.Equal([2, 0, 0, 0, 0, 0], user.mahjongs);
     }
@@ -148,17 +148,17 @@ public abstract class SaveStoreTests(Func<IPreferenceStore> openStore) : RecordT
         Put("empty", "");
         Put("bad", "{\"coins\":\"five\"}");
         Launch();
-        Assert.Null(GameSaveData.Instance!.Load<UserData>("absent"));
-        Assert.Null(GameSaveData.Instance!.Load<UserData>("empty"));
-        Assert.ThrowsAny<JsonException>(() => GameSaveData.Instance!.Load<UserData>("bad"));
+        Assert.Null(Get<GameSaveData>().Load<UserData>("absent"));
+        Assert.Null(Get<GameSaveData>().Load<UserData>("empty"));
+        Assert.ThrowsAny<JsonException>(() => Get<GameSaveData>().Load<UserData>("bad"));
     }
 
     [Fact]
     public void Save_WritesMembersInDeclarationOrderWithoutWhitespace()
     {
         Launch();
-        GameSaveData.Instance!.Save("s", new DataStatisticsSave { apptimes = 4, isRated = true });
-        GameSaveData.Instance!.Save("c", new List<List<int>> { new() { 1, 0 }, new() });
+        Get<GameSaveData>().Save("s", new DataStatisticsSave { apptimes = 4, isRated = true });
+        Get<GameSaveData>().Save("c", new List<List<int>> { new() { 1, 0 }, new() });
         Assert.Equal("{\"isRated\":true,\"playtimes\":0,\"wintimes\":0,\"apptimes\":4}", Stored("s"));
         Assert.Equal("[[1,0],[]]", Stored("c"));
         Assert.Equal(["set s", "flush", "set c", "flush"], Store.Operations);

@@ -7,13 +7,13 @@ public abstract class UserDataTests(Func<IPreferenceStore> openStore) : RecordTe
 {
     public sealed class InMemory() : UserDataTests(MemoryDevice());
 
-    private static DataUser User => DataUser.Instance!;
+    private DataUser User => Get<DataUser>();
 
     [Fact]
     public void FreshStore_HasFiveHintsAndTheFirstBackdropAndSkin()
     {
         Launch();
-        Assert.Equal(5, User.GetUserData().coins);
+        Assert.Equal(5, User.GetUserData().hints);
         Assert.Equal(0, User.GetBackdropId());
         Assert.Equal(0, User.GetMahjongId());
         Assert.Equal(StoredForms.DefaultUser, Stored(DataUser.UserDataName));
@@ -50,14 +50,14 @@ public abstract class UserDataTests(Func<IPreferenceStore> openStore) : RecordTe
     public void Coins_EveryChangeIsSaved_EvenAddingNothing_AndThereIsNoFloor()
     {
         Launch();
-        User.AddCoins(0);
+        User.AddHints(0);
         Assert.Equal([DataUser.UserDataName, DataUser.UserDataName], Store.KeysWritten);
-        User.AddCoins(3);
-        User.ReduceCoins(10);
-        Assert.Equal(-2, User.GetUserData().coins);
+        User.AddHints(3);
+        User.SpendHints(10);
+        Assert.Equal(-2, User.GetUserData().hints);
         Assert.True(Store.EveryWriteFlushed);
         Launch();
-        Assert.Equal(-2, User.GetUserData().coins);
+        Assert.Equal(-2, User.GetUserData().hints);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public abstract class UserDataTests(Func<IPreferenceStore> openStore) : RecordTe
         var host = Launch();
         using (host.Engine.Construct())
         {
-            Assert.Equal(9, User.GetUserData().coins);
+            Assert.Equal(9, User.GetUserData().hints);
             Assert.Equal(2, User.GetBackdropId());
             Assert.Equal(3, User.GetMahjongId());
         }

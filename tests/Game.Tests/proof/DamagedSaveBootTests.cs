@@ -24,20 +24,20 @@ public class DamagedSaveBootTests
         var store = new MemoryPreferenceStore();
         var world = new ProofWorld(store, Played).RunToHome();
         world.ClosePopupsOverHome();
-        DataSetting.Instance!.SetGameSound(false);
-        DataStatistics.Instance!.StartGame();
-        DataStatistics.Instance!.StartGame();
-        for (int id = 0; id < 5; id++) DataGameProgress.Instance!.CompleteLevel(id);
-        DataUser.Instance!.AddCoins(7);
-        DataUser.Instance!.SetBackdropId(3);
-        DataUser.Instance!.SetMahjongId(2);
-        DataCalendarChallenge.Instance!.CompleteDate(2, 10);
-        GameSaveData.Instance!.Save(MahjongBoard.mDataAutoFitName, new DataAutoFit { autoFit = true });
-        GameRate.Instance!.gameRateClass.askedRateTimes = 4;
-        GameRate.Instance!.Save();
+        world.Host.Engine.Context.Get<DataSetting>()!.SetGameSound(false);
+        world.Host.Engine.Context.Get<DataStatistics>()!.StartGame();
+        world.Host.Engine.Context.Get<DataStatistics>()!.StartGame();
+        for (int id = 0; id < 5; id++) world.Host.Engine.Context.Get<DataGameProgress>()!.CompleteLevel(id);
+        world.Host.Engine.Context.Get<DataUser>()!.AddHints(7);
+        world.Host.Engine.Context.Get<DataUser>()!.SetBackdropId(3);
+        world.Host.Engine.Context.Get<DataUser>()!.SetMahjongId(2);
+        world.Host.Engine.Context.Get<DataCalendarChallenge>()!.CompleteDate(2, 10);
+        world.Host.Engine.Context.Get<GameSaveData>()!.Save(MahjongBoard.mDataAutoFitName, new DataAutoFit { autoFit = true });
+        world.Host.Engine.Context.Get<GameRate>()!.gameRateClass.askedRateTimes = 4;
+        world.Host.Engine.Context.Get<GameRate>()!.Save();
         // What the player's device knows of a promoted game is kept with the saved text of its row.
-        AdMoreGames.Instance!.mAdGames[0].mAppDesc = "seen on this device";
-        AdMoreGames.Instance!.SaveData();
+        world.Host.Engine.Context.Get<AdMoreGames>()!.mAdGames[0].mAppDesc = "seen on this device";
+        world.Host.Engine.Context.Get<AdMoreGames>()!.SaveData();
         Assert.Empty(world.Errors);
         return new Dictionary<string, string>(store.Values);
     });
@@ -62,8 +62,9 @@ public class DamagedSaveBootTests
     private static readonly Lazy<string> FreshAdGames = new(() =>
     {
         var store = new MemoryPreferenceStore();
-        new ProofWorld(store, Played).RunToHome();
-        _ = AdMoreGames.Instance!.mAdGames;
+        var world = new ProofWorld(store, Played);
+        world.RunToHome();
+        _ = world.Host.Engine.Context.Get<AdMoreGames>()!.mAdGames;
         return store.GetString(AdMoreGames.mAdGamesKey);
     });
 
@@ -147,16 +148,16 @@ public class DamagedSaveBootTests
         var world = new ProofWorld(store, Later).RunToHome();
         // A login record rebuilt means today counts again: its reward is offered over the home screen.
         var top = world.Top is UIFloatDialog { floatParentDialog: var parent } ? parent : world.Top;
-        Assert.Same(world.Control.uiHome, top);
+        Assert.Same(world.Control.Screens.uiHome, top);
         if (openALevel)
         {
             world.ClosePopupsOverHome();
-            world.Control.OpenLevel(0, 0, 0);
+            world.Control.Boards.Open(new LevelTarget(0, 0, 0));
             world.Host.Advance(2);
-            Assert.Same(world.Control.uiGame, world.Top);
+            Assert.Same(world.Control.Screens.uiGame, world.Top);
         }
-        _ = GameRate.Instance!.rated;
-        _ = AdMoreGames.Instance!.mAdGames;
+        _ = world.Host.Engine.Context.Get<GameRate>()!.rated;
+        _ = world.Host.Engine.Context.Get<AdMoreGames>()!.mAdGames;
         return world.Errors.ToList();
     }
 }

@@ -24,7 +24,7 @@ public class HiddenFaceTests
         foreach (var t in game.uiMjList) t.SetMjSuit(Face(t), game.mMahjongBoard.mFaceCount);
         var hidden = game.uiMjList.Single(t => t.mColumnindex == 25);
         var events = play.Host.Engine.Events;
-        var face = ((UIMahjong)hidden.mView!).mImage!.node;
+        var face = game.ViewOf(hidden)!.mImage!.node;
         Assert.NotSame(face, events.Raycast(events.PixelOf(face)));
 
         play.PlayToWin(game, maxFrames: 3000);

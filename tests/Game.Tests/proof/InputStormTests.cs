@@ -47,8 +47,8 @@ public class InputStormTests(ITestOutputHelper output)
         {
             if (rng.Next(3) > 0)
             {
-                var targets = Scene.FindObjectsOfType<Selectable>().Where(s => s.node.ActiveInHierarchy).Select(s => s.node)
-                    .Concat(Scene.FindObjectsOfType<UIMahjong>().Select(t => t.node)).ToList();
+                var targets = world.Host.Engine.Scene.FindAll<Selectable>().Where(s => s.node.ActiveInHierarchy).Select(s => s.node)
+                    .Concat(world.Host.Engine.Scene.FindAll<UIMahjong>().Select(t => t.node)).ToList();
                 if (targets.Count > 0)
                 {
                     var node = targets[rng.Next(targets.Count)];
@@ -143,7 +143,7 @@ public class InputStormTests(ITestOutputHelper output)
         var top = world.Top;
         Assert.True(top != null && top.IsShow() && !top.IsDestroyed, when + ": the top dialog is " + top?.name);
         var control = world.Control;
-        var screens = new UIDialog?[] { control.uiHome, control.uiMenu, control.uiLevel, control.uiGame, control.uiGameChallenge }
+        var screens = new UIDialog?[] { control.Screens.uiHome, control.Screens.uiMenu, control.Screens.uiLevel, control.Screens.uiGame, control.Screens.uiGameChallenge }
             .Where(s => s != null && s.IsShow()).ToList();
         // The top is the one screen showing, or the front pop-up of a chain of pop-ups over it.
         var screen = top;
@@ -158,8 +158,8 @@ public class InputStormTests(ITestOutputHelper output)
         }
         Assert.True(screens.Count == 1 && screens[0] == screen,
             when + ": top chain " + string.Join(" < ", chain) + ", screens shown: " + string.Join(", ", screens.Select(s => s!.name)));
-        Assert.True(DataUser.Instance!.GetUserData().coins >= 0, when + ": hints below zero");
-        foreach (var play in new[] { control.uiGame, control.uiGameChallenge }.OfType<UIGameBase>())
+        Assert.True(world.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints >= 0, when + ": hints below zero");
+        foreach (var play in new[] { control.Screens.uiGame, control.Screens.uiGameChallenge }.OfType<UIGameBase>())
         {
             var onBoard = new HashSet<MahjongTile>(play.uiMjList, ReferenceEqualityComparer.Instance);
             Assert.True(onBoard.Count == play.uiMjList.Count, when + ": a tile twice on " + play.name);
@@ -172,7 +172,7 @@ public class InputStormTests(ITestOutputHelper output)
     private static void GoHome(ProofWorld world, SoakRun run)
     {
         world.Host.Engine.Screen.SetSize(720, 1280);
-        var home = world.Control.uiHome!;
+        var home = world.Control.Screens.uiHome!;
         for (int i = 0; i < 12 && !(world.Top == home && home.floatSonDialog.Count == 0); i++)
         {
             if (world.Top is UIGameBase play && play.floatSonDialog.Count == 0) run.LeaveBoard(play);
@@ -229,10 +229,10 @@ public class InputStormTests(ITestOutputHelper output)
 
         // The bot takes over: back to the home screen, then a level through the screens to its win.
         GoHome(world, run);
-        run.ExpectedCoins = DataUser.Instance!.GetUserData().coins;
+        run.ExpectedCoins = world.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
         run.OpenPack(0, 0);
         run.PlayPack(0, 0);
         Assert.Equal(1, run.BoardsCleared);
-        Assert.Equal((int)Define.LevelState.isFinish, DataGameProgress.Instance!.GetDataLevelState(0));
+        Assert.Equal((int)Define.LevelState.isFinish, world.Host.Engine.Context.Get<DataGameProgress>()!.GetDataLevelState(0));
     }
 }

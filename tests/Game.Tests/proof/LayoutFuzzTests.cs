@@ -59,7 +59,7 @@ public class LayoutFuzzTests
     public void AnyLine_GivesItsRows_OrTheEmptyLayoutAndOneErrorLine()
     {
         var host = new HeadlessHost();
-        var csv = DataLevelCsv.Instance!;
+        var csv = host.Engine.Context.Get<DataLevelCsv>()!;
         var seeds = Seeds();
         var m = new Mutator(1101);
         int accepted = 0;

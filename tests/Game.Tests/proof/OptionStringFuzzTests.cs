@@ -55,15 +55,15 @@ public class OptionStringFuzzTests
             string text = string.Join(";", items);
             Fuzz.Check(i, text, () =>
             {
-                var map = AdConfig.ParserParams2Dict(text);
+                var map = AdConfig.ParserParams2Dict(host.Engine.Log, text);
                 Assert.True(expected.SequenceEqual(Pairs(map)), "the map is " + string.Join(";", map.Select(kv => kv.Key + "=" + kv.Value)));
                 foreach (var (key, value) in expected)
                 {
                     Assert.Equal(value, AdConfig.GetOptAsString(map, key, "default"));
-                    Assert.Equal(Utils.ParserInt(value, -7), AdConfig.GetOptAsInt(map, key, -7));
+                    Assert.Equal(Utils.ParserInt(value, -7), AdConfig.GetOptAsInt(host.Engine.Log, map, key, -7));
                 }
                 Assert.Equal("default", AdConfig.GetOptAsString(map, "absent", "default"));
-                Assert.Equal(-7, AdConfig.GetOptAsInt(map, "absent", -7));
+                Assert.Equal(-7, AdConfig.GetOptAsInt(host.Engine.Log, map, "absent", -7));
             });
             if (i % 1000 == 0) host.LogSink.Clear();
         }
@@ -86,7 +86,7 @@ public class OptionStringFuzzTests
             if (i % 20_000 == 3) text = m.Huge(text);
             Fuzz.Check(i, text, () =>
             {
-                var map = AdConfig.ParserParams2Dict(text);
+                var map = AdConfig.ParserParams2Dict(host.Engine.Log, text);
                 var items = text.Split(';');
                 foreach (var (key, value) in map)
                 {
@@ -97,7 +97,7 @@ public class OptionStringFuzzTests
                 }
                 Assert.Equal(items.Where(it => it.IndexOf('=') > 0).Select(it => it[..it.IndexOf('=')]).Distinct().Count(), map.Count);
 
-                var hours = AdConfig.ParseHours(text);
+                var hours = AdConfig.ParseHours(host.Engine.Log, text);
                 Assert.Equal(text.Split(',').Count(e => Utils.TryParserInt(e, out _)), hours.Count);
             });
             if (i % 1000 == 0) host.LogSink.Clear();
@@ -109,9 +109,9 @@ public class OptionStringFuzzTests
     {
         var host = new HeadlessHost();
         string text = string.Concat(Enumerable.Repeat("junk;x=1;", 20_000));
-        var map = AdConfig.ParserParams2Dict(text);
+        var map = AdConfig.ParserParams2Dict(host.Engine.Log, text);
         Assert.Equal("1", map["x"]);
-        var hours = AdConfig.ParseHours(string.Concat(Enumerable.Repeat("h,", 20_000)));
+        var hours = AdConfig.ParseHours(host.Engine.Log, string.Concat(Enumerable.Repeat("h,", 20_000)));
         Assert.Empty(hours);
         var lines = host.LogSink.Lines(LogLevel.Warning).ToList();
         Assert.InRange(lines.Count, 2, 22);

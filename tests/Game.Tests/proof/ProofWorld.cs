@@ -19,14 +19,14 @@ public sealed class ProofWorld
         Host = new HeadlessHost(TestServices.Create(preferences: store, clock: Clock, resources: new ResourceLoader(assets),
             random: new SeededRandom(seed)));
         services?.Invoke(Host);
-        Control = UIControl.CreateMainScene();
+        Control = UIControl.CreateMainScene(Host.Engine);
     }
 
     public HeadlessHost Host { get; }
     public FakeClock Clock { get; }
     public UIControl Control { get; }
     public IPreferenceStore Store => Host.Preferences;
-    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+    public UIDialog? Top => Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog;
 
     public IEnumerable<string> Errors => Host.LogSink.Lines(LogLevel.Error);
 
@@ -34,7 +34,7 @@ public sealed class ProofWorld
     public ProofWorld RunToHome()
     {
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 600, "the loading screen to hide");
-        var home = Control.uiHome ?? throw new InvalidOperationException("no home screen in this build");
+        var home = Control.Screens.uiHome ?? throw new InvalidOperationException("no home screen in this build");
         Host.RunUntil(() => home.node.ActiveSelf, 600, "the home screen shown");
         // Its show and what follows it: the login reward, the banner request.
         Host.Advance(1.5);
@@ -44,7 +44,7 @@ public sealed class ProofWorld
     /// <summary>Closes every pop-up over the home screen, as their close buttons would.</summary>
     public void ClosePopupsOverHome()
     {
-        foreach (var popup in Control.uiHome!.GetFloatSonDialog().ToArray()) popup.Close(false);
+        foreach (var popup in Control.Screens.uiHome!.GetFloatSonDialog().ToArray()) popup.Close(false);
         Host.Advance(0.3);
     }
 }

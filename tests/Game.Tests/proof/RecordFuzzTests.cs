@@ -36,7 +36,22 @@ public class RecordFuzzTests
 
     // Makes the owner afresh on the text in the store; answers the stored text afterwards, or for the
     // owners that write nothing at start-up, the record they hold.
-    private static string? Stored(string key) => GameEngine.Current.Preferences.GetString(key);
+    private static string? Stored(string key) => Game.Preferences.GetString(key);
+
+    // The case tables are static; the game a case runs in is the one its test made on this thread.
+    [ThreadStatic] private static GameEngine? _game;
+
+    private static GameEngine Game => _game ?? throw new InvalidOperationException("no game made for this case");
+
+    /// <summary>An owner made afresh on a node of its own, as the game makes one, gone with the node at the end of the case.</summary>
+    private sealed class Made<T>(T owner) : IDisposable where T : Behaviour, new()
+    {
+        public T Owner => owner;
+
+        public static Made<T> New() => new(new Node("owner", Game).AddComponent<T>());
+
+        public void Dispose() => owner.node.Destroy();
+    }
 
     private static string Json<T>(T value) => System.Text.Json.JsonSerializer.Serialize(value, GameSaveData.Options);
 
@@ -45,14 +60,16 @@ public class RecordFuzzTests
         new(DataSetting.SaveName, [StoredForms.DefaultSetting, "{\"sound\":false}", "{\"music\":false,\"sound\":true,\"x\":[1]}"], ["sound", "music"],
             () =>
             {
-                var owner = new DataSetting();
+                using var made = Made<DataSetting>.New();
+                var owner = made.Owner;
                 _ = owner.GetGameSound() && owner.GetGameMusic();
                 return Stored(DataSetting.SaveName);
             }, StoredForms.DefaultSetting),
         new(DataStatistics.keyData, [StoredForms.DefaultStatistics, "{\"playtimes\":7,\"apptimes\":3}"], ["isRated", "playtimes", "wintimes", "apptimes"],
             () =>
             {
-                var owner = new DataStatistics();
+                using var made = Made<DataStatistics>.New();
+                var owner = made.Owner;
                 Assert.True(owner.playTimes >= int.MinValue);
                 return Stored(DataStatistics.keyData);
             }, StoredForms.DefaultStatistics),
@@ -61,7 +78,8 @@ public class RecordFuzzTests
             ["id", "levelState"],
             () =>
             {
-                var owner = new DataGameProgress();
+                using var made = Made<DataGameProgress>.New();
+                var owner = made.Owner;
                 Assert.Equal(DataGameProgress.LevelCount, owner.GetAllDataLevels().Count);
                 Assert.InRange(owner.GetLevelStars(), 0, DataGameProgress.LevelCount);
                 return Stored(DataGameProgress.mDataLevelsName);
@@ -71,7 +89,7 @@ public class RecordFuzzTests
             // the list's length alone, so only every 50th such text also rebuilds the whole default.
             Skip = i =>
             {
-                var levels = GameSaveData.Instance!.LoadChecked<List<DataLevel>>(DataGameProgress.mDataLevelsName);
+                var levels = Game.Context.Get<GameSaveData>()!.LoadChecked<List<DataLevel>>(DataGameProgress.mDataLevelsName);
                 return levels?.Count != DataGameProgress.LevelCount && i % 50 != 0;
             },
         },
@@ -79,7 +97,8 @@ public class RecordFuzzTests
             ["coins", "backdrops", "mahjongs"],
             () =>
             {
-                var owner = new DataUser();
+                using var made = Made<DataUser>.New();
+                var owner = made.Owner;
                 Assert.InRange(owner.GetBackdropId(), 0, owner.GetUserData().backdrops.Count - 1);
                 Assert.InRange(owner.GetMahjongId(), 0, owner.GetUserData().mahjongs.Count - 1);
                 return Stored(DataUser.UserDataName);
@@ -88,7 +107,8 @@ public class RecordFuzzTests
             ["currentLoginDate", "continuousLoginDays", "lastLoginDay", "rewardOwedDay"],
             () =>
             {
-                var owner = new DataLogin();
+                using var made = Made<DataLogin>.New();
+                var owner = made.Owner;
                 owner.isNewDay();
                 Assert.InRange(owner.GetContinuousLoginDays(), 0, DataLogin.LadderDays);
                 return null;
@@ -98,14 +118,19 @@ public class RecordFuzzTests
             ["years", "months", "dateReward"],
             () =>
             {
-                var owner = new DataCalendarChallenge();
+                using var made = Made<DataCalendarChallenge>.New();
+                var owner = made.Owner;
                 owner.GetTodayChallenge();
                 Assert.InRange(owner.GetAllCompleteDateCount(), 0, 12 * 31);
                 for (int i = 0; i < DataCalendar.WindowMonths; i++) Assert.InRange(owner.GetDates(i).Count, 28, 31);
                 return null;
             }, null),
         new(GameRate.keyData, ["{\"askedRateTimes\":6,\"isRated\":false}", "{\"isRated\":true}"], ["askedRateTimes", "isRated"],
-            () => Json(new GameRate().gameRateClass), Json(new GameRateClass())),
+            () =>
+            {
+                using var made = Made<GameRate>.New();
+                return Json(made.Owner.gameRateClass);
+            }, Json(new GameRateClass())),
         new(AdMoreGames.mAdGamesKey,
             [
                 "[{\"mAppName\":\"Tilewind Solitaire\",\"mAppDesc\":\"Cards\",\"mAppId\":\"org.tilewind.solitaire\",\"mInstalled\":false,\"mRewarded\":false}]",
@@ -114,7 +139,8 @@ public class RecordFuzzTests
             ["mAppName", "mAppDesc", "mAppId", "mInstalled", "mRewarded"],
             () =>
             {
-                var owner = new AdMoreGames();
+                using var made = Made<AdMoreGames>.New();
+                var owner = made.Owner;
                 Assert.All(owner.mAdGames, g => Assert.True(g is { mAppName: not null, mAppId: not null, mAppDesc: not null }));
                 Assert.True(owner.GetNotInstalledAdGames().Count <= owner.mAdGames.Count);
                 return Stored(AdMoreGames.mAdGamesKey);
@@ -124,12 +150,12 @@ public class RecordFuzzTests
             // through its loader, every tenth through the whole owner.
             Skip = i =>
             {
-                _ = GameSaveData.Instance!.LoadChecked<List<AdGame>>(AdMoreGames.mAdGamesKey);
+                _ = Game.Context.Get<GameSaveData>()!.LoadChecked<List<AdGame>>(AdMoreGames.mAdGamesKey);
                 return i % 10 != 0;
             },
         },
         new(MahjongBoard.mDataAutoFitName, ["{\"autoFit\":true}", "{\"autoFit\":false}"], ["autoFit"],
-            () => Json(GameSaveData.Instance!.LoadChecked<DataAutoFit>(MahjongBoard.mDataAutoFitName) ?? new DataAutoFit()), Json(new DataAutoFit())),
+            () => Json(Game.Context.Get<GameSaveData>()!.LoadChecked<DataAutoFit>(MahjongBoard.mDataAutoFitName) ?? new DataAutoFit()), Json(new DataAutoFit())),
     }.ToDictionary(c => c.Key);
 
     public static TheoryData<string> Keys => new(Cases.Keys);
@@ -202,6 +228,7 @@ public class RecordFuzzTests
         var c = Cases[key];
         var memory = new MemoryPreferenceStore();
         var host = new HeadlessHost(TestServices.Create(clock: new FakeClock(Today), resources: new ResourceLoader(RepoAssets.Root), preferences: memory));
+        _game = host.Engine;
         var store = host.Preferences;
         var m = new Mutator(4400 + Array.IndexOf(Cases.Keys.ToArray(), key));
         int taken = 0, mended = 0, rebuilt = 0;

@@ -23,7 +23,7 @@ public class SideBySideGamesTests
         // Both games are up before either plays, so the boards are dealt and played side by side.
         ready.SignalAndWait(TimeSpan.FromMinutes(2));
         play(run);
-        return new Outcome(world, GameContext.Current, [.. world.Host.LogSink.Entries.Select(e => e.Message)]);
+        return new Outcome(world, world.Host.Engine.Context, [.. world.Host.LogSink.Entries.Select(e => e.Message)]);
     }
 
     private static Outcome[] RunSideBySide(params (DateTime Now, int Seed, Action<SoakRun> Play)[] games)

@@ -22,12 +22,12 @@ public sealed class SoakRun
     public ProofWorld World { get; }
     public HeadlessHost Host { get; }
     public UIControl Control => World.Control;
-    public UIHome Home => (UIHome)Control.uiHome!;
-    public UIMenu Menu => (UIMenu)Control.uiMenu!;
-    public UILevel Level => (UILevel)Control.uiLevel!;
-    public UIGame Game => (UIGame)Control.uiGame!;
-    public UIGameChallenge Daily => (UIGameChallenge)Control.uiGameChallenge!;
-    public UIDailyChallenge Calendar => (UIDailyChallenge)Control.uiDailyChallenge!;
+    public UIHome Home => (UIHome)Control.Screens.uiHome!;
+    public UIMenu Menu => (UIMenu)Control.Screens.uiMenu!;
+    public UILevel Level => (UILevel)Control.Screens.uiLevel!;
+    public UIGame Game => (UIGame)Control.Screens.uiGame!;
+    public UIGameChallenge Daily => (UIGameChallenge)Control.Screens.uiGameChallenge!;
+    public UIDailyChallenge Calendar => (UIDailyChallenge)Control.Screens.uiDailyChallenge!;
 
     public int BoardsCleared { get; private set; }
     public int Moves { get; private set; }
@@ -75,7 +75,7 @@ public sealed class SoakRun
     /// <summary>Waits until <paramref name="screen"/> is on top and the only whole-run screen showing.</summary>
     public void WaitFor(UIDialog screen)
     {
-        var screens = new UIDialog?[] { Control.uiHome, Control.uiMenu, Control.uiLevel, Control.uiGame, Control.uiGameChallenge };
+        var screens = new UIDialog?[] { Control.Screens.uiHome, Control.Screens.uiMenu, Control.Screens.uiLevel, Control.Screens.uiGame, Control.Screens.uiGameChallenge };
         RunUntil(() => Top == screen && screen.IsShow() && screens.Count(s => s != null && s.IsShow()) == 1, 600, screen.name + " on top");
         Wait(0.4);
     }
@@ -103,12 +103,12 @@ public sealed class SoakRun
         RunUntil(() => Home.IsShow() && (Top == Home || Top is UIFloatDialog { floatParentDialog: var p } && p == Home), 600, "the home screen");
         Wait(0.5);
         if (Home.floatSonDialog.OfType<UITipDailyLogin>().FirstOrDefault() is not { } tip) return 0;
-        int before = DataUser.Instance!.GetUserData().coins;
+        int before = Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
         int reward = tip.mTodayRewardCount;
         Tap(FindNode(tip.node, "Collect") ?? throw new InvalidOperationException("no Collect button"));
         RunUntil(() => tip.IsDestroyed, 600, "the login reward closed");
         Wait(0.3);
-        Assert.Equal(before + reward, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal(before + reward, Host.Engine.Context.Get<DataUser>()!.GetUserData().hints);
         return reward;
     }
 
@@ -150,12 +150,12 @@ public sealed class SoakRun
         for (int level = first; level <= last; level++)
         {
             WaitFor(Game);
-            Assert.Equal(level, Control.mLevelId);
+            Assert.Equal(level, Game.Target.Level);
             PlayBoard(Game);
-            int id = Control.mMissionId * 300 + Control.mStageId * 30 + level;
+            int id = Game.Target.CampaignId;
             // The win that finishes a mission is celebrated first; its win screen follows.
-            RunUntil(() => Control.uiLevelWin is { IsDestroyed: false }, 600, "a win screen after level " + id);
-            var win = (UILevelWin)Control.uiLevelWin!;
+            RunUntil(() => Control.Screens.uiLevelWin is { IsDestroyed: false }, 600, "a win screen after level " + id);
+            var win = (UILevelWin)Control.Screens.uiLevelWin!;
             RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the win screen ready");
             // The bar fills before the player moves on, as the Next button's pop invites.
             Wait(1);
@@ -205,7 +205,7 @@ public sealed class SoakRun
         OpenDaily(month, day);
         var calendar = Calendar;
         PlayBoard(Daily);
-        var win = Control.uiDailyChallengewin as UIDailyChallengeWin ?? throw new InvalidOperationException($"no win screen after {month}-{day}");
+        var win = Control.Screens.uiDailyChallengewin as UIDailyChallengeWin ?? throw new InvalidOperationException($"no win screen after {month}-{day}");
         RunUntil(() => win.mDialogButtonClickReady && !win.IsDestroyed, 600, "the daily win screen ready");
         Wait(0.5);
         Tap(FindNode(win.node, "Collect") ?? throw new InvalidOperationException("no Collect button"));
@@ -248,7 +248,7 @@ public sealed class SoakRun
         Tap(FindNode(calendar.node, "Play") ?? throw new InvalidOperationException("no Play button"));
 
         WaitFor(Daily);
-        Assert.Equal((month, day), (Control.mDailyChallengeMonth, Control.mDailyChallengeDate));
+        Assert.Equal((month, day), (Daily.Target.Month, Daily.Target.Date));
         WaitForBoard(Daily);
     }
 
@@ -308,8 +308,8 @@ public sealed class SoakRun
     }
 
     private string Stuck(UIGameBase screen, IEnumerable<string> recent) =>
-        $"board of {screen.name} not cleared (mission {Control.mMissionId}, pack {Control.mStageId}, level {Control.mLevelId}, "
-        + $"daily {Control.mDailyChallengeMonth}-{Control.mDailyChallengeDate}): {screen.uiMjList.Count} tiles left, "
+        $"board of {screen.name} not cleared (mission {Game.Target.Mission}, pack {Game.Target.Pack}, level {Game.Target.Level}, "
+        + $"daily {Daily.Target.Month}-{Daily.Target.Date}): {screen.uiMjList.Count} tiles left, "
         + $"{screen.uiMjList.Count(t => t.mCanMatch)} free, board shown {screen.IsBoardShown()}, panel up {screen.mBottomToggle?.isOn}, "
         + $"top {Top?.name}, pop-ups [{string.Join(", ", screen.floatSonDialog.Select(d => d.name))}], last moves [{string.Join(", ", recent)}]; "
         + "log tail: " + string.Join(" | ", Host.LogSink.Entries.TakeLast(8).Select(e => e.Message)) + "; " + PairUnderTheFinger(screen);
@@ -322,7 +322,7 @@ public sealed class SoakRun
         var parts = new List<string>();
         foreach (var t in new[] { a, b })
         {
-            if (t.mView is not UIMahjong { mImage: { } image }) continue;
+            if (screen.ViewOf(t)?.mImage is not { } image) continue;
             var pixel = events.PixelOf(image.node);
             parts.Add($"tile layer {t.mLayer} row {t.mRowindex} column {t.mColumnindex} at {pixel} {image.node.WorldRect} meets {events.Raycast(pixel)?.Path}");
         }
@@ -331,7 +331,7 @@ public sealed class SoakRun
 
     private void CheckBoardNodes(UIGameBase screen)
     {
-        int tiles = screen.uiMjList.Sum(t => t.mView is UIMahjong v ? CountNodes(v.node) : 0);
+        int tiles = screen.uiMjList.Sum(t => screen.ViewOf(t) is { } v ? CountNodes(v.node) : 0);
         int others = LiveNodes() - tiles;
         // The first game makes what is made once per run (the rate prompt's manager, say); from
         // the second on, every game starts with exactly as many nodes as the one before.
@@ -345,7 +345,7 @@ public sealed class SoakRun
     {
         var errors = World.Errors.ToList();
         Assert.True(errors.Count == 0, what + ": " + string.Join(" | ", errors));
-        int coins = DataUser.Instance!.GetUserData().coins;
+        int coins = Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
         Assert.True(coins == ExpectedCoins, $"{what}: {coins} hints where the rewards give {ExpectedCoins}");
         Assert.True(coins >= 0, what + ": hints below zero");
     }

@@ -48,7 +48,7 @@ public class SoakTests(ITestOutputHelper output)
         var states = won.ToDictionary(id => id, _ => 2);
         states[272] = 1;
         Assert.Equal(StoredForms.Levels(states), run.World.Store.GetString(DataGameProgress.mDataLevelsName));
-        Assert.Equal(5 + 3 + 6 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal(5 + 3 + 6 * UILevelWin.BarReward, run.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints);
         output.WriteLine($"{run.BoardsCleared} boards, {run.Moves} moves, {run.Shuffles} shuffles, {run.Frames} frames");
     }
 
@@ -83,8 +83,8 @@ public class SoakTests(ITestOutputHelper output)
         var dates = Enumerable.Range(1, 12).SelectMany(m => Enumerable.Range(1, DateTime.DaysInMonth(2028, m)).Select(d => (m, d))).ToList();
         PlayDates(run, dates);
         Assert.Equal(366, run.BoardsCleared);
-        Assert.Equal(366, DataCalendarChallenge.Instance!.GetAllCompleteDateCount());
-        Assert.Equal(5 + 3 + 366 * 2, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal(366, run.Host.Engine.Context.Get<DataCalendarChallenge>()!.GetAllCompleteDateCount());
+        Assert.Equal(5 + 3 + 366 * 2, run.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints);
         output.WriteLine($"dailies: {run.BoardsCleared} boards cleared, {run.Moves} moves, {run.Shuffles} shuffles, "
             + $"{run.Frames} frames ({run.Frames / 60.0 / 3600:0.0} h of play), {clock.Elapsed.TotalSeconds:0} s");
     }
@@ -99,9 +99,9 @@ public class SoakTests(ITestOutputHelper output)
 
         Assert.Equal(900, run.BoardsCleared);
         Assert.Equal(Enumerable.Range(0, 900), won);
-        Assert.Equal(900, DataGameProgress.Instance!.GetLevelStars());
+        Assert.Equal(900, run.Host.Engine.Context.Get<DataGameProgress>()!.GetLevelStars());
         Assert.Equal(StoredForms.Levels(won.ToDictionary(id => id, _ => 2)), run.World.Store.GetString(DataGameProgress.mDataLevelsName));
-        Assert.Equal(5 + 3 + 900 / 5 * UILevelWin.BarReward, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal(5 + 3 + 900 / 5 * UILevelWin.BarReward, run.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints);
         run.CheckAfterGame("the end");
         output.WriteLine($"campaign: {run.BoardsCleared} boards cleared, {run.Moves} moves, {run.Shuffles} shuffles, "
             + $"{run.Frames} frames ({run.Frames / 60.0 / 3600:0.0} h of play), {clock.Elapsed.TotalSeconds:0} s");

@@ -7,28 +7,28 @@ namespace Corvel.Game.Tests.UI;
 
 public class BootTests
 {
-    private static (HeadlessHost Host, UIControl Control) Boot(int width = 720, int height = 1280, Action? before = null,
+    private static (HeadlessHost Host, UIControl Control) Boot(int width = 720, int height = 1280, Action<GameContext>? before = null,
         EngineServices? services = null)
     {
         var host = new HeadlessHost(services, width, height);
-        before?.Invoke();
-        var control = UIControl.CreateMainScene();
+        before?.Invoke(host.Engine.Context);
+        var control = UIControl.CreateMainScene(host.Engine);
         return (host, control);
     }
 
     [Fact]
     public void BootTask_TakesOneStepPerFrame_AndStoresTheProgressOfEach()
     {
-        var (host, control) = Boot(before: () => Application.targetFrameRate = 30);
+        var (host, control) = Boot(before: ctx => ctx.Engine.TargetFrameRate = 30);
         // The first step is taken as the controller is enabled, before any frame.
-        Assert.Same(control, UIControl.gUIControl);
-        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Same(control, host.Engine.Context.Controller());
+        Assert.Equal(60, host.Engine.TargetFrameRate);
         Assert.Null(control.uiLoadingScene.mLoadingCompleteCallback);
         var progress = new List<int>();
         for (int i = 0; i < 11; i++)
         {
             host.Step();
-            progress.Add(control.mLoadingProgress);
+            progress.Add(control.Boot.mLoadingProgress);
         }
         Assert.Equal([10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 100], progress);
         Assert.Equal(1, host.Engine.Messenger.ListenerCount(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE));
@@ -62,24 +62,24 @@ public class BootTests
     [Fact]
     public void LoadingComplete_RunsOnce_ShowsHome_AppliesTheMusicSwitch_AndAsksForTheBanner()
     {
-        var (host, control) = Boot(before: () => DataSetting.Instance!.SetGameMusic(false));
+        var (host, control) = Boot(before: ctx => ctx.Get<DataSetting>()!.SetGameMusic(false));
         host.Frames(3);
         // No ad banner while loading.
-        Assert.False(AdSdk.Instance!.showBanner);
+        Assert.False(host.Engine.Context.Get<AdSdk>()!.showBanner);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(60);
 
         Assert.Single(host.LogSink.Lines(LogLevel.Info), l => l == "Loading complete");
-        Assert.False(Speaker.Instance!.mMusicIsOn);
-        Assert.False(DataSetting.Instance!.GetGameMusic());
+        Assert.False(host.Engine.Context.Get<Speaker>()!.mMusicIsOn);
+        Assert.False(host.Engine.Context.Get<DataSetting>()!.GetGameMusic());
         // Until the home screen is in the build, what follows its show runs at once.
         // Home is on top, or the login reward it offers on a new day.
-        var top = CurrentTopDialog.Instance!.mCurrentTopDialog;
-        if (control.uiHome != null) Assert.Same(control.uiHome, (top as UIFloatDialog)?.floatParentDialog ?? top);
+        var top = host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog;
+        if (control.Screens.uiHome != null) Assert.Same(control.Screens.uiHome, (top as UIFloatDialog)?.floatParentDialog ?? top);
         else Assert.Single(host.LogSink.Lines(LogLevel.Warning), l => l == "UIControl: no home screen to show");
-        Assert.True(AdSdk.Instance!.showBanner);
-        Assert.True(AdLogicManager.Instance!.inited);
-        Assert.Same(control.canvas, AdLogicManager.Instance.canvasGo);
+        Assert.True(host.Engine.Context.Get<AdSdk>()!.showBanner);
+        Assert.True(host.Engine.Context.Get<AdLogicManager>()!.inited);
+        Assert.Same(control.canvas, host.Engine.Context.Get<AdLogicManager>()!.canvasGo);
     }
 
     [Fact]
@@ -90,13 +90,13 @@ public class BootTests
         {
             var (host, control) = Boot(services: TestServices.Create(preferences: store));
             host.Frames(3);
-            Assert.False(AdSdk.Instance!.showBanner);
+            Assert.False(host.Engine.Context.Get<AdSdk>()!.showBanner);
             host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
             host.Frames(30);
-            Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
-            Assert.Equal(run == 0, control.uiDailyLogin is { IsDestroyed: false } login && login.IsShow());
-            Assert.True(AdSdk.Instance!.showBanner);
-            if (run == 0) ((UITipDailyLogin)control.uiDailyLogin!).CollectRewards();
+            Assert.Equal(1, host.Engine.Context.Get<DataLogin>()!.GetContinuousLoginDays());
+            Assert.Equal(run == 0, control.Screens.uiDailyLogin is { IsDestroyed: false } login && login.IsShow());
+            Assert.True(host.Engine.Context.Get<AdSdk>()!.showBanner);
+            if (run == 0) ((UITipDailyLogin)control.Screens.uiDailyLogin!).CollectRewards();
             host.Frames(60);
         }
     }
@@ -106,7 +106,7 @@ public class BootTests
     [InlineData(4, new[] { 2, 2, 2, 1, 0, 0, 0 })]
     [InlineData(7, new[] { 2, 2, 2, 2, 2, 2, 1 })]
     public void LoginStates_MarkTheDaysBeforeToday_AndToday(int days, int[] states) =>
-        Assert.Equal(states, UIControl.LoginStates(days));
+        Assert.Equal(states, DailyCalendar.LoginStates(days));
 
     [Theory]
     [InlineData(720, 1280, 0)]   // 9:16
@@ -132,7 +132,7 @@ public class BootTests
     public void OnDemandSlot_HoldsOnePopup_UntilItIsDestroyedAfterItsClose()
     {
         var (host, control) = Boot();
-        GameContext.Current.Templates.Add("Prefabs/TestSlotTip", parent =>
+        host.Engine.Context.Templates.Add("Prefabs/TestSlotTip", parent =>
         {
             var n = new Node("TestSlotTip", parent);
             n.StretchFull();
@@ -140,15 +140,15 @@ public class BootTests
             return n;
         });
         UIFloatDialog? slot = null;
-        var first = control.Make(ref slot, "TestSlotTip");
+        var first = control.Popups.Make(ref slot, "TestSlotTip");
         Assert.NotNull(first);
-        Assert.Null(control.Make(ref slot, "TestSlotTip"));
+        Assert.Null(control.Popups.Make(ref slot, "TestSlotTip"));
         first.Show(false);
         first.Close(false);
-        Assert.Null(control.Make(ref slot, "TestSlotTip"));
+        Assert.Null(control.Popups.Make(ref slot, "TestSlotTip"));
         host.Advance(0.2);
         Assert.True(first.IsDestroyed);
-        var second = control.Make(ref slot, "TestSlotTip");
+        var second = control.Popups.Make(ref slot, "TestSlotTip");
         Assert.NotNull(second);
         Assert.NotSame(first, second);
     }
@@ -159,8 +159,8 @@ public class BootTests
         var (host, control) = Boot();
         host.Frames(2);
         UIFloatDialog? slot = null;
-        Assert.Null(control.Make(ref slot, "TestMissingTip"));
-        Assert.Null(control.Make(ref slot, "TestMissingTip"));
+        Assert.Null(control.Popups.Make(ref slot, "TestMissingTip"));
+        Assert.Null(control.Popups.Make(ref slot, "TestMissingTip"));
         Assert.Null(slot);
         Assert.Equal(2, host.LogSink.Lines(LogLevel.Warning).Count(l => l == "Template not found: Prefabs/TestMissingTip"));
     }
@@ -173,25 +173,25 @@ public class BootTests
         {
             for (int k = 0; k < 6; k++) FakeSheet.Write(assets, "Mahjong" + k, "skin" + k + "_", 42);
             // One sheet a pack; a last sheet longer than the rest is read whole.
-            for (int k = 0; k < UIControl.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", k == 29 ? 40 : 30);
+            for (int k = 0; k < SkinsAndBackdrops.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", k == 29 ? 40 : 30);
             for (int i = 0; i < 9; i++) FakeSheet.Write(assets, "Backdrop/backdrop_" + i, "backdrop" + i, 1);
             var (host, control) = Boot(services: TestServices.Create(resources: new ResourceLoader(assets)),
-                before: () =>
+                before: ctx =>
                 {
-                    DataUser.Instance!.SetMahjongId(3);
-                    DataUser.Instance!.SetBackdropId(5);
+                    ctx.Get<DataUser>()!.SetMahjongId(3);
+                    ctx.Get<DataUser>()!.SetBackdropId(5);
                 });
             host.Frames(12);
-            Assert.Equal(42, control.mMahjongs.Count);
-            Assert.Equal("skin3_0", control.mMahjongs[0].name);
-            Assert.Equal(29 * 30 + 40, control.mAllLevelMaps.Count);
-            Assert.Equal("map1_0", control.mAllLevelMaps[30].name);
-            Assert.Equal("map29_39", control.mAllLevelMaps[^1].name);
+            Assert.Equal(42, control.Skins.mMahjongs.Count);
+            Assert.Equal("skin3_0", control.Skins.mMahjongs[0].name);
+            Assert.Equal(29 * 30 + 40, control.Skins.mAllLevelMaps.Count);
+            Assert.Equal("map1_0", control.Skins.mAllLevelMaps[30].name);
+            Assert.Equal("map29_39", control.Skins.mAllLevelMaps[^1].name);
             Assert.Equal("backdrop5", control.mBackdrop.sprite!.name);
 
-            DataUser.Instance!.SetMahjongId(1);
-            control.UpdateMahjongSkin();
-            Assert.Equal("skin1_41", control.mMahjongs[41].name);
+            host.Engine.Context.Get<DataUser>()!.SetMahjongId(1);
+            control.Skins.UpdateMahjongSkin();
+            Assert.Equal("skin1_41", control.Skins.mMahjongs[41].name);
         }
         finally
         {

@@ -69,7 +69,7 @@ public sealed class ButtonTests : IDisposable
     public void SoundSwitchedOff_ClickIsSilent_ButStillWorks()
     {
         var (host, button, order) = Fixture();
-        DataSetting.Instance!.SetGameSound(false);
+        host.Engine.Context.Get<DataSetting>()!.SetGameSound(false);
         host.Tap(button.node);
         Assert.Empty(host.Audio!.Played);
         Assert.Equal(["click:0"], order);
@@ -79,7 +79,7 @@ public sealed class ButtonTests : IDisposable
     public void Pool_ReusesAnIdlePlayer_AndGrowsOnlyForOverlaps()
     {
         var (host, _, _) = Fixture();
-        var pool = AudioSourcePool.Instance!;
+        var pool = host.Engine.Context.Get<AudioSourcePool>()!;
         pool.PlaySound("btn_click.mp3");
         pool.PlaySound("btn_click.mp3");
         Assert.Equal(2, pool.mAudioSourceList.Count);
@@ -92,7 +92,7 @@ public sealed class ButtonTests : IDisposable
     public void MissingEffect_IsLogged_AndNothingPlays()
     {
         var (host, _, _) = Fixture();
-        AudioSourcePool.Instance!.PlaySound("nothing.mp3");
+        host.Engine.Context.Get<AudioSourcePool>()!.PlaySound("nothing.mp3");
         Assert.Empty(host.Audio!.Played);
         Assert.True(host.LogSink.Contains("Sound not found: Sound/nothing.mp3"));
     }

@@ -1,3 +1,4 @@
+using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
@@ -10,16 +11,17 @@ public sealed class CalendarScreenTests
     private sealed class Calendar(MainScene scene)
     {
         public readonly MainScene Scene = scene;
-        public UIDailyChallenge Dialog => (UIDailyChallenge)Scene.Control.uiDailyChallenge!;
+        public UIDailyChallenge Dialog => (UIDailyChallenge)Scene.Control.Screens.uiDailyChallenge!;
         public UIDailyChallengeCalendarMonthItem Grid => Dialog.mCalendarMonthItem;
 
         /// <summary>The cell that shows day <paramref name="day"/> of the page drawn.</summary>
         public UIDailyChallengeCalendarDateItem Day(int day) =>
             Grid.mDateOfMonthItems.Single(c => c.mContent.ActiveSelf && c.mDate == day);
 
-        public void Open(int lastMonthPage = 0)
+        /// <summary>Opens the calendar on <paramref name="page"/>, or on the current month's.</summary>
+        public void Open(int? page = null)
         {
-            Scene.Control.ShowDailyChallenge(lastMonthPage);
+            Scene.Control.Navigation.Open(new CalendarTarget(page));
             Scene.Settle();
         }
     }
@@ -33,9 +35,9 @@ public sealed class CalendarScreenTests
     }
 
     private static Calendar Boot(DateTime today, params (int page, int day)[] won) =>
-        new(MainScene.Boot(today, () =>
+        new(MainScene.Boot(today, ctx =>
         {
-            foreach (var (page, day) in won) DataCalendarChallenge.Instance!.CompleteDate(page, day);
+            foreach (var (page, day) in won) ctx.Get<DataCalendarChallenge>()!.CompleteDate(page, day);
         }));
 
     private static (int, int)[] March(params int[] days) => days.Select(d => (2, d)).ToArray();
@@ -114,8 +116,7 @@ public sealed class CalendarScreenTests
     public void MonthGrid_LeavesBlanksBeforeThe1st_AndFillsOneCellPerDay(int year, int month, int firstCell, int days)
     {
         var c = Boot(new DateTime(year, 1, 1));
-        c.Scene.Control.mDailyChallengeCalendarPageIndex = month - 1;
-        c.Open(lastMonthPage: 1);
+        c.Open(page: month - 1);
 
         Assert.Equal(UIDailyChallenge.MonthNames[month - 1], c.Dialog.mCalendarMonth.text);
         var cells = c.Grid.mDateOfMonthItems;
@@ -167,8 +168,7 @@ public sealed class CalendarScreenTests
     public void MonthBar_FillsByDaysWon_WithStarsAt10_20_AndTheWholeMonth(int month, int won, float width, bool star0, bool star1, bool star2)
     {
         var c = Boot(new DateTime(2026, 12, 31), Enumerable.Range(1, won).Select(d => (month - 1, d)).ToArray());
-        c.Scene.Control.mDailyChallengeCalendarPageIndex = month - 1;
-        c.Open(lastMonthPage: 1);
+        c.Open(page: month - 1);
 
         var fill = c.Dialog.mMonthCompleteProgress.mFill!.node;
         Assert.Equal(width, fill.SizeDelta.X, 1);
@@ -211,20 +211,19 @@ public sealed class CalendarScreenTests
         var c = Open(new DateTime(year, todayMonth, todayDay));
         while (c.Dialog.mCurrentCalendarPage > month - 1) c.Scene.Tap(c.Dialog.mLastPage);
         c.Scene.Tap(c.Day(day).node);
-        var play = c.Scene.Control.uiGameChallenge!;
+        var play = c.Scene.Control.Screens.uiGameChallenge!;
 
         c.Scene.Tap(c.Grid.mPlayButtonOn);
         c.Scene.Host.RunUntil(() => play.IsShow(), 120, "the daily play screen");
 
         var control = c.Scene.Control;
-        Assert.Equal((int)Define.GameMode.daily, control.mModeID);
-        Assert.Equal(month - 1, control.mDailyChallengeCalendarPageIndex);
-        Assert.Equal(month, control.mDailyChallengeMonth);
-        Assert.Equal(day, control.mDailyChallengeDate);
-        Assert.Equal(id, control.mDailyChallengeId);
+        var opened = ((UIGameChallenge)play).Target;
+        Assert.True(control.Navigation.IsDailyCurrent);
+        Assert.Equal(new DailyTarget(month - 1, month, day), opened);
+        Assert.Equal(id, opened.LayoutId);
         Assert.Contains("DailyLevelId = " + id, c.Scene.Host.LogSink.Lines(LogLevel.Info));
         Assert.False(c.Dialog.IsShow());
-        Assert.False(control.uiHome!.IsShow());
+        Assert.False(control.Screens.uiHome!.IsShow());
     }
 
     [Fact]
@@ -235,15 +234,16 @@ public sealed class CalendarScreenTests
         c.Scene.Tap(c.Day(14).node);
         c.Scene.Tap(c.Grid.mPlayButtonOn);
         var control = c.Scene.Control;
-        c.Scene.Host.RunUntil(() => control.uiGameChallenge!.IsShow(), 120, "the daily play screen");
+        c.Scene.Host.RunUntil(() => control.Screens.uiGameChallenge!.IsShow(), 120, "the daily play screen");
 
-        // Leaving the game shows home, whose show then reopens the calendar on the page played.
-        control.uiHome!.afterShowCallback = () => control.ShowDailyChallenge(1);
-        control.uiGameChallenge!.SetSonDialog(control.uiHome);
-        control.uiGameChallenge.Close(true);
+        // Leaving the game from a pop-up over it shows home, whose show then reopens the calendar on the page played.
+        control.Popups.ShowGameChallengeQuitTip();
+        var tip = control.Screens.uiGameChallengeQuitTip!;
+        c.Scene.Host.RunUntil(() => tip.IsShow(), 120, "the quit question");
+        control.Calendar.LeaveToCalendar(tip);
         c.Scene.Host.RunUntil(() => c.Dialog.IsShow(), 120, "the calendar over home");
         Assert.Equal("March", c.Dialog.mCalendarMonth.text);
-        Assert.Same(control.uiHome, c.Dialog.floatParentDialog);
+        Assert.Same(control.Screens.uiHome, c.Dialog.floatParentDialog);
 
         // The back key closes it; from home's button it opens on this month.
         c.Scene.Host.PressBack();
@@ -272,14 +272,15 @@ public sealed class CalendarScreenTests
     public void GotoDaily_ClosesTheLoginOffer_PicksTheDateInTheCalendar_AndPlaysIt()
     {
         var host = new HeadlessHost(TestServices.Create(clock: new FakeClock(new DateTime(2027, 3, 20, 10, 0, 0))));
-        var control = UIControl.CreateMainScene();
-        var play = control.uiGameChallenge!;
+        var control = UIControl.CreateMainScene(host.Engine);
+        var play = control.Screens.uiGameChallenge!;
         UIGoto.BeginDaily(control, 3, 14);
 
-        host.RunUntil(() => control.mDailyChallengeId != 0 && play.IsShow() && !control.uiHome!.IsShow(), 600, "the daily game");
-        Assert.Equal(76, control.mDailyChallengeId);
-        Assert.Equal(2, control.mDailyChallengeCalendarPageIndex);
-        Assert.True(control.uiDailyLogin == null || control.uiDailyLogin.IsDestroyed);
-        Assert.False(control.uiDailyChallenge!.IsShow());
+        var daily = (UIGameChallenge)play;
+        host.RunUntil(() => daily.Target.Month != 0 && play.IsShow() && !control.Screens.uiHome!.IsShow(), 600, "the daily game");
+        Assert.Equal(76, daily.Target.LayoutId);
+        Assert.Equal(2, daily.Target.CalendarPage);
+        Assert.True(control.Screens.uiDailyLogin == null || control.Screens.uiDailyLogin.IsDestroyed);
+        Assert.False(control.Screens.uiDailyChallenge!.IsShow());
     }
 }

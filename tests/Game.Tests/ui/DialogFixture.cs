@@ -14,8 +14,21 @@ public class JournalDialog : UIDialog
 }
 
 /// <summary>A play screen stand-in: the back key asks to quit instead of closing.</summary>
-public sealed class QuitAskingDialog : JournalDialog, ILevelPlayScreen
+/// <summary>A stand-in for the level screen that keeps the level it was opened with.</summary>
+public sealed class LevelStandIn : JournalDialog, IOpenedWith<LevelTarget>
 {
+    public LevelTarget Target { get; set; } = new(0, 0, 0);
+}
+
+public sealed class QuitAskingDialog : JournalDialog, ILevelPlayScreen, IOpenedWith<LevelTarget>, IOpenedWith<DailyTarget>
+{
+    /// <summary>The level or the date this stand-in was last opened with, whichever play screen it stands for.</summary>
+    public LevelTarget Level { get; set; } = new(0, 0, 0);
+    public DailyTarget Day { get; set; } = new(0, 0, 0);
+
+    LevelTarget IOpenedWith<LevelTarget>.Target { get => Level; set => Level = value; }
+    DailyTarget IOpenedWith<DailyTarget>.Target { get => Day; set => Day = value; }
+
     /// <summary>What the controller asked of this stand-in play screen, in order.</summary>
     public readonly List<string> Asked = new();
 
@@ -100,7 +113,7 @@ public sealed class DialogFixture
         return d;
     }
 
-    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+    public UIDialog? Top => Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog;
 
     /// <summary>Marks the journal where a frame begins, then runs it.</summary>
     public void Frame(string mark = "|")

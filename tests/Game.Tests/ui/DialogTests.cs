@@ -352,7 +352,7 @@ public class DialogTests
     public void Create_BuildsTheTemplateFillingItsAnchors_AndAMissingOneGivesNull()
     {
         var f = new DialogFixture();
-        GameContext.Current.Templates.Add("Prefabs/JournalFloat", parent =>
+        f.Host.Engine.Context.Templates.Add("Prefabs/JournalFloat", parent =>
         {
             var n = new Node("JournalFloat", parent) { AnchoredPosition = new Vector2(30, 40), SizeDelta = new Vector2(10, 10), LocalScale = new Vector3(2) };
             n.AnchorMin = Vector2.Zero;

@@ -72,7 +72,7 @@ public sealed class EscapeKeyTests : IDisposable
         if (under == "board") Open(0);
         if (under == "options")
         {
-            _f.Control.ShowOption();
+            _f.Control.Popups.ShowOption();
             Host.Advance(0.5);
         }
         var before = _f.Top;
@@ -82,7 +82,7 @@ public sealed class EscapeKeyTests : IDisposable
         // A notice the game opens while the ad is up is drawn under the ad: Escape is still the ad's first.
         if (popupAfter)
         {
-            _f.Control.ShowNoStars();
+            _f.Control.Popups.ShowNoHints();
             Host.Advance(0.5);
             before = _f.Top;
         }
@@ -101,7 +101,7 @@ public sealed class EscapeKeyTests : IDisposable
             Host.PressKey(KeyCode.Escape);
             Host.Advance(0.5);
             Assert.Equal(0, MovedToBack);
-            Assert.Same(_f.Control.uiHome, _f.Top);
+            Assert.Same(_f.Control.Screens.uiHome, _f.Top);
         }
         Host.PressKey(KeyCode.Escape);
         Host.Advance(0.5);
@@ -121,11 +121,11 @@ public sealed class EscapeKeyTests : IDisposable
         if (mode == 0)
         {
             Host.RunUntil(() => _f.Top == screen && screen.IsBoardShown() && screen.uiMjList.Count > 0, 600, "the next level's board");
-            Assert.Equal(1, _f.Control.mLevelId);
+            Assert.Equal(1, _f.Game.Target.Level);
         }
         else
         {
-            Host.RunUntil(() => _f.Top == _f.Control.uiDailyChallenge, 600, "the calendar");
+            Host.RunUntil(() => _f.Top == _f.Control.Screens.uiDailyChallenge, 600, "the calendar");
             Assert.False(screen.IsShow());
         }
     }

@@ -23,9 +23,9 @@ public sealed class KeyboardReachTests
         var c = scene.Control;
         switch (screen)
         {
-            case "calendar": c.ShowDailyChallenge(0); break;
-            case "options": c.ShowOption(); break;
-            case "quit question": c.ShowGameQuitTip(); break;
+            case "calendar": c.Navigation.Open(CalendarTarget.CurrentMonth); break;
+            case "options": c.Popups.ShowOption(); break;
+            case "quit question": c.Popups.ShowGameQuitTip(); break;
         }
         scene.Settle();
         var order = TabOrder(scene);

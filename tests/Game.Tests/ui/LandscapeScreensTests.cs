@@ -19,16 +19,16 @@ public class LandscapeScreensTests
         f.SetLevels(_ => BoardFixtures.SmallPyramid());
         f.Host.Engine.Screen.SetSize(width, height);
         f.Host.Advance(0.2);
-        var home = (UIHome)f.Control.uiHome!;
+        var home = (UIHome)f.Control.Screens.uiHome!;
         f.Host.Tap(home.node.Find("Content/MissionSimple")!);
-        var menu = (UIMenu)f.Control.uiMenu!;
+        var menu = (UIMenu)f.Control.Screens.uiMenu!;
         f.Host.RunUntil(() => f.Top == menu && !home.IsShow(), 200, "the stage menu");
         f.Host.Advance(0.5);
         AssertInViewApart(f, menu.mMenuItemList.Select(i => i.node).ToList(), "pack");
 
         // The last pack, which a short portrait window leaves under the ad strip, takes a tap straight away.
         f.Host.Tap(menu.mMenuItemList[9].node);
-        var level = (UILevel)f.Control.uiLevel!;
+        var level = (UILevel)f.Control.Screens.uiLevel!;
         f.Host.RunUntil(() => f.Top == level && !menu.IsShow(), 200, "the level list");
         f.Host.Advance(0.5);
         var cards = level.mLevelItemList.Select(i => i.node).ToList();
@@ -39,7 +39,7 @@ public class LandscapeScreensTests
 
         f.Host.Tap(cards[0]);
         PlayFixture.WaitForBoard(f.Host, f.Game);
-        Assert.Equal(9, f.Control.mStageId);
+        Assert.Equal(9, f.Game.Target.Pack);
         Assert.True(f.Game.PanelDocked);
     }
 
@@ -49,8 +49,8 @@ public class LandscapeScreensTests
         using var f = new PlayFixture();
         f.Host.Engine.Screen.SetSize(1920, 1080);
         f.Host.Advance(0.2);
-        var level = (UILevel)f.Control.uiLevel!;
-        f.Control.mStageId = 0;
+        var level = (UILevel)f.Control.Screens.uiLevel!;
+        level.Target = new PackTarget(0, 0);
         level.Show(true);
         f.Host.Advance(0.5);
         Assert.All(level.mLevelItemList, i => Assert.True(i.node.ActiveInHierarchy));
@@ -77,8 +77,8 @@ public class LandscapeScreensTests
         f.Host.Advance(0.2);
         foreach (var (picker, cards, rows) in new (UIDialog, List<Node>, int)[]
         {
-            (f.Control.uiBackdrop!, ((UIBackdrop)f.Control.uiBackdrop!).mBackdropItems.Select(i => i.node).ToList(), 2),
-            (f.Control.uiMahjongSkin!, ((UIMahjongSkin)f.Control.uiMahjongSkin!).mMahjongSkinItems.Select(i => i.node).ToList(), 2),
+            (f.Control.Screens.uiBackdrop!, ((UIBackdrop)f.Control.Screens.uiBackdrop!).mBackdropItems.Select(i => i.node).ToList(), 2),
+            (f.Control.Screens.uiMahjongSkin!, ((UIMahjongSkin)f.Control.Screens.uiMahjongSkin!).mMahjongSkinItems.Select(i => i.node).ToList(), 2),
         })
         {
             picker.Show(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvel.Ads;
+using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
@@ -13,28 +14,28 @@ public class LevelSelectionTests
     {
         public readonly HeadlessHost Host;
         public readonly UIControl Control;
-        public readonly JournalDialog PlayScreen;
+        public readonly LevelStandIn PlayScreen;
 
-        public Game(Action? before = null, EngineServices? services = null)
+        public Game(Action<GameContext>? before = null, EngineServices? services = null)
         {
             Host = new HeadlessHost(services);
             MainScene.CountTodaysLogin(Host);
-            before?.Invoke();
-            Control = UIControl.CreateMainScene();
+            before?.Invoke(Host.Engine.Context);
+            Control = UIControl.CreateMainScene(Host.Engine);
             // The stand-in takes the real play screen's place, so the boot never prepares (hides) the real one.
-            Control.uiGame?.node.Destroy();
-            PlayScreen = new Node("UIGame", Control.canvas).AddComponent<JournalDialog>();
+            Control.Screens.uiGame?.node.Destroy();
+            PlayScreen = new Node("UIGame", Control.canvas).AddComponent<LevelStandIn>();
             PlayScreen.InitWidgets();
-            Control.uiGame = PlayScreen;
+            Control.Screens.uiGame = PlayScreen;
             Host.RunUntil(() => OnTop(Home) && !Control.uiLoadingScene.node.ActiveSelf, 400, "the home screen");
             Host.Frames(20);
         }
 
-        public UIHome Home => (UIHome)Control.uiHome!;
-        public UIMenu Menu => (UIMenu)Control.uiMenu!;
-        public UILevel Level => (UILevel)Control.uiLevel!;
+        public UIHome Home => (UIHome)Control.Screens.uiHome!;
+        public UIMenu Menu => (UIMenu)Control.Screens.uiMenu!;
+        public UILevel Level => (UILevel)Control.Screens.uiLevel!;
 
-        public bool OnTop(UIDialog d) => CurrentTopDialog.Instance!.mCurrentTopDialog == d && d.IsShow();
+        public bool OnTop(UIDialog d) => Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog == d && d.IsShow();
 
         /// <summary>Waits until <paramref name="d"/> is on top and the screen it replaced has gone.</summary>
         public void WaitFor(UIDialog d)
@@ -65,9 +66,9 @@ public class LevelSelectionTests
             Host.Frames(60);
         }
 
-        public static void Win(int firstId, int count)
+        public static void Win(GameContext ctx, int firstId, int count)
         {
-            for (int id = firstId; id < firstId + count; id++) DataGameProgress.Instance!.CompleteLevel(id);
+            for (int id = firstId; id < firstId + count; id++) ctx.Get<DataGameProgress>()!.CompleteLevel(id);
         }
     }
 
@@ -81,7 +82,7 @@ public class LevelSelectionTests
         g.Tap(g.Home.node.Find("Content/Row/Options/Button")!);
         g.WaitFor(g.Menu);
         g.Host.Advance(0.5);
-        Assert.False(g.Control.uiOption!.node.ActiveSelf, "the options are still up over the stage menu");
+        Assert.False(g.Control.Screens.uiOption!.node.ActiveSelf, "the options are still up over the stage menu");
         Assert.Empty(g.Home.floatSonDialog);
         g.Host.PressBack();
         g.WaitFor(g.Home);
@@ -99,7 +100,7 @@ public class LevelSelectionTests
 
         g.TapMission("MissionSimple");
         g.WaitFor(g.Menu);
-        Assert.Equal(0, g.Control.mMissionId);
+        Assert.Equal(new MissionTarget(0), g.Menu.Target);
         Assert.Equal("SIMPLE", g.Menu.mTitleText.text);
         Assert.Equal(Enumerable.Repeat("0/30", 10), g.Menu.mMenuItemList.Select(i => i.mProgress.text));
         Assert.Equal(Enumerable.Range(1, 10).Select(i => "Pack " + i), g.Menu.mMenuItemList.Select(i => i.mTitles.text));
@@ -107,7 +108,7 @@ public class LevelSelectionTests
 
         g.Tap(g.Menu.mMenuItemList[0].node);
         g.WaitFor(g.Level);
-        Assert.Equal(0, g.Control.mStageId);
+        Assert.Equal(new PackTarget(0, 0), g.Level.Target);
         Assert.Equal("PACK 1", g.Level.mTitle.text);
         Assert.Equal(0, g.Level.mScrollController.currentPageIndex);
         var first = g.Level.mLevelItemList[0];
@@ -116,11 +117,11 @@ public class LevelSelectionTests
         Assert.Equal(Enumerable.Range(1, 30).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             g.Level.mLevelItemList.Select(i => i.mIdTexts.text));
 
-        g.Control.mModeID = (int)Define.GameMode.daily;
         g.Tap(first.node);
         g.WaitFor(g.PlayScreen);
-        Assert.Equal((int)Define.GameMode.normal, g.Control.mModeID);
-        Assert.Equal(0, g.Control.mLevelId);
+        Assert.False(g.Control.Navigation.IsDailyCurrent);
+        Assert.Same(g.PlayScreen, g.Control.Navigation.CurrentGameScreen);
+        Assert.Equal(new LevelTarget(0, 0, 0), g.PlayScreen.Target);
         Assert.Same(g.Level, g.PlayScreen.parentDialog);
     }
 
@@ -132,7 +133,7 @@ public class LevelSelectionTests
     public void Missions_OpenAt50And150Stars(int stars, bool medium, bool difficult)
     {
         // Whole packs of the first missions, then part of one: a star is a won level wherever it is.
-        var g = new Game(before: () => Game.Win(0, stars));
+        var g = new Game(before: ctx => Game.Win(ctx, 0, stars));
         Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Home.mStarText.text);
         Assert.Equal([medium, !medium, difficult, !difficult],
             new[] { g.Home.mMissionOne, g.Home.mMissionOneLock, g.Home.mMissionTwo, g.Home.mMissionTwoLock }.Select(n => n.ActiveSelf));
@@ -151,11 +152,11 @@ public class LevelSelectionTests
     [Fact]
     public void MediumMission_ShowsItsPacks()
     {
-        var g = new Game(before: () =>
+        var g = new Game(before: ctx =>
         {
-            Game.Win(0, 50);
-            Game.Win(300, 7);
-            Game.Win(330, 30);
+            Game.Win(ctx, 0, 50);
+            Game.Win(ctx, 300, 7);
+            Game.Win(ctx, 330, 30);
         });
         g.TapMission("MissionMedium");
         g.WaitFor(g.Menu);
@@ -171,7 +172,7 @@ public class LevelSelectionTests
     [Fact]
     public void PackWithTwelveWon_OpensOnItsSecondPage_WithLevel13Current_AndRefreshesTheRestLater()
     {
-        var g = new Game(before: () => Game.Win(30, 12));
+        var g = new Game(before: ctx => Game.Win(ctx, 30, 12));
         // Show the first pack first, so the cards hold another pack's states when the second opens.
         g.OpenPack(0, 0);
         g.Host.Frames(40);
@@ -197,7 +198,7 @@ public class LevelSelectionTests
     [Fact]
     public void LaterRefresh_TakesOneCardPerFrame_InIndexOrder()
     {
-        var g = new Game(before: () => Game.Win(30, 29));
+        var g = new Game(before: ctx => Game.Win(ctx, 30, 29));
         g.OpenPack(0, 0);
         g.Host.PressBack();
         g.WaitFor(g.Menu);
@@ -220,7 +221,7 @@ public class LevelSelectionTests
     [Fact]
     public void FinishedPack_OpensOnTheFirstPage_AndItsRowShowsTheCheck()
     {
-        var g = new Game(before: () => Game.Win(60, 30));
+        var g = new Game(before: ctx => Game.Win(ctx, 60, 30));
         g.TapMission("MissionSimple");
         g.WaitFor(g.Menu);
         var row = g.Menu.mMenuItemList[2];
@@ -239,8 +240,8 @@ public class LevelSelectionTests
         var assets = Directory.CreateTempSubdirectory("tilewind-maps").FullName;
         try
         {
-            for (int k = 0; k < UIControl.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", 30);
-            var g = new Game(before: () => Game.Win(0, 150), services: TestServices.Create(resources: new ResourceLoader(assets)));
+            for (int k = 0; k < SkinsAndBackdrops.LevelMapSheets; k++) FakeSheet.Write(assets, "LevelMap" + k, "map" + k + "_", 30);
+            var g = new Game(before: ctx => Game.Win(ctx, 0, 150), services: TestServices.Create(resources: new ResourceLoader(assets)));
             g.OpenPack(2, 9);
             g.Host.Frames(40);
             var last = g.Level.mLevelItemList[29];
@@ -264,20 +265,51 @@ public class LevelSelectionTests
         g.Host.Frames(60);
         Assert.True(g.OnTop(g.Level));
         Assert.False(g.PlayScreen.IsShow());
-        Assert.Equal(0, g.Control.mLevelId);
+        Assert.Equal(new LevelTarget(0, 0, 0), g.PlayScreen.Target);
         Assert.Equal(0, g.Level.mLevelItemList[4].mLockIcon!.LocalRotation, 1e-3f); // the shake is over
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 3)]
+    [InlineData(2, 9)]
+    public void EachScreen_ShowsWhatItWasOpenedWith_AndKeepsItWhenThePlayerComesBack(int mission, int pack)
+    {
+        int first = mission * 300 + pack * 30;
+        var g = new Game(before: ctx =>
+        {
+            Game.Win(ctx, 0, 150);
+            Game.Win(ctx, first, 3);
+        });
+        g.OpenPack(mission, pack);
+        Assert.Equal(new MissionTarget(mission), g.Menu.Target);
+        Assert.Equal(new PackTarget(mission, pack), g.Level.Target);
+        Assert.Equal("PACK " + (pack + 1), g.Level.mTitle.text);
+        Assert.Equal(Enumerable.Range(first, 30), g.Level.mLevelItemList.Select(c => c.mLevel!.CampaignId));
+
+        g.Tap(g.Level.mLevelItemList[3].node);
+        g.WaitFor(g.PlayScreen);
+        Assert.Equal(new LevelTarget(mission, pack, 3), g.PlayScreen.Target);
+
+        // Back through the chain: each screen shows again what it was opened with.
+        g.Host.PressBack();
+        g.WaitFor(g.Level);
+        Assert.Equal("PACK " + (pack + 1), g.Level.mTitle.text);
+        g.Host.PressBack();
+        g.WaitFor(g.Menu);
+        Assert.Equal(UIGame.GetMissionWord(mission), g.Menu.mTitleText.text);
     }
 
     [Fact]
     public void OpenLevelAfterWins_OpensThatLevel()
     {
-        var g = new Game(before: () => Game.Win(0, 4));
+        var g = new Game(before: ctx => Game.Win(ctx, 0, 4));
         g.OpenPack(0, 0);
         Assert.Equal("4", g.Home.mStarText.text);
         Assert.Equal("4", g.Level.mStarText.text);
         g.Tap(g.Level.mLevelItemList[2].node); // won levels open again
         g.WaitFor(g.PlayScreen);
-        Assert.Equal(2, g.Control.mLevelId);
+        Assert.Equal(new LevelTarget(0, 0, 2), g.PlayScreen.Target);
     }
 
     [Fact]
@@ -315,7 +347,7 @@ public class LevelSelectionTests
     [InlineData(true)]
     public void MoreGames_FollowsTheRemoteSwitch(bool open)
     {
-        var g = new Game(before: () => AdConfig.Instance!.recommendIsOpen = open);
+        var g = new Game(before: ctx => ctx.Get<AdConfig>()!.recommendIsOpen = open);
         Assert.Equal(open, g.Home.mMoreGames.ActiveSelf);
     }
 
@@ -325,8 +357,8 @@ public class LevelSelectionTests
         var g = new Game();
         g.Tap(g.Home.node.Find("Content/Row/FreeHint/Button")!);
         g.Host.Frames(5);
-        Assert.IsType<UITipVideoUnavailable>(g.Control.uiVideoUnavailable);
-        Assert.True(g.Control.uiVideoUnavailable.IsShow());
+        Assert.IsType<UITipVideoUnavailable>(g.Control.Screens.uiVideoUnavailable);
+        Assert.True(g.Control.Screens.uiVideoUnavailable.IsShow());
     }
 
     [Fact]
@@ -346,10 +378,10 @@ public class LevelSelectionTests
         var g = new Game();
         Assert.True(g.Home.mDailyChallengeTip.ActiveSelf);
 
-        var won = new Game(before: () =>
+        var won = new Game(before: ctx =>
         {
-            var calendar = DataCalendarChallenge.Instance!;
-            var today = GameEngine.Current.Clock.Now;
+            var calendar = ctx.Get<DataCalendarChallenge>()!;
+            var today = ctx.Clock.Now;
             calendar.CompleteDate(calendar.GetMonths().IndexOf(today.Month), today.Day);
         });
         Assert.False(won.Home.mDailyChallengeTip.ActiveSelf);
@@ -438,13 +470,13 @@ public class LevelSelectionTests
     public void Goto_WalksThroughTheScreens_OnceHomeHasShown(int depth, int mission, int pack)
     {
         var host = new HeadlessHost();
-        var control = UIControl.CreateMainScene();
+        var control = UIControl.CreateMainScene(host.Engine);
         UIGoto.Begin(control, depth, mission, pack);
-        UIDialog target = depth switch { UIGoto.Home => control.uiHome!, UIGoto.Menu => control.uiMenu!, _ => control.uiLevel! };
-        host.RunUntil(() => CurrentTopDialog.Instance!.mCurrentTopDialog == target, 600, target.name);
+        UIDialog target = depth switch { UIGoto.Home => control.Screens.uiHome!, UIGoto.Menu => control.Screens.uiMenu!, _ => control.Screens.uiLevel! };
+        host.RunUntil(() => host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog == target, 600, target.name);
         host.Frames(30);
         Assert.True(target.IsShow());
-        Assert.Equal(depth >= UIGoto.Menu ? mission : 0, control.mMissionId);
+        Assert.Equal(depth >= UIGoto.Menu ? mission : 0, ((UIMenu)control.Screens.uiMenu!).Target.Mission);
         if (depth == UIGoto.Levels) Assert.Equal("PACK 7", ((UILevel)target).mTitle.text);
     }
 }

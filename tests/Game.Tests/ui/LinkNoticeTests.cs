@@ -13,14 +13,14 @@ public sealed class LinkNoticeTests
         return (scene, (FakePlatform)scene.Host.Services.Platform);
     }
 
-    private static UITipLinkNotice? Notice(MainScene scene) => scene.Control.uiLinkNotice is UITipLinkNotice { IsDestroyed: false } n ? n : null;
+    private static UITipLinkNotice? Notice(MainScene scene) => scene.Control.Screens.uiLinkNotice is UITipLinkNotice { IsDestroyed: false } n ? n : null;
 
     [Fact]
     public void AStoreLinkTheSystemRefuses_ShowsItsAddress_AndPutsItOnTheClipboard()
     {
         var (scene, platform) = Boot();
         platform.OpensLinks = false;
-        AdMoreGames.OpenStore("org.tilewind.solitaire", "more_games");
+        AdMoreGames.OpenStore(scene.Host.Engine.Context, "org.tilewind.solitaire", "more_games");
         scene.Settle();
 
         var notice = Notice(scene);
@@ -52,7 +52,7 @@ public sealed class LinkNoticeTests
     public void ALinkWhoseOpenerFailsLater_ShowsTheNoticeOnTheNextFrame()
     {
         var (scene, platform) = Boot();
-        Assert.True(Application.OpenURL("https://example.org/a"));
+        Assert.True(scene.Host.Engine.OpenURL("https://example.org/a"));
         scene.Settle();
         Assert.Null(Notice(scene));
 
@@ -64,6 +64,6 @@ public sealed class LinkNoticeTests
         platform.FailedLinks.Enqueue("https://example.org/b");
         scene.Host.Step();
         Assert.Equal("https://example.org/b", Notice(scene)?.mLinkText!.text);
-        Assert.Single(scene.Control.uiHome!.GetFloatSonDialog());
+        Assert.Single(scene.Control.Screens.uiHome!.GetFloatSonDialog());
     }
 }

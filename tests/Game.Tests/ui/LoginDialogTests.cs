@@ -14,12 +14,12 @@ public sealed class LoginDialogTests
         if (daysBefore is { } n)
             store.SetString(DataLogin.SevenDaysLoginName, "{\"currentLoginDate\":9,\"continuousLoginDays\":" + n + "}");
         var scene = MainScene.Boot(new DateTime(2026, 3, 10), preferences: store, keepLoginOffer: true);
-        var dialog = Assert.IsType<UITipDailyLogin>(scene.Control.uiDailyLogin);
+        var dialog = Assert.IsType<UITipDailyLogin>(scene.Control.Screens.uiDailyLogin);
         Assert.True(dialog.IsShow());
         return (scene, dialog);
     }
 
-    private static int Coins => DataUser.Instance!.GetUserData().coins;
+    private static int Coins(MainScene scene) => scene.Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
 
     private static int[] States(UITipDailyLogin dialog) =>
         dialog.mLoginDays.Select(d => d.mGotTag.ActiveSelf ? 2 : d.mNowTag.ActiveSelf ? 1 : 0).ToArray();
@@ -42,14 +42,24 @@ public sealed class LoginDialogTests
         // Made long after the first layout, it still covers the whole screen.
         Assert.Equal(scene.Control.canvas.WorldRect, dialog.node.WorldRect);
 
-        // The back key does not close it: the reward is collected with the button.
+        Collect(scene, dialog);
+        Assert.Equal(8, Coins(scene));
+    }
+
+    [Fact]
+    public void TheBackKey_ClosesTheLadderAsCollectDoes_AndPaysTodayOnce()
+    {
+        var (scene, dialog) = Boot(daysBefore: 1);
+        Assert.Equal(5, Coins(scene));
+        scene.Host.PressBack();
+        scene.Host.RunUntil(() => dialog.IsDestroyed, 120, "the login dialog to close");
+        Assert.Equal(5 + 5, Coins(scene));
+        Assert.Same(scene.Control.Screens.uiHome, scene.Top);
+
+        // The next back key speaks to home again, and pays nothing more.
         scene.Host.PressBack();
         scene.Settle();
-        Assert.True(dialog.IsShow());
-        Assert.Equal(5, Coins);
-
-        Collect(scene, dialog);
-        Assert.Equal(8, Coins);
+        Assert.Equal(5 + 5, Coins(scene));
     }
 
     [Fact]
@@ -61,7 +71,7 @@ public sealed class LoginDialogTests
         Assert.Same(dialog.mLoginDays[6], dialog.mTodayLoginItem);
 
         Collect(scene, dialog);
-        Assert.Equal(5 + 60, Coins);
+        Assert.Equal(5 + 60, Coins(scene));
     }
 
     [Fact]
@@ -72,7 +82,7 @@ public sealed class LoginDialogTests
 
         scene.Tap(dialog.mDoubleRewardBtn);
         scene.Settle();
-        var notice = Assert.IsType<UITipVideoUnavailable>(scene.Control.uiVideoUnavailable);
+        var notice = Assert.IsType<UITipVideoUnavailable>(scene.Control.Screens.uiVideoUnavailable);
         scene.Tap(notice.node, "Panel/OK");
         scene.Settle();
         Assert.True(notice.IsDestroyed);
@@ -80,27 +90,27 @@ public sealed class LoginDialogTests
         Assert.Equal("+15", dialog.mLoginDays[3].mRewardText.text);
 
         Collect(scene, dialog);
-        Assert.Equal(5 + 15, Coins);
+        Assert.Equal(5 + 15, Coins(scene));
     }
 
     [Fact]
     public void DoubledByAVideoOnDay4_Shows30_AndPays30OnClose()
     {
         var (scene, dialog) = Boot(daysBefore: 3);
-        var ads = MainScene.ReadyVideo();
+        var ads = MainScene.ReadyVideo(scene.Host);
 
         scene.Tap(dialog.mDoubleRewardBtn);
         scene.Settle();
-        Assert.IsType<UITipVideoOpen>(scene.Control.uiVideoOpen);
+        Assert.IsType<UITipVideoOpen>(scene.Control.Screens.uiVideoOpen);
         MainScene.FinishVideo(scene.Host, ads);
         scene.Settle();
 
         Assert.Equal("+30", dialog.mLoginDays[3].mRewardText.text);
         Assert.False(dialog.mDoubleRewardBtn.ActiveSelf);
         Assert.True(dialog.mDoubleRewardBtnMask.ActiveSelf);
-        Assert.Equal(5, Coins);
+        Assert.Equal(5, Coins(scene));
         Collect(scene, dialog);
-        Assert.Equal(5 + 30, Coins);
+        Assert.Equal(5 + 30, Coins(scene));
     }
 
     [Fact]
@@ -109,20 +119,21 @@ public sealed class LoginDialogTests
         var store = new MemoryPreferenceStore();
         var day = new DateTime(2026, 3, 10);
         var first = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
-        Assert.True(first.Control.uiDailyLogin!.IsShow());
+        Assert.True(first.Control.Screens.uiDailyLogin!.IsShow());
         // The game ends here, the dialog still open.
+        var again = first;
         for (int start = 0; start < 2; start++)
         {
-            var again = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
-            var dialog = Assert.IsType<UITipDailyLogin>(again.Control.uiDailyLogin);
+            again = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
+            var dialog = Assert.IsType<UITipDailyLogin>(again.Control.Screens.uiDailyLogin);
             Assert.True(dialog.IsShow());
             Assert.Equal([1, 0, 0, 0, 0, 0, 0], States(dialog));
-            Assert.Equal(5, Coins);
+            Assert.Equal(5, Coins(again));
             if (start == 1) Collect(again, dialog);
         }
-        Assert.Equal(8, Coins);
+        Assert.Equal(8, Coins(again));
         var last = MainScene.Boot(day, preferences: store, keepLoginOffer: true);
-        Assert.False(last.Control.uiDailyLogin is { IsDestroyed: false } d && d.IsShow());
-        Assert.Equal(8, Coins);
+        Assert.False(last.Control.Screens.uiDailyLogin is { IsDestroyed: false } d && d.IsShow());
+        Assert.Equal(8, Coins(last));
     }
 }

@@ -25,14 +25,14 @@ public sealed class MainScene
     /// exists and before the scene is built (to prepare saved records). Today counts as a login day
     /// already, so no login reward is offered over home, unless <paramref name="keepLoginOffer"/>.
     /// </summary>
-    public static MainScene Boot(DateTime today, Action? before = null, IPreferenceStore? preferences = null, ResourceLoader? resources = null,
+    public static MainScene Boot(DateTime today, Action<GameContext>? before = null, IPreferenceStore? preferences = null, ResourceLoader? resources = null,
         bool keepLoginOffer = false)
     {
         var clock = new FakeClock(today.Date.AddHours(10));
         var host = new HeadlessHost(TestServices.Create(clock: clock, preferences: preferences, resources: resources));
         if (!keepLoginOffer) CountTodaysLogin(host);
-        before?.Invoke();
-        var control = UIControl.CreateMainScene();
+        before?.Invoke(host.Engine.Context);
+        var control = UIControl.CreateMainScene(host.Engine);
         var scene = new MainScene(host, control);
         host.RunUntil(() => !control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         host.Frames(30);
@@ -48,13 +48,13 @@ public sealed class MainScene
             "{\"currentLoginDate\":" + host.Clock.Now.Day + ",\"continuousLoginDays\":1}");
 
     /// <summary>Switches the ad layer on with one stub provider whose rewarded video is ready; <see cref="FinishVideo"/> watches it to the end.</summary>
-    public static StubProvider ReadyVideo()
+    public static StubProvider ReadyVideo(HeadlessHost host)
     {
-        var config = AdConfig.Instance!;
+        var config = host.Engine.Context.Get<AdConfig>()!;
         config.adIsOpen = true;
         config.showRewardedVideo = true;
-        var stub = new StubProvider("stub") { VideoReady = true };
-        var sdk = AdSdk.Instance!;
+        var sdk = host.Engine.Context.Get<AdSdk>()!;
+        var stub = new StubProvider("stub", sdk.Context) { VideoReady = true };
         stub.eventCallback = sdk.OnAdEvent;
         sdk.adList.Add(stub);
         return stub;
@@ -68,7 +68,7 @@ public sealed class MainScene
         host.Frames(2);
     }
 
-    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+    public UIDialog? Top => Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog;
 
     public void Tap(Node node) => Host.Tap(node);
 

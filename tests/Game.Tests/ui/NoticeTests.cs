@@ -23,7 +23,7 @@ public class NoticeTests
     {
         var scene = MainScene.Boot(Today, resources: new ResourceLoader(RepoAssets.Root));
         var control = scene.Control;
-        var csv = DataLevelCsv.Instance!;
+        var csv = scene.Host.Engine.Context.Get<DataLevelCsv>()!;
         var lines = daily ? csv.mDailyLevelDatas : csv.mLevelDatas;
         int id = daily ? UIGameChallenge.GetDailyLayoutId(3, 14) : 3;
         switch (damage)
@@ -33,32 +33,32 @@ public class NoticeTests
             case "cut in the line": lines[id] = CutAtAnOddTile(lines[id]); break;
             default: lines[id] = new string(',', MahjongLayout.RowCount - 1); break;
         }
-        int played = DataStatistics.Instance!.playTimes;
+        int played = scene.Host.Engine.Context.Get<DataStatistics>()!.playTimes;
 
-        if (daily) control.OpenDailyChallenge(2, 3, 14);
-        else control.OpenLevel(0, 0, 3);
+        if (daily) control.Boards.Open(new DailyTarget(2, 3, 14));
+        else control.Boards.Open(new LevelTarget(0, 0, 3));
         scene.Host.Advance(2);
 
-        var notice = Assert.IsType<UITipNotice>(control.uiNotice);
+        var notice = Assert.IsType<UITipNotice>(control.Screens.uiNotice);
         Assert.Same(notice, scene.Top);
-        Assert.Equal(UIControl.BoardNotLoaded, notice.mMessageText!.text);
-        var screen = (UIGameBase)(daily ? control.uiGameChallenge! : control.uiGame!);
+        Assert.Equal(BoardOpener.BoardNotLoaded, notice.mMessageText!.text);
+        var screen = (UIGameBase)(daily ? control.Screens.uiGameChallenge! : control.Screens.uiGame!);
         Assert.Empty(screen.uiMjList);
         Assert.True(screen.mTimer.mStop, "no clock runs on a board that is not there");
-        Assert.Equal(played, DataStatistics.Instance!.playTimes);
+        Assert.Equal(played, scene.Host.Engine.Context.Get<DataStatistics>()!.playTimes);
 
         scene.Tap(notice.node, "Panel/OK");
         scene.Host.Advance(1.5);
-        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
         Assert.False(screen.IsShow());
         if (daily)
         {
-            Assert.True(control.uiHome!.IsShow());
-            Assert.Same(control.uiDailyChallenge, scene.Top);
+            Assert.True(control.Screens.uiHome!.IsShow());
+            Assert.Same(control.Screens.uiDailyChallenge, scene.Top);
         }
         else
         {
-            Assert.Same(control.uiLevel, scene.Top);
+            Assert.Same(control.Screens.uiLevel, scene.Top);
         }
     }
 
@@ -78,27 +78,27 @@ public class NoticeTests
         var scene = MainScene.Boot(Today, preferences: store);
         var control = scene.Control;
         store.FailSaves = "No space left on device";
-        DataUser.Instance!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddHints(1);
         scene.Host.Advance(1);
 
-        var notice = Assert.IsType<UITipNotice>(control.uiNotice);
+        var notice = Assert.IsType<UITipNotice>(control.Screens.uiNotice);
         Assert.Equal("Progress cannot be saved: No space left on device", notice.mMessageText!.text);
         scene.Tap(notice.node, "Panel/OK");
         scene.Host.Advance(1);
-        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
 
         // Still failing, and failing again after it worked: the player is not told twice in a run.
-        DataGameProgress.Instance!.CompleteLevel(0);
+        scene.Host.Engine.Context.Get<DataGameProgress>()!.CompleteLevel(0);
         scene.Host.Advance(1);
-        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
         store.FailSaves = null;
-        DataUser.Instance!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddHints(1);
         scene.Host.Frames(2);
         Assert.Single(scene.Host.LogSink.Lines(LogLevel.Info), l => l == "[GameSaveData] Progress is saved again");
         store.FailSaves = "Read-only file system";
-        DataUser.Instance!.AddCoins(1);
+        scene.Host.Engine.Context.Get<DataUser>()!.AddHints(1);
         scene.Host.Advance(1);
-        Assert.True(PopupWorld.Gone(control.uiNotice));
+        Assert.True(PopupWorld.Gone(control.Screens.uiNotice));
     }
 
     [Theory]

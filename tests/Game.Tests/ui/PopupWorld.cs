@@ -21,13 +21,14 @@ public sealed class PopupWorld
     public readonly JournalDialog Home, Menu, Level;
     public readonly QuitAskingDialog Game, Challenge;
     public readonly JournalFloat Calendar;
-    public readonly StubProvider Ads = new("stub") { InterstitialReady = true };
+    public readonly StubProvider Ads;
 
     public PopupWorld()
     {
         Host = new HeadlessHost();
+        Ads = new("stub", Host.Engine.Context) { InterstitialReady = true };
         MainScene.CountTodaysLogin(Host);
-        Control = UIControl.CreateMainScene();
+        Control = UIControl.CreateMainScene(Host.Engine);
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Home = Screen<JournalDialog>("UIHome");
         Menu = Screen<JournalDialog>("UIMenu");
@@ -36,22 +37,22 @@ public sealed class PopupWorld
         Challenge = Screen<QuitAskingDialog>("UIGameChallenge");
         Calendar = Build<JournalFloat>("UIDailyChallenge");
         Calendar.InitWidgets();
-        Control.uiHome = Home;
-        Control.uiMenu = Menu;
-        Control.uiLevel = Level;
-        Control.uiGame = Game;
-        Control.uiGameChallenge = Challenge;
-        Control.uiDailyChallenge = Calendar;
-        Control.MakeDialogRelationship();
+        Control.Screens.uiHome = Home;
+        Control.Screens.uiMenu = Menu;
+        Control.Screens.uiLevel = Level;
+        Control.Screens.uiGame = Game;
+        Control.Screens.uiGameChallenge = Challenge;
+        Control.Screens.uiDailyChallenge = Calendar;
+        Control.Navigation.MakeDialogRelationship();
 
-        var config = AdConfig.Instance!;
+        var config = Host.Engine.Context.Get<AdConfig>()!;
         config.adIsOpen = true;
         config.showInterstitial = true;
         config.showInterstitialInterval = 1;
         config.showRewardedVideo = true;
         config.rateInterval = 0;
         config.recommendIsOpen = true;
-        var sdk = AdSdk.Instance!;
+        var sdk = Host.Engine.Context.Get<AdSdk>()!;
         Ads.eventCallback = sdk.OnAdEvent;
         sdk.adList.Add(Ads);
     }
@@ -74,16 +75,25 @@ public sealed class PopupWorld
     }
 
     /// <summary>Opens a play screen as the level list or the calendar would: 0 the level's, 1 the daily challenge's.</summary>
-    public QuitAskingDialog Play(int mode)
+    public QuitAskingDialog Play(int mode) => mode == 0 ? Play(new LevelTarget(0, 0, 0)) : Play(new DailyTarget(0, 3, 14));
+
+    /// <summary>Opens the level screen with <paramref name="level"/>, as the level list would.</summary>
+    public QuitAskingDialog Play(LevelTarget level)
     {
-        Control.mModeID = mode;
-        var screen = mode == 0 ? Game : Challenge;
-        screen.Show(false);
+        Control.Navigation.Open(level, Game);
         Host.Frames(2);
-        return screen;
+        return Game;
     }
 
-    public int Coins => DataUser.Instance!.GetUserData().coins;
+    /// <summary>Opens the daily challenge's screen with <paramref name="day"/>, as the calendar would.</summary>
+    public QuitAskingDialog Play(DailyTarget day)
+    {
+        Control.Navigation.Open(day, Challenge);
+        Host.Frames(2);
+        return Challenge;
+    }
+
+    public int Coins => Host.Engine.Context.Get<DataUser>()!.GetUserData().hints;
 
     public bool VideoReady
     {

@@ -13,22 +13,21 @@ public class SingletonTests
     public void NoneInTheScene_CreatesTheHolderOnce()
     {
         var host = new HeadlessHost();
-        var first = Probe.Instance;
+        var first = Probe.Of(host.Engine.Context);
         Assert.NotNull(first);
-        Assert.Same(first, Probe.Instance);
+        Assert.Same(first, Probe.Of(host.Engine.Context));
         Assert.Equal("(singleton) " + ProbeName, first.node.Name);
-        Assert.True(first.node.DontDestroyOnLoad);
         var created = "[Singleton] An instance of " + ProbeName + " is needed in the scene, so '(singleton) " + ProbeName + "' was created with DontDestroyOnLoad.";
         Assert.Equal([created], host.LogSink.Entries.Select(e => e.Message));
-        Assert.Single(Scene.FindObjectsOfType<Probe>());
+        Assert.Single(host.Engine.Scene.FindAll<Probe>());
     }
 
     [Fact]
     public void OneInTheScene_IsUsed()
     {
         var host = new HeadlessHost();
-        var placed = new Node("Managers").AddComponent<Probe>();
-        Assert.Same(placed, Probe.Instance);
+        var placed = new Node("Managers", host.Engine).AddComponent<Probe>();
+        Assert.Same(placed, Probe.Of(host.Engine.Context));
         Assert.Equal(["[Singleton] Using instance already created: Managers"], host.LogSink.Entries.Select(e => e.Message));
     }
 
@@ -36,9 +35,9 @@ public class SingletonTests
     public void TwoInTheScene_LogsTheErrorAndReturnsTheFirst()
     {
         var host = new HeadlessHost();
-        var first = new Node("a").AddComponent<Probe>();
-        new Node("b").AddComponent<Probe>();
-        Assert.Same(first, Probe.Instance);
+        var first = new Node("a", host.Engine).AddComponent<Probe>();
+        new Node("b", host.Engine).AddComponent<Probe>();
+        Assert.Same(first, Probe.Of(host.Engine.Context));
         Assert.Equal(
             ["[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it."],
             host.LogSink.Lines(LogLevel.Error));
@@ -48,32 +47,32 @@ public class SingletonTests
     public void Destroyed_WarnsAndReturnsNull()
     {
         var host = new HeadlessHost();
-        Probe.Instance!.node.Destroy();
+        Probe.Of(host.Engine.Context)!.node.Destroy();
         host.LogSink.Clear();
-        Assert.Null(Probe.Instance);
-        Assert.Null(Probe.Instance);
+        Assert.Null(Probe.Of(host.Engine.Context));
+        Assert.Null(Probe.Of(host.Engine.Context));
         var warning = "[Singleton] Instance '" + ProbeName + "' already destroyed on application quit. Won't create again - returning null.";
         Assert.Equal([warning, warning], host.LogSink.Lines(LogLevel.Warning));
-        Assert.Empty(Scene.FindObjectsOfType<Probe>());
+        Assert.Empty(host.Engine.Scene.FindAll<Probe>());
     }
 
     [Fact]
     public void AStraySecondOneDestroyed_LeavesTheInstanceReachable()
     {
         var host = new HeadlessHost();
-        var instance = Probe.Instance;
-        new Node("stray").AddComponent<Probe>().node.Destroy();
-        Assert.Same(instance, Probe.Instance);
+        var instance = Probe.Of(host.Engine.Context);
+        new Node("stray", host.Engine).AddComponent<Probe>().node.Destroy();
+        Assert.Same(instance, Probe.Of(host.Engine.Context));
         Assert.Empty(host.LogSink.Lines(LogLevel.Warning));
     }
 
     [Fact]
     public void ANewEngine_StartsWithoutAnInstance()
     {
-        _ = new HeadlessHost();
-        Probe.Instance!.node.Destroy();
+        var before = new HeadlessHost();
+        Probe.Of(before.Engine.Context)!.node.Destroy();
         var host = new HeadlessHost();
-        Assert.NotNull(Probe.Instance);
+        Assert.NotNull(Probe.Of(host.Engine.Context));
         Assert.Empty(host.LogSink.Lines(LogLevel.Warning));
     }
 }

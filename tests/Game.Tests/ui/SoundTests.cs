@@ -12,7 +12,7 @@ public sealed class SoundTests : IDisposable
     public SoundTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "Sound"));
-        foreach (var name in new[] { "btn_click", "pickup", "match", "congratulation", "music", "combo" })
+        foreach (var name in new[] { "btn_click", "pickup", "match", "congratulation", "music" })
             WriteWave(Path.Combine(_root, "Sound", name + ".wav"), seconds: name == "music" ? 60 : 0.2);
         _host = new HeadlessHost(TestServices.Create(resources: new ResourceLoader(_root)));
     }
@@ -34,11 +34,11 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Effects_FollowTheSoundSwitch_MusicItsOwn()
     {
-        var speaker = Speaker.Build(new Node("Main"));
+        var speaker = Speaker.Build(new Node("Main", _host.Engine));
         speaker.SetGameSound(false);
         speaker.PlayMatch();
         speaker.PlayCongratulation();
-        AudioSourcePool.Instance!.PlaySound("btn_click.mp3");
+        _host.Engine.Context.Get<AudioSourcePool>()!.PlaySound("btn_click.mp3");
         Assert.Empty(Played);
 
         speaker.SetGameMusic(true);
@@ -46,19 +46,19 @@ public sealed class SoundTests : IDisposable
 
         speaker.SetGameSound(true);
         speaker.PlayMatch();
-        AudioSourcePool.Instance!.PlaySound("pickup.mp3");
+        _host.Engine.Context.Get<AudioSourcePool>()!.PlaySound("pickup.mp3");
         Assert.Equal(["music", "match", "pickup.mp3"], Played);
-        Assert.True(DataSetting.Instance!.GetGameSound());
+        Assert.True(_host.Engine.Context.Get<DataSetting>()!.GetGameSound());
     }
 
     [Fact]
     public void MusicSwitch_IsSaved_AndResumesTheHeldLoop()
     {
-        var speaker = Speaker.Build(new Node("Main"));
+        var speaker = Speaker.Build(new Node("Main", _host.Engine));
         speaker.SetGameMusic(true);
         speaker.SetGameMusic(false);
         Assert.True(speaker.mMusic!.isPaused);
-        Assert.False(DataSetting.Instance!.GetGameMusic());
+        Assert.False(_host.Engine.Context.Get<DataSetting>()!.GetGameMusic());
         Assert.Contains("\"music\":false", _host.Preferences.GetString(DataSetting.SaveName));
 
         speaker.SetGameMusic(true);
@@ -70,8 +70,8 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void TheSwitches_AreReadFromTheSavedSetting_AtCreation()
     {
-        DataSetting.Instance!.SetGameSound(false);
-        var speaker = Speaker.Build(new Node("Main"));
+        _host.Engine.Context.Get<DataSetting>()!.SetGameSound(false);
+        var speaker = Speaker.Build(new Node("Main", _host.Engine));
         Assert.False(speaker.mSoundIsOn);
         Assert.True(speaker.mMusicIsOn);
     }
@@ -79,7 +79,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Pool_ReusesIdlePlayers_AndGrowsOnlyForOverlaps()
     {
-        var pool = AudioSourcePool.Instance!;
+        var pool = _host.Engine.Context.Get<AudioSourcePool>()!;
         pool.PlaySound("btn_click.mp3");
         pool.PlaySound("pickup.mp3");
         Assert.Equal(2, pool.mAudioSourceList.Count);
@@ -93,7 +93,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void AMissingEffectFile_IsLogged_AndPlaysNothing()
     {
-        AudioSourcePool.Instance!.PlaySound("nothing.mp3");
+        _host.Engine.Context.Get<AudioSourcePool>()!.PlaySound("nothing.mp3");
         Assert.Empty(Played);
         Assert.Contains(_host.LogSink.Entries, e => e.Message.Contains("Sound/nothing.mp3", StringComparison.Ordinal));
     }

@@ -12,14 +12,14 @@ public class TipTests
         var c = w.Control;
         Func<UIFloatDialog?> slot = launcher switch
         {
-            "NoMatch" => () => { c.ShowNoMatch(); return c.uiNoMatch; },
-            "NoStars" => () => { c.ShowNoStars(); return c.uiNoStars; },
-            "AddHints" => () => { c.ShowVideoAddCoins(); return c.uiVideoAddHints; },
-            "Unlock" => () => { c.ShowUnlockTip(() => w.Journal.Add("unlock")); return c.uiUnlock; },
-            "VideoOpen" => () => { c.ShowVideoOpen(); return c.uiVideoOpen; },
-            "VideoUnavailable" => () => { c.ShowVideoUnavailable(); return c.uiVideoUnavailable; },
-            "Quit" => () => { c.ShowGameQuitTip(); return c.uiGameQuitTip; },
-            "ChallengeQuit" => () => { c.ShowGameChallengeQuitTip(); return c.uiGameChallengeQuitTip; },
+            "NoMatch" => () => { c.Popups.ShowNoMatch(); return c.Screens.uiNoMatch; },
+            "NoStars" => () => { c.Popups.ShowNoHints(); return c.Screens.uiNoHints; },
+            "AddHints" => () => { c.Videos.ShowVideoAddHints(); return c.Screens.uiVideoAddHints; },
+            "Unlock" => () => { c.Popups.ShowUnlockTip(() => w.Journal.Add("unlock")); return c.Screens.uiUnlock; },
+            "VideoOpen" => () => { c.Videos.ShowVideoOpen(); return c.Screens.uiVideoOpen; },
+            "VideoUnavailable" => () => { c.Videos.ShowVideoUnavailable(); return c.Screens.uiVideoUnavailable; },
+            "Quit" => () => { c.Popups.ShowGameQuitTip(); return c.Screens.uiGameQuitTip; },
+            "ChallengeQuit" => () => { c.Popups.ShowGameChallengeQuitTip(); return c.Screens.uiGameChallengeQuitTip; },
             _ => throw new ArgumentException(launcher),
         };
         var tip = slot() ?? throw new InvalidOperationException(launcher + " opened nothing");
@@ -34,10 +34,10 @@ public class TipTests
         Assert.Equal(0, screen.Count("ReDealMj"));
         Assert.Equal(0, screen.Count("ReStartGame"));
         Assert.DoesNotContain("unlock", w.Journal);
-        Assert.True(PopupWorld.Gone(w.Control.uiVideoOpen));
-        Assert.True(PopupWorld.Gone(w.Control.uiVideoUnavailable));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoUnavailable));
         Assert.True(screen.IsShow());
-        Assert.Same(screen, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        Assert.Same(screen, w.Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog);
         Assert.Empty(screen.floatSonDialog);
     }
 
@@ -92,7 +92,7 @@ public class TipTests
         var tip = NoMatch(w);
         w.Tap(tip, "Continue");
         w.UntilClosed();
-        Assert.False(PopupWorld.Gone(w.Control.uiVideoUnavailable));
+        Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoUnavailable));
         Assert.False(tip.IsDestroyed);
         Assert.Contains(tip, w.Game.floatSonDialog);
         Assert.DoesNotContain("continue", w.Journal);
@@ -104,7 +104,7 @@ public class TipTests
         var w = new PopupWorld { VideoReady = true };
         var tip = NoMatch(w);
         w.Tap(tip, "Continue");
-        Assert.False(PopupWorld.Gone(w.Control.uiVideoOpen));
+        Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
         w.Host.Advance(1);
         Assert.DoesNotContain("continue", w.Journal);
 
@@ -112,9 +112,9 @@ public class TipTests
         Assert.DoesNotContain("continue", w.Journal);
         w.UntilClosed();
         Assert.True(tip.IsDestroyed);
-        Assert.True(PopupWorld.Gone(w.Control.uiVideoOpen));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
         Assert.Single(w.Journal, "continue");
-        Assert.True(PopupWorld.Gone(w.Control.uiGetGiftAds));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiGetGiftAds));
     }
 
     [Fact]
@@ -170,15 +170,15 @@ public class TipTests
         var tip = Open(w, launcher);
         int coins = w.Coins;
         w.Tap(tip, "WatchAd");
-        Assert.True(PopupWorld.Gone(w.Control.uiVideoOpen));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
         w.UntilClosed();
         Assert.True(tip.IsDestroyed);
-        Assert.False(PopupWorld.Gone(w.Control.uiVideoOpen));
+        Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
 
         w.FinishVideo();
         w.UntilClosed();
-        Assert.True(PopupWorld.Gone(w.Control.uiVideoOpen));
-        var gift = Assert.IsType<UITipGetGift>(w.Control.uiGetGiftAds);
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
+        var gift = Assert.IsType<UITipGetGift>(w.Control.Screens.uiGetGiftAds);
         Assert.Equal("+1", gift.mTipsNum!.text);
         Assert.Equal(coins + 1, w.Coins);
     }
@@ -191,15 +191,15 @@ public class TipTests
         w.Tap(tip, "WatchAd");
         w.VideoReady = true;
         w.UntilClosed();
-        Assert.False(PopupWorld.Gone(w.Control.uiVideoOpen));
-        Assert.True(PopupWorld.Gone(w.Control.uiVideoUnavailable));
+        Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoUnavailable));
 
         var later = new PopupWorld();
         var second = Open(later, "NoStars");
         later.Tap(second, "WatchAd");
         later.UntilClosed();
-        Assert.False(PopupWorld.Gone(later.Control.uiVideoUnavailable));
-        Assert.True(PopupWorld.Gone(later.Control.uiVideoOpen));
+        Assert.False(PopupWorld.Gone(later.Control.Screens.uiVideoUnavailable));
+        Assert.True(PopupWorld.Gone(later.Control.Screens.uiVideoOpen));
     }
 
     [Fact]
@@ -208,15 +208,15 @@ public class TipTests
         var w = new PopupWorld();
         w.Play(0);
         bool unlocked = false;
-        w.Control.ShowUnlockTip(() => w.Control.PayWithVideo(() => unlocked = true));
-        var tip = Assert.IsType<UITipUnlock>(w.Control.uiUnlock);
+        w.Control.Popups.ShowUnlockTip(() => w.Control.Videos.PayWithVideo(() => unlocked = true));
+        var tip = Assert.IsType<UITipUnlock>(w.Control.Screens.uiUnlock);
         w.UntilShown();
         w.Tap(tip, "OK");
         w.Tap(tip, "OK");
-        Assert.True(PopupWorld.Gone(w.Control.uiVideoUnavailable));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoUnavailable));
         w.UntilClosed();
         Assert.True(tip.IsDestroyed);
-        Assert.False(PopupWorld.Gone(w.Control.uiVideoUnavailable));
+        Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoUnavailable));
         Assert.False(unlocked);
     }
 
@@ -229,9 +229,9 @@ public class TipTests
     {
         var w = new PopupWorld();
         var screen = w.Play(mode);
-        if (mode == 0) w.Control.ShowGameQuitTip();
-        else w.Control.ShowGameChallengeQuitTip();
-        UIFloatDialog tip = mode == 0 ? w.Control.uiGameQuitTip! : w.Control.uiGameChallengeQuitTip!;
+        if (mode == 0) w.Control.Popups.ShowGameQuitTip();
+        else w.Control.Popups.ShowGameChallengeQuitTip();
+        UIFloatDialog tip = mode == 0 ? w.Control.Screens.uiGameQuitTip! : w.Control.Screens.uiGameChallengeQuitTip!;
         w.Tap(tip, "Yes");
         Assert.False(((UIQuitTip)tip).mDialogButtonClickReady);
         w.UntilShown();

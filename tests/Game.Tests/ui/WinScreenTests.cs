@@ -10,14 +10,11 @@ public class WinScreenTests
     /// <summary>A campaign win as the level screen reports it: F levels of pack 1 finished, the last being <paramref name="levelId"/>.</summary>
     private static UILevelWin Win(PopupWorld w, int finished, int levelId, bool isNew)
     {
-        var progress = DataGameProgress.Instance!;
+        var progress = w.Host.Engine.Context.Get<DataGameProgress>()!;
         for (int id = 0; id < finished; id++) progress.CompleteLevel(id);
-        w.Control.mMissionId = 0;
-        w.Control.mStageId = 0;
-        w.Control.mLevelId = levelId;
-        w.Play(0);
-        w.Control.ShowLevelWin(isNew);
-        return Assert.IsType<UILevelWin>(w.Control.uiLevelWin);
+        w.Play(new LevelTarget(0, 0, levelId));
+        w.Control.Popups.ShowLevelWin(isNew);
+        return Assert.IsType<UILevelWin>(w.Control.Screens.uiLevelWin);
     }
 
     private static float BarWidth(UILevelWin win) => win.mRewardProgressImage!.mFill!.node.SizeDelta.X;
@@ -70,18 +67,18 @@ public class WinScreenTests
         var win = Win(w, 1, 0, isNew: true);
         w.Tap(win, "Next");
         Assert.False(win.IsDestroyed);
-        Assert.Equal(0, w.Control.mLevelId);
+        Assert.Equal(0, w.Game.Level.Level);
 
         w.Host.Advance(1);
         w.Tap(win, "Next");
         w.Tap(win, "Next");
         w.UntilClosed();
         Assert.True(win.IsDestroyed);
-        Assert.Equal(1, w.Control.mLevelId);
+        Assert.Equal(1, w.Game.Level.Level);
         Assert.Equal(1, w.Game.Count("NextGame"));
         Assert.Equal(1, w.Interstitials);
         Assert.True(w.Game.IsShow());
-        Assert.True(PopupWorld.Gone(w.Control.uiLevelWin));
+        Assert.True(PopupWorld.Gone(w.Control.Screens.uiLevelWin));
     }
 
     [Fact]
@@ -98,8 +95,8 @@ public class WinScreenTests
         Assert.False(w.Game.IsShow());
         Assert.Equal(1, PopupWorld.GaveUp(w.Game));
         Assert.Equal(1, w.Interstitials);
-        Assert.Equal(29, w.Control.mLevelId);
-        Assert.Same(w.Menu, CurrentTopDialog.Instance!.mCurrentTopDialog);
+        Assert.Equal(29, w.Game.Level.Level);
+        Assert.Same(w.Menu, w.Host.Engine.Context.Get<CurrentTopDialog>()!.mCurrentTopDialog);
     }
 
     [Fact]
@@ -131,19 +128,19 @@ public class WinScreenTests
         w.Tap(win, "DoubleReward");
         if (videoReady)
         {
-            Assert.False(PopupWorld.Gone(w.Control.uiVideoOpen));
+            Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
             w.FinishVideo();
             w.Host.Advance(1);
             Assert.Equal("+6", win.mRewardNumText!.text);
             Assert.False(win.mDoubleRewardButton!.ActiveSelf);
             Assert.True(win.mDoubleRewardButtonMask!.ActiveSelf);
             Assert.Equal(coins + 6, w.Coins);
-            Assert.True(PopupWorld.Gone(w.Control.uiVideoOpen));
-            Assert.True(PopupWorld.Gone(w.Control.uiGetGiftAds));
+            Assert.True(PopupWorld.Gone(w.Control.Screens.uiVideoOpen));
+            Assert.True(PopupWorld.Gone(w.Control.Screens.uiGetGiftAds));
         }
         else
         {
-            Assert.False(PopupWorld.Gone(w.Control.uiVideoUnavailable));
+            Assert.False(PopupWorld.Gone(w.Control.Screens.uiVideoUnavailable));
             w.Host.Advance(1);
             Assert.Equal("+3", win.mRewardNumText!.text);
             Assert.True(win.mDoubleRewardButton!.ActiveSelf);
@@ -159,14 +156,14 @@ public class WinScreenTests
     public void AfterTheBar_TheRatePromptWhenDue_ElseTheBannerOnEveryOtherGameFromTheFifth(int playTimes, bool rateDue, int banners)
     {
         var w = new PopupWorld();
-        for (int i = 0; i < playTimes; i++) DataStatistics.Instance!.StartGame();
-        if (rateDue) AdConfig.Instance!.rateInterval = 1;
+        for (int i = 0; i < playTimes; i++) w.Host.Engine.Context.Get<DataStatistics>()!.StartGame();
+        if (rateDue) w.Host.Engine.Context.Get<AdConfig>()!.rateInterval = 1;
         var win = Win(w, 1, 0, isNew: true);
         w.Host.Advance(1.2);
-        var banner = w.Control.uiAdBanner!;
+        var banner = w.Control.Screens.uiAdBanner!;
         Assert.Equal(banners, w.Host.LogSink.Lines(LogLevel.Info).Count(l => l.StartsWith("AdConfig RecommendIsOpen = ", StringComparison.Ordinal)));
         Assert.Equal(banners == 1, banner.node.ActiveSelf);
-        Assert.Equal(rateDue, w.Control.uiTipRate != null);
+        Assert.Equal(rateDue, w.Control.Screens.uiTipRate != null);
 
         w.Tap(win, "Next");
         w.UntilClosed();
@@ -188,7 +185,7 @@ public class WinScreenTests
         w.Host.PressBack();
         w.Host.Advance(2);
         Assert.True(win.IsDestroyed);
-        Assert.Equal(1, w.Control.mLevelId);
+        Assert.Equal(1, w.Game.Level.Level);
         Assert.DoesNotContain("UIGame.AskQuit", w.Journal);
     }
 
@@ -197,20 +194,18 @@ public class WinScreenTests
     {
         var w = new PopupWorld();
         var win = Win(w, 1, 0, isNew: true);
-        w.Control.ShowLevelWin(true);
-        Assert.Same(win, w.Control.uiLevelWin);
-        Assert.Single(Scene.FindObjectsOfType<UILevelWin>());
+        w.Control.Popups.ShowLevelWin(true);
+        Assert.Same(win, w.Control.Screens.uiLevelWin);
+        Assert.Single(w.Host.Engine.Scene.FindAll<UILevelWin>());
     }
 
     // ---- daily challenge ---------------------------------------------------------------------
 
     private static UIDailyChallengeWin DailyWin(PopupWorld w)
     {
-        w.Control.mDailyChallengeMonth = 3;
-        w.Control.mDailyChallengeDate = 14;
-        w.Play(1);
-        w.Control.ShowDailyChallengeWin();
-        return Assert.IsType<UIDailyChallengeWin>(w.Control.uiDailyChallengewin);
+        w.Play(new DailyTarget(0, 3, 14));
+        w.Control.Popups.ShowDailyChallengeWin();
+        return Assert.IsType<UIDailyChallengeWin>(w.Control.Screens.uiDailyChallengewin);
     }
 
     [Fact]
@@ -257,21 +252,17 @@ public class WinScreenTests
     // ---- gift notice ---------------------------------------------------------------------------
 
     [Fact]
-    public void GiftNotices_ShowTheHintsGiven_IgnoreTheBackKey_AndRefreshTheCountersWhenCollected()
+    public void GiftNotices_ShowTheHintsGiven_AndRefreshTheCountersWhenCollected_ByButtonOrBackKey()
     {
         var w = new PopupWorld();
         w.Play(0);
         int coins = w.Coins;
-        w.Control.ShowDownloadGetGift();
-        var gift = Assert.IsType<UITipGetGift>(w.Control.uiGetGiftDownload);
+        w.Control.Popups.ShowDownloadGetGift();
+        var gift = Assert.IsType<UITipGetGift>(w.Control.Screens.uiGetGiftDownload);
         Assert.Equal("+5", gift.mTipsNum!.text);
         Assert.Equal(coins + 5, w.Coins);
 
         w.UntilShown();
-        w.Host.PressBack();
-        w.UntilClosed();
-        Assert.False(gift.IsDestroyed);
-
         w.Tap(gift, "Collect");
         Assert.Equal(0, w.Game.Count("UpdateCoinsNum"));
         w.UntilClosed();
@@ -279,8 +270,18 @@ public class WinScreenTests
         Assert.Equal(1, w.Game.Count("UpdateCoinsNum"));
 
         w.Host.Engine.Messenger.Broadcast(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE);
-        var adsGift = Assert.IsType<UITipGetGift>(w.Control.uiGetGiftAds);
+        var adsGift = Assert.IsType<UITipGetGift>(w.Control.Screens.uiGetGiftAds);
         Assert.Equal("+1", adsGift.mTipsNum!.text);
         Assert.Equal(coins + 6, w.Coins);
+
+        // The back key collects as the button does: the counters refresh, the hints are not paid twice, the board stays.
+        w.UntilShown();
+        w.Host.PressBack();
+        w.UntilClosed();
+        Assert.True(adsGift.IsDestroyed);
+        Assert.Equal(2, w.Game.Count("UpdateCoinsNum"));
+        Assert.Equal(coins + 6, w.Coins);
+        Assert.True(w.Game.IsShow());
+        Assert.Null(w.Control.Screens.uiGameQuitTip);
     }
 }

@@ -13,25 +13,27 @@ namespace Corvel.AssetForge.Layouts;
 /// </summary>
 public static class SolveCommand
 {
-    public const string Usage = "AssetForge solve BOARDFILE [--random-deals N | --deals N] [--seed S] [--budget-ms B] [--json]";
+    public const string Usage = "AssetForge solve BOARDFILE [--random-deals N | --deals N] [--seed S] [--budget-ms B] [--searches K] [--json]";
 
     public const int DefaultDeals = 100;
     public const int DefaultBudgetMs = 1000;
+    public const int DefaultSearches = 4;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         string? file = null;
-        int deals = DefaultDeals, seed = 1, budgetMs = DefaultBudgetMs;
+        int deals = DefaultDeals, seed = 1, budgetMs = DefaultBudgetMs, searches = DefaultSearches;
         bool random = false, json = false;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
-                case "--random-deals" or "--deals" or "--seed" or "--budget-ms":
+                case "--random-deals" or "--deals" or "--seed" or "--budget-ms" or "--searches":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int value) || value < 0)
                         return Fail(error, $"{args[i]} needs a whole number, 0 or more");
                     if (args[i] == "--seed") seed = value;
                     else if (args[i] == "--budget-ms") budgetMs = value;
+                    else if (args[i] == "--searches") searches = Math.Max(1, value);
                     else
                     {
                         deals = value;
@@ -56,46 +58,77 @@ public static class SolveCommand
             error.WriteLine($"{file}: cannot be read: {e.Message}");
             return 1;
         }
-        var lines = LayoutParser.SplitLines(text);
-        if (lines.Count == 0)
+        var boards = Boards(file, text);
+        if (boards.Count == 0)
         {
             error.WriteLine($"{file}: holds no board");
             return 1;
         }
         int code = 0;
         var inv = CultureInfo.InvariantCulture;
-        for (int line = 0; line < lines.Count; line++)
+        foreach (var (label, line, all, suits, problem) in boards)
         {
-            if (!LayoutParser.TryParseLine(lines[line], out var layout, out var problem) || MahjongLayout.CountTiles(layout) < 2)
+            if (problem != null || all.Count < 2)
             {
-                error.WriteLine($"{file} line {line}: skipped: {problem ?? "fewer than two tiles"}");
+                error.WriteLine($"{label}: skipped: {problem ?? "fewer than two tiles"}");
                 code = 1;
                 continue;
             }
-            var all = new List<MahjongTile>();
-            MahjongLayout.ForEachTile(layout, (l, r, c) =>
-            {
-                var t = new MahjongTile();
-                t.SetData(l, r, c, null);
-                all.Add(t);
-            });
             if (random && all.Count % 2 != 0)
             {
-                error.WriteLine($"{file} line {line}: skipped: {all.Count} tiles, an odd count no deal of pairs can fill");
+                error.WriteLine($"{label}: skipped: {all.Count} tiles, an odd count no deal of pairs can fill");
                 code = 1;
                 continue;
             }
-            var survey = Survey(all, layout, deals, random, seed + line * 7919, budgetMs, out int undealt);
-            if (undealt > 0) error.WriteLine($"{file} line {line}: {undealt} of {deals} deals ran out of attempts and were not solved");
+            var survey = Survey(all, suits, deals, random, seed + line * 7919, budgetMs, searches, out int undealt);
+            if (undealt > 0) error.WriteLine($"{label}: {undealt} of {deals} deals ran out of attempts and were not solved");
             if (json) output.WriteLine(Json(survey));
             else
                 output.WriteLine(string.Create(inv,
-                    $"{file} line {line}: {survey.Tiles} tiles, {survey.Deals} deals: clearable {survey.Clearable}, not_clearable {survey.NotClearable}, unknown {survey.Unknown}; median {survey.MedianMs:0.000} ms, p99 {survey.P99Ms:0.000} ms, max {survey.MaxMs:0.000} ms"));
+                    $"{label}: {survey.Tiles} tiles, {survey.Deals} deals: clearable {survey.Clearable}, not_clearable {survey.NotClearable}, unknown {survey.Unknown}; median {survey.MedianMs:0.000} ms, p99 {survey.P99Ms:0.000} ms, max {survey.MaxMs:0.000} ms"));
         }
         return code;
     }
 
-    private static SolverSurvey Survey(List<MahjongTile> all, List<List<int>> layout, int deals, bool random, int seed, int budgetMs, out int undealt)
+    // The boards of the file with their tiles in board order: lines of the campaign's format, or
+    // the named boards of a free-play file (ours, KMahjongg's, GNOME Mahjongg's) of any size, whose
+    // game deals faces in fours.
+    private static List<(string Label, int Line, List<MahjongTile> Tiles, List<int>? Suits, string? Problem)> Boards(string file, string text)
+    {
+        var boards = new List<(string, int, List<MahjongTile>, List<int>?, string?)>();
+        static MahjongTile Tile(int l, int r, int c)
+        {
+            var t = new MahjongTile();
+            t.SetData(l, r, c);
+            return t;
+        }
+        if (LayoutChecker.IsFreePlay(file, text))
+        {
+            var layouts = LayoutCatalogue.ReadFile(new LayoutFileText(file, LayoutSource.own, text, null));
+            for (int i = 0; i < layouts.Count; i++)
+            {
+                var l = layouts[i];
+                var tiles = l.Places.Select(p => Tile(p.layer, p.row, p.column)).ToList();
+                boards.Add(($"{file} ({l.Name}) line {i}", i, tiles, FreeLayout.FacesInFours(l.TileCount, MahjongDealer.DefaultFaceCount), l.Problem));
+            }
+            return boards;
+        }
+        var lines = LayoutParser.SplitLines(text);
+        for (int line = 0; line < lines.Count; line++)
+        {
+            var all = new List<MahjongTile>();
+            if (!LayoutParser.TryParseLine(lines[line], out var layout, out var problem))
+            {
+                boards.Add(($"{file} line {line}", line, all, null, problem));
+                continue;
+            }
+            MahjongLayout.ForEachTile(layout, (l, r, c) => all.Add(Tile(l, r, c)));
+            boards.Add(($"{file} line {line}", line, all, null, null));
+        }
+        return boards;
+    }
+
+    private static SolverSurvey Survey(List<MahjongTile> all, List<int>? suits, int deals, bool random, int seed, int budgetMs, int searches, out int undealt)
     {
         var tiles = new List<MahjongTile>(all);
         var source = new SeededRandom(seed);
@@ -112,12 +145,12 @@ public static class SolveCommand
             tiles.Clear();
             tiles.AddRange(all);
             var dealer = new MahjongDealer(tiles, new SeededRandom(DealTrial.SeedOf(seed, k)), quiet);
-            if (dealer.DealMj(new List<MahjongTile>(tiles), null)) return true;
+            if (dealer.DealMj(new List<MahjongTile>(tiles), suits)) return true;
             failed++;
             return false;
         }
         var clock = Stopwatch.StartNew();
-        var survey = SolverSurvey.Run(tiles, deals, Deal, () => clock.Elapsed.TotalMilliseconds, budgetMs);
+        var survey = SolverSurvey.Run(tiles, deals, Deal, () => clock.Elapsed.TotalMilliseconds, budgetMs, searches);
         undealt = failed;
         return survey;
     }

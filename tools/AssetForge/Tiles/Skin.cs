@@ -40,7 +40,7 @@ public sealed record Skin
             FaceShade = Hex("#efe3c8"), FaceLit = Hex("#fdf9ef"), Side = Hex("#ddcba6"), Back = Hex("#2a8466"),
             Outline = Hex("#5e5038"), Ink = Hex("#1d2430"), Red = Hex("#c8372d"), Green = Hex("#1c7a4c"),
             Blue = Hex("#1f5aa6"), Gold = Hex("#c99a2e"), Paper = Hex("#fbf6ea"),
-            Selected = Hex("#ffd000"), Hinted = Hex("#2f8f6f"),
+            Selected = Hex("#ffd000"), Hinted = Hex("#14c98f"),
         },
         new()
         {
@@ -65,7 +65,7 @@ public sealed record Skin
             FaceShade = Hex("#dcb47e"), FaceLit = Hex("#f1d6aa"), Side = Hex("#b88d58"), Back = Hex("#54321a"),
             Outline = Hex("#3a2412"), Ink = Hex("#3a2212"), Red = Hex("#a52a1e"), Green = Hex("#2d6334"),
             Blue = Hex("#22446e"), Gold = Hex("#8a5a14"), Paper = Hex("#f1d8ae"),
-            Selected = Hex("#ffd000"), Hinted = Hex("#2f8f6f"),
+            Selected = Hex("#ffd000"), Hinted = Hex("#14c98f"),
             Grain = true,
         },
         new()
@@ -74,7 +74,7 @@ public sealed record Skin
             FaceShade = Hex("#e6ecf6"), FaceLit = Hex("#ffffff"), Side = Hex("#cfd9ec"), Back = Hex("#1e418f"),
             Outline = Hex("#1e3160"), Ink = Hex("#15327a"), Red = Hex("#2a55b0"), Green = Hex("#1b3f8e"),
             Blue = Hex("#3d6fcf"), Gold = Hex("#2a55b0"), Paper = Hex("#ffffff"),
-            Selected = Hex("#ffd000"), Hinted = Hex("#2f8f6f"),
+            Selected = Hex("#ffd000"), Hinted = Hex("#14c98f"),
         },
         new()
         {

@@ -69,9 +69,10 @@ public static class TileSheets
     });
 
     /// <summary>
-    /// A thick jade frame, as strong as the selection's gold: a solid band round the face's rim
-    /// with a dark edge inside it and a wash of jade inwards, so a hinted tile stands out among
-    /// free tiles on a full board; the game pulses it between full and most of its strength.
+    /// A thick jade frame, as strong as the selection's gold: a wash of jade over the whole face,
+    /// a solid band round its rim with a dark line inside it and a light one outside, so a hinted
+    /// tile stands out among free tiles on a full board, whatever the backdrop around the board.
+    /// The game shows a second, wider copy over it for its first seconds, then holds it still.
     /// </summary>
     public static SKBitmap Hinted(Skin skin) => Render(G.Width, G.Height, G.Scale, c =>
     {
@@ -86,11 +87,13 @@ public static class TileSheets
             c.DrawRoundRect(FaceInset(5.6f), dash);
             return;
         }
-        InnerGlow(c, Lighten(jade, 0.1f), 0.6f, 16);
-        using (var band = Stroke(jade, 7.0f)) c.DrawRoundRect(FaceInset(3.5f), band);
-        using (var edge = Stroke(Darken(jade, 0.35f), 1.1f)) c.DrawRoundRect(FaceInset(7.0f), edge);
-        using var shine = Stroke(WithAlpha(Lighten(jade, 0.6f), 0.9f), 0.9f);
-        c.DrawRoundRect(FaceInset(1.2f), shine);
+        // The wash tints the symbol too, as a fill does, yet leaves it readable.
+        using (var wash = Fill(WithAlpha(jade, 0.26f))) c.DrawRoundRect(FaceInset(1.0f), wash);
+        InnerGlow(c, Lighten(jade, 0.2f), 0.75f, 18);
+        using (var band = Stroke(jade, 8.0f)) c.DrawRoundRect(FaceInset(4.2f), band);
+        using (var edge = Stroke(Darken(jade, 0.5f), 1.5f)) c.DrawRoundRect(FaceInset(8.6f), edge);
+        using var shine = Stroke(WithAlpha(Lighten(jade, 0.75f), 0.95f), 1.1f);
+        c.DrawRoundRect(FaceInset(0.8f), shine);
     });
 
     /// <summary>Colour fading inwards from the face's rim over depth units.</summary>

@@ -11,11 +11,7 @@ public sealed partial class BoardOpener
     public static string FreePlayTitle(string layout) => "Free play - " + layout;
 
     /// <summary>The chooser takes over from the screen on top; its back leads home.</summary>
-    public void ShowFreePlay()
-    {
-        screens.uiFreePlay?.SetParentDialog(screens.uiHome);
-        navigation.HandOverTo(screens.uiFreePlay);
-    }
+    public void ShowFreePlay() => navigation.OpenFreePlayChooser();
 
     /// <summary>A new board of <paramref name="layout"/> on the free-play screen; false, with a log line, when it cannot be played.</summary>
     public bool OpenFreePlay(FreeLayout layout)
@@ -25,9 +21,8 @@ public sealed partial class BoardOpener
             context.Log.Warning("free play: " + layout.Name + " cannot be played: " + layout.Problem);
             return false;
         }
-        if (screens.uiGameFree is not UIGameFree game) return false;
-        game.mLayout = layout;
-        Open(game);
+        if (screens.uiGameFree is not UIGameFree) return false;
+        navigation.Open(new FreePlayTarget(layout));
         return true;
     }
 
@@ -51,16 +46,7 @@ public sealed partial class BoardOpener
     private void ContinueFreePlay(DataBoardInProgress record)
     {
         if (screens.uiGameFree is not UIGameFree game) return;
-        game.mLayout = UIGameFree.SavedLayout(record, FreePlayShelf.In(context).Find(record.layoutName ?? ""));
         game.ContinueWith(record);
-        Open(game);
-    }
-
-    private void Open(UIGameFree game)
-    {
-        screens.uiFreePlay?.SetParentDialog(screens.uiHome);
-        game.SetParentDialog(screens.uiFreePlay);
-        navigation.mModeID = (int)Define.GameMode.free;
-        navigation.HandOverTo(game);
+        navigation.Open(new FreePlayTarget(UIGameFree.SavedLayout(record, FreePlayShelf.In(context).Find(record.layoutName ?? ""))));
     }
 }

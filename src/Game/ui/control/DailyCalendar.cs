@@ -2,22 +2,15 @@ using Corvel.Data;
 
 namespace Corvel.UI;
 
-/// <summary>The daily side of the controller: the calendar and its page, the way back to it from a challenge, and the login ladder.</summary>
-public sealed class DailyCalendar(ScreenSet screens, PopupLaunchers popups)
+/// <summary>The daily side of the controller: the way back to the calendar from a challenge, and the login ladder.</summary>
+public sealed class DailyCalendar(ScreenSet screens, Navigation navigation, PopupLaunchers popups)
 {
-    /// <summary>Opens the calendar: non-zero reopens the page kept in the navigation state, 0 the current month.</summary>
-    public void ShowDailyChallenge(int lastMonthPage)
-    {
-        if (screens.uiDailyChallenge == null) return;
-        SetCalendarPage(screens.uiDailyChallenge, lastMonthPage);
-        screens.uiDailyChallenge.Show(true);
-    }
-
-    /// <summary>Leaves a daily challenge for home, where the calendar opens again on the page it was started from.</summary>
+    /// <summary>Leaves a daily challenge for home, where the calendar opens again on the page the challenge was started from.</summary>
     public void LeaveToCalendar(UIFloatDialog dialog)
     {
-        if (screens.uiHome != null) screens.uiHome.afterShowCallback += () => ShowDailyChallenge(1);
-        Navigation.LeaveTo(dialog, screens.uiHome);
+        var page = new CalendarTarget((screens.uiGameChallenge as IOpenedWith<DailyTarget>)?.Target.CalendarPage ?? 0);
+        if (screens.uiHome != null) screens.uiHome.afterShowCallback += () => navigation.Open(page);
+        navigation.LeaveTo(dialog, screens.uiHome);
     }
 
     public void ShowDailyLogin(int[] states)
@@ -34,12 +27,6 @@ public sealed class DailyCalendar(ScreenSet screens, PopupLaunchers popups)
         for (int i = 0; i < states.Length; i++)
             states[i] = i < continuousDays - 1 ? 2 : i == continuousDays - 1 ? 1 : 0;
         return states;
-    }
-
-    /// <summary>Non-zero reopens the calendar on the page last played, 0 on the current month.</summary>
-    private static void SetCalendarPage(UIDialog calendar, int lastMonthPage)
-    {
-        if (calendar is UIDailyChallenge daily) daily.mLastMonthPage = lastMonthPage != 0;
     }
 
     private static void SetLoginStates(UIFloatDialog tip, int[] states)

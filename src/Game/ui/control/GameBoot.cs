@@ -32,7 +32,7 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
      */
     public IEnumerator Run(Action announce)
     {
-        Application.targetFrameRate = 60;
+        context.Engine.TargetFrameRate = 60;
         announce();
         mLoadingProgress = 0;
         yield return null;
@@ -101,7 +101,7 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
     /// <summary>Runs once, when the loading bar has shown 100 %.</summary>
     private void LoadingComplete()
     {
-        Log.Info("Loading complete");
+        context.Log.Info("Loading complete");
         if (screens.uiHome != null)
         {
             screens.uiHome.afterShowCallback = AfterHomeShown;
@@ -110,7 +110,7 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         else
         {
             // Seam: without a home screen in the build, what follows its show runs at once.
-            Log.Warning("UIControl: no home screen to show");
+            context.Log.Warning("UIControl: no home screen to show");
             AfterHomeShown();
         }
         ControlGameMusic(context.Get<DataSetting>()?.GetGameMusic() ?? true);
@@ -119,7 +119,7 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
     /// <summary>Once the home screen is up: the login reward on a new day, then the ad banner in every case.</summary>
     private void AfterHomeShown()
     {
-        Log.Info("Home screen shown");
+        context.Log.Info("Home screen shown");
         var login = context.Get<DataLogin>();
         // Today's reward is offered again when the game ended before it was paid.
         if (login != null && (login.isNewDay() || login.IsRewardOwed())) calendar.ShowDailyLogin(DailyCalendar.LoginStates(login.GetContinuousLoginDays()));
@@ -127,5 +127,5 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         mHomeReached = true;
     }
 
-    public static void ControlGameMusic(bool isOn) => Speaker.Instance?.SetGameMusic(isOn);
+    public void ControlGameMusic(bool isOn) => context.Get<Speaker>()?.SetGameMusic(isOn);
 }

@@ -4,4 +4,7 @@ namespace Corvel.UI;
 public interface IWindowCommands
 {
     void ToggleFullScreen();
+
+    /// <summary>Opens the help over whatever screen is up.</summary>
+    void ShowHelp();
 }

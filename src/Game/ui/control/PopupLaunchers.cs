@@ -44,6 +44,14 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
 
     public void ShowStatistics() => Open(ref screens.uiStatistics, "UIStatistics");
 
+    /// <summary>The help, over whatever is on top once home has shown; not under a full-screen ad, which has the keys.</summary>
+    public void ShowHelp()
+    {
+        var top = context.Get<CurrentTopDialog>();
+        if (top?.mCurrentTopDialog == null || top.KeyTarget != top.mCurrentTopDialog) return;
+        Open(ref screens.uiHelp, "UIHelp");
+    }
+
     public void ShowGameQuitTip() => Open(ref screens.uiGameQuitTip, "UIGameQuitTip");
 
     public void ShowGameChallengeQuitTip() => Open(ref screens.uiGameChallengeQuitTip, "UIGameChallengeQuitTip");
@@ -72,7 +80,7 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
         tip.Show(true);
     }
 
-    public void ShowNoStars() => Open(ref screens.uiNoStars, "UITipNoStars");
+    public void ShowNoHints() => Open(ref screens.uiNoHints, "UITipNoStars");
 
     /// <summary>The no-match tip; each of its actions works on the play screen current when it runs.</summary>
     public void ShowNoMatch()
@@ -103,11 +111,11 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
         if (Make(ref screens.uiGetGiftDownload, "UITipGetGift") is not { } gift) return;
         SetGiftText(gift, 5);
         gift.Show(true);
-        context.Get<DataUser>()?.AddCoins(5);
+        context.Get<DataUser>()?.AddHints(5);
     }
 
     /// <summary>The interstitial chance at the end of a game, paced by the play counter.</summary>
-    public static void ShowSmartInterstitial() => AdSdk.Instance?.ShowSmartInterstitial(DataStatistics.Instance?.playTimes ?? 0);
+    public void ShowSmartInterstitial() => context.Get<AdSdk>()?.ShowSmartInterstitial(context.Get<DataStatistics>()?.playTimes ?? 0);
 
     // ---- the house banner ----------------------------------------------------------------
     // It promotes the studio's other games: the win screens show it after some wins and hide it

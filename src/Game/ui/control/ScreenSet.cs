@@ -19,8 +19,8 @@ public sealed class ScreenSet
     public UIDialog? uiOption, uiBackdrop, uiMahjongSkin;
 
     public UIFloatDialog? uiDailyLogin, uiGameQuitTip, uiGameChallengeQuitTip, uiDailyChallengewin, uiLevelWin, uiTipRate;
-    public UIFloatDialog? uiNoStars, uiNoMatch, uiUnlock, uiVideoAddHints, uiVideoOpen, uiVideoUnavailable;
+    public UIFloatDialog? uiNoHints, uiNoMatch, uiUnlock, uiVideoAddHints, uiVideoOpen, uiVideoUnavailable;
     public UIFloatDialog? uiGetGiftDownload, uiGetGiftAds;
-    public UIFloatDialog? uiStatistics, uiLinkNotice, uiNotice;
+    public UIFloatDialog? uiStatistics, uiHelp, uiLinkNotice, uiNotice;
     public UIFloatDialog? uiFreePlayWin;
 }

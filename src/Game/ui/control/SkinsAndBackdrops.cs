@@ -26,10 +26,10 @@ public sealed class SkinsAndBackdrops(ScreenSet screens, Image? backdrop, List<S
     {
         mAllMahjongs.Clear();
         for (int k = 0; k < SkinCount; k++)
-            mAllMahjongs.Add([.. Resources.LoadAllSprites("Mahjong" + k) ?? []]);
+            mAllMahjongs.Add([.. context.Engine.Resources.LoadAllSprites("Mahjong" + k) ?? []]);
         var maps = new List<Sprite>();
         for (int k = 0; k < LevelMapSheets; k++)
-            maps.AddRange(Resources.LoadAllSprites("LevelMap" + k) ?? []);
+            maps.AddRange(context.Engine.Resources.LoadAllSprites("LevelMap" + k) ?? []);
         mAllLevelMaps = maps;
     }
 

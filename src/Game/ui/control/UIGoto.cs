@@ -44,9 +44,9 @@ public sealed class UIGoto : Behaviour
     private IEnumerator Walk()
     {
         var control = node.GetComponent<UIControl>()!;
-        if (control.uiHome is not UIHome home)
+        if (control.Screens.uiHome is not UIHome home)
         {
-            Log.Warning("goto: there is no home screen to start from");
+            Context.Log.Warning("goto: there is no home screen to start from");
             yield break;
         }
         // The controller hands the home screen its after-show action just before showing it.
@@ -54,12 +54,12 @@ public sealed class UIGoto : Behaviour
         yield return Shown(home);
         foreach (var popup in home.GetFloatSonDialog().ToArray())
         {
-            Log.Info("goto: closing " + popup.name + " over the home screen");
+            Context.Log.Info("goto: closing " + popup.name + " over the home screen");
             popup.Close(false);
         }
         if (mDepth == Options)
         {
-            control.ShowOption();
+            control.Popups.ShowOption();
             yield break;
         }
         if (mDepth is Daily or Calendar)
@@ -69,12 +69,12 @@ public sealed class UIGoto : Behaviour
         }
         if (mDepth < Menu) yield break;
 
-        if (control.uiMenu is not UIMenu menu)
+        if (control.Screens.uiMenu is not UIMenu menu)
         {
-            Log.Warning("goto: there is no stage menu");
+            Context.Log.Warning("goto: there is no stage menu");
             yield break;
         }
-        Log.Info("goto: mission " + mMission);
+        Context.Log.Info("goto: mission " + mMission);
         switch (mMission)
         {
             case 0: home.PlayGameMission0(); break;
@@ -84,33 +84,33 @@ public sealed class UIGoto : Behaviour
         yield return Shown(menu);
         if (mDepth < Levels) yield break;
 
-        if (control.uiLevel is not UILevel level)
+        if (control.Screens.uiLevel is not UILevel level)
         {
-            Log.Warning("goto: there is no level list");
+            Context.Log.Warning("goto: there is no level list");
             yield break;
         }
-        Log.Info("goto: pack " + (mPack + 1));
+        Context.Log.Info("goto: pack " + (mPack + 1));
         menu.MenuItemClickCallback(mPack);
         yield return Shown(level);
-        Log.Info("goto: level list shown");
+        Context.Log.Info("goto: level list shown");
     }
 
     private IEnumerator PlayDaily(UIControl control)
     {
-        if (control.uiDailyChallenge is not UIDailyChallenge calendar)
+        if (control.Screens.uiDailyChallenge is not UIDailyChallenge calendar)
         {
-            Log.Warning("goto: there is no calendar");
+            Context.Log.Warning("goto: there is no calendar");
             yield break;
         }
-        control.ShowDailyChallenge(0);
+        control.Navigation.Open(CalendarTarget.CurrentMonth);
         yield return Shown(calendar);
         if (mDepth == Calendar) yield break;
         if (!calendar.SelectDate(mMonth, mDay))
         {
-            Log.Warning("goto: " + UIDailyChallenge.MonthName(mMonth) + " " + mDay + " is not a day that has come in the calendar");
+            Context.Log.Warning("goto: " + UIDailyChallenge.MonthName(mMonth) + " " + mDay + " is not a day that has come in the calendar");
             yield break;
         }
-        Log.Info("goto: daily " + mMonth + "-" + mDay);
+        Context.Log.Info("goto: daily " + mMonth + "-" + mDay);
         calendar.mCalendarMonthItem.Play();
     }
 

@@ -11,7 +11,7 @@ namespace Corvel.UI;
 public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups, GameContext context)
 {
     /// <summary>Whether the ad layer has a rewarded video to show now.</summary>
-    public static bool IsVideoReady() => AdSdk.Instance?.IsVideoReady() ?? false;
+    public bool IsVideoReady() => context.Get<AdSdk>()?.IsVideoReady() ?? false;
 
     /// <summary>A video that pays for something: played when one is ready (<paramref name="watched"/> runs at its end), else the no-video notice.</summary>
     public void PayWithVideo(Callback watched)
@@ -27,7 +27,7 @@ public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups, Game
         else ShowVideoUnavailable();
     }
 
-    public void ShowVideoAddCoins() => popups.Open(ref screens.uiVideoAddHints, "UITipVideoAddHints");
+    public void ShowVideoAddHints() => popups.Open(ref screens.uiVideoAddHints, "UITipVideoAddHints");
 
     /// <summary>The video notice, then a rewarded video whose completion is announced by broadcast (a gift of one hint).</summary>
     public void ShowVideoOpen()
@@ -58,6 +58,6 @@ public sealed class VideoPayments(ScreenSet screens, PopupLaunchers popups, Game
         if (popups.Make(ref screens.uiGetGiftAds, "UITipGetGift") is not { } gift) return;
         PopupLaunchers.SetGiftText(gift, 1);
         gift.Show(true);
-        context.Get<DataUser>()?.AddCoins(1);
+        context.Get<DataUser>()?.AddHints(1);
     }
 }

@@ -12,9 +12,8 @@ public static class WindowCommands
     public static readonly Command<IWindowCommands> FullScreen =
         new("fullscreen", "Full screen", CommandContext.Window, [new(KeyCode.F11)], w => w.ToggleFullScreen());
 
-    /// <summary>Nothing shows help yet; the key is kept for it.</summary>
     public static readonly Command<IWindowCommands> Help =
-        new("help", "Help", CommandContext.Window, [new(KeyCode.F1)], run: null);
+        new("help", "Help", CommandContext.Window, [new(KeyCode.F1)], w => w.ShowHelp());
 
     public static readonly CommandTable<IWindowCommands> Table = new(Back, FullScreen, Help);
 }

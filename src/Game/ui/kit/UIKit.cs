@@ -27,6 +27,22 @@ public static class UIKit
     public static Node Box(string name, Node parent, Vector2 position, Vector2 size) =>
         new(name, parent) { AnchoredPosition = position, SizeDelta = size };
 
+    /// <summary>A column of parts top to bottom, <paramref name="spacing"/> apart, sized to what it holds.</summary>
+    public static Node Column(string name, Node parent, float spacing) => Stack(name, parent, StackDirection.Column, spacing);
+
+    /// <summary>A row of parts left to right, <paramref name="spacing"/> apart, sized to what it holds.</summary>
+    public static Node Row(string name, Node parent, float spacing) => Stack(name, parent, StackDirection.Row, spacing);
+
+    private static Node Stack(string name, Node parent, StackDirection direction, float spacing)
+    {
+        var node = new Node(name, parent) { SizeDelta = Vector2.Zero };
+        var stack = node.AddComponent<StackLayout>();
+        stack.Direction = direction;
+        stack.Spacing = spacing;
+        stack.FitWidth = stack.FitHeight = true;
+        return node;
+    }
+
     /// <summary>A node filling its parent.</summary>
     public static Node Fill(string name, Node parent)
     {
@@ -46,7 +62,7 @@ public static class UIKit
         var color = tint ?? Color.white;
         if (spriteName != null)
         {
-            image.sprite = UISprites.Get(spriteName);
+            image.sprite = UISprites.Get(node.Engine, spriteName);
             if (image.sprite == null) color = Color.clear;
         }
         image.color = color;
@@ -139,6 +155,65 @@ public static class UIKit
             button.sinkOnPress = sink;
         }
         return button;
+    }
+
+    /// <summary>
+    /// A clipped view that scrolls up and down, taking the wheel and drags anywhere over it: its
+    /// content hangs from the view's top, as wide as the view; what goes in it sets its height.
+    /// </summary>
+    public static ScrollRect ScrollList(string name, Node parent, Vector2 position, Vector2 size)
+    {
+        var view = Box(name, parent, position, size);
+        Tint(view, Color.clear, raycast: true);
+        view.AddComponent<RectMask>();
+        var content = new Node("Content", view)
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = Vector2.Zero,
+        };
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+        scroll.viewport = view;
+        scroll.content = content;
+        return scroll;
+    }
+
+    /// <summary>Width of the ring a light card shows under the pointer: a light band on a gold edge, plain on the felt and on a panel.</summary>
+    public const float HoverRingWidth = 5, HoverRingOutset = 4;
+
+    /// <summary>Gives <paramref name="button"/> a light ring round <paramref name="card"/>, shown while the pointer is over it.</summary>
+    public static Node HoverRing(UIButton button, Node card)
+    {
+        var ring = Fill("HoverRing", card);
+        ring.SizeDelta = new Vector2(2 * HoverRingOutset);
+        Frame(ring, HoverRingWidth, UIPalette.GoldRim);
+        var light = Fill("Light", ring);
+        light.SizeDelta = new Vector2(-3);
+        Frame(light, HoverRingWidth - 2.5f, Color.white);
+        ring.SetActive(false);
+        button.hoverMark = ring;
+        return ring;
+    }
+
+    /// <summary>Four bars along the inside of the node's edges, following its size.</summary>
+    private static void Frame(Node node, float width, Color color)
+    {
+        (Vector2 Min, Vector2 Max, Vector2 Size)[] edges =
+        [
+            (new(0, 1), new(1, 1), new(0, width)), (new(0, 0), new(1, 0), new(0, width)),
+            (new(0, 0), new(0, 1), new(width, 0)), (new(1, 0), new(1, 1), new(width, 0)),
+        ];
+        foreach (var (min, max, size) in edges)
+        {
+            // Pinned to its edge, stretched along it.
+            var pivot = new Vector2(min.X == max.X ? min.X : 0.5f, min.Y == max.Y ? min.Y : 0.5f);
+            var bar = new Node("Edge", node) { AnchorMin = min, AnchorMax = max, Pivot = pivot, SizeDelta = size, AnchoredPosition = Vector2.Zero };
+            Tint(bar, color);
+        }
     }
 
     /// <summary>
@@ -281,7 +356,7 @@ public static class UIKit
     /// <summary>Shows a page dot as the current page or not.</summary>
     public static void SetPageDot(Image dot, bool on)
     {
-        var sprite = UISprites.Get(on ? "page_dot_on" : "page_dot_off");
+        var sprite = UISprites.Get(dot.Engine, on ? "page_dot_on" : "page_dot_off");
         dot.sprite = sprite;
         dot.color = sprite == null ? Color.clear : Color.white;
     }
@@ -346,10 +421,10 @@ public static class UIKit
     }
 
     /// <summary>
-    /// A full screen's show: it fades in while its content rises 24 units into place, over 0.2 s;
+    /// A full screen's show: it fades in while its content (one or more parts) rises 24 units into place, over 0.2 s;
     /// closing fades it out, so one screen gives way to the next over the backdrop.
     /// </summary>
-    public static void ScreenAnims(UIDialog dialog, Node? content = null)
+    public static void ScreenAnims(UIDialog dialog, params Node[] contents)
     {
         var root = dialog.node;
         if (root.GetComponent<CanvasGroup>() == null) root.AddComponent<CanvasGroup>();
@@ -359,14 +434,16 @@ public static class UIKit
         fade.Duration = 0.2f;
         fade.ReverseDuration = 0.15f;
         dialog.anims = [fade];
-        if (content == null) return;
-        var rise = root.AddComponent<TemplateAnimation>();
-        rise.target = content;
-        var at = content.AnchoredPosition;
-        rise.SetMove(at - new Vector2(0, 24), at);
-        rise.ease = Ease.OutCubic;
-        rise.Duration = 0.2f;
-        rise.ReverseDuration = 0.15f;
-        dialog.anims.Add(rise);
+        foreach (var content in contents)
+        {
+            var rise = root.AddComponent<TemplateAnimation>();
+            rise.target = content;
+            var at = content.AnchoredPosition;
+            rise.SetMove(at - new Vector2(0, 24), at);
+            rise.ease = Ease.OutCubic;
+            rise.Duration = 0.2f;
+            rise.ReverseDuration = 0.15f;
+            dialog.anims.Add(rise);
+        }
     }
 }

@@ -18,7 +18,7 @@ public sealed class UIOrientation : Behaviour
     {
         get
         {
-            if (!_known) Follow(Screen.width, Screen.height);
+            if (!_known) Follow(Engine.Screen.Width, Engine.Screen.Height);
             return _landscape;
         }
     }
@@ -26,7 +26,7 @@ public sealed class UIOrientation : Behaviour
     /// <summary>The window changed shape: true for landscape.</summary>
     public event Action<bool>? Changed;
 
-    public override void Update() => Follow(Screen.width, Screen.height);
+    public override void Update() => Follow(Engine.Screen.Width, Engine.Screen.Height);
 
     /// <summary>Takes the window's size; the first size decides by width against height alone.</summary>
     public void Follow(int width, int height)

@@ -21,9 +21,9 @@ public static class UISprites
     // One index per resource loader, so each engine (and each test) starts afresh.
     private static readonly ConditionalWeakTable<ResourceLoader, Index> Indexes = new();
 
-    public static Sprite? Get(string name)
+    public static Sprite? Get(GameEngine engine, string name)
     {
-        var resources = GameEngine.Current.Resources;
+        var resources = engine.Resources;
         var index = Indexes.GetOrCreateValue(resources);
         lock (index)
         {
@@ -35,7 +35,7 @@ public static class UISprites
                     foreach (var s in all) index.ByName.TryAdd(s.name, s);
             }
             if (index.ByName.TryGetValue(name, out var sprite)) return sprite;
-            if (index.Reported.Add(name)) Log.Warning("UI sprite missing: " + name);
+            if (index.Reported.Add(name)) engine.Log.Warning("UI sprite missing: " + name);
             return null;
         }
     }

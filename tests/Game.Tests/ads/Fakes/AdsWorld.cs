@@ -1,5 +1,6 @@
 using Corvel.Ads;
 using Corvel.Engine;
+using Corvel.UI;
 
 namespace Corvel.Game.Tests.Ads;
 
@@ -25,11 +26,11 @@ public sealed class AdsWorld
         Host = new HeadlessHost(TestServices.Create(platform: Platform, resources: resources));
         Frames = new FrameLogSink(Host.Engine);
         Host.Engine.Log.AddSink(Frames);
-        AdServices.RemoteSettings = Remote;
-        AdServices.MobileAds = Admob;
-        AdServices.VideoAds = Video;
-        AdServices.Notifications = Notifications;
-        AdServices.AndroidBridge = Bridge;
+        var services = Services;
+        services.RemoteSettings = Remote;
+        services.MobileAds = Admob;
+        services.VideoAds = Video;
+        services.Notifications = Notifications;
         foreach (var (key, value) in Shipped) Remote.Values[key] = value;
     }
 
@@ -53,11 +54,16 @@ public sealed class AdsWorld
     public FakeMobileAds Admob { get; } = new();
     public FakeVideoNetwork Video { get; } = new();
     public FakeNotifications Notifications { get; } = new();
-    public FakeAndroidBridge Bridge { get; } = new();
 
     public MemoryLogSink Log => Host.LogSink;
-    public AdConfig Config => AdConfig.Instance!;
-    public AdSdk Sdk => AdSdk.Instance!;
+    public AdConfig Config => Get<AdConfig>();
+    public AdSdk Sdk => Get<AdSdk>();
+
+    /// <summary>This game's ad services.</summary>
+    public AdServices.Set Services => AdServices.In(Host.Engine.Context);
+
+    /// <summary>This game's one T (a record, a manager).</summary>
+    public T Get<T>() where T : Singleton<T>, new() => Host.Engine.Context.Get<T>()!;
 
     public IEnumerable<string> Lines => Log.Entries.Select(e => e.Message);
 

@@ -25,6 +25,9 @@ public sealed class PromoWorld : IDisposable
     public string Assets { get; }
     public AdsWorld Ads { get; }
     public HeadlessHost Host => Ads.Host;
+
+    /// <summary>This game's one T (a record, a manager).</summary>
+    public T Get<T>() where T : Singleton<T>, new() => Ads.Get<T>();
     public FakePlatform Platform => Ads.Platform;
     public UIControl Control { get; private set; } = null!;
 
@@ -49,9 +52,9 @@ public sealed class PromoWorld : IDisposable
     {
         // Today's login already counted, so its dialog does not cover home.
         Corvel.Game.Tests.UI.MainScene.CountTodaysLogin(Host);
-        Control = UIControl.CreateMainScene();
+        Control = UIControl.CreateMainScene(Host.Engine);
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
-        Host.RunUntil(() => AdConfig.Instance!.ready, what: "configuration");
+        Host.RunUntil(() => Get<AdConfig>().ready, what: "configuration");
         Host.Frames(2);
         return Control;
     }

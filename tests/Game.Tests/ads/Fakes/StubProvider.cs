@@ -1,9 +1,10 @@
 using Corvel.Ads;
+using Corvel.Engine;
 
 namespace Corvel.Game.Tests.Ads;
 
 /// <summary>A provider with a chosen key, priorities and loaded kinds, recording what it was told to show.</summary>
-public sealed class StubProvider(string key) : AdBase
+public sealed class StubProvider(string key, GameContext context) : AdBase(context)
 {
     public bool BannerLoaded, InterstitialReady, VideoReady;
     public readonly List<string> Calls = new();

@@ -23,7 +23,7 @@ public sealed class BareBoardScreen : UIGameBase
     public override void GameWin()
     {
         GameWinCount++;
-        WinTimes.Add(Time.time);
+        WinTimes.Add((float)Engine.Time.time);
     }
 
     public override void ReStartGame()
@@ -41,8 +41,8 @@ public sealed class BareBoardScreen : UIGameBase
     protected override void ShowQuitTip() { }
 
     public override void ShowNoMatch() => NoMatchCount++;
-    public override void ShowNoStars() => NoStarsCount++;
-    public override void UpdateCoinsCount() => CoinsUpdates++;
+    public override void ShowNoHints() => NoStarsCount++;
+    public override void UpdateHintCount() => CoinsUpdates++;
 
     /// <summary>A new game of <paramref name="layout"/>: the counters reset, the board built, dealt and shown.</summary>
     public void StartGame(List<List<int>> layout)
@@ -53,7 +53,7 @@ public sealed class BareBoardScreen : UIGameBase
     }
 
     /// <summary>The view of a tile on the board.</summary>
-    public static UIMahjong View(MahjongTile t) => (UIMahjong)t.mView!;
+    public UIMahjong View(MahjongTile t) => ViewOf(t)!;
 
     /// <summary>Builds the screen under a canvas; it wakes when the build is done.</summary>
     public static BareBoardScreen Build(Node canvas)

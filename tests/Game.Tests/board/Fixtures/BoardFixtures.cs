@@ -66,7 +66,7 @@ public static class BoardFixtures
     public static MahjongTile Tile(int layer, int row, int column, int face = 0)
     {
         var t = new MahjongTile();
-        t.SetData(layer, row, column, null);
+        t.SetData(layer, row, column);
         t.SetMjSuit(face, MahjongDealer.DefaultFaceCount);
         return t;
     }

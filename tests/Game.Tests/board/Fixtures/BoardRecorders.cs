@@ -20,20 +20,37 @@ public sealed class ScriptedRandom(params int[] values) : IRandomSource
     public float Value() => 0;
 }
 
-/// <summary>Records what the board asks of its screen.</summary>
+/// <summary>Records what the board asks of its screen, and what it announces once <see cref="Watch"/> has it.</summary>
 public sealed class RecordingBoardHost : IBoardHost
 {
     public readonly List<string> Calls = new();
     public readonly List<(BoardFit fit, bool animate)> Fits = new();
     public readonly List<MahjongTile> Destroyed = new();
     public readonly List<(MahjongTile, MahjongTile)> Moved = new();
-    public int NoMatchCount, RestartCount, ShowCount;
+    public readonly List<(MahjongTile, MahjongTile)> Undone = new();
+    public readonly List<(MahjongTile, MahjongTile)> Redone = new();
+    public readonly List<int> MovesLeft = new();
+    public int NoMatchCount, RestartCount, ShowCount, WinCount, ShuffleCount, TilesChangedCount;
 
     /// <summary>HideBoard runs its action at once when true, else keeps it for the test to run.</summary>
     public bool HideAtOnce = true;
     public Callback? PendingHide;
 
-    public void CreateTileView(MahjongTile tile) => tile.mView = new RecordingTileView();
+    /// <summary>Listens to what <paramref name="board"/> announces, as a screen does; returns the board.</summary>
+    public MahjongBoard Watch(MahjongBoard board)
+    {
+        board.PairTaken += (a, b) => { Moved.Add((a, b)); Calls.Add("PairTaken"); };
+        board.PairUndone += (a, b) => { Undone.Add((a, b)); Calls.Add("PairUndone"); };
+        board.PairRedone += (a, b) => { Redone.Add((a, b)); Calls.Add("PairRedone"); };
+        board.Shuffled += () => { ShuffleCount++; Calls.Add("Shuffled"); };
+        board.MovesLeftChanged += n => { MovesLeft.Add(n); Calls.Add("MovesLeft " + n); };
+        board.NoMoves += () => { NoMatchCount++; Calls.Add("ShowNoMatch"); };
+        board.Won += () => { WinCount++; Calls.Add("Won"); };
+        board.TilesChanged += () => TilesChangedCount++;
+        return board;
+    }
+
+    public void CreateTileView(MahjongTile tile) { }
     public void SortDrawOrder() => Calls.Add("SortDrawOrder");
     public void ApplyFit(BoardFit fit, bool animate) => Fits.Add((fit, animate));
     public void ShowDealtBoard() { ShowCount++; Calls.Add("ShowDealtBoard"); }
@@ -47,21 +64,6 @@ public sealed class RecordingBoardHost : IBoardHost
 
     public void ReStartGame() { RestartCount++; Calls.Add("ReStartGame"); }
     public void DestroyTile(MahjongTile tile) => Destroyed.Add(tile);
-    public void MovePair(MahjongTile mj0, MahjongTile mj1) => Moved.Add((mj0, mj1));
-    public void ShowNoMatch() { NoMatchCount++; Calls.Add("ShowNoMatch"); }
-}
-
-/// <summary>Records a tile's picture changes.</summary>
-public sealed class RecordingTileView : IMahjongView
-{
-    public int Suit = -1, Shakes;
-    public bool Black, Selected, Hinted;
-    public void ShowSuit(int suit) => Suit = suit;
-    public void RefreshSuit(int suit) => Suit = suit;
-    public void ShowBlackMask(bool on) => Black = on;
-    public void ShowSelectMask(bool open) => Selected = open;
-    public void ShowHintMask(bool open) => Hinted = open;
-    public void PlayShake() => Shakes++;
 }
 
 /// <summary>An auto-fit store in memory that counts its saves.</summary>

@@ -29,11 +29,11 @@ public sealed class PlayFixture : IDisposable
         var services = _art.Services();
         Host = new HeadlessHost(store == null && now == null ? services
             : TestServices.Create(resources: services.Resources, preferences: store, clock: new FakeClock(now ?? TestServices.DefaultNow)));
-        Control = UIControl.CreateMainScene();
+        Control = UIControl.CreateMainScene(Host.Engine);
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.Advance(0.5);
         // The login reward may be offered over the home screen; these tests start from the screen.
-        if (Control.uiHome is { } home)
+        if (Control.Screens.uiHome is { } home)
             foreach (var popup in home.GetFloatSonDialog().ToArray()) popup.Close(false);
         Host.Advance(0.2);
         SetLevels(levels ?? (_ => null));
@@ -49,15 +49,18 @@ public sealed class PlayFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>This game's record or manager of type <typeparamref name="T"/>.</summary>
+    public T Get<T>() where T : Singleton<T>, new() => Host.Engine.Context.Get<T>()!;
     public UIControl Control { get; }
-    public UIGame Game => (UIGame)Control.uiGame!;
-    public UIGameChallenge Daily => (UIGameChallenge)Control.uiGameChallenge!;
-    public UIDialog? Top => CurrentTopDialog.Instance!.mCurrentTopDialog;
+    public UIGame Game => (UIGame)Control.Screens.uiGame!;
+    public UIGameChallenge Daily => (UIGameChallenge)Control.Screens.uiGameChallenge!;
+    public UIDialog? Top => Get<CurrentTopDialog>().mCurrentTopDialog;
 
     /// <summary>The campaign layout file: line i holds <paramref name="board"/>(i), or no tile when null.</summary>
-    public void SetLevels(Func<int, List<List<int>>?> board) => Fill(DataLevelCsv.Instance!.mLevelDatas, CampaignLines, board);
+    public void SetLevels(Func<int, List<List<int>>?> board) => Fill(Get<DataLevelCsv>().mLevelDatas, CampaignLines, board);
 
-    public void SetDailyLevels(Func<int, List<List<int>>?> board) => Fill(DataLevelCsv.Instance!.mDailyLevelDatas, DailyLines, board);
+    public void SetDailyLevels(Func<int, List<List<int>>?> board) => Fill(Get<DataLevelCsv>().mDailyLevelDatas, DailyLines, board);
 
     private static void Fill(List<string> lines, int count, Func<int, List<List<int>>?> board)
     {
@@ -68,15 +71,15 @@ public sealed class PlayFixture : IDisposable
     /// <summary>Opens a level as the level list does and waits until its board is dealt and shown.</summary>
     public void OpenLevel(int mission, int stage, int level)
     {
-        Control.OpenLevel(mission, stage, level);
+        Control.Boards.Open(new LevelTarget(mission, stage, level));
         WaitForBoard(Game);
     }
 
     public void OpenDaily(int month, int date)
     {
-        int page = DataCalendarChallenge.Instance!.GetMonths().IndexOf(month);
+        int page = Get<DataCalendarChallenge>().GetMonths().IndexOf(month);
         Assert.True(page >= 0, $"month {month} is not in the calendar");
-        Control.OpenDailyChallenge(page, month, date);
+        Control.Boards.Open(new DailyTarget(page, month, date));
         WaitForBoard(Daily);
     }
 
@@ -121,12 +124,12 @@ public sealed class PlayFixture : IDisposable
     /// <summary>A win screen open over the board closes, as its button would, before the test goes on.</summary>
     public void CloseWinScreens()
     {
-        foreach (var win in new[] { Control.uiLevelWin, Control.uiDailyChallengewin })
+        foreach (var win in new[] { Control.Screens.uiLevelWin, Control.Screens.uiDailyChallengewin })
             if (win != null && !win.IsDestroyed) win.Close(false);
         Host.Advance(0.2);
     }
 
-    public int Stars => DataGameProgress.Instance!.GetLevelStars();
+    public int Stars => Get<DataGameProgress>().GetLevelStars();
 
     public int LogCount(string line, LogLevel level = LogLevel.Info) => Host.LogSink.Lines(level).Count(l => l == line);
 

@@ -5,7 +5,7 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 // The no-hints tip: the hint bulb on the panel's edge, a line on how to get one, and the video.
-public partial class UITipNoStars
+public partial class UITipNoHints
 {
     public const string TemplatePath = "Prefabs/UITipNoStars";
 
@@ -14,7 +14,7 @@ public partial class UITipNoStars
 
     private static Node Build(Node parent)
     {
-        var f = PopupTemplate.Build<UITipNoStars>(parent, "UITipNoStars", new Vector2(PopupTemplate.TipWidth, 440));
+        var f = PopupTemplate.Build<UITipNoHints>(parent, "UITipNoStars", new Vector2(PopupTemplate.TipWidth, 440));
         var tip = f.Dialog;
         PopupTemplate.Emblem(f, "icon_hint", ButtonColour.Gold);
         PopupTemplate.CloseControl(f);

@@ -1,13 +1,13 @@
 namespace Corvel.UI;
 
 /// <summary>A hint was asked for with none left: a rewarded video gives one.</summary>
-public partial class UITipNoStars : UITip
+public partial class UITipNoHints : UITip
 {
     /// <summary>Closes, and only then asks whether a video is ready.</summary>
     public void WatchAd()
     {
         if (mAnswered) return;
-        afterCloseCallback += () => UIControl.gUIControl?.ShowVideoOpenOrUnavailable();
+        afterCloseCallback += () => Context.Controller()?.Videos.ShowVideoOpenOrUnavailable();
         Close(true);
     }
 }

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace Corvel.Bench.Harness;
+namespace Corvel.Desktop.Rendering;
 
 /// <summary>
-/// Sets variables in the process's own C environment, which SDL and OpenAL read;
+/// Sets variables in the process's own C environment, which SDL, the GL driver and OpenAL read;
 /// Environment.SetEnvironmentVariable changes only .NET's copy on Unix.
 /// </summary>
 internal static partial class NativeEnvironment
