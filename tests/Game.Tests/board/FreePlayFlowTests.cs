@@ -167,4 +167,22 @@ public sealed class FreePlayFlowTests : IDisposable
         Assert.False(((UIHome)_f.Control.Screens.uiHome!).mContinue!.ActiveSelf);
         Assert.Contains(Host.LogSink.Lines(LogLevel.Error), l => l.Contains("its tiles are not its board's"));
     }
+
+    // A layout the game's dealer seldom deals clearable: every deal the screen makes, the first and
+    // each one again, can be cleared with its faces in fours, and the bot clears the last.
+    [Fact]
+    public void EveryDealOfATowerTheGamesDealerStumblesOn_CanBeCleared_AndIsWonThroughTheScreen()
+    {
+        Assert.True(_f.Control.Boards.OpenFreePlay(FreePlayDealerTests.Tower()));
+        for (int deal = 0; deal < 6; deal++)
+        {
+            if (deal > 0) Free.ReStartGame();
+            _f.WaitForBoard(Free);
+            Assert.Equal(12, Free.uiMjList.Count);
+            Assert.Equal(SolverVerdict.Clearable, Solver.Solve(Free.uiMjList, new SolverBudget(5_000_000)).Verdict);
+            Assert.All(Free.uiMjList.GroupBy(t => t.mSuit), g => Assert.Equal(4, g.Count()));
+        }
+        _f.PlayToWin(Free);
+        Assert.Equal(1, WinLines("tower"));
+    }
 }
