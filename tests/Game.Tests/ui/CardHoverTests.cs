@@ -48,7 +48,7 @@ public sealed class CardHoverTests : IDisposable
                 control.Popups.ShowOption();
                 scene.Settle();
                 var options = control.Screens.uiOption!.node;
-                (card, neighbour) = (options.Find("Panel/BackdropCard")!, options.Find("Panel/TilesCard")!);
+                (card, neighbour) = (options.Find("Panel/Body/Pickers/Backdrop/Frame/BackdropCard")!, options.Find("Panel/Body/Pickers/Tiles/Frame/TilesCard")!);
                 break;
         }
         var ring = card.Find("HoverRing") ?? card.GetComponentInChildren<Selectable>()?.hoverMark;
