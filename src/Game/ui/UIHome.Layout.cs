@@ -13,7 +13,8 @@ public partial class UIHome
 {
     public const string TemplatePath = "Prefabs/UIHome";
 
-    public const float MissionWidth = 460, MissionGap = 124;
+    // Three missions, Free play and the daily challenge stack above the round buttons, clear of a banner in a portrait window.
+    public const float MissionWidth = 460, MissionGap = 112;
 
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
@@ -45,7 +46,7 @@ public partial class UIHome
 
         // The column shows each mission or its locked look, whichever is shown.
         var content = UIKit.Column("Content", root, MissionGap - UIKit.LargeButtonHeight);
-        content.AnchoredPosition = new Vector2(0, -186);
+        content.AnchoredPosition = new Vector2(0, -170);
         var simple = UIKit.PillButton("MissionSimple", content, Vector2.Zero, MissionWidth, "SIMPLE", ButtonColour.Jade);
         simple.onClick.AddListener(home.PlayGameMission0);
         var medium = UIKit.PillButton("MissionMedium", content, Vector2.Zero, MissionWidth, "MEDIUM", ButtonColour.Gold);
