@@ -110,16 +110,22 @@ public sealed class FreePlayFlowTests : IDisposable
 
     private GameContext Context => Host.Engine.Context;
 
-    [Fact]
-    public void AFreePlayBoardLeftInPlay_IsContinuedOffTheGrid_OnTheNextStart_WithoutItsFile()
+    // The board off the grid, one pair taken with taps, so it is saved as a board in play.
+    private void OpenWideAndTakeAPair()
     {
-        Offer(Wide());
         Assert.True(_f.Control.Boards.OpenFreePlay(Wide()));
         _f.WaitForBoard(Free);
         var (a, b) = MahjongRules.GetPair(Free.uiMjList.Where(t => t.mCanMatch).ToList(), null)!.Value;
         Host.Tap(Free.ViewOf(a)!.mImage!.node);
         Host.Tap(Free.ViewOf(b)!.mImage!.node);
         Host.Advance(1.5);
+    }
+
+    [Fact]
+    public void AFreePlayBoardLeftInPlay_IsContinuedOffTheGrid_OnTheNextStart_WithoutItsFile()
+    {
+        Offer(Wide());
+        OpenWideAndTakeAPair();
         var left = UndoTests.Tiles(Free.mMahjongBoard);
 
         var store = Host.Engine.Preferences;
@@ -151,12 +157,7 @@ public sealed class FreePlayFlowTests : IDisposable
     [Fact]
     public void AFreePlayBoardWhoseTilesAreNotItsPlaces_IsDroppedAtTheNextStart_AndHomeOffersNoContinue()
     {
-        Assert.True(_f.Control.Boards.OpenFreePlay(Wide()));
-        _f.WaitForBoard(Free);
-        var (a, b) = MahjongRules.GetPair(Free.uiMjList.Where(t => t.mCanMatch).ToList(), null)!.Value;
-        Host.Tap(Free.ViewOf(a)!.mImage!.node);
-        Host.Tap(Free.ViewOf(b)!.mImage!.node);
-        Host.Advance(1.5);
+        OpenWideAndTakeAPair();
         var store = Host.Engine.Preferences;
         var text = store.GetString(DataBoardProgress.DataBoardInProgressName);
         Assert.Contains("\"places\"", text);
