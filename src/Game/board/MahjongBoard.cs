@@ -169,14 +169,15 @@ public sealed partial class MahjongBoard
 
     /// <summary>
     /// Marks the first free pair, in board order, that is not marked yet and calls <paramref name="cb"/>;
-    /// does nothing, and returns false, when every free pair is marked already.
+    /// does nothing, and returns false, when every free pair is marked already. <paramref name="pick"/>,
+    /// given the board, may choose the pair instead (null: it does not know, and the first is marked).
     /// </summary>
-    public bool ShowPairTip(Callback? cb)
+    public bool ShowPairTip(Callback? cb, Func<List<MahjongTile>, (MahjongTile mj0, MahjongTile mj1)?>? pick = null)
     {
         var candidates = new List<MahjongTile>(uiMjList.Count);
         foreach (var t in uiMjList)
             if (t.mCanMatch && !t.isHinting) candidates.Add(t);
-        if (GetHintPair(candidates) is not var (a, b)) return false;
+        if ((pick?.Invoke(uiMjList) ?? GetHintPair(candidates)) is not var (a, b)) return false;
         a.OpenHintMask();
         b.OpenHintMask();
         TilesChanged?.Invoke();

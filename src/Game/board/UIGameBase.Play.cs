@@ -206,6 +206,7 @@ public abstract partial class UIGameBase
     {
         base.Update();
         FollowBoardArea();
+        FollowClearable();
         ReadShortcuts();
     }
 

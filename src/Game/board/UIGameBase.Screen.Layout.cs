@@ -14,6 +14,8 @@ namespace Corvel.Board;
  *       AutoFitNotice        a dark pill over the board (mAutoFitAnim fades it in and out)
  *     TopBar                 quit on the left, the title line with the running time under it,
  *                            the stars and the hint balance on the right
+ *       ClearableNotice      while the board can no longer be cleared: its words on the title's
+ *                            line, an undo in place of the moves left
  *     BottomPanel            slides up from the bottom edge (mBottomAnims): hint with the balance
  *                            as a badge, shuffle, undo, redo, the auto-fit switch, pause, options,
  *                            each in a slot of its own (a tool left inactive gives up its slot)
@@ -87,6 +89,7 @@ public abstract partial class UIGameBase
         BuildNotice(playArea, screen);
 
         BuildTopBar(content, screen);
+        BuildClearableNotice(content.Find("TopBar")!, screen);
         var panel = BuildBottomPanel(content, screen);
 
         var shape = UIShape.Of(root);

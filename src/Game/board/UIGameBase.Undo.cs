@@ -94,18 +94,21 @@ public abstract partial class UIGameBase
         mj.node.LocalPosition = new Vector3(x, 0, 0);
     }
 
-    // A move was made, undone or made again: the undo and redo buttons follow, and the board in play is kept.
+    // A move was made, undone or made again: the undo and redo buttons follow, the board in play is
+    // kept, and the new position is solved.
     private void BoardMoved()
     {
         ShowCommandsEnabled();
         SaveProgress();
+        WatchBoard();
     }
 
-    /// <summary>Shows the number of free matching pairs, and whether there is anything to undo or redo.</summary>
+    /// <summary>Shows the number of free matching pairs and whether there is anything to undo or redo, and has the new position solved.</summary>
     public void UpdateMovesLeft()
     {
         ShowMovesLeft(mMahjongBoard.MovesLeft());
         ShowCommandsEnabled();
+        WatchBoard();
     }
 
     private void ShowMovesLeft(int moves)

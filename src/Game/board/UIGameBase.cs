@@ -146,7 +146,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
     /// <summary>Tiles remain but no free pair: the no-match tip.</summary>
     public virtual void ShowNoMatch()
     {
-        if (Context.Controller() is { } control) control.Popups.ShowNoMatch();
+        if (Context.Controller() is { } control) control.Popups.ShowNoMatch(UndoToClearableOffer());
         else Context.Log.Info("No free pair left");
     }
 
@@ -210,7 +210,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         ShowTiles();
     }
 
-    public void ShowPairTip(Callback? cb) => mMahjongBoard.ShowPairTip(cb);
+    public void ShowPairTip(Callback? cb) => mMahjongBoard.ShowPairTip(cb, HintKeepingClearable);
 
     /// <summary>The hint button: marks a free pair for one hint; without hints left, the no-hints tip.</summary>
     public void Hint()
@@ -270,6 +270,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         mShowDrawerLeader = null;
         _lastFlight = null;
         _winLeader = null;
+        ForgetClearable();
     }
 
     // ---- the flight -----------------------------------------------------------------------------

@@ -2,7 +2,7 @@ using Corvel.UI;
 
 namespace Corvel.Data;
 
-/// <summary>Keeps the sound-effect and music switches.</summary>
+/// <summary>Keeps the sound-effect and music switches, and the notice that a board can no longer be cleared.</summary>
 public class DataSetting : StoredRecord<DataSetting>
 {
     public const string SaveName = "DataSettingSave";
@@ -31,6 +31,14 @@ public class DataSetting : StoredRecord<DataSetting>
     public void SetGameMusic(bool mus)
     {
         save.music = mus;
+        SaveData();
+    }
+
+    public bool GetClearableNotice() => !save.clearableNoticeOff;
+
+    public void SetClearableNotice(bool on)
+    {
+        save.clearableNoticeOff = !on;
         SaveData();
     }
 

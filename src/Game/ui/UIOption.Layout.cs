@@ -5,14 +5,15 @@ using Color = Corvel.Engine.Color;
 
 namespace Corvel.UI;
 
-// The options: the title, then one column of a row each for music and sound with its switch, a
-// rule, and the backdrop and the tile skin in use side by side, each a captioned, framed preview
-// that opens its picker with its Change button beneath; Statistics at the foot of the panel.
+// The options: the title, then one column of a row each for music, sound and the notice of a
+// board that can no longer be cleared, each with its switch, a rule, and the backdrop and the tile
+// skin in use side by side, each a captioned, framed preview that opens its picker with its Change
+// button beneath; Statistics and Help at the foot of the panel.
 public partial class UIOption
 {
     public const string TemplatePath = "Prefabs/UIOption";
 
-    public static readonly Vector2 PanelBody = new(620, 960);
+    public static readonly Vector2 PanelBody = new(620, 1060);
     public static readonly Vector2 BackdropPreviewSize = new(138, 245);
     public static readonly Vector2 SkinPreviewSize = new(240, 130);
 
@@ -31,6 +32,7 @@ public partial class UIOption
         Anchor.Pin(body, Anchor.Top, new Vector2(0, 156));
         dialog.ToggleMusic = SwitchRow("Music", body, "icon_music", "Music");
         dialog.ToggleSound = SwitchRow("Sound", body, "icon_sound", "Sound effects");
+        dialog.ToggleClearable = SwitchRow("Clearable", body, "icon_check", ClearableNoticeText, twoLines: true);
         UIKit.Tint(UIKit.Box("Rule", body, Vector2.Zero, new Vector2(RowWidth, 2)), UIPalette.GoldRim.WithAlpha(0.45f));
 
         var pickers = UIKit.Row("Pickers", body, 30);
@@ -39,8 +41,7 @@ public partial class UIOption
         dialog.mBackdropImage = Picker("Backdrop", "Backdrop", pickers, frame, BackdropPreviewSize, dialog.SelectBackdrop);
         dialog.mMahjongImage = Picker("Tiles", "Tiles", pickers, frame, SkinPreviewSize, dialog.SelectMahjong);
 
-        // Named, at the foot of the panel: a bare star in its corner went unseen.
-        // Statistics and Help side by side at the panel's foot.
+        // Named, at the foot of the panel (a bare star in its corner went unseen), with Help beside it.
         var statistics = UIKit.PillButton("Statistics", panel, Vector2.Zero, 260, UIStatistics.Title, ButtonColour.Neutral, small: true, icon: "star_full");
         statistics.onClick.AddListener(() => dialog.Context.Controller()?.Popups.ShowStatistics());
         Anchor.Pin(statistics.node, Anchor.Bottom, new Vector2(0, 54));
@@ -64,14 +65,16 @@ public partial class UIOption
         return image;
     }
 
-    /// <summary>A jade disc with the row's glyph, its name, and the switch on the right.</summary>
-    private static Toggle SwitchRow(string name, Node parent, string icon, string label)
+    /// <summary>A jade disc with the row's glyph, its name (a long one over two smaller lines), and the switch on the right.</summary>
+    private static Toggle SwitchRow(string name, Node parent, string icon, string label, bool twoLines = false)
     {
         var row = UIKit.Box(name, parent, Vector2.Zero, new Vector2(RowWidth, 88));
         var disc = UIKit.Icon("Disc", row, new Vector2(-row.SizeDelta.X / 2 + 36, 0), "round_jade", 68);
         UIKit.Icon("Glyph", disc.node, new Vector2(0, 2), icon, 40);
-        var text = UIKit.Label("Label", row, new Vector2(-40, 0), new Vector2(300, 48), label, UIPalette.BodySize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
-        text.wrap = false;
+        var text = twoLines
+            ? UIKit.Label("Label", row, new Vector2(-18, 0), new Vector2(344, 84), label, UIPalette.SmallSize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft)
+            : UIKit.Label("Label", row, new Vector2(-40, 0), new Vector2(300, 48), label, UIPalette.BodySize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        text.wrap = twoLines;
         return UIKit.Switch("Switch", row, new Vector2(row.SizeDelta.X / 2 - 56, 0));
     }
 

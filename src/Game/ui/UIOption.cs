@@ -4,13 +4,17 @@ using Corvel.Engine;
 namespace Corvel.UI;
 
 /// <summary>
-/// The options: the music and sound switches, and the backdrop and tile skin in use, each leading
+/// The options: the music and sound switches, the switch for being told when a board can no
+/// longer be cleared, and the backdrop and tile skin in use, each leading
 /// to its picker. Built once with the main scene and only hidden and shown after that.
 /// </summary>
 public partial class UIOption : UIFloatDialog
 {
     public Toggle? ToggleMusic;
     public Toggle? ToggleSound;
+    public Toggle? ToggleClearable;
+
+    public const string ClearableNoticeText = "Tell me when a board can no longer be cleared";
     public Image mBackdropImage = null!;
     public Image mMahjongImage = null!;
 
@@ -31,6 +35,11 @@ public partial class UIOption : UIFloatDialog
         {
             ToggleSound.onValueChanged.AddListener(ClickToggleSound);
             ToggleSound.isOn = setting?.GetGameSound() ?? true;
+        }
+        if (ToggleClearable != null)
+        {
+            ToggleClearable.onValueChanged.AddListener(ClickToggleClearable);
+            ToggleClearable.isOn = setting?.GetClearableNotice() ?? true;
         }
     }
 
@@ -56,6 +65,8 @@ public partial class UIOption : UIFloatDialog
     public void ClickToggleMusic(bool isOn) => Context.Controller()?.Boot.ControlGameMusic(isOn);
 
     public void ClickToggleSound(bool isOn) => Context.Get<Speaker>()?.SetGameSound(isOn);
+
+    public void ClickToggleClearable(bool isOn) => Context.Get<DataSetting>()?.SetClearableNotice(isOn);
 
     public void SelectBackdrop() => Context.Controller()?.Popups.ShowBackdrop();
 

@@ -1,19 +1,44 @@
+using Corvel.Engine;
+
 namespace Corvel.UI;
 
 /// <summary>
-/// No free pair is left on the board: shuffle for a rewarded video, play the board again, or give
-/// the game up. The launcher gives the three actions; an empty one makes its button only close
-/// (give up: only leave).
+/// No free pair is left on the board, or pairs are left but none of them leads to a clear: shuffle
+/// for a rewarded video, play the board again, or give the game up; and, when the launcher offers
+/// it, undo back to where the board could still be cleared. The launcher gives the actions; an
+/// empty one makes its button only close (give up: only leave).
 /// </summary>
 public partial class UITipNoMatch : UITip
 {
-    public Callback? mContinueCallback, mReplayCallback, mGiveUpCallback;
+    public const string PairsRemainTitle = "No way to clear";
+    public const string PairsRemainBody = "Pairs are left, but none of them leads to a clear. Undo, shuffle, or start again.";
+
+    public Callback? mContinueCallback, mReplayCallback, mGiveUpCallback, mUndoCallback;
+
+    // Filled by the template: the answers with and without an undo, and the texts.
+    public Node? mShuffleOnly, mUndoAndShuffle;
+    public Text? mTitleText, mBodyText;
 
     public void SetContinueCallback(Callback? cb) => mContinueCallback = cb;
 
     public void SetReplayCallback(Callback? cb) => mReplayCallback = cb;
 
     public void SetGiveUpCallback(Callback? cb) => mGiveUpCallback = cb;
+
+    /// <summary>An undo back to the last position known clearable is offered beside the shuffle; null offers none.</summary>
+    public void SetUndoCallback(Callback? cb)
+    {
+        mUndoCallback = cb;
+        mShuffleOnly?.SetActive(cb == null);
+        mUndoAndShuffle?.SetActive(cb != null);
+    }
+
+    /// <summary>The tip tells of a board whose free pairs all lead nowhere, rather than of one without a free pair.</summary>
+    public void SetPairsRemain()
+    {
+        if (mTitleText != null) mTitleText.text = PairsRemainTitle;
+        if (mBodyText != null) mBodyText.text = PairsRemainBody;
+    }
 
     /// <summary>Without a video the no-video notice opens over the tip, which stays; a video watched to the end closes it and then shuffles.</summary>
     public void Continue()
@@ -32,6 +57,14 @@ public partial class UITipNoMatch : UITip
     {
         if (mAnswered) return;
         if (mReplayCallback != null) afterCloseCallback = mReplayCallback;
+        Close(true);
+    }
+
+    /// <summary>The undo is free, like the play screen's own: the tip closes, then the board goes back.</summary>
+    public void Undo()
+    {
+        if (mAnswered) return;
+        if (mUndoCallback != null) afterCloseCallback = mUndoCallback;
         Close(true);
     }
 

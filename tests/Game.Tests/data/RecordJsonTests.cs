@@ -36,7 +36,8 @@ public class RecordJsonTests
             holes.dateReward[4] = null!;
             return [marked, empty, holes, new DataCalendar(clock) { years = null! }, new DataCalendar(clock) { dateReward = null! }];
         }),
-        ["DataSettingSave"] = (typeof(DataSettingSave), () => [new DataSettingSave { sound = false }, new DataSettingSave { music = false }]),
+        ["DataSettingSave"] = (typeof(DataSettingSave), () =>
+            [new DataSettingSave { sound = false }, new DataSettingSave { music = false }, new DataSettingSave { clearableNoticeOff = true }]),
         ["DataStatisticsSave"] = (typeof(DataStatisticsSave), () =>
             [new DataStatisticsSave { isRated = true, playtimes = int.MaxValue, wintimes = -3, apptimes = int.MinValue }, new DataStatisticsSave()]),
         ["GameRateClass"] = (typeof(GameRateClass), () => [new GameRateClass { askedRateTimes = 7, isRated = true }, new GameRateClass()]),
@@ -123,6 +124,8 @@ public class RecordJsonTests
     public static TheoryData<object, string> StoredTexts => new()
     {
         { new DataSettingSave { music = false }, "{\"sound\":true,\"music\":false}" },
+        // The notice of a board that cannot be cleared is stored only while it is turned off.
+        { new DataSettingSave { clearableNoticeOff = true }, "{\"sound\":true,\"music\":true,\"clearableNoticeOff\":true}" },
         { new DataStatisticsSave { playtimes = 2, apptimes = 1 }, "{\"isRated\":false,\"playtimes\":2,\"wintimes\":0,\"apptimes\":1}" },
         { new UserData { hints = 7, mahjongs = [1, 2] }, "{\"coins\":7,\"backdrops\":[2,0,0,0,0,0,0,0,0],\"mahjongs\":[1,2]}" },
         { new List<DataLevel> { new(0) { levelState = 2 }, new(1) }, "[{\"id\":0,\"levelState\":2},{\"id\":1,\"levelState\":0}]" },

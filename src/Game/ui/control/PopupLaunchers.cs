@@ -83,10 +83,22 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
     public void ShowNoHints() => Open(ref screens.uiNoHints, "UITipNoStars");
 
     /// <summary>The no-match tip; each of its actions works on the play screen current when it runs.</summary>
-    public void ShowNoMatch()
+    public void ShowNoMatch() => ShowNoMatch(null);
+
+    /// <summary>
+    /// The no-match tip, as above. With
+    /// <paramref name="undo"/> it also offers the play screen's undo back to where the board could be
+    /// cleared; with <paramref name="pairsRemain"/> it tells of free pairs that all lead nowhere.
+    /// </summary>
+    public void ShowNoMatch(Callback? undo, bool pairsRemain = false)
     {
         if (Make(ref screens.uiNoMatch, "UITipNoMatch") is not { } tip) return;
         SetNoMatchActions(tip, () => ReDealCurrentBoard(), () => RestartCurrentGame(), () => GiveUpCurrentGame());
+        if (tip is UITipNoMatch noMatch)
+        {
+            noMatch.SetUndoCallback(undo);
+            if (pairsRemain) noMatch.SetPairsRemain();
+        }
         tip.Show(true);
     }
 
