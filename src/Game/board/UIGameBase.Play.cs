@@ -87,7 +87,7 @@ public abstract partial class UIGameBase
         if (mStarsText != null) mStarsText.text = Decimal(Context.Get<DataGameProgress>()?.GetLevelStars() ?? 0);
     }
 
-    /// <summary>Shows the hint balance; the controller calls it on both screens whenever the balance changes.</summary>
+    /// <summary>Shows the hint balance; the controller calls it on every play screen whenever the balance changes.</summary>
     public void UpdateCoinsNum()
     {
         var coins = Decimal(Context.Get<DataUser>()?.GetUserData().hints ?? 0);

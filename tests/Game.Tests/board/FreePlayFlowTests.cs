@@ -186,4 +186,22 @@ public sealed class FreePlayFlowTests : IDisposable
         _f.PlayToWin(Free);
         Assert.Equal(1, WinLines("tower"));
     }
+
+    // What changes off the board while it is up shows on it at once, as on the campaign's screen.
+    [Fact]
+    public void OnAFreePlayBoard_HintsGivenAndANewTileSkin_ShowAtOnce()
+    {
+        Assert.True(_f.Control.Boards.OpenFreePlay(Wide()));
+        _f.WaitForBoard(Free);
+        var user = Context.Get<DataUser>()!;
+        user.AddHints(7);
+        _f.Control.Boards.UpdateHintCount();
+        Assert.Equal(user.GetUserData().hints.ToString(System.Globalization.CultureInfo.InvariantCulture), Free.mHintsText!.text);
+
+        var tile = Free.uiMjList[0];
+        var before = Free.ViewOf(tile)!.mImage!.sprite;
+        user.SetMahjongId(user.GetMahjongId() == 0 ? 1 : 0);
+        _f.Control.Skins.UpdateMahjongSkin();
+        Assert.NotSame(before, Free.ViewOf(tile)!.mImage!.sprite);
+    }
 }

@@ -62,11 +62,12 @@ public sealed partial class BoardOpener(ScreenSet screens, Navigation navigation
         return true;
     }
 
-    /// <summary>Both play screens show the hint balance again.</summary>
+    /// <summary>Every play screen shows the hint balance again.</summary>
     public void UpdateHintCount()
     {
         (screens.uiGame as IPlayScreen)?.UpdateCoinsNum();
         (screens.uiGameChallenge as IPlayScreen)?.UpdateCoinsNum();
+        (screens.uiGameFree as IPlayScreen)?.UpdateCoinsNum();
     }
 
     /// <summary>The level screen moves on to the level after its own and plays it.</summary>
