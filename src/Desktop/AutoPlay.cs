@@ -37,7 +37,7 @@ internal sealed class AutoPlay
     /// <summary>The play screen that is up, if any.</summary>
     private UIGameBase? Screen()
     {
-        foreach (var screen in new[] { _control.Screens.uiGame, _control.Screens.uiGameChallenge })
+        foreach (var screen in new[] { _control.Screens.uiGame, _control.Screens.uiGameChallenge, _control.Screens.uiGameFree })
             if (screen is UIGameBase board && board.IsShow()) return board;
         return null;
     }

@@ -10,7 +10,8 @@ namespace Corvel.Desktop;
 /// the level list opens it. When the game has a level list, the level waits a moment for a walk of
 /// the screens to reach the list and opens from there. (A daily challenge is played from the
 /// calendar by <see cref="UIGoto"/>.) --goto continue opens the board kept from the last run
-/// there, or stays home with a log line when there is none.
+/// there, or stays home with a log line when there is none. --goto free opens the free-play
+/// chooser, --goto free:NAME a new board of that layout.
 /// </summary>
 internal sealed class BoardGoto : Behaviour
 {
@@ -21,7 +22,7 @@ internal sealed class BoardGoto : Behaviour
 
     public static void Begin(UIControl control, GotoTarget? target)
     {
-        if (target is not { Kind: GotoKind.Level or GotoKind.Continue } t) return;
+        if (target is not { Kind: GotoKind.Level or GotoKind.Continue or GotoKind.FreePlay } t) return;
         control.node.AddComponent<BoardGoto>()._target = t;
     }
 
@@ -41,6 +42,13 @@ internal sealed class BoardGoto : Behaviour
         if (_target.Kind == GotoKind.Continue)
         {
             control.Boards.ContinueBoard();
+            yield break;
+        }
+        if (_target.Kind == GotoKind.FreePlay)
+        {
+            Engine.Log.Info("goto: free play" + (_target.Name is { } name ? " " + name : ""));
+            if (_target.Name is { } layout) control.Boards.OpenFreePlay(layout);
+            else control.Boards.ShowFreePlay();
             yield break;
         }
         if (control.Screens.uiLevel is { } list)

@@ -108,6 +108,22 @@ public static class Program
     /// <summary>The main scene, with what the command line asks to do in it.</summary>
     internal static UIControl StartScene(DesktopHost host, CommandLineOptions options)
     {
+        var log = host.Engine.Log;
+        var shelf = Corvel.Board.FreePlayShelf.In(host.Engine.Context);
+        shelf.Finder = () =>
+        {
+            try
+            {
+                return new LayoutLocator(AssetsFolder.Shipped, host.DataFolder).Find(log.Warning);
+            }
+            // A folder that cannot be read in some way no one foresaw costs free play its list, never the game.
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Error("free play: the layouts could not be read: " + e.Message);
+                return [];
+            }
+        };
+        shelf.FindAhead();
         var control = UIControl.CreateMainScene(host.Engine);
         StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);
@@ -131,6 +147,7 @@ public static class Program
                 UIGoto.Begin(control, UIGoto.Calendar);
                 break;
             case GotoKind.Continue:
+            case GotoKind.FreePlay:
                 UIGoto.Begin(control, UIGoto.Home);
                 break;
             case GotoKind.Options:

@@ -93,6 +93,11 @@ public class CommandLineTests
         { "daily:1:31", new GotoTarget(GotoKind.Daily, Month: 1, Day: 31) },
         { "daily:2:29", new GotoTarget(GotoKind.Daily, Month: 2, Day: 29) },
         { "daily:12:1", new GotoTarget(GotoKind.Daily, Month: 12, Day: 1) },
+        { "free", new GotoTarget(GotoKind.FreePlay) },
+        { "FREE:Stepped Pyramid", new GotoTarget(GotoKind.FreePlay, Name: "Stepped Pyramid") },
+        // Everything after the first colon is the name, a colon and numbers too.
+        { "free:Level:1:2", new GotoTarget(GotoKind.FreePlay, Name: "Level:1:2") },
+        { "free: Bridge ", new GotoTarget(GotoKind.FreePlay, Name: "Bridge") },
     };
 
     [Theory]
@@ -123,6 +128,8 @@ public class CommandLineTests
     [InlineData("--language", "d", "language code")]
     [InlineData("--language", "de_DE_x", "language code")]
     [InlineData("--language", "../x", "language code")]
+    [InlineData("--goto", "free:", "layout's name")]
+    [InlineData("--goto", "free:  ", "layout's name")]
     [InlineData("--seed", "abc", "whole number")]
     [InlineData("--seed", "1.5", "whole number")]
     [InlineData("--seed", "99999999999", "whole number")]

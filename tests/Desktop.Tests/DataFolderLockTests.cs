@@ -20,7 +20,16 @@ public sealed class DataFolderLockTests : IDisposable
         }
         // The lock file stays; only the lock on it is what counts, and it has gone.
         Assert.True(File.Exists(Path.Combine(_dir, DataFolderLock.LockFileName)));
-        using var next = DataFolderLock.Acquire(_dir, out bool takenNow, out _);
+        // A process another test starts at that moment holds a copy of the handle until it runs its
+        // program (fork, then exec), so the lock may stay a moment after it was let go.
+        DataFolderLock? next = null;
+        bool takenNow = false;
+        for (int tries = 0; next == null && tries < 40; tries++)
+        {
+            if (tries > 0) Thread.Sleep(50);
+            next = DataFolderLock.Acquire(_dir, out takenNow, out _);
+        }
+        using var held = next;
         Assert.NotNull(next);
         Assert.False(takenNow);
     }

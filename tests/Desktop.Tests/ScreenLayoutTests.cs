@@ -128,6 +128,17 @@ public sealed class ScreenLayoutTests : IDisposable
         foreach (Action open in new Action[] { f.Control.Popups.ShowGameChallengeQuitTip, f.Control.Popups.ShowDailyChallengeWin })
             Popup(f, open, faults);
 
+        // The chooser over our layouts and a greyed one, and a board of ours.
+        var own = LayoutCatalogue.ReadFile(new LayoutFileText(LayoutLocator.OwnFile, LayoutSource.own,
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LayoutLocator.OwnFile)), null));
+        FreePlayShelf.In(f.Host.Engine.Context).Offer([.. own, FreeLayout.Unreadable("Broken", LayoutSource.player, "broken.map", "not a map")]);
+        f.Control.Boards.ShowFreePlay();
+        Check(f, "free-play chooser", faults);
+        Assert.True(f.Control.Boards.OpenFreePlay(own[0]));
+        PlayFixture.WaitForBoard(f.Host, (UIGameBase)f.Control.Screens.uiGameFree!);
+        Check(f, "free-play board", faults);
+        Popup(f, () => f.Control.Boards.ShowFreePlayWin((UIGameFree)f.Control.Screens.uiGameFree!, new Corvel.Data.BoardWin(3599, 3600, true)), faults);
+
         UIHouseAds.On(f.Control.canvas)!.ShowInterstitial(() => { });
         Check(f, "full-screen ad", faults);
 

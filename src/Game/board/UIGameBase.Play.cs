@@ -87,7 +87,7 @@ public abstract partial class UIGameBase
         if (mStarsText != null) mStarsText.text = Decimal(Context.Get<DataGameProgress>()?.GetLevelStars() ?? 0);
     }
 
-    /// <summary>Shows the hint balance; the controller calls it on both screens whenever the balance changes.</summary>
+    /// <summary>Shows the hint balance; the controller calls it on every play screen whenever the balance changes.</summary>
     public void UpdateCoinsNum()
     {
         var coins = Decimal(Context.Get<DataUser>()?.GetUserData().hints ?? 0);
@@ -112,17 +112,24 @@ public abstract partial class UIGameBase
         mMahjongBoard.ResetForNewGame();
         ForgetCursor();
         if (RestoreWaitingBoard()) return;
-        mjList = ReadLayout();
-        // A missing or cut layout file, or an empty line: no board (or one that can never be
-        // cleared), so no clock running on nothing.
-        int tiles = MahjongLayout.CountTiles(mjList);
-        if (tiles == 0 || tiles % 2 != 0)
+        if (!DealNewBoard())
         {
             Context.Controller()?.Boards.ShowBoardNotLoaded(this);
             return;
         }
-        CreateBoard(mjList);
         Context.Get<DataStatistics>()?.StartGame();
+    }
+
+    /// <summary>Builds and deals the board of a new game; false, with nothing built, when there is no board to play.</summary>
+    protected virtual bool DealNewBoard()
+    {
+        mjList = ReadLayout();
+        // A missing or cut layout file, or an empty line: no board (or one that can never be
+        // cleared), so no clock running on nothing.
+        int tiles = MahjongLayout.CountTiles(mjList);
+        if (tiles == 0 || tiles % 2 != 0) return false;
+        CreateBoard(mjList);
+        return true;
     }
 
     /// <summary>

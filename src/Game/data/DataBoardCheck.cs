@@ -17,6 +17,12 @@ public static class DataBoardCheck
     {
         var places = new HashSet<(int, int, int)>();
         MahjongLayout.ForEachTile(layout, (layer, row, column) => places.Add((layer, row, column)));
+        return Against(record, places, faceCount);
+    }
+
+    /// <summary>The same for a board given by its tile places, of any size (a free-play board).</summary>
+    public static string? Against(DataBoardInProgress record, HashSet<(int, int, int)> places, int faceCount)
+    {
         if (places.Count == 0) return "its board has no tile";
         int expected = places.Count - places.Count % 2;
         if (record.tiles.Count != expected || !record.tiles.TrueForAll(t => places.Contains((t[0], t[1], t[2]))))

@@ -29,6 +29,10 @@ public sealed class DataBoardInProgress
     /// <summary>A daily challenge: its calendar page, date and daily layout id.</summary>
     public int calendarIndex, year, month, date, layoutId;
 
+    /// <summary>A free-play board: its layout's name, and the layout's places (layer, row, column), so it is built again without its file.</summary>
+    public string? layoutName;
+    public List<List<int>>? places;
+
     /// <summary>Layer, row, column and face number of every tile of the game, in board order.</summary>
     public List<List<int>> tiles = new();
 
@@ -100,22 +104,43 @@ public sealed class DataBoardInProgress
     /// <summary>What makes the record unusable, or null when a board can be built from it.</summary>
     public string? Check()
     {
-        if (mode is not ((int)Define.GameMode.normal or (int)Define.GameMode.daily)) return "mode " + mode;
+        if (mode is not ((int)Define.GameMode.normal or (int)Define.GameMode.daily or (int)Define.GameMode.free)) return "mode " + mode;
         if (mode == (int)Define.GameMode.normal && levelId is < 0 or >= UIGame.LevelsPerMission * 3) return "level " + levelId;
         if (mode == (int)Define.GameMode.daily && (year is < 1 or > 9999 || month is < 1 or > 12 || date < 1 || date > DateTime.DaysInMonth(year, month)
             || calendarIndex is < 0 or > 11))
             return "date " + year + "-" + month + "-" + date;
         if (mode == (int)Define.GameMode.daily && layoutId != UIGameChallenge.GetDailyLayoutId(month, date)) return "daily board " + layoutId + " for " + month + "-" + date;
         if (seconds is < 0 or > MaxSeconds) return "time " + seconds;
-        if (tiles.Count is 0 or > MahjongLayout.CellsPerLayer * MahjongLayout.LayerCount) return tiles.Count + " tiles";
-        var places = new HashSet<int>();
+        bool free = mode == (int)Define.GameMode.free;
+        if (free && FreePlayProblem() is { } freeProblem) return freeProblem;
+        if (tiles.Count is 0 || tiles.Count > (free ? places!.Count : MahjongLayout.CellsPerLayer * MahjongLayout.LayerCount)) return tiles.Count + " tiles";
+        var taken = new HashSet<(int, int, int)>();
         foreach (var t in tiles)
         {
-            if (t.Count != FieldsPerTile || t[0] is < 0 or >= MahjongLayout.LayerCount || t[1] is < 0 or >= MahjongLayout.RowsPerLayer
-                || t[2] is < 0 or >= MahjongLayout.ColumnCount || t[3] < 0)
+            // A free-play board leaves the campaign's grid; its tiles are checked against its places.
+            if (t.Count != FieldsPerTile || t[3] < 0 || (!free && (t[0] is < 0 or >= MahjongLayout.LayerCount || t[1] is < 0 or >= MahjongLayout.RowsPerLayer
+                || t[2] is < 0 or >= MahjongLayout.ColumnCount)))
                 return "a tile that is not layer, row, column and face";
-            if (!places.Add((t[0] * MahjongLayout.RowsPerLayer + t[1]) * MahjongLayout.ColumnCount + t[2])) return "two tiles in one place";
+            if (!taken.Add((t[0], t[1], t[2]))) return "two tiles in one place";
         }
+        return MovesProblem();
+    }
+
+    /// <summary>The largest free-play board kept: far past any layout, short of a record that would take long to check.</summary>
+    public const int MaxFreePlaces = 4096;
+
+    private string? FreePlayProblem()
+    {
+        if (string.IsNullOrEmpty(layoutName)) return "a free-play board without its layout's name";
+        if (places is not { Count: > 0 and <= MaxFreePlaces }) return "a free-play board without its places";
+        foreach (var p in places)
+            if (p is not { Count: 3 } || p[0] < 0 || p[0] >= MahjongLayout.LayerCount || p[1] < 0 || p[2] < 0)
+                return "a free-play place that is not layer, row and column";
+        return null;
+    }
+
+    private string? MovesProblem()
+    {
         var gone = new HashSet<int>();
         // Whether each pair matched when taken is for the replay (DataBoardCheck): faces fold onto the tile set.
         foreach (var pair in removed)

@@ -39,6 +39,10 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
     {
         List<List<int>> layout;
         var boards = Context.Get<DataLevelCsv>();
+        int faces = Context.Controller()?.Skins.mMahjongs is { Count: > 0 } set ? set.Count : MahjongDealer.DefaultFaceCount;
+        // A free-play board is built again from the places it kept, whether or not its file is still there.
+        if (r.mode == (int)Define.GameMode.free)
+            return DataBoardCheck.Against(r, r.places!.Select(p => (p[0], p[1], p[2])).ToHashSet(), faces);
         if (r.mode == (int)Define.GameMode.daily)
         {
             var calendar = Context.Get<DataCalendarChallenge>();
@@ -54,7 +58,6 @@ public class DataBoardProgress : Singleton<DataBoardProgress>
                 return "level " + r.levelId + " is locked";
             layout = boards?.GetLevelData(r.levelId) ?? new();
         }
-        int faces = Context.Controller()?.Skins.mMahjongs is { Count: > 0 } set ? set.Count : MahjongDealer.DefaultFaceCount;
         return DataBoardCheck.Against(r, layout, faces);
     }
 

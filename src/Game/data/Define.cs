@@ -16,5 +16,6 @@ public static class Define
     {
         normal = 0,
         daily = 1,
+        free = 2,
     }
 }

@@ -18,6 +18,7 @@ namespace Corvel.Data;
 [JsonSerializable(typeof(DataBoardInProgress))]
 [JsonSerializable(typeof(DataBestTimesSave))]
 [JsonSerializable(typeof(DataCalendar))]
+[JsonSerializable(typeof(DataFreePlaySave))]
 [JsonSerializable(typeof(DataSettingSave))]
 [JsonSerializable(typeof(DataStatisticsSave))]
 [JsonSerializable(typeof(GameRateClass))]

@@ -11,7 +11,7 @@ public partial class UIControl
     /// <summary>The whole-run screens by template name, back to front.</summary>
     private static readonly string[] WholeRunScreens =
     [
-        "UIHome", "UIMenu", "UILevel", "UIGame", "UIGameChallenge", "UIDailyChallenge",
+        "UIHome", "UIMenu", "UILevel", "UIGame", "UIGameChallenge", "UIFreePlay", "UIGameFree", "UIDailyChallenge",
         "UIOption", "UIBackdrop", "UIMahjongSkin", "UIAdMoreGames",
     ];
 
@@ -47,6 +47,8 @@ public partial class UIControl
             control.Screens.uiLevel = Screen("UILevel");
             control.Screens.uiGame = Screen("UIGame");
             control.Screens.uiGameChallenge = Screen("UIGameChallenge");
+            control.Screens.uiFreePlay = Screen("UIFreePlay");
+            control.Screens.uiGameFree = Screen("UIGameFree");
             control.Screens.uiDailyChallenge = Screen("UIDailyChallenge");
             control.Screens.uiOption = Screen("UIOption");
             control.Screens.uiBackdrop = Screen("UIBackdrop");

@@ -7,13 +7,14 @@ namespace Corvel.UI;
 
 // The home screen: the game's name at the top with the tile motif, the star count top right, and
 // under the name one column of the three missions (a locked one greyed, with its lock and the
-// stars it needs, in its place), the daily challenge and a row of round buttons. In a landscape
-// window the name stands on the left and the same column on the right.
+// stars it needs, in its place), Free play, the daily challenge and a row of round buttons. In a
+// landscape window the name stands on the left and the same column on the right.
 public partial class UIHome
 {
     public const string TemplatePath = "Prefabs/UIHome";
 
-    public const float MissionWidth = 460, MissionGap = 124;
+    // Three missions, Free play and the daily challenge stack above the round buttons, clear of a banner in a portrait window.
+    public const float MissionWidth = 460, MissionGap = 112;
 
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
@@ -45,7 +46,7 @@ public partial class UIHome
 
         // The column shows each mission or its locked look, whichever is shown.
         var content = UIKit.Column("Content", root, MissionGap - UIKit.LargeButtonHeight);
-        content.AnchoredPosition = new Vector2(0, -186);
+        content.AnchoredPosition = new Vector2(0, -170);
         var simple = UIKit.PillButton("MissionSimple", content, Vector2.Zero, MissionWidth, "SIMPLE", ButtonColour.Jade);
         simple.onClick.AddListener(home.PlayGameMission0);
         var medium = UIKit.PillButton("MissionMedium", content, Vector2.Zero, MissionWidth, "MEDIUM", ButtonColour.Gold);
@@ -57,8 +58,9 @@ public partial class UIHome
         home.mMissionTwo = difficult.node;
         home.mMissionTwoLock = LockedMission("MissionDifficultLock", content, "DIFFICULT", MissionTwoStars);
 
-        // The missions, the daily challenge and the round buttons read as three groups.
-        var daily = UIKit.PillButton("DailyChallenge", Spaced(content), Vector2.Zero, 560, "DAILY CHALLENGE",
+        // The missions, the other ways to play (free play, the daily challenge) and the round buttons read as three groups.
+        BuildFreePlay(home, Spaced(content));
+        var daily = UIKit.PillButton("DailyChallenge", content, Vector2.Zero, 560, "DAILY CHALLENGE",
             ButtonColour.Jade, icon: "icon_calendar");
         daily.onClick.AddListener(home.DailyChallenge);
         var tip = UIKit.MarkerDot("Tip", daily.node, Vector2.Zero).node;

@@ -8,7 +8,8 @@ namespace Corvel.UI;
 
 /// <summary>
 /// The player's statistics: boards won per mission with their average time, the total time
-/// played, the daily challenges won and the runs of daily wins one day after another.
+/// played, the daily challenges won and the runs of daily wins one day after another, and the
+/// free-play boards won with the fastest of them.
 /// </summary>
 public partial class UIStatistics : UIFloatDialog
 {
@@ -19,11 +20,11 @@ public partial class UIStatistics : UIFloatDialog
 
     protected override void BeforeShow()
     {
-        if (mRows != null) mRows.text = Describe(Context.Get<DataBestTimes>(), Engine.Clock.Now);
+        if (mRows != null) mRows.text = Describe(Context.Get<DataBestTimes>(), Engine.Clock.Now, Context.Get<DataFreePlay>());
     }
 
-    /// <summary>The panel's lines, one statistic each.</summary>
-    public static string Describe(DataBestTimes? times, DateTime today)
+    /// <summary>The panel's lines, one statistic each; with the free-play record, its lines come last.</summary>
+    public static string Describe(DataBestTimes? times, DateTime today, DataFreePlay? free = null)
     {
         var text = new StringBuilder();
         for (int m = 0; m < Milestones.PlayableMissions; m++)
@@ -37,6 +38,11 @@ public partial class UIStatistics : UIFloatDialog
         text.Append("Daily challenges won: ").Append(Decimal(times?.DailyWins ?? 0)).Append('\n');
         text.Append("Daily run: ").Append(Decimal(times?.CurrentRun(today) ?? 0))
             .Append(", longest ").Append(Decimal(times?.LongestRun() ?? 0));
+        if (free == null) return text.ToString();
+        int freeWins = free.Wins;
+        text.Append('\n').Append(UIFreePlay.Title).Append(": ").Append(Decimal(freeWins)).Append(freeWins == 1 ? " board won" : " boards won");
+        if (free.Won.FirstOrDefault() is { } fastest)
+            text.Append('\n').Append("Fastest free play: ").Append(fastest.name).Append(' ').Append(Board.Timer.Format(fastest.best));
         return text.ToString();
     }
 

@@ -68,13 +68,14 @@ public partial class UITipNoMatch : UITip
         Close(true);
     }
 
-    /// <summary>Back to the level list, or for a daily challenge home with the calendar on top.</summary>
+    /// <summary>Back to the level list (a free-play board: the chooser), or for a daily challenge home with the calendar on top.</summary>
     public void GiveUp()
     {
         var control = Context.Controller();
         if (mAnswered || control == null) return;
         if (mGiveUpCallback != null) afterJumpToCallback = mGiveUpCallback;
-        if (!control.Navigation.IsDailyCurrent) control.Navigation.LeaveTo(this, control.Screens.uiLevel);
+        if (control.Navigation.IsFreePlayCurrent) control.Navigation.LeaveTo(this, control.Screens.uiFreePlay);
+        else if (!control.Navigation.IsDailyCurrent) control.Navigation.LeaveTo(this, control.Screens.uiLevel);
         else control.Calendar.LeaveToCalendar(this);
     }
 }

@@ -13,7 +13,7 @@ public class FreePlayDealerTests
 
     // A tower of six beside six lone tiles: clearable only when every pair taken holds the
     // tower's top, which the game's dealer, drawing pairs among whatever is free, rarely deals.
-    private static FreeLayout Tower() =>
+    internal static FreeLayout Tower() =>
         Layout("tower", Enumerable.Range(0, 6).Select(l => (l, 4, 4))
             .Concat(Enumerable.Range(0, 6).Select(k => (0, 4 * (k / 3), 10 + 4 * (k % 3)))));
 

@@ -13,7 +13,7 @@ public sealed class KeyboardReachTests
     }
 
     [Theory]
-    [InlineData("home", "MissionSimple MissionMediumLock MissionDifficultLock DailyChallenge Button Button")]
+    [InlineData("home", "MissionSimple MissionMediumLock MissionDifficultLock FreePlay DailyChallenge Button Button")]
     [InlineData("calendar", "Close LastPage NextPage Play")]
     [InlineData("options", "Close Switch Switch ChangeBackdrop ChangeTiles")]
     [InlineData("quit question", "Yes No")]

@@ -9,7 +9,7 @@ namespace Corvel.UI;
 /// last time), for the desktop's --goto and the flow tests too; and what is asked of the two play
 /// screens: the hint balance, the next level, letting a game go, a board that could not be loaded.
 /// </summary>
-public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupLaunchers popups, DailyCalendar calendar, GameContext context)
+public sealed partial class BoardOpener(ScreenSet screens, Navigation navigation, PopupLaunchers popups, DailyCalendar calendar, GameContext context)
 {
     public const string BoardNotLoaded = "This board could not be loaded";
 
@@ -33,6 +33,7 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
     {
         null => null,
         { mode: (int)Define.GameMode.daily } r => UIGameChallenge.GetTitleLine(r.month, r.date),
+        { mode: (int)Define.GameMode.free } r => FreePlayTitle(r.layoutName ?? ""),
         var r => LevelTarget.FromCampaignId(r.levelId).Title,
     };
 
@@ -46,7 +47,8 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
             return false;
         }
         context.Log.Info("continue: " + BoardInProgressTitle(record));
-        if (record.mode == (int)Define.GameMode.daily)
+        if (record.mode == (int)Define.GameMode.free) ContinueFreePlay(record);
+        else if (record.mode == (int)Define.GameMode.daily)
         {
             // The load has found the page that holds the date now, as the calendar may have rolled on since.
             (screens.uiGameChallenge as UIGameBase)?.ContinueWith(record);
@@ -60,11 +62,12 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
         return true;
     }
 
-    /// <summary>Both play screens show the hint balance again.</summary>
+    /// <summary>Every play screen shows the hint balance again.</summary>
     public void UpdateHintCount()
     {
         (screens.uiGame as IPlayScreen)?.UpdateCoinsNum();
         (screens.uiGameChallenge as IPlayScreen)?.UpdateCoinsNum();
+        (screens.uiGameFree as IPlayScreen)?.UpdateCoinsNum();
     }
 
     /// <summary>The level screen moves on to the level after its own and plays it.</summary>
@@ -86,6 +89,7 @@ public sealed class BoardOpener(ScreenSet screens, Navigation navigation, PopupL
         {
             notice.afterJumpToCallback = () => GiveUpGame(playScreen);
             if (daily) calendar.LeaveToCalendar(notice);
+            else if (navigation.IsFreePlayCurrent) navigation.LeaveTo(notice, screens.uiFreePlay);
             else navigation.LeaveTo(notice, screens.uiLevel);
         });
         if (!shown) GiveUpGame(playScreen);

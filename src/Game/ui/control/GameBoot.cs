@@ -80,6 +80,8 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
 
         screens.uiGame?.InitWidgets();
         screens.uiGameChallenge?.InitWidgets();
+        screens.uiFreePlay?.InitWidgets();
+        screens.uiGameFree?.InitWidgets();
         mLoadingProgress = 90;
         yield return null;
 

@@ -1,3 +1,4 @@
+using Corvel.Data;
 using Corvel.Engine;
 
 namespace Corvel.UI;
@@ -9,13 +10,21 @@ namespace Corvel.UI;
 /// </summary>
 public sealed class Navigation(ScreenSet screens, GameContext context)
 {
-    private bool _daily;
+    private Define.GameMode _mode = Define.GameMode.normal;
 
-    /// <summary>The play screen last opened: the campaign's until a daily challenge is opened.</summary>
-    public UIDialog? CurrentGameScreen => _daily ? screens.uiGameChallenge : screens.uiGame;
+    /// <summary>The play screen last opened: the campaign's until a daily challenge or a free-play board is opened.</summary>
+    public UIDialog? CurrentGameScreen => _mode switch
+    {
+        Define.GameMode.daily => screens.uiGameChallenge,
+        Define.GameMode.free => screens.uiGameFree,
+        _ => screens.uiGame,
+    };
 
     /// <summary>Whether the daily challenge's play screen is the current one.</summary>
-    public bool IsDailyCurrent => _daily;
+    public bool IsDailyCurrent => _mode == Define.GameMode.daily;
+
+    /// <summary>Whether the free-play screen is the current one.</summary>
+    public bool IsFreePlayCurrent => _mode == Define.GameMode.free;
 
     /// <summary>The play screen last opened.</summary>
     public IPlayScreen? CurrentBoardScreen => CurrentGameScreen as IPlayScreen;
@@ -37,15 +46,31 @@ public sealed class Navigation(ScreenSet screens, GameContext context)
     /// <summary>A campaign level on the level screen, which becomes the current play screen.</summary>
     public void Open(LevelTarget target, UIDialog? from = null)
     {
-        _daily = false;
+        _mode = Define.GameMode.normal;
         Open(screens.uiGame, target, from);
     }
 
     /// <summary>A date's daily challenge on its play screen, which becomes the current one.</summary>
     public void Open(DailyTarget target, UIDialog? from = null)
     {
-        _daily = true;
+        _mode = Define.GameMode.daily;
         Open(screens.uiGameChallenge, target, from);
+    }
+
+    /// <summary>The free-play chooser; its back leads home.</summary>
+    public void OpenFreePlayChooser(UIDialog? from = null)
+    {
+        screens.uiFreePlay?.SetParentDialog(screens.uiHome);
+        HandOverTo(screens.uiFreePlay, from);
+    }
+
+    /// <summary>A free-play board on its play screen, which becomes the current one; its back leads to the chooser.</summary>
+    public void Open(FreePlayTarget target, UIDialog? from = null)
+    {
+        _mode = Define.GameMode.free;
+        screens.uiFreePlay?.SetParentDialog(screens.uiHome);
+        screens.uiGameFree?.SetParentDialog(screens.uiFreePlay);
+        Open(screens.uiGameFree, target, from);
     }
 
     /// <summary>The calendar, shown over the screen it is opened from.</summary>

@@ -14,6 +14,7 @@ public sealed class ScreenSet
     public UIAdMoreGames? uiAdMoreGames;
     public UIDialog? uiHome, uiMenu, uiLevel;
     public UIDialog? uiGame, uiGameChallenge;
+    public UIDialog? uiFreePlay, uiGameFree;
     public UIDialog? uiDailyChallenge;
     public UIDialog? uiOption, uiBackdrop, uiMahjongSkin;
 
@@ -21,4 +22,5 @@ public sealed class ScreenSet
     public UIFloatDialog? uiNoHints, uiNoMatch, uiUnlock, uiVideoAddHints, uiVideoOpen, uiVideoUnavailable;
     public UIFloatDialog? uiGetGiftDownload, uiGetGiftAds;
     public UIFloatDialog? uiStatistics, uiHelp, uiLinkNotice, uiNotice;
+    public UIFloatDialog? uiFreePlayWin;
 }

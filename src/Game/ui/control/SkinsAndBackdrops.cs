@@ -53,6 +53,7 @@ public sealed class SkinsAndBackdrops(ScreenSet screens, Image? backdrop, List<S
         RefreshOptionPreviews();
         if (screens.uiGame != null && screens.uiGame.IsShow()) RefreshBoardFaces(screens.uiGame);
         if (screens.uiGameChallenge != null && screens.uiGameChallenge.IsShow()) RefreshBoardFaces(screens.uiGameChallenge);
+        if (screens.uiGameFree != null && screens.uiGameFree.IsShow()) RefreshBoardFaces(screens.uiGameFree);
     }
 
     /// <summary>The options dialog's backdrop and skin previews.</summary>

@@ -1,0 +1,46 @@
+using Corvel.Board;
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// A free-play board won: the layout's name and the time with the best, a new deal of the same
+/// layout, or back to the chooser (also the back key).
+/// </summary>
+public partial class UIFreePlayWin : UITip
+{
+    public const string Heading = "Board cleared", PlayAgainLabel = "Play again", LayoutsLabel = "Layouts";
+
+    public Text? mNameText, mWinTimeText;
+
+    private UIGameFree? mGame;
+
+    public void Set(UIGameFree game, BoardWin? win)
+    {
+        mGame = game;
+        if (mNameText != null) mNameText.text = game.Layout.Name;
+        if (mWinTimeText != null) mWinTimeText.text = UIWinTime.Line(win);
+    }
+
+    /// <summary>A new deal of the same layout, once this closes.</summary>
+    public void PlayAgain()
+    {
+        if (mAnswered || mGame is not { } game) return;
+        afterCloseCallback = game.ReStartGame;
+        Close(true);
+    }
+
+    /// <summary>The board is let go and the chooser shows.</summary>
+    public void Layouts()
+    {
+        if (mAnswered || mGame is not { } game) return;
+        afterJumpToCallback = game.GiveUpGame;
+        if (Context.Controller() is { } control) control.Navigation.LeaveTo(this, control.Screens.uiFreePlay);
+    }
+
+    public override void DoClose()
+    {
+        if (floatSonDialog.Count == 0) Layouts();
+    }
+}
