@@ -292,7 +292,7 @@ internal sealed class WindowPlacement
         _graphics.ApplyChanges();
         if (maximize) Sdl.RestoreWindow?.Invoke(_window.Handle);
         if (watch != null)
-            Await(watch, m => !m.FullScreen && !m.Maximized && (m.Width, m.Height) == (_normal.Width, _normal.Height),
+            _ = Await(watch, m => !m.FullScreen && !m.Maximized && (m.Width, m.Height) == (_normal.Width, _normal.Height),
                 $"a {_normal.Width}x{_normal.Height} window");
         // The window manager brings a maximised window back maximised; the normal place is set
         // under it first, for un-maximising later.
@@ -300,19 +300,26 @@ internal sealed class WindowPlacement
         if (!maximize) return;
         Sdl.MaximizeWindow?.Invoke(_window.Handle);
         if (watch == null) return;
-        Await(watch, m => m.Maximized && !m.FullScreen, "a maximised window");
-        // SDL reads the window manager's steps only as the game's loop asks for events: one read
-        // between them has the window at its maximised size but not maximised, and the host would
-        // keep that size as a normal one and ask for it, which the window manager keeps as the
-        // size to un-maximise to. SDL reads them all now, up to the maximised state.
+        if (Await(watch, m => m.Maximized && !m.FullScreen, "a maximised window") is { } maximized)
+        {
+            // The size is the window manager's: asked for again, by the host when it hears of
+            // it, a maximised window can stop being one, with the size under it lost.
+            _graphics.PreferredBackBufferWidth = maximized.Width;
+            _graphics.PreferredBackBufferHeight = maximized.Height;
+        }
+        // SDL reads the window manager's steps only as the game's loop asks for events, and one
+        // read between them has the window at its maximised size but not maximised, which would
+        // be kept as the normal size. SDL reads them all now, up to the maximised state.
         Sdl.PumpEvents?.Invoke();
     }
 
     /// <summary>Waits for the window manager to carry out a step; when it does not in time, says so and goes on.</summary>
-    private void Await(X11.Watch watch, Func<X11.Managed, bool> done, string what)
+    private X11.Managed? Await(X11.Watch watch, Func<X11.Managed, bool> done, string what)
     {
         var (seen, reached) = watch.WaitUntil(done, WindowManagerLimit);
-        if (!reached) _log.Warning($"Window: the window manager did not make {what} within {WindowManagerLimit.TotalSeconds:0} s (it is {seen?.ToString() ?? "gone"})");
+        if (reached) return seen;
+        _log.Warning($"Window: the window manager did not make {what} within {WindowManagerLimit.TotalSeconds:0} s (it is {seen?.ToString() ?? "gone"})");
+        return null;
     }
 
     private Rectangle DisplayOfWindow()
