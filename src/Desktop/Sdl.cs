@@ -214,7 +214,7 @@ internal static unsafe class X11
             }
         }
 
-        /// <summary>The window as the server has it now; null once the window is gone.</summary>
+        /// <summary>The window as the server has it now; null where the server gives no geometry for it.</summary>
         public Managed? Now()
         {
             // A round trip first: what SDL sent on its own connection has reached the server.

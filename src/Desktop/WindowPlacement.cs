@@ -292,7 +292,7 @@ internal sealed class WindowPlacement
         _graphics.ApplyChanges();
         if (maximize) Sdl.RestoreWindow?.Invoke(_window.Handle);
         if (watch != null)
-            _ = Await(watch, m => !m.FullScreen && !m.Maximized && (m.Width, m.Height) == (_normal.Width, _normal.Height),
+            Await(watch, m => !m.FullScreen && !m.Maximized && (m.Width, m.Height) == (_normal.Width, _normal.Height),
                 $"a {_normal.Width}x{_normal.Height} window");
         // The window manager brings a maximised window back maximised; the normal place is set
         // under it first, for un-maximising later.
