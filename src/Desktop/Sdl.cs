@@ -23,6 +23,9 @@ internal static class Sdl
     public delegate uint WindowFlags(IntPtr window);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void Call();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate void WindowPairOut(IntPtr window, out int a, out int b);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -63,6 +66,7 @@ internal static class Sdl
     public static readonly WatchAction? AddEventWatch = Load<WatchAction>("SDL_AddEventWatch");
     public static readonly WatchAction? DelEventWatch = Load<WatchAction>("SDL_DelEventWatch");
     public static readonly WaitEventTimeoutFunction? WaitEventTimeout = Load<WaitEventTimeoutFunction>("SDL_WaitEventTimeout");
+    public static readonly Call? PumpEvents = Load<Call>("SDL_PumpEvents");
     public static readonly WindowAction? RaiseWindow = Load<WindowAction>("SDL_RaiseWindow");
     public static readonly WindowFlags? GetWindowFlags = Load<WindowFlags>("SDL_GetWindowFlags");
     public static readonly WindowPairOut? GetWindowSize = Load<WindowPairOut>("SDL_GetWindowSize");
@@ -110,10 +114,36 @@ internal static class Sdl
         Library != IntPtr.Zero && NativeLibrary.TryGetExport(Library, function, out var fn) ? fn : IntPtr.Zero;
 }
 
-/// <summary>Asks the X server whether a window manager runs, the one thing about the desktop SDL cannot tell.</summary>
-internal static class X11
+/// <summary>
+/// Asks the X server what SDL cannot tell about the desktop: whether a window manager runs, and
+/// what it has made of a window so far. SDL's own idea of a window is what the game last asked
+/// for, not what the window manager has done.
+/// </summary>
+internal static unsafe class X11
 {
     private const string Lib = "libX11.so.6";
+    private const int SysWmX11 = 2;
+    private const nuint XaAtom = 4;
+
+    /// <summary>The X11 display and window under an SDL window, when it is an X11 one.</summary>
+    public static bool WindowOf(IntPtr sdlWindow, out IntPtr display, out ulong window)
+    {
+        display = IntPtr.Zero;
+        window = 0;
+        var getVersion = Sdl.Export("SDL_GetVersion");
+        var getInfo = Sdl.Export("SDL_GetWindowWMInfo");
+        if (getVersion == IntPtr.Zero || getInfo == IntPtr.Zero) return false;
+        // SDL_SysWMinfo: the version (3 bytes), the subsystem (an int at 4), then a 64-byte union
+        // at 8 whose X11 member is the Display pointer and the Window id.
+        byte* info = stackalloc byte[128];
+        new Span<byte>(info, 128).Clear();
+        ((delegate* unmanaged[Cdecl]<byte*, void>)getVersion)(info);
+        if (((delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)getInfo)(sdlWindow, info) == 0) return false;
+        if (*(int*)(info + 4) != SysWmX11) return false;
+        display = *(IntPtr*)(info + 8);
+        window = *(ulong*)(info + 16);
+        return display != IntPtr.Zero && window != 0;
+    }
 
     /// <summary>True or false on an X11 desktop; null where it cannot be asked.</summary>
     public static bool? HasWindowManager()
@@ -143,11 +173,105 @@ internal static class X11
         }
     }
 
+    /// <summary>A window's size and its state as its window manager last set them.</summary>
+    public readonly record struct Managed(int Width, int Height, bool FullScreen, bool Maximized)
+    {
+        public override string ToString() =>
+            $"{Width}x{Height}" + (Maximized ? ", maximised" : "") + (FullScreen ? ", full screen" : "");
+    }
+
+    /// <summary>
+    /// A connection of its own to the X server, to watch one window while SDL's connection holds
+    /// the events about it unread; null where the window is not an X11 one or X cannot be reached.
+    /// </summary>
+    public sealed class Watch : IDisposable
+    {
+        private readonly IntPtr _display;
+        private readonly nuint _window;
+        private readonly nuint _state, _fullScreen, _maximizedVert, _maximizedHorz;
+
+        private Watch(IntPtr display, nuint window)
+        {
+            _display = display;
+            _window = window;
+            _state = XInternAtom(display, "_NET_WM_STATE", false);
+            _fullScreen = XInternAtom(display, "_NET_WM_STATE_FULLSCREEN", false);
+            _maximizedVert = XInternAtom(display, "_NET_WM_STATE_MAXIMIZED_VERT", false);
+            _maximizedHorz = XInternAtom(display, "_NET_WM_STATE_MAXIMIZED_HORZ", false);
+        }
+
+        public static Watch? Open(IntPtr sdlWindow)
+        {
+            try
+            {
+                if (!WindowOf(sdlWindow, out _, out ulong window)) return null;
+                var display = XOpenDisplay(IntPtr.Zero);
+                return display == IntPtr.Zero ? null : new Watch(display, (nuint)window);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>The window as the server has it now; null where the server gives no geometry for it.</summary>
+        public Managed? Now()
+        {
+            // A round trip first: what SDL sent on its own connection has reached the server.
+            XSync(_display, false);
+            if (XGetGeometry(_display, _window, out _, out _, out _, out uint w, out uint h, out _, out _) == 0) return null;
+            bool full = false, vert = false, horz = false;
+            if (XGetWindowProperty(_display, _window, _state, 0, 64, false, XaAtom,
+                    out _, out int format, out var items, out _, out var data) == 0 && data != IntPtr.Zero)
+            {
+                try
+                {
+                    // Format 32 items are C longs, whatever their width.
+                    for (int i = 0; format == 32 && i < (int)items; i++)
+                    {
+                        var atom = (nuint)Marshal.ReadIntPtr(data, i * IntPtr.Size);
+                        full |= atom == _fullScreen;
+                        vert |= atom == _maximizedVert;
+                        horz |= atom == _maximizedHorz;
+                    }
+                }
+                finally
+                {
+                    XFree(data);
+                }
+            }
+            return new Managed((int)w, (int)h, full, vert && horz);
+        }
+
+        /// <summary>
+        /// Waits, at most <paramref name="limit"/>, until the window manager has made the window
+        /// what <paramref name="done"/> asks; the last state seen either way, and whether it was reached.
+        /// </summary>
+        public (Managed? Seen, bool Reached) WaitUntil(Func<Managed, bool> done, TimeSpan limit)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (true)
+            {
+                var now = Now();
+                if (now is not { } seen) return (null, false);
+                if (done(seen)) return (seen, true);
+                if (clock.Elapsed >= limit) return (seen, false);
+                Thread.Sleep(5);
+            }
+        }
+
+        public void Dispose() => XCloseDisplay(_display);
+    }
+
     [DllImport(Lib)] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(Lib)] private static extern int XSync(IntPtr display, bool discard);
     [DllImport(Lib)] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(Lib)] private static extern nuint XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(Lib)] private static extern int XFree(IntPtr data);
+    [DllImport(Lib)]
+    private static extern int XGetGeometry(IntPtr display, nuint drawable, out nuint root, out int x, out int y,
+        out uint width, out uint height, out uint border, out uint depth);
     [DllImport(Lib)]
     private static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, bool delete,
         nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);

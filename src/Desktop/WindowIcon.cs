@@ -17,7 +17,6 @@ internal static unsafe class WindowIcon
 
     private static string FileOf(string assetsFolder, int size) => Path.Combine(assetsFolder, "Icon", $"org.tilewind.mahjong-{size}.png");
 
-    private const int SysWmX11 = 2;
     private const ulong XaCardinal = 6;
     private const int PropModeReplace = 0;
 
@@ -31,7 +30,7 @@ internal static unsafe class WindowIcon
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            if (!X11Window(game.Window.Handle, out var display, out ulong window)) return; // Wayland, or no SDL here
+            if (!X11.WindowOf(game.Window.Handle, out var display, out ulong window)) return; // Wayland, or no SDL here
             var pictures = Task.Run(() => Property(assetsFolder, log));
             game.Components.Add(new Setter(game, pictures, display, window, log));
         }
@@ -75,26 +74,6 @@ internal static unsafe class WindowIcon
         // Format 32 means C longs, one pixel or one size in each.
         fixed (nint* items = data) changeProperty(display, window, atom, XaCardinal, 32, PropModeReplace, items, data.Length);
         flush(display);
-    }
-
-    /// <summary>The X11 display and window under an SDL window, when it is an X11 one.</summary>
-    private static bool X11Window(IntPtr sdlWindow, out IntPtr display, out ulong window)
-    {
-        display = IntPtr.Zero;
-        window = 0;
-        var getVersion = Sdl.Export("SDL_GetVersion");
-        var getInfo = Sdl.Export("SDL_GetWindowWMInfo");
-        if (getVersion == IntPtr.Zero || getInfo == IntPtr.Zero) return false;
-        // SDL_SysWMinfo: the version (3 bytes), the subsystem (an int at 4), then a 64-byte union
-        // at 8 whose X11 member is the Display pointer and the Window id.
-        byte* info = stackalloc byte[128];
-        new Span<byte>(info, 128).Clear();
-        ((delegate* unmanaged[Cdecl]<byte*, void>)getVersion)(info);
-        if (((delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)getInfo)(sdlWindow, info) == 0) return false;
-        if (*(int*)(info + 4) != SysWmX11) return false;
-        display = *(IntPtr*)(info + 8);
-        window = *(ulong*)(info + 16);
-        return display != IntPtr.Zero && window != 0;
     }
 
     /// <summary>

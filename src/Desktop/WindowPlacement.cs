@@ -270,20 +270,56 @@ internal sealed class WindowPlacement
         _graphics.ApplyChanges();
     }
 
+    /// <summary>
+    /// How long the window manager is given for each step of coming back maximised: it answers
+    /// in its own time, and later the busier the machine.
+    /// </summary>
+    private static readonly TimeSpan WindowManagerLimit = TimeSpan.FromSeconds(2);
+
     /// <summary>Back to the normal place and size first, so the window manager keeps them under a maximised window.</summary>
     private void LeaveFullScreen()
     {
+        bool maximize = _maximizedUnderFullScreen;
+        _maximizedUnderFullScreen = false;
         _screenSized = false;
+        // SDL forgets the maximised state under full screen and has the window manager drop it on
+        // leaving; what it reports after is what the game asked for, not what the window manager
+        // did. Only the X server tells when the window really is back at its normal size.
+        using var watch = maximize && Sdl.VideoDriver == "x11" ? X11.Watch.Open(_window.Handle) : null;
         _graphics.IsFullScreen = false;
         _graphics.PreferredBackBufferWidth = _normal.Width;
         _graphics.PreferredBackBufferHeight = _normal.Height;
         _graphics.ApplyChanges();
+        if (maximize) Sdl.RestoreWindow?.Invoke(_window.Handle);
+        if (watch != null)
+            Await(watch, m => !m.FullScreen && !m.Maximized && (m.Width, m.Height) == (_normal.Width, _normal.Height),
+                $"a {_normal.Width}x{_normal.Height} window");
         // The window manager brings a maximised window back maximised; the normal place is set
         // under it first, for un-maximising later.
-        if (_maximizedUnderFullScreen) Sdl.RestoreWindow?.Invoke(_window.Handle);
         _window.Position = _normal.Location;
-        if (_maximizedUnderFullScreen) Sdl.MaximizeWindow?.Invoke(_window.Handle);
-        _maximizedUnderFullScreen = false;
+        if (!maximize) return;
+        Sdl.MaximizeWindow?.Invoke(_window.Handle);
+        if (watch == null) return;
+        if (Await(watch, m => m.Maximized && !m.FullScreen, "a maximised window") is { } maximized)
+        {
+            // The size is the window manager's: asked for again, by the host when it hears of
+            // it, a maximised window can stop being one, with the size under it lost.
+            _graphics.PreferredBackBufferWidth = maximized.Width;
+            _graphics.PreferredBackBufferHeight = maximized.Height;
+        }
+        // SDL reads the window manager's steps only as the game's loop asks for events, and one
+        // read between them has the window at its maximised size but not maximised, which would
+        // be kept as the normal size. SDL reads them all now, up to the maximised state.
+        Sdl.PumpEvents?.Invoke();
+    }
+
+    /// <summary>Waits for the window manager to carry out a step; when it does not in time, says so and goes on.</summary>
+    private X11.Managed? Await(X11.Watch watch, Func<X11.Managed, bool> done, string what)
+    {
+        var (seen, reached) = watch.WaitUntil(done, WindowManagerLimit);
+        if (reached) return seen;
+        _log.Warning($"Window: the window manager did not make {what} within {WindowManagerLimit.TotalSeconds:0} s (it is {seen?.ToString() ?? "gone"})");
+        return null;
     }
 
     private Rectangle DisplayOfWindow()
