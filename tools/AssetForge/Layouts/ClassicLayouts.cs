@@ -8,9 +8,13 @@ namespace Corvel.AssetForge.Layouts;
 /// a tile down or right of the layer grid (its row and column shift, in half tiles), which is how
 /// wings and capstones sit between the tiles under them. Every board has 144 tiles.
 ///
-/// Upper layers mostly sit half a tile off the one below, each tile astride two or four: a tile
-/// square on a single one makes a straight stack, and a stack of two left for last sticks the
-/// dealer, so boards built that way deal with retries far more often.
+/// They are built to clear for nearly every random deal, as the classic boards do, and to deal
+/// without getting stuck. Most tiles lie in the bottom layer, in rows broken by gaps so that they
+/// open from many ends. The layers above are thin: half a tile to the right, each tile on two
+/// below, or (the pyramids) square blocks standing well inside the layer under them. A tile astride
+/// four, or upper layers over whole rows, leaves most random deals stuck; a tile square on a single
+/// one makes a straight stack, and a stack of two left for last sticks the dealer, so square blocks
+/// stay few and compact.
 /// </summary>
 public static class ClassicLayouts
 {
