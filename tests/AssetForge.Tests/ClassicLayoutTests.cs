@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Corvel.AssetForge.Layouts;
 using Corvel.Board;
+using Corvel.Engine;
 
 namespace Corvel.AssetForge.Tests;
 
@@ -21,6 +23,32 @@ public class ClassicLayoutTests
         static IEnumerable<(int, int, int)> Shape(IEnumerable<(int l, int r, int c)> places) =>
             places.Select(p => (p.l, p.r - places.Min(q => q.r), p.c - places.Min(q => q.c))).Order();
         Assert.Equal(ClassicLayouts.All.Select(b => Shape(b.Places().Select(p => (p.Layer, p.Row, p.Column)))), boards.Select(b => Shape(b.Places)));
+    }
+
+    [Fact]
+    public void Every_board_clears_for_nearly_every_random_deal_as_the_classic_boards_do()
+    {
+        // Tiles astride four below, upper layers over the ends of the rows under them, and long
+        // rows under long rows leave most random deals stuck although the dealer still finds a
+        // clearable one; the well-known classic boards clear about 19 deals in 20.
+        const int deals = 60, atLeast = 48;
+        foreach (var b in ClassicLayouts.All)
+        {
+            var tiles = b.Places().Select(p =>
+            {
+                var t = new MahjongTile();
+                t.SetData(p.Layer, p.Row, p.Column);
+                return t;
+            }).ToList();
+            var random = new SeededRandom(7);
+            var clock = Stopwatch.StartNew();
+            var survey = SolverSurvey.Run(tiles, deals, _ =>
+            {
+                SolverDeal.Apply(tiles, SolverDeal.Random(tiles.Count, random));
+                return true;
+            }, () => clock.Elapsed.TotalMilliseconds, 1000);
+            Assert.True(survey.Clearable >= atLeast, $"{b.Name}: {survey.Clearable} of {deals} random deals clearable");
+        }
     }
 
     [Fact]
