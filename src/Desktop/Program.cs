@@ -54,7 +54,7 @@ public static class Program
         // is; asking fontconfig takes a while, so that runs beside the window's start.
         if (options.FontFile != null && FontLocator.Locate(options.FontFile, out error) == null)
             return FatalError.Report(error, options, dataFolder, exitCode: 2);
-        var fonts = Task.Run(() => FontSet.Find(options.FontFile));
+        var fonts = Task.Run(() => FontSet.Find(options.FontFile, ScriptFonts.WantedFor(options.Language, Environment.GetEnvironmentVariable)));
 
         DesktopHost? host = null;
         try

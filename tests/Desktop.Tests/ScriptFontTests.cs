@@ -54,4 +54,23 @@ public sealed class ScriptFontTests : IDisposable
         Assert.Null(fonts.Scripts.LacksFontFor("de"));
         Assert.Equal(japanese == "bad", fonts.Refused.Any(r => r.Contains("bad.ttf", StringComparison.Ordinal)));
     }
+
+    // The language on the command line, else the desktop's: only its script's font is looked for and loaded.
+    [Theory]
+    [InlineData("ja", "LANG=de_DE.UTF-8", "Japanese")]
+    [InlineData(null, "LANGUAGE=zh_CN:en LANG=zh_CN.UTF-8", "Chinese (Simplified)")]
+    [InlineData(null, "LANG=ja_JP.UTF-8", "Japanese")]
+    [InlineData(null, "LANG=de_DE.UTF-8", "")]
+    [InlineData("de", "LANG=ja_JP.UTF-8", "")]
+    [InlineData(null, "", "")]
+    public void Only_the_font_of_the_language_s_script_is_looked_for(string? commandLine, string environment, string looked)
+    {
+        var variables = environment.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        var wanted = ScriptFonts.WantedFor(commandLine, name => variables.GetValueOrDefault(name));
+        var asked = new List<string>();
+        using var fonts = FontSet.Find(null, s => { asked.Add(s.Name); return Fixture(s.Name + ".ttf"); }, wanted);
+
+        Assert.Equal(looked, string.Join(", ", asked));
+        Assert.Equal(asked.Count, fonts.Regular.Fallbacks.Count(f => f.StartsWith(_temp, StringComparison.Ordinal)));
+    }
 }

@@ -72,10 +72,10 @@ internal sealed class FontSet : IDisposable
     /// system's sans-serif family, when it is another, draws only the characters it lacks.
     /// </summary>
     /// <exception cref="FontLoadException">None found, or not usable.</exception>
-    public static FontSet Find(string? fontFile) => Find(fontFile, ScriptFonts.SystemFont);
+    public static FontSet Find(string? fontFile, Func<Script, bool>? wanted = null) => Find(fontFile, ScriptFonts.SystemFont, wanted);
 
     /// <summary>As <see cref="Find(string?)"/>, with the fonts of the other scripts found by <paramref name="scriptFont"/>, chained after the family's.</summary>
-    internal static FontSet Find(string? fontFile, Func<Script, string?> scriptFont)
+    internal static FontSet Find(string? fontFile, Func<Script, string?> scriptFont, Func<Script, bool>? wanted = null)
     {
         var refused = new List<string>();
         var found = FontLocator.Find(fontFile, refused, out var error) ?? throw new FontLoadException(error, null);
@@ -84,7 +84,7 @@ internal sealed class FontSet : IDisposable
         if (files == FontLocator.Shipped && FontLocator.SystemFamily() is { } system
             && !string.Equals(Path.GetFileName(system.Regular), Path.GetFileName(files.Regular), StringComparison.OrdinalIgnoreCase))
             set.AddFallback(system);
-        set.Scripts = ScriptFonts.Find(scriptFont, refused);
+        set.Scripts = ScriptFonts.Find(scriptFont, refused, wanted);
         // One font may carry several scripts: it is chained once.
         foreach (var file in set.Scripts.Found.Select(f => f.File).Distinct(StringComparer.Ordinal))
             if (!set.Regular.Fallbacks.Contains(file)) set.AddFallback(new FontFiles(file, null));

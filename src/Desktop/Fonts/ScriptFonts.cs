@@ -1,3 +1,5 @@
+using Corvel;
+
 namespace Corvel.Desktop.Fonts;
 
 /// <summary>A script the game's own family does not cover, the languages written in it and where its fonts usually are.</summary>
@@ -20,6 +22,17 @@ public sealed class ScriptFonts
         ["simhei.ttf", "ARIALUNI.TTF"], ["Arial Unicode.ttf"], ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"]);
 
     public static IReadOnlyList<Script> Scripts { get; } = [Japanese, ChineseSimplified];
+
+    /// <summary>
+    /// The scripts the language asked for on the command line or by the desktop's settings is
+    /// written in; none for a language the game's own family draws.
+    /// </summary>
+    public static Func<Script, bool> WantedFor(string? commandLine, Func<string, string?> environment)
+    {
+        var languages = Scripts.SelectMany(s => s.Languages).ToHashSet(StringComparer.Ordinal);
+        var language = commandLine != null ? LanguageChoice.Match(commandLine, languages) : LanguageChoice.FromEnvironment(environment, languages);
+        return script => language != null && script.Languages.Contains(language);
+    }
 
     private ScriptFonts(List<(Script, string)> found, List<Script> missing)
     {
@@ -45,12 +58,14 @@ public sealed class ScriptFonts
     /// Looks for a font for each script with <paramref name="locate"/>; one that does not pass the
     /// check is passed over with a line in <paramref name="refused"/> and its script counts as missing.
     /// </summary>
-    public static ScriptFonts Find(Func<Script, string?> locate, ICollection<string>? refused)
+    public static ScriptFonts Find(Func<Script, string?> locate, ICollection<string>? refused, Func<Script, bool>? wanted = null)
     {
         var found = new List<(Script, string)>();
         var missing = new List<Script>();
         foreach (var script in Scripts)
         {
+            // A font of a script no text will be written in is not looked for: a large one costs memory at every start.
+            if (wanted != null && !wanted(script)) continue;
             string? file = null;
             try { file = locate(script); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
