@@ -112,7 +112,7 @@ public sealed partial class DesktopHost : Game
             TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
-    /// <summary>The program's window, not one a test runs beside others: its game is found from any thread.</summary>
+    /// <summary>The program's own window, not one a test runs beside others: it is left for the process's end to close.</summary>
     internal bool IsProcessGame { get; init; }
 
     /// <summary>Told what the main thread is doing, so a timed run that hangs can say where.</summary>
