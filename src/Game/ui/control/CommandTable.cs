@@ -5,9 +5,11 @@ namespace Corvel.UI;
 /// <summary>The commands one kind of target answers, in the order their keys are looked up.</summary>
 public sealed class CommandTable<T>
 {
-    public CommandTable(params Command<T>[] commands) => Commands = commands;
+    private readonly Command<T>[] _commands;
 
-    public IReadOnlyList<Command<T>> Commands { get; }
+    public CommandTable(params Command<T>[] commands) => _commands = commands;
+
+    public IReadOnlyList<Command<T>> Commands => _commands;
 
     /// <summary>
     /// The command a key that went down gives with the modifiers held. The exact chord wins;
@@ -15,19 +17,26 @@ public sealed class CommandTable<T>
     /// of its own while Ctrl+Shift+Y is still Ctrl+Y. Ctrl always is: Ctrl+H is not H.
     /// </summary>
     public Command<T>? Find(Func<KeyCode, bool> wentDown, bool ctrl, bool shift) =>
-        Exact(wentDown, ctrl, shift) ?? (shift ? Exact(wentDown, ctrl, false) : null);
+        Find(static (wentDown, key) => wentDown(key), wentDown, ctrl, shift);
 
-    public Command<T>? Find(KeyCode key, bool ctrl, bool shift) => Find(k => k == key, ctrl, shift);
+    public Command<T>? Find(KeyCode key, bool ctrl, bool shift) => Find(static (down, k) => k == down, key, ctrl, shift);
 
     /// <summary>The command of a key that went down this frame, for the modifiers held now.</summary>
+    // Read every frame of play: no delegate, closure or enumerator is made on the way.
     public Command<T>? Find(InputState input) =>
-        Find(input.GetKeyDown, input.GetKey(KeyCode.Control), input.GetKey(KeyCode.Shift));
+        Find(static (input, key) => input.GetKeyDown(key), input, input.GetKey(KeyCode.Control), input.GetKey(KeyCode.Shift));
 
-    private Command<T>? Exact(Func<KeyCode, bool> wentDown, bool ctrl, bool shift)
+    private Command<T>? Find<TKeys>(Func<TKeys, KeyCode, bool> wentDown, TKeys keys, bool ctrl, bool shift) =>
+        Exact(wentDown, keys, ctrl, shift) ?? (shift ? Exact(wentDown, keys, ctrl, false) : null);
+
+    private Command<T>? Exact<TKeys>(Func<TKeys, KeyCode, bool> wentDown, TKeys keys, bool ctrl, bool shift)
     {
-        foreach (var command in Commands)
-            foreach (var chord in command.Keys)
-                if (chord.Ctrl == ctrl && chord.Shift == shift && wentDown(chord.Key)) return command;
+        foreach (var command in _commands)
+            for (int i = 0; i < command.Keys.Count; i++)
+            {
+                var chord = command.Keys[i];
+                if (chord.Ctrl == ctrl && chord.Shift == shift && wentDown(keys, chord.Key)) return command;
+            }
         return null;
     }
 }
