@@ -17,9 +17,9 @@ public sealed class CommandTable<T>
     /// of its own while Ctrl+Shift+Y is still Ctrl+Y. Ctrl always is: Ctrl+H is not H.
     /// </summary>
     public Command<T>? Find(Func<KeyCode, bool> wentDown, bool ctrl, bool shift) =>
-        Find(static (wentDown, key) => wentDown(key), wentDown, ctrl, shift);
+        Find(static (down, key) => down(key), wentDown, ctrl, shift);
 
-    public Command<T>? Find(KeyCode key, bool ctrl, bool shift) => Find(static (down, k) => k == down, key, ctrl, shift);
+    public Command<T>? Find(KeyCode key, bool ctrl, bool shift) => Find(static (wanted, chordKey) => chordKey == wanted, key, ctrl, shift);
 
     /// <summary>The command of a key that went down this frame, for the modifiers held now.</summary>
     // Read every frame of play: no delegate, closure or enumerator is made on the way.
