@@ -25,31 +25,17 @@ public partial class UIFreePlay
         var root = UIKit.Fill("UIFreePlay", parent);
         var chooser = root.AddComponent<UIFreePlay>();
 
-        var view = UIKit.Box("List", root, Vector2.Zero, Vector2.Zero);
-        UIGrid.BetweenBars(view, ListMargin);
-        UIKit.Tint(view, Color.clear, raycast: true);
-        view.AddComponent<RectMask>();
-        var content = new Node("Content", view)
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = Vector2.Zero,
-        };
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.movementType = ScrollRect.MovementType.Elastic;
-        scroll.content = content;
-        chooser.mView = view;
-        chooser.mContent = content;
+        var scroll = UIKit.ScrollList("List", root, Vector2.Zero, Vector2.Zero);
+        UIGrid.BetweenBars(scroll.node, ListMargin);
+        chooser.mView = scroll.node;
+        chooser.mContent = scroll.content!;
         chooser.mScroll = scroll;
 
         var bar = UIKit.TitleBar(root, Title);
         bar.Back.onClick.AddListener(chooser.DoClose);
         chooser.mStarText = bar.Stars;
 
-        UIKit.ScreenAnims(chooser, view);
+        UIKit.ScreenAnims(chooser, scroll.node);
         return root;
     }
 
