@@ -40,6 +40,12 @@ public sealed class Catalogue
     /// <summary>How many texts are translated.</summary>
     public int Count => _texts.Count;
 
+    /// <summary>
+    /// Marks a text kept in a constant or a table for the template, unchanged: it is looked up
+    /// with <see cref="T(string)"/> where it is shown.
+    /// </summary>
+    public static string Marked(string text) => text;
+
     /// <summary>The text in the player's language.</summary>
     public string T(string text) => Find(text) is { } found && found[0].Length > 0 ? found[0] : text;
 
@@ -331,6 +337,15 @@ public static class CatalogueSlot
 
     /// <summary>This game's texts in the player's language; English until the host installs another catalogue.</summary>
     public static Catalogue Texts(this GameContext context) => context.Slot(Slot, () => new Holder()).Catalogue;
+
+    /// <summary>The text in this game's language (see <see cref="Catalogue.T(string)"/>).</summary>
+    public static string T(this GameContext context, string text) => context.Texts().T(text);
+
+    /// <summary>The text of one meaning of an English word in this game's language (see <see cref="Catalogue.T(string, string)"/>).</summary>
+    public static string T(this GameContext context, string meaning, string text) => context.Texts().T(meaning, text);
+
+    /// <summary>The form of a text for a count in this game's language (see <see cref="Catalogue.N"/>); the caller formats the count in.</summary>
+    public static string N(this GameContext context, string one, string many, long n) => context.Texts().N(one, many, n);
 
     /// <summary>Made once at the start, before the scene is built: texts already drawn do not change language.</summary>
     public static void InstallCatalogue(this GameContext context, Catalogue catalogue) =>
