@@ -372,7 +372,7 @@ public sealed partial class DesktopHost : Game
     {
         if (_uiDumped || _options.DumpUiFile is not { } file) return;
         _uiDumped = true;
-        UiDump.Write(file, Engine, _fonts);
+        UiDump.Write(file, Engine, _renderer?.Layouts);
     }
 
     /// <summary>Whether the frame now running is the one the command line's screenshot is timed for.</summary>

@@ -9,36 +9,37 @@ using Corvel.Engine;
 
 namespace Corvel.Desktop;
 
-/// <summary>One visible control or text as the player sees it, in window pixels (origin top left).</summary>
-internal sealed record UiDumpItem(string Kind, string Path, string Text, Rect Pixels, bool Interactable, bool Cut);
+/// <summary>
+/// One visible control or text as the player sees it, in window pixels (origin top left); for a
+/// text, how it was fitted, the size it is drawn at (its font size in canvas units, after any
+/// setting smaller) and what is drawn when it was cut.
+/// </summary>
+internal sealed record UiDumpItem(string Kind, string Path, string Text, Rect Pixels, bool Interactable, bool Cut,
+    TextFit Fit = TextFit.Whole, float Size = 0, string? Shown = null);
 
 /// <summary>
 /// What the window shows, control by control: every visible button, toggle, tile and text of the
-/// scene with its rect in window pixels, whether a click can reach it, and whether a text is cut
-/// (its laid-out lines run out of its rect, or it was shortened). Written by <c>--dump-ui</c> and read
-/// by the layout tests, so both see the same rects the renderer draws.
+/// scene with its rect in window pixels, whether a click can reach it, and how a text was fitted
+/// (whole, set smaller, wrapped or cut) from the very layout the renderer draws. Written by
+/// <c>--dump-ui</c> and read by the layout tests, so both see the same rects the renderer draws.
 /// </summary>
 internal static class UiDump
 {
     /// <summary>Below this group or colour alpha nothing shows.</summary>
     private const float Invisible = 0.02f;
 
-    /// <summary>How far, in pixels, laid-out text may pass its rect before it counts as cut (rounding, antialiasing).</summary>
-    private const float CutSlack = 1.5f;
-
-    public static List<UiDumpItem> Collect(GameEngine engine, FontSet? fonts)
+    /// <summary>The controls and texts shown; texts are fitted with <paramref name="layouts"/> when given (the renderer's).</summary>
+    public static List<UiDumpItem> Collect(GameEngine engine, TextLayouts? layouts)
     {
         // The canvases as fitted by the last step, which is what the window shows.
         var walk = new Collector { Screen = engine.Screen, Found = new(), Targets = new() };
         SceneWalker.Walk(engine.Events.Canvases, ref walk);
-        var scratch = new StringBuilder();
         var items = new List<UiDumpItem>(walk.Found.Count);
         foreach (var f in walk.Found)
         {
             if (f.Text != null)
             {
-                bool cut = fonts != null && IsCut(f.Text, f.Rect, f.Scale, fonts, scratch);
-                items.Add(new UiDumpItem("text", f.Node.Path, f.Text.text, f.Pixels, false, cut));
+                items.Add(layouts != null && f.Scale >= 1e-3f ? Fitted(f, layouts) : new UiDumpItem("text", f.Node.Path, f.Text.text, f.Pixels, false, false));
                 continue;
             }
             bool reachable = f.Control!.IsInteractable() && f.Blocks && Reachable(walk.Targets, f.Control, f.Pixels);
@@ -47,7 +48,10 @@ internal static class UiDump
         return items;
     }
 
-    /// <summary>The dump as JSON: <c>{"window":[W,H],"items":[{"kind","path","text","rect":[x,y,w,h],"interactable"}]}</c>.</summary>
+    /// <summary>
+    /// The dump as JSON: <c>{"window":[W,H],"items":[{"kind","path","text","rect":[x,y,w,h],"interactable"}]}</c>;
+    /// a text adds <c>"fit"</c> (whole, smaller, wrapped or cut), <c>"size"</c> and, when cut, <c>"shown"</c>.
+    /// </summary>
     public static string ToJson(int width, int height, IEnumerable<UiDumpItem> items)
     {
         using var buffer = new MemoryStream();
@@ -70,6 +74,12 @@ internal static class UiDump
                     w.WriteNumberValue(Math.Round(v, 1));
                 w.WriteEndArray();
                 w.WriteBoolean("interactable", i.Interactable);
+                if (i.Kind == "text" && i.Size > 0)
+                {
+                    w.WriteString("fit", i.Fit.ToString().ToLowerInvariant());
+                    w.WriteNumber("size", Math.Round(i.Size, 1));
+                    if (i.Shown != null) w.WriteString("shown", i.Shown);
+                }
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -79,11 +89,11 @@ internal static class UiDump
     }
 
     /// <summary>Writes the dump of what the window shows now; false, with the reason logged, when the file cannot be written.</summary>
-    public static bool Write(string file, GameEngine engine, FontSet? fonts)
+    public static bool Write(string file, GameEngine engine, TextLayouts? layouts)
     {
         try
         {
-            var json = ToJson(engine.Screen.Width, engine.Screen.Height, Collect(engine, fonts));
+            var json = ToJson(engine.Screen.Width, engine.Screen.Height, Collect(engine, layouts));
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             DurableFile.Replace(file, DurableFile.TempPathOf(file), Encoding.UTF8.GetBytes(json), ownerOnly: false);
@@ -126,22 +136,17 @@ internal static class UiDump
         return false;
     }
 
-    /// <summary>Whether the text's lines, laid out as the renderer lays them, leave its rect or were shortened to fit.</summary>
-    internal static bool IsCut(Text text, Rect rect, float scale, FontSet fonts, StringBuilder scratch)
+    /// <summary>
+    /// A text as the renderer lays it at the pixel scale it is shown at: cut when it was shortened or
+    /// still passes its rect's edge.
+    /// </summary>
+    private static UiDumpItem Fitted(in Found f, TextLayouts layouts)
     {
-        if (scale < 1e-3f) return false;
-        var layout = new TextLayout();
-        layout.Build(text, rect.width, rect.height, scale, fonts, scratch);
-        if (layout.Source != text.text) return true;
-        float right = rect.width * scale + CutSlack, bottom = rect.height * scale + CutSlack;
-        foreach (var p in layout.Pieces)
-        {
-            scratch.Clear();
-            scratch.Append(layout.Source, p.Start, p.Length);
-            float w = p.Font.MeasureString(scratch).X;
-            if (p.X < -CutSlack || p.X + w > right || p.Y < -CutSlack || p.Y + p.Font.FontSize > bottom) return true;
-        }
-        return false;
+        var text = f.Text!;
+        var layout = layouts.Of(text, f.Rect.width, f.Rect.height, f.Scale);
+        bool cut = layout.Fit == TextFit.Cut || layout.Overflowing;
+        return new UiDumpItem("text", f.Node.Path, text.text, f.Pixels, false, cut, layout.Fit, text.fontSize * layout.Share,
+            layout.Source != text.text ? layout.Source : null);
     }
 
     private struct Found

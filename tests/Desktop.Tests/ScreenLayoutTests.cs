@@ -2,6 +2,7 @@ using System.Text;
 using Corvel.Ads;
 using Corvel.Board;
 using Corvel.Desktop.Fonts;
+using Corvel.Desktop.Rendering;
 using Corvel.Engine;
 using Corvel.Game.Tests.Board;
 using Corvel.UI;
@@ -205,9 +206,11 @@ public sealed class ScreenLayoutTests : IDisposable
         // Long enough for a show's scale and fade, and a bar's fill.
         f.Host.Advance(1.5);
         var screenState = f.Host.Engine.Screen;
-        var items = UiDump.Collect(f.Host.Engine, _fonts);
+        var items = UiDump.Collect(f.Host.Engine, new TextLayouts(_fonts));
         var found = Faults(items, screenState.Width, screenState.Height);
         _output.WriteLine($"{screen}: {items.Count(i => i.Interactable)} controls, {items.Count(i => i.Kind == "text")} texts, {found.Count} faults");
+        foreach (var t in items.Where(i => i.Kind == "text" && i.Fit != TextFit.Whole))
+            _output.WriteLine($"  {t.Path} \"{t.Text}\" {t.Fit.ToString().ToLowerInvariant()} at {t.Size:0.#}");
         faults.AddRange(found.Select(x => $"{screen}: {x}"));
     }
 }

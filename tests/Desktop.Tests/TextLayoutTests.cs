@@ -152,14 +152,78 @@ public sealed class TextLayoutTests : IDisposable
     }
 
     [Fact]
-    public void NoWrap_KeepsOneLine_AndNewlinesAlwaysBreak()
+    public void NoWrap_KeepsOneLine_WhereTheRectHoldsOne_AndNewlinesAlwaysBreak()
     {
         const string s = "a long line that would wrap in a narrow rect";
-        Assert.Single(Lines(Lay(Make(s, wrap: false), 60, 100)));
+        Assert.Single(Lines(Lay(Make(s, wrap: false), 60, 36)));
+        Assert.Single(Lines(Lay(Make(s, wrap: false), 1000, 100)));
         var two = Lines(Lay(Make("first\n  second", wrap: false), 600, 100));
         Assert.Equal(2, two.Count);
         // Spaces opening a paragraph are kept as an indent.
         Assert.True(two[1][0].X > 5);
+    }
+
+    /// <summary>The width <paramref name="s"/> takes on one line at its own size.</summary>
+    private float OneLine(string s, bool wrap)
+    {
+        var layout = Lay(Make(s, wrap: wrap), 100000, 100);
+        return layout.Pieces.Max(p => p.X + p.Width);
+    }
+
+    private const string Sentence = "Tell me when a board can no longer be cleared";
+
+    [Theory]
+    // wrap, the rect's width as a share of the text's one line, its height, how it fits
+    [InlineData("Statistics", false, 1.2f, 40, nameof(TextFit.Whole))]
+    [InlineData(Sentence, true, 0.6f, 90, nameof(TextFit.Whole))]
+    [InlineData("Statistics", false, 0.9f, 40, nameof(TextFit.Smaller))]
+    [InlineData(Sentence, true, 0.6f, 50, nameof(TextFit.Smaller))]
+    [InlineData(Sentence, false, 0.6f, 90, nameof(TextFit.Wrapped))]
+    [InlineData(Sentence, false, 0.5f, 36, nameof(TextFit.Cut))]
+    [InlineData(Sentence, true, 0.3f, 60, nameof(TextFit.Cut))]
+    [InlineData("<color=#ff0000>Level</color> complete, <b>three stars</b> and a new best time", false, 0.5f, 36, nameof(TextFit.Cut))]
+    [InlineData("Öptîöñš~~~~~~~~~~~~~~~~~~~~~~~~", false, 0.5f, 36, nameof(TextFit.Cut))]
+    [InlineData("盤面をもうクリアできなくなったら知らせる", false, 0.5f, 36, nameof(TextFit.Cut))]
+    public void ATextTooLong_IsSetSmaller_ThenWrapped_ThenCut_NeverPastItsRect(string s, bool wrap, float share, float height, string fit)
+    {
+        var expected = Enum.Parse<TextFit>(fit);
+        float width = OneLine(s, wrap) * share;
+        var t = Make(s, TextAnchor.MiddleCenter, wrap);
+        var layout = Lay(t, width, height);
+        Assert.Equal(expected, layout.Fit);
+        Assert.False(layout.Overflows(width, height), $"drawn past its {width:0}x{height} rect");
+        Assert.InRange(layout.Share, TextLayout.SmallestShare - 0.001f, 1);
+        var shown = layout.Source;
+        switch (expected)
+        {
+            case TextFit.Whole:
+                Assert.Equal((s, 1f), (shown, layout.Share));
+                break;
+            case TextFit.Smaller:
+                Assert.Equal(s, shown);
+                Assert.True(layout.Share < 1);
+                break;
+            case TextFit.Wrapped:
+                Assert.Equal(s, shown);
+                Assert.True(Lines(layout).Count >= 2);
+                break;
+            default:
+                Assert.EndsWith("…", shown, StringComparison.Ordinal);
+                var kept = shown[..^1];
+                Assert.True(kept.Length > 0 && s.StartsWith(kept, StringComparison.Ordinal), shown);
+                // Where there are words, the cut comes after one; tags are never cut through.
+                if (s.Contains(' ')) Assert.False(char.IsLetter(s[kept.Length]), $"cut inside a word: {shown}");
+                Assert.Equal(kept.Count(c => c == '<'), kept.Count(c => c == '>'));
+                break;
+        }
+    }
+
+    [Fact]
+    public void ARectWithNoRoom_StillShowsTheEllipsis_AndSaysItOverflows()
+    {
+        var layout = Lay(Make("Options", TextAnchor.MiddleCenter, wrap: false), 4, 10);
+        Assert.Equal(("…", TextFit.Cut), (layout.Source, layout.Fit));
+        Assert.True(layout.Overflowing);
     }
 
     [Theory]

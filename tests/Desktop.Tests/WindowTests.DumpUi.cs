@@ -31,6 +31,12 @@ public sealed partial class WindowTests
         Assert.True(quit.Interactable && quit.Pixels.x < 200 && quit.Pixels.y < 120, $"quit at {UiDump.Show(quit.Pixels)}");
         Assert.Contains(items, i => i.Kind == "tile" && i.Interactable);
         Assert.Contains(items, i => i.Kind == "text" && i.Text == "SIMPLE - PACK 1 - 1");
+        // Each text says how it was fitted and the size it is drawn at; the title fits as it is.
+        var texts = root.GetProperty("items").EnumerateArray().Where(i => i.GetProperty("kind").GetString() == "text").ToList();
+        Assert.All(texts, t => Assert.Contains(t.GetProperty("fit").GetString(), new[] { "whole", "smaller", "wrapped", "cut" }));
+        Assert.All(texts, t => Assert.True(t.GetProperty("size").GetSingle() > 0));
+        var title = texts.Single(t => t.GetProperty("text").GetString() == "SIMPLE - PACK 1 - 1");
+        Assert.Equal("whole", title.GetProperty("fit").GetString());
         Assert.Empty(ScreenLayoutTests.Faults(items, 1280, 800));
         Assert.Contains("UI dump saved", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
     }

@@ -35,8 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
-    private readonly StringBuilder _scratch = new();
+    private readonly TextLayouts _layouts;
     private readonly TextureCache _textures;
 
     private readonly DrawList _list = new();
@@ -55,10 +54,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Beyond this share of the window damaged, a frame draws whole: one pass costs less than many.</summary>
     public const double WholeShare = 0.6;
 
+    /// <summary>The layouts the texts are drawn from, which the UI dump reads too.</summary>
+    public TextLayouts Layouts => _layouts;
+
     public SceneRenderer(GraphicsDevice device, FontSet fonts, TextureCache textures)
     {
         _device = device;
         _fonts = fonts;
+        _layouts = new TextLayouts(fonts);
         _textures = textures;
         textures.Attach(device);
         // Back from the kept picture, the window's buffer is about to be drawn over whole: MonoGame need not clear it first.
@@ -632,11 +635,9 @@ internal sealed class SceneRenderer : IDisposable
         // Pixels per canvas unit along the text's vertical axis: the size its glyphs are made at.
         float exact = new NVector2(m.M21, m.M22).Length();
         if (exact < 1e-3f) return;
-        var layout = _layouts.GetOrCreateValue(text);
-        float scale = layout.ChooseScale(exact);
+        float scale = _layouts.Kept(text).ChooseScale(exact);
         var rect = item.Rect;
-        if (!layout.Matches(text, rect.width, rect.height, scale, _fonts.Generation))
-            layout.Build(text, rect.width, rect.height, scale, _fonts, _scratch);
+        var layout = _layouts.Of(text, rect.width, rect.height, scale);
         if (layout.Pieces.Count == 0) return;
 
         var origin = NVector2.Transform(new NVector2(rect.xMin, rect.yMax), m);

@@ -16,7 +16,7 @@ internal sealed class TextLayout
     {
         public DynamicSpriteFont Font;
         public int Start, Length;
-        public float X, Y;
+        public float X, Y, Width;
         public Engine.Color Color;
         public bool ColorTagged;
         public float Ascent;
@@ -32,7 +32,7 @@ internal sealed class TextLayout
     private readonly List<Line> _lines = new();
 
     private string? _text;
-    /// <summary>What is drawn: the text itself, or its start and an ellipsis when it is cut to <see cref="Text.maxLines"/>.</summary>
+    /// <summary>What is drawn: the text itself, or its start and an ellipsis when it is cut to fit.</summary>
     private string _shown = "";
     private int _fontSize, _maxLines, _generation = -1;
     private bool _bold, _rich, _wrap;
@@ -85,43 +85,114 @@ internal sealed class TextLayout
         Scale = scale;
         _generation = fonts.Generation;
 
-        Flow(_text, t.color, width, scale, 1, fonts, scratch);
-        if (_maxLines > 0 && _lines.Count > _maxLines) FitLines(t.color, width, scale, fonts, scratch);
-        Place(width, height, scale);
+        Fit = FitInto(t.color, width, height, scale, fonts, scratch);
+        Overflowing = Overflows(width * scale, height * scale);
     }
 
-    /// <summary>The smallest share of its size a text with a line limit is set at before it is cut.</summary>
-    private const float SmallestShare = 0.8f;
+    /// <summary>How the text was made to fit its rect.</summary>
+    public TextFit Fit { get; private set; }
 
-    /// <summary>
-    /// A text over its line limit: set a step smaller at a time, down to <see cref="SmallestShare"/>
-    /// of its size; what still runs over is cut after a word of the last line, with an ellipsis.
-    /// </summary>
-    private void FitLines(Engine.Color color, float width, float scale, FontSet fonts, StringBuilder scratch)
+    /// <summary>The share of its own size the text is drawn at: 1, or down to <see cref="SmallestShare"/> when set smaller.</summary>
+    public float Share { get; private set; } = 1;
+
+    /// <summary>Whether what is drawn still passes its rect's edge (a rect too small for even an ellipsis).</summary>
+    public bool Overflowing { get; private set; }
+
+    /// <summary>How far, in pixels, laid-out text may pass its rect and still fit (rounding, antialiasing).</summary>
+    public const float Slack = 1.5f;
+
+    /// <summary>The smallest share of its size a text is set at before it is wrapped or cut.</summary>
+    public const float SmallestShare = 0.8f;
+
+    /*
+     * A text too long for its rect (or its line limit) is, in this order:
+     *   set a step smaller at a time, down to four fifths of its size, on the lines it asks for;
+     *   wrapped onto more lines, when it asked for one and its rect has room for more (largest size first);
+     *   cut with an ellipsis at four fifths, after the last word that fits (or the last character,
+     *   for a word longer than the room or a script without spaces).
+     * A rect with no width or height (a label placed at a point) is drawn as laid out: there is nothing to fit.
+     */
+    private TextFit FitInto(Engine.Color color, float width, float height, float scale, FontSet fonts, StringBuilder scratch)
     {
         var text = _text!;
+        Share = 1;
+        if (Try(text, color, width, height, scale, 1, _wrap, fonts, scratch) || width < 1 || height < 1) return TextFit.Whole;
         for (float share = 0.95f; share >= SmallestShare - 0.001f; share -= 0.05f)
+            if (Try(text, color, width, height, scale, share, _wrap, fonts, scratch)) return TextFit.Smaller;
+        if (!_wrap)
         {
-            Flow(text, color, width, scale, share, fonts, scratch);
-            if (_lines.Count <= _maxLines) return;
+            for (float share = 1; share >= SmallestShare - 0.001f; share -= 0.05f)
+                if (Try(text, color, width, height, scale, share, true, fonts, scratch)) return TextFit.Wrapped;
         }
-        float smallest = SmallestShare;
-        // Cut after the last word that still fits, one word back at a time while the ellipsis runs over.
-        var last = _lines[_maxLines - 1];
-        for (int p = last.End - 1; p >= last.First; p--)
+        Cut(text, color, width, height, scale, fonts, scratch);
+        return TextFit.Cut;
+    }
+
+    /// <summary>Lays <paramref name="text"/> out at <paramref name="share"/> of its size and tells whether it fits the rect.</summary>
+    private bool Try(string text, Engine.Color color, float width, float height, float scale, float share, bool wrap,
+        FontSet fonts, StringBuilder scratch)
+    {
+        Share = share;
+        Flow(text, color, width, scale, share, wrap, fonts, scratch);
+        Place(width, height, scale);
+        return (_maxLines <= 0 || _lines.Count <= _maxLines) && !Overflows(width * scale, height * scale);
+    }
+
+    /// <summary>
+    /// Cuts the text at the longest start that fits with an ellipsis after it, on as many lines as the
+    /// rect holds; the cut goes back to the end of a word on the last line when there is one.
+    /// </summary>
+    private void Cut(string text, Engine.Color color, float width, float height, float scale, FontSet fonts, StringBuilder scratch)
+    {
+        // Where the text may be cut: after any character drawn (never inside a tag or a surrogate pair).
+        var ends = new List<int>();
+        foreach (var run in Runs(text, color))
+            for (int i = run.Start + 1; i <= run.Start + run.Length; i++)
+                if (!char.IsHighSurrogate(text[i - 1]) && !char.IsWhiteSpace(text[i - 1])) ends.Add(i);
+        int low = 0, high = ends.Count - 1, best = -1;
+        while (low <= high)
         {
-            var piece = Pieces[p];
-            int cut = piece.Start + piece.Length;
-            var shown = text[..cut].TrimEnd(',', ';', ':', '.', ' ') + "…";
-            Flow(shown, color, width, scale, smallest, fonts, scratch);
-            if (_lines.Count <= _maxLines) return;
-            Flow(text, color, width, scale, smallest, fonts, scratch);
-            last = _lines[_maxLines - 1];
+            int mid = (low + high) / 2;
+            if (Try(Shortened(text, ends[mid]), color, width, height, scale, SmallestShare, true, fonts, scratch))
+            {
+                best = mid;
+                low = mid + 1;
+            }
+            else high = mid - 1;
         }
+        int cut = best >= 0 ? ends[best] : 0;
+        if (cut > 0)
+        {
+            // Back to the end of the last word that fits, unless the line holds only part of one word.
+            Try(Shortened(text, cut), color, width, height, scale, SmallestShare, true, fonts, scratch);
+            int lineStart = _lines.Count > 0 && _lines[^1].First < Pieces.Count ? Pieces[_lines[^1].First].Start : 0;
+            int space = cut < text.Length && !char.IsWhiteSpace(text[cut]) ? text.LastIndexOfAny([' ', '\t'], cut - 1, cut - lineStart) : -1;
+            if (space > lineStart) cut = space;
+        }
+        Try(Shortened(text, cut), color, width, height, scale, SmallestShare, true, fonts, scratch);
+    }
+
+    private static string Shortened(string text, int cut) => text[..cut].TrimEnd(',', ';', ':', '.', ' ', '\t', '\n') + "…";
+
+    /// <summary>The runs of <paramref name="text"/> as <see cref="Flow"/> reads them.</summary>
+    private List<RichTextRun> Runs(string text, Engine.Color color)
+    {
+        var runs = new List<RichTextRun>();
+        if (_rich) RichText.Parse(text, color, _fontSize, _bold, runs);
+        else if (text.Length > 0) runs.Add(new RichTextRun(text, 0, text.Length, color, _fontSize, _bold, false));
+        return runs;
+    }
+
+    /// <summary>Whether a piece laid out passes the rect of <paramref name="right"/> by <paramref name="bottom"/> pixels by more than <see cref="Slack"/>.</summary>
+    public bool Overflows(float right, float bottom)
+    {
+        foreach (var p in Pieces)
+            if (p.X < -Slack || p.X + p.Width > right + Slack || p.Y < -Slack || p.Y + p.Font.FontSize > bottom + Slack) return true;
+        return false;
     }
 
     /// <summary>Breaks <paramref name="text"/> into lines of <see cref="Pieces"/>, every size times <paramref name="share"/>.</summary>
-    private void Flow(string text, Engine.Color color, float width, float scale, float share, FontSet fonts, StringBuilder scratch)
+    private void Flow(string text, Engine.Color color, float width, float scale, float share, bool wrap, FontSet fonts, StringBuilder scratch)
     {
         _shown = text;
         _runs.Clear();
@@ -188,7 +259,7 @@ internal sealed class TextLayout
                 float w = Measure(font, i, k - i, scratch);
                 // A word wider than a whole line (a file's path) is broken, so its end shows too.
                 bool broken = false;
-                if (_wrap && w > maxWidth + 0.5f && k - i > 1)
+                if (wrap && w > maxWidth + 0.5f && k - i > 1)
                 {
                     k = BreakWithin(font, i, k, maxWidth, scratch);
                     w = Measure(font, i, k - i, scratch);
@@ -196,7 +267,7 @@ internal sealed class TextLayout
                 }
                 bool glued = lastWasWord && pendingSpace == 0;
                 bool hasContent = Pieces.Count > line.First;
-                if (_wrap && hasContent && !glued && x + pendingSpace + w > maxWidth + 0.5f)
+                if (wrap && hasContent && !glued && x + pendingSpace + w > maxWidth + 0.5f)
                 {
                     EndLine(lineHeight);
                     afterWrap = true;
@@ -205,7 +276,7 @@ internal sealed class TextLayout
                 pendingSpace = 0;
                 Pieces.Add(new Piece
                 {
-                    Font = font, Start = i, Length = k - i, X = x,
+                    Font = font, Start = i, Length = k - i, X = x, Width = w,
                     Color = run.Color, ColorTagged = run.ColorTagged, Ascent = ascent,
                 });
                 line.Height = MathF.Max(line.Height, lineHeight);

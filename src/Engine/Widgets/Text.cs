@@ -10,7 +10,9 @@ public enum TextAnchor
 /// <summary>
 /// A line or block of text in its node's rect. With rich text on, "&lt;color=#rrggbb&gt;…&lt;/color&gt;",
 /// "&lt;size=N&gt;…&lt;/size&gt;" and "&lt;b&gt;…&lt;/b&gt;" change the look of a run (see <see cref="RichText"/>).
-/// Text wider than the rect wraps at spaces when <see cref="wrap"/> is on; sizes shrink to fit only under <see cref="maxLines"/>.
+/// Text wider than the rect wraps at spaces when <see cref="wrap"/> is on. A text too long for its
+/// rect is set smaller (down to four fifths of its size), then wrapped where the rect has room for
+/// more lines, then cut with an ellipsis; it is never drawn over the rect's edge.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -32,8 +34,8 @@ public sealed class Text : Graphic
     public float lineSpacing = 1;
 
     /// <summary>
-    /// At most this many lines, or no limit at 0: a longer text is set a little smaller (down to
-    /// four fifths of its size), and what still runs over ends in an ellipsis.
+    /// At most this many lines, or as many as the rect holds at 0: a longer text is fitted as one
+    /// too long for its rect.
     /// </summary>
     public int maxLines;
 

@@ -70,7 +70,8 @@ public partial class UIHome
         // A row that stays centred when the more-games button is switched off, with its captions
         // clear of an ad banner along the bottom edge.
         var row = UIKit.Box("Row", Spaced(content), Vector2.Zero, new Vector2(680, 140));
-        row.AddComponent<StackLayout>().Spacing = RoundGap;
+        // The gap between two buttons is their captions' room too: the groups abut, the buttons keep their gap.
+        row.AddComponent<StackLayout>();
         var texts = parent.Engine.Context.Texts();
         RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, texts.T("Options"), home.Option);
         RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, texts.T("Free hint"), home.WatchAd);
@@ -144,7 +145,7 @@ public partial class UIHome
         var group = UIKit.Column(name, parent, 8);
         var button = UIKit.IconButton("Button", group, Vector2.Zero, icon, colour);
         button.onClick.AddListener(onClick);
-        var text = UIKit.LightLabel("Caption", group, Vector2.Zero, new Vector2(RoundWidth, 32), caption, UIPalette.SmallSize, bold: false);
+        var text = UIKit.LightLabel("Caption", group, Vector2.Zero, new Vector2(RoundWidth + RoundGap, 32), caption, UIPalette.SmallSize, bold: false);
         text.wrap = false;
         return group;
     }
