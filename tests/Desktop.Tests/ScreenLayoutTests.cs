@@ -11,28 +11,56 @@ using Xunit.Abstractions;
 namespace Corvel.Desktop.Tests;
 
 /// <summary>
-/// Every main screen and pop-up at the window shapes players use, read as <c>--dump-ui</c> reads
-/// it (the renderer's rects and text layout with the real font, no window needed): no two controls
-/// a click can reach overlap, none leaves the window, and no text runs out of its rect or is shortened.
+/// Every main screen and pop-up at the window shapes players use, in English, in every language of
+/// po/LINGUAS and in a made-up language longer than any (<see cref="PseudoLanguage"/>), read as
+/// <c>--dump-ui</c> reads it (the renderer's rects and text layout with the game's fonts, no window
+/// needed): no two controls a click can reach overlap, none leaves the window, and no text runs out
+/// of its rect or is cut.
 /// </summary>
-public sealed class ScreenLayoutTests : IDisposable
+public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFonts>
 {
     private readonly FontSet _fonts;
     private readonly ITestOutputHelper _output;
 
-    public ScreenLayoutTests(ITestOutputHelper output)
+    public ScreenLayoutTests(GameFonts fonts, ITestOutputHelper output)
     {
         _output = output;
-        var files = FontLocator.Locate(null, out string error);
-        Assert.True(files != null, $"{error} (scripts/test.sh installs one)");
-        _fonts = new FontSet(files);
+        _fonts = fonts.Set;
     }
 
-    public void Dispose() => _fonts.Dispose();
-
-    public static TheoryData<int, int> Shapes => new()
+    /// <summary>The fonts the game draws with, the other scripts' included, loaded once for every case.</summary>
+    public sealed class GameFonts : IDisposable
     {
-        { 1920, 1080 }, { 1366, 768 }, { 1280, 800 }, { 1600, 500 }, { 800, 1280 }, { 540, 960 },
+        public GameFonts()
+        {
+            Assert.True(FontLocator.Locate(null, out string error) != null, $"{error} (scripts/test.sh installs one)");
+            Set = FontSet.Find(null);
+        }
+
+        internal FontSet Set { get; }
+
+        public void Dispose() => Set.Dispose();
+    }
+
+    private static readonly (int Width, int Height)[] ShapeList =
+        [(1920, 1080), (1366, 768), (1280, 800), (1600, 500), (800, 1280), (540, 960)];
+
+    /// <summary>English, each language shipped and the pseudo language, at every shape.</summary>
+    public static TheoryData<string, int, int> LanguagesAndShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        string[] languages = ["en", .. ShippedCataloguesTests.LanguageCodes(), PseudoLanguage.Code];
+        foreach (var language in languages)
+            foreach (var (w, h) in ShapeList) data.Add(language, w, h);
+        return data;
+    }
+
+    /// <summary>The catalogue of <paramref name="language"/>; null for English, which needs none.</summary>
+    private static Catalogue? CatalogueOf(string language) => language switch
+    {
+        "en" => null,
+        PseudoLanguage.Code => PseudoLanguage.FromTemplate(File.ReadAllText(Path.Combine(Repository.Root, "po", "tilewind.pot"))),
+        _ => Catalogue.Load(SystemLanguage.CatalogueFile(Path.Combine(AppContext.BaseDirectory, "assets"), language), language, new Logger()),
     };
 
     /// <summary>Pixels two controls may share, or a control may pass the window's edge by: rounding.</summary>
@@ -84,13 +112,14 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void EveryScreenAndPopup_KeepsItsControlsApartAndInTheWindow_AndItsTextsWhole(int width, int height)
+    [MemberData(nameof(LanguagesAndShapes))]
+    public void EveryScreenAndPopup_KeepsItsControlsApartAndInTheWindow_AndItsTextsWhole(string language, int width, int height)
     {
         var faults = new List<string>();
-        var store = HomeWithContinue(width, height, faults);
+        var texts = CatalogueOf(language);
+        var store = HomeWithContinue(width, height, texts, faults);
 
-        using var f = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), daily: _ => BoardFixtures.Board144());
+        using var f = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), daily: _ => BoardFixtures.Board144(), texts: texts);
         Resize(f, width, height);
         var home = (UIHome)f.Control.Screens.uiHome!;
         home.UpdateContinue();
@@ -143,14 +172,14 @@ public sealed class ScreenLayoutTests : IDisposable
         UIHouseAds.On(f.Control.canvas)!.ShowInterstitial(() => { });
         Check(f, "full-screen ad", faults);
 
-        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+        Assert.True(faults.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
     }
 
     /// <summary>Home as it shows with a board left in play; gives the store that board is in.</summary>
-    private IPreferenceStore HomeWithContinue(int width, int height, List<string> faults)
+    private IPreferenceStore HomeWithContinue(int width, int height, Catalogue? texts, List<string> faults)
     {
         IPreferenceStore store;
-        using (var f = new PlayFixture(levels: _ => BoardFixtures.Board144()))
+        using (var f = new PlayFixture(levels: _ => BoardFixtures.Board144(), texts: texts))
         {
             f.OpenLevel(0, 0, 0);
             var bot = new AutoPlayer();
@@ -163,7 +192,7 @@ public sealed class ScreenLayoutTests : IDisposable
             f.Host.Advance(1);
             store = f.Host.Engine.Preferences;
         }
-        using var again = new PlayFixture(store, levels: _ => BoardFixtures.Board144());
+        using var again = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), texts: texts);
         Resize(again, width, height);
         Assert.True(((UIHome)again.Control.Screens.uiHome!).mContinue!.ActiveSelf, "no Continue on home");
         Check(again, "home with Continue", faults);

@@ -106,8 +106,7 @@ public sealed class Catalogue
     /// <summary>Reads a catalogue's text; null with the line and the fault when it is malformed.</summary>
     public static Catalogue? Parse(string po, string language, Logger? log, out string problem)
     {
-        var entries = new PoReader(po).Entries(out problem);
-        if (entries == null) return null;
+        if (Entries(po, out problem) is not { } entries) return null;
         var plural = PluralRule.English;
         var texts = new Dictionary<string, string[]>(StringComparer.Ordinal);
         foreach (var e in entries)
@@ -143,7 +142,10 @@ public sealed class Catalogue
     }
 
     /// <summary>One entry: its context, its English text (and plural), its translations, and whether it is marked fuzzy.</summary>
-    private sealed record Entry(string? Context, string Id, string? IdPlural, string[] Strings, bool Fuzzy);
+    public sealed record Entry(string? Context, string Id, string? IdPlural, string[] Strings, bool Fuzzy);
+
+    /// <summary>Every entry of a catalogue's text, the header included, as the game reads them; null with the line and the fault when it is malformed.</summary>
+    public static List<Entry>? Entries(string po, out string problem) => new PoReader(po).Entries(out problem);
 
     /// <summary>The <c>.po</c> grammar: comments, then keywords each followed by one or more quoted strings.</summary>
     private sealed class PoReader(string po)
