@@ -4,17 +4,19 @@
 # a fresh data folder with a fixed seed and date, so two runs compare. The screens come from
 # --goto; the pop-ups (and the pickers and statistics, which have no --goto) from the window
 # tests' pop-up photographer, run as a program. Prints the path of each sheet.
-#   scripts/shots.sh [--out DIR] [--shapes WxH,WxH,...]
+#   scripts/shots.sh [--out DIR] [--shapes WxH,WxH,...] [--language CODE]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/common.sh"
 
 out=shots
+language=
 shapes=1920x1080,1366x768,1280x800,1600x500,800x1280,540x960
 while [ $# -gt 0 ]; do
     case "$1" in
         --out) out=${2:?--out needs a folder}; shift 2 ;;
         --shapes) shapes=${2:?--shapes needs WxH,WxH,...}; shift 2 ;;
+        --language) language=${2:?--language needs a code}; shift 2 ;;
         -h|--help) sed -n '2,7p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) echo "unknown argument: $1 (see --help)" >&2; exit 2 ;;
     esac
@@ -40,6 +42,8 @@ photographer="$root/tests/Desktop.Tests/bin/Release/$tfm/Corvel.Desktop.Tests.dl
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 export ALSOFT_DRIVERS=null
+# The pop-up photographer follows the desktop's setting; the screens are told on the command line.
+if [ -n "$language" ]; then export LANGUAGE="$language" LANG=en_US.UTF-8; unset LC_ALL LC_MESSAGES; fi
 unset WAYLAND_DISPLAY
 
 # on_screen W H COMMAND...: runs the command on a virtual screen of its own, a little larger than
@@ -90,7 +94,7 @@ shot() {
             --goto level:0:0:0 --autoplay --exit-after-frames 600 >"$data.prep.log" 2>&1 || true
     fi
     on_screen "${shape%x*}" "${shape#*x}" "$game" --data-dir "$data" --seed 7 --date 2026-03-14 --window "$shape" \
-        --screenshot "$out/$shape/$name.png" --after-frames "$frames" --exit-after-frames "$frames" "$@" >"$data.log" 2>&1 \
+        --screenshot "$out/$shape/$name.png" --after-frames "$frames" --exit-after-frames "$frames" ${language:+--language "$language"} "$@" >"$data.log" 2>&1 \
         || echo "note: $shape $name ended badly; its log: $(tail -3 "$data.log")" >&2
 }
 
