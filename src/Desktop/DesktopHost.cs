@@ -148,6 +148,7 @@ public sealed partial class DesktopHost : Game
     {
         services.Platform.MoveToBackHandler = Minimize;
         var engine = services.Engine;
+        engine.TextMeasure = new FontMeasure(_fontsLoading);
         foreach (var sheet in FirstFrameSheets)
             if (engine.Resources.LoadSprite(sheet) is { } hinted) services.Textures.Prefetch(hinted.Texture);
         engine.Screen.SetSize(size.Width, size.Height);

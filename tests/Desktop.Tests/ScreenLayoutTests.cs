@@ -117,9 +117,16 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
     {
         var faults = new List<string>();
         var texts = CatalogueOf(language);
-        var store = HomeWithContinue(width, height, texts, faults);
+        var measure = new FontMeasure(Task.FromResult(_fonts));
+        // As the desktop host sets them up.
+        void Host(GameEngine engine)
+        {
+            if (texts != null) engine.Context.InstallCatalogue(texts);
+            engine.TextMeasure = measure;
+        }
+        var store = HomeWithContinue(width, height, Host, faults);
 
-        using var f = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), daily: _ => BoardFixtures.Board144(), texts: texts);
+        using var f = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), daily: _ => BoardFixtures.Board144(), host: Host);
         Resize(f, width, height);
         var home = (UIHome)f.Control.Screens.uiHome!;
         home.UpdateContinue();
@@ -176,10 +183,10 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
     }
 
     /// <summary>Home as it shows with a board left in play; gives the store that board is in.</summary>
-    private IPreferenceStore HomeWithContinue(int width, int height, Catalogue? texts, List<string> faults)
+    private IPreferenceStore HomeWithContinue(int width, int height, Action<GameEngine> host, List<string> faults)
     {
         IPreferenceStore store;
-        using (var f = new PlayFixture(levels: _ => BoardFixtures.Board144(), texts: texts))
+        using (var f = new PlayFixture(levels: _ => BoardFixtures.Board144(), host: host))
         {
             f.OpenLevel(0, 0, 0);
             var bot = new AutoPlayer();
@@ -192,7 +199,7 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
             f.Host.Advance(1);
             store = f.Host.Engine.Preferences;
         }
-        using var again = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), texts: texts);
+        using var again = new PlayFixture(store, levels: _ => BoardFixtures.Board144(), host: host);
         Resize(again, width, height);
         Assert.True(((UIHome)again.Control.Screens.uiHome!).mContinue!.ActiveSelf, "no Continue on home");
         Check(again, "home with Continue", faults);

@@ -95,6 +95,9 @@ internal sealed class TextLayout
     /// <summary>The share of its own size the text is drawn at: 1, or down to <see cref="SmallestShare"/> when set smaller.</summary>
     public float Share { get; private set; } = 1;
 
+    /// <summary>The width of the longest line, in pixels.</summary>
+    public float WidestLine { get; private set; }
+
     /// <summary>Whether what is drawn still passes its rect's edge (a rect too small for even an ellipsis).</summary>
     public bool Overflowing { get; private set; }
 
@@ -304,8 +307,10 @@ internal sealed class TextLayout
         int column = (int)_alignment % 3, row = (int)_alignment / 3;
         float y = row switch { 0 => 0, 1 => (boxHeight - total) * 0.5f, _ => boxHeight - total };
         var pieces = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Pieces);
+        WidestLine = 0;
         foreach (var l in _lines)
         {
+            WidestLine = MathF.Max(WidestLine, l.Width);
             float dx = column switch { 0 => 0, 1 => (maxWidth - l.Width) * 0.5f, _ => maxWidth - l.Width };
             for (int p = l.First; p < l.End; p++)
             {

@@ -69,6 +69,9 @@ public sealed class GameEngine
     public int TargetFrameRate { get; set; } = 60;
     public bool IsPaused { get; private set; }
 
+    /// <summary>How wide texts are drawn, given by the host that draws them before the scene is built; null where nothing draws.</summary>
+    public ITextMeasure? TextMeasure { get; set; }
+
     /// <summary>A link could not be opened: the system has no opener, refused it, or its opener failed later. The game shows the address.</summary>
     public event Action<string>? LinkNotOpened;
 

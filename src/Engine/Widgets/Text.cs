@@ -23,8 +23,19 @@ public sealed class Text : Graphic
     public string text
     {
         get => _text;
-        set { value ??= ""; if (_text != value) { _text = value; if (HasNode) Engine.MarkSceneChanged(); } }
+        set
+        {
+            value ??= "";
+            if (_text == value) return;
+            _text = value;
+            if (!HasNode) return;
+            Engine.MarkSceneChanged();
+            Fitter?.Fit();
+        }
     }
+
+    /// <summary>The control that widens with this text, told when the text changes.</summary>
+    internal FitToText? Fitter { get; set; }
 
     public int fontSize = 28;
     public TextAnchor alignment = TextAnchor.MiddleCenter;

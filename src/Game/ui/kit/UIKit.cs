@@ -218,10 +218,12 @@ public static class UIKit
 
     /// <summary>
     /// A pill button with a label, 96 high (small: 72), on a darker base; hover lightens it, a
-    /// press darkens and sinks it. An icon, when given, sits left of the label.
+    /// press darkens and sinks it. An icon, when given, sits left of the label. With a
+    /// <paramref name="maxWidth"/> above <paramref name="width"/> the button widens with its caption
+    /// up to it (a longer language), keeping its centre; past it the caption is set smaller.
     /// </summary>
     public static UIButton PillButton(string name, Node parent, Vector2 position, float width, string label,
-        ButtonColour colour = ButtonColour.Jade, bool small = false, string? icon = null, string audio = "")
+        ButtonColour colour = ButtonColour.Jade, bool small = false, string? icon = null, string audio = "", float maxWidth = 0)
     {
         float h = small ? SmallButtonHeight : LargeButtonHeight;
         var n = Box(name, parent, position, new Vector2(width, h));
@@ -231,13 +233,23 @@ public static class UIKit
         if (icon != null)
         {
             float iconSize = small ? 40 : 52;
-            Icon("Icon", n, new Vector2(-width / 2 + 22 + iconSize / 2, 2), icon, iconSize);
+            // Pinned to the left end, so it stays there as the button widens.
+            var glyph = Icon("Icon", n, Vector2.Zero, icon, iconSize);
+            Anchor(glyph.node, new Vector2(0, 0.5f), new Vector2(22 + iconSize / 2, 2));
             labelArea.AnchoredPosition = new Vector2(iconSize / 2 + 6, 2);
             labelArea.SizeDelta = new Vector2(width - iconSize - 56, h - 4);
         }
         var text = Label(labelArea, label, small ? UIPalette.BodySize : UIPalette.ButtonSize, UIPalette.Ivory, bold: true);
         text.shadowColor = UIPalette.TextShadow;
         text.wrap = false;
+        if (maxWidth > width)
+        {
+            var fit = n.AddComponent<FitToText>();
+            fit.MinWidth = width;
+            fit.MaxWidth = maxWidth;
+            fit.Room = width - labelArea.SizeDelta.X;
+            fit.Label = text;
+        }
         return MakeButton(n, face, audio);
     }
 

@@ -20,17 +20,18 @@ public sealed class PlayFixture : IDisposable
     /// Boots the scene; with <paramref name="store"/>, on the saves a run before it left there; with
     /// <paramref name="now"/>, on that day; with <paramref name="levels"/> and <paramref name="daily"/>,
     /// on layout files of those boards from the start (as a board left in play is checked against them at boot);
-    /// with <paramref name="texts"/>, in that language.
+    /// with <paramref name="host"/>, on what it sets on the engine before the scene is built, as the desktop
+    /// host does (a language, the measure of texts).
     /// </summary>
     public PlayFixture(IPreferenceStore? store = null, DateTime? now = null, Func<int, List<List<int>>?>? levels = null,
-        Func<int, List<List<int>>?>? daily = null, Catalogue? texts = null)
+        Func<int, List<List<int>>?>? daily = null, Action<GameEngine>? host = null)
     {
         WriteLayouts("levels", CampaignLines, levels);
         WriteLayouts("daily", DailyLines, daily);
         var services = _art.Services();
         Host = new HeadlessHost(store == null && now == null ? services
             : TestServices.Create(resources: services.Resources, preferences: store, clock: new FakeClock(now ?? TestServices.DefaultNow)));
-        if (texts != null) Host.Engine.Context.InstallCatalogue(texts);
+        host?.Invoke(Host.Engine);
         Control = UIControl.CreateMainScene(Host.Engine);
         Host.RunUntil(() => !Control.uiLoadingScene.node.ActiveSelf, 400, "the loading screen to hide");
         Host.Advance(0.5);
