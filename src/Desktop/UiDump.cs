@@ -12,10 +12,10 @@ namespace Corvel.Desktop;
 /// <summary>
 /// One visible control or text as the player sees it, in window pixels (origin top left); for a
 /// text, how it was fitted, the size it is drawn at (its font size in canvas units, after any
-/// setting smaller) and what is drawn when it was cut.
+/// setting smaller), what is drawn when it was cut, and the window pixels its lines cover (within any mask).
 /// </summary>
 internal sealed record UiDumpItem(string Kind, string Path, string Text, Rect Pixels, bool Interactable, bool Cut,
-    TextFit Fit = TextFit.Whole, float Size = 0, string? Shown = null);
+    TextFit Fit = TextFit.Whole, float Size = 0, string? Shown = null, Rect Drawn = default);
 
 /// <summary>
 /// What the window shows, control by control: every visible button, toggle, tile and text of the
@@ -145,8 +145,12 @@ internal static class UiDump
         var text = f.Text!;
         var layout = layouts.Of(text, f.Rect.width, f.Rect.height, f.Scale);
         bool cut = layout.Fit == TextFit.Cut || layout.Overflowing;
+        // The layout's pixels are the window's, from the rect's top left, for a text drawn upright.
+        var covered = layout.Covered();
+        var drawn = covered.width > 0 ? new Rect(f.Full.x + covered.x, f.Full.y + covered.y, covered.width, covered.height) : default;
+        if (f.Clip is { } clip) drawn = clip.Overlaps(drawn) ? drawn.Intersect(clip) : default;
         return new UiDumpItem("text", f.Node.Path, text.text, f.Pixels, false, cut, layout.Fit, text.fontSize * layout.Share,
-            layout.Source != text.text ? layout.Source : null);
+            layout.Source != text.text ? layout.Source : null, drawn);
     }
 
     private struct Found
@@ -155,7 +159,8 @@ internal static class UiDump
         public string Kind;
         public Selectable? Control;
         public Text? Text;
-        public Rect Rect, Pixels;
+        public Rect Rect, Pixels, Full;
+        public Rect? Clip;
         public float Scale;
         public bool Blocks;
     }
@@ -170,12 +175,15 @@ internal static class UiDump
         {
             if (item.GroupAlpha < Invisible) return false;
             var node = item.Node;
-            var pixels = ToPixels(item, Node.Bounds(item.Rect, item.World));
+            var full = ToPixels(item, Node.Bounds(item.Rect, item.World));
+            var pixels = full;
+            Rect? clipped = null;
             if (item.Clipped)
             {
                 var clip = ToPixels(item, item.Clip);
                 if (!clip.Overlaps(pixels)) return true;
                 pixels = pixels.Intersect(clip);
+                clipped = clip;
             }
             var comps = node.Components;
             for (int i = 0; i < comps.Count; i++)
@@ -193,7 +201,7 @@ internal static class UiDump
                 {
                     case Text t when t.enabled && t.text.Length > 0 && t.color.a >= Invisible:
                         float scale = item.Canvas.scaleFactor * new Vector2(item.World.M21, item.World.M22).Length();
-                        Found.Add(new Found { Node = node, Kind = "text", Text = t, Rect = item.Rect, Pixels = pixels, Scale = scale });
+                        Found.Add(new Found { Node = node, Kind = "text", Text = t, Rect = item.Rect, Pixels = pixels, Full = full, Clip = clipped, Scale = scale });
                         break;
                     case Selectable s when s.enabled:
                         string kind = IsTile(node) ? "tile" : s is Toggle ? "toggle" : "button";

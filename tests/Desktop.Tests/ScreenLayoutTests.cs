@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Corvel.Ads;
 using Corvel.Board;
@@ -88,16 +89,50 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
         }
         foreach (var t in items.Where(i => i.Cut))
             faults.Add($"{t.Path} \"{t.Text}\" {UiDump.Show(t.Pixels)} is cut");
+        // What texts draw: inside the window and clear of each other.
+        var texts = items.Where(i => i.Kind == "text" && i.Drawn.width > 0).ToList();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var a = texts[i].Drawn;
+            if (a.xMin < -Slack || a.yMin < -Slack || a.xMax > width + Slack || a.yMax > height + Slack)
+                faults.Add($"{texts[i].Path} \"{texts[i].Text}\" drawn at {UiDump.Show(a)} leaves the window");
+            for (int j = 0; j < i; j++)
+            {
+                var b = texts[j].Drawn;
+                // A text drawn again over itself (a highlight) is one text to the eye.
+                if (!OneScreen(texts[i].Path, texts[j].Path) || (texts[i].Text == texts[j].Text && Vector2.Distance(a.center, b.center) < 2)) continue;
+                var both = a.Overlaps(b) ? a.Intersect(b) : default;
+                // A line's box is its font's whole size, accents and descenders included: lines set close may share some of it.
+                if (both.width > Slack && both.height > TextOverlap * MathF.Min(a.height, b.height))
+                    faults.Add($"{texts[i].Path} \"{texts[i].Text}\" drawn at {UiDump.Show(a)} overlaps {texts[j].Path} \"{texts[j].Text}\" drawn at {UiDump.Show(b)}");
+            }
+        }
         return faults;
     }
 
     private static bool Inside(string path, string parent) => path.StartsWith(parent + "/", StringComparison.Ordinal);
 
+    /// <summary>
+    /// Whether two nodes are of one screen or pop-up ("Main/UIHome/…"): a pop-up's texts lie over the
+    /// dimmed screen's, not among them.
+    /// </summary>
+    private static bool OneScreen(string a, string b)
+    {
+        static string Screen(string path) => string.Join('/', path.Split('/').Take(2));
+        return Screen(a) == Screen(b);
+    }
+
+    /// <summary>The share of the shorter line's height two texts may share up and down.</summary>
+    private const float TextOverlap = 0.3f;
+
     [Fact]
-    public void TheFaultsNamed_AreOverlapLeavingTheWindowAndCutText()
+    public void TheFaultsNamed_AreOverlapLeavingTheWindowAndCutText_OfControlsAndOfWhatTextsDraw()
     {
         static UiDumpItem Control(string path, float x, float y, float w = 100, float h = 50) =>
             new("button", path, "", new Rect(x, y, w, h), true, false);
+        // A line 20 high: the one below shares 2 of it, as lines set close do.
+        static UiDumpItem Drawn(string path, string text, float x, float y, float w) =>
+            new("text", path, text, new Rect(x, y, w, 20), false, false, Drawn: new Rect(x, y, w, 20));
         var items = new List<UiDumpItem>
         {
             Control("A", 10, 10), Control("B", 60, 30), Control("Apart", 300, 10), Control("Edge", 750, 10),
@@ -105,9 +140,14 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
             new("button", "Behind", "", new Rect(10, 10, 100, 50), false, false),
             Control("Banner", 0, 500, 800, 80), Control("Banner/Install", 300, 510, 120, 60),
             new("text", "Long", "a long line", new Rect(0, 300, 40, 20), false, true),
+            Drawn("Main/UIHome/Caption", "More games", 100, 400, 90), Drawn("Main/UIHome/Next", "Help", 180, 400, 40),
+            Drawn("Main/UIHome/Below", "Best 3:05", 100, 418, 90), Drawn("Main/UIHelp/Over", "On a pop-up", 100, 400, 90),
+            Drawn("Main/UIHome/Highlight", "Best 3:05", 100, 418, 90), Drawn("Main/UIHome/Out", "Off the edge", 760, 500, 90),
         };
         Assert.Equal(
-            ["B (60,30 100x50) overlaps A (10,10 100x50)", "Edge (750,10 100x50) leaves the window", "Long \"a long line\" (0,300 40x20) is cut"],
+            ["B (60,30 100x50) overlaps A (10,10 100x50)", "Edge (750,10 100x50) leaves the window", "Long \"a long line\" (0,300 40x20) is cut",
+                "Main/UIHome/Next \"Help\" drawn at (180,400 40x20) overlaps Main/UIHome/Caption \"More games\" drawn at (100,400 90x20)",
+                "Main/UIHome/Out \"Off the edge\" drawn at (760,500 90x20) leaves the window"],
             Faults(items, 800, 600));
     }
 

@@ -186,6 +186,21 @@ internal sealed class TextLayout
         return runs;
     }
 
+    /// <summary>What the pieces cover, each its width and its font's size high, in pixels from the rect's top left; empty when nothing is drawn.</summary>
+    public Engine.Rect Covered()
+    {
+        if (Pieces.Count == 0) return default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in Pieces)
+        {
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X + p.Width);
+            y1 = MathF.Max(y1, p.Y + p.Font.FontSize);
+        }
+        return Engine.Rect.MinMax(x0, y0, x1, y1);
+    }
+
     /// <summary>Whether a piece laid out passes the rect of <paramref name="right"/> by <paramref name="bottom"/> pixels by more than <see cref="Slack"/>.</summary>
     public bool Overflows(float right, float bottom)
     {
