@@ -4,10 +4,14 @@ namespace Corvel.Engine.Tests;
 
 public class FitToTextTests
 {
-    /// <summary>Ten units a character: the tests read widths off the text's length.</summary>
+    /// <summary>Ten units a character, lines 20 high broken at any character: the tests read sizes off the text's length.</summary>
     private sealed class TenEach : ITextMeasure
     {
-        public float Width(Text text) => text.text.Length * 10;
+        public Vector2 Size(Text text, float width)
+        {
+            float one = text.text.Length * 10;
+            return float.IsFinite(width) ? new Vector2(MathF.Min(one, width), 20 * MathF.Ceiling(one / width)) : new Vector2(one, 20);
+        }
     }
 
     private readonly HeadlessHost _host = new();
@@ -26,8 +30,8 @@ public class FitToTextTests
         label.text = caption;
         var neighbour = new Node("neighbour", row) { SizeDelta = new Vector2(50, 60) };
         var fit = button.AddComponent<FitToText>();
-        fit.MinWidth = 200;
-        fit.MaxWidth = max;
+        fit.Min = 200;
+        fit.Max = max;
         fit.Room = 40;
         fit.Label = label;
         return (button, label, neighbour);
@@ -66,5 +70,32 @@ public class FitToTextTests
         var (button, label, _) = Row("A caption far longer than its button can ever be", 400, null);
         label.text = "Still far longer than its button can ever be";
         Assert.Equal((200f, 160f), (button.Size.X, label.node.Size.X));
+    }
+
+    [Theory]
+    // characters (ten units each, a 100-wide line holds ten), the paragraph's height then
+    [InlineData(8, 50)]
+    [InlineData(25, 70)]
+    [InlineData(58, 130)]
+    public void AParagraph_GrowsWithItsLines_AndTheColumnMakesRoomBelowIt(int characters, float height)
+    {
+        _host.Engine.TextMeasure = new TenEach();
+        var column = new Node("column", _host.Engine) { SizeDelta = new Vector2(100, 10) };
+        var stack = column.AddComponent<StackLayout>();
+        stack.Direction = StackDirection.Column;
+        stack.FitHeight = true;
+        var paragraph = new Node("paragraph", column) { SizeDelta = new Vector2(100, 50) };
+        var text = paragraph.AddComponent<Text>();
+        text.text = new string('x', characters);
+        var below = new Node("below", column) { SizeDelta = new Vector2(100, 30) };
+        var fit = paragraph.AddComponent<FitToText>();
+        fit.ByLines = true;
+        fit.Min = 50;
+        fit.Max = float.PositiveInfinity;
+        fit.Room = 10;
+        fit.Label = text;
+        Assert.Equal((100f, height), (paragraph.Size.X, paragraph.Size.Y));
+        Assert.Equal(paragraph.WorldRect.yMin, below.WorldRect.yMax, 3);
+        Assert.Equal(height + 30, column.Size.Y, 3);
     }
 }

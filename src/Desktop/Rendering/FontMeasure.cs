@@ -15,21 +15,23 @@ internal sealed class FontMeasure(Task<FontSet> fonts) : ITextMeasure
     private const float Scale = 2;
 
     /// <summary>
-    /// A small window draws glyphs of few pixels, each size rounded to a whole pixel: the width is
-    /// taken this much larger, so the text still fits there at its own size.
+    /// A small window draws glyphs of few pixels, each size rounded to a whole pixel: a width is
+    /// taken this much larger, so the text still fits there at its own size. (Lines are as high as
+    /// their font's size at any window, to a pixel.)
     /// </summary>
     private const float RoundingShare = 1.04f;
 
     private readonly TextLayout _layout = new();
     private readonly StringBuilder _scratch = new();
 
-    public float Width(Text text)
+    public System.Numerics.Vector2 Size(Text text, float width)
     {
         // Fonts that would not load end the start-up where the window takes them; until then nothing widens.
         ((IAsyncResult)fonts).AsyncWaitHandle.WaitOne();
-        if (!fonts.IsCompletedSuccessfully) return 0;
-        var set = fonts.Result;
-        _layout.Build(text, float.MaxValue / 4, float.MaxValue / 4, Scale, set, _scratch);
-        return _layout.WidestLine / Scale * RoundingShare;
+        if (!fonts.IsCompletedSuccessfully) return default;
+        // Laid out a little narrower, so its lines break no later than at any window's size.
+        float room = float.IsFinite(width) ? width / RoundingShare : float.MaxValue / 4;
+        _layout.Build(text, room, float.MaxValue / 4, Scale, fonts.Result, _scratch);
+        return new System.Numerics.Vector2(_layout.WidestLine * RoundingShare, _layout.LinesHeight) / Scale;
     }
 }

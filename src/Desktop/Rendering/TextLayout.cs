@@ -98,6 +98,9 @@ internal sealed class TextLayout
     /// <summary>The width of the longest line, in pixels.</summary>
     public float WidestLine { get; private set; }
 
+    /// <summary>The height of all the lines, in pixels.</summary>
+    public float LinesHeight { get; private set; }
+
     /// <summary>Whether what is drawn still passes its rect's edge (a rect too small for even an ellipsis).</summary>
     public bool Overflowing { get; private set; }
 
@@ -318,6 +321,7 @@ internal sealed class TextLayout
         float maxWidth = width * scale;
         float total = 0;
         foreach (var l in _lines) total += l.Height;
+        LinesHeight = total;
         float boxHeight = height * scale;
         int column = (int)_alignment % 3, row = (int)_alignment / 3;
         float y = row switch { 0 => 0, 1 => (boxHeight - total) * 0.5f, _ => boxHeight - total };

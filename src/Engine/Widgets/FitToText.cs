@@ -1,17 +1,22 @@
+using System.Numerics;
+
 namespace Corvel.Engine;
 
 /// <summary>
-/// A control that widens with its label: its width is the label's text and <see cref="Room"/>,
-/// within <see cref="MinWidth"/> and <see cref="MaxWidth"/>, so a long caption widens its button before
-/// it is set smaller. The label's own rect grows by as much, and it fits again whenever its text
-/// changes. With no <see cref="GameEngine.TextMeasure"/> the control keeps its width.
+/// A control that grows with its label. Along its width (a button) it takes the label's text on
+/// one line; with <see cref="ByLines"/> (a paragraph, a row holding one) it takes the height of the
+/// label's lines at the label's width. Either way <see cref="Room"/> is added, within
+/// <see cref="Min"/> and <see cref="Max"/>, so a long text widens or lengthens its control before it
+/// is set smaller. The label's own rect grows by as much, and it fits again whenever its text
+/// changes. With no <see cref="GameEngine.TextMeasure"/> the control keeps its size.
 /// </summary>
 public sealed class FitToText : Behaviour
 {
     private Text? _label;
-    private float _minWidth, _maxWidth, _room;
+    private float _min, _max, _room;
+    private bool _byLines;
 
-    /// <summary>The text the control widens with; it lies in the control's node or below it.</summary>
+    /// <summary>The text the control grows with; it lies in the control's node or below it.</summary>
     public Text? Label
     {
         get => _label;
@@ -25,29 +30,35 @@ public sealed class FitToText : Behaviour
         }
     }
 
-    /// <summary>The narrowest the control gets: the width it was designed at.</summary>
-    public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
+    /// <summary>Grow in height with the label's lines, rather than in width with its one line.</summary>
+    public bool ByLines { get => _byLines; set => Set(ref _byLines, value); }
 
-    /// <summary>The widest it gets; a text longer still is fitted into the label's rect at this width.</summary>
-    public float MaxWidth { get => _maxWidth; set => Set(ref _maxWidth, value); }
+    /// <summary>The least the control's size gets along the way it grows: the size it was designed at.</summary>
+    public float Min { get => _min; set => Set(ref _min, value); }
 
-    /// <summary>Width the control takes beside its label's text: the padding on both sides, an icon.</summary>
+    /// <summary>The most it gets; a text longer still is fitted into the label's rect at this size.</summary>
+    public float Max { get => _max; set => Set(ref _max, value); }
+
+    /// <summary>What the control takes beside its label's text along the way it grows: padding, an icon, a title.</summary>
     public float Room { get => _room; set => Set(ref _room, value); }
 
     /// <summary>Sizes the control to its label now.</summary>
     public void Fit()
     {
         if (_label == null || IsDestroyed || !HasNode || Engine.TextMeasure is not { } measure) return;
-        float width = Math.Clamp(measure.Width(_label) + _room, _minWidth, Math.Max(_minWidth, _maxWidth));
-        float grow = width - node.Size.X;
+        var label = _label.node;
+        float text = _byLines ? measure.Size(_label, label.Size.X).Y : measure.Size(_label, float.PositiveInfinity).X;
+        float size = Math.Clamp(text + _room, _min, Math.Max(_min, _max));
+        float grow = size - (_byLines ? node.Size.Y : node.Size.X);
         if (MathF.Abs(grow) < 0.01f) return;
-        node.SizeDelta += new System.Numerics.Vector2(grow, 0);
-        if (_label.node != node) _label.node.SizeDelta += new System.Numerics.Vector2(grow, 0);
+        var delta = _byLines ? new Vector2(0, grow) : new Vector2(grow, 0);
+        node.SizeDelta += delta;
+        if (label != node) label.SizeDelta += delta;
     }
 
-    private void Set(ref float field, float value)
+    private void Set<T>(ref T field, T value)
     {
-        if (field == value) return;
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         Fit();
     }

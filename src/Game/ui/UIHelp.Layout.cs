@@ -110,13 +110,17 @@ public partial class UIHelp
         UIKit.Tint(rule, UIPalette.GoldRim.WithAlpha(0.55f));
     }
 
-    /// <summary>Lines as broken here, in the soft ink of body text; its height is that of its lines.</summary>
-    private static Text Paragraph(Node parent, string name, string text, float width = ColumnWidth, Vector2? at = null)
+    /// <summary>
+    /// Lines as broken here, in the soft ink of body text; its height is that of its lines, and of
+    /// more where a language's lines run longer and wrap (unless the row it is in <paramref name="grows"/> instead).
+    /// </summary>
+    private static Text Paragraph(Node parent, string name, string text, float width = ColumnWidth, Vector2? at = null, bool grows = true)
     {
         int lines = text.Count(c => c == '\n') + 1;
         var size = new Vector2(width, MathF.Ceiling(lines * LineHeight + 10));
         var t = UIKit.Label(name, parent, at ?? Vector2.Zero, size, text, TextSize, UIPalette.Ink, align: TextAnchor.UpperLeft);
         t.lineSpacing = LineSpacing;
+        if (grows) UIKit.GrowWithLines(t.node, t, 10);
         return t;
     }
 
@@ -137,9 +141,12 @@ public partial class UIHelp
             right = MathF.Max(right, left + at.X + tileSize.X / 2);
         }
         float captionX = right + 24, captionWidth = ColumnWidth / 2 - captionX;
-        var t = Paragraph(row, "Caption", caption, captionWidth, new Vector2(captionX + captionWidth / 2, 0));
+        var t = Paragraph(row, "Caption", caption, captionWidth, new Vector2(captionX + captionWidth / 2, 0), grows: false);
         t.color = UIPalette.InkSoft;
         t.alignment = TextAnchor.MiddleLeft;
+        // Centred in the row's height, so the row grows with a caption that wraps further.
+        t.node.SizeDelta = new Vector2(captionWidth, height - 10);
+        UIKit.GrowWithLines(row, t, 20);
         return row;
     }
 
@@ -194,9 +201,15 @@ public partial class UIHelp
         var name = UIKit.Label("Name", row, new Vector2(textLeft + textWidth / 2, top - 20), new Vector2(textWidth, 40), command.Text + keys,
             TextSize + 2, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         name.wrap = false;
-        var body = Paragraph(row, "What", what, textWidth);
+        var body = Paragraph(row, "What", what, textWidth, grows: false);
         body.node.AnchoredPosition = new Vector2(textLeft + textWidth / 2, top - 40 - body.node.SizeDelta.Y / 2);
         body.color = UIPalette.InkSoft;
+        // Pinned to the row's top, so the row grows downwards with a text that wraps further.
+        Anchor.At(round, new Vector2(0.5f, 1), new Vector2(-ColumnWidth / 2 + discSize / 2, -discSize / 2 - 4));
+        Anchor.At(name.node, new Vector2(0.5f, 1), new Vector2(textLeft + textWidth / 2, -20));
+        body.node.Pivot = new Vector2(0.5f, 1);
+        Anchor.At(body.node, new Vector2(0.5f, 1), new Vector2(textLeft + textWidth / 2, -40));
+        UIKit.GrowWithLines(row, body, height - body.node.Size.Y + 10);
     }
 
     private static void Keys(Node column)

@@ -245,12 +245,27 @@ public static class UIKit
         if (maxWidth > width)
         {
             var fit = n.AddComponent<FitToText>();
-            fit.MinWidth = width;
-            fit.MaxWidth = maxWidth;
+            fit.Min = width;
+            fit.Max = maxWidth;
             fit.Room = width - labelArea.SizeDelta.X;
             fit.Label = text;
         }
         return MakeButton(n, face, audio);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="control"/> grow in height with <paramref name="label"/>'s lines (a paragraph, a
+    /// row holding one) from the height it was built at, keeping <paramref name="room"/> beside the lines.
+    /// </summary>
+    public static FitToText GrowWithLines(Node control, Text label, float room)
+    {
+        var fit = control.AddComponent<FitToText>();
+        fit.ByLines = true;
+        fit.Min = control.Size.Y;
+        fit.Max = float.PositiveInfinity;
+        fit.Room = room;
+        fit.Label = label;
+        return fit;
     }
 
     /// <summary>The label of a kit button, to change its text later.</summary>
