@@ -103,7 +103,7 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
                 if (!OneScreen(texts[i].Path, texts[j].Path) || (texts[i].Text == texts[j].Text && Vector2.Distance(a.center, b.center) < 2)) continue;
                 var both = a.Overlaps(b) ? a.Intersect(b) : default;
                 // A line's box is its font's whole size, accents and descenders included: lines set close may share some of it.
-                if (both.width > Slack && both.height > TextOverlap * MathF.Min(a.height, b.height))
+                if (both.width > TextSideBySide && both.height > TextOverlap * MathF.Min(a.height, b.height))
                     faults.Add($"{texts[i].Path} \"{texts[i].Text}\" drawn at {UiDump.Show(a)} overlaps {texts[j].Path} \"{texts[j].Text}\" drawn at {UiDump.Show(b)}");
             }
         }
@@ -124,6 +124,9 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
 
     /// <summary>The share of the shorter line's height two texts may share up and down.</summary>
     private const float TextOverlap = 0.3f;
+
+    /// <summary>Pixels two texts side by side may share: each may pass its rect by the layout's slack, glyphs' side bearings being blank.</summary>
+    private const float TextSideBySide = 2 * TextLayout.Slack;
 
     [Fact]
     public void TheFaultsNamed_AreOverlapLeavingTheWindowAndCutText_OfControlsAndOfWhatTextsDraw()

@@ -280,7 +280,7 @@ internal sealed class TextLayout
                 float w = Measure(font, i, k - i, scratch);
                 // A word wider than a whole line (a file's path) is broken, so its end shows too.
                 bool broken = false;
-                if (wrap && w > maxWidth + 0.5f && k - i > 1)
+                if (wrap && w > maxWidth + 0.5f && k - i > 1 && (_wrap || WrittenWithoutSpaces(i, k)))
                 {
                     k = BreakWithin(font, i, k, maxWidth, scratch);
                     w = Measure(font, i, k - i, scratch);
@@ -338,6 +338,18 @@ internal sealed class TextLayout
             }
             y += l.Height;
         }
+    }
+
+    /// <summary>
+    /// Whether the word has characters of a script written without spaces (Chinese, Japanese), whose
+    /// lines break between any two characters. A one-line text made to wrap breaks no other word:
+    /// a word cut short with an ellipsis reads better than one split without a hyphen.
+    /// </summary>
+    private bool WrittenWithoutSpaces(int start, int end)
+    {
+        for (int i = start; i < end; i++)
+            if (_shown[i] >= '\u2E80') return true;
+        return false;
     }
 
     /// <summary>

@@ -170,7 +170,11 @@ public abstract partial class UIGameBase
         {
             float body = DockHeight - 2 * UIKit.PanelMargin;
             float step = MathF.Min(DockToolSpacing, body / n);
-            foreach (var slot in active) slot.SizeDelta = new Vector2(ToolWidth(slot), step);
+            foreach (var slot in active)
+            {
+                slot.SizeDelta = new Vector2(ToolWidth(slot), step);
+                LabelWidth(slot, ToolLabelWidth);
+            }
             stack.Direction = StackDirection.Column;
             stack.AlignY = LayoutAlign.Start;
             stack.Padding = new Padding(0, 0, UIKit.PanelMargin, 0);
@@ -184,6 +188,14 @@ public abstract partial class UIGameBase
         stack.AlignY = LayoutAlign.Center;
         stack.Padding = default;
         stack.Spacing = MathF.Min(ToolSpacing - UIKit.IconButtonSize, (BottomPanelBody.X - widths) / n);
+        // A label takes its tool's width and the gap beside it, no more: a long one is set smaller before it reaches the next.
+        foreach (var slot in active) LabelWidth(slot, MathF.Min(ToolLabelWidth, slot.SizeDelta.X + stack.Spacing));
+    }
+
+    private static void LabelWidth(Node slot, float width)
+    {
+        foreach (var child in slot.Children)
+            if (child.GetComponent<Text>() != null) child.SizeDelta = new Vector2(width, child.SizeDelta.Y);
     }
 
     private static float ToolWidth(Node slot) => slot.Children.Count > 0 ? MathF.Max(slot.Children[0].SizeDelta.X, UIKit.IconButtonSize) : UIKit.IconButtonSize;
@@ -282,6 +294,9 @@ public abstract partial class UIGameBase
 
     private const float ToolY = 16, ToolLabelY = -46;
 
+    /// <summary>A tool's label at its widest, and its height: room for a second line set smaller.</summary>
+    private const float ToolLabelWidth = 160, ToolLabelHeight = 44;
+
     /// <summary>A tool's place in the panel: its control above its label.</summary>
     private static Node Slot(UIGameBase screen, Node panel, string name)
     {
@@ -302,7 +317,7 @@ public abstract partial class UIGameBase
 
     private static void ToolLabel(Node slot, string text)
     {
-        var label = UIKit.LightLabel(text + "Label", slot, new Vector2(0, ToolLabelY), new Vector2(160, 30), text,
+        var label = UIKit.LightLabel(text + "Label", slot, new Vector2(0, ToolLabelY), new Vector2(ToolLabelWidth, ToolLabelHeight), text,
             UIPalette.SmallSize, bold: false);
         label.wrap = false;
     }

@@ -232,7 +232,8 @@ public abstract partial class UIGameBase
     // Beside the running time, under the title, up to the counters; wide enough for three digits.
     private static Text MovesLeftLabel(Node bar)
     {
-        var moves = UIKit.Label("MovesLeft", bar, new Vector2(110, -22), new Vector2(170, 34), "", UIPalette.SmallSize - 2,
+        // As high as two lines set smaller, for a language that needs them.
+        var moves = UIKit.Label("MovesLeft", bar, new Vector2(110, -22), new Vector2(170, 44), "", UIPalette.SmallSize - 2,
             UIPalette.Ivory.WithAlpha(0.78f), bold: true, align: TextAnchor.MiddleLeft);
         moves.shadowColor = UIPalette.TextShadow;
         moves.wrap = false;

@@ -50,7 +50,8 @@ internal static class PopupTemplate
 
     public static Text Title<T>(Frame<T> f, string text, float y) where T : UIDialog
     {
-        var t = UIKit.Label("Title", f.Panel, new Vector2(0, y), new Vector2(f.Body.X - 40, 64), text, 46, f.TextColour, bold: true);
+        // Room for a second line set smaller, where a language's title runs long.
+        var t = UIKit.Label("Title", f.Panel, new Vector2(0, y), new Vector2(f.Body.X - 40, 96), text, 46, f.TextColour, bold: true);
         t.wrap = false;
         if (f.Dark) t.shadowColor = UIPalette.TextShadow;
         return t;

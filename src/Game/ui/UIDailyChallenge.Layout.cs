@@ -88,7 +88,7 @@ public partial class UIDailyChallenge
         UIKit.Star("Star", total, new Vector2(-34, 16), 40);
         month.mTotalCompleteNum = UIKit.Label("Count", total, new Vector2(36, 16), new Vector2(90, 44), "0", 36, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         month.mTotalCompleteNum.wrap = false;
-        UIKit.Label("Caption", total, new Vector2(0, -26), new Vector2(200, 28), "challenges won", UIPalette.SmallSize, UIPalette.InkSoft).wrap = false;
+        UIKit.Label("Caption", total, new Vector2(0, -26), new Vector2(200, 42), "challenges won", UIPalette.SmallSize, UIPalette.InkSoft).wrap = false;
 
         // Play, or in its place its greyed look when the day cannot be played.
         var play = UIKit.PillButton("Play", daySide, Vector2.Zero, 400, "Play", ButtonColour.Jade);

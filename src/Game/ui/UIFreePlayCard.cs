@@ -43,7 +43,7 @@ public sealed class UIFreePlayCard : Behaviour
             UIPalette.Ink, bold: true);
         // Another game's name may be long: it is set smaller, then ends in an ellipsis, on one line.
         card.mName.maxLines = 1;
-        card.mInfo = UIKit.Label("Info", n, new Vector2(0, -Height / 2 + 32), new Vector2(Width - 24, 30), "", UIPalette.SmallSize - 2,
+        card.mInfo = UIKit.Label("Info", n, new Vector2(0, -Height / 2 + 32), new Vector2(Width - 24, 38), "", UIPalette.SmallSize - 2,
             UIPalette.InkSoft);
         card.mInfo.maxLines = 1;
         if (!layout.IsPlayable)

@@ -221,22 +221,37 @@ public partial class UIHelp
 
     private static void KeyTable(Node column, string name, string caption, List<KeyLine> lines)
     {
-        const float rowHeight = 36;
-        var table = UIKit.Box(name, column, Vector2.Zero, new Vector2(ColumnWidth, 40 + lines.Count * rowHeight));
-        float top = table.SizeDelta.Y / 2;
-        var head = UIKit.Label("Caption", table, new Vector2(0, top - 20), new Vector2(ColumnWidth, 40), caption, TextSize, UIPalette.InkSoft, bold: true,
+        const float rowHeight = 36, keyGap = 8;
+        var table = UIKit.Box(name, column, Vector2.Zero, new Vector2(ColumnWidth, 40));
+        var head = UIKit.Label("Caption", table, Vector2.Zero, new Vector2(ColumnWidth, 40), caption, TextSize, UIPalette.InkSoft, bold: true,
             align: TextAnchor.MiddleLeft);
         head.wrap = false;
+        var measure = column.Engine.TextMeasure;
+        var rows = new List<(Text Action, Text Keys, bool Apart)>();
         for (int i = 0; i < lines.Count; i++)
         {
-            float y = top - 40 - rowHeight * (i + 0.5f);
             // Both across the row, the action from the left and its keys from the right, however long either is.
-            var action = UIKit.Label("Action" + i, table, new Vector2(8, y), new Vector2(ColumnWidth - 16, rowHeight),
+            var action = UIKit.Label("Action" + i, table, Vector2.Zero, new Vector2(ColumnWidth - 16, rowHeight),
                 lines[i].Action, TextSize, UIPalette.Ink, align: TextAnchor.MiddleLeft);
             action.wrap = false;
-            var keys = UIKit.Label("Keys" + i, table, new Vector2(0, y), new Vector2(ColumnWidth, rowHeight),
+            var keys = UIKit.Label("Keys" + i, table, Vector2.Zero, new Vector2(ColumnWidth, rowHeight),
                 lines[i].Keys, TextSize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleRight);
             keys.wrap = false;
+            // Where a language's action and keys would meet, the keys go on a line of their own below.
+            bool apart = measure != null
+                && measure.Size(action, float.PositiveInfinity).X + measure.Size(keys, float.PositiveInfinity).X + keyGap > ColumnWidth - 8;
+            rows.Add((action, keys, apart));
+        }
+        table.SizeDelta = new Vector2(ColumnWidth, 40 + rows.Sum(r => r.Apart ? 2 * rowHeight : rowHeight));
+        float y = table.SizeDelta.Y / 2;
+        head.node.AnchoredPosition = new Vector2(0, y - 20);
+        y -= 40;
+        foreach (var (action, keys, apart) in rows)
+        {
+            action.node.AnchoredPosition = new Vector2(8, y - rowHeight / 2);
+            if (apart) y -= rowHeight;
+            keys.node.AnchoredPosition = new Vector2(0, y - rowHeight / 2);
+            y -= rowHeight;
         }
     }
 

@@ -145,7 +145,10 @@ public partial class UIHome
         var group = UIKit.Column(name, parent, 8);
         var button = UIKit.IconButton("Button", group, Vector2.Zero, icon, colour);
         button.onClick.AddListener(onClick);
-        var text = UIKit.LightLabel("Caption", group, Vector2.Zero, new Vector2(RoundWidth + RoundGap, 32), caption, UIPalette.SmallSize, bold: false);
+        // The caption's text reaches below its place in the column, for a second line set smaller
+        // where a language needs it, the row left as it is.
+        var place = UIKit.Box("Caption", group, Vector2.Zero, new Vector2(RoundWidth + RoundGap, 32));
+        var text = UIKit.LightLabel("Text", place, Vector2.Zero, new Vector2(RoundWidth + RoundGap, 44), caption, UIPalette.SmallSize, bold: false);
         text.wrap = false;
         return group;
     }

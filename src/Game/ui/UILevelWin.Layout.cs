@@ -35,7 +35,7 @@ public partial class UILevelWin
         win.mRewardFinishLight = glow;
         win.mRewardFinish = PopupTemplate.Pop(f.Root, reward, 1.35f, 0.45f);
 
-        var hint = UIKit.Label("BarHint", f.Panel, new Vector2(0, 76), new Vector2(f.Body.X - 60, 32),
+        var hint = UIKit.Label("BarHint", f.Panel, new Vector2(0, 76), new Vector2(f.Body.X - 60, 42),
             "Every fifth new level won fills the bar", UIPalette.SmallSize, f.SoftColour);
         hint.wrap = false;
         win.mRewardProgressImage = UIKit.ProgressBar("Bar", f.Panel, new Vector2(-44, 30), new Vector2(BarFullWidth, BarFillHeight));
