@@ -41,7 +41,8 @@ public class FitToTextTests
     // caption, the widest the button gets, the button's width then
     [InlineData("Play", 400, 200)]
     [InlineData("Sixteen letters!", 400, 200)]
-    [InlineData("Twenty-five letters long!", 400, 290)]
+    [InlineData("Seventeen letters", 400, 170 * FitToText.GrowthMargin + 40)]
+    [InlineData("Twenty-five letters long!", 400, 250 * FitToText.GrowthMargin + 40)]
     [InlineData("A caption far longer than its button can ever be", 400, 400)]
     [InlineData("Twenty-five letters long!", 0, 200)]
     public void AButton_WidensWithItsCaption_WithinItsLimits_AndItsLabelAndNeighbourFollow(string caption, float max, float width)
@@ -59,7 +60,7 @@ public class FitToTextTests
     {
         var (button, label, _) = Row("Play", 400, new TenEach());
         label.text = "Twenty-five letters long!";
-        Assert.Equal(290, button.Size.X, 3);
+        Assert.Equal(250 * FitToText.GrowthMargin + 40, button.Size.X, 3);
         label.text = "Play";
         Assert.Equal((200f, 160f), (button.Size.X, label.node.Size.X));
     }

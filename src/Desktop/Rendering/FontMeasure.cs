@@ -14,11 +14,7 @@ internal sealed class FontMeasure(Task<FontSet> fonts) : ITextMeasure
     /// <summary>Pixels per canvas unit measured at: large enough that rounding the glyphs' size moves a width by little.</summary>
     private const float Scale = 2;
 
-    /// <summary>
-    /// A small window draws glyphs of few pixels, each size rounded to a whole pixel: a width is
-    /// taken this much larger, so the text still fits there at its own size. (Lines are as high as
-    /// their font's size at any window, to a pixel.)
-    /// </summary>
+    /// <summary>A small window draws glyphs of few pixels, each size rounded to a whole pixel: lines are broken this much narrower, so no later than there.</summary>
     private const float RoundingShare = 1.04f;
 
     private readonly TextLayout _layout = new();
@@ -32,6 +28,6 @@ internal sealed class FontMeasure(Task<FontSet> fonts) : ITextMeasure
         // Laid out a little narrower, so its lines break no later than at any window's size.
         float room = float.IsFinite(width) ? width / RoundingShare : float.MaxValue / 4;
         _layout.Build(text, room, float.MaxValue / 4, Scale, fonts.Result, _scratch);
-        return new System.Numerics.Vector2(_layout.WidestLine * RoundingShare, _layout.LinesHeight) / Scale;
+        return new System.Numerics.Vector2(_layout.WidestLine, _layout.LinesHeight) / Scale;
     }
 }

@@ -48,13 +48,18 @@ public sealed class FitToText : Behaviour
         if (_label == null || IsDestroyed || !HasNode || Engine.TextMeasure is not { } measure) return;
         var label = _label.node;
         float text = _byLines ? measure.Size(_label, label.Size.X).Y : measure.Size(_label, float.PositiveInfinity).X;
-        float size = Math.Clamp(text + _room, _min, Math.Max(_min, _max));
+        // A caption that fits leaves its button as built; one that does not is given a little more than
+        // measured, since a small window rounds each glyph's size to a whole pixel.
+        float size = text + _room <= _min ? _min : Math.Clamp(text * (_byLines ? 1 : GrowthMargin) + _room, _min, Math.Max(_min, _max));
         float grow = size - (_byLines ? node.Size.Y : node.Size.X);
         if (MathF.Abs(grow) < 0.01f) return;
         var delta = _byLines ? new Vector2(0, grow) : new Vector2(grow, 0);
         node.SizeDelta += delta;
         if (label != node) label.SizeDelta += delta;
     }
+
+    /// <summary>How much wider than measured a caption that needs more room is given.</summary>
+    public const float GrowthMargin = 1.04f;
 
     private void Set<T>(ref T field, T value)
     {

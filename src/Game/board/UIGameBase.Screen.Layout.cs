@@ -173,7 +173,7 @@ public abstract partial class UIGameBase
             foreach (var slot in active)
             {
                 slot.SizeDelta = new Vector2(ToolWidth(slot), step);
-                LabelWidth(slot, ToolLabelWidth);
+                if (LabelOf(slot) is { } label) PlaceLabel(label, ToolLabelWidth, 0);
             }
             stack.Direction = StackDirection.Column;
             stack.AlignY = LayoutAlign.Start;
@@ -188,14 +188,40 @@ public abstract partial class UIGameBase
         stack.AlignY = LayoutAlign.Center;
         stack.Padding = default;
         stack.Spacing = MathF.Min(ToolSpacing - UIKit.IconButtonSize, (BottomPanelBody.X - widths) / n);
-        // A label takes its tool's width and the gap beside it, no more: a long one is set smaller before it reaches the next.
-        foreach (var slot in active) LabelWidth(slot, MathF.Min(ToolLabelWidth, slot.SizeDelta.X + stack.Spacing));
+        ShareLabelRoom(active, stack.Spacing);
     }
 
-    private static void LabelWidth(Node slot, float width)
+    /*
+     * Across the panel a label takes its tool's width and the gap beside it. One longer than that (a
+     * longer language) borrows what its neighbours' labels leave free on its side, half from each where
+     * it can, and moves off its tool's middle by as much as it borrows more from one side; what it
+     * still lacks it is set smaller for. A label that fits stays as it is, so no two labels meet.
+     */
+    private void ShareLabelRoom(List<Node> slots, float spacing)
     {
-        foreach (var child in slot.Children)
-            if (child.GetComponent<Text>() != null) child.SizeDelta = new Vector2(width, child.SizeDelta.Y);
+        int n = slots.Count;
+        var labels = slots.Select(LabelOf).ToArray();
+        var room = slots.Select(s => MathF.Min(ToolLabelWidth, s.SizeDelta.X + spacing)).ToArray();
+        var measure = Engine.TextMeasure;
+        var want = labels.Select(l => l?.GetComponent<Text>() is { } t && measure != null ? measure.Size(t, float.PositiveInfinity).X : 0).ToArray();
+        float Free(int j) => j < 0 || j >= n ? 0 : MathF.Max(0, (room[j] - want[j]) / 2);
+        for (int i = 0; i < n; i++)
+        {
+            if (labels[i] is not { } label) continue;
+            float need = MathF.Max(0, want[i] - room[i]);
+            float left = MathF.Min(need / 2, Free(i - 1));
+            float right = MathF.Min(need - left, Free(i + 1));
+            left = MathF.Min(need - right, Free(i - 1));
+            PlaceLabel(label, room[i] + left + right, (right - left) / 2);
+        }
+    }
+
+    private static Node? LabelOf(Node slot) => slot.Children.FirstOrDefault(c => c.GetComponent<Text>() != null);
+
+    private static void PlaceLabel(Node label, float width, float offset)
+    {
+        label.SizeDelta = new Vector2(width, label.SizeDelta.Y);
+        label.AnchoredPosition = new Vector2(offset, ToolLabelY);
     }
 
     private static float ToolWidth(Node slot) => slot.Children.Count > 0 ? MathF.Max(slot.Children[0].SizeDelta.X, UIKit.IconButtonSize) : UIKit.IconButtonSize;

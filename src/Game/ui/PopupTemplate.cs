@@ -79,10 +79,14 @@ internal static class PopupTemplate
     public static UIButton Wide<T>(Frame<T> f, string name, float y, string label, ButtonColour colour, Action onClick,
         string? icon = null) where T : UIDialog
     {
-        var b = UIKit.PillButton(name, f.Panel, new Vector2(0, y), WideButton, label, colour, icon: icon);
+        // A longer language widens it across the panel before its caption is set smaller.
+        var b = UIKit.PillButton(name, f.Panel, new Vector2(0, y), WideButton, label, colour, icon: icon, maxWidth: WideMost(f));
         b.onClick.AddListener(onClick);
         return b;
     }
+
+    /// <summary>The most a wide button widens to: the panel less its margins.</summary>
+    private static float WideMost<T>(Frame<T> f) where T : UIDialog => f.Body.X - 60;
 
     /// <summary>Two small buttons side by side: the first on the left.</summary>
     public static (UIButton Left, UIButton Right) Pair<T>(Frame<T> f, float y,
@@ -126,6 +130,7 @@ internal static class PopupTemplate
         var mask = UIKit.PillButton("DoubleRewardMask", f.Panel, new Vector2(0, y), WideButton, "Double reward", ButtonColour.Neutral,
             icon: "icon_video");
         // Its face still takes taps, so nothing behind it is pressed; the button itself is off.
+        UIKit.Widen(mask, WideMost(f));
         mask.enabled = false;
         mask.node.AddComponent<CanvasGroup>().alpha = 0.45f;
         mask.node.SetActive(false);

@@ -98,6 +98,7 @@ public partial class UIDailyChallenge
         off.interactable = false;
         month.mPlayButtonOff = off.node;
         off.node.SetActive(false);
+        foreach (var button in new[] { play, off }) UIKit.Widen(button, PlayMaxWidth);
 
         // Landscape: the month's side on the left, the day's side beside it on the right.
         var stack = sides.GetComponent<StackLayout>()!;
@@ -110,6 +111,9 @@ public partial class UIDailyChallenge
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>The most Play widens to for a longer language: the day's side.</summary>
+    private const float PlayMaxWidth = 540;
 
     /// <summary>The panel in a landscape window: the grid's column beside the picked day's.</summary>
     public static readonly Vector2 LandscapeBody = new(1240, 740);

@@ -45,7 +45,8 @@ public sealed class UIFreePlayCard : Behaviour
         card.mName.maxLines = 1;
         card.mInfo = UIKit.Label("Info", n, new Vector2(0, -Height / 2 + 32), new Vector2(Width - 24, 38), "", UIPalette.SmallSize - 2,
             UIPalette.InkSoft);
-        card.mInfo.maxLines = 1;
+        // Why a layout cannot be played, or a longer language, may need a second line, set smaller.
+        card.mInfo.maxLines = 2;
         if (!layout.IsPlayable)
         {
             card.mButton.interactable = false;

@@ -16,6 +16,9 @@ public partial class UIHome
     // Three missions, Free play and the daily challenge stack above the round buttons, clear of a banner in a portrait window.
     public const float MissionWidth = 460, MissionGap = 112;
 
+    /// <summary>The daily challenge's width, and the most it widens to for a longer language.</summary>
+    private const float DailyWidth = 560, DailyMaxWidth = 640;
+
     [ModuleInitializer]
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
 
@@ -79,6 +82,11 @@ public partial class UIHome
         HelpGlyph(RoundWithCaption("Help", row, "icon_options", ButtonColour.Neutral, UIHelp.Title, home.Help));
         home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
 
+        // A longer language widens the column's buttons, up to the daily challenge's width, before it sets their captions smaller.
+        foreach (var mission in new[] { "MissionSimple", "MissionMedium", "MissionDifficult", "FreePlay" })
+            if (content.Find(mission)?.GetComponent<UIButton>() is { } button) UIKit.Widen(button, DailyWidth);
+        if (content.Find("DailyChallenge")?.GetComponent<UIButton>() is { } dailyButton) UIKit.Widen(dailyButton, DailyMaxWidth);
+
         // Landscape: the name on the left, the column on the right; the motif, larger, keeps its
         // place with Continue beneath it, the column having room for both.
         var shape = UIShape.Of(root);
@@ -115,9 +123,12 @@ public partial class UIHome
         text.node.AnchoredPosition = new Vector2(-14, 2);
         text.node.SizeDelta = new Vector2(MissionWidth - 250, UIKit.LargeButtonHeight - 4);
         var need = UIKit.Box("Needs", button.node, new Vector2(MissionWidth / 2 - 80, 2), new Vector2(120, 60));
+        // At the right end, however wide a longer language makes the button.
+        Anchor.At(need, Anchor.Right, new Vector2(-80, 2));
         var count = UIKit.LightLabel("Count", need, new Vector2(-18, 0), new Vector2(80, 56), stars.ToString(System.Globalization.CultureInfo.InvariantCulture), UIPalette.BodySize, align: TextAnchor.MiddleRight);
         count.wrap = false;
         UIKit.Star("Star", need, new Vector2(42, 0), 36);
+        UIKit.Widen(button, DailyWidth);
         var lockIcon = button.node.Find("Icon")!;
         button.onClick.AddListener(() =>
         {

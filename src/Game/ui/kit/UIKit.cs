@@ -242,15 +242,25 @@ public static class UIKit
         var text = Label(labelArea, label, small ? UIPalette.BodySize : UIPalette.ButtonSize, UIPalette.Ivory, bold: true);
         text.shadowColor = UIPalette.TextShadow;
         text.wrap = false;
-        if (maxWidth > width)
-        {
-            var fit = n.AddComponent<FitToText>();
-            fit.Min = width;
-            fit.Max = maxWidth;
-            fit.Room = width - labelArea.SizeDelta.X;
-            fit.Label = text;
-        }
-        return MakeButton(n, face, audio);
+        var button = MakeButton(n, face, audio);
+        if (maxWidth > width) Widen(button, maxWidth);
+        return button;
+    }
+
+    /// <summary>
+    /// Lets a kit button widen with its caption up to <paramref name="maxWidth"/>, keeping its centre
+    /// and the room beside its label it has now; past that width the caption is set smaller.
+    /// </summary>
+    public static FitToText Widen(UIButton button, float maxWidth)
+    {
+        var n = button.node;
+        var label = ButtonLabel(button)!;
+        var fit = n.GetComponent<FitToText>() ?? n.AddComponent<FitToText>();
+        fit.Min = n.Size.X;
+        fit.Max = maxWidth;
+        fit.Room = n.Size.X - label.node.Size.X;
+        fit.Label = label;
+        return fit;
     }
 
     /// <summary>
