@@ -183,7 +183,7 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData(Sentence, true, 0.3f, 60, nameof(TextFit.Cut))]
     [InlineData("<color=#ff0000>Level</color> complete, <b>three stars</b> and a new best time", false, 0.5f, 36, nameof(TextFit.Cut))]
     [InlineData("Öptîöñš~~~~~~~~~~~~~~~~~~~~~~~~", false, 0.5f, 36, nameof(TextFit.Cut))]
-    [InlineData("Öptîöñš~~~~~~~~~~~~~~~~~~~~~~~~", false, 0.6f, 90, nameof(TextFit.Cut))]
+    [InlineData("Öptîöñš~~~~~~~~~~~~~~~~~~~~~~~~", false, 0.6f, 90, nameof(TextFit.Wrapped))]
     [InlineData("盤面をもうクリアできなくなったら知らせる", false, 0.5f, 36, nameof(TextFit.Cut))]
     [InlineData("盤面をもうクリアできなくなったら知らせる", false, 0.6f, 90, nameof(TextFit.Wrapped))]
     public void ATextTooLong_IsSetSmaller_ThenWrapped_ThenCut_NeverPastItsRect(string s, bool wrap, float share, float height, string fit)
@@ -207,7 +207,12 @@ public sealed class TextLayoutTests : IDisposable
                 break;
             case TextFit.Wrapped:
                 Assert.Equal(s, shown);
-                Assert.True(Lines(layout).Count >= 2);
+                var lines = Lines(layout);
+                Assert.True(lines.Count >= 2);
+                // A word of a script written with spaces is split only where it is longer than a line, with a hyphen.
+                var hyphens = layout.Pieces.Where(p => p.Own != null).ToList();
+                if (s.Contains(' ') || s[0] >= '\u2E80') Assert.Empty(hyphens);
+                else Assert.Equal(["-"], hyphens.Select(p => p.Own).Distinct());
                 break;
             default:
                 Assert.EndsWith("…", shown, StringComparison.Ordinal);
@@ -215,8 +220,7 @@ public sealed class TextLayoutTests : IDisposable
                 Assert.True(kept.Length > 0 && s.StartsWith(kept, StringComparison.Ordinal), shown);
                 // Where there are words, the cut comes after one; tags are never cut through.
                 if (s.Contains(' ')) Assert.False(char.IsLetter(s[kept.Length]), $"cut inside a word: {shown}");
-                // A word of a script written with spaces is never split over two lines.
-                else if (s[0] < '\u2E80') Assert.Single(Lines(layout));
+
                 Assert.Equal(kept.Count(c => c == '<'), kept.Count(c => c == '>'));
                 break;
         }

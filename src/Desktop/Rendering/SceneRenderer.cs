@@ -674,7 +674,7 @@ internal sealed class SceneRenderer : IDisposable
         if (upright) pos = new NVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         var op = new DrawOp
         {
-            IsText = true, Font = p.Font, Text = source, Start = p.Start, Length = p.Length,
+            IsText = true, Font = p.Font, Text = p.Own ?? source, Start = p.Start, Length = p.Length,
             Position = new XVector2(pos.X, pos.Y), Color = color, Rotation = rotation, GlyphScale = glyphScale,
         };
         Record(ref op);

@@ -17,6 +17,8 @@ internal sealed class TextLayout
         public DynamicSpriteFont Font;
         public int Start, Length;
         public float X, Y, Width;
+        /// <summary>Text of its own, drawn instead of a stretch of the source: the hyphen a break added.</summary>
+        public string? Own;
         public Engine.Color Color;
         public bool ColorTagged;
         public float Ascent;
@@ -279,12 +281,25 @@ internal sealed class TextLayout
                 while (k < end && _shown[k] != ' ' && _shown[k] != '\t' && _shown[k] != '\n') k++;
                 float w = Measure(font, i, k - i, scratch);
                 // A word wider than a whole line (a file's path) is broken, so its end shows too.
-                bool broken = false;
-                if (wrap && w > maxWidth + 0.5f && k - i > 1 && (_wrap || WrittenWithoutSpaces(i, k)))
+                bool broken = false, hyphen = false;
+                float dash = 0;
+                if (wrap && w > maxWidth + 0.5f && k - i > 1)
                 {
-                    k = BreakWithin(font, i, k, maxWidth, scratch);
-                    w = Measure(font, i, k - i, scratch);
-                    broken = true;
+                    if (_wrap || WrittenWithoutSpaces(i, k))
+                    {
+                        k = BreakWithin(font, i, k, maxWidth, scratch);
+                        broken = true;
+                    }
+                    else if (k - i >= 4)
+                    {
+                        // A one-line text made to wrap breaks such a word with a hyphen, two letters at least on each side.
+                        scratch.Clear();
+                        dash = font.MeasureString(scratch.Append(Hyphen)).X;
+                        int whole = k;
+                        k = Math.Clamp(BreakWithin(font, i, k, maxWidth - dash, scratch), i + 2, whole - 2);
+                        broken = hyphen = true;
+                    }
+                    if (broken) w = Measure(font, i, k - i, scratch);
                 }
                 bool glued = lastWasWord && pendingSpace == 0;
                 bool hasContent = Pieces.Count > line.First;
@@ -303,6 +318,15 @@ internal sealed class TextLayout
                 line.Height = MathF.Max(line.Height, lineHeight);
                 line.Ascent = MathF.Max(line.Ascent, ascent);
                 x += w;
+                if (hyphen)
+                {
+                    Pieces.Add(new Piece
+                    {
+                        Font = font, Own = Hyphen, Start = 0, Length = Hyphen.Length, X = x, Width = dash,
+                        Color = run.Color, ColorTagged = run.ColorTagged, Ascent = ascent,
+                    });
+                    x += dash;
+                }
                 lastWasWord = true;
                 i = k;
                 if (broken && i < end)
@@ -340,10 +364,12 @@ internal sealed class TextLayout
         }
     }
 
+    private const string Hyphen = "-";
+
     /// <summary>
     /// Whether the word has characters of a script written without spaces (Chinese, Japanese), whose
-    /// lines break between any two characters. A one-line text made to wrap breaks no other word:
-    /// a word cut short with an ellipsis reads better than one split without a hyphen.
+    /// lines break between any two characters. A one-line text made to wrap breaks any other word too
+    /// long for a line with a hyphen.
     /// </summary>
     private bool WrittenWithoutSpaces(int start, int end)
     {

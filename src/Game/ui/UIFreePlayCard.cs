@@ -39,10 +39,10 @@ public sealed class UIFreePlayCard : Behaviour
         card.mButton.onClick.AddListener(() => card.mChosen?.Invoke(card.Layout));
         card.mPicture = UIKit.Box("Picture", n, new Vector2(0, Height / 2 - 16 - PictureSize.Y / 2), PictureSize);
         UIKit.Tint(card.mPicture, UIPalette.JadeDeep);
-        card.mName = UIKit.Label("Name", n, new Vector2(0, -Height / 2 + 70), new Vector2(Width - 24, 36), layout.Name, UIPalette.BodySize - 4,
+        card.mName = UIKit.Label("Name", n, new Vector2(0, -Height / 2 + 70), new Vector2(Width - 24, 46), layout.Name, UIPalette.BodySize - 4,
             UIPalette.Ink, bold: true);
-        // Another game's name may be long: it is set smaller, then ends in an ellipsis, on one line.
-        card.mName.maxLines = 1;
+        // Another game's name may be long: it is set smaller, then takes a second line, then ends in an ellipsis.
+        card.mName.maxLines = 2;
         card.mInfo = UIKit.Label("Info", n, new Vector2(0, -Height / 2 + 32), new Vector2(Width - 24, 38), "", UIPalette.SmallSize - 2,
             UIPalette.InkSoft);
         // Why a layout cannot be played, or a longer language, may need a second line, set smaller.
