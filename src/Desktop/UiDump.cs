@@ -50,7 +50,7 @@ internal static class UiDump
 
     /// <summary>
     /// The dump as JSON: <c>{"window":[W,H],"items":[{"kind","path","text","rect":[x,y,w,h],"interactable"}]}</c>;
-    /// a text adds <c>"fit"</c> (whole, smaller, wrapped or cut), <c>"size"</c> and, when cut, <c>"shown"</c>.
+    /// a text adds <c>"fit"</c> (whole, smaller, wrapped or cut), <c>"size"</c>, <c>"drawn"</c> (the pixels its lines cover) and, when cut, <c>"shown"</c>.
     /// </summary>
     public static string ToJson(int width, int height, IEnumerable<UiDumpItem> items)
     {
@@ -69,15 +69,13 @@ internal static class UiDump
                 w.WriteString("kind", i.Kind);
                 w.WriteString("path", i.Path);
                 w.WriteString("text", i.Text);
-                w.WriteStartArray("rect");
-                foreach (float v in new[] { i.Pixels.x, i.Pixels.y, i.Pixels.width, i.Pixels.height })
-                    w.WriteNumberValue(Math.Round(v, 1));
-                w.WriteEndArray();
+                WriteRect(w, "rect", i.Pixels);
                 w.WriteBoolean("interactable", i.Interactable);
                 if (i.Kind == "text" && i.Size > 0)
                 {
                     w.WriteString("fit", i.Fit.ToString().ToLowerInvariant());
                     w.WriteNumber("size", Math.Round(i.Size, 1));
+                    WriteRect(w, "drawn", i.Drawn);
                     if (i.Shown != null) w.WriteString("shown", i.Shown);
                 }
                 w.WriteEndObject();
@@ -86,6 +84,13 @@ internal static class UiDump
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteRect(Utf8JsonWriter w, string name, Rect r)
+    {
+        w.WriteStartArray(name);
+        foreach (float v in new[] { r.x, r.y, r.width, r.height }) w.WriteNumberValue(Math.Round(v, 1));
+        w.WriteEndArray();
     }
 
     /// <summary>Writes the dump of what the window shows now; false, with the reason logged, when the file cannot be written.</summary>

@@ -18,12 +18,16 @@ public sealed partial class WindowTests
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         var root = json.RootElement;
         Assert.Equal([1280, 800], root.GetProperty("window").EnumerateArray().Select(v => v.GetInt32()));
-        var items = root.GetProperty("items").EnumerateArray().Select(i =>
+        static Engine.Rect RectOf(JsonElement item, string name)
         {
-            var r = i.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-            return new UiDumpItem(i.GetProperty("kind").GetString()!, i.GetProperty("path").GetString()!, i.GetProperty("text").GetString()!,
-                new Engine.Rect(r[0], r[1], r[2], r[3]), i.GetProperty("interactable").GetBoolean(), false);
-        }).ToList();
+            if (!item.TryGetProperty(name, out var rect)) return default;
+            var r = rect.EnumerateArray().Select(v => v.GetSingle()).ToArray();
+            return new Engine.Rect(r[0], r[1], r[2], r[3]);
+        }
+        var items = root.GetProperty("items").EnumerateArray().Select(i =>
+            new UiDumpItem(i.GetProperty("kind").GetString()!, i.GetProperty("path").GetString()!, i.GetProperty("text").GetString()!,
+                RectOf(i, "rect"), i.GetProperty("interactable").GetBoolean(), i.TryGetProperty("fit", out var fit) && fit.GetString() == "cut",
+                Drawn: RectOf(i, "drawn"))).ToList();
         _output.WriteLine($"{items.Count} items, {items.Count(i => i.Interactable)} interactable");
 
         // The board with its title and tools: the quit button in the top left, tiles a click reaches, the level's title.
@@ -37,6 +41,9 @@ public sealed partial class WindowTests
         Assert.All(texts, t => Assert.True(t.GetProperty("size").GetSingle() > 0));
         var title = texts.Single(t => t.GetProperty("text").GetString() == "SIMPLE - PACK 1 - 1");
         Assert.Equal("whole", title.GetProperty("fit").GetString());
+        // What it draws lies in its rect.
+        var (drawn, rect) = (RectOf(title, "drawn"), RectOf(title, "rect"));
+        Assert.True(drawn.width > 0 && rect.Overlaps(drawn) && rect.Intersect(drawn) == drawn, $"drawn {UiDump.Show(drawn)} in {UiDump.Show(rect)}");
         Assert.Empty(ScreenLayoutTests.Faults(items, 1280, 800));
         Assert.Contains("UI dump saved", File.ReadAllText(Path.Combine(_temp, "data", "tilewind.log")), StringComparison.Ordinal);
     }
