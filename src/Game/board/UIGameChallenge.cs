@@ -32,7 +32,7 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
         texts ??= Catalogue.English;
         var name = GetMonthName(month);
         // Translators: the daily challenge's title: {0} is the month's name, {1} the day of the month.
-        return string.Format(CultureInfo.InvariantCulture, texts.T("{0} - {1}"), name.Length > 0 ? texts.T(name) : "", date);
+        return string.Format(CultureInfo.InvariantCulture, texts.T("daily challenge title", "{0} - {1}"), name.Length > 0 ? texts.T(name) : "", date);
     }
 
     /// <summary>The line of the daily layout file of a date: (month − 1) × 31 + day.</summary>
