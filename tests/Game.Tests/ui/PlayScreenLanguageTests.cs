@@ -48,6 +48,18 @@ public class PlayScreenLanguageTests
 
         msgid "Yes"
         msgstr "Ja"
+
+        msgctxt "key name"
+        msgid "Ctrl"
+        msgstr "Strg"
+
+        msgctxt "key name"
+        msgid "Shift"
+        msgstr "Umschalt"
+
+        msgctxt "key name"
+        msgid "Space"
+        msgstr "Leertaste"
         """;
 
     private static readonly Catalogue Texts = Catalogue.Parse(Po, "xx", null, out _)!;
@@ -102,5 +114,16 @@ public class PlayScreenLanguageTests
         scene.Host.Advance(1);
         var yes = scene.Control.Screens.uiGameQuitTip!.node.Find("Panel/Yes")!.GetComponent<UIButton>()!;
         Assert.Equal("Ja", UIKit.ButtonLabel(yes)!.text);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Z, true, true, "Strg+Umschalt+Z")]
+    [InlineData(KeyCode.Space, false, false, "Leertaste")]
+    // Esc is not in the catalogue: it stays as English prints it.
+    [InlineData(KeyCode.Escape, false, false, "Esc")]
+    [InlineData(KeyCode.Alpha3, true, false, "Strg+3")]
+    public void A_keys_modifiers_and_named_keys_take_the_keyboards_names_of_the_language(KeyCode key, bool ctrl, bool shift, string shown)
+    {
+        Assert.Equal(shown, new KeyChord(key, ctrl, shift).ShownIn(Texts));
     }
 }
