@@ -19,6 +19,7 @@ public partial class UIMahjongSkin
 
     private static Node Build(Node parent)
     {
+        // Translators: the title of the picker of the tiles' looks (skins).
         var f = BuildFrame<UIMahjongSkin>(parent, "UIMahjongSkin", Vector2.Zero, PanelBody, parent.Engine.Context.T("Tiles"));
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
