@@ -18,13 +18,22 @@ internal static partial class SystemLanguage
     /// <summary>Chooses the language and installs its catalogue into <paramref name="context"/>; English when none matches or its file is bad.</summary>
     public static void Install(GameContext context, string assets, string? commandLine)
     {
-        var folder = Path.Combine(assets, Folder);
-        var available = Available(folder);
-        var stored = context.Get<DataSetting>()?.GetLanguage();
+        var catalogue = Choose(assets, commandLine, context.Get<DataSetting>()?.GetLanguage(), context.Log);
+        if (catalogue != Catalogue.English) context.InstallCatalogue(catalogue);
+    }
+
+    /// <summary>
+    /// The catalogue of what a start says before the game's records are open (a second start's
+    /// line): the command line's language, else the system's. The choice kept in the settings is
+    /// not read, since its file belongs to the game already running.
+    /// </summary>
+    public static Catalogue BeforeRecords(string assets, string? commandLine, Logger log) => Choose(assets, commandLine, null, log);
+
+    private static Catalogue Choose(string assets, string? commandLine, string? stored, Logger log)
+    {
         var chosen = LanguageChoice.Choose(commandLine, stored, Environment.GetEnvironmentVariable,
-            OperatingSystem.IsLinux() ? null : Ask(), available, context.Log.Warning);
-        if (chosen == LanguageChoice.English) return;
-        context.InstallCatalogue(Catalogue.Load(CatalogueFile(assets, chosen), chosen, context.Log));
+            OperatingSystem.IsLinux() ? null : Ask(), Available(Path.Combine(assets, Folder)), log.Warning);
+        return chosen == LanguageChoice.English ? Catalogue.English : Catalogue.Load(CatalogueFile(assets, chosen), chosen, log);
     }
 
     /// <summary>The catalogue of <paramref name="language"/> in the assets.</summary>
