@@ -14,25 +14,12 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
     /// <summary>Layout ids leave room for 31 days in every month.</summary>
     public const int DaysPerMonthId = 31;
 
-    private static readonly string[] MonthNames =
-    [
-        // Translators: the months' names, in the daily challenge's title.
-        Catalogue.Marked("January"), Catalogue.Marked("February"), Catalogue.Marked("March"), Catalogue.Marked("April"),
-        Catalogue.Marked("May"), Catalogue.Marked("June"), Catalogue.Marked("July"), Catalogue.Marked("August"),
-        Catalogue.Marked("September"), Catalogue.Marked("October"), Catalogue.Marked("November"), Catalogue.Marked("December"),
-    ];
-
-    /// <summary>The English name of month 1 to 12; another index has no name and gives an empty text.</summary>
-    public static string GetMonthName(int monthIndex) =>
-        monthIndex is >= 1 and <= 12 ? MonthNames[monthIndex - 1] : "";
-
     /// <summary>"March - 14" for month 3, day 14; in English when no catalogue is given (logs).</summary>
     public static string GetTitleLine(int month, int date, Catalogue? texts = null)
     {
         texts ??= Catalogue.English;
-        var name = GetMonthName(month);
         // Translators: the daily challenge's title: {0} is the month's name, {1} the day of the month.
-        return string.Format(CultureInfo.InvariantCulture, texts.T("daily challenge title", "{0} - {1}"), name.Length > 0 ? texts.T(name) : "", date);
+        return string.Format(CultureInfo.InvariantCulture, texts.T("daily challenge title", "{0} - {1}"), texts.MonthName(month), date);
     }
 
     /// <summary>The line of the daily layout file of a date: (month − 1) × 31 + day.</summary>
