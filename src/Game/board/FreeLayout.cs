@@ -11,6 +11,9 @@ public sealed record FreeLayout(string Name, LayoutSource Source, string Origin,
 
     public bool IsPlayable => Problem == null;
 
+    /// <summary>The name as the player reads it: our own layouts' names are translated, any other file's name is its own.</summary>
+    public string ShownName(Catalogue texts) => Source == LayoutSource.own ? texts.T(Name) : Name;
+
     /// <summary>An entry that could not be read at all: no tiles, only the reason.</summary>
     public static FreeLayout Unreadable(string name, LayoutSource source, string origin, string reason) =>
         new(name, source, origin, [], reason);

@@ -16,6 +16,25 @@ public static class LayoutCatalogue
     public static readonly string[] Extensions = [OwnExtension, KMahjonggExtension, ".map", ".xml"];
 
     /// <summary>
+    /// The names of our own layouts as their file in the assets (Layouts/free.txt) spells them, marked
+    /// here so they are translated; a name read from any other file is shown as it is.
+    /// </summary>
+    public static readonly string[] OwnNames =
+    [
+        // Translators: the names of our free-play layouts, under each one's picture; about 20 letters fit.
+        Catalogue.Marked("Stepped Pyramid"),
+        Catalogue.Marked("Fortress"),
+        Catalogue.Marked("Bridge"),
+        Catalogue.Marked("Temple Cross"),
+        Catalogue.Marked("Jade Dragon"),
+        Catalogue.Marked("Twin Pyramids"),
+        Catalogue.Marked("Grand Stairs"),
+        Catalogue.Marked("Watchtower"),
+        Catalogue.Marked("Amphitheatre"),
+        Catalogue.Marked("River Crab"),
+    ];
+
+    /// <summary>
     /// Every board of the files, in order. Names are made unique (case aside) so that a name picks
     /// one board: a name met again gets " (2)", " (3)" … after it.
     /// </summary>

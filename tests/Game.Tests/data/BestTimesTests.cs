@@ -97,7 +97,7 @@ public class BestTimesTests
         times.RecordDailyWin(2026, 3, 13, 60);
         times.RecordDailyWin(2026, 3, 14, 60);
 
-        var lines = UIStatistics.Describe(times, new DateTime(2026, 3, 14)).Split('\n');
+        var lines = UIStatistics.Describe(Catalogue.English, times, new DateTime(2026, 3, 14)).Split('\n');
 
         Assert.Equal(
         [
