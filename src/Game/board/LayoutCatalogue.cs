@@ -56,7 +56,8 @@ public static class LayoutCatalogue
     {
         string stem = System.IO.Path.GetFileNameWithoutExtension(f.Path);
         string name = f.Name ?? stem;
-        if (f.Text == null) return [FreeLayout.Unreadable(name, f.Source, f.Path, f.Refused ?? "cannot be read")];
+        if (f.Text == null) return [FreeLayout.Unreadable(name, f.Source, f.Path,
+            f.Refused is { } refused ? FreeLayoutProblem.AsItIs(refused) : new FreeLayoutProblem(Catalogue.Marked("cannot be read")))];
         string ext = System.IO.Path.GetExtension(f.Path).ToLowerInvariant();
         return ext switch
         {

@@ -64,7 +64,7 @@ public sealed class UIFreePlayCard : Behaviour
     {
         if (mInfo == null) return;
         var texts = Context.Texts();
-        mInfo.text = !Layout.IsPlayable ? Layout.Problem ?? ""
+        mInfo.text = Layout.Why is { } why ? why.Shown(texts)
             // Translators: a free-play card's line; {0} is the layout's tile count, {1} its best time ("Best 3:05") or "Not won yet".
             : string.Format(CultureInfo.InvariantCulture, texts.N("{0} tile   {1}", "{0} tiles   {1}", Layout.TileCount), Layout.TileCount,
                 best is { } b ? UIWinTime.BestLine(texts, b) : texts.T("Not won yet"));
