@@ -15,7 +15,7 @@ public sealed record FreeLayout(string Name, LayoutSource Source, string Origin,
     public bool IsPlayable => Why == null;
 
     /// <summary>The name as the player reads it: our own layouts' names are translated, any other file's name is its own.</summary>
-    public string ShownName(Catalogue texts) => Source == LayoutSource.own ? texts.T(Name) : Name;
+    public string ShownName(Catalogue texts) => Source == LayoutSource.own ? LayoutCatalogue.ShownName(texts, Name) : Name;
 
     /// <summary>An entry that could not be read at all: no tiles, only the reason.</summary>
     public static FreeLayout Unreadable(string name, LayoutSource source, string origin, FreeLayoutProblem reason) =>

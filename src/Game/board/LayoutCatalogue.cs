@@ -35,6 +35,12 @@ public static class LayoutCatalogue
     ];
 
     /// <summary>
+    /// A layout's name as the player reads it: ours translated. Names are unique with ours read first,
+    /// so a kept name that is one of ours is ours (another file's board of that name is "Fortress (2)").
+    /// </summary>
+    public static string ShownName(Catalogue texts, string name) => OwnNames.Contains(name, StringComparer.Ordinal) ? texts.T(name) : name;
+
+    /// <summary>
     /// Every board of the files, in order. Names are made unique (case aside) so that a name picks
     /// one board: a name met again gets " (2)", " (3)" … after it.
     /// </summary>

@@ -45,7 +45,7 @@ public partial class UIStatistics : UIFloatDialog
         text.Append('\n').AppendFormat(CultureInfo.InvariantCulture, texts.N("Free play: {0} board won", "Free play: {0} boards won", freeWins), freeWins);
         if (free.Won.FirstOrDefault() is { } fastest)
             // Translators: {0} is a layout's name, {1} its best time (m:ss).
-            text.Append('\n').AppendFormat(CultureInfo.InvariantCulture, texts.T("Fastest free play: {0} {1}"), fastest.name, Board.Timer.Format(fastest.best));
+            text.Append('\n').AppendFormat(CultureInfo.InvariantCulture, texts.T("Fastest free play: {0} {1}"), LayoutCatalogue.ShownName(texts, fastest.name), Board.Timer.Format(fastest.best));
         return text.ToString();
     }
 
