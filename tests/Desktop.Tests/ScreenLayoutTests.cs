@@ -131,7 +131,7 @@ public sealed class ScreenLayoutTests : IDisposable
         // The chooser over our layouts and a greyed one, and a board of ours.
         var own = LayoutCatalogue.ReadFile(new LayoutFileText(LayoutLocator.OwnFile, LayoutSource.own,
             File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LayoutLocator.OwnFile)), null));
-        FreePlayShelf.In(f.Host.Engine.Context).Offer([.. own, FreeLayout.Unreadable("Broken", LayoutSource.player, "broken.map", "not a map")]);
+        FreePlayShelf.In(f.Host.Engine.Context).Offer([.. own, FreeLayout.Unreadable("Broken", LayoutSource.player, "broken.map", FreeLayoutProblem.AsItIs("not a map"))]);
         f.Control.Boards.ShowFreePlay();
         Check(f, "free-play chooser", faults);
         Assert.True(f.Control.Boards.OpenFreePlay(own[0]));

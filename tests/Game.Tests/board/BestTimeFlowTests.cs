@@ -41,7 +41,7 @@ public sealed class BestTimeFlowTests : IDisposable
         Shown(_f.Control.Screens.uiLevelWin);
         var slow = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.InRange(slow.Seconds, 30, 33);
-        Assert.Equal(UIWinTime.Line(slow), WinLine(_f.Control.Screens.uiLevelWin));
+        Assert.Equal(UIWinTime.Line(Catalogue.English, slow), WinLine(_f.Control.Screens.uiLevelWin));
         Assert.DoesNotContain(UIWinTime.NewBest, WinLine(_f.Control.Screens.uiLevelWin));
 
         _f.CloseWinScreens();
