@@ -17,7 +17,7 @@ public partial class UIHome
     /// <summary>Shows "Continue" with the board's title when a board waits; in portrait, in the motif's place.</summary>
     public void UpdateContinue()
     {
-        var title = BoardOpener.BoardInProgressTitle(Context.Get<DataBoardProgress>()?.Load());
+        var title = BoardOpener.BoardInProgressTitle(Context.Get<DataBoardProgress>()?.Load(), Context.Texts());
         mContinue?.SetActive(title != null);
         mMotif?.SetActive(title == null || (node.GetComponent<UIShape>()?.IsLandscape ?? false));
         if (mContinueTitle != null) mContinueTitle.text = title ?? "";
