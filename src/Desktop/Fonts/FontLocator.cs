@@ -10,11 +10,12 @@ internal sealed record CheckedFont(FontFiles Files, byte[] Regular, FontMetrics 
 /// Finds the fonts at start: the file given on the command line, else the game's own (shipped in
 /// the assets), else the system's sans-serif font: what fontconfig names on Linux, else a scan of the
 /// usual font folders for well-known families. A font is taken only when it passes
-/// <see cref="TrueTypeCheck"/>; a damaged one is passed over for the next.
+/// <see cref="TrueTypeCheck"/>; a damaged one is passed over for the next. Of a collection
+/// (.ttc) the first font is read (<see cref="FontCollection"/>).
 /// </summary>
 public static class FontLocator
 {
-    private static readonly string[] Extensions = [".ttf", ".otf"];
+    private static readonly string[] Extensions = [".ttf", ".otf", ".ttc", ".otc"];
 
     /// <summary>Regular and bold file names to look for, best first.</summary>
     private static readonly (string Regular, string Bold)[] LinuxFamilies =
@@ -117,6 +118,15 @@ public static class FontLocator
         {
             problem = $"Font file unreadable: {file}: {refused ?? "it is gone"}";
             return null;
+        }
+        if (FontCollection.IsCollection(data))
+        {
+            if (FontCollection.First(data, out var broken) is not { } first)
+            {
+                problem = $"Not a usable TrueType font: {file}: {broken}";
+                return null;
+            }
+            data = first;
         }
         if (TrueTypeCheck.Check(data, out var damage) is not { } checkedMetrics)
         {

@@ -10,16 +10,18 @@ public sealed record Script(string Name, string FontconfigLanguage, string[] Lan
 /// Chinese need the system's own. Each is looked for once at the start (fontconfig on Linux, the
 /// usual files on Windows and macOS) and chained after the game's family; a script with none is
 /// told, so a language written in it can be offered with a note rather than drawn as boxes.
-/// Only single TrueType files are read (<see cref="TrueTypeCheck"/>): font collections (.ttc)
-/// and PostScript outlines are passed over.
+/// Only TrueType outlines are read (<see cref="TrueTypeCheck"/>), of a collection (.ttc) its
+/// first font; PostScript outlines (CFF, as in Noto Sans CJK) are passed over.
 /// </summary>
 public sealed class ScriptFonts
 {
     public static readonly Script Japanese = new("Japanese", "ja", ["ja"],
-        ["ARIALUNI.TTF"], ["Arial Unicode.ttf"], ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"]);
+        ["YuGothM.ttc", "meiryo.ttc", "msgothic.ttc", "ARIALUNI.TTF"], ["Arial Unicode.ttf"],
+        ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"]);
 
     public static readonly Script ChineseSimplified = new("Chinese (Simplified)", "zh-cn", ["zh_CN", "zh"],
-        ["simhei.ttf", "ARIALUNI.TTF"], ["Arial Unicode.ttf"], ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"]);
+        ["msyh.ttc", "simhei.ttf", "simsun.ttc", "ARIALUNI.TTF"], ["Arial Unicode.ttf"],
+        ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"]);
 
     public static IReadOnlyList<Script> Scripts { get; } = [Japanese, ChineseSimplified];
 
@@ -123,7 +125,7 @@ public sealed class ScriptFonts
     }
 
     private static string? Usable(string file) =>
-        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
+        (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)) && File.Exists(file) ? file : null;
 
     // No fontconfig: the folder scan follows.
     private static string? Run(string program, params string[] args) => ToolOutput.Read(program, 5000, args);

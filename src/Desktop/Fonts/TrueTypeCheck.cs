@@ -358,7 +358,7 @@ internal static class TrueTypeCheck
 
     private static uint Tag(string tag) => (uint)(tag[0] << 24 | tag[1] << 16 | tag[2] << 8 | tag[3]);
 
-    private static string TagName(ReadOnlySpan<byte> rec)
+    internal static string TagName(ReadOnlySpan<byte> rec)
     {
         Span<char> name = stackalloc char[4];
         for (int i = 0; i < 4; i++) name[i] = rec[i] is >= 0x20 and < 0x7F ? (char)rec[i] : '?';
