@@ -40,7 +40,7 @@ public sealed class FontCheckTests : IDisposable
         ["a table placed past the end"] = (f => Set32(f, Record(f, "glyf") + 8, (uint)f.Length - 10), "table 'glyf' runs past the end of the file"),
         ["a table inside the header"] = (f => Set32(f, Record(f, "cmap") + 8, 0), "table 'cmap' overlaps the header"),
         ["a font collection"] = (f => Set32(f, 0, 0x74746366), "a font collection"),
-        ["PostScript outlines"] = (f => Set32(f, 0, 0x4F54544F), "PostScript outlines"),
+        ["PostScript outlines"] = (f => Set32(Set32(f, 0, 0x4F54544F), Record(f, "glyf"), 0x43464620), "PostScript outlines"),
         ["no outlines"] = (f => Set32(f, Record(f, "glyf"), 0x676C7978), "no TrueType outlines"),
         ["glyph locations of an unknown format"] = (f => Set16(f, Table(f, "head").Offset + 50, 2), "glyph locations of format 2"),
         ["no line height"] = (f => Set16(f, Table(f, "hhea").Offset + 6, 1901), "no line height"),
@@ -161,16 +161,21 @@ public sealed class FontCheckTests : IDisposable
 
     private static readonly byte[] Bold = File.ReadAllBytes(Path.Combine(FontFolder, "DejaVuSans-Bold.ttf"));
 
+    // A collection named alone is its first font; FILE:INDEX, as fontconfig names a face, the one at INDEX.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void OfACollection_ItsFirstFontIsRead_AsAFontOfItsOwn(bool boldFirst)
+    [InlineData(false, "")]
+    [InlineData(true, "")]
+    [InlineData(false, ":0")]
+    [InlineData(false, ":1")]
+    [InlineData(true, ":1")]
+    public void OfACollection_TheNamedFontIsRead_AsAFontOfItsOwn(bool boldFirst, string index)
     {
         var (first, second) = boldFirst ? (Bold, Sans) : (Sans, Bold);
         var file = Path.Combine(_temp, "Pair.ttc");
         File.WriteAllBytes(file, Collection(first, second));
+        if (index == ":1") first = second;
 
-        var font = FontLocator.Read(file, out var problem);
+        var font = FontLocator.Read(file + index, out var problem);
 
         Assert.True(font != null, problem);
         int tables = BinaryPrimitives.ReadUInt16BigEndian(first.AsSpan(4));
@@ -190,7 +195,7 @@ public sealed class FontCheckTests : IDisposable
     {
         ["cut in its header"] = (c => c[..14], "cut short in its header"),
         ["with no fonts"] = (c => Set32(c, 8, 0), "with no fonts"),
-        ["whose first font lies past the end"] = (c => Set32(c, 12, (uint)c.Length - 4), "first font lies past the end of the file"),
+        ["whose first font lies past the end"] = (c => Set32(c, 12, (uint)c.Length - 4), "font 0 lies past the end of the file"),
         ["cut in its first font's directory"] = (c => c[..(First(c) + 12 + 40)], "table directory is cut short"),
         ["a table past the end"] = (c => Set32(c, First(c) + 12 + 12, (uint)c.Length), "runs past the end of the file"),
         ["every table naming the outlines"] = (c => EveryTableIs(c, "glyf"), "tables overlap"),
@@ -210,6 +215,18 @@ public sealed class FontCheckTests : IDisposable
         Assert.Null(FontLocator.Read(file, out var problem));
         Assert.StartsWith($"Not a usable TrueType font: {file}: ", problem, StringComparison.Ordinal);
         Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Pair.ttc", ":2", "a font collection without a font 2 (it holds 2)")]
+    [InlineData("Single.ttf", ":1", "font 1 of a file that is not a collection")]
+    public void AFontTheFileDoesNotHold_IsRefused_SayingWhy(string name, string index, string reason)
+    {
+        var file = Path.Combine(_temp, name);
+        File.WriteAllBytes(file, name.EndsWith(".ttc", StringComparison.Ordinal) ? Collection(Sans, Bold) : Sans);
+
+        Assert.Null(FontLocator.Read(file + index, out var problem));
+        Assert.Equal($"Not a usable TrueType font: {file}{index}: {reason}", problem);
     }
 
     private static int First(byte[] collection) => (int)BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(12));
@@ -237,7 +254,7 @@ public sealed class FontCheckTests : IDisposable
 
     // ---- the reader ------------------------------------------------------------------------
 
-    private static unsafe void ReadAll(byte[] font)
+    internal static unsafe void ReadAll(byte[] font)
     {
         var info = StbTrueType.CreateFont(font, 0);
         if (info == null) return;

@@ -4,10 +4,10 @@ namespace Corvel.Desktop.Fonts;
 
 /// <summary>
 /// Font collections (.ttc, .otc), the form most CJK fonts come in: several fonts sharing one file's
-/// tables. The glyph reader takes a single font at the start of its data, so the first font's tables
-/// are copied out into a standalone font, which <see cref="TrueTypeCheck"/> then checks like any other.
-/// The first is the collection's main face; its siblings are mostly the same family in another
-/// spacing or for another region, and draw the same characters.
+/// tables, such as one face for each region's forms of the same characters. The glyph reader takes
+/// a single font at the start of its data, so the chosen font's tables are copied out into a
+/// standalone font, which <see cref="TrueTypeCheck"/> then checks like any other. A font of a
+/// collection is named as fontconfig names it, FILE:INDEX; the file alone is its first font.
 /// </summary>
 internal static class FontCollection
 {
@@ -16,8 +16,21 @@ internal static class FontCollection
     public static bool IsCollection(ReadOnlySpan<byte> data) =>
         data.Length >= 4 && BinaryPrimitives.ReadUInt32BigEndian(data) == CollectionTag;
 
-    /// <summary>The collection's first font as a font file of its own, or null with what is wrong with the collection.</summary>
-    public static byte[]? First(ReadOnlySpan<byte> data, out string problem)
+    /// <summary>The file and the font's index in it of a name FILE or FILE:INDEX; a file whose own name ends so is taken whole.</summary>
+    public static (string File, int Index) Named(string name)
+    {
+        int colon = name.LastIndexOf(':');
+        if (colon <= 0 || colon == name.Length - 1 || File.Exists(name)) return (name, 0);
+        foreach (var c in name.AsSpan(colon + 1))
+            if (c is < '0' or > '9') return (name, 0);
+        return int.TryParse(name.AsSpan(colon + 1), out int index) ? (name[..colon], index) : (name, 0);
+    }
+
+    /// <summary>The name of font <paramref name="index"/> of <paramref name="file"/>, as <see cref="Named"/> reads it.</summary>
+    public static string Name(string file, int index) => index > 0 ? $"{file}:{index}" : file;
+
+    /// <summary>Font <paramref name="index"/> of the collection as a font file of its own, or null with what is wrong with the collection.</summary>
+    public static byte[]? Font(ReadOnlySpan<byte> data, int index, out string problem)
     {
         problem = "";
         if (data.Length < 16)
@@ -26,15 +39,15 @@ internal static class FontCollection
             return null;
         }
         long fonts = BinaryPrimitives.ReadUInt32BigEndian(data[8..]);
-        if (fonts == 0)
+        if (fonts == 0 || index >= fonts || 12 + 4 * (index + 1L) > data.Length)
         {
-            problem = "a font collection with no fonts";
+            problem = fonts == 0 ? "a font collection with no fonts" : $"a font collection without a font {index} (it holds {fonts})";
             return null;
         }
-        long start = BinaryPrimitives.ReadUInt32BigEndian(data[12..]);
+        long start = BinaryPrimitives.ReadUInt32BigEndian(data[(12 + 4 * index)..]);
         if (start + 12 > data.Length)
         {
-            problem = "a font collection whose first font lies past the end of the file";
+            problem = $"a font collection whose font {index} lies past the end of the file";
             return null;
         }
         int tables = BinaryPrimitives.ReadUInt16BigEndian(data[(int)(start + 4)..]);

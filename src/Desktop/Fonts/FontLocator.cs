@@ -11,7 +11,7 @@ internal sealed record CheckedFont(FontFiles Files, byte[] Regular, FontMetrics 
 /// the assets), else the system's sans-serif font: what fontconfig names on Linux, else a scan of the
 /// usual font folders for well-known families. A font is taken only when it passes
 /// <see cref="TrueTypeCheck"/>; a damaged one is passed over for the next. Of a collection
-/// (.ttc) the first font is read (<see cref="FontCollection"/>).
+/// (.ttc) the font named FILE:INDEX is read, else its first (<see cref="FontCollection"/>).
 /// </summary>
 public static class FontLocator
 {
@@ -107,13 +107,14 @@ public static class FontLocator
     internal static byte[]? Read(string file, out string problem, out FontMetrics metrics)
     {
         metrics = default;
-        if (!File.Exists(file))
+        var (path, index) = FontCollection.Named(file);
+        if (!File.Exists(path))
         {
             problem = $"Font file not found: {file}";
             return null;
         }
         // A pipe or a device named here would hold or fill the start.
-        var data = Corvel.Engine.BoundedFile.Read(file, FontSet.MaxFileBytes, out var refused);
+        var data = Corvel.Engine.BoundedFile.Read(path, FontSet.MaxFileBytes, out var refused);
         if (data == null)
         {
             problem = $"Font file unreadable: {file}: {refused ?? "it is gone"}";
@@ -121,12 +122,17 @@ public static class FontLocator
         }
         if (FontCollection.IsCollection(data))
         {
-            if (FontCollection.First(data, out var broken) is not { } first)
+            if (FontCollection.Font(data, index, out var broken) is not { } font)
             {
                 problem = $"Not a usable TrueType font: {file}: {broken}";
                 return null;
             }
-            data = first;
+            data = font;
+        }
+        else if (index > 0)
+        {
+            problem = $"Not a usable TrueType font: {file}: font {index} of a file that is not a collection";
+            return null;
         }
         if (TrueTypeCheck.Check(data, out var damage) is not { } checkedMetrics)
         {

@@ -10,8 +10,8 @@ public sealed record Script(string Name, string FontconfigLanguage, string[] Lan
 /// Chinese need the system's own. Each is looked for once at the start (fontconfig on Linux, the
 /// usual files on Windows and macOS) and chained after the game's family; a script with none is
 /// told, so a language written in it can be offered with a note rather than drawn as boxes.
-/// Only TrueType outlines are read (<see cref="TrueTypeCheck"/>), of a collection (.ttc) its
-/// first font; PostScript outlines (CFF, as in Noto Sans CJK) are passed over.
+/// Collections (.ttc, .otc) are read for the one face named, with TrueType or PostScript
+/// outlines, as in Noto Sans CJK (<see cref="TrueTypeCheck"/>).
 /// </summary>
 public sealed class ScriptFonts
 {
@@ -106,26 +106,27 @@ public sealed class ScriptFonts
         FontLocator.Scan([.. names.Select(n => (n, n))], roots)?.Regular;
 
     /// <summary>
-    /// fontconfig's best TrueType font for the script's language, taken only when fontconfig says
-    /// it covers that language (its best match for a language nothing covers is the default
-    /// sans-serif); else the first TrueType font it lists for the language.
+    /// fontconfig's best font for the script's language (in a collection, the face it names, as
+    /// FILE:INDEX), taken only when fontconfig says it covers that language (its best match for a
+    /// language nothing covers is the default sans-serif); else the first font it lists for the language.
     /// </summary>
     private static string? FromFontconfig(Script script)
     {
-        var pattern = $":lang={script.FontconfigLanguage}:fontformat=TrueType";
-        var match = Run("fc-match", "-f", "%{lang}\t%{file}\n", pattern);
-        if (match != null)
-        {
-            var cut = match.IndexOf('\t');
-            if (cut > 0 && match[..cut].Split('|').Contains(script.FontconfigLanguage) && Usable(match[(cut + 1)..].Trim()) is { } file)
-                return file;
-        }
-        var list = Run("fc-list", "-f", "%{file}\n", pattern);
-        return list?.Split('\n').Select(l => l.Trim()).Order(StringComparer.Ordinal).Select(Usable).FirstOrDefault(f => f != null);
+        var pattern = $":lang={script.FontconfigLanguage}";
+        var match = Run("fc-match", "-f", "%{lang}\t%{index}\t%{file}\n", pattern);
+        if (match?.Split('\t') is [var languages, var index, var named]
+            && languages.Split('|').Contains(script.FontconfigLanguage) && Usable(named.Trim(), index) is { } file)
+            return file;
+        var list = Run("fc-list", "-f", "%{file}\t%{index}\n", pattern);
+        return list?.Split('\n').Select(l => l.Trim()).Order(StringComparer.Ordinal)
+            .Select(l => l.Split('\t') is [var f, var i] ? Usable(f, i) : null).FirstOrDefault(f => f != null);
     }
 
-    private static string? Usable(string file) =>
-        (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)) && File.Exists(file) ? file : null;
+    private static readonly string[] Extensions = [".ttf", ".ttc", ".otf", ".otc"];
+
+    private static string? Usable(string file, string index) =>
+        Extensions.Any(e => file.EndsWith(e, StringComparison.OrdinalIgnoreCase)) && File.Exists(file)
+            ? FontCollection.Name(file, int.TryParse(index, out int i) ? i : 0) : null;
 
     // No fontconfig: the folder scan follows.
     private static string? Run(string program, params string[] args) => ToolOutput.Read(program, 5000, args);
