@@ -36,11 +36,18 @@ public sealed class ScriptFonts
         return script => language != null && script.Languages.Contains(language);
     }
 
-    private ScriptFonts(List<(Script, string)> found, List<Script> missing)
+    private ScriptFonts(List<(Script, string)> found, List<Script> missing, Dictionary<string, byte[]> checkedFonts)
     {
         Found = found;
         Missing = missing;
+        _checked = checkedFonts;
     }
+
+    // A CJK font is some megabytes, and checking it takes a while: it is read once.
+    private readonly Dictionary<string, byte[]> _checked;
+
+    /// <summary>The bytes of a font found, as read and checked; each is handed out once, to the glyph cache that keeps it.</summary>
+    internal byte[]? TakeChecked(string file) => _checked.Remove(file, out var data) ? data : null;
 
     /// <summary>Each script found, with its font file, in the order they are chained.</summary>
     public IReadOnlyList<(Script Script, string File)> Found { get; }
@@ -64,6 +71,7 @@ public sealed class ScriptFonts
     {
         var found = new List<(Script, string)>();
         var missing = new List<Script>();
+        var checkedFonts = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var script in Scripts)
         {
             // A font of a script no text will be written in is not looked for: a large one costs memory at every start.
@@ -71,15 +79,19 @@ public sealed class ScriptFonts
             string? file = null;
             try { file = locate(script); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            if (file != null && FontLocator.Read(file, out var problem) == null)
+            if (file != null && !checkedFonts.ContainsKey(file))
             {
-                refused?.Add(problem);
-                file = null;
+                if (FontLocator.Read(file, out var problem) is { } data) checkedFonts[file] = data;
+                else
+                {
+                    refused?.Add(problem);
+                    file = null;
+                }
             }
             if (file == null) missing.Add(script);
             else found.Add((script, file));
         }
-        return new ScriptFonts(found, missing);
+        return new ScriptFonts(found, missing, checkedFonts);
     }
 
     /// <summary>The system's font for <paramref name="script"/>, or null.</summary>
