@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The translations' catalogues in po/.
-#   scripts/po.sh update   extract every text marked T(...) or N(...) in the code into po/tilewind.pot
-#                          and merge it into each language of po/LINGUAS
+#   scripts/po.sh update   extract every text marked T(...) or N(...) in the code, and the desktop
+#                          entry's and AppStream data's texts, into po/tilewind.pot and merge it
+#                          into each language of po/LINGUAS
 #   scripts/po.sh check    run msgfmt --check --statistics on each language's catalogue
 #   scripts/po.sh extract FILE   write the template to FILE only (the tests compare it with po/tilewind.pot)
 #   scripts/po.sh pseudo FILE    write a pseudo catalogue of every marked text, each one bracketed as
@@ -19,6 +20,11 @@ extract() {
         --keyword= --keyword=T:1,1t --keyword=T:1c,2,2t --keyword=N:1,2,3t --keyword=Marked:1,1t \
         --add-comments=Translators: --sort-by-file --package-name="Tilewind Mahjong" \
         --files-from=- --output="$1"
+    # The desktop entry's and the AppStream data's texts, read with the rules gettext ships for
+    # them; scripts/package.sh merges their translations back with msgfmt --desktop and --xml.
+    xgettext --from-code=UTF-8 --join-existing --add-comments=Translators: --sort-by-file \
+        --package-name="Tilewind Mahjong" --output="$1" \
+        packaging/org.tilewind.mahjong.desktop packaging/org.tilewind.mahjong.metainfo.xml
 }
 
 case "${1:-}" in

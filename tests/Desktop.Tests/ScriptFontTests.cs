@@ -29,6 +29,9 @@ public sealed class ScriptFontTests : IDisposable
         { "", "", "Japanese, Chinese (Simplified)", "Japanese", "Chinese (Simplified)" },
         { "cjk.ttf", "", "Chinese (Simplified)", null, "Chinese (Simplified)" },
         { "bad", "zh.ttf", "Japanese", "Japanese", null },
+        // As the system's CJK fonts come: collections, a damaged one passed over like a damaged font.
+        { "cjk.ttc", "cjk.ttc", "", null, null },
+        { "bad.ttc", "zh.ttc", "Japanese", "Japanese", null },
     };
 
     [Theory]
@@ -39,12 +42,14 @@ public sealed class ScriptFontTests : IDisposable
         {
             "" => null,
             "bad" => Fixture("bad.ttf", [0, 1, 0, 0, 0, 0]),
+            "bad.ttc" => Fixture(name, FontCheckTests.Collection(File.ReadAllBytes(Sans))[..40]),
+            _ when name.EndsWith(".ttc", StringComparison.Ordinal) => Fixture(name, FontCheckTests.Collection(File.ReadAllBytes(Sans), File.ReadAllBytes(Sans))),
             _ => Fixture(name),
         };
         var files = new Dictionary<Script, string?> { [ScriptFonts.Japanese] = Place(japanese), [ScriptFonts.ChineseSimplified] = Place(chinese) };
         using var fonts = FontSet.Find(null, s => files[s]);
 
-        var chained = files.Values.Where(f => f != null && !f.EndsWith("bad.ttf", StringComparison.Ordinal)).Distinct().ToList();
+        var chained = files.Values.Where(f => f != null && !Path.GetFileName(f).StartsWith("bad.", StringComparison.Ordinal)).Distinct().ToList();
         Assert.Equal(chained, fonts.Regular.Fallbacks.Where(f => f.StartsWith(_temp, StringComparison.Ordinal)));
         Assert.Equal(chained, fonts.Bold.Fallbacks.Where(f => f.StartsWith(_temp, StringComparison.Ordinal)));
         Assert.Equal(lacking, string.Join(", ", fonts.Scripts!.Missing.Select(s => s.Name)));
@@ -52,7 +57,7 @@ public sealed class ScriptFontTests : IDisposable
         Assert.Equal(zh, fonts.Scripts.LacksFontFor("zh_CN"));
         Assert.Null(fonts.Scripts.LacksFontFor("ru"));
         Assert.Null(fonts.Scripts.LacksFontFor("de"));
-        Assert.Equal(japanese == "bad", fonts.Refused.Any(r => r.Contains("bad.ttf", StringComparison.Ordinal)));
+        Assert.Equal(japanese.StartsWith("bad", StringComparison.Ordinal), fonts.Refused.Any(r => r.Contains(Path.Combine(_temp, "bad."), StringComparison.Ordinal)));
     }
 
     // The language on the command line, else the desktop's: only its script's font is looked for and loaded.

@@ -87,16 +87,21 @@ internal sealed class FontSet : IDisposable
         set.Scripts = ScriptFonts.Find(scriptFont, refused, wanted);
         // One font may carry several scripts: it is chained once.
         foreach (var file in set.Scripts.Found.Select(f => f.File).Distinct(StringComparer.Ordinal))
-            if (!set.Regular.Fallbacks.Contains(file)) set.AddFallback(new FontFiles(file, null));
+        {
+            var data = set.Scripts.TakeChecked(file);
+            if (!set.Regular.Fallbacks.Contains(file)) set.AddFallback(new FontFiles(file, null), data);
+        }
         return set;
     }
 
     /// <summary>The fonts found for the scripts the family lacks, and those with none.</summary>
     public ScriptFonts? Scripts { get; private set; }
 
-    private void AddFallback(FontFiles system)
+    /// <summary>Chains a family after this one; <paramref name="checkedRegular"/> is its regular face when already read and checked.</summary>
+    private void AddFallback(FontFiles system, byte[]? checkedRegular = null)
     {
-        if (FontLocator.Read(system.Regular, out var problem) is not { } regular)
+        var problem = "";
+        if ((checkedRegular ?? FontLocator.Read(system.Regular, out problem)) is not { } regular)
         {
             _refused.Add(problem);
             return;
