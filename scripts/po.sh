@@ -16,7 +16,8 @@ languages() { sed -e 's/#.*//' po/LINGUAS | tr -s ' \t' '\n' | sed '/^$/d'; }
 extract() {
     command -v xgettext >/dev/null || { echo "po.sh: xgettext is missing (the package gettext)" >&2; exit 1; }
     # T("text"), T("context", "text"), N("one", "many", n) and Catalogue.Marked("text"); the argument counts tell the first two apart.
-    git ls-files 'src/*.cs' | LC_ALL=C sort | xgettext --language=C# --from-code=UTF-8 \
+    # The house ads' blurbs are written in the asset tool and shown by the game.
+    git ls-files 'src/*.cs' tools/AssetForge/AdGames.cs | LC_ALL=C sort | xgettext --language=C# --from-code=UTF-8 \
         --keyword= --keyword=T:1,1t --keyword=T:1c,2,2t --keyword=N:1,2,3t --keyword=Marked:1,1t \
         --add-comments=Translators: --sort-by-file --package-name="Tilewind Mahjong" \
         --files-from=- --output="$1"

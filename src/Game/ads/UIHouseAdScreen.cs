@@ -52,7 +52,7 @@ public partial class UIHouseAdScreen : UIFloatDialog
         _earned = earned;
         UIAdBanner.SetIcon(mAppIcon, game?.mAppId ?? "");
         if (mAppName != null) mAppName.text = game?.mAppName ?? "Tilewind Games";
-        if (mAppDesc != null) mAppDesc.text = game?.mAppDesc ?? Context.T("Calm puzzle games from the makers of Tilewind Mahjong.");
+        if (mAppDesc != null) mAppDesc.text = game != null ? Context.T(game.mAppDesc) : Context.T("Calm puzzle games from the makers of Tilewind Mahjong.");
         mInstallButton?.node.SetActive(game != null);
         ShowCountdown();
         Show(false);
