@@ -226,6 +226,7 @@ public sealed partial class DesktopHost : Game
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, Started.Textures);
         Phase("waiting for the scene to be built");
         _prepared.GetAwaiter().GetResult();
+        OfferLanguages(_fonts);
         Phase("waiting for the sound device");
         Started.Audio.WaitUntilOpen();
         UpdateScreenSize();
@@ -233,6 +234,19 @@ public sealed partial class DesktopHost : Game
         // The first frame shows the loading screen whole, not piece by piece.
         Phase("decoding the first frame's images");
         Started.Textures.WaitForDecodes(TimeSpan.FromSeconds(2));
+    }
+
+    /// <summary>Options learns which languages the fonts here draw; a language changed to has its script's font chained first.</summary>
+    private void OfferLanguages(FontSet fonts)
+    {
+        var languages = UI.LanguageSwitch.In(Engine.Context);
+        languages.LacksFontFor = fonts.LacksFontFor;
+        languages.Prepare = language =>
+        {
+            if (!fonts.Prepare(language)) Engine.Log.Warning($"No font draws the {language} texts here");
+        };
+        // The fonts were looked for before the settings were read: the language kept there may need one more.
+        languages.Prepare(Engine.Context.Texts().Language);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -85,6 +85,7 @@ internal sealed class FontSet : IDisposable
             && !string.Equals(Path.GetFileName(system.Regular), Path.GetFileName(files.Regular), StringComparison.OrdinalIgnoreCase))
             set.AddFallback(system);
         set.Scripts = ScriptFonts.Find(scriptFont, refused, wanted);
+        set._locate = scriptFont;
         // One font may carry several scripts: it is chained once.
         foreach (var file in set.Scripts.Found.Select(f => f.File).Distinct(StringComparer.Ordinal))
             if (!set.Regular.Fallbacks.Contains(file)) set.AddFallback(new FontFiles(file, null));
@@ -93,6 +94,61 @@ internal sealed class FontSet : IDisposable
 
     /// <summary>The fonts found for the scripts the family lacks, and those with none.</summary>
     public ScriptFonts? Scripts { get; private set; }
+
+    private Func<Script, string?> _locate = ScriptFonts.SystemFont;
+
+    // The fonts of scripts not looked for at the start, found since; found only, read when chained.
+    private readonly Dictionary<Script, string> _located = new();
+
+    /// <summary>
+    /// The name of the script <paramref name="language"/> is written in when no font here draws it;
+    /// null when one does. A script not looked for at the start is looked for now, and again at each
+    /// ask until a font is found (the player may install one meanwhile); it is read only when chained.
+    /// </summary>
+    public string? LacksFontFor(string language)
+    {
+        if (ScriptFonts.ScriptOf(language) is not { } script || Chained(script)) return null;
+        lock (_located)
+            if (_located.ContainsKey(script)) return null;
+        string? file = null;
+        try { file = _locate(script); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (file == null) return script.Name;
+        lock (_located) _located[script] = file;
+        return null;
+    }
+
+    private bool Chained(Script script) => Scripts?.Found.Any(f => f.Script == script) == true || Added(script) != null;
+
+    private string? Added(Script script)
+    {
+        lock (_located)
+            return _located.TryGetValue(script, out var file) && Regular.Fallbacks.Contains(file) ? file : null;
+    }
+
+    /// <summary>
+    /// Chains the font of the script <paramref name="language"/> is written in when it is not yet,
+    /// before texts in it are drawn; the glyph caches start over, since characters looked for
+    /// before were not in the chain. False when no usable font draws it here.
+    /// </summary>
+    public bool Prepare(string language)
+    {
+        if (ScriptFonts.ScriptOf(language) is not { } script || Chained(script)) return true;
+        if (LacksFontFor(language) != null) return false;
+        string file;
+        lock (_located) file = _located[script];
+        int refused = _refused.Count;
+        AddFallback(new FontFiles(file, null));
+        if (_refused.Count > refused)
+        {
+            lock (_located) _located.Remove(script);
+            return false;
+        }
+        Regular.System.Reset();
+        if (Bold != Regular) Bold.System.Reset();
+        Generation++;
+        return true;
+    }
 
     private void AddFallback(FontFiles system)
     {

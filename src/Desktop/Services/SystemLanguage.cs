@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Corvel.Data;
 using Corvel.Engine;
+using Corvel.UI;
 
 namespace Corvel.Desktop;
 
@@ -15,16 +16,23 @@ internal static partial class SystemLanguage
     /// <summary>The catalogues' folder in the assets.</summary>
     public const string Folder = "po";
 
-    /// <summary>Chooses the language and installs its catalogue into <paramref name="context"/>; English when none matches or its file is bad.</summary>
+    /// <summary>
+    /// Chooses the language and installs its catalogue into <paramref name="context"/>; English when
+    /// none matches or its file is bad. Tells the game's <see cref="LanguageSwitch"/> what Options offers.
+    /// </summary>
     public static void Install(GameContext context, string assets, string? commandLine)
     {
-        var folder = Path.Combine(assets, Folder);
-        var available = Available(folder);
+        var available = Available(Path.Combine(assets, Folder));
         var stored = context.Get<DataSetting>()?.GetLanguage();
-        var chosen = LanguageChoice.Choose(commandLine, stored, Environment.GetEnvironmentVariable,
-            OperatingSystem.IsLinux() ? null : Ask(), available, context.Log.Warning);
+        var system = OperatingSystem.IsLinux() ? null : Ask();
+        var chosen = LanguageChoice.Choose(commandLine, stored, Environment.GetEnvironmentVariable, system, available, context.Log.Warning);
+        var languages = LanguageSwitch.In(context);
+        languages.Available = available;
+        languages.SystemLanguage = LanguageChoice.Choose(null, null, Environment.GetEnvironmentVariable, system, available);
+        languages.CommandLine = string.IsNullOrWhiteSpace(commandLine) ? null : chosen;
+        languages.Load = language => Catalogue.Load(CatalogueFile(assets, language), language, context.Log);
         if (chosen == LanguageChoice.English) return;
-        context.InstallCatalogue(Catalogue.Load(CatalogueFile(assets, chosen), chosen, context.Log));
+        context.InstallCatalogue(languages.Load(chosen));
     }
 
     /// <summary>The catalogue of <paramref name="language"/> in the assets.</summary>

@@ -1,0 +1,89 @@
+using Corvel.Data;
+using Corvel.Engine;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// The languages Options offers and the change from one to another while the game runs. What the
+/// machine has (the catalogues, the desktop's own language, the language --language asked for, the
+/// fonts) the host tells at the start; a game it told nothing speaks English alone.
+/// A text is looked up when its screen is built, so a change installs the new catalogue and builds
+/// the main scene again, after the saves are flushed; the records, the board left in play and the
+/// speaker carry on, and Options opens again over home.
+/// </summary>
+public sealed class LanguageSwitch
+{
+    private static readonly int Slot = GameContext.NewSlot();
+
+    private readonly GameContext _context;
+
+    private LanguageSwitch(GameContext context) => _context = context;
+
+    /// <summary>This game's switch.</summary>
+    public static LanguageSwitch In(GameContext context) => context.Slot(Slot, () => new LanguageSwitch(context));
+
+    /// <summary>The languages with a catalogue, by code.</summary>
+    public IReadOnlyCollection<string> Available { get; set; } = [];
+
+    /// <summary>The language the desktop's own setting gives ("System" follows it).</summary>
+    public string SystemLanguage { get; set; } = LanguageChoice.English;
+
+    /// <summary>The language --language chose for this run, until the player chooses in Options; null without one.</summary>
+    public string? CommandLine { get; set; }
+
+    /// <summary>The catalogue of a language with one.</summary>
+    public Func<string, Catalogue> Load { get; set; } = _ => Catalogue.English;
+
+    /// <summary>The script a language is written in when no font here draws it; null when it can be drawn.</summary>
+    public Func<string, string?> LacksFontFor { get; set; } = _ => null;
+
+    /// <summary>Makes ready what drawing a language needs before its screens are built (the host's fonts).</summary>
+    public Action<string>? Prepare { get; set; }
+
+    /// <summary>The language the texts are in now.</summary>
+    public string InUse => _context.Texts().Language;
+
+    /// <summary>What the player chose: "System" or a code.</summary>
+    public string Stored => _context.Get<DataSetting>()?.GetLanguage() ?? LanguageChoice.System;
+
+    /// <summary>The languages to choose among, English among them.</summary>
+    public List<LanguageName> Offered => LanguageChoice.Offered(Available);
+
+    /// <summary>The language <paramref name="choice"/> ("System" or a code) speaks here.</summary>
+    public string Resolve(string choice) =>
+        choice == LanguageChoice.System ? SystemLanguage : LanguageChoice.Match(choice, Available) ?? LanguageChoice.English;
+
+    /// <summary>
+    /// Keeps <paramref name="choice"/> in the settings and, when it speaks another language than the
+    /// texts are in, builds the screens again in it once this frame's work is done. False (and
+    /// nothing kept) for a language no font here draws.
+    /// </summary>
+    public bool Choose(string choice)
+    {
+        var language = Resolve(choice);
+        if (LacksFontFor(language) != null) return false;
+        _context.Get<DataSetting>()?.SetLanguage(choice);
+        CommandLine = null;
+        if (language == InUse) return true;
+        _context.Log.Info($"Language: {choice} chosen in Options; the screens are built again in {language}");
+        // Not from inside the tap: the button being pressed is among what is torn down.
+        _context.Engine.Scheduler.CallDelayed(0, () => Rebuild(language));
+        return true;
+    }
+
+    private void Rebuild(string language)
+    {
+        var engine = _context.Engine;
+        var old = UIControl.In(_context);
+        // Whatever a screen keeps as it closes is on its way to the disk before the screens go.
+        _context.Preferences.Flush();
+        DataBoardStore.In(_context).Flush();
+        Prepare?.Invoke(language);
+        _context.InstallCatalogue(language == LanguageChoice.English ? Catalogue.English : Load(language));
+        // The music plays on through the change.
+        var speaker = old?.node.GetComponentInChildren<Speaker>();
+        speaker?.node.SetParent(null);
+        old?.node.Destroy();
+        UIGoto.Begin(UIControl.CreateMainSceneAgain(engine, speaker), UIGoto.Options);
+    }
+}
