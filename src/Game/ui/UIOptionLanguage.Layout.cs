@@ -28,6 +28,7 @@ public partial class UIOptionLanguage
 
         float height = PanelBody.Y - ListTop - ListBottom;
         var scroll = UIKit.ScrollList("List", panel, new Vector2(0, PanelBody.Y / 2 - ListTop - height / 2), new Vector2(RowWidth + 40, height));
+        dialog.mScroll = scroll;
         var stack = scroll.content!.AddComponent<StackLayout>();
         stack.Direction = StackDirection.Column;
         stack.Spacing = RowGap;
@@ -64,10 +65,12 @@ public partial class UIOptionLanguage
         if (!drawable)
         {
             face.color = new Color(0.82f, 0.82f, 0.82f, 1);
-            name.node.SizeDelta = new Vector2(RowWidth / 2 - 20, RowHeight - 8);
-            name.node.AnchoredPosition = new Vector2(-RowWidth / 4, 0);
-            var n = UIKit.Label("Note", row, new Vector2(RowWidth / 4 - 10, 0), new Vector2(RowWidth / 2 - 20, RowHeight - 8), note!, UIPalette.SmallSize,
-                UIPalette.InkSoft, align: TextAnchor.MiddleRight);
+            // The name keeps the room an English one needs; the note takes two lines where it must.
+            const float nameWidth = 300, noteWidth = 180, side = 16;
+            name.node.SizeDelta = new Vector2(nameWidth, RowHeight - 8);
+            name.node.AnchoredPosition = new Vector2(-RowWidth / 2 + side + nameWidth / 2, 0);
+            var n = UIKit.Label("Note", row, new Vector2(RowWidth / 2 - side - noteWidth / 2, 0), new Vector2(noteWidth, RowHeight - 8), note!,
+                UIPalette.SmallSize, UIPalette.InkSoft, align: TextAnchor.MiddleRight);
             n.wrap = true;
         }
         if (chosen) UIKit.CheckBadge("Check", row, new Vector2(RowWidth / 2 - 40, 0), 44);

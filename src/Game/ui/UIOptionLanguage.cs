@@ -15,6 +15,8 @@ public partial class UIOptionLanguage : UIFloatDialog
 
     public readonly List<Row> mRows = new();
 
+    public ScrollRect? mScroll;
+
     /// <summary>Keeps the row's choice, or says what its language lacks; the list closes when the choice is kept.</summary>
     public void Pick(string choice)
     {
