@@ -236,17 +236,20 @@ public sealed partial class DesktopHost : Game
         Started.Textures.WaitForDecodes(TimeSpan.FromSeconds(2));
     }
 
-    /// <summary>Options learns which languages the fonts here draw; a language changed to has its script's font chained first.</summary>
+    /// <summary>Options learns which languages the fonts here draw, each script's font chained when a text in it is first to be drawn.</summary>
     private void OfferLanguages(FontSet fonts)
     {
         var languages = UI.LanguageSwitch.In(Engine.Context);
-        languages.LacksFontFor = fonts.LacksFontFor;
-        languages.Prepare = language =>
+        languages.MakeDrawable = language =>
         {
-            if (!fonts.Prepare(language)) Engine.Log.Warning($"No font draws the {language} texts here");
+            int chained = fonts.Regular.Fallbacks.Count;
+            var lacking = fonts.Chain(language);
+            if (fonts.Regular.Fallbacks.Count > chained) Engine.Log.Info($"The {language} texts are drawn with {fonts.Regular.Fallbacks[^1]}");
+            return lacking;
         };
         // The fonts were looked for before the settings were read: the language kept there may need one more.
-        languages.Prepare(Engine.Context.Texts().Language);
+        if (languages.MakeDrawable(Engine.Context.Texts().Language) is { } script)
+            Engine.Log.Warning($"No font for {script} text was found: the {Engine.Context.Texts().Language} texts cannot be drawn here");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

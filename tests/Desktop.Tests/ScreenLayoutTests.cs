@@ -100,7 +100,7 @@ public sealed class ScreenLayoutTests : IDisposable
         // Every language the game is written in, two of them with no font here.
         var languages = LanguageSwitch.In(f.Host.Engine.Context);
         languages.Available = LanguageChoice.Names.Select(n => n.Code).ToArray();
-        languages.LacksFontFor = code => code is "ja" or "zh_CN" ? "CJK" : null;
+        languages.MakeDrawable = code => code is "ja" or "zh_CN" ? "CJK" : null;
         foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics, f.Control.Popups.ShowHelp, f.Control.Popups.ShowLanguages })
             Popup(f, open, faults);
         f.Control.Navigation.Open(new CalendarTarget(0));

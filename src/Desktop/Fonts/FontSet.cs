@@ -97,57 +97,39 @@ internal sealed class FontSet : IDisposable
 
     private Func<Script, string?> _locate = ScriptFonts.SystemFont;
 
-    // The fonts of scripts not looked for at the start, found since; found only, read when chained.
-    private readonly Dictionary<Script, string> _located = new();
+    // The scripts whose fonts were chained since the start, for a language asked for later.
+    private readonly HashSet<Script> _chained = new();
 
     /// <summary>
-    /// The name of the script <paramref name="language"/> is written in when no font here draws it;
-    /// null when one does. A script not looked for at the start is looked for now, and again at each
-    /// ask until a font is found (the player may install one meanwhile); it is read only when chained.
+    /// Makes <paramref name="language"/> drawable when a font here has its script: a script not
+    /// looked for at the start is looked for now and its font chained, and the glyph caches start
+    /// over, since characters looked for before were not in the chain. A script with no font is
+    /// looked for again at each ask (the player may install one meanwhile). Gives the script's name
+    /// when no usable font draws it, null when the language can be drawn.
     /// </summary>
-    public string? LacksFontFor(string language)
+    public string? Chain(string language)
     {
-        if (ScriptFonts.ScriptOf(language) is not { } script || Chained(script)) return null;
-        lock (_located)
-            if (_located.ContainsKey(script)) return null;
-        string? file = null;
-        try { file = _locate(script); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (file == null) return script.Name;
-        lock (_located) _located[script] = file;
-        return null;
-    }
-
-    private bool Chained(Script script) => Scripts?.Found.Any(f => f.Script == script) == true || Added(script) != null;
-
-    private string? Added(Script script)
-    {
-        lock (_located)
-            return _located.TryGetValue(script, out var file) && Regular.Fallbacks.Contains(file) ? file : null;
-    }
-
-    /// <summary>
-    /// Chains the font of the script <paramref name="language"/> is written in when it is not yet,
-    /// before texts in it are drawn; the glyph caches start over, since characters looked for
-    /// before were not in the chain. False when no usable font draws it here.
-    /// </summary>
-    public bool Prepare(string language)
-    {
-        if (ScriptFonts.ScriptOf(language) is not { } script || Chained(script)) return true;
-        if (LacksFontFor(language) != null) return false;
-        string file;
-        lock (_located) file = _located[script];
-        int refused = _refused.Count;
-        AddFallback(new FontFiles(file, null));
-        if (_refused.Count > refused)
+        if (ScriptFonts.ScriptOf(language) is not { } script) return null;
+        lock (_chained)
         {
-            lock (_located) _located.Remove(script);
-            return false;
+            if (_chained.Contains(script) || Scripts?.Found.Any(f => f.Script == script) == true) return null;
+            string? file = null;
+            try { file = _locate(script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (file == null) return script.Name;
+            // One font may carry several scripts: it is chained once.
+            if (!Regular.Fallbacks.Contains(file))
+            {
+                int refused = _refused.Count;
+                AddFallback(new FontFiles(file, null));
+                if (_refused.Count > refused) return script.Name;
+                Regular.System.Reset();
+                if (Bold != Regular) Bold.System.Reset();
+                Generation++;
+            }
+            _chained.Add(script);
+            return null;
         }
-        Regular.System.Reset();
-        if (Bold != Regular) Bold.System.Reset();
-        Generation++;
-        return true;
     }
 
     private void AddFallback(FontFiles system)

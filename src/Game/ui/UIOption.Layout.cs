@@ -42,6 +42,7 @@ public partial class UIOption
         // Both previews stand in frames as tall as the taller one, so the captions and the buttons line up.
         var frame = new Vector2(260, BackdropPreviewSize.Y + 20);
         dialog.mBackdropImage = Picker("Backdrop", texts.T("Backdrop"), pickers, frame, BackdropPreviewSize, dialog.SelectBackdrop, texts);
+        // Translators: the caption over the preview of the tile set in use
         dialog.mMahjongImage = Picker("Tiles", texts.T("Tiles"), pickers, frame, SkinPreviewSize, dialog.SelectMahjong, texts);
 
         // Named, at the foot of the panel (a bare star in its corner went unseen), with Help beside it.
@@ -73,14 +74,14 @@ public partial class UIOption
         var row = Row("Language", parent, null, out var disc);
         // Latin letters, drawn in every language: the sheet has no globe.
         UIKit.Label("Glyph", disc, new Vector2(0, 2), new Vector2(60, 44), "Aa", UIPalette.BodySize, UIPalette.Ivory, bold: true).wrap = false;
-        const float textWidth = 290, textX = -RowWidth / 2 + 84 + textWidth / 2;
-        UIKit.Label("Label", row, new Vector2(textX, 16), new Vector2(textWidth, 40), texts.T("Language"), UIPalette.BodySize, UIPalette.Ink,
-            bold: true, align: TextAnchor.MiddleLeft).wrap = false;
-        var inUse = UIKit.Label("InUse", row, new Vector2(textX, -20), new Vector2(textWidth, 32), "", UIPalette.SmallSize, UIPalette.InkSoft,
-            align: TextAnchor.MiddleLeft);
-        inUse.wrap = false;
-        dialog.mLanguageText = inUse;
-        var change = UIKit.PillButton("ChangeLanguage", row, new Vector2(RowWidth / 2 - 76, 0), 152, texts.T("Change"), ButtonColour.Jade, small: true);
+        const float textWidth = 280, textX = -RowWidth / 2 + 84 + textWidth / 2, changeWidth = 170;
+        OneLine(UIKit.Label("Label", row, new Vector2(textX, 16), new Vector2(textWidth, 40), texts.T("Language"), UIPalette.BodySize, UIPalette.Ink,
+            bold: true, align: TextAnchor.MiddleLeft));
+        dialog.mLanguageText = OneLine(UIKit.Label("InUse", row, new Vector2(textX, -20), new Vector2(textWidth, 32), "", UIPalette.SmallSize,
+            UIPalette.InkSoft, align: TextAnchor.MiddleLeft));
+        var change = UIKit.PillButton("ChangeLanguage", row, new Vector2(RowWidth / 2 - changeWidth / 2, 0), changeWidth, texts.T("button", "Change"),
+            ButtonColour.Jade, small: true);
+        OneLine(UIKit.ButtonLabel(change)!);
         change.onClick.AddListener(dialog.SelectLanguage);
     }
 
@@ -88,9 +89,11 @@ public partial class UIOption
     private static Image Picker(string name, string caption, Node parent, Vector2 frame, Vector2 size, Action open, Catalogue texts)
     {
         var column = UIKit.Column(name, parent, 12);
-        UIKit.Label(name + "Caption", column, Vector2.Zero, new Vector2(260, 36), caption, UIPalette.SmallSize, UIPalette.InkSoft, bold: true).wrap = false;
+        OneLine(UIKit.Label(name + "Caption", column, Vector2.Zero, new Vector2(260, 36), caption, UIPalette.SmallSize, UIPalette.InkSoft, bold: true));
         var image = Preview(name, UIKit.Box("Frame", column, Vector2.Zero, frame), size, open);
-        UIKit.PillButton("Change" + name, column, Vector2.Zero, 230, texts.T("Change"), ButtonColour.Jade, small: true).onClick.AddListener(open);
+        var change = UIKit.PillButton("Change" + name, column, Vector2.Zero, 230, texts.T("button", "Change"), ButtonColour.Jade, small: true);
+        OneLine(UIKit.ButtonLabel(change)!);
+        change.onClick.AddListener(open);
         return image;
     }
 
@@ -101,8 +104,17 @@ public partial class UIOption
         var text = twoLines
             ? UIKit.Label("Label", row, new Vector2(-18, 0), new Vector2(344, RowHeight - 4), label, UIPalette.SmallSize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft)
             : UIKit.Label("Label", row, new Vector2(-40, 0), new Vector2(300, 48), label, UIPalette.BodySize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
-        text.wrap = twoLines;
+        text.wrap = true;
+        text.maxLines = twoLines ? 2 : 1;
         return UIKit.Switch("Switch", row, new Vector2(row.SizeDelta.X / 2 - 56, 0));
+    }
+
+    /// <summary>A text on one line, a longer translation set smaller and then cut with an ellipsis rather than run out of its place.</summary>
+    internal static Text OneLine(Text text)
+    {
+        text.wrap = true;
+        text.maxLines = 1;
+        return text;
     }
 
     /// <summary>A preview on a light card, the whole card a button that opens the picker.</summary>

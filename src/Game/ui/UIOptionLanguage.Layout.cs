@@ -40,7 +40,7 @@ public partial class UIOptionLanguage
         AddRow(dialog, scroll.content, LanguageChoice.System, SystemLine(context, languages), null, stored == LanguageChoice.System);
         foreach (var name in languages.Offered)
         {
-            string? note = languages.LacksFontFor(name.Code) == null ? null
+            string? note = languages.MakeDrawable(name.Code) == null ? null
                 : name.FontNote != null ? context.T(name.FontNote)
                 // Translators: beside a language the game cannot draw on this computer; short, lower case
                 : context.T("needs a font");
@@ -61,7 +61,7 @@ public partial class UIOptionLanguage
         bool drawable = note == null;
         var name = UIKit.Label("Name", row, new Vector2(-40, 0), new Vector2(RowWidth - 120, RowHeight - 8), label, UIPalette.BodySize,
             drawable ? UIPalette.Ink : UIPalette.InkSoft, bold: drawable, align: TextAnchor.MiddleLeft);
-        name.wrap = false;
+        UIOption.OneLine(name);
         if (!drawable)
         {
             face.color = new Color(0.82f, 0.82f, 0.82f, 1);
@@ -71,7 +71,7 @@ public partial class UIOptionLanguage
             name.node.AnchoredPosition = new Vector2(-RowWidth / 2 + side + nameWidth / 2, 0);
             var n = UIKit.Label("Note", row, new Vector2(RowWidth / 2 - side - noteWidth / 2, 0), new Vector2(noteWidth, RowHeight - 8), note!,
                 UIPalette.SmallSize, UIPalette.InkSoft, align: TextAnchor.MiddleRight);
-            n.wrap = true;
+            n.maxLines = 2;
         }
         if (chosen) UIKit.CheckBadge("Check", row, new Vector2(RowWidth / 2 - 40, 0), 44);
         dialog.mRows.Add(new Row(choice, button, drawable));

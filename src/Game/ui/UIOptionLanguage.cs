@@ -39,7 +39,7 @@ public partial class UIOptionLanguage : UIFloatDialog
     public static string Shown(LanguageSwitch languages, string code)
     {
         var name = LanguageChoice.NameOf(code);
-        return languages.LacksFontFor(code) == null ? name.Own : name.InEnglish;
+        return languages.MakeDrawable(code) == null ? name.Own : name.InEnglish;
     }
 
     /// <summary>The "System" choice with the language it gives here.</summary>
@@ -51,8 +51,8 @@ public partial class UIOptionLanguage : UIFloatDialog
     public static string ChoiceLine(GameContext context, LanguageSwitch languages)
     {
         if (languages.CommandLine != null)
-            // Translators: under "Language" in the options; {0} is the language --language asked for
-            return string.Format(CultureInfo.InvariantCulture, context.T("{0}, chosen on the command line"), Shown(languages, languages.InUse));
+            // Translators: under "Language" in the options, in a small line of about 24 letters; {0} is the language --language asked for this run
+            return string.Format(CultureInfo.InvariantCulture, context.T("{0} (command line)"), Shown(languages, languages.InUse));
         var stored = languages.Stored;
         return stored == LanguageChoice.System ? SystemLine(context, languages) : Shown(languages, languages.Resolve(stored));
     }

@@ -28,7 +28,7 @@ public sealed class LanguageOptionTests
             var languages = LanguageSwitch.In(ctx);
             languages.Available = ["de", "ja"];
             languages.Load = code => code == "de" ? Catalogue.Parse(German, "de", null, out _)! : Catalogue.English;
-            languages.LacksFontFor = code => code == "ja" ? "Japanese" : null;
+            languages.MakeDrawable = code => code == "ja" ? "Japanese" : null;
             before?.Invoke(ctx);
         });
 
@@ -146,7 +146,7 @@ public sealed class LanguageOptionTests
             ctx.InstallCatalogue(languages.Load("de"));
         });
         var list = OpenList(scene);
-        Assert.Equal("Deutsch, chosen on the command line", Options(scene).mLanguageText!.text);
+        Assert.Equal("Deutsch (command line)", Options(scene).mLanguageText!.text);
         Assert.NotNull(RowOf(list, "de").Button.node.Find("Check"));
         scene.Host.PressBack();
         scene.Settle();

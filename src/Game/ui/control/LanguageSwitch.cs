@@ -34,11 +34,11 @@ public sealed class LanguageSwitch
     /// <summary>The catalogue of a language with one.</summary>
     public Func<string, Catalogue> Load { get; set; } = _ => Catalogue.English;
 
-    /// <summary>The script a language is written in when no font here draws it; null when it can be drawn.</summary>
-    public Func<string, string?> LacksFontFor { get; set; } = _ => null;
-
-    /// <summary>Makes ready what drawing a language needs before its screens are built (the host's fonts).</summary>
-    public Action<string>? Prepare { get; set; }
+    /// <summary>
+    /// Makes a language drawable before a text in it is drawn (the host chains the font of its
+    /// script when it has one); gives the script's name when no font here draws it, null when one does.
+    /// </summary>
+    public Func<string, string?> MakeDrawable { get; set; } = _ => null;
 
     /// <summary>The language the texts are in now.</summary>
     public string InUse => _context.Texts().Language;
@@ -61,7 +61,7 @@ public sealed class LanguageSwitch
     public bool Choose(string choice)
     {
         var language = Resolve(choice);
-        if (LacksFontFor(language) != null) return false;
+        if (MakeDrawable(language) != null) return false;
         _context.Get<DataSetting>()?.SetLanguage(choice);
         CommandLine = null;
         if (language == InUse) return true;
@@ -78,7 +78,6 @@ public sealed class LanguageSwitch
         // Whatever a screen keeps as it closes is on its way to the disk before the screens go.
         _context.Preferences.Flush();
         DataBoardStore.In(_context).Flush();
-        Prepare?.Invoke(language);
         _context.InstallCatalogue(language == LanguageChoice.English ? Catalogue.English : Load(language));
         // The music plays on through the change.
         var speaker = old?.node.GetComponentInChildren<Speaker>();
