@@ -1,5 +1,7 @@
+using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
+using Corvel.Game.Tests.Board;
 using Corvel.UI;
 
 namespace Corvel.Game.Tests.UI;
@@ -178,5 +180,38 @@ public sealed class LanguageOptionTests
 
         Assert.Equal("de", Context(scene).Texts().Language);
         Assert.True(list.IsDestroyed);
+    }
+
+    [Fact]
+    public void ChangedOverABoard_TheBoardComesBackAsItWasLeft_WithTheOptionsOverIt()
+    {
+        using var f = new PlayFixture(levels: _ => BoardFixtures.SmallPyramid());
+        var context = f.Host.Engine.Context;
+        var languages = LanguageSwitch.In(context);
+        languages.Available = ["de"];
+        languages.Load = code => Catalogue.Parse(German, code, null, out _)!;
+        f.OpenLevel(0, 0, 0);
+        var (a, b) = MahjongRules.GetPair(MahjongRules.GetFreeTiles(f.Game.uiMjList))!.Value;
+        f.Host.Tap(f.Game.ViewOf(a)!.mImage!.node);
+        f.Host.Tap(f.Game.ViewOf(b)!.mImage!.node);
+        f.Host.Advance(3);
+        int left = f.Game.uiMjList.Count;
+        f.Control.Popups.ShowOption();
+        f.Host.Advance(0.5);
+        long seconds = f.Game.mTimer.GetSeconds();
+        var options = (UIOption)f.Control.Screens.uiOption!;
+        f.Host.Tap(options.node.Find("Panel/Body/Language/ChangeLanguage")!);
+        f.Host.Advance(0.5);
+        f.Host.Tap(((UIOptionLanguage)f.Control.Screens.uiLanguages!).mRows.Single(r => r.Choice == "de").Button.node);
+
+        f.Host.RunUntil(() => UIControl.In(context) is { } c && c != f.Control && c.Screens.uiOption!.IsShow(), 1200,
+            "the options over the board again");
+        var control = UIControl.In(context)!;
+        var game = (UIGame)control.Screens.uiGame!;
+        Assert.True(game.IsShow() && game.IsBoardShown());
+        Assert.Same(game, ((UIFloatDialog)control.Screens.uiOption!).floatParentDialog);
+        Assert.Equal(left, game.uiMjList.Count);
+        Assert.True(game.mTimer.GetSeconds() >= seconds, $"{game.mTimer.GetSeconds()} s played, {seconds} s before the change");
+        Assert.Contains("Optionen", Texts(control.Screens.uiOption!));
     }
 }

@@ -22,6 +22,9 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
     // Set once the home screen has been shown for the first time and the login reward offered.
     private bool mHomeReached;
 
+    /// <summary>Whether the boot has shown the home screen.</summary>
+    public bool HomeReached => mHomeReached;
+
     /// <summary>
     /// Whether news that can wait may be told now: the boot has reached home and no pop-up is open,
     /// so the notice neither covers the loading bar nor cuts into a dialog the player is answering.
@@ -49,7 +52,8 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         mLoadingProgress = 10;
         yield return null;
 
-        context.Get<DataLevelCsv>()?.Init();
+        // The levels read at the first boot are the same.
+        if (!Again) context.Get<DataLevelCsv>()?.Init();
         mLoadingProgress = 20;
         yield return null;
 

@@ -1,3 +1,5 @@
+using System.Collections;
+using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
 
@@ -75,7 +77,9 @@ public sealed class LanguageSwitch
     {
         var engine = _context.Engine;
         var old = UIControl.In(_context);
-        // Whatever a screen keeps as it closes is on its way to the disk before the screens go.
+        // The board on the screen is kept as it is now, its clock too, and shown again after.
+        var board = old?.Navigation.CurrentGameScreen is UIGameBase { } game && game.IsShow() && game.IsBoardShown() ? game : null;
+        board?.SaveProgress();
         _context.Preferences.Flush();
         DataBoardStore.In(_context).Flush();
         _context.InstallCatalogue(language == LanguageChoice.English ? Catalogue.English : Load(language));
@@ -83,6 +87,17 @@ public sealed class LanguageSwitch
         var speaker = old?.node.GetComponentInChildren<Speaker>();
         speaker?.node.SetParent(null);
         old?.node.Destroy();
-        UIGoto.Begin(UIControl.CreateMainSceneAgain(engine, speaker), UIGoto.Options);
+        var control = UIControl.CreateMainSceneAgain(engine, speaker);
+        if (board != null) engine.Scheduler.StartTask(BackToBoard(control));
+        else UIGoto.Begin(control, UIGoto.Options);
+    }
+
+    /// <summary>Once home has shown, the board kept opens again as Continue opens it, and the options over it.</summary>
+    private static IEnumerator BackToBoard(UIControl control)
+    {
+        yield return new WaitUntil(() => control.IsDestroyed || control.Boot.HomeReached);
+        if (control.IsDestroyed || !control.Boards.ContinueBoard()) yield break;
+        yield return new WaitUntil(() => control.IsDestroyed || control.Navigation.CurrentGameScreen is UIGameBase { } g && g.IsShow() && g.IsBoardShown());
+        if (!control.IsDestroyed) control.Popups.ShowOption();
     }
 }
