@@ -58,9 +58,21 @@ public sealed partial class DesktopHost : Game
     /// <param name="buildScene">Builds the scene; it runs on a worker before the first frame.</param>
     internal DesktopHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts, Action<DesktopHost>? buildScene)
         // The services start before the window does: the base constructor opens it.
-        : this(options, dataFolder, fonts, buildScene, DesktopServices.Start(options, dataFolder))
+        : this(options, dataFolder, fonts, buildScene, DesktopServices.Start(options, dataFolder, Drawable(fonts)))
     {
     }
+
+    /// <summary>
+    /// Whether the fonts draw a language (see <see cref="FontSet.Chain"/>), asked before the scene
+    /// is built; fonts that failed to load answer nothing here, their failure is told as the window starts.
+    /// </summary>
+    private static Func<string, string?> Drawable(Task<FontSet> fonts) => language =>
+    {
+        // The game's own family is not waited for.
+        if (ScriptFonts.ScriptOf(language) == null) return null;
+        try { return fonts.GetAwaiter().GetResult().Chain(language); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    };
 
     /// <summary>A host with fonts already loaded; the caller keeps them.</summary>
     internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
@@ -247,9 +259,6 @@ public sealed partial class DesktopHost : Game
             if (fonts.Regular.Fallbacks.Count > chained) Engine.Log.Info($"The {language} texts are drawn with {fonts.Regular.Fallbacks[^1]}");
             return lacking;
         };
-        // The fonts were looked for before the settings were read: the language kept there may need one more.
-        if (languages.MakeDrawable(Engine.Context.Texts().Language) is { } script)
-            Engine.Log.Warning($"No font for {script} text was found: the {Engine.Context.Texts().Language} texts cannot be drawn here");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -18,9 +18,10 @@ internal static partial class SystemLanguage
 
     /// <summary>
     /// Chooses the language and installs its catalogue into <paramref name="context"/>; English when
-    /// none matches or its file is bad. Tells the game's <see cref="LanguageSwitch"/> what Options offers.
+    /// none matches, its file is bad, or no font here draws it (<paramref name="drawable"/> names its
+    /// script then), so its texts are never boxes. Tells the game's <see cref="LanguageSwitch"/> what Options offers.
     /// </summary>
-    public static void Install(GameContext context, string assets, string? commandLine)
+    public static void Install(GameContext context, string assets, string? commandLine, Func<string, string?>? drawable = null)
     {
         var available = Available(Path.Combine(assets, Folder));
         var stored = context.Get<DataSetting>()?.GetLanguage();
@@ -32,6 +33,12 @@ internal static partial class SystemLanguage
         languages.CommandLine = string.IsNullOrWhiteSpace(commandLine) ? null : chosen;
         languages.Load = language => Catalogue.Load(CatalogueFile(assets, language), language, context.Log);
         if (chosen == LanguageChoice.English) return;
+        if (drawable?.Invoke(chosen) is { } script)
+        {
+            context.Log.Warning($"No font for {script} text was found, so the texts stay English; Options tells which fonts to install");
+            languages.CommandLine = null;
+            return;
+        }
         context.InstallCatalogue(languages.Load(chosen));
     }
 
