@@ -97,7 +97,11 @@ public sealed class ScreenLayoutTests : IDisposable
         home.mMotif!.SetActive(true);
         Check(f, "home", faults);
 
-        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics, f.Control.Popups.ShowHelp })
+        // Every language the game is written in, two of them with no font here.
+        var languages = LanguageSwitch.In(f.Host.Engine.Context);
+        languages.Available = LanguageChoice.Names.Select(n => n.Code).ToArray();
+        languages.MakeDrawable = code => code is "ja" or "zh_CN" ? "CJK" : null;
+        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics, f.Control.Popups.ShowHelp, f.Control.Popups.ShowLanguages })
             Popup(f, open, faults);
         f.Control.Navigation.Open(new CalendarTarget(0));
         Check(f, "calendar", faults);
@@ -184,6 +188,7 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(popup != null, "no pop-up opened");
         Check(f, popup.name, faults);
         if (popup is UIHelp help) ScrollThrough(f, help.mScroll!, faults);
+        if (popup is UIOptionLanguage list) ScrollThrough(f, list.mScroll!, faults);
         popup.Close(false);
         f.Host.Advance(0.6);
     }
@@ -192,7 +197,7 @@ public sealed class ScreenLayoutTests : IDisposable
     private void ScrollThrough(PlayFixture f, ScrollRect scroll, List<string> faults)
     {
         float overflow = scroll.Overflow(1), view = scroll.viewport!.Size.Y;
-        Assert.True(overflow > 0, "the help does not scroll: it is all in view");
+        Assert.True(overflow > 0, $"{scroll.node.Path} does not scroll: it is all in view");
         for (float down = view / 2; down < overflow + view / 2; down += view / 2)
         {
             scroll.verticalNormalizedPosition = Math.Max(0, 1 - down / overflow);

@@ -60,6 +60,38 @@ public sealed class ScriptFontTests : IDisposable
         Assert.Equal(japanese.StartsWith("bad", StringComparison.Ordinal), fonts.Refused.Any(r => r.Contains(Path.Combine(_temp, "bad."), StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void A_script_not_looked_for_at_the_start_is_chained_when_first_asked_for_and_one_without_is_looked_for_again(
+        string japanese, string chinese, string lacking, string? ja, string? zh)
+    {
+        string? Place(string name) => name switch
+        {
+            "" => null,
+            "bad" => Fixture("bad.ttf", [0, 1, 0, 0, 0, 0]),
+            _ => Fixture(name),
+        };
+        var files = new Dictionary<Script, string?> { [ScriptFonts.Japanese] = Place(japanese), [ScriptFonts.ChineseSimplified] = Place(chinese) };
+        var asked = new List<string>();
+        using var fonts = FontSet.Find(null, s => { asked.Add(s.Name); return files[s]; }, _ => false);
+        Assert.Empty(asked);
+        int generation = fonts.Generation;
+
+        Assert.Equal(ja, fonts.Chain("ja"));
+        Assert.Equal(zh, fonts.Chain("zh_CN"));
+        Assert.Null(fonts.Chain("ru"));
+
+        var chained = files.Values.Where(f => f != null && !f.EndsWith("bad.ttf", StringComparison.Ordinal)).Distinct().ToList();
+        Assert.Equal(chained, fonts.Regular.Fallbacks.Where(f => f.StartsWith(_temp, StringComparison.Ordinal)));
+        Assert.Equal(chained, fonts.Bold.Fallbacks.Where(f => f.StartsWith(_temp, StringComparison.Ordinal)));
+        // Characters looked for before the font was chained are looked for again.
+        Assert.Equal(chained.Count > 0, fonts.Generation > generation);
+        asked.Clear();
+        fonts.Chain("ja");
+        fonts.Chain("zh_CN");
+        Assert.Equal(lacking, string.Join(", ", asked));
+    }
+
     // The language on the command line, else the desktop's: only its script's font is looked for and loaded.
     [Theory]
     [InlineData("ja", "LANG=de_DE.UTF-8", "Japanese")]

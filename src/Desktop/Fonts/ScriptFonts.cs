@@ -55,11 +55,14 @@ public sealed class ScriptFonts
     public IReadOnlyList<Script> Missing { get; }
 
     /// <summary>The name of the script <paramref name="language"/> ("ja", "zh_CN") is written in when no font here draws it; null when it can be drawn.</summary>
-    public string? LacksFontFor(string language)
+    public string? LacksFontFor(string language) => ScriptOf(language) is { } script && Missing.Contains(script) ? script.Name : null;
+
+    /// <summary>The script of <paramref name="language"/> ("ja", "zh_CN") when the game's own family lacks it; null for one it draws.</summary>
+    public static Script? ScriptOf(string language)
     {
-        foreach (var script in Missing)
+        foreach (var script in Scripts)
             if (script.Languages.Contains(language) || script.Languages.Contains(language.Split('_')[0]))
-                return script.Name;
+                return script;
         return null;
     }
 

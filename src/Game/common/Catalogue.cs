@@ -393,7 +393,7 @@ public static class CatalogueSlot
     /// <summary>The form of a text for a count in this game's language (see <see cref="Catalogue.N"/>); the caller formats the count in.</summary>
     public static string N(this GameContext context, string one, string many, long n) => context.Texts().N(one, many, n);
 
-    /// <summary>Made once at the start, before the scene is built: texts already drawn do not change language.</summary>
+    /// <summary>Installed before the scene is built: texts already drawn keep their language, so a change builds the scene again (<see cref="UI.LanguageSwitch"/>).</summary>
     public static void InstallCatalogue(this GameContext context, Catalogue catalogue) =>
         context.Slot(Slot, () => new Holder()).Catalogue = catalogue;
 }

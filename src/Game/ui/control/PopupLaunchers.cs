@@ -45,6 +45,9 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
 
     public void ShowStatistics() => Open(ref screens.uiStatistics, "UIStatistics");
 
+    /// <summary>The languages to choose among, over the options.</summary>
+    public void ShowLanguages() => Open(ref screens.uiLanguages, UIOptionLanguage.TemplateName);
+
     /// <summary>The help, over whatever is on top once home has shown; not under a full-screen ad, which has the keys.</summary>
     public void ShowHelp()
     {
