@@ -34,18 +34,20 @@ public sealed class ScriptFontTests : IDisposable
         { "bad.ttc", "zh.ttc", "Japanese", "Japanese", null },
     };
 
+    // A machine's font for a script: none, a damaged one, a collection (damaged or not), or a font.
+    private string? Place(string name) => name switch
+    {
+        "" => null,
+        "bad" => Fixture("bad.ttf", [0, 1, 0, 0, 0, 0]),
+        "bad.ttc" => Fixture(name, FontCheckTests.Collection(File.ReadAllBytes(Sans))[..40]),
+        _ when name.EndsWith(".ttc", StringComparison.Ordinal) => Fixture(name, FontCheckTests.Collection(File.ReadAllBytes(Sans), File.ReadAllBytes(Sans))),
+        _ => Fixture(name),
+    };
+
     [Theory]
     [MemberData(nameof(Machines))]
     public void Each_script_s_font_is_chained_after_the_family_and_one_without_is_told(string japanese, string chinese, string lacking, string? ja, string? zh)
     {
-        string? Place(string name) => name switch
-        {
-            "" => null,
-            "bad" => Fixture("bad.ttf", [0, 1, 0, 0, 0, 0]),
-            "bad.ttc" => Fixture(name, FontCheckTests.Collection(File.ReadAllBytes(Sans))[..40]),
-            _ when name.EndsWith(".ttc", StringComparison.Ordinal) => Fixture(name, FontCheckTests.Collection(File.ReadAllBytes(Sans), File.ReadAllBytes(Sans))),
-            _ => Fixture(name),
-        };
         var files = new Dictionary<Script, string?> { [ScriptFonts.Japanese] = Place(japanese), [ScriptFonts.ChineseSimplified] = Place(chinese) };
         using var fonts = FontSet.Find(null, s => files[s]);
 
@@ -65,12 +67,6 @@ public sealed class ScriptFontTests : IDisposable
     public void A_script_not_looked_for_at_the_start_is_chained_when_first_asked_for_and_one_without_is_looked_for_again(
         string japanese, string chinese, string lacking, string? ja, string? zh)
     {
-        string? Place(string name) => name switch
-        {
-            "" => null,
-            "bad" => Fixture("bad.ttf", [0, 1, 0, 0, 0, 0]),
-            _ => Fixture(name),
-        };
         var files = new Dictionary<Script, string?> { [ScriptFonts.Japanese] = Place(japanese), [ScriptFonts.ChineseSimplified] = Place(chinese) };
         var asked = new List<string>();
         using var fonts = FontSet.Find(null, s => { asked.Add(s.Name); return files[s]; }, _ => false);
@@ -81,7 +77,7 @@ public sealed class ScriptFontTests : IDisposable
         Assert.Equal(zh, fonts.Chain("zh_CN"));
         Assert.Null(fonts.Chain("ru"));
 
-        var chained = files.Values.Where(f => f != null && !f.EndsWith("bad.ttf", StringComparison.Ordinal)).Distinct().ToList();
+        var chained = files.Values.Where(f => f != null && !Path.GetFileName(f).StartsWith("bad.", StringComparison.Ordinal)).Distinct().ToList();
         Assert.Equal(chained, fonts.Regular.Fallbacks.Where(f => f.StartsWith(_temp, StringComparison.Ordinal)));
         Assert.Equal(chained, fonts.Bold.Fallbacks.Where(f => f.StartsWith(_temp, StringComparison.Ordinal)));
         // Characters looked for before the font was chained are looked for again.
