@@ -7,8 +7,10 @@ here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 program="${1:?usage: packaging/manpage.sh PROGRAM [DATE]}"
 date="${2:-$(date -u +%Y-%m-%d)}"
 
-version=$("$program" --version | awk '{print $NF}')
-help=$("$program" --help)
+# The page is English whatever language the machine that builds it speaks.
+english() { LC_ALL=C LANGUAGE= "$@"; }
+version=$(english "$program" --version | awk '{print $NF}')
+help=$(english "$program" --help)
 
 # An option line is "  --name [VALUE]   text"; a line indented to the text column goes on with
 # the option above it. Every "-" becomes "\-", a roff minus, so the options can be copied; a

@@ -193,7 +193,7 @@ build_game() {
     game="$out/tilewind"
     # Start the program itself, not `dotnet run`: that spends seconds checking first, and so
     # does a build with nothing to do, hence the look for anything newer than the last build.
-    local inputs=("$root/src" "$root/assets" "$root"/Directory.*.props "$root/global.json")
+    local inputs=("$root/src" "$root/assets" "$root/po" "$root"/Directory.*.props "$root/global.json")
     # The build folders are passed over whole: a build of the tests touches the obj folders themselves.
     if [ -x "$game" ] && [ -e "$stamp" ] && [ -z "$(find "${inputs[@]}" \( -name bin -o -name obj \) -prune \
             -o -newer "$stamp" -print -quit 2>/dev/null)" ]; then

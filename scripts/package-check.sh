@@ -143,14 +143,34 @@ for f in Package Version Architecture Maintainer Installed-Size Depends Descript
     [ -n "$(field "$f")" ] || fail "the control file has no $f"
 done
 [ "$(field Section)" = games ] && [ "$(field Priority)" = optional ] || fail "Section games, Priority optional expected"
-desktop-file-validate "$pkg/usr/share/applications/org.tilewind.mahjong.desktop"
+entry="$pkg/usr/share/applications/org.tilewind.mahjong.desktop"
+metainfo="$pkg/usr/share/metainfo/org.tilewind.mahjong.metainfo.xml"
+desktop-file-validate "$entry"
+# Each language of po/LINGUAS names and describes the game in the entry and the AppStream data;
+# German is checked word for word, as po/de.po has it.
+for lang in $(sed -e 's/#.*//' "$root/po/LINGUAS"); do
+    for key in Name GenericName Comment Keywords; do
+        grep -q "^$key\[$lang\]=." "$entry" || fail "the desktop entry has no $key[$lang]"
+    done
+    for tag in name summary p; do
+        grep -q "<$tag xml:lang=\"$lang\">" "$metainfo" || fail "the AppStream data has no <$tag> in $lang"
+    done
+done
+grep -qx 'GenericName\[de\]=Mahjong-Solitär' "$entry" && grep -qx 'Comment\[de\]=Bretter gestapelter Steine durch passende Paare abräumen' "$entry" \
+    || { grep '\[de\]' "$entry" >&2; fail "the desktop entry's German texts are not po/de.po's"; }
+grep -qF '<summary xml:lang="de">Ruhiges Mahjong-Solitär mit einer Kampagne und täglichen Herausforderungen</summary>' "$metainfo" \
+    || fail "the AppStream data's German summary is not po/de.po's"
 # The one warning allowed: no homepage, until the project has an address (packaging/README.md).
-appstreamcli validate --pedantic --no-net "$pkg/usr/share/metainfo/org.tilewind.mahjong.metainfo.xml" >"$work/appstream.txt" 2>&1 || true
+appstreamcli validate --pedantic --no-net "$metainfo" >"$work/appstream.txt" 2>&1 || true
 cat "$work/appstream.txt"
 ! grep -E '^[EW]: ' "$work/appstream.txt" | grep -v ': url-homepage-missing' >&2 \
     || fail "appstreamcli $(appstreamcli --version | sed 's/.*: //') reports more than the missing homepage"
 LC_ALL=C.UTF-8 MANWIDTH=80 man --warnings -l "$pkg/usr/share/man/man6/tilewind.6.gz" 2>"$work/man.err" >/dev/null
 [ ! -s "$work/man.err" ] || { cat "$work/man.err" >&2; fail "the manual page has faults"; }
+# The manual page stays English when the machine that makes it speaks German.
+LANGUAGE=de LANG=de_DE.UTF-8 LC_MESSAGES=de_DE.UTF-8 "$root/packaging/manpage.sh" "$pkg/usr/games/tilewind" \
+    "$(zcat "$pkg/usr/share/man/man6/tilewind.6.gz" | sed -n 's/^\.TH [^ ]* [^ ]* "\([^"]*\)".*/\1/p')" \
+    | cmp -s - <(zcat "$pkg/usr/share/man/man6/tilewind.6.gz") || fail "the manual page changes with the language of the machine that makes it"
 for s in 16 24 32 48 64 128 256 512; do
     [ -f "$pkg/usr/share/icons/hicolor/${s}x${s}/apps/org.tilewind.mahjong.png" ] || fail "no ${s}px icon"
 done

@@ -20,6 +20,8 @@ for arg in "$@"; do
     esac
 done
 ensure_dotnet
+# msgfmt merges the translations into the desktop entry and the AppStream data.
+ensure_packages gettext
 [ "$deb" = 1 ] && ensure_packages dpkg gzip file binutils
 [ "$windows" = 1 ] || [ "$macos" = 1 ] && ensure_packages zip
 
@@ -79,9 +81,14 @@ if [ "$linux" = 1 ]; then
     stage="$dist/$name"
     publish linux-x64 "$stage"
     mkdir -p "$stage/share"
-    cp "$root/packaging/$app_id.desktop" "$stage/share/"
+    # Every language of po/LINGUAS goes into the desktop entry and the AppStream data, from the
+    # same catalogues as the game's texts. msgfmt picks the AppStream rules by the file's name.
+    msgfmt --desktop --template="$root/packaging/$app_id.desktop" -d "$root/po" -o "$stage/share/$app_id.desktop"
+    filled=$(mktemp -d)
     sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$day/" \
-        "$root/packaging/$app_id.metainfo.xml" > "$stage/share/$app_id.metainfo.xml"
+        "$root/packaging/$app_id.metainfo.xml" > "$filled/$app_id.metainfo.xml"
+    msgfmt --xml --template="$filled/$app_id.metainfo.xml" -d "$root/po" -o "$stage/share/$app_id.metainfo.xml"
+    rm -rf "$filled"
     cp -r "$root/assets/Icon" "$stage/share/icons"
     rm -f "$stage"/share/icons/*.ico "$stage"/share/icons/*.icns
     cp "$root/scripts/install.sh" "$stage/install.sh"
@@ -114,7 +121,7 @@ if [ "$deb" = 1 ]; then
     done
     ln -s ../lib/tilewind/tilewind "$pkg/usr/games/tilewind"
     # The entry names the program by its full path: a desktop session's PATH may lack /usr/games.
-    sed 's|^Exec=.*|Exec=/usr/games/tilewind|' "$root/packaging/$app_id.desktop" > "$share/applications/$app_id.desktop"
+    sed 's|^Exec=.*|Exec=/usr/games/tilewind|' "$stage/share/$app_id.desktop" > "$share/applications/$app_id.desktop"
     cp "$stage/share/$app_id.metainfo.xml" "$share/metainfo/"
     for icon in "$root"/assets/Icon/"$app_id"-*.png; do
         size=${icon##*-}; size=${size%.png}

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The translations' catalogues in po/.
-#   scripts/po.sh update   extract every text marked T(...) or N(...) in the code into po/tilewind.pot
-#                          and merge it into each language of po/LINGUAS
+#   scripts/po.sh update   extract every text marked T(...) or N(...) in the code, and the desktop
+#                          entry's and AppStream data's texts, into po/tilewind.pot and merge it
+#                          into each language of po/LINGUAS
 #   scripts/po.sh check    run msgfmt --check --statistics on each language's catalogue
 #   scripts/po.sh extract FILE   write the template to FILE only (the tests compare it with po/tilewind.pot)
 #   scripts/po.sh pseudo FILE    write a pseudo catalogue of every marked text, each one bracketed as
@@ -15,10 +16,16 @@ languages() { sed -e 's/#.*//' po/LINGUAS | tr -s ' \t' '\n' | sed '/^$/d'; }
 extract() {
     command -v xgettext >/dev/null || { echo "po.sh: xgettext is missing (the package gettext)" >&2; exit 1; }
     # T("text"), T("context", "text"), N("one", "many", n) and Catalogue.Marked("text"); the argument counts tell the first two apart.
-    git ls-files 'src/*.cs' | LC_ALL=C sort | xgettext --language=C# --from-code=UTF-8 \
+    # The house ads' blurbs are written in the asset tool and shown by the game.
+    git ls-files 'src/*.cs' tools/AssetForge/AdGames.cs | LC_ALL=C sort | xgettext --language=C# --from-code=UTF-8 \
         --keyword= --keyword=T:1,1t --keyword=T:1c,2,2t --keyword=N:1,2,3t --keyword=Marked:1,1t \
         --add-comments=Translators: --sort-by-file --package-name="Tilewind Mahjong" \
         --files-from=- --output="$1"
+    # The desktop entry's and the AppStream data's texts, read with the rules gettext ships for
+    # them; scripts/package.sh merges their translations back with msgfmt --desktop and --xml.
+    xgettext --from-code=UTF-8 --join-existing --add-comments=Translators: --sort-by-file \
+        --package-name="Tilewind Mahjong" --output="$1" \
+        packaging/org.tilewind.mahjong.desktop packaging/org.tilewind.mahjong.metainfo.xml
 }
 
 case "${1:-}" in

@@ -58,9 +58,21 @@ public sealed partial class DesktopHost : Game
     /// <param name="buildScene">Builds the scene; it runs on a worker before the first frame.</param>
     internal DesktopHost(CommandLineOptions options, string dataFolder, Task<FontSet> fonts, Action<DesktopHost>? buildScene)
         // The services start before the window does: the base constructor opens it.
-        : this(options, dataFolder, fonts, buildScene, DesktopServices.Start(options, dataFolder))
+        : this(options, dataFolder, fonts, buildScene, DesktopServices.Start(options, dataFolder, Drawable(fonts)))
     {
     }
+
+    /// <summary>
+    /// Whether the fonts draw a language (see <see cref="FontSet.Chain"/>), asked before the scene
+    /// is built; fonts that failed to load answer nothing here, their failure is told as the window starts.
+    /// </summary>
+    private static Func<string, string?> Drawable(Task<FontSet> fonts) => language =>
+    {
+        // The game's own family is not waited for.
+        if (ScriptFonts.ScriptOf(language) == null) return null;
+        try { return fonts.GetAwaiter().GetResult().Chain(language); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    };
 
     /// <summary>A host with fonts already loaded; the caller keeps them.</summary>
     internal DesktopHost(CommandLineOptions options, string dataFolder, FontSet fonts, Action<DesktopHost>? buildScene)
@@ -227,6 +239,7 @@ public sealed partial class DesktopHost : Game
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, Started.Textures);
         Phase("waiting for the scene to be built");
         _prepared.GetAwaiter().GetResult();
+        OfferLanguages(_fonts);
         Phase("waiting for the sound device");
         Started.Audio.WaitUntilOpen();
         UpdateScreenSize();
@@ -234,6 +247,19 @@ public sealed partial class DesktopHost : Game
         // The first frame shows the loading screen whole, not piece by piece.
         Phase("decoding the first frame's images");
         Started.Textures.WaitForDecodes(TimeSpan.FromSeconds(2));
+    }
+
+    /// <summary>Options learns which languages the fonts here draw, each script's font chained when a text in it is first to be drawn.</summary>
+    private void OfferLanguages(FontSet fonts)
+    {
+        var languages = UI.LanguageSwitch.In(Engine.Context);
+        languages.MakeDrawable = language =>
+        {
+            int chained = fonts.Regular.Fallbacks.Count;
+            var lacking = fonts.Chain(language);
+            if (fonts.Regular.Fallbacks.Count > chained) Engine.Log.Info($"The {language} texts are drawn with {fonts.Regular.Fallbacks[^1]}");
+            return lacking;
+        };
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

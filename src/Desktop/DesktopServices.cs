@@ -60,10 +60,11 @@ internal sealed class DesktopServices : IDisposable
     /// <summary>The services starting on a worker, and the part of them the window needs first.</summary>
     public sealed record Starting(Task<DesktopServices> Services, Task<EarlyStore> Store);
 
-    public static Starting Start(CommandLineOptions options, string dataFolder)
+    /// <param name="drawable">Whether the fonts draw a language: the script's name when not (see <see cref="SystemLanguage.Install"/>).</param>
+    public static Starting Start(CommandLineOptions options, string dataFolder, Func<string, string?>? drawable = null)
     {
         var store = new TaskCompletionSource<EarlyStore>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var services = Task.Run(() => Create(options, dataFolder, store));
+        var services = Task.Run(() => Create(options, dataFolder, store, drawable));
         // A start that fails before the store exists must not leave the window waiting for it.
         services.ContinueWith(_ => store.TrySetCanceled(), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion,
             TaskScheduler.Default);
@@ -71,7 +72,8 @@ internal sealed class DesktopServices : IDisposable
     }
 
     /// <summary>This run's log file.</summary>
-    public static DesktopServices Create(CommandLineOptions options, string dataFolder, TaskCompletionSource<EarlyStore>? storeReady = null)
+    public static DesktopServices Create(CommandLineOptions options, string dataFolder, TaskCompletionSource<EarlyStore>? storeReady = null,
+        Func<string, string?>? drawable = null)
     {
         var clock = new SystemClock(options.Date);
         var console = new TextLogSink(Console.Out);
@@ -115,7 +117,7 @@ internal sealed class DesktopServices : IDisposable
         // The records and managers, once the outside services they start with are in place.
         GameParts.Boot(engine.Context);
         // Before the scene: its texts are looked up as it is built.
-        SystemLanguage.Install(engine.Context, AssetsFolder.Shipped, options.Language);
+        SystemLanguage.Install(engine.Context, AssetsFolder.Shipped, options.Language, drawable);
         return new DesktopServices(engine, preferences, platform, ads, audio, fileLog, new TextureCache(engine.Log)) { Board = board };
     }
 }

@@ -44,7 +44,8 @@ public static class Program
         {
             DataFolderLock.AskToComeToFront(dataFolder);
             ParentConsole.Attach();
-            Console.WriteLine(DataFolderLock.AlreadyRunningLine);
+            // Nothing of this start goes in the log: the log file is the running game's.
+            Console.WriteLine(SystemLanguage.BeforeRecords(AssetsFolder.Shipped, options.Language, new Engine.Logger()).T(DataFolderLock.AlreadyRunningLine));
             return 0;
         }
         // Two games on one folder would each save over the other's progress.

@@ -34,6 +34,20 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(takenNow);
     }
 
+    /// <summary>A second start tells it in the language of its command line; one with no catalogue is English.</summary>
+    [Theory]
+    [InlineData("qq", "Tilewind läuft schon mit diesem Datenordner")]
+    [InlineData("xx", "Tilewind is already running with this data folder")]
+    public void TheSecondStartsLine_IsInTheLanguageAskedFor(string language, string said)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, SystemLanguage.Folder));
+        File.WriteAllText(SystemLanguage.CatalogueFile(_dir, "qq"), """
+            msgid "Tilewind is already running with this data folder"
+            msgstr "Tilewind läuft schon mit diesem Datenordner"
+            """);
+        Assert.Equal(said, SystemLanguage.BeforeRecords(_dir, language, new Engine.Logger()).T(DataFolderLock.AlreadyRunningLine));
+    }
+
     /// <summary>How a lock file that cannot be made or locked is put at its name.</summary>
     [Theory]
     [InlineData("folder")]

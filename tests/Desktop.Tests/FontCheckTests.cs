@@ -40,7 +40,7 @@ public sealed class FontCheckTests : IDisposable
         ["a table placed past the end"] = (f => Set32(f, Record(f, "glyf") + 8, (uint)f.Length - 10), "table 'glyf' runs past the end of the file"),
         ["a table inside the header"] = (f => Set32(f, Record(f, "cmap") + 8, 0), "table 'cmap' overlaps the header"),
         ["a font collection"] = (f => Set32(f, 0, 0x74746366), "a font collection"),
-        ["PostScript outlines"] = (f => Set32(f, 0, 0x4F54544F), "PostScript outlines"),
+        ["PostScript outlines"] = (f => Set32(Set32(f, 0, 0x4F54544F), Record(f, "glyf"), 0x43464620), "PostScript outlines"),
         ["no outlines"] = (f => Set32(f, Record(f, "glyf"), 0x676C7978), "no TrueType outlines"),
         ["glyph locations of an unknown format"] = (f => Set16(f, Table(f, "head").Offset + 50, 2), "glyph locations of format 2"),
         ["no line height"] = (f => Set16(f, Table(f, "hhea").Offset + 6, 1901), "no line height"),
@@ -137,9 +137,124 @@ public sealed class FontCheckTests : IDisposable
         Assert.Equal($"Not a usable TrueType font: {bold}: the file is empty", Assert.Single(fonts.Refused));
     }
 
+    // ---- font collections ------------------------------------------------------------------
+
+    /// <summary>A collection (.ttc) of whole fonts, each placed after the one before with its table offsets moved to match.</summary>
+    internal static byte[] Collection(params byte[][] fonts)
+    {
+        int header = (12 + 4 * fonts.Length + 3) & ~3;
+        var data = new byte[header + fonts.Sum(f => (f.Length + 3) & ~3)];
+        Set32(data, 0, 0x74746366);
+        Set16(data, 4, 1);
+        Set32(data, 8, (uint)fonts.Length);
+        int at = header;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            Set32(data, 12 + 4 * i, (uint)at);
+            fonts[i].CopyTo(data, at);
+            for (int rec = at + 12; rec < at + 12 + 16 * BinaryPrimitives.ReadUInt16BigEndian(fonts[i].AsSpan(4)); rec += 16)
+                Set32(data, rec + 8, BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8)) + (uint)at);
+            at += (fonts[i].Length + 3) & ~3;
+        }
+        return data;
+    }
+
+    private static readonly byte[] Bold = File.ReadAllBytes(Path.Combine(FontFolder, "DejaVuSans-Bold.ttf"));
+
+    // A collection named alone is its first font; FILE:INDEX, as fontconfig names a face, the one at INDEX.
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "")]
+    [InlineData(false, ":0")]
+    [InlineData(false, ":1")]
+    [InlineData(true, ":1")]
+    public void OfACollection_TheNamedFontIsRead_AsAFontOfItsOwn(bool boldFirst, string index)
+    {
+        var (first, second) = boldFirst ? (Bold, Sans) : (Sans, Bold);
+        var file = Path.Combine(_temp, "Pair.ttc");
+        File.WriteAllBytes(file, Collection(first, second));
+        if (index == ":1") first = second;
+
+        var font = FontLocator.Read(file + index, out var problem);
+
+        Assert.True(font != null, problem);
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(first.AsSpan(4));
+        Assert.Equal(tables, BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4)));
+        for (int rec = 12; rec < 12 + tables * 16; rec += 16)
+        {
+            var tag = Encoding.ASCII.GetString(first, rec, 4);
+            var (offset, length) = Table(first, tag);
+            var (copied, copiedLength) = Table(font, tag);
+            Assert.True(first.AsSpan(offset, length).SequenceEqual(font.AsSpan(copied, copiedLength)), $"table '{tag}' differs");
+        }
+        ReadAll(font);
+    }
+
+    /// <summary>Each damage to a collection of the regular and bold faces, and a part of the reason it is refused with.</summary>
+    private static readonly Dictionary<string, (Func<byte[], byte[]> Damage, string Reason)> CollectionDamages = new()
+    {
+        ["cut in its header"] = (c => c[..14], "cut short in its header"),
+        ["with no fonts"] = (c => Set32(c, 8, 0), "with no fonts"),
+        ["whose first font lies past the end"] = (c => Set32(c, 12, (uint)c.Length - 4), "font 0 lies past the end of the file"),
+        ["cut in its first font's directory"] = (c => c[..(First(c) + 12 + 40)], "table directory is cut short"),
+        ["a table past the end"] = (c => Set32(c, First(c) + 12 + 12, (uint)c.Length), "runs past the end of the file"),
+        ["every table naming the outlines"] = (c => EveryTableIs(c, "glyf"), "tables overlap"),
+        ["a first font with more glyphs than their locations"] = (c => Set16(c, (int)Table(c, First(c), "maxp").Offset + 4, 0xFFFF), "shorter than its glyphs"),
+    };
+
+    public static TheoryData<string> CollectionDamageNames => new(CollectionDamages.Keys);
+
+    [Theory]
+    [MemberData(nameof(CollectionDamageNames))]
+    public void ADamagedCollection_IsRefused_SayingWhy(string damage)
+    {
+        var (make, reason) = CollectionDamages[damage];
+        var file = Path.Combine(_temp, "Damaged.ttc");
+        File.WriteAllBytes(file, make(Collection(Sans, Bold)));
+
+        Assert.Null(FontLocator.Read(file, out var problem));
+        Assert.StartsWith($"Not a usable TrueType font: {file}: ", problem, StringComparison.Ordinal);
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Pair.ttc", ":2", "a font collection without a font 2 (it holds 2)")]
+    [InlineData("Single.ttf", ":1", "font 1 of a file that is not a collection")]
+    public void AFontTheFileDoesNotHold_IsRefused_SayingWhy(string name, string index, string reason)
+    {
+        var file = Path.Combine(_temp, name);
+        File.WriteAllBytes(file, name.EndsWith(".ttc", StringComparison.Ordinal) ? Collection(Sans, Bold) : Sans);
+
+        Assert.Null(FontLocator.Read(file + index, out var problem));
+        Assert.Equal($"Not a usable TrueType font: {file}{index}: {reason}", problem);
+    }
+
+    private static int First(byte[] collection) => (int)BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(12));
+
+    /// <summary>A table of the font starting at <paramref name="font"/> inside a collection; its offset counts from the collection's start.</summary>
+    private static (long Offset, long Length) Table(byte[] collection, int font, string tag)
+    {
+        for (int rec = font + 12; rec < font + 12 + 16 * BinaryPrimitives.ReadUInt16BigEndian(collection.AsSpan(font + 4)); rec += 16)
+            if (Encoding.ASCII.GetString(collection, rec, 4) == tag)
+                return (BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(rec + 8)), BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(rec + 12)));
+        throw new InvalidOperationException($"no {tag} table");
+    }
+
+    private static byte[] EveryTableIs(byte[] collection, string tag)
+    {
+        int font = First(collection);
+        var (offset, length) = Table(collection, font, tag);
+        for (int rec = font + 12; rec < font + 12 + 16 * BinaryPrimitives.ReadUInt16BigEndian(collection.AsSpan(font + 4)); rec += 16)
+        {
+            Set32(collection, rec + 8, (uint)offset);
+            Set32(collection, rec + 12, (uint)length);
+        }
+        return collection;
+    }
+
     // ---- the reader ------------------------------------------------------------------------
 
-    private static unsafe void ReadAll(byte[] font)
+    internal static unsafe void ReadAll(byte[] font)
     {
         var info = StbTrueType.CreateFont(font, 0);
         if (info == null) return;

@@ -72,6 +72,15 @@ public sealed class LayoutLocatorTests : IDisposable
     }
 
     [Fact]
+    public void Every_shipped_layouts_name_is_marked_for_translation()
+    {
+        // A layout added to our file without its name in the table would stay English in every language.
+        var file = Path.Combine(AppContext.BaseDirectory, "assets", LayoutLocator.OwnFile);
+        var shipped = LayoutCatalogue.Read([new LayoutFileText(file, LayoutSource.own, File.ReadAllText(file), null)]);
+        Assert.Equal(shipped.Select(l => l.Name).Order(StringComparer.Ordinal), LayoutCatalogue.OwnNames.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void ListLayouts_PrintsTheShippedBoardsAndTheInstalledOnes_AndExitsZero()
     {
         var env = Tree();

@@ -177,7 +177,11 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
         home.mMotif!.SetActive(true);
         Check(f, "home", faults);
 
-        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics, f.Control.Popups.ShowHelp })
+        // Every language the game is written in, two of them with no font here.
+        var languages = LanguageSwitch.In(f.Host.Engine.Context);
+        languages.Available = LanguageChoice.Names.Select(n => n.Code).ToArray();
+        languages.MakeDrawable = code => code is "ja" or "zh_CN" ? "CJK" : null;
+        foreach (Action open in new Action[] { f.Control.Popups.ShowOption, f.Control.Popups.ShowBackdrop, f.Control.Popups.ShowMahjongSkin, f.Control.Popups.ShowStatistics, f.Control.Popups.ShowHelp, f.Control.Popups.ShowLanguages })
             Popup(f, open, faults);
         f.Control.Navigation.Open(new CalendarTarget(0));
         Check(f, "calendar", faults);
@@ -211,7 +215,7 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
         // The chooser over our layouts and a greyed one, and a board of ours.
         var own = LayoutCatalogue.ReadFile(new LayoutFileText(LayoutLocator.OwnFile, LayoutSource.own,
             File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LayoutLocator.OwnFile)), null));
-        FreePlayShelf.In(f.Host.Engine.Context).Offer([.. own, FreeLayout.Unreadable("Broken", LayoutSource.player, "broken.map", "not a map")]);
+        FreePlayShelf.In(f.Host.Engine.Context).Offer([.. own, FreeLayout.Unreadable("Broken", LayoutSource.player, "broken.map", FreeLayoutProblem.AsItIs("not a map"))]);
         f.Control.Boards.ShowFreePlay();
         Check(f, "free-play chooser", faults);
         Assert.True(f.Control.Boards.OpenFreePlay(own[0]));
@@ -264,6 +268,7 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
         Assert.True(popup != null, "no pop-up opened");
         Check(f, popup.name, faults);
         if (popup is UIHelp help) ScrollThrough(f, help.mScroll!, faults);
+        if (popup is UIOptionLanguage list) ScrollThrough(f, list.mScroll!, faults);
         popup.Close(false);
         f.Host.Advance(0.6);
     }
@@ -272,7 +277,7 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
     private void ScrollThrough(PlayFixture f, ScrollRect scroll, List<string> faults)
     {
         float overflow = scroll.Overflow(1), view = scroll.viewport!.Size.Y;
-        Assert.True(overflow > 0, "the help does not scroll: it is all in view");
+        Assert.True(overflow > 0, $"{scroll.node.Path} does not scroll: it is all in view");
         for (float down = view / 2; down < overflow + view / 2; down += view / 2)
         {
             scroll.verticalNormalizedPosition = Math.Max(0, 1 - down / overflow);

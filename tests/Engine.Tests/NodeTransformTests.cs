@@ -102,6 +102,18 @@ public class NodeTransformTests
         Assert.Throws<InvalidOperationException>(() => p.SetParent(c));
     }
 
+    [Fact]
+    public void SetParent_UnderANodeOfAnotherGame_IsRefused_AndTheNodeStaysWhereItWas()
+    {
+        var one = new HeadlessHost();
+        var two = new HeadlessHost();
+        var home = Parent(one);
+        var c = new Node("c", home);
+        var x = Assert.Throws<InvalidOperationException>(() => c.SetParent(Parent(two)));
+        Assert.Contains("another game", x.Message);
+        Assert.Same(home, c.Parent);
+    }
+
     [Theory]
     [InlineData(720, 1280, 0f, 1f, 720, 1280)]
     [InlineData(1440, 2560, 0.5f, 2f, 720, 1280)]

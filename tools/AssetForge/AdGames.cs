@@ -18,18 +18,18 @@ public static class AdGames
 
     public static readonly Game[] Catalogue =
     [
-        new("Tilewind Solitaire", "Classic Klondike with gentle animations and a fresh deal every day.", "org.tilewind.solitaire", Solitaire, Hex("#2f9a6f"), Hex("#14553d")),
-        new("Sudoku Breeze", "Thousands of number puzzles, from a quick coffee break to fiendish.", "org.tilewind.sudoku", Sudoku, Hex("#4f86d9"), Hex("#22458f")),
-        new("Word Garden", "Find words in the letter tiles and watch your garden bloom.", "org.tilewind.wordgarden", WordGarden, Hex("#a6d85b"), Hex("#3f8a32")),
-        new("Jigsaw Journeys", "Relaxing jigsaw puzzles of landscapes from around the world.", "org.tilewind.jigsaw", Jigsaw, Hex("#8a63d2"), Hex("#452a86")),
-        new("Block Drift", "Fit the drifting blocks into full lines in a calm block puzzle.", "org.tilewind.blocks", Blocks, Hex("#2d3550"), Hex("#141a2c")),
-        new("Bubble Bay", "Aim, match and pop bubbles all along a sunny coast.", "org.tilewind.bubbles", Bubbles, Hex("#3fd0d6"), Hex("#157f9c")),
-        new("Quiet Chess", "Play chess against a friendly engine, at your own pace.", "org.tilewind.chess", Chess, Hex("#d9a96a"), Hex("#8a5a2b")),
-        new("Stones of Go", "Learn and play Go on 9×9, 13×13 and 19×19 boards.", "org.tilewind.go", Go, Hex("#f0cf8a"), Hex("#c9954a")),
-        new("Pixel Logic", "Solve picture-cross puzzles and reveal hidden pixel art.", "org.tilewind.nonogram", PixelLogic, Hex("#ff8a8a"), Hex("#d2455f")),
-        new("Koi Pond", "Match three to feed the koi in a tranquil garden pond.", "org.tilewind.koipond", Koi, Hex("#2c7fbf"), Hex("#0f3f73")),
-        new("Lantern Link", "Connect the lanterns and light up the festival night.", "org.tilewind.lanterns", Lanterns, Hex("#2a2f6b"), Hex("#110f33")),
-        new("Tangram Tales", "Build shapes from seven pieces and tell the story they hide.", "org.tilewind.tangram", Tangram, Hex("#ffd36b"), Hex("#f08a2c")),
+        new("Tilewind Solitaire", Corvel.Catalogue.Marked("Classic Klondike with gentle animations and a fresh deal every day."), "org.tilewind.solitaire", Solitaire, Hex("#2f9a6f"), Hex("#14553d")),
+        new("Sudoku Breeze", Corvel.Catalogue.Marked("Thousands of number puzzles, from a quick coffee break to fiendish."), "org.tilewind.sudoku", Sudoku, Hex("#4f86d9"), Hex("#22458f")),
+        new("Word Garden", Corvel.Catalogue.Marked("Find words in the letter tiles and watch your garden bloom."), "org.tilewind.wordgarden", WordGarden, Hex("#a6d85b"), Hex("#3f8a32")),
+        new("Jigsaw Journeys", Corvel.Catalogue.Marked("Relaxing jigsaw puzzles of landscapes from around the world."), "org.tilewind.jigsaw", Jigsaw, Hex("#8a63d2"), Hex("#452a86")),
+        new("Block Drift", Corvel.Catalogue.Marked("Fit the drifting blocks into full lines in a calm block puzzle."), "org.tilewind.blocks", Blocks, Hex("#2d3550"), Hex("#141a2c")),
+        new("Bubble Bay", Corvel.Catalogue.Marked("Aim, match and pop bubbles all along a sunny coast."), "org.tilewind.bubbles", Bubbles, Hex("#3fd0d6"), Hex("#157f9c")),
+        new("Quiet Chess", Corvel.Catalogue.Marked("Play chess against a friendly engine, at your own pace."), "org.tilewind.chess", Chess, Hex("#d9a96a"), Hex("#8a5a2b")),
+        new("Stones of Go", Corvel.Catalogue.Marked("Learn and play Go on 9×9, 13×13 and 19×19 boards."), "org.tilewind.go", Go, Hex("#f0cf8a"), Hex("#c9954a")),
+        new("Pixel Logic", Corvel.Catalogue.Marked("Solve picture-cross puzzles and reveal hidden pixel art."), "org.tilewind.nonogram", PixelLogic, Hex("#ff8a8a"), Hex("#d2455f")),
+        new("Koi Pond", Corvel.Catalogue.Marked("Match three to feed the koi in a tranquil garden pond."), "org.tilewind.koipond", Koi, Hex("#2c7fbf"), Hex("#0f3f73")),
+        new("Lantern Link", Corvel.Catalogue.Marked("Connect the lanterns and light up the festival night."), "org.tilewind.lanterns", Lanterns, Hex("#2a2f6b"), Hex("#110f33")),
+        new("Tangram Tales", Corvel.Catalogue.Marked("Build shapes from seven pieces and tell the story they hide."), "org.tilewind.tangram", Tangram, Hex("#ffd36b"), Hex("#f08a2c")),
     ];
 
     public static int Generate(Context ctx)

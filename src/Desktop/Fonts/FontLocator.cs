@@ -10,11 +10,12 @@ internal sealed record CheckedFont(FontFiles Files, byte[] Regular, FontMetrics 
 /// Finds the fonts at start: the file given on the command line, else the game's own (shipped in
 /// the assets), else the system's sans-serif font: what fontconfig names on Linux, else a scan of the
 /// usual font folders for well-known families. A font is taken only when it passes
-/// <see cref="TrueTypeCheck"/>; a damaged one is passed over for the next.
+/// <see cref="TrueTypeCheck"/>; a damaged one is passed over for the next. Of a collection
+/// (.ttc) the font named FILE:INDEX is read, else its first (<see cref="FontCollection"/>).
 /// </summary>
 public static class FontLocator
 {
-    private static readonly string[] Extensions = [".ttf", ".otf"];
+    private static readonly string[] Extensions = [".ttf", ".otf", ".ttc", ".otc"];
 
     /// <summary>Regular and bold file names to look for, best first.</summary>
     private static readonly (string Regular, string Bold)[] LinuxFamilies =
@@ -106,16 +107,31 @@ public static class FontLocator
     internal static byte[]? Read(string file, out string problem, out FontMetrics metrics)
     {
         metrics = default;
-        if (!File.Exists(file))
+        var (path, index) = FontCollection.Named(file);
+        if (!File.Exists(path))
         {
             problem = $"Font file not found: {file}";
             return null;
         }
         // A pipe or a device named here would hold or fill the start.
-        var data = Corvel.Engine.BoundedFile.Read(file, FontSet.MaxFileBytes, out var refused);
+        var data = Corvel.Engine.BoundedFile.Read(path, FontSet.MaxFileBytes, out var refused);
         if (data == null)
         {
             problem = $"Font file unreadable: {file}: {refused ?? "it is gone"}";
+            return null;
+        }
+        if (FontCollection.IsCollection(data))
+        {
+            if (FontCollection.Font(data, index, out var broken) is not { } font)
+            {
+                problem = $"Not a usable TrueType font: {file}: {broken}";
+                return null;
+            }
+            data = font;
+        }
+        else if (index > 0)
+        {
+            problem = $"Not a usable TrueType font: {file}: font {index} of a file that is not a collection";
             return null;
         }
         if (TrueTypeCheck.Check(data, out var damage) is not { } checkedMetrics)

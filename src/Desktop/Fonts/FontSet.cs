@@ -85,18 +85,61 @@ internal sealed class FontSet : IDisposable
             && !string.Equals(Path.GetFileName(system.Regular), Path.GetFileName(files.Regular), StringComparison.OrdinalIgnoreCase))
             set.AddFallback(system);
         set.Scripts = ScriptFonts.Find(scriptFont, refused, wanted);
+        set._locate = scriptFont;
         // One font may carry several scripts: it is chained once.
         foreach (var file in set.Scripts.Found.Select(f => f.File).Distinct(StringComparer.Ordinal))
-            if (!set.Regular.Fallbacks.Contains(file)) set.AddFallback(new FontFiles(file, null));
+        {
+            var data = set.Scripts.TakeChecked(file);
+            if (!set.Regular.Fallbacks.Contains(file)) set.AddFallback(new FontFiles(file, null), data);
+        }
         return set;
     }
 
     /// <summary>The fonts found for the scripts the family lacks, and those with none.</summary>
     public ScriptFonts? Scripts { get; private set; }
 
-    private void AddFallback(FontFiles system)
+    private Func<Script, string?> _locate = ScriptFonts.SystemFont;
+
+    // The scripts whose fonts were chained since the start, for a language asked for later.
+    private readonly HashSet<Script> _chained = new();
+
+    /// <summary>
+    /// Makes <paramref name="language"/> drawable when a font here has its script: a script not
+    /// looked for at the start is looked for now and its font chained, and the glyph caches start
+    /// over, since characters looked for before were not in the chain. A script with no font is
+    /// looked for again at each ask (the player may install one meanwhile). Gives the script's name
+    /// when no usable font draws it, null when the language can be drawn.
+    /// </summary>
+    public string? Chain(string language)
     {
-        if (FontLocator.Read(system.Regular, out var problem) is not { } regular)
+        if (ScriptFonts.ScriptOf(language) is not { } script) return null;
+        lock (_chained)
+        {
+            if (_chained.Contains(script) || Scripts?.Found.Any(f => f.Script == script) == true) return null;
+            string? file = null;
+            try { file = _locate(script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (file == null) return script.Name;
+            // One font may carry several scripts: it is chained once.
+            if (!Regular.Fallbacks.Contains(file))
+            {
+                int refused = _refused.Count;
+                AddFallback(new FontFiles(file, null));
+                if (_refused.Count > refused) return script.Name;
+                Regular.System.Reset();
+                if (Bold != Regular) Bold.System.Reset();
+                Generation++;
+            }
+            _chained.Add(script);
+            return null;
+        }
+    }
+
+    /// <summary>Chains a family after this one; <paramref name="checkedRegular"/> is its regular face when already read and checked.</summary>
+    private void AddFallback(FontFiles system, byte[]? checkedRegular = null)
+    {
+        var problem = "";
+        if ((checkedRegular ?? FontLocator.Read(system.Regular, out problem)) is not { } regular)
         {
             _refused.Add(problem);
             return;

@@ -10,9 +10,10 @@ internal readonly record struct FontMetrics(int UnitsPerEm, int Ascent, int Desc
 /// The reader trusts the file's offsets and counts and reads past the end of a damaged one in native
 /// memory, which ends the process instead of throwing; so each table, offset and count it follows
 /// is checked here to stay inside its table: the table directory, the character map it picks, the
-/// metrics, every glyph's outline (composites included, without loops), and the kerning tables.
+/// metrics, every glyph's outline (composites included, without loops; PostScript outlines run as
+/// the reader runs them), and the kerning tables.
 /// </summary>
-internal static class TrueTypeCheck
+internal static partial class TrueTypeCheck
 {
     /// <summary>Composites nest a few levels in real fonts; deeper is a loop or a bomb.</summary>
     private const int MaxComponentDepth = 16;
@@ -42,8 +43,7 @@ internal static class TrueTypeCheck
         if (font.Length < 12) throw new Damaged(font.Length == 0 ? "the file is empty" : $"{font.Length} bytes is too short for a font");
         long version = U32(font, 0, "header");
         if (version == Tag("ttcf")) throw new Damaged("a font collection, of which only single fonts are read");
-        if (version == Tag("OTTO")) throw new Damaged("PostScript outlines (CFF), not TrueType ones");
-        if (version != 0x00010000 && version != Tag("true")) throw new Damaged("not a TrueType font");
+        if (version != 0x00010000 && version != Tag("true") && version != Tag("OTTO")) throw new Damaged("not a TrueType font");
         int count = U16(font, 4, "header");
         var directory = Slice(font, 12, count * 16L, "table directory");
         long headerEnd = 12 + count * 16L;
@@ -61,9 +61,9 @@ internal static class TrueTypeCheck
         var maxp = Table(font, directory, "maxp", 6);
         var hmtx = Table(font, directory, "hmtx", 0);
         var cmap = Table(font, directory, "cmap", 4);
-        if (Find(directory, "glyf") < 0) throw new Damaged("no TrueType outlines (no 'glyf' table)");
-        var glyf = Table(font, directory, "glyf", 0);
-        var loca = Table(font, directory, "loca", 0);
+        // The reader takes the TrueType outlines when there are any, else the PostScript ones.
+        bool trueType = Find(directory, "glyf") >= 0;
+        if (!trueType && Find(directory, "CFF ") < 0) throw new Damaged("no TrueType outlines (no 'glyf' table) nor PostScript ones (no 'CFF ' table)");
 
         int unitsPerEm = U16(head, 18, "head");
         if (unitsPerEm is < 16 or > 16384) throw new Damaged($"{unitsPerEm} units per em");
@@ -79,7 +79,8 @@ internal static class TrueTypeCheck
         if (hmtx.Length < metricsBytes) throw new Damaged("table 'hmtx' is shorter than its glyphs' metrics");
         if (Find(directory, "OS/2") >= 0) Table(font, directory, "OS/2", 74);
 
-        CheckGlyphs(glyf, loca, locFormat, glyphs);
+        if (trueType) CheckGlyphs(Table(font, directory, "glyf", 0), Table(font, directory, "loca", 0), locFormat, glyphs);
+        else CheckPostScriptOutlines(Table(font, directory, "CFF ", 4), glyphs);
         CheckCharacterMap(cmap, glyphs);
         if (Find(directory, "kern") >= 0) CheckKern(Table(font, directory, "kern", 4));
         if (Find(directory, "GPOS") >= 0) CheckPairPositioning(Table(font, directory, "GPOS", 4));
@@ -358,7 +359,7 @@ internal static class TrueTypeCheck
 
     private static uint Tag(string tag) => (uint)(tag[0] << 24 | tag[1] << 16 | tag[2] << 8 | tag[3]);
 
-    private static string TagName(ReadOnlySpan<byte> rec)
+    internal static string TagName(ReadOnlySpan<byte> rec)
     {
         Span<char> name = stackalloc char[4];
         for (int i = 0; i < 4; i++) name[i] = rec[i] is >= 0x20 and < 0x7F ? (char)rec[i] : '?';

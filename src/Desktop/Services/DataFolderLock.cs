@@ -16,7 +16,7 @@ internal sealed partial class DataFolderLock : IDisposable
     public const string FrontRequestFileName = "tilewind.front";
 
     /// <summary>Printed by a second start before it ends.</summary>
-    public const string AlreadyRunningLine = "Tilewind is already running with this data folder";
+    public static readonly string AlreadyRunningLine = Catalogue.Marked("Tilewind is already running with this data folder");
 
     private readonly FileStream? _file;
     private readonly int _folderHandle;

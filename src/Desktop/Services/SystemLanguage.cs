@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Corvel.Data;
 using Corvel.Engine;
+using Corvel.UI;
 
 namespace Corvel.Desktop;
 
@@ -15,16 +16,42 @@ internal static partial class SystemLanguage
     /// <summary>The catalogues' folder in the assets.</summary>
     public const string Folder = "po";
 
-    /// <summary>Chooses the language and installs its catalogue into <paramref name="context"/>; English when none matches or its file is bad.</summary>
-    public static void Install(GameContext context, string assets, string? commandLine)
+    /// <summary>
+    /// Chooses the language and installs its catalogue into <paramref name="context"/>; English when
+    /// none matches, its file is bad, or no font here draws it (<paramref name="drawable"/> names its
+    /// script then), so its texts are never boxes. Tells the game's <see cref="LanguageSwitch"/> what Options offers.
+    /// </summary>
+    public static void Install(GameContext context, string assets, string? commandLine, Func<string, string?>? drawable = null)
     {
-        var folder = Path.Combine(assets, Folder);
-        var available = Available(folder);
+        var available = Available(Path.Combine(assets, Folder));
         var stored = context.Get<DataSetting>()?.GetLanguage();
-        var chosen = LanguageChoice.Choose(commandLine, stored, Environment.GetEnvironmentVariable,
-            OperatingSystem.IsLinux() ? null : Ask(), available, context.Log.Warning);
+        var system = OperatingSystem.IsLinux() ? null : Ask();
+        var chosen = LanguageChoice.Choose(commandLine, stored, Environment.GetEnvironmentVariable, system, available, context.Log.Warning);
+        var languages = LanguageSwitch.In(context);
+        languages.Available = available;
+        languages.SystemLanguage = LanguageChoice.Choose(null, null, Environment.GetEnvironmentVariable, system, available);
+        languages.CommandLine = string.IsNullOrWhiteSpace(commandLine) ? null : chosen;
+        languages.Load = language => Catalogue.Load(CatalogueFile(assets, language), language, context.Log);
         if (chosen == LanguageChoice.English) return;
-        context.InstallCatalogue(Catalogue.Load(CatalogueFile(assets, chosen), chosen, context.Log));
+        if (drawable?.Invoke(chosen) is { } script)
+        {
+            context.Log.Warning($"No font for {script} text was found, so the texts stay English; Options tells which fonts to install");
+            languages.CommandLine = null;
+            return;
+        }
+        context.InstallCatalogue(languages.Load(chosen));
+    }
+
+    /// <summary>
+    /// The catalogue of what a start says before the game's records are open (a second start's
+    /// line): the command line's language, else the system's. The choice kept in the settings is
+    /// not read, since its file belongs to the game already running.
+    /// </summary>
+    public static Catalogue BeforeRecords(string assets, string? commandLine, Logger log)
+    {
+        var chosen = LanguageChoice.Choose(commandLine, null, Environment.GetEnvironmentVariable,
+            OperatingSystem.IsLinux() ? null : Ask(), Available(Path.Combine(assets, Folder)), log.Warning);
+        return chosen == LanguageChoice.English ? Catalogue.English : Catalogue.Load(CatalogueFile(assets, chosen), chosen, log);
     }
 
     /// <summary>The catalogue of <paramref name="language"/> in the assets.</summary>

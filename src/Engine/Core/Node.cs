@@ -55,6 +55,9 @@ public sealed class Node
         if (IsDestroyed || parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
+        // A node keeps the game it was made in: its components reach their services through it.
+        if (parent != null && parent.Engine != Engine)
+            throw new InvalidOperationException($"Node {Name} cannot move under {parent.Name}, which is in another game.");
 
         Vector2 worldPos = default;
         Vector2 worldScale = default;

@@ -11,13 +11,14 @@ namespace Corvel.Ads;
 /// </summary>
 public class NotificationManager : Singleton<NotificationManager>
 {
+    /// <summary>The reminders' texts in English; one is drawn and sent in the player's language.</summary>
     public List<string> notificationText =
     [
-        "There is new game mode unlocked, come to play!",
-        "I miss you so much. Please come back.",
-        "Time to restart your daily challenge, good luck!",
-        "Daily spin is ready! Good luck!",
-        "Got tired? Now is the time to relax!",
+        Catalogue.Marked("There is new game mode unlocked, come to play!"),
+        Catalogue.Marked("I miss you so much. Please come back."),
+        Catalogue.Marked("Time to restart your daily challenge, good luck!"),
+        Catalogue.Marked("Daily spin is ready! Good luck!"),
+        Catalogue.Marked("Got tired? Now is the time to relax!"),
     ];
 
     /// <summary>Hours ahead of the built-in one-time schedule: 1, 3, 5, 15, 20 and 25 days.</summary>
@@ -102,5 +103,5 @@ public class NotificationManager : Singleton<NotificationManager>
         package.SendRepeatingNotification(Utils.AddDaysClamped(start, 1), 86400, Context.Platform.ProductName, text, 1, userData, null, 1, null);
     }
 
-    private string DrawText() => notificationText[Utils.GetRandomInt(Context.Random, notificationText.Count)];
+    private string DrawText() => Context.T(notificationText[Utils.GetRandomInt(Context.Random, notificationText.Count)]);
 }

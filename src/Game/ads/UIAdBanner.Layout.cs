@@ -38,13 +38,13 @@ public partial class UIAdBanner
         banner.mAppIcon.raycastTarget = false;
 
         var caption = UIKit.Label("Caption", strip, new Vector2(left + 122 + 165, 22), new Vector2(330, 30),
-            "TRY OUR OTHER GAME", UIPalette.BadgeSize, UIPalette.Accent, bold: true, align: TextAnchor.MiddleLeft);
+            parent.Engine.Context.T("TRY OUR OTHER GAME"), UIPalette.BadgeSize, UIPalette.Accent, bold: true, align: TextAnchor.MiddleLeft);
         caption.wrap = false;
         banner.mAppName = UIKit.LightLabel("Name", strip, new Vector2(left + 122 + 165, -14), new Vector2(330, 44), "",
             32, align: TextAnchor.MiddleLeft);
         banner.mAppName.wrap = false;
 
-        var get = UIKit.PillButton("Get", strip, new Vector2(StripWidth / 2 - 16 - 70, 0), 140, "GET", ButtonColour.Jade, small: true);
+        var get = UIKit.PillButton("Get", strip, new Vector2(StripWidth / 2 - 16 - 70, 0), 140, parent.Engine.Context.T("button", "GET"), ButtonColour.Jade, small: true);
         get.onClick.AddListener(banner.OnClick);
 
         // The whole strip is the target.

@@ -46,7 +46,8 @@ public partial class UIAdGameItem
             UIPalette.SmallSize - 2, UIPalette.InkSoft, align: TextAnchor.UpperLeft);
 
         var faceAt = new Vector2(RowWidth / 2 - 20 - 70, 0);
-        var download = UIKit.PillButton("Download", body, faceAt, 140, "GET", ButtonColour.Jade, small: true);
+        // Translators: a small button that opens another game in its store; about 6 letters fit.
+        var download = UIKit.PillButton("Download", body, faceAt, 140, root.Engine.Context.T("button", "GET"), ButtonColour.Jade, small: true);
         download.onClick.AddListener(item.OnClick);
         item.mDownloadButton = download.node;
         var reward = UIKit.PillButton("Reward", body, faceAt, 140, "+5", ButtonColour.Gold, small: true, icon: "icon_gift");

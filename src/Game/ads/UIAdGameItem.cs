@@ -47,7 +47,7 @@ public partial class UIAdGameItem : Behaviour
         node.SetActive(true);
         UIAdBanner.SetIcon(mAppIcon, adGame.mAppId);
         if (mAppName != null) mAppName.text = adGame.mAppName;
-        if (mAppdesc != null) mAppdesc.text = adGame.mAppDesc;
+        if (mAppdesc != null) mAppdesc.text = Context.T(adGame.mAppDesc);
         mDownloadButton?.SetActive(!adGame.mInstalled);
         mRewardButton?.SetActive(adGame.mInstalled);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Corvel.Engine;
@@ -27,13 +28,17 @@ public partial class UIAdMoreGames
         UIKit.Dim(root);
         var panel = UIKit.Panel("Panel", root, PanelAt, new Vector2(PanelWidth, PanelHeight));
 
+        var texts = parent.Engine.Context.Texts();
         float top = PanelHeight / 2;
-        var title = UIKit.Label("Title", panel, new Vector2(0, top - 66), new Vector2(460, 70), "More Games",
+        var title = UIKit.Label("Title", panel, new Vector2(0, top - 66), new Vector2(460, 70), texts.T("More Games"),
             UIPalette.TitleSize, UIPalette.Ink, bold: true);
         title.wrap = false;
         var line = UIKit.Box("Reward", panel, new Vector2(0, top - 124), new Vector2(560, 40));
         UIKit.Icon("Gift", line, new Vector2(-236, 0), "icon_gift", 34).color = UIPalette.GoldRim;
-        var lineText = UIKit.Label("Text", line, new Vector2(22, 0), new Vector2(500, 40), "Install a game, come back, collect 5 hints",
+        // An installed game pays the hints PopupLaunchers gives on the way back.
+        const int hints = 5;
+        var lineText = UIKit.Label("Text", line, new Vector2(22, 0), new Vector2(500, 40),
+            string.Format(CultureInfo.InvariantCulture, texts.N("Install a game, come back, collect {0} hint", "Install a game, come back, collect {0} hints", hints), hints),
             UIPalette.SmallSize, UIPalette.InkSoft);
         lineText.wrap = false;
 

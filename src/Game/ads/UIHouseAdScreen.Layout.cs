@@ -21,7 +21,7 @@ public partial class UIHouseAdScreen
         var tag = UIKit.Box("Tag", root, Vector2.Zero, new Vector2(56, 32));
         UIKit.Anchor(tag, new Vector2(0, 1), new Vector2(56, -56));
         UIKit.Tint(tag, UIPalette.Accent);
-        UIKit.Label(UIKit.Fill("Text", tag), "AD", 22, UIPalette.Ink, bold: true).wrap = false;
+        UIKit.Label(UIKit.Fill("Text", tag), root.Engine.Context.T("advertisement tag", "AD"), 22, UIPalette.Ink, bold: true).wrap = false;
 
         var close = UIKit.IconButton("Close", root, Vector2.Zero, "icon_close", ButtonColour.Neutral);
         UIKit.Anchor(close.node, Vector2.One, new Vector2(-64, -64));
@@ -40,7 +40,7 @@ public partial class UIHouseAdScreen
         screen.mAppName.wrap = false;
         screen.mAppDesc = UIKit.Label("Desc", card, new Vector2(0, -200), new Vector2(520, 90), "",
             UIPalette.BodySize, UIPalette.Ivory.WithAlpha(0.75f));
-        var install = UIKit.PillButton("Install", content, new Vector2(0, -290), 400, "INSTALL FREE", ButtonColour.Gold);
+        var install = UIKit.PillButton("Install", content, new Vector2(0, -290), 400, root.Engine.Context.T("INSTALL FREE"), ButtonColour.Gold);
         install.onClick.AddListener(screen.OnInstall);
         screen.mInstallButton = install;
 
@@ -61,7 +61,7 @@ public partial class UIHouseAdScreen
         }
         else
         {
-            var caption = UIKit.Label("Caption", content, new Vector2(0, -460), new Vector2(600, 40), "Close the ad to go back to your game",
+            var caption = UIKit.Label("Caption", content, new Vector2(0, -460), new Vector2(600, 40), root.Engine.Context.T("Close the ad to go back to your game"),
                 UIPalette.SmallSize, UIPalette.Ivory.WithAlpha(0.65f));
             caption.wrap = false;
         }

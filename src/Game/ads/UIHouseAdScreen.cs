@@ -52,7 +52,7 @@ public partial class UIHouseAdScreen : UIFloatDialog
         _earned = earned;
         UIAdBanner.SetIcon(mAppIcon, game?.mAppId ?? "");
         if (mAppName != null) mAppName.text = game?.mAppName ?? "Tilewind Games";
-        if (mAppDesc != null) mAppDesc.text = game?.mAppDesc ?? "Calm puzzle games from the makers of Tilewind Mahjong.";
+        if (mAppDesc != null) mAppDesc.text = game != null ? Context.T(game.mAppDesc) : Context.T("Calm puzzle games from the makers of Tilewind Mahjong.");
         mInstallButton?.node.SetActive(game != null);
         ShowCountdown();
         Show(false);
@@ -71,11 +71,14 @@ public partial class UIHouseAdScreen : UIFloatDialog
         bool earned = _earned?.Invoke() ?? false;
         double left = _remaining();
         if (mCountdownText != null)
-            mCountdownText.text = earned ? "Reward earned" : "Reward in " + ((int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture) + " s";
+            mCountdownText.text = earned
+                ? Context.T("Reward earned")
+                // Translators: the countdown of a video ad; {0} is the seconds left, "s" short for seconds.
+                : string.Format(CultureInfo.InvariantCulture, Context.T("Reward in {0} s"), (int)Math.Ceiling(left));
         mEarnedMark?.SetActive(earned);
         // The check mark takes the left of the pill once the reward is earned.
         if (mCountdownText != null) mCountdownText.node.AnchoredPosition = new System.Numerics.Vector2(earned ? 20 : 0, 0);
-        if (mCaptionText != null) mCaptionText.text = earned ? "Close the video to collect your reward" : "Closing the video now forgoes the reward";
+        if (mCaptionText != null) mCaptionText.text = earned ? Context.T("Close the video to collect your reward") : Context.T("Closing the video now forgoes the reward");
         if (mProgress != null) mProgress.value = _seconds > 0 ? (float)(1 - left / _seconds) : 1;
     }
 

@@ -40,7 +40,8 @@ public partial class UIHouseAds
 
         var tag = UIKit.Box("Tag", body, new Vector2(-360 + 34, 26), new Vector2(44, 26));
         UIKit.Tint(tag, UIPalette.Accent);
-        UIKit.Label(UIKit.Fill("Text", tag), "AD", 18, UIPalette.Ink, bold: true).wrap = false;
+        // Translators: the small tag that marks an advertisement; 2 or 3 letters fit.
+        UIKit.Label(UIKit.Fill("Text", tag), root.Engine.Context.T("advertisement tag", "AD"), 18, UIPalette.Ink, bold: true).wrap = false;
         var icon = UIKit.Box("Icon", body, new Vector2(-360 + 104, 0), new Vector2(76, 76));
         ads.mBannerIcon = icon.AddComponent<Image>();
         ads.mBannerIcon.preserveAspect = true;
@@ -55,7 +56,8 @@ public partial class UIHouseAds
         // Two lines fit the strip; the font's width at some window sizes would wrap a third.
         ads.mBannerDesc.maxLines = 2;
 
-        var install = UIKit.PillButton("Install", body, new Vector2(360 - 20 - 80, 0), 160, "INSTALL", ButtonColour.Jade, small: true);
+        // Translators: a small button on the ad banner; about 8 letters fit.
+        var install = UIKit.PillButton("Install", body, new Vector2(360 - 20 - 80, 0), 160, root.Engine.Context.T("button", "INSTALL"), ButtonColour.Jade, small: true);
         install.onClick.AddListener(ads.OnBannerClick);
 
         var button = UIKit.MakeButton(strip, face, sink: false);

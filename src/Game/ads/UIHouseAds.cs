@@ -44,7 +44,7 @@ public partial class UIHouseAds : Behaviour
         mBannerGame = PickGame();
         UIAdBanner.SetIcon(mBannerIcon, mBannerGame?.mAppId ?? "");
         if (mBannerName != null) mBannerName.text = mBannerGame?.mAppName ?? "Tilewind Games";
-        if (mBannerDesc != null) mBannerDesc.text = mBannerGame?.mAppDesc ?? "";
+        if (mBannerDesc != null) mBannerDesc.text = mBannerGame is { } game ? Context.T(game.mAppDesc) : "";
         PlaceBanner(atTop);
         mBanner.SetActive(true);
         Update();

@@ -29,18 +29,18 @@ public partial class UITipRate
         UIKit.Picture(badge, "round_gold");
         UIKit.Icon("Star", badge, new Vector2(0, 4), "star_full", 96);
 
-        var title = UIKit.Label("Title", panel, new Vector2(0, top - 122), new Vector2(540, 64), "Enjoying Tilewind?",
+        var title = UIKit.Label("Title", panel, new Vector2(0, top - 122), new Vector2(540, 64), root.Engine.Context.T("Enjoying Tilewind?"),
             44, UIPalette.Ink, bold: true);
         title.wrap = false;
         UIKit.Label("Body", panel, new Vector2(0, top - 196), new Vector2(520, 80),
-            "Tap a star to rate the game.\nIt only takes a moment.", UIPalette.BodySize, UIPalette.InkSoft);
+            root.Engine.Context.T("Tap a star to rate the game.\nIt only takes a moment."), UIPalette.BodySize, UIPalette.InkSoft);
 
         var row = UIKit.Box("Stars", panel, new Vector2(0, -30), new Vector2(StarStep * StarCount, StarSize + 12));
         tip.mStars = new List<Toggle>();
         for (int i = 0; i < StarCount; i++)
             tip.mStars.Add(StarToggle("Star" + (i + 1), row, new Vector2((i - (StarCount - 1) / 2f) * StarStep, 0)));
 
-        var later = UIKit.PillButton("NotNow", panel, new Vector2(0, -top + 76), 260, "Not now", ButtonColour.Neutral, small: true);
+        var later = UIKit.PillButton("NotNow", panel, new Vector2(0, -top + 76), 260, root.Engine.Context.T("Not now"), ButtonColour.Neutral, small: true);
         later.onClick.AddListener(tip.DoClose);
 
         UIKit.PopupAnims(tip, panel);

@@ -3,16 +3,22 @@ namespace Corvel.Board;
 /// <summary>
 /// A free-play board: its name, where it comes from and its tile places on the half-tile grid, of
 /// any width, height and depth. A layout that cannot be played keeps its name and says why in
-/// <see cref="Problem"/>, so a list can show it greyed instead of hiding it.
+/// <see cref="Why"/>, so a list can show it greyed instead of hiding it.
 /// </summary>
-public sealed record FreeLayout(string Name, LayoutSource Source, string Origin, IReadOnlyList<(int layer, int row, int column)> Places, string? Problem)
+public sealed record FreeLayout(string Name, LayoutSource Source, string Origin, IReadOnlyList<(int layer, int row, int column)> Places, FreeLayoutProblem? Why)
 {
+    /// <summary>Why it cannot be played, in English; null when it can.</summary>
+    public string? Problem => Why?.English;
+
     public int TileCount => Places.Count;
 
-    public bool IsPlayable => Problem == null;
+    public bool IsPlayable => Why == null;
+
+    /// <summary>The name as the player reads it: our own layouts' names are translated, any other file's name is its own.</summary>
+    public string ShownName(Catalogue texts) => Source == LayoutSource.own ? LayoutCatalogue.ShownName(texts, Name) : Name;
 
     /// <summary>An entry that could not be read at all: no tiles, only the reason.</summary>
-    public static FreeLayout Unreadable(string name, LayoutSource source, string origin, string reason) =>
+    public static FreeLayout Unreadable(string name, LayoutSource source, string origin, FreeLayoutProblem reason) =>
         new(name, source, origin, [], reason);
 
     /// <summary>
@@ -20,13 +26,18 @@ public sealed record FreeLayout(string Name, LayoutSource Source, string Origin,
     /// campaign's grid keeps column 0 free so packed coordinates never wrap), and the reason it
     /// cannot be played when it has no tiles, an odd number of them, or two tiles of a layer on one cell.
     /// </summary>
+    /// <summary>A layout with no tile.</summary>
+    // Translators: why a free-play layout cannot be played, on its card.
+    public static FreeLayoutProblem NoTiles => new(Catalogue.Marked("no tiles"));
+
     public static FreeLayout Checked(string name, LayoutSource source, string origin, IEnumerable<(int layer, int row, int column)> places)
     {
         var list = places.Distinct().ToList();
-        if (list.Count == 0) return Unreadable(name, source, origin, "no tiles");
+        if (list.Count == 0) return Unreadable(name, source, origin, NoTiles);
         int minLayer = list.Min(p => p.layer), minRow = list.Min(p => p.row), minColumn = list.Min(p => p.column);
         list = list.Select(p => (p.layer - minLayer, p.row - minRow, p.column - minColumn + 1)).ToList();
-        string? problem = list.Count % 2 != 0 ? $"{list.Count} tiles, an odd number" : FirstOverlap(list);
+        // Translators: why a free-play layout cannot be played, on its card; {0} is its tile count.
+        var problem = list.Count % 2 != 0 ? new FreeLayoutProblem(Catalogue.Marked("{0} tiles, an odd number"), list.Count) : FirstOverlap(list);
         var sorted = new List<(int, int, int)>(list.Count);
         MahjongLayout.ForEachPlace(list, (l, r, c) => sorted.Add((l, r, c)));
         return new FreeLayout(name, source, origin, sorted, problem);
@@ -49,7 +60,7 @@ public sealed record FreeLayout(string Name, LayoutSource Source, string Origin,
         return faces;
     }
 
-    private static string? FirstOverlap(List<(int layer, int row, int column)> list)
+    private static FreeLayoutProblem? FirstOverlap(List<(int layer, int row, int column)> list)
     {
         var taken = new Dictionary<(int, int, int), (int, int, int)>();
         foreach (var p in list)
@@ -58,7 +69,8 @@ public sealed record FreeLayout(string Name, LayoutSource Source, string Origin,
                     if (!taken.TryAdd((p.layer, p.row + dr, p.column + dc), p))
                     {
                         var q = taken[(p.layer, p.row + dr, p.column + dc)];
-                        return $"tiles at layer {p.layer}, row {q.Item2}, column {q.Item3} and row {p.row}, column {p.column} overlap";
+                        // Translators: why a free-play layout cannot be played; {0} is a layer, {1}, {2} and {3}, {4} the rows and columns of two tiles.
+                        return new(Catalogue.Marked("tiles at layer {0}, row {1}, column {2} and row {3}, column {4} overlap"), p.layer, q.Item2, q.Item3, p.row, p.column);
                     }
         return null;
     }

@@ -23,9 +23,9 @@ public static class FreeLayoutFile
             var rows = tab >= 0 ? line[(tab + 1)..] : line;
             boards.Add(TryReadPlaces(rows, out var places, out var problem)
                 ? FreeLayout.Checked(name, source, origin, places)
-                : FreeLayout.Unreadable(name, source, origin, problem!));
+                : FreeLayout.Unreadable(name, source, origin, FreeLayoutProblem.AsItIs(problem!)));
         }
-        if (boards.Count == 0) boards.Add(FreeLayout.Unreadable(fileName, source, origin, "no layout in the file"));
+        if (boards.Count == 0) boards.Add(FreeLayout.Unreadable(fileName, source, origin, new FreeLayoutProblem(Catalogue.Marked("no layout in the file"))));
         return boards;
     }
 

@@ -41,12 +41,13 @@ public sealed class FreePlayShelf
         All.FirstOrDefault(l => string.Equals(l.Name, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>What keeps a layout readable by its reader off the play screen, which has a container for each of the campaign's layers.</summary>
-    public static string? ScreenProblem(FreeLayout l)
+    public static FreeLayoutProblem? ScreenProblem(FreeLayout l)
     {
         int layers = l.Places.Count == 0 ? 0 : l.Places.Max(p => p.layer) + 1;
-        return layers > MahjongLayout.LayerCount ? $"{layers} layers, more than the {MahjongLayout.LayerCount} a board shows" : null;
+        // Translators: why a free-play layout cannot be played; {0} is its layers, {1} the most a board shows.
+        return layers > MahjongLayout.LayerCount ? new FreeLayoutProblem(Catalogue.Marked("{0} layers, more than the {1} a board shows"), layers, MahjongLayout.LayerCount) : null;
     }
 
     private static List<FreeLayout> Checked(IEnumerable<FreeLayout> layouts) =>
-        layouts.Select(l => l.IsPlayable && ScreenProblem(l) is { } why ? l with { Problem = why } : l).ToList();
+        layouts.Select(l => l.IsPlayable && ScreenProblem(l) is { } why ? l with { Why = why } : l).ToList();
 }

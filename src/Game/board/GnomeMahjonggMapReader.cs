@@ -24,7 +24,7 @@ public static class GnomeMahjonggMapReader
             using var reader = XmlReader.Create(new StringReader(text), settings);
             string? name = null;
             List<(int, int, int)>? places = null;
-            string? problem = null;
+            FreeLayoutProblem? problem = null;
             int layer = 0;
             while (reader.Read())
             {
@@ -44,7 +44,7 @@ public static class GnomeMahjonggMapReader
                         layer = 0;
                         if (reader.IsEmptyElement)
                         {
-                            boards.Add(FreeLayout.Unreadable(name, source, origin, "no tiles"));
+                            boards.Add(FreeLayout.Unreadable(name, source, origin, FreeLayout.NoTiles));
                             places = null;
                         }
                         break;
@@ -59,14 +59,16 @@ public static class GnomeMahjonggMapReader
         }
         catch (XmlException e)
         {
-            boards.Add(FreeLayout.Unreadable(fileName, source, origin, $"not readable XML: {e.Message}"));
+            boards.Add(FreeLayout.Unreadable(fileName, source, origin,
+                // Translators: why a layout file cannot be played; {0} is the XML reader's own message, in English.
+                new FreeLayoutProblem(Catalogue.Marked("not readable XML: {0}"), e.Message)));
             return boards;
         }
-        if (boards.Count == 0) boards.Add(FreeLayout.Unreadable(fileName, source, origin, "no <map> in the file"));
+        if (boards.Count == 0) boards.Add(FreeLayout.Unreadable(fileName, source, origin, new FreeLayoutProblem(Catalogue.Marked("no <map> in the file"))));
         return boards;
     }
 
-    private static string? Add(XmlReader e, int layer, List<(int, int, int)> places)
+    private static FreeLayoutProblem? Add(XmlReader e, int layer, List<(int, int, int)> places)
     {
         string kind = e.LocalName;
         int? z = Whole(e, "z") ?? Whole(e, "layer");
@@ -81,7 +83,8 @@ public static class GnomeMahjonggMapReader
         for (int i = 0; i < 2; i++)
         {
             if (Half(e, spans[i].a) is not { } from || Half(e, spans[i].b) is not { } to)
-                return $"a <{kind}> without whole or half numbers in {spans[i].a}/{spans[i].b}";
+                // Translators: why a layout file cannot be played; {0} is an XML element's name, {1}/{2} the attributes read.
+                return new FreeLayoutProblem(Catalogue.Marked("a <{0}> without whole or half numbers in {1}/{2}"), kind, spans[i].a, spans[i].b);
             ends[2 * i] = from;
             ends[2 * i + 1] = to;
         }
@@ -89,7 +92,7 @@ public static class GnomeMahjonggMapReader
         for (int x = ends[0]; x <= ends[1]; x += 2)
             for (int y = ends[2]; y <= ends[3]; y += 2)
             {
-                if (places.Count >= MaxTilesPerMap) return $"more than {MaxTilesPerMap} tiles";
+                if (places.Count >= MaxTilesPerMap) return new FreeLayoutProblem(Catalogue.Marked("more than {0} tiles"), MaxTilesPerMap);
                 places.Add((z ?? layer, y, x));
             }
         return null;

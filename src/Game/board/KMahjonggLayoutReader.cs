@@ -18,7 +18,9 @@ public static class KMahjonggLayoutReader
         int at = 0;
         while (at < lines.Length && lines[at].Trim().Length == 0) at++;
         if (at >= lines.Length || !lines[at].TrimStart().StartsWith(Magic, StringComparison.Ordinal))
-            return FreeLayout.Unreadable(name, source, origin, $"not a KMahjongg layout (no \"{Magic}\" header)");
+            return FreeLayout.Unreadable(name, source, origin,
+                // Translators: why a layout file cannot be played; {0} is the header the file lacks, kept as it is.
+                new FreeLayoutProblem(Catalogue.Marked("not a KMahjongg layout (no \"{0}\" header)"), Magic));
         at++;
         int height = OldHeight;
         var grid = new List<string>();
@@ -29,7 +31,9 @@ public static class KMahjonggLayoutReader
             // Size lines come before the grid; a grid row never starts with one of these letters.
             if (grid.Count == 0 && line.Length > 1 && line[0] is 'w' or 'h' or 'd' && int.TryParse(line.AsSpan(1), out int n))
             {
-                if (n <= 0) return FreeLayout.Unreadable(name, source, origin, $"size line \"{line}\" is not a positive number");
+                if (n <= 0) return FreeLayout.Unreadable(name, source, origin,
+                    // Translators: why a layout file cannot be played; {0} is a line of the file.
+                    new FreeLayoutProblem(Catalogue.Marked("size line \"{0}\" is not a positive number"), line));
                 // Only the height places a row; rows are read as wide as they are, and rows past the
                 // stated depth as further layers rather than thrown away.
                 if (line[0] == 'h') height = n;

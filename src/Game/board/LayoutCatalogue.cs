@@ -16,6 +16,31 @@ public static class LayoutCatalogue
     public static readonly string[] Extensions = [OwnExtension, KMahjonggExtension, ".map", ".xml"];
 
     /// <summary>
+    /// The names of our own layouts as their file in the assets (Layouts/free.txt) spells them, marked
+    /// here so they are translated; a name read from any other file is shown as it is.
+    /// </summary>
+    public static readonly string[] OwnNames =
+    [
+        // Translators: the names of our free-play layouts, under each one's picture; about 20 letters fit.
+        Catalogue.Marked("Stepped Pyramid"),
+        Catalogue.Marked("Fortress"),
+        Catalogue.Marked("Bridge"),
+        Catalogue.Marked("Temple Cross"),
+        Catalogue.Marked("Jade Dragon"),
+        Catalogue.Marked("Twin Pyramids"),
+        Catalogue.Marked("Grand Stairs"),
+        Catalogue.Marked("Watchtower"),
+        Catalogue.Marked("Amphitheatre"),
+        Catalogue.Marked("River Crab"),
+    ];
+
+    /// <summary>
+    /// A layout's name as the player reads it: ours translated. Names are unique with ours read first,
+    /// so a kept name that is one of ours is ours (another file's board of that name is "Fortress (2)").
+    /// </summary>
+    public static string ShownName(Catalogue texts, string name) => OwnNames.Contains(name, StringComparer.Ordinal) ? texts.T(name) : name;
+
+    /// <summary>
     /// Every board of the files, in order. Names are made unique (case aside) so that a name picks
     /// one board: a name met again gets " (2)", " (3)" … after it.
     /// </summary>
@@ -37,7 +62,8 @@ public static class LayoutCatalogue
     {
         string stem = System.IO.Path.GetFileNameWithoutExtension(f.Path);
         string name = f.Name ?? stem;
-        if (f.Text == null) return [FreeLayout.Unreadable(name, f.Source, f.Path, f.Refused ?? "cannot be read")];
+        if (f.Text == null) return [FreeLayout.Unreadable(name, f.Source, f.Path,
+            f.Refused is { } refused ? FreeLayoutProblem.AsItIs(refused) : new FreeLayoutProblem(Catalogue.Marked("cannot be read")))];
         string ext = System.IO.Path.GetExtension(f.Path).ToLowerInvariant();
         return ext switch
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvel.Data;
 
 namespace Corvel.Board;
@@ -6,15 +7,15 @@ namespace Corvel.Board;
 public static class Milestones
 {
     public const int PlayableMissions = 3;
-    public const string CampaignDone = "The whole campaign is complete!";
 
     /// <summary>The celebration's words after <paramref name="levelId"/> has just been won for the first time, or null when it finishes nothing.</summary>
-    public static string? Reached(DataGameProgress progress, int levelId)
+    public static string? Reached(DataGameProgress progress, int levelId, Catalogue texts)
     {
         int mission = levelId / UIGame.LevelsPerMission;
         if (mission >= PlayableMissions || !AllFinished(progress, mission * UIGame.LevelsPerMission, UIGame.LevelsPerMission)) return null;
-        if (AllFinished(progress, 0, PlayableMissions * UIGame.LevelsPerMission)) return CampaignDone;
-        return UIGame.GetMissionWord(mission) + " complete!";
+        if (AllFinished(progress, 0, PlayableMissions * UIGame.LevelsPerMission)) return texts.T("The whole campaign is complete!");
+        // Translators: {0} is a difficulty of the campaign (SIMPLE, MEDIUM, DIFFICULT), every level of which is now won.
+        return string.Format(CultureInfo.InvariantCulture, texts.T("{0} complete!"), texts.T(UIGame.GetMissionWord(mission)));
     }
 
     private static bool AllFinished(DataGameProgress progress, int first, int count)

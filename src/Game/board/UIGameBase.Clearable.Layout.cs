@@ -23,10 +23,11 @@ public abstract partial class UIGameBase
         var notice = new Node("ClearableNotice", bar);
         notice.StretchFull();
         notice.SizeDelta = Vector2.Zero;
-        var text = UIKit.LightLabel("Text", notice, new Vector2(-30, 30), new Vector2(450, 36), NoWayToClearText, UIPalette.SmallSize);
+        var texts = bar.Engine.Context.Texts();
+        var text = UIKit.LightLabel("Text", notice, new Vector2(-30, 30), new Vector2(450, 36), texts.T(NoWayToClearText), UIPalette.SmallSize);
         text.color = UIPalette.Ivory.WithAlpha(0.9f);
         text.wrap = false;
-        var undo = UIKit.PillButton("UndoToClearable", notice, new Vector2(12 + ClearableUndoWidth / 2, -20), ClearableUndoWidth, "Undo",
+        var undo = UIKit.PillButton("UndoToClearable", notice, new Vector2(12 + ClearableUndoWidth / 2, -20), ClearableUndoWidth, texts.T("Undo"),
             ButtonColour.Jade, small: true, icon: "icon_back");
         undo.onClick.AddListener(screen.UndoToClearable);
         screen.mClearableNotice = notice;

@@ -19,7 +19,7 @@ namespace Corvel.Board;
  */
 public abstract partial class UIGameBase
 {
-    public const string NoWayToClearText = "No way to clear from here";
+    public static readonly string NoWayToClearText = Catalogue.Marked("No way to clear from here");
 
     /// <summary>How long one position in play may be solved for before its answer is unknown.</summary>
     public static readonly TimeSpan ClearableSolveTime = TimeSpan.FromSeconds(2);

@@ -310,7 +310,7 @@ public abstract partial class UIGameBase
         var slot = Slot(screen, panel, "AutoFit");
         screen.mAutoFitToggle = UIKit.Switch("AutoFit", slot, new Vector2(0, ToolY));
         screen.Bind(PlayCommands.AutoFit, screen.mAutoFitToggle);
-        ToolLabel(slot, PlayCommands.AutoFit.Text);
+        ToolLabel(slot, PlayCommands.AutoFit);
         screen.mBtnPause = Tool(screen, panel, PlayCommands.Pause, "icon_options", ButtonColour.Neutral);
         PauseGlyph(screen.mBtnPause.node);
         screen.mOptionsButton = Tool(screen, panel, PlayCommands.Options, "icon_options", ButtonColour.Neutral);
@@ -337,13 +337,13 @@ public abstract partial class UIGameBase
         var slot = Slot(screen, panel, command.Text);
         var button = UIKit.IconButton(command.Text, slot, new Vector2(0, ToolY), icon, colour);
         screen.Bind(command, button);
-        ToolLabel(slot, command.Text);
+        ToolLabel(slot, command);
         return button;
     }
 
-    private static void ToolLabel(Node slot, string text)
+    private static void ToolLabel(Node slot, Command command)
     {
-        var label = UIKit.LightLabel(text + "Label", slot, new Vector2(0, ToolLabelY), new Vector2(ToolLabelWidth, ToolLabelHeight), text,
+        var label = UIKit.LightLabel(command.Text + "Label", slot, new Vector2(0, ToolLabelY), new Vector2(ToolLabelWidth, ToolLabelHeight), slot.Engine.Context.T(command.Text),
             UIPalette.SmallSize, bold: false);
         label.wrap = false;
     }

@@ -15,8 +15,7 @@ namespace Corvel.Board;
 public abstract partial class UIGameBase
 {
     public const float ReturnSeconds = 0.3f;
-    public const string PausedText = "Paused";
-    public const string MovesLeftPrefix = "Moves left: ";
+    public static readonly string PausedText = Catalogue.Marked("Paused");
 
     /// <summary>The number of free matching pairs, shown on the play screen.</summary>
     public Text? mMovesLeftText;
@@ -113,7 +112,9 @@ public abstract partial class UIGameBase
 
     private void ShowMovesLeft(int moves)
     {
-        if (mMovesLeftText != null) mMovesLeftText.text = MovesLeftPrefix + moves.ToString(CultureInfo.InvariantCulture);
+        if (mMovesLeftText != null) mMovesLeftText.text = string.Format(CultureInfo.InvariantCulture,
+            // Translators: beside the time on the play screen: {0} is the number of free matching pairs; about 16 letters fit.
+            Context.N("Moves left: {0}", "Moves left: {0}", moves), moves);
     }
 
     // ---- pause --------------------------------------------------------------------------------
@@ -218,9 +219,10 @@ public static class UIPausePanel
         var dim = UIKit.Tint(root, new Color(0.02f, 0.08f, 0.07f, 0.92f), raycast: true);
         UIKit.MakeButton(root, dim, sink: false).onClick.AddListener(resume);
         UIKit.Panel("Panel", root, Vector2.Zero, new Vector2(420, 180), dark: true);
-        var title = UIKit.LightLabel("Title", root, new Vector2(0, 24), new Vector2(400, 80), UIGameBase.PausedText, UIPalette.TitleSize);
+        var texts = screen.Engine.Context.Texts();
+        var title = UIKit.LightLabel("Title", root, new Vector2(0, 24), new Vector2(400, 80), texts.T(UIGameBase.PausedText), UIPalette.TitleSize);
         title.wrap = false;
-        var hint = UIKit.Label("Hint", root, new Vector2(0, -40), new Vector2(400, 40), "Press any key or click to go on", UIPalette.SmallSize,
+        var hint = UIKit.Label("Hint", root, new Vector2(0, -40), new Vector2(400, 40), texts.T("Press any key or click to go on"), UIPalette.SmallSize,
             UIPalette.Ivory.WithAlpha(0.8f));
         hint.wrap = false;
         return root;

@@ -449,7 +449,7 @@ public abstract partial class UIGameBase : UIDialog, IBoardHost, IMahjongScreen,
         // Beside the docked panel the switch shows what it does at once: the board fits what is left of it now.
         if (ison && PanelDocked) AutoFitMahjong(true);
         SetBottomToggle(false);
-        if (mAutoFitText != null) mAutoFitText.text = ison ? "Auto Fit : ON" : "Auto Fit : OFF";
+        if (mAutoFitText != null) mAutoFitText.text = ison ? Context.T("Auto Fit : ON") : Context.T("Auto Fit : OFF");
         mAutoFitAnim?.PlayForward();
         StartCoroutine(DoWaitFor(AutoFitNoticeSeconds, () => mAutoFitAnim?.PlayReverse()));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvel.Data;
 using Corvel.Engine;
 using Corvel.UI;
@@ -13,18 +14,13 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
     /// <summary>Layout ids leave room for 31 days in every month.</summary>
     public const int DaysPerMonthId = 31;
 
-    private static readonly string[] MonthNames =
-    [
-        "January", "February", "March", "April", "May", "June",
-        "July", "August", "September", "October", "November", "December",
-    ];
-
-    /// <summary>The name of month 1 to 12; another index has no name and gives an empty text.</summary>
-    public static string GetMonthName(int monthIndex) =>
-        monthIndex is >= 1 and <= 12 ? MonthNames[monthIndex - 1] : "";
-
-    /// <summary>"March - 14" for month 3, day 14.</summary>
-    public static string GetTitleLine(int month, int date) => GetMonthName(month) + " - " + date;
+    /// <summary>"March - 14" for month 3, day 14; in English when no catalogue is given (logs).</summary>
+    public static string GetTitleLine(int month, int date, Catalogue? texts = null)
+    {
+        texts ??= Catalogue.English;
+        // Translators: the daily challenge's title: {0} is the month's name, {1} the day of the month.
+        return string.Format(CultureInfo.InvariantCulture, texts.T("daily challenge title", "{0} - {1}"), texts.MonthName(month), date);
+    }
 
     /// <summary>The line of the daily layout file of a date: (month − 1) × 31 + day.</summary>
     public static int GetDailyLayoutId(int month, int date) => (month - 1) * DaysPerMonthId + date;
@@ -32,7 +28,7 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
     /// <summary>The date this screen was opened with.</summary>
     public DailyTarget Target { get; set; } = new(0, 0, 0);
 
-    protected override string GetTitleLine() => Target.Title;
+    protected override string GetTitleLine() => Target.TitleIn(Context.Texts());
 
     protected override List<List<int>> ReadLayout() =>
         Context.Get<DataLevelCsv>()?.GetDailyLevelData(Target.LayoutId) ?? new();

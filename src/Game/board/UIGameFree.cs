@@ -17,7 +17,7 @@ public sealed partial class UIGameFree : UIGameBase, IOpenedWith<FreePlayTarget>
     /// <summary>The layout being played.</summary>
     public FreeLayout Layout => Target.Layout;
 
-    protected override string GetTitleLine() => Target.Title;
+    protected override string GetTitleLine() => LayoutCatalogue.ShownName(Context.Texts(), Target.Title);
 
     // Free-play boards are not lines of a layout file; DealNewBoard builds them from their places.
     protected override List<List<int>> ReadLayout() => new();

@@ -125,9 +125,55 @@ public sealed class Catalogue
                 continue;
             }
             if (e.Fuzzy || e.Strings.All(s => s.Length == 0)) continue;
+            if (PlaceholderFault(e) is { } fault)
+            {
+                // A translation with a placeholder its English lacks would throw where it is formatted.
+                log?.Warning($"Catalogue {language}: \"{PoReader.Shown(e.Id)}\" stays English: {fault}");
+                continue;
+            }
             texts[e.Context == null ? e.Id : e.Context + ContextEnd + e.Id] = e.Strings;
         }
         return new Catalogue(language, texts, plural, log);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex FormatItem =
+        new(@"\{(\d+)(?:,-?\d+)?(?::[^{}]*)?\}", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Why a translation cannot stand in for its English text where that is formatted: a placeholder
+    /// the English has not got, a brace that is no placeholder, or (where there is one form) a
+    /// placeholder left out. Null when it can.
+    /// </summary>
+    internal static string? PlaceholderFault(string english, string? englishPlural, IReadOnlyList<string> translations)
+    {
+        var wanted = Items(english, out _);
+        if (wanted.Count == 0 && englishPlural == null) return null;
+        if (englishPlural != null) wanted.UnionWith(Items(englishPlural, out _));
+        foreach (var t in translations)
+        {
+            if (t.Length == 0) continue;
+            var found = Items(t, out bool stray);
+            if (stray) return $"\"{PoReader.Shown(t)}\" has a brace that is no placeholder";
+            foreach (int i in found)
+                if (!wanted.Contains(i)) return $"\"{PoReader.Shown(t)}\" has {{{i}}}, which the English has not";
+            if (englishPlural != null) continue;
+            foreach (int i in wanted)
+                if (!found.Contains(i)) return $"\"{PoReader.Shown(t)}\" leaves out {{{i}}}";
+        }
+        return null;
+    }
+
+    private static string? PlaceholderFault(Entry e) => PlaceholderFault(e.Id, e.IdPlural, e.Strings);
+
+    // The format items of a text, and whether a brace is left that is neither an item nor doubled.
+    private static HashSet<int> Items(string text, out bool stray)
+    {
+        var items = new HashSet<int>();
+        foreach (System.Text.RegularExpressions.Match m in FormatItem.Matches(text))
+            if (int.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int i)) items.Add(i);
+        var rest = FormatItem.Replace(text.Replace("{{", "", StringComparison.Ordinal).Replace("}}", "", StringComparison.Ordinal), "");
+        stray = rest.Contains('{') || rest.Contains('}');
+        return items;
     }
 
     private static string? HeaderField(string header, string name)
@@ -323,7 +369,7 @@ public sealed class Catalogue
             return sb.ToString();
         }
 
-        private static string Shown(string s) => s.Length > 40 ? s[..40] + "…" : s;
+        internal static string Shown(string s) => s.Length > 40 ? s[..40] + "…" : s;
     }
 }
 
@@ -349,7 +395,7 @@ public static class CatalogueSlot
     /// <summary>The form of a text for a count in this game's language (see <see cref="Catalogue.N"/>); the caller formats the count in.</summary>
     public static string N(this GameContext context, string one, string many, long n) => context.Texts().N(one, many, n);
 
-    /// <summary>Made once at the start, before the scene is built: texts already drawn do not change language.</summary>
+    /// <summary>Installed before the scene is built: texts already drawn keep their language, so a change builds the scene again (<see cref="UI.LanguageSwitch"/>).</summary>
     public static void InstallCatalogue(this GameContext context, Catalogue catalogue) =>
         context.Slot(Slot, () => new Holder()).Catalogue = catalogue;
 }

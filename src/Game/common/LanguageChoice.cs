@@ -13,6 +13,44 @@ public static class LanguageChoice
 
     public const string English = "en";
 
+    /// <summary>
+    /// Every language the game is written in, as offered in Options: the code its catalogue is
+    /// named by, its name in itself, its name in English (shown where no font here draws its own),
+    /// and for a script the game's own font lacks, the note said then.
+    /// </summary>
+    public static readonly LanguageName[] Names =
+    [
+        new("de", "Deutsch", "German"),
+        new("fr", "Français", "French"),
+        new("es", "Español", "Spanish"),
+        new("it", "Italiano", "Italian"),
+        new("pt_BR", "Português (Brasil)", "Portuguese (Brazil)"),
+        new("nl", "Nederlands", "Dutch"),
+        new("pl", "Polski", "Polish"),
+        new("ru", "Русский", "Russian"),
+        new("uk", "Українська", "Ukrainian"),
+        new("tr", "Türkçe", "Turkish"),
+        // Translators: beside a language the game cannot draw on this computer; short, lower case
+        new("ja", "日本語", "Japanese", Catalogue.Marked("needs a Japanese font")),
+        // Translators: beside a language the game cannot draw on this computer; short, lower case
+        new("zh_CN", "简体中文", "Chinese (Simplified)", Catalogue.Marked("needs a Chinese font")),
+        new(English, "English", "English"),
+    ];
+
+    /// <summary>The name of <paramref name="code"/>'s language; a catalogue no one listed goes by its code.</summary>
+    public static LanguageName NameOf(string code) => Array.Find(Names, n => n.Code == code) ?? new LanguageName(code, code, code);
+
+    /// <summary>
+    /// The languages offered: each of <see cref="Names"/> with a catalogue among
+    /// <paramref name="available"/>, and English, in the table's order; then any other catalogue by its code.
+    /// </summary>
+    public static List<LanguageName> Offered(IReadOnlyCollection<string> available)
+    {
+        var offered = Names.Where(n => n.Code == English || available.Contains(n.Code)).ToList();
+        offered.AddRange(available.Where(c => c != English && offered.All(n => n.Code != c)).Order(StringComparer.Ordinal).Select(NameOf));
+        return offered;
+    }
+
     /// <summary>The gettext variables, read in gettext's order.</summary>
     public static readonly string[] Variables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
 
@@ -93,3 +131,6 @@ public static class LanguageChoice
         return parts[0].ToLowerInvariant() + "_" + region;
     }
 }
+
+/// <summary>A language as Options names it (see <see cref="LanguageChoice.Names"/>).</summary>
+public sealed record LanguageName(string Code, string Own, string InEnglish, string? FontNote = null);

@@ -52,7 +52,7 @@ public class DataSetting : StoredRecord<DataSetting>
         return stored.Length > 0 ? stored : LanguageChoice.System;
     }
 
-    /// <summary>Takes effect at the next start: texts already drawn keep their language.</summary>
+    /// <summary>Kept and flushed at once; the screens change language through <see cref="UI.LanguageSwitch"/>.</summary>
     public void SetLanguage(string language)
     {
         Context.Preferences.SetString(LanguageKey, string.IsNullOrWhiteSpace(language) ? LanguageChoice.System : language.Trim());

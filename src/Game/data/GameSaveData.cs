@@ -42,7 +42,7 @@ public class GameSaveData : Singleton<GameSaveData>
         }
         _saveFailing = true;
         if (_playerTold || Context.Controller() is not { Boot.CanShowNotice: true } control) return;
-        if (control.Popups.ShowNotice(PopupLaunchers.SaveFailedText(failure))) _playerTold = true;
+        if (control.Popups.ShowNotice(PopupLaunchers.SaveFailedText(failure, Context.Texts()))) _playerTold = true;
     }
 
     /// <summary>Stores <paramref name="data"/> under <paramref name="name"/> and flushes the store at once.</summary>

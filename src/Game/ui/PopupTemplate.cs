@@ -114,7 +114,9 @@ internal static class PopupTemplate
             align: TextAnchor.MiddleLeft);
         text.shadowColor = UIPalette.TextShadow;
         text.wrap = false;
-        var caption = UIKit.Label("Caption", group, new Vector2(100, -46), new Vector2(170, 30), "hints", UIPalette.SmallSize, f.SoftColour,
+        var caption = UIKit.Label("Caption", group, new Vector2(100, -46), new Vector2(170, 30),
+            // Translators: under a number of hints won ("+2"), whatever the number; about 12 letters fit.
+            f.Root.Engine.Context.T("reward caption", "hints"), UIPalette.SmallSize, f.SoftColour,
             align: TextAnchor.MiddleLeft);
         caption.wrap = false;
         return (group, text);
@@ -126,8 +128,8 @@ internal static class PopupTemplate
     /// </summary>
     public static (UIButton Button, Node Mask) DoubleReward<T>(Frame<T> f, float y, Action onClick) where T : UIDialog
     {
-        var button = Wide(f, "DoubleReward", y, "Double reward", ButtonColour.Gold, onClick, icon: "icon_video");
-        var mask = UIKit.PillButton("DoubleRewardMask", f.Panel, new Vector2(0, y), WideButton, "Double reward", ButtonColour.Neutral,
+        var button = Wide(f, "DoubleReward", y, f.Root.Engine.Context.T("Double reward"), ButtonColour.Gold, onClick, icon: "icon_video");
+        var mask = UIKit.PillButton("DoubleRewardMask", f.Panel, new Vector2(0, y), WideButton, f.Root.Engine.Context.T("Double reward"), ButtonColour.Neutral,
             icon: "icon_video");
         // Its face still takes taps, so nothing behind it is pressed; the button itself is off.
         UIKit.Widen(mask, WideMost(f));

@@ -13,7 +13,7 @@ internal static class QuitTipTemplate
         PopupTemplate.Emblem(f, "icon_quit", ButtonColour.Red);
         PopupTemplate.Title(f, title, 100);
         PopupTemplate.Body(f, question, 14, 100);
-        tip.mNoButton = PopupTemplate.Pair(f, -120, ("Yes", "Yes", ButtonColour.Red, tip.Yes), ("No", "No", ButtonColour.Jade, tip.No)).Right;
+        tip.mNoButton = PopupTemplate.Pair(f, -120, ("Yes", parent.Engine.Context.T("Yes"), ButtonColour.Red, tip.Yes), ("No", parent.Engine.Context.T("No"), ButtonColour.Jade, tip.No)).Right;
         return f.Root;
     }
 }

@@ -20,7 +20,7 @@ public partial class UIBackdrop
     private static Node Build(Node parent)
     {
         // Raised a little, so the panel hides the home screen's title whole rather than cutting it.
-        var f = BuildFrame<UIBackdrop>(parent, "UIBackdrop", new Vector2(0, 28), PanelBody, "Backdrop");
+        var f = BuildFrame<UIBackdrop>(parent, "UIBackdrop", new Vector2(0, 28), PanelBody, parent.Engine.Context.T("Backdrop"));
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);

@@ -16,13 +16,22 @@ public partial class UIControl
     ];
 
     /// <summary>Builds the main scene in <paramref name="engine"/>; the controller's boot begins with it and goes on from the first frame.</summary>
-    public static UIControl CreateMainScene(GameEngine engine)
+    public static UIControl CreateMainScene(GameEngine engine) => CreateMainScene(engine, null, again: false);
+
+    /// <summary>
+    /// Builds the main scene again in place of one torn down (in another language), with the
+    /// speaker kept from it; its boot does not count a new start nor offer the login reward again.
+    /// </summary>
+    public static UIControl CreateMainSceneAgain(GameEngine engine, Speaker? speaker) => CreateMainScene(engine, speaker, again: true);
+
+    private static UIControl CreateMainScene(GameEngine engine, Speaker? speaker, bool again)
     {
         using (engine.Construct())
         {
             var root = new Node("Main", engine);
             var scaler = root.AddComponent<Canvas>();
             var control = root.AddComponent<UIControl>();
+            control.IsRebuilt = again;
             control.canvas = root;
             control.canvasScaler = scaler;
             root.AddComponent<UIOrientation>();
@@ -57,7 +66,8 @@ public partial class UIControl
             // The house banner is no dialog: it shows over whatever screen or pop-up is up.
             control.Screens.uiAdBanner = engine.Resources.LoadTemplate(UIAdBanner.TemplatePath)?.Instantiate(root).GetComponent<UIAdBanner>();
 
-            Speaker.Build(root);
+            if (speaker != null) speaker.node.SetParent(root, false);
+            else Speaker.Build(root);
 
             var loading = engine.Resources.LoadTemplate(UILoadingScene.TemplatePath)!.Instantiate(root);
             control.uiLoadingScene = loading.GetComponent<UILoadingScene>()!;

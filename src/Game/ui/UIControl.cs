@@ -57,6 +57,9 @@ public partial class UIControl : Behaviour
     public BoardOpener Boards { get; private set; } = null!;
     public GameBoot Boot { get; private set; } = null!;
 
+    /// <summary>Whether this scene replaced another of the same run (see <see cref="CreateMainSceneAgain"/>).</summary>
+    public bool IsRebuilt { get; private set; }
+
     private int _matchedWidth, _matchedHeight;
     private bool _bootStarted;
     private GameEngine? _linkSource;
@@ -72,7 +75,7 @@ public partial class UIControl : Behaviour
         Videos = new VideoPayments(Screens, Popups, context);
         Calendar = new DailyCalendar(Screens, Navigation, Popups);
         Boards = new BoardOpener(Screens, Navigation, Popups, Calendar, context);
-        Boot = new GameBoot(Screens, canvas, uiLoadingScene, Skins, Calendar, Videos, context);
+        Boot = new GameBoot(Screens, canvas, uiLoadingScene, Skins, Calendar, Videos, context) { Again = IsRebuilt };
 
         CheckCanvasScalerMatch();
         Navigation.MakeDialogRelationship();
@@ -119,6 +122,8 @@ public partial class UIControl : Behaviour
     public override void OnDestroy()
     {
         if (_linkSource != null) _linkSource.LinkNotOpened -= ShowLinkNotice;
+        // A scene built again in its place listens for itself.
+        if (Videos != null) Engine.Messenger.RemoveListener(AdSdk.MESSAGE_REWARDED_VIDEO_COMPLETE, Videos.ShowAdsGetGift);
     }
 
     /// <summary>Plays a clip animation from its start at normal speed (added to the component under its name first), then calls back.</summary>

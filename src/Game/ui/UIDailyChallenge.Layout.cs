@@ -28,6 +28,8 @@ public partial class UIDailyChallenge
         var sides = UIKit.Column("Sides", panel, 16);
         Anchor.Pin(sides, Anchor.Top, new Vector2(0, UIKit.PanelMargin + 60));
 
+        var texts = parent.Engine.Context.Texts();
+
         // ---- the month's side: its name and the page arrows, a picture of their own, and the grid
         var monthSide = UIKit.Column("MonthSide", sides, 12);
         var head = UIKit.Box("Head", monthSide, Vector2.Zero, new Vector2(540, 100));
@@ -78,23 +80,24 @@ public partial class UIDailyChallenge
         month.mDateText.wrap = false;
         var complete = UIKit.Box("Complete", day, new Vector2(-90, -26), new Vector2(380, 36));
         UIKit.CheckBadge("Check", complete, new Vector2(-172, 0), 30);
-        UIKit.Label("Text", complete, new Vector2(22, 0), new Vector2(336, 36), "Completed", UIPalette.SmallSize, UIPalette.Jade, bold: true, align: TextAnchor.MiddleLeft).wrap = false;
+        UIKit.Label("Text", complete, new Vector2(22, 0), new Vector2(336, 36), texts.T("Completed"), UIPalette.SmallSize, UIPalette.Jade, bold: true, align: TextAnchor.MiddleLeft).wrap = false;
         month.mCompleteTag = complete;
         var incomplete = UIKit.Box("Incomplete", day, complete.AnchoredPosition, new Vector2(380, 36));
-        UIKit.Label("Text", incomplete, Vector2.Zero, new Vector2(380, 36), "Not completed yet", UIPalette.SmallSize, UIPalette.InkSoft, align: TextAnchor.MiddleLeft).wrap = false;
+        UIKit.Label("Text", incomplete, Vector2.Zero, new Vector2(380, 36), texts.T("Not completed yet"), UIPalette.SmallSize, UIPalette.InkSoft, align: TextAnchor.MiddleLeft).wrap = false;
         month.mIncompleteTag = incomplete;
 
         var total = UIKit.Box("Total", day, new Vector2(180, 0), new Vector2(200, 90));
         UIKit.Star("Star", total, new Vector2(-34, 16), 40);
         month.mTotalCompleteNum = UIKit.Label("Count", total, new Vector2(36, 16), new Vector2(90, 44), "0", 36, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         month.mTotalCompleteNum.wrap = false;
-        UIKit.Label("Caption", total, new Vector2(0, -26), new Vector2(200, 42), "challenges won", UIPalette.SmallSize, UIPalette.InkSoft).wrap = false;
+        month.mTotalCompleteCaption = UIKit.Label("Caption", total, new Vector2(0, -26), new Vector2(200, 42), "", UIPalette.SmallSize, UIPalette.InkSoft);
+        month.mTotalCompleteCaption.wrap = false;
 
         // Play, or in its place its greyed look when the day cannot be played.
-        var play = UIKit.PillButton("Play", daySide, Vector2.Zero, 400, "Play", ButtonColour.Jade);
+        var play = UIKit.PillButton("Play", daySide, Vector2.Zero, 400, texts.T("button", "Play"), ButtonColour.Jade);
         play.onClick.AddListener(month.Play);
         month.mPlayButtonOn = play.node;
-        var off = UIKit.PillButton("PlayOff", daySide, Vector2.Zero, 400, "Play", ButtonColour.Neutral);
+        var off = UIKit.PillButton("PlayOff", daySide, Vector2.Zero, 400, texts.T("button", "Play"), ButtonColour.Neutral);
         off.interactable = false;
         month.mPlayButtonOff = off.node;
         off.node.SetActive(false);

@@ -17,12 +17,6 @@ public partial class UIDailyChallenge : UIFloatDialog, IOpenedWith<CalendarTarge
     /// <summary>Days won in a month for each of its three stars; the last star takes the whole month.</summary>
     public const int FirstStarDays = 10, SecondStarDays = 20;
 
-    public static readonly string[] MonthNames =
-    [
-        "January", "February", "March", "April", "May", "June",
-        "July", "August", "September", "October", "November", "December",
-    ];
-
     public Text mMonthDateMax = null!;
 
     /// <summary>The month's progress bar; its fill is set in units, 444 for the whole month.</summary>
@@ -45,9 +39,6 @@ public partial class UIDailyChallenge : UIFloatDialog, IOpenedWith<CalendarTarge
     /// <summary>The page this calendar was opened on: the current month's when it names none.</summary>
     public CalendarTarget Target { get; set; } = CalendarTarget.CurrentMonth;
 
-    /// <summary>The name of month 1 to 12.</summary>
-    public static string MonthName(int month) => month is >= 1 and <= 12 ? MonthNames[month - 1] : "";
-
     /// <summary>Takes the calendar window as rolled at this launch and builds the grid.</summary>
     public override void InitWidgets()
     {
@@ -55,7 +46,7 @@ public partial class UIDailyChallenge : UIFloatDialog, IOpenedWith<CalendarTarge
         var data = Context.Get<DataCalendarChallenge>()!;
         mCalendarYears = [.. data.GetYears()];
         mCalendarMonths = [.. data.GetMonths()];
-        mCalendarMonthNames = mCalendarMonths.Select(MonthName).ToList();
+        mCalendarMonthNames = mCalendarMonths.Select(Context.Texts().MonthName).ToList();
         mCalendarMonthItem.Build(PlayDailyChallenge);
         node.SetActive(false);
     }
@@ -151,7 +142,7 @@ public partial class UIDailyChallenge : UIFloatDialog, IOpenedWith<CalendarTarge
         if (control == null) return;
         if (control.Screens.uiGameChallenge == null)
         {
-            Context.Log.Warning("UIDailyChallenge: no daily challenge screen to play " + MonthName(month) + " " + date);
+            Context.Log.Warning("UIDailyChallenge: no daily challenge screen to play " + Catalogue.English.DayOfMonth(month, date));
             return;
         }
         control.Navigation.Open(new DailyTarget(calendarPageIndex, month, date), this);

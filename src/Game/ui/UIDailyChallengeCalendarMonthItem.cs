@@ -13,12 +13,13 @@ public class UIDailyChallengeCalendarMonthItem : Behaviour
 {
     public const int Weekdays = 7, Cells = 42;
 
-    public static readonly string[] WeekNames = ["Sun", "Mon", "Tue", "Wed", "Thu", "Fri", "Sat"];
-
     /// <summary>The grid container: the seven labels, then the 42 cells, placed seven to a row.</summary>
     public Node mDateItemParent = null!;
     public Text mDateText = null!;
     public Text mTotalCompleteNum = null!;
+
+    /// <summary>The caption under the count, in the count's plural form.</summary>
+    public Text? mTotalCompleteCaption;
     public Node mCompleteTag = null!;
     public Node mIncompleteTag = null!;
     public Node mPlayButtonOn = null!;
@@ -37,7 +38,7 @@ public class UIDailyChallengeCalendarMonthItem : Behaviour
         {
             var week = UIDailyChallengeCalendarWeekItem.Create(mDateItemParent);
             if (week == null) continue;
-            week.SetWeekText(WeekNames[i]);
+            week.SetWeekText(Context.Texts().WeekdayShort(i));
             Place(week.node, i);
             mDateOfWeekItems.Add(week);
         }
@@ -100,7 +101,7 @@ public class UIDailyChallengeCalendarMonthItem : Behaviour
         }
         mSelectedPlayDate = null;
         mDateText.text = "";
-        mTotalCompleteNum.text = CompleteCount();
+        ShowCompleteCount();
         mIncompleteTag.SetActive(true);
         mCompleteTag.SetActive(false);
         mPlayButtonOff.SetActive(true);
@@ -113,8 +114,8 @@ public class UIDailyChallengeCalendarMonthItem : Behaviour
         if (!select) return;
         if (mSelectedPlayDate != null && mSelectedPlayDate != date) mSelectedPlayDate.CloseSelect();
         mSelectedPlayDate = date;
-        mDateText.text = UIDailyChallenge.MonthName(date.mMonth) + "  " + date.mDate.ToString(CultureInfo.InvariantCulture);
-        mTotalCompleteNum.text = CompleteCount();
+        mDateText.text = Context.Texts().PickedDay(date.mMonth, date.mDate);
+        ShowCompleteCount();
         mIncompleteTag.SetActive(!date.mFinish);
         mCompleteTag.SetActive(date.mFinish);
         mPlayButtonOff.SetActive(false);
@@ -132,6 +133,11 @@ public class UIDailyChallengeCalendarMonthItem : Behaviour
         mClickPlayCallback?.Invoke(date.mCalendarPageIndex, date.mMonth, date.mDate, id);
     }
 
-    private string CompleteCount() =>
-        (Context.Get<DataCalendarChallenge>()?.GetAllCompleteDateCount() ?? 0).ToString(CultureInfo.InvariantCulture);
+    private void ShowCompleteCount()
+    {
+        int won = Context.Get<DataCalendarChallenge>()?.GetAllCompleteDateCount() ?? 0;
+        mTotalCompleteNum.text = won.ToString(CultureInfo.InvariantCulture);
+        // Translators: the caption under the count of daily challenges won, drawn apart from the number; English has one form for every count.
+        if (mTotalCompleteCaption != null) mTotalCompleteCaption.text = Context.N("challenges won", "challenges won", won);
+    }
 }

@@ -7,7 +7,7 @@ public partial class UIDailyChallengeCalendarWeekItem : Behaviour
 {
     public Text mText = null!;
 
-    public void SetWeekText(string week) => mText.text = week + ".";
+    public void SetWeekText(string week) => mText.text = week;
 
     /// <summary>Builds a label from its template under <paramref name="parent"/>.</summary>
     public static UIDailyChallengeCalendarWeekItem? Create(Node parent) => TemplateItem.Create<UIDailyChallengeCalendarWeekItem>(TemplatePath, parent);

@@ -17,8 +17,9 @@ public partial class UIDailyChallengeWin
     {
         var f = PopupTemplate.Build<UIDailyChallengeWin>(parent, "UIDailyChallengeWin", new Vector2(PopupTemplate.RewardWidth, 620), dark: true);
         var win = f.Dialog;
+        var texts = parent.Engine.Context.Texts();
         PopupTemplate.Emblem(f, "icon_calendar", ButtonColour.Jade);
-        PopupTemplate.Title(f, "Challenge complete", 210);
+        PopupTemplate.Title(f, texts.T("Challenge complete"), 210);
         var date = UIKit.Label("Date", f.Panel, new Vector2(0, 152), new Vector2(f.Body.X - 60, 40), "", UIPalette.BodySize, f.SoftColour);
         date.wrap = false;
         win.mDateText = date;
@@ -30,7 +31,7 @@ public partial class UIDailyChallengeWin
         var (doubleButton, mask) = PopupTemplate.DoubleReward(f, -110, win.DoubleRewards);
         win.mDoubleRewardButton = doubleButton.node;
         win.mDoubleRewardButtonMask = mask;
-        PopupTemplate.Wide(f, "Collect", -226, "Collect", ButtonColour.Jade, win.Collect);
+        PopupTemplate.Wide(f, "Collect", -226, texts.T("Collect"), ButtonColour.Jade, win.Collect);
         return f.Root;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvel.Data;
 using Corvel.Engine;
 
@@ -25,7 +24,7 @@ public partial class UIDailyChallengeWin : UIRewardDialog
         UIWinTime.Show(mWinTimeText);
         Context.Get<DataUser>()?.AddHints(Reward);
         var control = Context.Controller();
-        if (mDateText != null && control?.Screens.uiGameChallenge is IOpenedWith<DailyTarget> { Target: var day }) mDateText.text = DateLine(day.Month, day.Date);
+        if (mDateText != null && control?.Screens.uiGameChallenge is IOpenedWith<DailyTarget> { Target: var day }) mDateText.text = Context.Texts().DayOfMonth(day.Month, day.Date);
     }
 
     protected override void AfterShow()
@@ -59,10 +58,4 @@ public partial class UIDailyChallengeWin : UIRewardDialog
         mDoubleRewardButton?.SetActive(!doubled);
         mDoubleRewardButtonMask?.SetActive(doubled);
     }
-
-    /// <summary>"March 14"; empty for a month out of range.</summary>
-    public static string DateLine(int month, int day) =>
-        month is >= 1 and <= 12
-            ? CultureInfo.InvariantCulture.DateTimeFormat.GetMonthName(month) + " " + day.ToString(CultureInfo.InvariantCulture)
-            : "";
 }

@@ -22,7 +22,8 @@ public partial class UIDailyLoginItem : Behaviour
         mBgImage.sprite = mBgSprites[state == ToCome ? 0 : 1];
         mNowTag.SetActive(state == Today);
         mGotTag.SetActive(state != ToCome && state != Today);
-        mDayText.text = "Day " + (day + 1).ToString(CultureInfo.InvariantCulture);
+        // Translators: a day of the daily reward's ladder: {0} is its number, 1 to 7.
+        mDayText.text = string.Format(CultureInfo.InvariantCulture, Context.T("Day {0}"), day + 1);
         UpdateRewardText(reward);
     }
 

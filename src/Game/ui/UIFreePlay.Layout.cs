@@ -31,7 +31,7 @@ public partial class UIFreePlay
         chooser.mContent = scroll.content!;
         chooser.mScroll = scroll;
 
-        var bar = UIKit.TitleBar(root, Title);
+        var bar = UIKit.TitleBar(root, parent.Engine.Context.T(Title));
         bar.Back.onClick.AddListener(chooser.DoClose);
         chooser.mStarText = bar.Stars;
 
@@ -41,7 +41,7 @@ public partial class UIFreePlay
 
     private static Text MakeHeading(Node parent, string text)
     {
-        var t = UIKit.LightLabel("Heading " + text, parent, Vector2.Zero, new Vector2(600, HeadingHeight), text, UIPalette.BodySize, align: TextAnchor.MiddleLeft);
+        var t = UIKit.LightLabel("Heading " + text, parent, Vector2.Zero, new Vector2(600, HeadingHeight), parent.Engine.Context.T(text), UIPalette.BodySize, align: TextAnchor.MiddleLeft);
         t.wrap = false;
         return t;
     }

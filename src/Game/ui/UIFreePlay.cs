@@ -14,17 +14,17 @@ namespace Corvel.UI;
 /// </summary>
 public partial class UIFreePlay : UIDialog
 {
-    public const string Title = "Free play";
+    public static readonly string Title = Catalogue.Marked("Free play");
 
     /// <summary>Each source's heading, in the order the groups are listed.</summary>
     public static readonly (LayoutSource Source, string Heading)[] Groups =
     [
-        (LayoutSource.own, "Our layouts"),
-        (LayoutSource.installed, "Installed by other games"),
-        (LayoutSource.player, "Your layouts folder"),
+        (LayoutSource.own, Catalogue.Marked("Our layouts")),
+        (LayoutSource.installed, Catalogue.Marked("Installed by other games")),
+        (LayoutSource.player, Catalogue.Marked("Your layouts folder")),
     ];
 
-    public const string NoLayouts = "No layouts were found";
+    public static readonly string NoLayouts = Catalogue.Marked("No layouts were found");
 
     /// <summary>The cards in list order, each with its layout.</summary>
     public readonly List<UIFreePlayCard> mCards = new();
@@ -144,6 +144,4 @@ public partial class UIFreePlay : UIDialog
         float most = MathF.Max(0, mContent.Size.Y - mView.Size.Y);
         mContent.AnchoredPosition = new Vector2(0, Math.Clamp(mContent.AnchoredPosition.Y - by / scale, 0, most));
     }
-
-    internal static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Corvel.Board;
 using Corvel.Engine;
@@ -39,7 +40,7 @@ public sealed class UIFreePlayCard : Behaviour
         card.mButton.onClick.AddListener(() => card.mChosen?.Invoke(card.Layout));
         card.mPicture = UIKit.Box("Picture", n, new Vector2(0, Height / 2 - 16 - PictureSize.Y / 2), PictureSize);
         UIKit.Tint(card.mPicture, UIPalette.JadeDeep);
-        card.mName = UIKit.Label("Name", n, new Vector2(0, -Height / 2 + 70), new Vector2(Width - 24, 46), layout.Name, UIPalette.BodySize - 4,
+        card.mName = UIKit.Label("Name", n, new Vector2(0, -Height / 2 + 70), new Vector2(Width - 24, 46), layout.ShownName(parent.Engine.Context.Texts()), UIPalette.BodySize - 4,
             UIPalette.Ink, bold: true);
         // Another game's name may be long: it is set smaller, then takes a second line, then ends in an ellipsis.
         card.mName.maxLines = 2;
@@ -63,8 +64,11 @@ public sealed class UIFreePlayCard : Behaviour
     public void ShowBest(int? best)
     {
         if (mInfo == null) return;
-        mInfo.text = !Layout.IsPlayable ? Layout.Problem ?? ""
-            : UIFreePlay.Count(Layout.TileCount) + " tiles   " + (best is { } b ? "Best " + Board.Timer.Format(b) : "Not won yet");
+        var texts = Context.Texts();
+        mInfo.text = Layout.Why is { } why ? why.Shown(texts)
+            // Translators: a free-play card's line; {0} is the layout's tile count, {1} its best time ("Best 3:05") or "Not won yet".
+            : string.Format(CultureInfo.InvariantCulture, texts.N("{0} tile   {1}", "{0} tiles   {1}", Layout.TileCount), Layout.TileCount,
+                best is { } b ? UIWinTime.BestLine(texts, b) : texts.T("Not won yet"));
     }
 
     /// <summary>Draws the layout's tiles into the picture, once: each tile a block, the upper layers lighter and set up and left, as the board stacks them.</summary>

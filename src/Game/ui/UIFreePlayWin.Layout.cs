@@ -18,14 +18,15 @@ public partial class UIFreePlayWin
         var f = PopupTemplate.Build<UIFreePlayWin>(parent, "UIFreePlayWin", new Vector2(PopupTemplate.TipWidth, 440));
         var win = f.Dialog;
         PopupTemplate.Emblem(f, "star_full", ButtonColour.Gold);
-        PopupTemplate.Title(f, Heading, 120);
+        var texts = parent.Engine.Context.Texts();
+        PopupTemplate.Title(f, texts.T(Heading), 120);
         win.mNameText = PopupTemplate.Body(f, "", 50, 44);
         win.mNameText.maxLines = 1;
         win.mWinTimeText = UIWinTime.Build(f.Panel, -8, f.Body.X - 60);
         win.mWinTimeText.color = UIPalette.Jade;
         win.mWinTimeText.shadowColor = Color.clear;
-        PopupTemplate.Pair(f, -130, ("PlayAgain", PlayAgainLabel, ButtonColour.Jade, win.PlayAgain),
-            ("Layouts", LayoutsLabel, ButtonColour.Gold, win.Layouts));
+        PopupTemplate.Pair(f, -130, ("PlayAgain", texts.T(PlayAgainLabel), ButtonColour.Jade, win.PlayAgain),
+            ("Layouts", texts.T(LayoutsLabel), ButtonColour.Gold, win.Layouts));
         return f.Root;
     }
 }

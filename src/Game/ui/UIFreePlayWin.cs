@@ -10,7 +10,9 @@ namespace Corvel.UI;
 /// </summary>
 public partial class UIFreePlayWin : UITip
 {
-    public const string Heading = "Board cleared", PlayAgainLabel = "Play again", LayoutsLabel = "Layouts";
+    public static readonly string Heading = Catalogue.Marked("Board cleared"), PlayAgainLabel = Catalogue.Marked("Play again"),
+        // Translators: a button back to the list of free-play layouts.
+        LayoutsLabel = Catalogue.Marked("Layouts");
 
     public Text? mNameText, mWinTimeText;
 
@@ -19,8 +21,8 @@ public partial class UIFreePlayWin : UITip
     public void Set(UIGameFree game, BoardWin? win)
     {
         mGame = game;
-        if (mNameText != null) mNameText.text = game.Layout.Name;
-        if (mWinTimeText != null) mWinTimeText.text = UIWinTime.Line(win);
+        if (mNameText != null) mNameText.text = game.Layout.ShownName(Context.Texts());
+        if (mWinTimeText != null) mWinTimeText.text = UIWinTime.Line(Context.Texts(), win);
     }
 
     /// <summary>A new deal of the same layout, once this closes.</summary>

@@ -12,6 +12,6 @@ public partial class UIGameChallengeQuitTip
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
 
     private static Node Build(Node parent) =>
-        QuitTipTemplate.Build<UIGameChallengeQuitTip>(parent, "UIGameChallengeQuitTip", "Quit challenge?",
-            "Give up this challenge? You can play it again from the calendar.");
+        QuitTipTemplate.Build<UIGameChallengeQuitTip>(parent, "UIGameChallengeQuitTip", parent.Engine.Context.T("Quit challenge?"),
+            parent.Engine.Context.T("Give up this challenge? You can play it again from the calendar."));
 }

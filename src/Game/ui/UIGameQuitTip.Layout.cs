@@ -12,6 +12,6 @@ public partial class UIGameQuitTip
     internal static void RegisterTemplate() => TemplateRegistry.Register(TemplatePath, Build);
 
     private static Node Build(Node parent) =>
-        QuitTipTemplate.Build<UIGameQuitTip>(parent, "UIGameQuitTip", "Quit this level?",
-            "Give up this level?\nThe board will be lost.");
+        QuitTipTemplate.Build<UIGameQuitTip>(parent, "UIGameQuitTip", parent.Engine.Context.T("Quit this level?"),
+            parent.Engine.Context.T("Give up this level?\nThe board will be lost."));
 }

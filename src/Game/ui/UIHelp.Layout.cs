@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Corvel.Board;
@@ -36,7 +37,7 @@ public partial class UIHelp
     private static Node Build(Node parent)
     {
         // Clear of the ad strip along the bottom.
-        var f = UIPopupFrame.Build<UIHelp>(parent, "UIHelp", new Vector2(0, 40), PortraitBody, Title);
+        var f = UIPopupFrame.Build<UIHelp>(parent, "UIHelp", new Vector2(0, 40), PortraitBody, parent.Engine.Context.T(Title));
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         // The keys close it with Escape or OK; the cross is for the mouse.
         if (panel.Find("Close")?.GetComponent<UIButton>() is { } cross) cross.focusable = false;
@@ -56,7 +57,7 @@ public partial class UIHelp
         Campaign(second);
         Daily(second);
 
-        var ok = PopupTemplate.Wide(f, "OK", f.Bottom + 74, "OK", ButtonColour.Jade, () => dialog.Close(true));
+        var ok = PopupTemplate.Wide(f, "OK", f.Bottom + 74, parent.Engine.Context.T("button", "OK"), ButtonColour.Jade, () => dialog.Close(true));
 
         var shape = UIPopupFrame.Landscape(root, panel, LandscapeBody);
         shape.Landscape(view, n => PlaceView(n, LandscapeBody));
@@ -103,7 +104,7 @@ public partial class UIHelp
 
     private static void Heading(Node column, string text)
     {
-        var t = UIKit.Label(text, column, Vector2.Zero, new Vector2(ColumnWidth, 52), text, HeadingSize, UIPalette.Ink, bold: true,
+        var t = UIKit.Label(text, column, Vector2.Zero, new Vector2(ColumnWidth, 52), column.Engine.Context.T(text), HeadingSize, UIPalette.Ink, bold: true,
             align: TextAnchor.LowerLeft);
         t.wrap = false;
         var rule = UIKit.Box("Rule", t.node, new Vector2(0, -t.node.SizeDelta.Y / 2 - 2), new Vector2(ColumnWidth, 2));
@@ -156,30 +157,33 @@ public partial class UIHelp
 
     private static void HowToPlay(UIHelp dialog, Node column)
     {
+        var texts = column.Engine.Context.Texts();
         float pitch = 80 * TileScale, gap = 87 * TileScale + 10;
-        Heading(column, "How to play");
-        Paragraph(column, "Goal", "Clear the board two tiles at a time: click\ntwo free tiles that show the same picture\nand they leave the board together.");
-        TileRow(dialog, column, "Pair", "Two alike\nmake a pair", (RedDragon, false, Vector2.Zero), (RedDragon, false, new Vector2(gap, 0)));
-        Paragraph(column, "Free", "A tile is free when no tile lies on it and\nits left or its right side is open. A tile\nthat cannot be taken is shaded grey;\na click on it shakes it and the tiles\nin its way.");
-        TileRow(dialog, column, "Blocked", "Free, blocked, free:\nthe middle one has\nneighbours on both sides",
+        Heading(column, Catalogue.Marked("How to play"));
+        // Translators: the help's lines are broken by hand to fit its column, about 42 letters a line; break yours as they fit.
+        Paragraph(column, "Goal", texts.T("Clear the board two tiles at a time: click\ntwo free tiles that show the same picture\nand they leave the board together."));
+        TileRow(dialog, column, "Pair", texts.T("Two alike\nmake a pair"), (RedDragon, false, Vector2.Zero), (RedDragon, false, new Vector2(gap, 0)));
+        Paragraph(column, "Free", texts.T("A tile is free when no tile lies on it and\nits left or its right side is open. A tile\nthat cannot be taken is shaded grey;\na click on it shakes it and the tiles\nin its way."));
+        TileRow(dialog, column, "Blocked", texts.T("Free, blocked, free:\nthe middle one has\nneighbours on both sides"),
             (Dots5, false, Vector2.Zero), (Bamboo3, true, new Vector2(pitch, 0)), (Characters7, false, new Vector2(2 * pitch, 0)));
-        TileRow(dialog, column, "Covered", "The lower tile is\ncovered: blocked until\nthe one on it is taken",
+        TileRow(dialog, column, "Covered", texts.T("The lower tile is\ncovered: blocked until\nthe one on it is taken"),
             (EastWind, true, Vector2.Zero), (Dots5, false, new Vector2(9 * TileScale + 16, -9 * TileScale - 8)));
-        Paragraph(column, "Flowers", "Flowers and seasons pair like every tile:\neach matches only the tile just like it.");
-        TileRow(dialog, column, "FlowersAndSeasons", "Two flowers,\ntwo seasons",
+        Paragraph(column, "Flowers", texts.T("Flowers and seasons pair like every tile:\neach matches only the tile just like it."));
+        TileRow(dialog, column, "FlowersAndSeasons", texts.T("Two flowers,\ntwo seasons"),
             (Flower1, false, Vector2.Zero), (Flower1, false, new Vector2(gap, 0)), (Season2, false, new Vector2(2 * gap + 14, 0)),
             (Season2, false, new Vector2(3 * gap + 14, 0)));
-        Paragraph(column, "Win", "The board is won when the last pair is\ntaken. When no free pair is left, you can\nshuffle, start again or give the board up.");
+        Paragraph(column, "Win", texts.T("The board is won when the last pair is\ntaken. When no free pair is left, you can\nshuffle, start again or give the board up."));
     }
 
     private static void Tools(Node column)
     {
-        Heading(column, "Tools");
-        Tool(column, PlayCommands.Hint, "round_gold", "icon_hint", "Rings a pair you can take. Each hint\ncosts one of your hints, counted on\nits button; wins and videos pay more.");
-        Tool(column, PlayCommands.Shuffle, "round_jade", "icon_shuffle", "Deals the tiles left into new places.\nFree, as often as you like.");
-        Tool(column, PlayCommands.Undo, "round_neutral", "icon_back", "Takes back the last pair or shuffle,\nfree; Redo does it again.");
-        Tool(column, PlayCommands.AutoFit, "round_jade", "icon_autofit", "On, the board is fitted to its area\nagain after every move.");
-        Tool(column, PlayCommands.Pause, "round_neutral", null, "Stops the clock and hides the board;\nany key or click goes on.");
+        var texts = column.Engine.Context.Texts();
+        Heading(column, Catalogue.Marked("Tools"));
+        Tool(column, PlayCommands.Hint, "round_gold", "icon_hint", texts.T("Rings a pair you can take. Each hint\ncosts one of your hints, counted on\nits button; wins and videos pay more."));
+        Tool(column, PlayCommands.Shuffle, "round_jade", "icon_shuffle", texts.T("Deals the tiles left into new places.\nFree, as often as you like."));
+        Tool(column, PlayCommands.Undo, "round_neutral", "icon_back", texts.T("Takes back the last pair or shuffle,\nfree; Redo does it again."));
+        Tool(column, PlayCommands.AutoFit, "round_jade", "icon_autofit", texts.T("On, the board is fitted to its area\nagain after every move."));
+        Tool(column, PlayCommands.Pause, "round_neutral", null, texts.T("Stops the clock and hides the board;\nany key or click goes on."));
     }
 
     /// <summary>A tool as its button looks, its name and keys from its command, and what it does.</summary>
@@ -197,8 +201,9 @@ public partial class UIHelp
                 UIKit.Tint(UIKit.Box("Bar", round, new Vector2(x, 1), new Vector2(7, 24)), UIPalette.Ivory);
         float textWidth = ColumnWidth - textX;
         float textLeft = -ColumnWidth / 2 + textX;
-        string keys = command.Keys.Count > 0 ? "   " + string.Join(" or ", command.Keys) : "";
-        var name = UIKit.Label("Name", row, new Vector2(textLeft + textWidth / 2, top - 20), new Vector2(textWidth, 40), command.Text + keys,
+        var texts = column.Engine.Context.Texts();
+        string keys = command.Keys.Count > 0 ? "   " + KeyList(texts, command) : "";
+        var name = UIKit.Label("Name", row, new Vector2(textLeft + textWidth / 2, top - 20), new Vector2(textWidth, 40), texts.T(command.Text) + keys,
             TextSize + 2, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         name.wrap = false;
         var body = Paragraph(row, "What", what, textWidth, grows: false);
@@ -214,9 +219,10 @@ public partial class UIHelp
 
     private static void Keys(Node column)
     {
-        Heading(column, "Keys");
-        KeyTable(column, "OnBoard", "On a board", CommandKeys(CommandContext.PlayScreen));
-        KeyTable(column, "Anywhere", "Anywhere", [.. CommandKeys(CommandContext.Window), .. FocusKeys]);
+        var texts = column.Engine.Context.Texts();
+        Heading(column, Catalogue.Marked("Keys"));
+        KeyTable(column, "OnBoard", texts.T("On a board"), CommandKeys(texts, CommandContext.PlayScreen));
+        KeyTable(column, "Anywhere", texts.T("Anywhere"), [.. CommandKeys(texts, CommandContext.Window), .. FocusKeys.Select(k => new KeyLine(texts.T(k.Action), texts.T(k.Keys)))]);
     }
 
     private static void KeyTable(Node column, string name, string caption, List<KeyLine> lines)
@@ -257,15 +263,21 @@ public partial class UIHelp
 
     private static void Campaign(Node column)
     {
-        Heading(column, "Missions, packs and stars");
-        Paragraph(column, "Missions", "Three missions of ten packs, each pack\nthirty levels. Winning a level opens the\nnext one, and the first win of each level\nearns a star.");
-        Paragraph(column, "Stars", $"SIMPLE is open from the start. MEDIUM\nopens at {UIHome.MissionOneStars} stars and DIFFICULT at {UIHome.MissionTwoStars}.\nEach new level won fills a fifth of the\nreward bar, and a full bar pays hints.");
+        var texts = column.Engine.Context.Texts();
+        Heading(column, Catalogue.Marked("Missions, packs and stars"));
+        Paragraph(column, "Missions", texts.T("Three missions of ten packs, each pack\nthirty levels. Winning a level opens the\nnext one, and the first win of each level\nearns a star."));
+        // Translators: {0} and {1} are the stars that open the second and the third mission.
+        Paragraph(column, "Stars", string.Format(CultureInfo.InvariantCulture, texts.T("SIMPLE is open from the start. MEDIUM\nopens at {0} stars and DIFFICULT at {1}.\nEach new level won fills a fifth of the\nreward bar, and a full bar pays hints."),
+            UIHome.MissionOneStars, UIHome.MissionTwoStars));
     }
 
     private static void Daily(Node column)
     {
-        Heading(column, "Daily challenges");
-        Paragraph(column, "Daily", "A new board every day, in the calendar\nopened from home. Play today's, or any\nday before it you missed; a win marks its\nday and pays hints.");
-        Paragraph(column, "Month", $"Win {UIDailyChallenge.FirstStarDays} and {UIDailyChallenge.SecondStarDays} days of a month, then every\nday of it, for the month's three stars.");
+        var texts = column.Engine.Context.Texts();
+        Heading(column, Catalogue.Marked("Daily challenges"));
+        Paragraph(column, "Daily", texts.T("A new board every day, in the calendar\nopened from home. Play today's, or any\nday before it you missed; a win marks its\nday and pays hints."));
+        // Translators: {0} and {1} are counts of days won in a month, for its first and second star.
+        Paragraph(column, "Month", string.Format(CultureInfo.InvariantCulture, texts.T("Win {0} and {1} days of a month, then every\nday of it, for the month's three stars."),
+            UIDailyChallenge.FirstStarDays, UIDailyChallenge.SecondStarDays));
     }
 }

@@ -10,7 +10,7 @@ namespace Corvel.UI;
 /// </summary>
 public partial class UIHelp : UIFloatDialog
 {
-    public const string Title = "Help";
+    public static readonly string Title = Catalogue.Marked("Help");
 
     /// <summary>Units one arrow key scrolls by; a page key scrolls by most of the view.</summary>
     public const float ArrowStep = 90, PageShare = 0.85f;
@@ -73,19 +73,25 @@ public partial class UIHelp : UIFloatDialog
     public readonly record struct KeyLine(string Action, string Keys);
 
     /// <summary>The keys of every command that has some, the board's first, in the tables' order.</summary>
-    public static List<KeyLine> CommandKeys(CommandContext context)
+    public static List<KeyLine> CommandKeys(Catalogue texts, CommandContext context)
     {
         IEnumerable<Command> commands = context == CommandContext.PlayScreen ? PlayCommands.Table.Commands : WindowCommands.Table.Commands;
-        return commands.Where(c => c.Keys.Count > 0).Select(c => new KeyLine(c.Text, string.Join(" or ", c.Keys))).ToList();
+        return commands.Where(c => c.Keys.Count > 0).Select(c => new KeyLine(texts.T(c.Text), KeyList(texts, c))).ToList();
     }
 
+    /// <summary>A command's keys as a player reads them, "Ctrl+Z or Backspace".</summary>
+    public static string KeyList(Catalogue texts, Command command) =>
+        // Translators: between two keys that do the same, with a space each side.
+        string.Join(texts.T("between two keys", " or "), command.Keys);
+
     /// <summary>The keys the focus and the tile cursor take on every screen: no command of their own, so named here.</summary>
+    /// <summary>Both halves are marked texts, looked up where shown.</summary>
     public static readonly KeyLine[] FocusKeys =
     [
-        new("Move between buttons", "Tab or arrows"),
-        new("Press the button ringed", "Enter or Space"),
-        new("Move the tile cursor", "arrows"),
-        new("Take the tile ringed", "Enter"),
-        new("Scroll", "wheel, arrows, PageUp/Down"),
+        new(Catalogue.Marked("Move between buttons"), Catalogue.Marked("Tab or arrows")),
+        new(Catalogue.Marked("Press the button ringed"), Catalogue.Marked("Enter or Space")),
+        new(Catalogue.Marked("Move the tile cursor"), Catalogue.Marked("arrows")),
+        new(Catalogue.Marked("Take the tile ringed"), Catalogue.Marked("Enter")),
+        new(Catalogue.Marked("Scroll"), Catalogue.Marked("wheel, arrows, PageUp/Down")),
     ];
 }

@@ -8,7 +8,7 @@ namespace Corvel.UI;
 // place of the tile motif, and its statistics button.
 public partial class UIHome
 {
-    public const string ContinueLabel = "Continue";
+    public static readonly string ContinueLabel = Catalogue.Marked("Continue");
 
     public Node? mContinue;
     public Text? mContinueTitle;
@@ -17,7 +17,7 @@ public partial class UIHome
     /// <summary>Shows "Continue" with the board's title when a board waits; in portrait, in the motif's place.</summary>
     public void UpdateContinue()
     {
-        var title = BoardOpener.BoardInProgressTitle(Context.Get<DataBoardProgress>()?.Load());
+        var title = BoardOpener.BoardInProgressTitle(Context.Get<DataBoardProgress>()?.Load(), Context.Texts());
         mContinue?.SetActive(title != null);
         mMotif?.SetActive(title == null || (node.GetComponent<UIShape>()?.IsLandscape ?? false));
         if (mContinueTitle != null) mContinueTitle.text = title ?? "";
@@ -37,7 +37,7 @@ public partial class UIHome
     {
         home.mMotif = motif;
         // In portrait it takes the motif's place in the name's picture.
-        var button = UIKit.PillButton("Continue", content, new Vector2(0, 36), 460, ContinueLabel, ButtonColour.Gold, icon: "icon_next");
+        var button = UIKit.PillButton("Continue", content, new Vector2(0, 36), 460, content.Engine.Context.T(ContinueLabel), ButtonColour.Gold, icon: "icon_next");
         button.onClick.AddListener(home.ContinueGame);
         var title = UIKit.LightLabel("BoardTitle", button.node, new Vector2(0, -80), new Vector2(560, 40), "", UIPalette.SmallSize + 2, bold: false);
         title.wrap = false;

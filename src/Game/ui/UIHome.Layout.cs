@@ -32,7 +32,9 @@ public partial class UIHome
         var title = UIKit.LightLabel("Title", name, new Vector2(0, 250), new Vector2(680, 110), "Tilewind", 92);
         title.shadowColor = new Color(0, 0, 0, 0.45f);
         title.wrap = false;
-        var subtitle = UIKit.Label("Subtitle", name, new Vector2(0, 176), new Vector2(680, 50), "M A H J O N G", 34, UIPalette.Accent, bold: true);
+        var texts = parent.Engine.Context.Texts();
+        // Translators: the game's kind under its name, drawn with its letters spaced apart; write the word alone.
+        var subtitle = UIKit.Label("Subtitle", name, new Vector2(0, 176), new Vector2(680, 50), UIKit.LetterSpaced(texts.T("MAHJONG")), 34, UIPalette.Accent, bold: true);
         subtitle.shadowColor = UIPalette.TextShadow;
         subtitle.wrap = false;
         var motif = UIKit.Box("Tiles", name, new Vector2(0, 30), new Vector2(300, 200));
@@ -50,20 +52,21 @@ public partial class UIHome
         // The column shows each mission or its locked look, whichever is shown.
         var content = UIKit.Column("Content", root, MissionGap - UIKit.LargeButtonHeight);
         content.AnchoredPosition = new Vector2(0, -170);
-        var simple = UIKit.PillButton("MissionSimple", content, Vector2.Zero, MissionWidth, "SIMPLE", ButtonColour.Jade);
+        var simple = UIKit.PillButton("MissionSimple", content, Vector2.Zero, MissionWidth, texts.T(UIMenu.MissionNames[0]), ButtonColour.Jade);
         simple.onClick.AddListener(home.PlayGameMission0);
-        var medium = UIKit.PillButton("MissionMedium", content, Vector2.Zero, MissionWidth, "MEDIUM", ButtonColour.Gold);
+        var medium = UIKit.PillButton("MissionMedium", content, Vector2.Zero, MissionWidth, texts.T(UIMenu.MissionNames[1]), ButtonColour.Gold);
         medium.onClick.AddListener(home.PlayGameMission1);
         home.mMissionOne = medium.node;
-        home.mMissionOneLock = LockedMission("MissionMediumLock", content, "MEDIUM", MissionOneStars);
-        var difficult = UIKit.PillButton("MissionDifficult", content, Vector2.Zero, MissionWidth, "DIFFICULT", ButtonColour.Red);
+        home.mMissionOneLock = LockedMission("MissionMediumLock", content, texts.T(UIMenu.MissionNames[1]), MissionOneStars);
+        var difficult = UIKit.PillButton("MissionDifficult", content, Vector2.Zero, MissionWidth, texts.T(UIMenu.MissionNames[2]), ButtonColour.Red);
         difficult.onClick.AddListener(home.PlayGameMission2);
         home.mMissionTwo = difficult.node;
-        home.mMissionTwoLock = LockedMission("MissionDifficultLock", content, "DIFFICULT", MissionTwoStars);
+        home.mMissionTwoLock = LockedMission("MissionDifficultLock", content, texts.T(UIMenu.MissionNames[2]), MissionTwoStars);
 
         // The missions, the other ways to play (free play, the daily challenge) and the round buttons read as three groups.
         BuildFreePlay(home, Spaced(content));
-        var daily = UIKit.PillButton("DailyChallenge", content, Vector2.Zero, 560, "DAILY CHALLENGE",
+        // Translators: a wide button caption; about 20 letters fit.
+        var daily = UIKit.PillButton("DailyChallenge", content, Vector2.Zero, 560, texts.T("DAILY CHALLENGE"),
             ButtonColour.Jade, icon: "icon_calendar");
         daily.onClick.AddListener(home.DailyChallenge);
         var tip = UIKit.MarkerDot("Tip", daily.node, Vector2.Zero).node;
@@ -75,12 +78,12 @@ public partial class UIHome
         var row = UIKit.Box("Row", Spaced(content), Vector2.Zero, new Vector2(680, 140));
         // The gap between two buttons is their captions' room too: the groups abut, the buttons keep their gap.
         row.AddComponent<StackLayout>();
-        var texts = parent.Engine.Context.Texts();
         RoundWithCaption("Options", row, "icon_options", ButtonColour.Neutral, texts.T("Options"), home.Option);
         RoundWithCaption("FreeHint", row, "icon_video", ButtonColour.Gold, texts.T("Free hint"), home.WatchAd);
-        RoundWithCaption("Statistics", row, "star_full", ButtonColour.Neutral, UIStatistics.Title, home.Statistics);
-        HelpGlyph(RoundWithCaption("Help", row, "icon_options", ButtonColour.Neutral, UIHelp.Title, home.Help));
-        home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, "More games", home.ShowMoreGames);
+        RoundWithCaption("Statistics", row, "star_full", ButtonColour.Neutral, texts.T(UIStatistics.Title), home.Statistics);
+        HelpGlyph(RoundWithCaption("Help", row, "icon_options", ButtonColour.Neutral, texts.T(UIHelp.Title), home.Help));
+        // Translators: the caption under a round button; about 12 letters fit.
+        home.mMoreGames = RoundWithCaption("MoreGames", row, "icon_more", ButtonColour.Jade, texts.T("More games"), home.ShowMoreGames);
 
         // A longer language widens the column's buttons, up to the daily challenge's width, before it sets their captions smaller.
         foreach (var mission in new[] { "MissionSimple", "MissionMedium", "MissionDifficult", "FreePlay" })

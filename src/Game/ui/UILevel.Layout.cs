@@ -46,7 +46,7 @@ public partial class UILevel
         level.mSubtitle = UIKit.LightLabel("Subtitle", list, new Vector2(0, height / 2 + 40), new Vector2(600, 44), "", UIPalette.BodySize, bold: false);
         level.mSubtitle.wrap = false;
 
-        var bar = UIKit.TitleBar(root, "PACK 1");
+        var bar = UIKit.TitleBar(root, PackTitle(parent.Engine.Context, 0));
         bar.Back.onClick.AddListener(level.DoClose);
         level.mTitle = bar.Title;
         level.mStarText = bar.Stars;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Corvel.Data;
@@ -36,7 +37,8 @@ public partial class UILevel : UIDialog, IOpenedWith<PackTarget>
         for (int p = 0; p < PageCount; p++)
         {
             int first = p * PerPage + 1, last = Math.Min(LevelCount, (p + 1) * PerPage);
-            mScrollController.titles[p].text = "Levels " + first + "–" + last;
+            // Translators: the title of a page of level cards, such as "Levels 1–9".
+            mScrollController.titles[p].text = string.Format(CultureInfo.InvariantCulture, Context.T("Levels {0}–{1}"), first, last);
         }
         for (int i = 0; i < LevelCount; i++)
         {
@@ -63,7 +65,7 @@ public partial class UILevel : UIDialog, IOpenedWith<PackTarget>
     {
         var (mission, pack) = Target;
         UpdateStarNum();
-        mTitle.text = "PACK " + (pack + 1);
+        mTitle.text = PackTitle(Context, pack);
         mScrollController.SetPageCount(PageCount);
 
         var levels = Context.Get<DataGameProgress>()!.GetAllDataLevels();
@@ -75,7 +77,8 @@ public partial class UILevel : UIDialog, IOpenedWith<PackTarget>
             if (entry.levelState == (int)Define.LevelState.unLock) current = i;
             if (entry.levelState == (int)Define.LevelState.isFinish) won++;
         }
-        if (mSubtitle != null) mSubtitle.text = MissionName(mission) + "  ·  " + won + "/" + mLevelItemList.Count + " won";
+        // Translators: under a pack's title; {0} is the mission ("Simple"), {1} of its {2} levels are won.
+        if (mSubtitle != null) mSubtitle.text = string.Format(CultureInfo.InvariantCulture, Context.T("{0}  ·  {1}/{2} won"), MissionName(mission), won, mLevelItemList.Count);
 
         mLaterUpdateLevelItemList.Clear();
         int pageStart = current / PerPage * PerPage;
@@ -99,12 +102,17 @@ public partial class UILevel : UIDialog, IOpenedWith<PackTarget>
         }
     }
 
-    private static string MissionName(int mission) => mission switch
+    private string MissionName(int mission) => mission switch
     {
-        0 => "Simple",
-        1 => "Medium",
-        _ => "Difficult",
+        0 => Context.T("mission", "Simple"),
+        1 => Context.T("mission", "Medium"),
+        _ => Context.T("mission", "Difficult"),
     };
+
+    /// <summary>The title bar's caption of pack <paramref name="pack"/> (from 0).</summary>
+    internal static string PackTitle(GameContext context, int pack) =>
+        // Translators: a title in capitals; {0} is the pack's number, 1 to 10.
+        string.Format(CultureInfo.InvariantCulture, context.T("PACK {0}"), pack + 1);
 
     public void UpdateStarNum() => mStarText.text = Context.Get<DataGameProgress>()!.GetLevelStars().ToString(System.Globalization.CultureInfo.InvariantCulture);
 

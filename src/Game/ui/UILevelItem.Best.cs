@@ -16,7 +16,7 @@ public partial class UILevelItem
     {
         if (mBestText == null) return;
         var best = Context.Get<DataBestTimes>()?.GetLevelBest(levelId);
-        mBestText.text = best is { } s ? "Best " + Board.Timer.Format(s) : "";
+        mBestText.text = best is { } s ? UIWinTime.BestLine(Context, s) : "";
         // Clear of the card's edge and of the number, which moves up for it.
         mIdTexts.node.AnchoredPosition = new System.Numerics.Vector2(0, best != null ? NumberYWithBest : NumberY);
         mIdTexts.fontSize = best != null ? NumberSizeWithBest : NumberSize;

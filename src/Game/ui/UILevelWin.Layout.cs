@@ -19,7 +19,8 @@ public partial class UILevelWin
         var f = PopupTemplate.Build<UILevelWin>(parent, "UILevelWin", new Vector2(PopupTemplate.RewardWidth, 824), dark: true);
         var win = f.Dialog;
         PopupTemplate.Emblem(f, "star_full", ButtonColour.Jade, 88);
-        PopupTemplate.Title(f, "Level complete", 322);
+        var texts = parent.Engine.Context.Texts();
+        PopupTemplate.Title(f, texts.T("Level complete"), 322);
         win.mWinTimeText = UIWinTime.Build(f.Panel, 264, f.Body.X - 60);
 
         var (reward, number) = PopupTemplate.Reward(f, 175, "+" + BarReward);
@@ -36,12 +37,12 @@ public partial class UILevelWin
         win.mRewardFinish = PopupTemplate.Pop(f.Root, reward, 1.35f, 0.45f);
 
         var hint = UIKit.Label("BarHint", f.Panel, new Vector2(0, 76), new Vector2(f.Body.X - 60, 42),
-            "Every fifth new level won fills the bar", UIPalette.SmallSize, f.SoftColour);
+            texts.T("Every fifth new level won fills the bar"), UIPalette.SmallSize, f.SoftColour);
         hint.wrap = false;
         win.mRewardProgressImage = UIKit.ProgressBar("Bar", f.Panel, new Vector2(-44, 30), new Vector2(BarFullWidth, BarFillHeight));
         win.mRewardProgressText = UIKit.LightLabel("Steps", f.Panel, new Vector2(228, 30), new Vector2(96, 44), StepsText(0), 30);
         win.mRewardProgressText.wrap = false;
-        var percent = UIKit.Label("Percent", f.Panel, new Vector2(0, -34), new Vector2(f.Body.X - 40, 64), PercentText(0),
+        var percent = UIKit.Label("Percent", f.Panel, new Vector2(0, -34), new Vector2(f.Body.X - 40, 64), PercentText(texts, 0),
             UIPalette.BodySize, f.TextColour);
         percent.wrap = false;
         win.mGetRewardProgressText = percent;
@@ -51,7 +52,7 @@ public partial class UILevelWin
         win.mDoubleRewardButtonMask = mask;
         win.mDoubleRewardButtonAnimation = PopupTemplate.Pop(f.Root, doubleButton.node, 1.12f, 0.3f);
 
-        var next = PopupTemplate.Wide(f, "Next", -280, "Next", ButtonColour.Jade, win.NextLevel);
+        var next = PopupTemplate.Wide(f, "Next", -280, texts.T("button", "Next"), ButtonColour.Jade, win.NextLevel);
         win.mNextButtonText = UIKit.ButtonLabel(next);
         win.mNextButtonAnimation = PopupTemplate.Pop(f.Root, next.node, 1.12f, 0.3f);
         return f.Root;

@@ -59,11 +59,11 @@ public partial class UILevelWin : UIRewardDialog
         SetText(mRewardProgressText, StepsText(mCompleteRewardLevel));
         int percent = mCompleteRewardLevel * PointsPerStep;
         SetBar(percent);
-        SetText(mGetRewardProgressText, PercentText(percent));
+        SetText(mGetRewardProgressText, PercentText(Context.Texts(), percent));
 
         int levelId = (control?.Screens.uiGame as IOpenedWith<LevelTarget>)?.Target.Level ?? 0;
         mHaveNextLevel = levelId < LastLevel;
-        SetText(mNextButtonText, levelId > LastLevel - 1 ? "Done" : "Next");
+        SetText(mNextButtonText, levelId > LastLevel - 1 ? Context.T("button", "Done") : Context.T("button", "Next"));
     }
 
     protected override void AfterShow()
@@ -73,8 +73,10 @@ public partial class UILevelWin : UIRewardDialog
     }
 
     /// <summary>The text under the bar: the fill in per cent, large and gold, then the words.</summary>
-    public static string PercentText(int percent) =>
-        "<color=#ffd000><size=42>" + percent.ToString(CultureInfo.InvariantCulture) + "%</size></color> proceeded to get rewards.";
+    public static string PercentText(Catalogue texts, int percent) =>
+        // Translators: {0} is the bar's fill, drawn large and gold, such as "60%".
+        string.Format(CultureInfo.InvariantCulture, texts.T("{0} proceeded to get rewards."),
+            "<color=#ffd000><size=42>" + percent.ToString(CultureInfo.InvariantCulture) + "%</size></color>");
 
     public static string StepsText(int steps) => steps.ToString(CultureInfo.InvariantCulture) + "/" + BarSteps;
 
@@ -92,7 +94,7 @@ public partial class UILevelWin : UIRewardDialog
             {
                 p++;
                 SetBar(p);
-                SetText(mGetRewardProgressText, PercentText(p));
+                SetText(mGetRewardProgressText, PercentText(Context.Texts(), p));
                 yield return WaitForFixedUpdate.Instance;
             }
             mCompleteRewardLevel++;

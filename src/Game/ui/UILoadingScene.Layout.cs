@@ -27,11 +27,12 @@ public partial class UILoadingScene
         bg.color = bg.sprite == null ? Color.clear : Color.white;
         backdrop.AddComponent<UICover>();
 
+        var texts = parent.Engine.Context.Texts();
         var centre = UIKit.Box("Content", root, Vector2.Zero, new Vector2(720, 1280));
         var title = UIKit.Label("Title", centre, new Vector2(0, 392), new Vector2(680, 130), "Tilewind", 108, UIPalette.Ivory, bold: true);
         title.shadowColor = new Color(0, 0, 0, 0.45f);
         title.wrap = false;
-        var subtitle = UIKit.Label("Subtitle", centre, new Vector2(0, 300), new Vector2(680, 60), "M A H J O N G", 40, UIPalette.Accent, bold: true);
+        var subtitle = UIKit.Label("Subtitle", centre, new Vector2(0, 300), new Vector2(680, 60), UIKit.LetterSpaced(texts.T("MAHJONG")), 40, UIPalette.Accent, bold: true);
         subtitle.shadowColor = new Color(0, 0, 0, 0.4f);
         subtitle.wrap = false;
         var rule = UIKit.Box("Rule", centre, new Vector2(0, 250), new Vector2(220, 3));
@@ -47,7 +48,7 @@ public partial class UILoadingScene
         var bar = UIKit.ProgressBar("Bar", centre, new Vector2(0, -400), new Vector2(BarWidth, BarHeight));
         var percent = UIKit.LightLabel("Percent", centre, new Vector2(0, -452), new Vector2(300, 48), "10%", UIPalette.BodySize);
         percent.wrap = false;
-        var hint = UIKit.Label("Hint", centre, new Vector2(0, -352), new Vector2(560, 40), "Shuffling the tiles", UIPalette.SmallSize, UIPalette.Ivory.WithAlpha(0.7f));
+        var hint = UIKit.Label("Hint", centre, new Vector2(0, -352), new Vector2(560, 40), texts.T("Shuffling the tiles"), UIPalette.SmallSize, UIPalette.Ivory.WithAlpha(0.7f));
         hint.wrap = false;
 
         var scene = root.AddComponent<UILoadingScene>();

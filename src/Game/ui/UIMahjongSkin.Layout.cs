@@ -19,7 +19,8 @@ public partial class UIMahjongSkin
 
     private static Node Build(Node parent)
     {
-        var f = BuildFrame<UIMahjongSkin>(parent, "UIMahjongSkin", Vector2.Zero, PanelBody, "Tiles");
+        // Translators: the title of the picker of the tiles' looks (skins).
+        var f = BuildFrame<UIMahjongSkin>(parent, "UIMahjongSkin", Vector2.Zero, PanelBody, parent.Engine.Context.T("Tiles"));
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         var previews = parent.Engine.Resources.LoadAllSprites(PreviewSheet) ?? [];
         var itemSize = PictureSize + new Vector2(2 * UIPickerItem.Margin);

@@ -30,7 +30,7 @@ public partial class UIMenu
         float pageHeight = PackCount * (ItemHeight + ItemSpacing) + 100;
         menu.mScrollController = UIScrollRectController.Build(list, pageHeight, ItemHeight, ItemSpacing, footer: false);
 
-        var bar = UIKit.TitleBar(root, "SIMPLE");
+        var bar = UIKit.TitleBar(root, parent.Engine.Context.T(MissionNames[0]));
         bar.Back.onClick.AddListener(menu.DoClose);
         menu.mTitleText = bar.Title;
         menu.mStarText = bar.Stars;

@@ -13,6 +13,15 @@ public partial class UIMenu : UIDialog, IOpenedWith<MissionTarget>
     /// <summary>Height of a pack row and the gap under it.</summary>
     public const float ItemHeight = 112, ItemSpacing = 14;
 
+    /// <summary>The missions' names, by mission, as home's buttons and the menu's title show them.</summary>
+    public static readonly string[] MissionNames =
+    [
+        // Translators: the easiest of three missions, a button caption and a title in capitals; about 14 letters fit.
+        Catalogue.Marked("SIMPLE"),
+        Catalogue.Marked("MEDIUM"),
+        Catalogue.Marked("DIFFICULT"),
+    ];
+
     public Text mTitleText = null!;
     public Text mStarText = null!;
     public UIScrollRectController mScrollController = null!;
@@ -49,12 +58,7 @@ public partial class UIMenu : UIDialog, IOpenedWith<MissionTarget>
     protected override void BeforeShow()
     {
         int mission = Target.Mission;
-        mTitleText.text = mission switch
-        {
-            0 => "SIMPLE",
-            1 => "MEDIUM",
-            _ => "DIFFICULT",
-        };
+        mTitleText.text = Context.T(MissionNames[Math.Clamp(mission, 0, MissionNames.Length - 1)]);
         UpdateStarNum();
         mScrollController.SetPageCount(1);
         var levels = Context.Get<DataGameProgress>()!.GetAllDataLevels();

@@ -24,7 +24,7 @@ public partial class UIMenuItem
         item.mContent = content;
         var card = UIKit.Card(content);
 
-        item.mTitles = UIKit.Label("Title", content, new Vector2(-Width / 2 + 150, 0), new Vector2(240, 70), "Pack 1",
+        item.mTitles = UIKit.Label("Title", content, new Vector2(-Width / 2 + 150, 0), new Vector2(240, 70), string.Format(System.Globalization.CultureInfo.InvariantCulture, parent.Engine.Context.T("Pack {0}"), 1),
             34, UIPalette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         item.mTitles.wrap = false;
         item.mProgressBar = UIKit.ProgressBar("Bar", content, new Vector2(40, 0), new Vector2(180, 26));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvel.Data;
 using Corvel.Engine;
 
@@ -22,7 +23,8 @@ public partial class UIMenuItem : UIItem
     {
         mId = id;
         mOnClickCallback = onClickCallback;
-        mTitles.text = "Pack " + (id + 1);
+        // Translators: a pack's row in a mission's list; {0} is its number, 1 to 10.
+        mTitles.text = string.Format(CultureInfo.InvariantCulture, Context.T("Pack {0}"), id + 1);
     }
 
     public void UpdateData(bool locked, List<DataLevel> levels)

@@ -5,7 +5,7 @@ namespace Corvel.UI;
 
 /// <summary>
 /// The options: the music and sound switches, the switch for being told when a board can no
-/// longer be cleared, and the backdrop and tile skin in use, each leading
+/// longer be cleared, the language in use, and the backdrop and tile skin in use, each leading
 /// to its picker. Built once with the main scene and only hidden and shown after that.
 /// </summary>
 public partial class UIOption : UIFloatDialog
@@ -14,9 +14,12 @@ public partial class UIOption : UIFloatDialog
     public Toggle? ToggleSound;
     public Toggle? ToggleClearable;
 
-    public const string ClearableNoticeText = "Tell me when a board can no longer be cleared";
+    public static readonly string ClearableNoticeText = Catalogue.Marked("Tell me when a board can no longer be cleared");
     public Image mBackdropImage = null!;
     public Image mMahjongImage = null!;
+
+    /// <summary>The language in use, under the row's name.</summary>
+    public Text? mLanguageText;
 
     private bool _switchesWired;
 
@@ -43,7 +46,17 @@ public partial class UIOption : UIFloatDialog
         }
     }
 
-    protected override void BeforeShow() => UpdateBackdropAndMahjong();
+    protected override void BeforeShow()
+    {
+        UpdateBackdropAndMahjong();
+        UpdateLanguage();
+    }
+
+    /// <summary>The language chosen: "System" with the desktop's, or the one picked, or the command line's for this run.</summary>
+    public void UpdateLanguage()
+    {
+        if (mLanguageText != null) mLanguageText.text = UIOptionLanguage.ChoiceLine(Context, LanguageSwitch.In(Context));
+    }
 
     /// <summary>The previews show the backdrop and the tile skin in use.</summary>
     public void UpdateBackdropAndMahjong()
@@ -71,6 +84,8 @@ public partial class UIOption : UIFloatDialog
     public void SelectBackdrop() => Context.Controller()?.Popups.ShowBackdrop();
 
     public void SelectMahjong() => Context.Controller()?.Popups.ShowMahjongSkin();
+
+    public void SelectLanguage() => Context.Controller()?.Popups.ShowLanguages();
 
     /// <summary>The whole-run options are hidden, never destroyed.</summary>
     protected override void FinishFloatDialog() => node.SetActive(false);

@@ -16,7 +16,7 @@ public abstract partial class UIPickerDialog
     {
         var f = UIPopupFrame.Build<T>(parent, name, position, bodySize, title);
         var hint = UIKit.Label("Hint", f.Panel, Vector2.Zero, new Vector2(bodySize.X - 80, 32),
-            "Watch a video to unlock a locked one", UIPalette.SmallSize, UIPalette.InkSoft);
+            parent.Engine.Context.T("Watch a video to unlock a locked one"), UIPalette.SmallSize, UIPalette.InkSoft);
         hint.wrap = false;
         Anchor.Pin(hint.node, Anchor.Top, new Vector2(0, UIKit.PanelMargin + 110));
         return f;

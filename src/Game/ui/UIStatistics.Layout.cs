@@ -17,13 +17,14 @@ public partial class UIStatistics
         var f = PopupTemplate.Build<UIStatistics>(parent, "UIStatistics", new Vector2(640, 640));
         var dialog = f.Dialog;
         PopupTemplate.Emblem(f, "star_full", ButtonColour.Gold);
-        PopupTemplate.Title(f, Title, 220);
+        var texts = parent.Engine.Context.Texts();
+        PopupTemplate.Title(f, texts.T(Title), 220);
         var rows = UIKit.Label("Rows", f.Panel, Vector2.Zero, new Vector2(580, 330), "", UIPalette.BodySize - 2, f.TextColour,
             align: TextAnchor.MiddleLeft);
         rows.lineSpacing = 1.3f;
         dialog.mRows = rows;
         PopupTemplate.CloseControl(f);
-        var ok = PopupTemplate.Wide(f, "OK", 0, "OK", ButtonColour.Jade, () => dialog.Close(true));
+        var ok = PopupTemplate.Wide(f, "OK", 0, texts.T("button", "OK"), ButtonColour.Jade, () => dialog.Close(true));
         // The lines under the title, OK at the foot.
         Anchor.Pin(rows.node, Anchor.Top, new Vector2(0, UIKit.PanelMargin + 145));
         Anchor.Pin(ok.node, Anchor.Bottom, new Vector2(0, UIKit.PanelMargin + 32));

@@ -19,11 +19,12 @@ public partial class UITipDailyLogin
 
     private static Node Build(Node parent)
     {
-        var f = UIPopupFrame.Build<UITipDailyLogin>(parent, "UITipDailyLogin", Vector2.Zero, PanelBody, "Daily reward", closeControl: false);
+        var texts = parent.Engine.Context.Texts();
+        var f = UIPopupFrame.Build<UITipDailyLogin>(parent, "UITipDailyLogin", Vector2.Zero, PanelBody, texts.T("Daily reward"), closeControl: false);
         var (root, dialog, panel) = (f.Root, f.Dialog, f.Panel);
         float top = PanelBody.Y / 2;
         UIKit.Label("Subtitle", panel, new Vector2(0, top - 118), new Vector2(PanelBody.X - 80, 32),
-            "Come back every day for bigger rewards", UIPalette.SmallSize, UIPalette.InkSoft).wrap = false;
+            texts.T("Come back every day for bigger rewards"), UIPalette.SmallSize, UIPalette.InkSoft).wrap = false;
 
         float pitch = DaySize.X + DayGap;
         float rowOne = top - 235, rowTwo = rowOne - DaySize.Y - 15;
@@ -35,12 +36,12 @@ public partial class UITipDailyLogin
         dialog.mLoginDays.Add(UIDailyLoginItem.Build("Day7", panel, new Vector2(pitch, rowTwo), wide));
 
         float buttonsY = -top + 95;
-        UIKit.PillButton("Collect", panel, new Vector2(-140, buttonsY), 250, "Collect", ButtonColour.Jade)
+        UIKit.PillButton("Collect", panel, new Vector2(-140, buttonsY), 250, texts.T("Collect"), ButtonColour.Jade)
             .onClick.AddListener(dialog.CollectRewards);
-        var twice = UIKit.PillButton("Double", panel, new Vector2(140, buttonsY), 250, "Double", ButtonColour.Gold, icon: "icon_video");
+        var twice = UIKit.PillButton("Double", panel, new Vector2(140, buttonsY), 250, texts.T("button", "Double"), ButtonColour.Gold, icon: "icon_video");
         twice.onClick.AddListener(dialog.DoubleRewards);
         dialog.mDoubleRewardBtn = twice.node;
-        var mask = UIKit.PillButton("Doubled", panel, new Vector2(140, buttonsY), 250, "Doubled", ButtonColour.Neutral, icon: "icon_check");
+        var mask = UIKit.PillButton("Doubled", panel, new Vector2(140, buttonsY), 250, texts.T("Doubled"), ButtonColour.Neutral, icon: "icon_check");
         mask.interactable = false;
         dialog.mDoubleRewardBtnMask = mask.node;
         mask.node.SetActive(false);

@@ -15,13 +15,14 @@ public partial class UITipGetGift
 
     private static Node Build(Node parent)
     {
+        var texts = parent.Engine.Context.Texts();
         var f = PopupTemplate.Build<UITipGetGift>(parent, "UITipGetGift", new Vector2(PopupTemplate.TipWidth, 480), dark: true);
         var gift = f.Dialog;
         PopupTemplate.Emblem(f, "icon_gift", ButtonColour.Gold);
-        PopupTemplate.Title(f, "A gift for you", 142);
+        PopupTemplate.Title(f, texts.T("A gift for you"), 142);
         var (_, number) = PopupTemplate.Reward(f, 20, "+1");
         gift.mTipsNum = number;
-        PopupTemplate.Wide(f, "Collect", -160, "Collect", ButtonColour.Jade, gift.Collect);
+        PopupTemplate.Wide(f, "Collect", -160, texts.T("Collect"), ButtonColour.Jade, gift.Collect);
         return f.Root;
     }
 }

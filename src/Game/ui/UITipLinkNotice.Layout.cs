@@ -14,15 +14,16 @@ public partial class UITipLinkNotice
 
     private static Node Build(Node parent)
     {
+        var texts = parent.Engine.Context.Texts();
         var f = PopupTemplate.Build<UITipLinkNotice>(parent, "UITipLinkNotice", new Vector2(PopupTemplate.TipWidth + 60, 520));
         var tip = f.Dialog;
         PopupTemplate.Emblem(f, "icon_more", ButtonColour.Gold);
-        PopupTemplate.Title(f, "Link not opened", 160);
+        PopupTemplate.Title(f, texts.T("Link not opened"), 160);
         tip.mLinkText = PopupTemplate.Body(f, "", 55, 150);
         tip.mLinkText.color = f.TextColour;
         tip.mLinkText.fontSize = UIPalette.SmallSize;
-        tip.mNoteText = PopupTemplate.Body(f, CopiedNote, -65, 70);
-        PopupTemplate.Wide(f, "OK", -172, "OK", ButtonColour.Jade, () => tip.Close(true));
+        tip.mNoteText = PopupTemplate.Body(f, texts.T(CopiedNote), -65, 70);
+        PopupTemplate.Wide(f, "OK", -172, texts.T("OK"), ButtonColour.Jade, () => tip.Close(true));
         return f.Root;
     }
 }

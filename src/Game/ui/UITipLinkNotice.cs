@@ -5,8 +5,8 @@ namespace Corvel.UI;
 /// <summary>A link could not be opened: the address, to paste into a browser, and whether it is on the clipboard.</summary>
 public partial class UITipLinkNotice : UITip
 {
-    public const string CopiedNote = "The address is on the clipboard: paste it into your browser.";
-    public const string CopyNote = "Copy the address into your browser.";
+    public static readonly string CopiedNote = Catalogue.Marked("The address is on the clipboard: paste it into your browser.");
+    public static readonly string CopyNote = Catalogue.Marked("Copy the address into your browser.");
 
     /// <summary>Characters of the address on one line of the notice.</summary>
     public const int LineLength = 38;
@@ -17,7 +17,7 @@ public partial class UITipLinkNotice : UITip
     public void SetLink(string url, bool copied)
     {
         if (mLinkText != null) mLinkText.text = WrapAddress(url, LineLength);
-        if (mNoteText != null) mNoteText.text = copied ? CopiedNote : CopyNote;
+        if (mNoteText != null) mNoteText.text = Context.T(copied ? CopiedNote : CopyNote);
     }
 
     /// <summary>

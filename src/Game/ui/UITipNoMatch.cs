@@ -10,8 +10,8 @@ namespace Corvel.UI;
 /// </summary>
 public partial class UITipNoMatch : UITip
 {
-    public const string PairsRemainTitle = "No way to clear";
-    public const string PairsRemainBody = "Pairs are left, but none of them leads to a clear. Undo, shuffle, or start again.";
+    public static readonly string PairsRemainTitle = Catalogue.Marked("No way to clear");
+    public static readonly string PairsRemainBody = Catalogue.Marked("Pairs are left, but none of them leads to a clear. Undo, shuffle, or start again.");
 
     public Callback? mContinueCallback, mReplayCallback, mGiveUpCallback, mUndoCallback;
 
@@ -36,8 +36,8 @@ public partial class UITipNoMatch : UITip
     /// <summary>The tip tells of a board whose free pairs all lead nowhere, rather than of one without a free pair.</summary>
     public void SetPairsRemain()
     {
-        if (mTitleText != null) mTitleText.text = PairsRemainTitle;
-        if (mBodyText != null) mBodyText.text = PairsRemainBody;
+        if (mTitleText != null) mTitleText.text = Context.T(PairsRemainTitle);
+        if (mBodyText != null) mBodyText.text = Context.T(PairsRemainBody);
     }
 
     /// <summary>Without a video the no-video notice opens over the tip, which stays; a video watched to the end closes it and then shuffles.</summary>

@@ -14,11 +14,12 @@ public partial class UITipNotice
 
     private static Node Build(Node parent)
     {
+        var texts = parent.Engine.Context.Texts();
         var f = PopupTemplate.Build<UITipNotice>(parent, "UITipNotice", new Vector2(PopupTemplate.TipWidth, 420));
         var tip = f.Dialog;
         PopupTemplate.Emblem(f, "icon_quit", ButtonColour.Red);
         tip.mMessageText = PopupTemplate.Body(f, "", 60, 160);
-        PopupTemplate.Wide(f, "OK", -122, "OK", ButtonColour.Jade, tip.OnOk);
+        PopupTemplate.Wide(f, "OK", -122, texts.T("OK"), ButtonColour.Jade, tip.OnOk);
         return f.Root;
     }
 }

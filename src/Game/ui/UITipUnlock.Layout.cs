@@ -14,12 +14,13 @@ public partial class UITipUnlock
 
     private static Node Build(Node parent)
     {
+        var texts = parent.Engine.Context.Texts();
         var f = PopupTemplate.Build<UITipUnlock>(parent, "UITipUnlock", new Vector2(PopupTemplate.TipWidth, 400));
         var tip = f.Dialog;
         PopupTemplate.Emblem(f, "lock", ButtonColour.Jade, 84);
-        PopupTemplate.Title(f, "Unlock it?", 100);
-        PopupTemplate.Body(f, "Watch a short video to unlock\nit and use it at once.", 14, 100);
-        PopupTemplate.Pair(f, -120, ("Cancel", "Cancel", ButtonColour.Neutral, tip.Cancel), ("OK", "Unlock", ButtonColour.Gold, tip.OK));
+        PopupTemplate.Title(f, texts.T("Unlock it?"), 100);
+        PopupTemplate.Body(f, texts.T("Watch a short video to unlock\nit and use it at once."), 14, 100);
+        PopupTemplate.Pair(f, -120, ("Cancel", texts.T("Cancel"), ButtonColour.Neutral, tip.Cancel), ("OK", texts.T("Unlock"), ButtonColour.Gold, tip.OK));
         return f.Root;
     }
 }

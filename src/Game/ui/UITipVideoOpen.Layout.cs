@@ -15,12 +15,13 @@ public partial class UITipVideoOpen
 
     private static Node Build(Node parent)
     {
+        var texts = parent.Engine.Context.Texts();
         var f = PopupTemplate.Build<UITipVideoOpen>(parent, "UITipVideoOpen", new Vector2(PopupTemplate.TipWidth, 420));
         var tip = f.Dialog;
         PopupTemplate.Emblem(f, "icon_video", ButtonColour.Gold);
-        PopupTemplate.Title(f, "Starting the video", 110);
-        PopupTemplate.Body(f, "Watch it to the end\nto get your reward.", 24, 90);
-        PopupTemplate.Wide(f, "Close", -122, "Close", ButtonColour.Neutral, () => tip.Close(true));
+        PopupTemplate.Title(f, texts.T("Starting the video"), 110);
+        PopupTemplate.Body(f, texts.T("Watch it to the end\nto get your reward."), 24, 90);
+        PopupTemplate.Wide(f, "Close", -122, texts.T("Close"), ButtonColour.Neutral, () => tip.Close(true));
         return f.Root;
     }
 }

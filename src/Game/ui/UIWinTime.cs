@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Corvel.Data;
 using Corvel.Engine;
@@ -7,14 +8,22 @@ namespace Corvel.UI;
 /// <summary>The win screens' line with this game's time and the best: "New best!" when the win beat an earlier one.</summary>
 public static class UIWinTime
 {
-    public const string NewBest = "New best!";
+    public static readonly string NewBest = Catalogue.Marked("New best!");
 
-    public static string Line(BoardWin? win)
+    public static string Line(Catalogue texts, BoardWin? win)
     {
         if (win is not { } w) return "";
-        var time = "Time " + Board.Timer.Format(w.Seconds);
-        return w.IsNewBest ? time + "   " + NewBest : time + "   Best " + Board.Timer.Format(w.Best);
+        // Translators: {0} is this game's time (m:ss); {1} is "New best!" or the best time's note, "Best 3:05".
+        return string.Format(CultureInfo.InvariantCulture, texts.T("Time {0}   {1}"), Board.Timer.Format(w.Seconds),
+            w.IsNewBest ? texts.T(NewBest) : BestLine(texts, w.Best));
     }
+
+    /// <summary>"Best 3:05": the best time of a board.</summary>
+    public static string BestLine(Catalogue texts, long seconds) =>
+        // Translators: {0} is the best time of a board (m:ss).
+        string.Format(CultureInfo.InvariantCulture, texts.T("Best {0}"), Board.Timer.Format(seconds));
+
+    public static string BestLine(GameContext context, long seconds) => BestLine(context.Texts(), seconds);
 
     public static Text Build(Node panel, float y, float width)
     {
@@ -26,7 +35,7 @@ public static class UIWinTime
 
     public static void Show(Text? text)
     {
-        if (text != null) text.text = Line(text.Context.Get<DataBestTimes>()?.mLastWin);
+        if (text != null) text.text = Line(text.Context.Texts(), text.Context.Get<DataBestTimes>()?.mLastWin);
     }
 }
 

@@ -55,7 +55,7 @@ public sealed class DamagedStoreFileTests : IDisposable
             var world = new ProofWorld(Open(path)).RunToHome();
             world.ClosePopupsOverHome();
             var notice = Assert.IsType<UITipNotice>(world.Top);
-            Assert.StartsWith(PopupLaunchers.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
+            Assert.StartsWith("Progress cannot be saved: ", notice.mMessageText!.text, StringComparison.Ordinal);
             world.ClosePopupsOverHome();
             world.Host.Context.Get<DataUser>()!.AddHints(3);
             world.Host.Advance(1);
@@ -82,7 +82,7 @@ public sealed class DamagedStoreFileTests : IDisposable
         world.ClosePopupsOverHome();
         // Once the login reward is collected, the player is told that progress is not kept.
         var notice = Assert.IsType<UITipNotice>(world.Top);
-        Assert.StartsWith(PopupLaunchers.SaveFailedNotice, notice.mMessageText!.text, StringComparison.Ordinal);
+        Assert.StartsWith("Progress cannot be saved: ", notice.mMessageText!.text, StringComparison.Ordinal);
         world.ClosePopupsOverHome();
         Assert.Same(world.Control.Screens.uiHome, world.Top);
         world.Control.Boards.Open(new LevelTarget(0, 0, 0));

@@ -7,9 +7,10 @@ public class NotificationTests
 {
     private static readonly DateTime Now = new(2026, 3, 14, 10, 0, 0);
 
-    private static AdsWorld Schedule(string? notification, DateTime? now = null)
+    private static AdsWorld Schedule(string? notification, DateTime? now = null, Catalogue? texts = null)
     {
         var world = new AdsWorld();
+        if (texts != null) world.Host.Engine.Context.InstallCatalogue(texts);
         if (notification == null) world.Remote.Values.Remove("notification");
         else world.Remote.Values["notification"] = notification;
         world.ReadConfig();
@@ -31,6 +32,20 @@ public class NotificationTests
         Assert.All(all, n => Assert.Equal(("Tilewind Mahjong", 1, (IReadOnlyDictionary<string, string>?)null), (n.Title, n.Badge, n.UserData)));
         Assert.Equal([(true, 0, false)], world.Notifications.Initializations);
         Assert.Equal([0], world.Notifications.Badges);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("notify_type=2;time_span=20")]
+    public void TheReminder_IsSentInThePlayersLanguage(string? notification)
+    {
+        // Every reminder translated as its place in the list, so any one drawn shows it went through the catalogue.
+        var english = new NotificationManager().notificationText;
+        var po = string.Concat(english.Select((text, i) => $"msgid \"{text}\"\nmsgstr \"Erinnerung {i}\"\n\n"));
+        var world = Schedule(notification, texts: Catalogue.Parse(po, "de", null, out var problem) ?? throw new InvalidOperationException(problem));
+
+        var sent = world.Notifications.Notifications.Select(n => n.Text).Distinct();
+        Assert.Contains(Assert.Single(sent), english.Select((_, i) => $"Erinnerung {i}"));
     }
 
     [Theory]

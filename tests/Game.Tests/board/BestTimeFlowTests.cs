@@ -41,7 +41,7 @@ public sealed class BestTimeFlowTests : IDisposable
         Shown(_f.Control.Screens.uiLevelWin);
         var slow = _f.Get<DataBestTimes>().mLastWin!.Value;
         Assert.InRange(slow.Seconds, 30, 33);
-        Assert.Equal(UIWinTime.Line(slow), WinLine(_f.Control.Screens.uiLevelWin));
+        Assert.Equal(UIWinTime.Line(Catalogue.English, slow), WinLine(_f.Control.Screens.uiLevelWin));
         Assert.DoesNotContain(UIWinTime.NewBest, WinLine(_f.Control.Screens.uiLevelWin));
 
         _f.CloseWinScreens();
@@ -117,7 +117,7 @@ public sealed class BestTimeFlowTests : IDisposable
     [Theory]
     [InlineData(0, 9, 29, 299, "SIMPLE complete!")]
     [InlineData(1, 0, 0, 599, "MEDIUM complete!")]
-    [InlineData(2, 9, 29, 899, Milestones.CampaignDone)]
+    [InlineData(2, 9, 29, 899, "The whole campaign is complete!")]
     public void TheWinThatFinishesAMissionOrTheCampaign_IsCelebratedBeforeTheWinScreen(int mission, int pack, int level, int lastOpen, string words)
     {
         int id = UIGame.GetCampaignLevelId(mission, pack, level);

@@ -77,7 +77,7 @@ public sealed class FreePlayFlowTests : IDisposable
         var win = (UIFreePlayWin)_f.Control.Screens.uiFreePlayWin!;
         Shown(win);
         Assert.Equal(FarApart, win.mNameText!.text);
-        Assert.Equal(UIWinTime.Line(slow), win.mWinTimeText!.text);
+        Assert.Equal(UIWinTime.Line(Catalogue.English, slow), win.mWinTimeText!.text);
         Host.Tap(win.node.Find("Panel/Layouts")!);
         Shown(Chooser);
         Assert.False(Free.IsShow());
@@ -103,7 +103,7 @@ public sealed class FreePlayFlowTests : IDisposable
         Assert.Equal(2, WinLines(FarApart));
         Assert.Contains(FarApart.ToUpperInvariant(), Host.Engine.Preferences.GetString(DataFreePlay.DataFreePlayName).ToUpperInvariant());
 
-        var stats = UIStatistics.Describe(null, HeadlessHost.DefaultNow, records).Split('\n');
+        var stats = UIStatistics.Describe(Catalogue.English, null, HeadlessHost.DefaultNow, records).Split('\n');
         Assert.Contains("Free play: 2 boards won", stats);
         Assert.Contains("Fastest free play: " + FarApart + " " + Corvel.Board.Timer.Format(records.mLastWin.Value.Seconds), stats);
     }

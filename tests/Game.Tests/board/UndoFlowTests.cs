@@ -114,7 +114,7 @@ public sealed class UndoFlowTests : IDisposable
             Assert.Equal(view.GridPlace, view.node.AnchoredPosition);
             Assert.True(view.mImage!.raycastTarget);
         }
-        Assert.Equal(UIGameBase.MovesLeftPrefix + screen.mMahjongBoard.MovesLeft(), screen.mMovesLeftText!.text);
+        Assert.Equal("Moves left: " + screen.mMahjongBoard.MovesLeft(), screen.mMovesLeftText!.text);
         Assert.Equal(coins, user.GetUserData().hints);
         // Every undo is kept at once: the saved board has one pair taken, and the pair and the shuffle to redo.
         var kept = _f.Get<DataBoardProgress>().Load()!;

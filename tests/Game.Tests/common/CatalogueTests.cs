@@ -265,6 +265,42 @@ public class CatalogueTests
         Assert.Same(Catalogue.English, Catalogue.Load(Path.Combine(dir.Path, "missing.po"), "de", log));
     }
 
+    public static TheoryData<string, string?, string[], string?> Placeholders => new()
+    {
+        // English, its plural, the translations, what is wrong (null: nothing)
+        { "Level {0}", null, ["Stufe {0}"], null },
+        { "{0} - PACK {1} - {2}", null, ["{2} · {0} · Paket {1}"], null },
+        { "Best {0:0.0} s", null, ["Bestzeit {0:0.0} s"], null },
+        { "Options", null, ["Optionen {x}"], null },
+        { "Level {0}", null, ["Stufe {1}"], "{1}" },
+        { "Level {0}", null, ["Stufe"], "leaves out {0}" },
+        { "Level {0}", null, ["Stufe {0"], "brace" },
+        { "Level {0}", null, ["Stufe {{0}} {0}"], null },
+        { "One tile", "{0} tiles", ["Ein Stein", "{0} Steine"], null },
+        { "{0} tile", "{0} tiles", ["{0} плитка", "{0} плитки", "{0} плиток"], null },
+        { "{0} tile", "{0} tiles", ["{0} Stein", "{1} Steine"], "{1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placeholders))]
+    public void A_translation_whose_placeholders_would_throw_or_lie_stays_English_with_a_line(string english, string? plural, string[] translations, string? fault)
+    {
+        var said = Catalogue.PlaceholderFault(english, plural, translations);
+        if (fault == null) Assert.Null(said);
+        else Assert.Contains(fault, said ?? "(no fault found)");
+
+        var po = Header.Replace("{0}", "nplurals=2; plural=(n != 1);", StringComparison.Ordinal) + $"msgid \"{english}\"\n"
+            + (plural == null ? $"msgstr \"{translations[0]}\"\n" : $"msgid_plural \"{plural}\"\n" + string.Concat(translations.Take(2).Select((t, i) => $"msgstr[{i}] \"{t}\"\n")));
+        var log = new Logger();
+        var sink = new Corvel.Testing.MemoryLogSink();
+        log.AddSink(sink);
+        var catalogue = Catalogue.Parse(po, "de", log, out var problem);
+        Assert.True(catalogue != null, problem);
+        if (fault == null || plural != null) return;
+        Assert.Equal(english, catalogue.T(english));
+        Assert.Contains(english, Assert.Single(sink.Lines(LogLevel.Warning)));
+    }
+
     [Fact]
     public void A_game_speaks_English_until_its_host_installs_a_catalogue_and_another_game_keeps_its_own()
     {

@@ -87,6 +87,46 @@ public class BestTimesTests
         Assert.Equal(30, times.GetDailyBest(2026, 1, 1));
     }
 
+    // Two forms, the second for every count but one, as the English ones; the mission's name is its own text.
+    private static readonly Catalogue German = Catalogue.Parse("""
+        msgid ""
+        msgstr ""
+        "Content-Type: text/plain; charset=UTF-8\n"
+        "Plural-Forms: nplurals=2; plural=(n != 1);\n"
+
+        msgid "SIMPLE"
+        msgstr "EINFACH"
+
+        msgid "{0}: {1} board won, average {2}"
+        msgid_plural "{0}: {1} boards won, average {2}"
+        msgstr[0] "{0}: {1} Brett gewonnen, im Schnitt {2}"
+        msgstr[1] "{0}: {1} Bretter gewonnen, im Schnitt {2}"
+
+        msgid "Fortress"
+        msgstr "Festung"
+        """, "de", null, out _)!;
+
+    [Theory]
+    [InlineData(1, "EINFACH: 1 Brett gewonnen, im Schnitt 01:10")]
+    [InlineData(2, "EINFACH: 2 Bretter gewonnen, im Schnitt 01:10")]
+    public void TheStatisticsPanel_CountsInThePlayersLanguage(int wins, string line)
+    {
+        var times = Start();
+        for (int i = 0; i < wins; i++) times.RecordLevelWin(i, 70);
+        Assert.Equal(line, UIStatistics.Describe(German, times, new DateTime(2026, 3, 14)).Split('\n')[0]);
+    }
+
+    [Theory]
+    [InlineData("Fortress", "Festung")]          // ours
+    [InlineData("Fortress (2)", "Fortress (2)")] // another file's board of the same name
+    public void TheFastestFreePlayBoard_IsNamedAsTheChooserNamesIt(string kept, string shown)
+    {
+        var host = new HeadlessHost(TestServices.Create(preferences: _store));
+        var free = host.Engine.Context.Get<DataFreePlay>()!;
+        free.RecordWin(kept, 75);
+        Assert.EndsWith($"Fastest free play: {shown} 01:15", UIStatistics.Describe(German, null, new DateTime(2026, 3, 14), free));
+    }
+
     [Fact]
     public void TheStatisticsPanel_ListsEveryMission_TheTimePlayed_AndTheDailyRuns()
     {
@@ -97,7 +137,7 @@ public class BestTimesTests
         times.RecordDailyWin(2026, 3, 13, 60);
         times.RecordDailyWin(2026, 3, 14, 60);
 
-        var lines = UIStatistics.Describe(times, new DateTime(2026, 3, 14)).Split('\n');
+        var lines = UIStatistics.Describe(Catalogue.English, times, new DateTime(2026, 3, 14)).Split('\n');
 
         Assert.Equal(
         [

@@ -42,6 +42,38 @@ public sealed class CalendarScreenTests
 
     private static (int, int)[] March(params int[] days) => days.Select(d => (2, d)).ToArray();
 
+    private static readonly string[] MonthNames =
+    [
+        "January", "February", "March", "April", "May", "June",
+        "July", "August", "September", "October", "November", "December",
+    ];
+
+    // A language that puts the day first, names March and Sunday its own way and counts in three forms.
+    private const string DayFirst = """
+        msgid ""
+        msgstr ""
+        "Content-Type: text/plain; charset=UTF-8\n"
+        "Plural-Forms: nplurals=3; plural=(n%10==1 && n%100!=11 ? 0 : n%10>=2 && n%10<=4 && (n%100<10 || n%100>=20) ? 1 : 2);\n"
+
+        msgctxt "month"
+        msgid "March"
+        msgstr "Март"
+
+        msgctxt "weekday, short"
+        msgid "Sun."
+        msgstr "Вс"
+
+        msgctxt "picked day"
+        msgid "{0}  {1}"
+        msgstr "{1} {0}"
+
+        msgid "challenges won"
+        msgid_plural "challenges won"
+        msgstr[0] "победа"
+        msgstr[1] "победы"
+        msgstr[2] "побед"
+        """;
+
     [Fact]
     public void OpenedOnMarch14_ShowsMarch_RingsTodayAndPicksIt()
     {
@@ -59,6 +91,7 @@ public sealed class CalendarScreenTests
         Assert.True(today.mSelected.ActiveSelf);
         Assert.Same(today, c.Grid.mSelectedPlayDate);
         Assert.Equal("March  14", c.Grid.mDateText.text);
+        Assert.Equal("challenges won", c.Grid.mTotalCompleteCaption!.text);
         Assert.True(c.Grid.mIncompleteTag.ActiveSelf);
         Assert.False(c.Grid.mCompleteTag.ActiveSelf);
         Assert.True(c.Grid.mPlayButtonOn.ActiveSelf);
@@ -105,6 +138,30 @@ public sealed class CalendarScreenTests
     }
 
     [Theory]
+    [InlineData(1, "победа")]
+    [InlineData(3, "победы")]
+    [InlineData(11, "побед")]
+    public void InAnotherLanguage_NamesTheMonthAndWeekday_PutsTheDayFirst_AndCountsInItsForms(int won, string caption)
+    {
+        var c = new Calendar(MainScene.Boot(new DateTime(2026, 3, 14), ctx =>
+        {
+            ctx.InstallCatalogue(Catalogue.Parse(DayFirst, "ru", null, out var problem) ?? throw new InvalidOperationException(problem));
+            for (int day = 1; day <= won; day++) ctx.Get<DataCalendarChallenge>()!.CompleteDate(2, day);
+        }));
+        c.Open();
+
+        Assert.Equal("Март", c.Dialog.mCalendarMonth.text);
+        Assert.Equal("Вс", c.Grid.mDateOfWeekItems[0].mText.text);
+        // A weekday the catalogue leaves out stays English.
+        Assert.Equal("Mon.", c.Grid.mDateOfWeekItems[1].mText.text);
+        Assert.Equal("14 Март", c.Grid.mDateText.text);
+        Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Grid.mTotalCompleteNum.text);
+        Assert.Equal(caption, c.Grid.mTotalCompleteCaption!.text);
+        c.Open(page: 3);
+        Assert.Equal("April", c.Dialog.mCalendarMonth.text);
+    }
+
+    [Theory]
     [InlineData(2026, 1, 4, 31)]   // Thursday
     [InlineData(2026, 2, 0, 28)]   // Sunday, 28 days
     [InlineData(2024, 2, 4, 29)]   // a leap February
@@ -118,7 +175,7 @@ public sealed class CalendarScreenTests
         var c = Boot(new DateTime(year, 1, 1));
         c.Open(page: month - 1);
 
-        Assert.Equal(UIDailyChallenge.MonthNames[month - 1], c.Dialog.mCalendarMonth.text);
+        Assert.Equal(MonthNames[month - 1], c.Dialog.mCalendarMonth.text);
         var cells = c.Grid.mDateOfMonthItems;
         Assert.Equal(UIDailyChallengeCalendarMonthItem.Cells, cells.Count);
         for (int i = 0; i < cells.Count; i++)
@@ -264,8 +321,8 @@ public sealed class CalendarScreenTests
         var c = Open(new DateTime(2026, 4, 2));
 
         Assert.Equal(picked, c.Dialog.SelectDate(month, day));
-        Assert.Equal(UIDailyChallenge.MonthNames[month - 1], c.Dialog.mCalendarMonth.text);
-        if (picked) Assert.Equal(UIDailyChallenge.MonthNames[month - 1] + "  " + day, c.Grid.mDateText.text);
+        Assert.Equal(MonthNames[month - 1], c.Dialog.mCalendarMonth.text);
+        if (picked) Assert.Equal(MonthNames[month - 1] + "  " + day, c.Grid.mDateText.text);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed class KeyboardReachTests
     [Theory]
     [InlineData("home", "MissionSimple MissionMediumLock MissionDifficultLock FreePlay DailyChallenge Button Button")]
     [InlineData("calendar", "Close LastPage NextPage Play")]
-    [InlineData("options", "Close Switch Switch ChangeBackdrop ChangeTiles")]
+    [InlineData("options", "Close Switch Switch ChangeLanguage ChangeBackdrop ChangeTiles")]
+    [InlineData("language list", "Close System en")]
     [InlineData("quit question", "Yes No")]
     public void Tab_ReachesEveryControlOfTheScreenOnTop_AndNothingUnderIt(string screen, string expected)
     {
@@ -25,6 +26,11 @@ public sealed class KeyboardReachTests
         {
             case "calendar": c.Navigation.Open(CalendarTarget.CurrentMonth); break;
             case "options": c.Popups.ShowOption(); break;
+            case "language list":
+                c.Popups.ShowOption();
+                scene.Settle();
+                c.Popups.ShowLanguages();
+                break;
             case "quit question": c.Popups.ShowGameQuitTip(); break;
         }
         scene.Settle();

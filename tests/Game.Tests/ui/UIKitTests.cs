@@ -114,4 +114,13 @@ public class UIKitTests
         Assert.Equal([true, false], heard);
         Assert.True(music.node.Size.Y >= 72);
     }
+
+    [Theory]
+    [InlineData("MAHJONG", "M A H J O N G")]
+    [InlineData("麻将", "麻 将")]
+    [InlineData("Cafe\u0301", "C a f e\u0301")] // an accent written after its letter stays on it
+    [InlineData("\U0001D400B", "\U0001D400 B")] // a letter outside the first plane is not split in two
+    [InlineData("", "")]
+    public void A_subtitle_spaces_the_letters_of_the_word_a_translator_wrote(string word, string shown) =>
+        Assert.Equal(shown, UIKit.LetterSpaced(word));
 }

@@ -35,7 +35,7 @@ public class WinScreenTests
 
         Assert.Equal("+3", win.mRewardNumText!.text);
         Assert.Equal(startSteps, win.mRewardProgressText!.text);
-        Assert.Equal(UILevelWin.PercentText(startPercent), win.mGetRewardProgressText!.text);
+        Assert.Equal(UILevelWin.PercentText(Catalogue.English, startPercent), win.mGetRewardProgressText!.text);
         Assert.Equal(startPercent / 100f * 434, BarWidth(win), 3);
         Assert.Equal(nextLabel, win.mNextButtonText!.text);
         bool fills = finished % 5 == 0 && isNew;
@@ -49,7 +49,7 @@ public class WinScreenTests
             if (seen[^1] != win.mGetRewardProgressText.text) seen.Add(win.mGetRewardProgressText.text);
         }
         var expected = isNew ? Enumerable.Range(startPercent, 21) : [startPercent];
-        Assert.Equal(expected.Select(UILevelWin.PercentText), seen);
+        Assert.Equal(expected.Select(p => UILevelWin.PercentText(Catalogue.English, p)), seen);
         Assert.Equal(endSteps, win.mRewardProgressText.text);
         Assert.Equal(endPercent / 100f * 434, BarWidth(win), 3);
         Assert.Equal(coins + hints, w.Coins);
@@ -58,7 +58,7 @@ public class WinScreenTests
 
     [Fact]
     public void PercentLine_IsTheGoldLargeFigureThenTheWords() =>
-        Assert.Equal("<color=#ffd000><size=42>60%</size></color> proceeded to get rewards.", UILevelWin.PercentText(60));
+        Assert.Equal("<color=#ffd000><size=42>60%</size></color> proceeded to get rewards.", UILevelWin.PercentText(Catalogue.English, 60));
 
     [Fact]
     public void Next_IsIgnoredUntilTheShowEnds_ThenTakesOneTap_AndPlaysTheFollowingLevelAfterAnInterstitialChance()
@@ -107,7 +107,7 @@ public class WinScreenTests
         var win = Win(w, 5, 4, isNew: true);
         w.Host.RunUntil(() => win.mDialogButtonClickReady, what: "the end of the show");
         w.Tap(win, "Next");
-        Assert.NotEqual(UILevelWin.PercentText(100), win.mGetRewardProgressText!.text);
+        Assert.NotEqual(UILevelWin.PercentText(Catalogue.English, 100), win.mGetRewardProgressText!.text);
         Assert.Equal(coins + 3, w.Coins);
         w.Host.Advance(2);
         Assert.True(win.IsDestroyed);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvel.Board;
 using Corvel.Data;
 using Corvel.Engine;
@@ -8,7 +9,9 @@ namespace Corvel.UI;
 public sealed partial class BoardOpener
 {
     /// <summary>The title of a free-play board where it is named off its screen (Continue on home).</summary>
-    public static string FreePlayTitle(string layout) => "Free play - " + layout;
+    public static string FreePlayTitle(string layout, Catalogue? texts = null) =>
+        // Translators: {0} is the name of the board's layout, as its file names it.
+        string.Format(CultureInfo.InvariantCulture, (texts ??= Catalogue.English).T("Free play - {0}"), LayoutCatalogue.ShownName(texts, layout));
 
     /// <summary>The chooser takes over from the screen on top; its back leads home.</summary>
     public void ShowFreePlay() => navigation.OpenFreePlayChooser();

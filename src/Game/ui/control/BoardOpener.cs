@@ -11,7 +11,7 @@ namespace Corvel.UI;
 /// </summary>
 public sealed partial class BoardOpener(ScreenSet screens, Navigation navigation, PopupLaunchers popups, DailyCalendar calendar, GameContext context)
 {
-    public const string BoardNotLoaded = "This board could not be loaded";
+    public static readonly string BoardNotLoaded = Catalogue.Marked("This board could not be loaded");
 
     /// <summary>Opens a campaign level as the level list does, and the play screen takes over.</summary>
     public void Open(LevelTarget level) => navigation.Open(level);
@@ -28,13 +28,13 @@ public sealed partial class BoardOpener(ScreenSet screens, Navigation navigation
         navigation.Open(daily);
     }
 
-    /// <summary>The title of the board that can be continued, or null when there is none.</summary>
-    public static string? BoardInProgressTitle(DataBoardInProgress? record) => record switch
+    /// <summary>The title of the board that can be continued, or null when there is none; in English when no catalogue is given (logs).</summary>
+    public static string? BoardInProgressTitle(DataBoardInProgress? record, Catalogue? texts = null) => record switch
     {
         null => null,
-        { mode: (int)Define.GameMode.daily } r => UIGameChallenge.GetTitleLine(r.month, r.date),
-        { mode: (int)Define.GameMode.free } r => FreePlayTitle(r.layoutName ?? ""),
-        var r => LevelTarget.FromCampaignId(r.levelId).Title,
+        { mode: (int)Define.GameMode.daily } r => UIGameChallenge.GetTitleLine(r.month, r.date, texts),
+        { mode: (int)Define.GameMode.free } r => FreePlayTitle(r.layoutName ?? "", texts),
+        var r => LevelTarget.FromCampaignId(r.levelId).TitleIn(texts ?? Catalogue.English),
     };
 
     /// <summary>Opens the saved board on its play screen, as it was. False, with a log line, when there is nothing to continue.</summary>
@@ -85,7 +85,7 @@ public sealed partial class BoardOpener(ScreenSet screens, Navigation navigation
     {
         bool daily = navigation.IsDailyCurrent;
         context.Log.Warning("UIControl: the board of " + playScreen.name + " could not be loaded; back to the " + (daily ? "calendar" : "level list"));
-        bool shown = popups.ShowNotice(BoardNotLoaded, notice =>
+        bool shown = popups.ShowNotice(context.T(BoardNotLoaded), notice =>
         {
             notice.afterJumpToCallback = () => GiveUpGame(playScreen);
             if (daily) calendar.LeaveToCalendar(notice);

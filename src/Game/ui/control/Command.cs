@@ -9,7 +9,7 @@ public abstract class Command(string id, string text, CommandContext context, Ke
     /// <summary>A name for code and logs; never shown.</summary>
     public string Id { get; } = id;
 
-    /// <summary>The label of its button, as shown.</summary>
+    /// <summary>The label of its button in English, marked where the table is written and looked up where shown.</summary>
     public string Text { get; } = text;
 
     public CommandContext Context { get; } = context;

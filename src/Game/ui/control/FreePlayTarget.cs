@@ -9,7 +9,7 @@ namespace Corvel.UI;
 public sealed record FreePlayTarget(FreeLayout Layout)
 {
     /// <summary>No layout yet: the free-play screen before anything opens it.</summary>
-    public static FreePlayTarget None { get; } = new(new FreeLayout("", LayoutSource.player, "", [], "nothing chosen"));
+    public static FreePlayTarget None { get; } = new(new FreeLayout("", LayoutSource.player, "", [], FreeLayoutProblem.AsItIs("nothing chosen")));
 
     /// <summary>The layout's name, the screen's title.</summary>
     public string Title => Layout.Name;

@@ -16,8 +16,14 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
     /// <summary>The percentage the loading screen climbs towards.</summary>
     public int mLoadingProgress { get; set; }
 
+    /// <summary>Whether this boot builds the screens again in a run that has booted once (a change of language).</summary>
+    public bool Again { get; init; }
+
     // Set once the home screen has been shown for the first time and the login reward offered.
     private bool mHomeReached;
+
+    /// <summary>Whether the boot has shown the home screen.</summary>
+    public bool HomeReached => mHomeReached;
 
     /// <summary>
     /// Whether news that can wait may be told now: the boot has reached home and no pop-up is open,
@@ -38,13 +44,16 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         yield return null;
 
         context.Get<AdLogicManager>()?.Init(canvas);
+        // The ad layer started with the first scene's canvas: its screens now go on this one.
+        if (Again && context.Get<AdSdk>() is { } sdk) sdk.canvasGo = canvas;
         context.Get<AdSdk>()?.HideBanner();
         loading.Loading();
         loading.mLoadingCompleteCallback = LoadingComplete;
         mLoadingProgress = 10;
         yield return null;
 
-        context.Get<DataLevelCsv>()?.Init();
+        // The levels read at the first boot are the same.
+        if (!Again) context.Get<DataLevelCsv>()?.Init();
         mLoadingProgress = 20;
         yield return null;
 
@@ -92,7 +101,7 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         mLoadingProgress = 100;
         yield return null;
 
-        context.Get<DataStatistics>()?.OpenApp();
+        if (!Again) context.Get<DataStatistics>()?.OpenApp();
         // Reading the layouts and the records leaves megabytes of garbage behind; given back now,
         // while the loading bar still covers the pause, the session runs that much smaller.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -122,7 +131,7 @@ public sealed class GameBoot(ScreenSet screens, Node canvas, UILoadingScene load
         context.Log.Info("Home screen shown");
         var login = context.Get<DataLogin>();
         // Today's reward is offered again when the game ended before it was paid.
-        if (login != null && (login.isNewDay() || login.IsRewardOwed())) calendar.ShowDailyLogin(DailyCalendar.LoginStates(login.GetContinuousLoginDays()));
+        if (!Again && login != null && (login.isNewDay() || login.IsRewardOwed())) calendar.ShowDailyLogin(DailyCalendar.LoginStates(login.GetContinuousLoginDays()));
         context.Get<AdSdk>()?.ShowBanner();
         mHomeReached = true;
     }

@@ -10,7 +10,9 @@ public sealed record LevelTarget(int Mission, int Pack, int Level)
     public int CampaignId => UIGame.GetCampaignLevelId(Mission, Pack, Level);
 
     /// <summary>"MEDIUM - PACK 3 - 12" for mission 1, pack index 2, level index 11.</summary>
-    public string Title => UIGame.GetTitleLine(Mission, Pack, Level);
+    public string Title => TitleIn(Catalogue.English);
+
+    public string TitleIn(Catalogue texts) => UIGame.GetTitleLine(Mission, Pack, Level, texts);
 
     /// <summary>The level with campaign id <paramref name="id"/>.</summary>
     public static LevelTarget FromCampaignId(int id) =>

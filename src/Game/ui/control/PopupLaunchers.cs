@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvel.Ads;
 using Corvel.Data;
 using Corvel.Engine;
@@ -43,6 +44,9 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
     // ---- pop-ups made on demand ----------------------------------------------------------
 
     public void ShowStatistics() => Open(ref screens.uiStatistics, "UIStatistics");
+
+    /// <summary>The languages to choose among, over the options.</summary>
+    public void ShowLanguages() => Open(ref screens.uiLanguages, UIOptionLanguage.TemplateName);
 
     /// <summary>The help, over whatever is on top once home has shown; not under a full-screen ad, which has the keys.</summary>
     public void ShowHelp()
@@ -141,19 +145,18 @@ public sealed partial class PopupLaunchers(ScreenSet screens, Navigation navigat
 
     // ---- notices: news the player is told over whatever is on top, closed with OK --------
 
-    public const string SaveFailedNotice = "Progress cannot be saved: ";
-
     /// <summary>About what the notice's four lines hold; a longer text would run over its emblem and OK.</summary>
     public const int NoticeChars = 100;
 
     /// <summary>
     /// The notice that progress cannot be saved, for <paramref name="failure"/> (the system's
     /// words, which name the file). A long path in it loses folders from its middle, so its start
-    /// and its end, the file's name, both show.
+    /// and its end, the file's name, both show. In English when no catalogue is given.
     /// </summary>
-    public static string SaveFailedText(string failure)
+    public static string SaveFailedText(string failure, Catalogue? texts = null)
     {
-        string text = SaveFailedNotice + failure.ReplaceLineEndings(" ");
+        // Translators: {0} is the system's own reason, in its words, naming the file; the whole notice holds about 100 letters.
+        string text = string.Format(CultureInfo.InvariantCulture, (texts ?? Catalogue.English).T("Progress cannot be saved: {0}"), failure.ReplaceLineEndings(" "));
         foreach (var path in AbsolutePath().Matches(text).Select(m => m.Value).OrderByDescending(p => p.Length).ToList())
         {
             if (text.Length <= NoticeChars) break;

@@ -21,6 +21,6 @@ public sealed class ScreenSet
     public UIFloatDialog? uiDailyLogin, uiGameQuitTip, uiGameChallengeQuitTip, uiDailyChallengewin, uiLevelWin, uiTipRate;
     public UIFloatDialog? uiNoHints, uiNoMatch, uiUnlock, uiVideoAddHints, uiVideoOpen, uiVideoUnavailable;
     public UIFloatDialog? uiGetGiftDownload, uiGetGiftAds;
-    public UIFloatDialog? uiStatistics, uiHelp, uiLinkNotice, uiNotice;
+    public UIFloatDialog? uiStatistics, uiHelp, uiLinkNotice, uiNotice, uiLanguages;
     public UIFloatDialog? uiFreePlayWin;
 }

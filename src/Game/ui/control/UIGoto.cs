@@ -107,7 +107,7 @@ public sealed class UIGoto : Behaviour
         if (mDepth == Calendar) yield break;
         if (!calendar.SelectDate(mMonth, mDay))
         {
-            Context.Log.Warning("goto: " + UIDailyChallenge.MonthName(mMonth) + " " + mDay + " is not a day that has come in the calendar");
+            Context.Log.Warning("goto: " + Catalogue.English.DayOfMonth(mMonth, mDay) + " is not a day that has come in the calendar");
             yield break;
         }
         Context.Log.Info("goto: daily " + mMonth + "-" + mDay);

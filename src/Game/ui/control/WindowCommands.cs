@@ -7,13 +7,13 @@ public static class WindowCommands
 {
     /// <summary>Escape (and the mouse's back button) is the engine's back key, which the screen on top takes; listed for its key.</summary>
     public static readonly Command<IWindowCommands> Back =
-        new("back", "Back", CommandContext.Window, [new(KeyCode.Escape)], run: null);
+        new("back", Catalogue.Marked("Back"), CommandContext.Window, [new(KeyCode.Escape)], run: null);
 
     public static readonly Command<IWindowCommands> FullScreen =
-        new("fullscreen", "Full screen", CommandContext.Window, [new(KeyCode.F11)], w => w.ToggleFullScreen());
+        new("fullscreen", Catalogue.Marked("Full screen"), CommandContext.Window, [new(KeyCode.F11)], w => w.ToggleFullScreen());
 
     public static readonly Command<IWindowCommands> Help =
-        new("help", "Help", CommandContext.Window, [new(KeyCode.F1)], w => w.ShowHelp());
+        new("help", Catalogue.Marked("Help"), CommandContext.Window, [new(KeyCode.F1)], w => w.ShowHelp());
 
     public static readonly CommandTable<IWindowCommands> Table = new(Back, FullScreen, Help);
 }

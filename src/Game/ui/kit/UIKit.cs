@@ -483,4 +483,13 @@ public static class UIKit
             dialog.anims.Add(rise);
         }
     }
+
+    /// <summary>A word with a space between each two of its letters, as a title's subtitle is drawn.</summary>
+    public static string LetterSpaced(string word)
+    {
+        var letters = new List<string>();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(word);
+        while (e.MoveNext()) letters.Add(e.GetTextElement());
+        return string.Join(" ", letters);
+    }
 }
