@@ -99,4 +99,22 @@ public class FitToTextTests
         Assert.Equal(paragraph.WorldRect.yMin, below.WorldRect.yMax, 3);
         Assert.Equal(height + 30, column.Size.Y, 3);
     }
+
+    [Fact]
+    public void ALabelStretchedOverItsControl_FollowsIt_RatherThanGrowingTwice()
+    {
+        _host.Engine.TextMeasure = new TenEach();
+        var tag = new Node("tag", _host.Engine) { SizeDelta = new Vector2(60, 30) };
+        var fill = new Node("text", tag);
+        fill.StretchFull();
+        var text = fill.AddComponent<Text>();
+        text.text = "Advertisement";
+        var fit = tag.AddComponent<FitToText>();
+        fit.Min = 60;
+        fit.Max = 300;
+        fit.Room = 20;
+        fit.Label = text;
+        float width = 130 * FitToText.GrowthMargin + 20;
+        Assert.Equal((width, width), (tag.Size.X, fill.Size.X));
+    }
 }

@@ -7,8 +7,8 @@ namespace Corvel.Engine;
 /// one line; with <see cref="ByLines"/> (a paragraph, a row holding one) it takes the height of the
 /// label's lines at the label's width. Either way <see cref="Room"/> is added, within
 /// <see cref="Min"/> and <see cref="Max"/>, so a long text widens or lengthens its control before it
-/// is set smaller. The label's own rect grows by as much, and it fits again whenever its text
-/// changes. With no <see cref="GameEngine.TextMeasure"/> the control keeps its size.
+/// is set smaller. The label's own rect grows by as much (unless it is stretched over the control),
+/// and it fits again whenever its text changes. With no <see cref="GameEngine.TextMeasure"/> the control keeps its size.
 /// </summary>
 public sealed class FitToText : Behaviour
 {
@@ -55,7 +55,9 @@ public sealed class FitToText : Behaviour
         if (MathF.Abs(grow) < 0.01f) return;
         var delta = _byLines ? new Vector2(0, grow) : new Vector2(grow, 0);
         node.SizeDelta += delta;
-        if (label != node) label.SizeDelta += delta;
+        // A label stretched over the control follows it by itself.
+        bool stretched = _byLines ? label.AnchorMin.Y != label.AnchorMax.Y : label.AnchorMin.X != label.AnchorMax.X;
+        if (label != node && !stretched) label.SizeDelta += delta;
     }
 
     /// <summary>How much wider than measured a caption that needs more room is given.</summary>

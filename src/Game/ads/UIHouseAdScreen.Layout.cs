@@ -19,9 +19,17 @@ public partial class UIHouseAdScreen
         var screen = root.AddComponent<UIHouseAdScreen>();
 
         var tag = UIKit.Box("Tag", root, Vector2.Zero, new Vector2(56, 32));
-        UIKit.Anchor(tag, new Vector2(0, 1), new Vector2(56, -56));
+        // Held by its left end, it widens rightwards with a language's longer word for it.
+        tag.Pivot = new Vector2(0, 0.5f);
+        UIKit.Anchor(tag, new Vector2(0, 1), new Vector2(28, -56));
         UIKit.Tint(tag, UIPalette.Accent);
-        UIKit.Label(UIKit.Fill("Text", tag), root.Engine.Context.T("advertisement tag", "AD"), 22, UIPalette.Ink, bold: true).wrap = false;
+        var tagText = UIKit.Label(UIKit.Fill("Text", tag), root.Engine.Context.T("advertisement tag", "AD"), 22, UIPalette.Ink, bold: true);
+        tagText.wrap = false;
+        var widens = tag.AddComponent<FitToText>();
+        widens.Min = 56;
+        widens.Max = 240;
+        widens.Room = 20;
+        widens.Label = tagText;
 
         var close = UIKit.IconButton("Close", root, Vector2.Zero, "icon_close", ButtonColour.Neutral);
         UIKit.Anchor(close.node, Vector2.One, new Vector2(-64, -64));

@@ -244,8 +244,8 @@ public partial class UIHelp
                 lines[i].Keys, TextSize, UIPalette.Ink, bold: true, align: TextAnchor.MiddleRight);
             keys.wrap = false;
             // Where a language's action and keys would meet, the keys go on a line of their own below.
-            bool apart = measure != null
-                && measure.Size(action, float.PositiveInfinity).X + measure.Size(keys, float.PositiveInfinity).X + keyGap > ColumnWidth - 8;
+            bool apart = measure != null && (measure.Size(action, float.PositiveInfinity).X + measure.Size(keys, float.PositiveInfinity).X)
+                * FitToText.GrowthMargin + keyGap > ColumnWidth - 16;
             rows.Add((action, keys, apart));
         }
         table.SizeDelta = new Vector2(ColumnWidth, 40 + rows.Sum(r => r.Apart ? 2 * rowHeight : rowHeight));
