@@ -21,7 +21,7 @@ public class PlayScreenLanguageTests
         msgid "{0} - PACK {1} - {2}"
         msgstr "{0} · Paket {1} · {2}"
 
-        msgctxt "month"
+        msgctxt "month, in a date"
         msgid "March"
         msgstr "März"
 
