@@ -127,4 +127,11 @@ public class PlayScreenLanguageTests
     {
         Assert.Equal(shown, new KeyChord(key, ctrl, shift).ShownIn(Texts));
     }
+
+    [Fact]
+    public void The_helps_key_list_names_the_keys_as_the_language_does()
+    {
+        var tools = UIHelp.CommandKeys(Texts, CommandContext.PlayScreen).Single(k => k.Keys.Contains("Leertaste"));
+        Assert.DoesNotContain("Space", tools.Keys);
+    }
 }
