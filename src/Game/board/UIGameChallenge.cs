@@ -19,7 +19,7 @@ public sealed partial class UIGameChallenge : UIGameBase, IOpenedWith<DailyTarge
     {
         texts ??= Catalogue.English;
         // Translators: the daily challenge's title: {0} is the month's name, {1} the day of the month.
-        return string.Format(CultureInfo.InvariantCulture, texts.T("daily challenge title", "{0} - {1}"), texts.MonthName(month), date);
+        return string.Format(CultureInfo.InvariantCulture, texts.T("daily challenge title", "{0} - {1}"), texts.MonthInDate(month), date);
     }
 
     /// <summary>The line of the daily layout file of a date: (month − 1) × 31 + day.</summary>

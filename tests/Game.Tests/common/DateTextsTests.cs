@@ -2,7 +2,7 @@ namespace Corvel.Game.Tests.Common;
 
 public class DateTextsTests
 {
-    // Day first, with a dot, and one month named.
+    // Day first, and March named as a heading and inside a date (as Russian does: март, 14 марта).
     private const string DayFirst = """
         msgid ""
         msgstr ""
@@ -10,10 +10,14 @@ public class DateTextsTests
 
         msgctxt "month"
         msgid "March"
-        msgstr "März"
+        msgstr "Март"
+
+        msgctxt "month, in a date"
+        msgid "March"
+        msgstr "марта"
 
         msgid "{0} {1}"
-        msgstr "{1}. {0}"
+        msgstr "{1} {0}"
         """;
 
     [Theory]
@@ -21,12 +25,13 @@ public class DateTextsTests
     [InlineData(false, 12, 1, "December 1")]
     [InlineData(false, 0, 5, "")]
     [InlineData(false, 13, 5, "")]
-    [InlineData(true, 3, 14, "14. März")]
-    [InlineData(true, 4, 2, "2. April")]
+    [InlineData(true, 3, 14, "14 марта")]
+    [InlineData(true, 4, 2, "2 April")]
     [InlineData(true, 13, 2, "")]
     public void DayOfMonth_FollowsTheLanguagesOrder_AndLeavesAMonthOutOfRangeEmpty(bool translated, int month, int day, string expected)
     {
         var texts = translated ? Catalogue.Parse(DayFirst, "de", null, out _)! : Catalogue.English;
         Assert.Equal(expected, texts.DayOfMonth(month, day));
+        if (translated && month == 3) Assert.Equal("Март", texts.MonthName(month));
     }
 }

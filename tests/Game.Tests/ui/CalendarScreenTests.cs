@@ -59,6 +59,10 @@ public sealed class CalendarScreenTests
         msgid "March"
         msgstr "Март"
 
+        msgctxt "month, in a date"
+        msgid "March"
+        msgstr "марта"
+
         msgctxt "weekday, short"
         msgid "Sun."
         msgstr "Вс"
@@ -154,7 +158,7 @@ public sealed class CalendarScreenTests
         Assert.Equal("Вс", c.Grid.mDateOfWeekItems[0].mText.text);
         // A weekday the catalogue leaves out stays English.
         Assert.Equal("Mon.", c.Grid.mDateOfWeekItems[1].mText.text);
-        Assert.Equal("14 Март", c.Grid.mDateText.text);
+        Assert.Equal("14 марта", c.Grid.mDateText.text);
         Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Grid.mTotalCompleteNum.text);
         Assert.Equal(caption, c.Grid.mTotalCompleteCaption!.text);
         c.Open(page: 3);

@@ -21,7 +21,7 @@ public class PlayScreenLanguageTests
         msgid "{0} - PACK {1} - {2}"
         msgstr "{0} · Paket {1} · {2}"
 
-        msgctxt "month"
+        msgctxt "month, in a date"
         msgid "March"
         msgstr "März"
 
@@ -126,5 +126,12 @@ public class PlayScreenLanguageTests
     public void A_keys_modifiers_and_named_keys_take_the_keyboards_names_of_the_language(KeyCode key, bool ctrl, bool shift, string shown)
     {
         Assert.Equal(shown, new KeyChord(key, ctrl, shift).ShownIn(Texts));
+    }
+
+    [Fact]
+    public void The_helps_key_list_names_the_keys_as_the_language_does()
+    {
+        var tools = UIHelp.CommandKeys(Texts, CommandContext.PlayScreen).Single(k => k.Keys.Contains("Leertaste"));
+        Assert.DoesNotContain("Space", tools.Keys);
     }
 }
