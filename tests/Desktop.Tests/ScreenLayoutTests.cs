@@ -15,8 +15,8 @@ namespace Corvel.Desktop.Tests;
 /// Every main screen and pop-up at the window shapes players use, in English, in every language of
 /// po/LINGUAS and in a made-up language longer than any (<see cref="PseudoLanguage"/>), read as
 /// <c>--dump-ui</c> reads it (the renderer's rects and text layout with the game's fonts, no window
-/// needed): no two controls a click can reach overlap, none leaves the window, and no text runs out
-/// of its rect or is cut.
+/// needed): no two controls a click can reach overlap, none leaves the window, no text runs out of
+/// its rect or is cut, and no two texts of a screen are drawn over each other or out of the window.
 /// </summary>
 public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFonts>
 {
