@@ -110,7 +110,7 @@ internal sealed class TextLayout
     public const float Slack = 1.5f;
 
     /// <summary>The smallest share of its size a text is set at before it is wrapped or cut.</summary>
-    public const float SmallestShare = 0.8f;
+    public const float SmallestShare = Text.SmallestShare;
 
     /*
      * A text too long for its rect (or its line limit) is, in this order:

@@ -50,6 +50,9 @@ public sealed class Text : Graphic
     /// </summary>
     public int maxLines;
 
+    /// <summary>The smallest share of its size a text too long for its rect is set at, before it is wrapped or cut.</summary>
+    public const float SmallestShare = 0.8f;
+
     /// <summary>An outline or drop shadow colour behind the glyphs; clear for none.</summary>
     public Color shadowColor = Color.clear;
 }

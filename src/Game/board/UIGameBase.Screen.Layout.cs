@@ -173,7 +173,7 @@ public abstract partial class UIGameBase
             foreach (var slot in active)
             {
                 slot.SizeDelta = new Vector2(ToolWidth(slot), step);
-                if (LabelOf(slot) is { } label) PlaceLabel(label, ToolLabelWidth, 0);
+                if (LabelOf(slot) is { } label) PlaceLabel(label, ToolLabelWidth, new Vector2(0, ToolLabelY));
             }
             stack.Direction = StackDirection.Column;
             stack.AlignY = LayoutAlign.Start;
@@ -192,16 +192,18 @@ public abstract partial class UIGameBase
     }
 
     /*
-     * Across the panel a label takes its tool's width and the gap beside it. One longer than that (a
-     * longer language) borrows what its neighbours' labels leave free on its side, half from each where
-     * it can, and moves off its tool's middle by as much as it borrows more from one side; what it
-     * still lacks it is set smaller for. A label that fits stays as it is, so no two labels meet.
+     * Across the panel a label takes its tool's width and the gap beside it, less a little so two
+     * labels never touch. One longer than that (a longer language) borrows what its neighbours' labels
+     * leave free on its side, half from each where it can, and moves off its tool's middle by as much
+     * as it borrows more from one side; what it still lacks it is set smaller for, and where even that
+     * is not enough it takes two lines, set lower so the first clears its tool. A label that fits stays
+     * as it is.
      */
     private void ShareLabelRoom(List<Node> slots, float spacing)
     {
         int n = slots.Count;
         var labels = slots.Select(LabelOf).ToArray();
-        var room = slots.Select(s => MathF.Min(ToolLabelWidth, s.SizeDelta.X + spacing)).ToArray();
+        var room = slots.Select(s => MathF.Min(ToolLabelWidth, s.SizeDelta.X + spacing - ToolLabelGap)).ToArray();
         var measure = Engine.TextMeasure;
         var want = labels.Select(l => l?.GetComponent<Text>() is { } t && measure != null ? measure.Size(t, float.PositiveInfinity).X : 0).ToArray();
         float Free(int j) => j < 0 || j >= n ? 0 : MathF.Max(0, (room[j] - want[j]) / 2);
@@ -212,16 +214,18 @@ public abstract partial class UIGameBase
             float left = MathF.Min(need / 2, Free(i - 1));
             float right = MathF.Min(need - left, Free(i + 1));
             left = MathF.Min(need - right, Free(i - 1));
-            PlaceLabel(label, room[i] + left + right, (right - left) / 2);
+            float width = room[i] + left + right;
+            bool twoLines = want[i] * Text.SmallestShare > width;
+            PlaceLabel(label, width, new Vector2((right - left) / 2, ToolLabelY - (twoLines ? ToolLabelDrop : 0)));
         }
     }
 
     private static Node? LabelOf(Node slot) => slot.Children.FirstOrDefault(c => c.GetComponent<Text>() != null);
 
-    private static void PlaceLabel(Node label, float width, float offset)
+    private static void PlaceLabel(Node label, float width, Vector2 at)
     {
         label.SizeDelta = new Vector2(width, label.SizeDelta.Y);
-        label.AnchoredPosition = new Vector2(offset, ToolLabelY);
+        label.AnchoredPosition = at;
     }
 
     private static float ToolWidth(Node slot) => slot.Children.Count > 0 ? MathF.Max(slot.Children[0].SizeDelta.X, UIKit.IconButtonSize) : UIKit.IconButtonSize;
@@ -320,8 +324,11 @@ public abstract partial class UIGameBase
 
     private const float ToolY = 16, ToolLabelY = -46;
 
-    /// <summary>A tool's label at its widest, and its height: room for a second line set smaller.</summary>
-    private const float ToolLabelWidth = 160, ToolLabelHeight = 44;
+    /// <summary>
+    /// A tool's label at its widest, and its height: room for a second line set smaller; the least
+    /// room between two labels, and how far a label on two lines is set lower.
+    /// </summary>
+    private const float ToolLabelWidth = 160, ToolLabelHeight = 44, ToolLabelGap = 6, ToolLabelDrop = 10;
 
     /// <summary>A tool's place in the panel: its control above its label.</summary>
     private static Node Slot(UIGameBase screen, Node panel, string name)
