@@ -17,6 +17,7 @@ namespace Corvel.Desktop.Tests;
 /// <c>--dump-ui</c> reads it (the renderer's rects and text layout with the game's fonts, no window
 /// needed): no two controls a click can reach overlap, none leaves the window, no text runs out of
 /// its rect or is cut, and no two texts of a screen are drawn over each other or out of the window.
+/// In the made-up language, every text but a name or a key cap is one looked up in the catalogue.
 /// </summary>
 public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFonts>
 {
@@ -296,5 +297,35 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
         foreach (var t in items.Where(i => i.Kind == "text" && i.Fit != TextFit.Whole))
             _output.WriteLine($"  {t.Path} \"{t.Text}\" {t.Fit.ToString().ToLowerInvariant()} at {t.Size:0.#}");
         faults.AddRange(found.Select(x => $"{screen}: {x}"));
+        if (f.Host.Engine.Context.Texts().Language == PseudoLanguage.Code)
+            faults.AddRange(Unmarked(items).Select(t => $"{screen}: {t.Path} \"{t.Text}\" is not looked up in the catalogue"));
     }
+
+    // What a screen may show as it is in any language: names, and keys printed on the keyboard.
+    private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
+    {
+        "Tilewind", "Tilewind Games", "Aa",
+        // The greyed layout of the tour: its reason comes from a file's reader as it is.
+        "Broken", "not a map",
+    };
+
+    private static readonly System.Text.RegularExpressions.Regex KeyCap = new(@"^(F\d{1,2}|[A-Z0-9])$");
+
+    /// <summary>
+    /// The texts on a screen in the pseudo language that were not looked up: every word of a marked
+    /// text there carries its tildes, so a word with letters and none is English put on screen as it is.
+    /// </summary>
+    internal static IEnumerable<UiDumpItem> Unmarked(IEnumerable<UiDumpItem> items)
+    {
+        var names = new HashSet<string>(Names, StringComparer.Ordinal);
+        names.UnionWith(LanguageChoice.Names.SelectMany(n => new[] { n.Own, n.InEnglish }));
+        names.UnionWith(HouseGameNames.Value);
+        return items.Where(i => i.Kind == "text" && i.Text.Any(char.IsLetter) && !i.Text.Contains('~')
+            && !names.Contains(i.Text.Trim()) && !KeyCap.IsMatch(i.Text.Trim()));
+    }
+
+    // The promoted games' names are names; their blurbs are translated.
+    private static readonly Lazy<string[]> HouseGameNames = new(() =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Config", "ad-games.json")))
+            .RootElement.EnumerateArray().Select(g => g.GetProperty("mAppName").GetString() ?? "").ToArray());
 }
