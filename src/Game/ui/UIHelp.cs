@@ -82,7 +82,7 @@ public partial class UIHelp : UIFloatDialog
     /// <summary>A command's keys as a player reads them, "Ctrl+Z or Backspace".</summary>
     public static string KeyList(Catalogue texts, Command command) =>
         // Translators: between two keys that do the same, with a space each side.
-        string.Join(texts.T("between two keys", " or "), command.Keys);
+        string.Join(texts.T("between two keys", " or "), command.Keys.Select(k => k.ShownIn(texts)));
 
     /// <summary>The keys the focus and the tile cursor take on every screen: no command of their own, so named here.</summary>
     /// <summary>Both halves are marked texts, looked up where shown.</summary>

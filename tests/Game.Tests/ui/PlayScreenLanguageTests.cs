@@ -127,4 +127,12 @@ public class PlayScreenLanguageTests
     {
         Assert.Equal(shown, new KeyChord(key, ctrl, shift).ShownIn(Texts));
     }
+
+    [Fact]
+    public void The_helps_key_table_names_the_keys_as_the_language_does()
+    {
+        var lines = UIHelp.CommandKeys(Texts, CommandContext.PlayScreen);
+        Assert.Contains(new UIHelp.KeyLine("Tools", "Leertaste"), lines);
+        Assert.Contains(new UIHelp.KeyLine("Redo", "Strg+Y or Strg+Umschalt+Z"), lines);
+    }
 }
