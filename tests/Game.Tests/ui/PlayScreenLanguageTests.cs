@@ -129,9 +129,10 @@ public class PlayScreenLanguageTests
     }
 
     [Fact]
-    public void The_helps_key_list_names_the_keys_as_the_language_does()
+    public void The_helps_key_table_names_the_keys_as_the_language_does()
     {
-        var tools = UIHelp.CommandKeys(Texts, CommandContext.PlayScreen).Single(k => k.Keys.Contains("Leertaste"));
-        Assert.DoesNotContain("Space", tools.Keys);
+        var lines = UIHelp.CommandKeys(Texts, CommandContext.PlayScreen);
+        Assert.Contains(new UIHelp.KeyLine("Tools", "Leertaste"), lines);
+        Assert.Contains(new UIHelp.KeyLine("Redo", "Strg+Y or Strg+Umschalt+Z"), lines);
     }
 }
