@@ -186,6 +186,14 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
             Popup(f, open, faults);
         f.Control.Navigation.Open(new CalendarTarget(0));
         Check(f, "calendar", faults);
+        // The heading names each month in its turn as the player pages; the longest must fit too
+        // (a real language's: the made-up one's months are longer than any).
+        var calendar = (UIDailyChallenge)f.Control.Screens.uiDailyChallenge!;
+        for (int m = 1; m <= 12 && language != PseudoLanguage.Code; m++)
+        {
+            calendar.mCalendarMonth.text = f.Host.Engine.Context.Texts().MonthName(m);
+            Check(f, $"calendar heading {m}", faults, settle: 0);
+        }
         f.Control.Screens.uiDailyChallenge!.Close(false);
         f.Host.Advance(0.6);
 
@@ -286,10 +294,10 @@ public sealed class ScreenLayoutTests : IClassFixture<ScreenLayoutTests.GameFont
         }
     }
 
-    private void Check(PlayFixture f, string screen, List<string> faults)
+    private void Check(PlayFixture f, string screen, List<string> faults, double settle = 1.5)
     {
         // Long enough for a show's scale and fade, and a bar's fill.
-        f.Host.Advance(1.5);
+        f.Host.Advance(settle);
         var screenState = f.Host.Engine.Screen;
         var items = UiDump.Collect(f.Host.Engine, new TextLayouts(_fonts));
         var found = Faults(items, screenState.Width, screenState.Height);

@@ -33,14 +33,17 @@ public partial class UIDailyChallenge
         // ---- the month's side: its name and the page arrows, a picture of their own, and the grid
         var monthSide = UIKit.Column("MonthSide", sides, 12);
         var head = UIKit.Box("Head", monthSide, Vector2.Zero, new Vector2(540, 100));
-        dialog.mCalendarMonth = UIKit.Label("Month", head, new Vector2(0, 16), new Vector2(340, 64), "", UIPalette.TitleSize, UIPalette.Ink, bold: true);
+        // The name has the room between the arrows' discs (about 64 wide in their targets), so a
+        // long one is set smaller, never drawn under them.
+        const float arrowX = 180, nameWidth = 2 * (arrowX - 44);
+        dialog.mCalendarMonth = UIKit.Label("Month", head, new Vector2(0, 16), new Vector2(nameWidth, 64), "", UIPalette.TitleSize - 4, UIPalette.Ink, bold: true);
         dialog.mCalendarMonth.wrap = false;
         dialog.mCalendarYear = UIKit.Label("Year", head, new Vector2(0, -30), new Vector2(200, 30), "", UIPalette.SmallSize, UIPalette.InkSoft);
         // Inside the close cross's column, which shares their height.
-        var last = UIKit.IconButton("LastPage", head, new Vector2(-180, -2), "icon_prev");
+        var last = UIKit.IconButton("LastPage", head, new Vector2(-arrowX, -2), "icon_prev");
         last.onClick.AddListener(dialog.LastPage);
         dialog.mLastPage = last.node;
-        var next = UIKit.IconButton("NextPage", head, new Vector2(180, -2), "icon_next");
+        var next = UIKit.IconButton("NextPage", head, new Vector2(arrowX, -2), "icon_next");
         next.onClick.AddListener(dialog.NextPage);
         dialog.mNextPage = next.node;
 
