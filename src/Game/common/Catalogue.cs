@@ -227,7 +227,8 @@ public sealed class Catalogue
                 var line = _lines[_line].Trim();
                 if (line.Length == 0)
                 {
-                    if (id != null) break;
+                    // msgfmt takes a blank line inside an entry as nothing; it ends one only after its strings.
+                    if (id != null && strings.Count > 0) break;
                     continue;
                 }
                 if (line[0] == '#')

@@ -302,6 +302,18 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void A_blank_line_inside_an_entry_is_read_as_msgfmt_reads_it()
+    {
+        var po = Header.Replace("{0}", "nplurals=2; plural=(n != 1);", StringComparison.Ordinal)
+            + "msgid \"Options\"\n\nmsgstr \"Optionen\"\n\nmsgid \"{0} tile\"\nmsgid_plural \"{0} tiles\"\n\nmsgstr[0] \"{0} Stein\"\n\nmsgstr[1] \"{0} Steine\"\n";
+        Msgfmt.Accepts(po);
+        var catalogue = Catalogue.Parse(po, "de", null, out var problem);
+        Assert.True(catalogue != null, problem);
+        Assert.Equal("Optionen", catalogue.T("Options"));
+        Assert.Equal("{0} Steine", catalogue.N("{0} tile", "{0} tiles", 3));
+    }
+
+    [Fact]
     public void A_game_speaks_English_until_its_host_installs_a_catalogue_and_another_game_keeps_its_own()
     {
         var one = new HeadlessHost();
