@@ -105,9 +105,6 @@ public static class Program
 
     private static Microsoft.Xna.Framework.Color ToXna(Corvel.Engine.Color c) => new(c.r, c.g, c.b, c.a);
 
-    /// <summary>Engine seconds from the start until the free-play layouts are looked for: the loading bar's 2 s and home's show.</summary>
-    private const double ShelfDelay = 3;
-
     /// <summary>The main scene, with what the command line asks to do in it.</summary>
     internal static UIControl StartScene(DesktopHost host, CommandLineOptions options)
     {
@@ -126,8 +123,8 @@ public static class Program
                 return [];
             }
         };
-        // Found once home is up rather than while the start is busiest: the chooser is opened from home.
-        host.Engine.Scheduler.CallDelayed(ShelfDelay, shelf.FindAhead);
+        // Found when the game first rests, not while the start is busiest nor in the middle of play.
+        host.AtFirstRest = shelf.FindAhead;
         var control = UIControl.CreateMainScene(host.Engine);
         StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);
