@@ -18,6 +18,9 @@ namespace Corvel.Desktop;
  */
 public sealed partial class DesktopHost : IWindowCommands
 {
+    /// <summary>Runs once, the first time the game comes to rest after its start: work that can wait for the player to look.</summary>
+    internal Action? AtFirstRest { get; set; }
+
     /// <summary>Every frame the loop runs is drawn, changed or not: the frame-time benchmark measures what a redraw costs.</summary>
     internal bool DrawEveryFrame { get; set; }
 
@@ -71,6 +74,11 @@ public sealed partial class DesktopHost : IWindowCommands
         double wait = _lastStep == 0 || !_presented ? 0 : SecondsUntilFrame(sinceStep, hidden);
         if (wait > 0)
         {
+            if (AtFirstRest is { } rested)
+            {
+                AtFirstRest = null;
+                rested();
+            }
             SuppressDraw();
             var limit = TimeSpan.FromSeconds(Math.Min(wait, LongestSleep.TotalSeconds));
             Started.Audio.PauseIfQuiet();

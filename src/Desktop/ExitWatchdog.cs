@@ -23,7 +23,7 @@ internal sealed partial class ExitWatchdog : IDisposable
     public static readonly TimeSpan Grace = TimeSpan.FromSeconds(30);
 
     private static readonly TimeSpan LogWait = TimeSpan.FromSeconds(2), SaveWait = TimeSpan.FromSeconds(5),
-        ExitWait = TimeSpan.FromSeconds(10), Period = TimeSpan.FromMilliseconds(500);
+        ExitWait = TimeSpan.FromSeconds(10), MinimumWait = TimeSpan.FromMilliseconds(50);
 
     private readonly TimeSpan? _deadline;
     private readonly TimeSpan _grace;
@@ -95,8 +95,21 @@ internal sealed partial class ExitWatchdog : IDisposable
     {
         string? line;
         while ((line = Overdue()) == null)
-            if (_ended.Wait(Period)) return;
+            if (_ended.Wait(UntilOverdue())) return;
         End(line);
+    }
+
+    /// <summary>
+    /// The soonest the run could be overdue: its deadline, or the grace after the main thread's
+    /// last phase. Sleeping that long, not a fixed period, keeps the watchdog from waking a run at rest.
+    /// </summary>
+    internal TimeSpan UntilOverdue()
+    {
+        var elapsed = _elapsed();
+        var soonest = TimeSpan.FromTicks(Volatile.Read(ref _notedAt)) + _grace;
+        if (_deadline is { } deadline && deadline < soonest) soonest = deadline;
+        var wait = soonest - elapsed;
+        return wait < MinimumWait ? MinimumWait : wait;
     }
 
     /*

@@ -124,7 +124,8 @@ public static class Program
                 return [];
             }
         };
-        shelf.FindAhead();
+        // Found when the game first rests, not while the start is busiest nor in the middle of play.
+        host.AtFirstRest = shelf.FindAhead;
         var control = UIControl.CreateMainScene(host.Engine);
         StartGoto(control, options.GotoTarget);
         BoardGoto.Begin(control, options.GotoTarget);

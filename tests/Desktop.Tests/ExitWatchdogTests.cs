@@ -44,6 +44,33 @@ public sealed class ExitWatchdogTests : IDisposable
         Assert.Contains($"exit code {ExitWatchdog.ExitCode}", line, StringComparison.Ordinal);
     }
 
+    public static TheoryData<double?, double, double, double> Waits => new()
+    {
+        // The deadline comes first, or the grace after the last phase noted; past both, a short wait and a look again.
+        { 5, 34.5, 34.9, 0.1 },
+        { null, 10, 20, 20 },
+        { 600, 10, 20, 20 },
+        { 5, 34.5, 36, 0.05 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void UntilOverdue_SleepsToTheFirstMomentTheRunCanBeOverdue(double? exitAfter, double notedAt, double now, double seconds)
+    {
+        var clock = TimeSpan.Zero;
+        var watchdog = new ExitWatchdog(exitAfter is { } s ? TimeSpan.FromSeconds(s) : null, Grace, () => clock);
+        clock = TimeSpan.FromSeconds(notedAt);
+        watchdog.Note("waiting for the next event");
+        clock = TimeSpan.FromSeconds(now);
+
+        var wait = watchdog.UntilOverdue();
+
+        Assert.Equal(seconds, wait.TotalSeconds, 6);
+        // Not a moment late: once the wait is over, the run is overdue.
+        clock += wait;
+        Assert.NotNull(watchdog.Overdue());
+    }
+
     public const string Job = "watchdog";
 
     /// <summary>Where the stuck main thread is in each child: asleep, inside the log, or a run whose exit itself hangs.</summary>

@@ -9,13 +9,14 @@ namespace Corvel.Desktop.Tests;
 
 /// <summary>
 /// A frame drawn again only where it changed shows what a whole redraw shows, pixel for pixel: a
-/// board at rest with its clock and a hovered tile, a pair in flight, a pop-up opening over the board.
+/// board at rest with its clock, the frames after one drawn whole, a hovered tile, a pair in flight,
+/// a pop-up opening over the board.
 /// </summary>
 public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen>, IDisposable
 {
     public const string Job = "partial-redraws";
 
-    private static readonly string[] Scenes = ["board at rest", "hover", "hint", "flight", "pop-up opening"];
+    private static readonly string[] Scenes = ["board at rest", "after a whole frame", "hover", "hint", "flight", "pop-up opening"];
 
     private readonly WindowTests.VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
@@ -39,7 +40,10 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         foreach (var scene in Scenes) Assert.Contains($"{scene}: ", run.Out);
         // Where the driver tells a back buffer's age, the path that copies only changed regions to the window was taken and checked.
         if (run.Out.Contains(AgeKnownLine, StringComparison.Ordinal))
+        {
             Assert.Matches(@"hover: .*; [1-9][0-9]* copied to the window in regions", run.Out);
+            Assert.Matches(@"after a whole frame: .*; [1-9][0-9]* drawn whole; [1-9][0-9]* copied to the window in regions", run.Out);
+        }
     }
 
     // ---- the child process -------------------------------------------------------------------
@@ -83,6 +87,10 @@ public sealed class PartialRedrawTests : IClassFixture<WindowTests.VirtualScreen
         // The board's own show ends and it rests; its clock changes once a second.
         yield return new WaitForSeconds(2.5f);
         yield return Frames(host, "board at rest", 2.2f, failures);
+
+        // One frame in doubt draws whole, into the kept picture: the frames after it draw their regions over it.
+        host.Renderer!.Invalidate();
+        yield return Frames(host, "after a whole frame", 1.2f, failures);
 
         var free = MahjongRules.GetFreeTiles(board.uiMjList);
         input.SetPointer(host.Engine.Events.PixelOf(board.ViewOf(free[0])!.node));

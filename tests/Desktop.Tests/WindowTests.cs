@@ -143,6 +143,49 @@ public sealed partial class WindowTests : IClassFixture<WindowTests.VirtualScree
         Assert.True(WavePeak(Path.Combine(_temp, "sound.wav")) > 0.05, "no music after loading");
     }
 
+    [Fact]
+    public void AtRest_TheMusicStreamsOnWithoutAGap()
+    {
+        // Timed in seconds, not frames: home rests and the loop sleeps between its passes, which
+        // must still come often enough to top up the music's queue.
+        var sound = WaveFileSound();
+        var run = Game.Run(_screen.Display, sound, "--data-dir", Path.Combine(_temp, "data"), "--window", "450x800", "--exit-after", "9");
+        Assert.True(run.ExitCode == 0, $"tilewind ended with {run.ExitCode}\n{run.Output}");
+        var (music, silence) = LongestSilence(Path.Combine(_temp, "sound.wav"));
+        Assert.True(music > 4, $"only {music:0.0} s of music");
+        Assert.True(silence < 0.05, $"the music fell silent for {silence * 1000:0} ms");
+    }
+
+    /// <summary>
+    /// Seconds from the first sound the wave-file device wrote to the last, and the longest run of
+    /// silence between them (32-bit float or 16-bit PCM).
+    /// </summary>
+    private static (double Music, double Silence) LongestSilence(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        int fmt = bytes.AsSpan().IndexOf("fmt "u8), data = bytes.AsSpan().IndexOf("data"u8);
+        Assert.True(fmt >= 0 && data > fmt, "not a wave file");
+        int channels = BitConverter.ToInt16(bytes, fmt + 10), rate = BitConverter.ToInt32(bytes, fmt + 12), bits = BitConverter.ToInt16(bytes, fmt + 22);
+        int size = bits / 8 * channels;
+        long first = -1, last = -1, runStart = -1, longest = 0;
+        for (long frame = 0, at = data + 8; at + size <= bytes.Length; frame++, at += size)
+        {
+            bool silent = true;
+            for (int c = 0; c < channels && silent; c++)
+                silent = bits == 32 ? Math.Abs(BitConverter.ToSingle(bytes, (int)at + 4 * c)) <= 1e-6 : BitConverter.ToInt16(bytes, (int)at + 2 * c) == 0;
+            if (silent)
+            {
+                if (runStart < 0) runStart = frame;
+                continue;
+            }
+            if (first < 0) first = frame;
+            else if (runStart >= 0) longest = Math.Max(longest, frame - runStart);
+            runStart = -1;
+            last = frame;
+        }
+        return first < 0 ? (0, 0) : ((double)(last - first) / rate, (double)longest / rate);
+    }
+
     /// <summary>The loudest sample of what the wave-file device wrote (32-bit float or 16-bit PCM).</summary>
     internal static double WavePeak(string file)
     {

@@ -36,14 +36,14 @@ public sealed class OpenALAudioBackend : IAudioBackend, IDisposable
     /// <summary>Clips whose sound takes more than this are streamed: a few seconds of sound and more.</summary>
     public const long StreamAboveBytes = 512 * 1024;
 
-    /// <summary>Pieces of a streamed clip queued with the device at once.</summary>
-    private const int QueuedPieces = 3;
+    /// <summary>Pieces of a streamed clip queued with the device at once: about 3 s of music.</summary>
+    private const int QueuedPieces = 4;
 
     /// <summary>
     /// How often the frame loop must pass while music streams, for MonoGame to top up its queue:
-    /// well inside the two pieces still queued when one has just been played out.
+    /// well inside the three pieces (2 s and more) still queued when one has just been played out.
     /// </summary>
-    public static readonly TimeSpan StreamingWake = TimeSpan.FromMilliseconds(400);
+    public static readonly TimeSpan StreamingWake = TimeSpan.FromSeconds(1);
 
     public OpenALAudioBackend(Logger log)
     {

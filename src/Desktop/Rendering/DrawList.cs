@@ -81,8 +81,10 @@ internal sealed class DrawList
         _ops.Clear();
     }
 
-    /// <summary>Forgets the last frame: the next comparison finds everything damaged.</summary>
-    public void Forget() => _previous.Clear();
+    private bool _forgotten;
+
+    /// <summary>Forgets the last frame: the next comparison finds everything damaged, whenever it is asked between or during frames.</summary>
+    public void Forget() => _forgotten = true;
 
     /*
      * The frames are aligned by their common beginning and end. In between, lists of one length
@@ -94,7 +96,8 @@ internal sealed class DrawList
     {
         _regions.Clear();
         var now = CollectionsMarshal.AsSpan(_ops);
-        var before = CollectionsMarshal.AsSpan(_previous);
+        var before = _forgotten ? default : CollectionsMarshal.AsSpan(_previous);
+        _forgotten = false;
         int head = 0, common = Math.Min(now.Length, before.Length);
         while (head < common && now[head].SameAs(before[head])) Keep(ref now[head], before[head++]);
         int tail = 0;

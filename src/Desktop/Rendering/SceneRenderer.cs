@@ -43,6 +43,8 @@ internal sealed class SceneRenderer : IDisposable
     private bool _pictureCurrent;
     // The window's buffer was last given the kept picture whole or in regions, not a frame drawn straight into it.
     private bool _windowShowsPicture;
+    // The last frame was drawn whole straight into the window: the frame after it is likely whole too.
+    private bool _lastStraight;
     private BufferAge? _bufferAge;
     private bool _bufferAgeAsked;
     private int _fontGeneration = -1;
@@ -115,9 +117,13 @@ internal sealed class SceneRenderer : IDisposable
             _list.FindDamage(w, h);
             whole = _list.DamagedArea > WholeShare * w * h;
         }
+        // A whole frame after one drawn in part is most often alone (a pop-up's first frame, a screen
+        // that changed): drawn into the kept picture, it spares the next frame drawing the picture whole again.
+        bool straight = whole && (AlwaysWhole || !sized || _lastStraight);
         LastWhole = whole;
+        _lastStraight = straight;
         BatchCount = 0;
-        if (whole)
+        if (straight)
         {
             // Straight to the window, as ever: a run of whole frames (the board moving) pays for no copy.
             // The kept picture is out of date until a frame draws it whole again.
@@ -133,8 +139,9 @@ internal sealed class SceneRenderer : IDisposable
             End();
             return;
         }
+        if (whole) _pictureCurrent = false;
         // A back buffer still holding the last frame shown, which was the picture, needs only the regions that changed.
-        bool regionsOnly = _pictureCurrent && _windowShowsPicture && BackBufferAge() == 1;
+        bool regionsOnly = !whole && _pictureCurrent && _windowShowsPicture && BackBufferAge() == 1;
         if (regionsOnly && _bufferAge!.Unchecked)
         {
             _bufferAge.Checked(WindowShowsPicture());
