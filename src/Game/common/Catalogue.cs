@@ -227,8 +227,8 @@ public sealed class Catalogue
                 var line = _lines[_line].Trim();
                 if (line.Length == 0)
                 {
-                    // msgfmt takes a blank line inside an entry as nothing; it ends one only after its strings.
-                    if (id != null && strings.Count > 0) break;
+                    // msgfmt passes over a blank line inside an entry: before its msgstr, or between its plural forms.
+                    if (id != null && strings.Count > 0 && !(idPlural != null && NextStartsWith("msgstr["))) break;
                     continue;
                 }
                 if (line[0] == '#')
@@ -278,6 +278,13 @@ public sealed class Catalogue
             }
             if (strings.Count == 0) throw new FormatException($"\"{Shown(id)}\" has no msgstr");
             return new Entry(context, id, idPlural, strings.Values.ToArray(), false);
+        }
+
+        private bool NextStartsWith(string keyword)
+        {
+            for (int i = _line + 1; i < _lines.Length; i++)
+                if (_lines[i].Trim() is { Length: > 0 } next) return next.StartsWith(keyword, StringComparison.Ordinal);
+            return false;
         }
 
         private static int FormOf(string word, bool plural)
