@@ -205,7 +205,10 @@ public abstract partial class UIGameBase
         var labels = slots.Select(LabelOf).ToArray();
         var room = slots.Select(s => MathF.Min(ToolLabelWidth, s.SizeDelta.X + spacing - ToolLabelGap)).ToArray();
         var measure = Engine.TextMeasure;
-        var want = labels.Select(l => l?.GetComponent<Text>() is { } t && measure != null ? measure.Size(t, float.PositiveInfinity).X : 0).ToArray();
+        var texts = labels.Select(l => l?.GetComponent<Text>()).ToArray();
+        foreach (var t in texts)
+            if (t != null) t.fontSize = UIPalette.SmallSize;
+        var want = texts.Select(t => t != null && measure != null ? measure.Size(t, float.PositiveInfinity).X : 0).ToArray();
         float Free(int j) => j < 0 || j >= n ? 0 : MathF.Max(0, (room[j] - want[j]) / 2);
         for (int i = 0; i < n; i++)
         {
@@ -216,6 +219,13 @@ public abstract partial class UIGameBase
             left = MathF.Min(need - right, Free(i - 1));
             float width = room[i] + left + right;
             bool twoLines = want[i] * Text.SmallestShare > width;
+            // One word is set smaller still rather than broken with a hyphen at no syllable's end.
+            if (twoLines && texts[i] is { } word && !word.text.Any(char.IsWhiteSpace)
+                && (int)(UIPalette.SmallSize * width / want[i]) is var size && size >= SmallestWordSize)
+            {
+                word.fontSize = size;
+                twoLines = false;
+            }
             PlaceLabel(label, width, new Vector2((right - left) / 2, ToolLabelY - (twoLines ? ToolLabelDrop : 0)));
         }
     }
@@ -329,6 +339,9 @@ public abstract partial class UIGameBase
     /// room between two labels, and how far a label on two lines is set lower.
     /// </summary>
     private const float ToolLabelWidth = 160, ToolLabelHeight = 44, ToolLabelGap = 6, ToolLabelDrop = 10;
+
+    /// <summary>The smallest a one-word tool label is set at to keep it on one line.</summary>
+    private const int SmallestWordSize = 15;
 
     /// <summary>A tool's place in the panel: its control above its label.</summary>
     private static Node Slot(UIGameBase screen, Node panel, string name)
