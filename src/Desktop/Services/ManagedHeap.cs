@@ -6,6 +6,7 @@ namespace Corvel.Desktop;
 /// nothing a frame in play seldom fills it again, so the garbage of a screen change or of the
 /// layouts' scan would stay committed for the session. A compacting collection with nothing
 /// alive but a few megabytes takes milliseconds; it runs only when no frame is due that soon.
+/// The C heap is trimmed with it: what the start freed inside it stays otherwise.
 /// </summary>
 internal sealed class ManagedHeap
 {
@@ -26,6 +27,7 @@ internal sealed class ManagedHeap
     {
         if (!Due(restSeconds, GC.GetTotalAllocatedBytes(precise: false))) return;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
         Trimmed(GC.GetTotalAllocatedBytes(precise: false));
     }
 
