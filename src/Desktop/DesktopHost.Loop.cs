@@ -42,6 +42,7 @@ public sealed partial class DesktopHost : IWindowCommands
     private bool _restedAfterStep, _forceDraw, _drawSkipped, _inputStarted, _soundHeld;
     private int _drawnVersion = -1;
     private double _seconds;
+    private readonly ManagedHeap _heap = new();
 
     /// <summary>The engine frames stepped so far; the one stepping now while it runs.</summary>
     private int _frames;
@@ -79,6 +80,7 @@ public sealed partial class DesktopHost : IWindowCommands
                 AtFirstRest = null;
                 rested();
             }
+            _heap.TrimIfDue(wait);
             SuppressDraw();
             var limit = TimeSpan.FromSeconds(Math.Min(wait, LongestSleep.TotalSeconds));
             Started.Audio.PauseIfQuiet();
