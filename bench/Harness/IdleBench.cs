@@ -26,7 +26,7 @@ internal static class IdleBench
         var (m, p, l) = Boards.First144(args);
         Console.WriteLine($"idle: CPU of the whole process, % of one core, {runs} windows of {window:0} s each; sound {sound}");
         Console.WriteLine();
-        Console.WriteLine("scene              median      min      max   wake-ups/s   frames drawn per second (median)");
+        Console.WriteLine("scene              median      min      max   wake-ups/s   frames drawn/s   main thread % (medians)");
         Func<UIControl, bool> board = c => c.Screens.uiGame is { } g && g.IsShow() && Top(g);
         var scenes = new (string Name, string[] Args, Func<UIControl, bool> Up, Look Look)[]
         {
@@ -41,13 +41,13 @@ internal static class IdleBench
         if (args.Value("--scene") is { } only)
         {
             var scene = scenes[int.Parse(only, CultureInfo.InvariantCulture)];
-            var (cpu, wakes, fps) = Measure(scene.Args, scene.Up, scene.Look, runs, window, sound);
+            var (cpu, wakes, fps, main) = Measure(scene.Args, scene.Up, scene.Look, runs, window, sound);
             if (cpu.Count == 0)
             {
                 Console.Error.WriteLine($"{scene.Name}: the screen did not come up");
                 return 1;
             }
-            Console.WriteLine(ResultMark + Line(scene.Name, cpu, wakes, fps));
+            Console.WriteLine(ResultMark + Line(scene.Name, cpu, wakes, fps, main));
             return 0;
         }
         for (int i = 0; i < scenes.Length; i++)
@@ -59,7 +59,7 @@ internal static class IdleBench
             }
             Console.WriteLine(line);
         }
-        if (Bare(runs, window) is ({ Count: > 0 } bare, var bareWakes)) Console.WriteLine(Line("bare window", bare, bareWakes, null));
+        if (Bare(runs, window) is ({ Count: > 0 } bare, var bareWakes)) Console.WriteLine(Line("bare window", bare, bareWakes, null, null));
         return 0;
     }
 
@@ -70,11 +70,12 @@ internal static class IdleBench
 
     private const string ResultMark = "idle result: ";
 
-    private static string Line(string name, List<double> cpu, List<double> wakes, List<double>? fps)
+    private static string Line(string name, List<double> cpu, List<double> wakes, List<double>? fps, List<double>? main)
     {
         var s = Stats.Of(cpu);
         string frames = fps == null ? "        -" : $"{Stats.Of(fps).Median,9:0.0}";
-        return $"{name,-16} {s.Median,7:0.00} % {s.Min,7:0.00} {s.Max,8:0.00}   {Stats.Of(wakes).Median,10:0}   {frames}";
+        string thread = main == null ? "         -" : $"{Stats.Of(main).Median,10:0.00}";
+        return $"{name,-16} {s.Median,7:0.00} % {s.Min,7:0.00} {s.Max,8:0.00}   {Stats.Of(wakes).Median,10:0}   {frames}        {thread}";
     }
 
     /// <summary>Runs one scene in a child harness process and returns its result line.</summary>
@@ -93,18 +94,19 @@ internal static class IdleBench
         return result;
     }
 
-    private static (List<double> Cpu, List<double> Wakes, List<double> Fps) Measure(string[] gameArgs, Func<UIControl, bool> up, Look look,
+    private static (List<double> Cpu, List<double> Wakes, List<double> Fps, List<double> Main) Measure(string[] gameArgs, Func<UIControl, bool> up, Look look,
         int runs, double window, string sound)
     {
         var cpu = new List<double>();
         var wakes = new List<double>();
         var fps = new List<double>();
+        var main = new List<double>();
         using var session = new Session(sound);
         // Today's login already counted: home at rest is home, not the login offer over it.
         File.WriteAllText(Path.Combine(session.DataFolder, "prefs.json"),
             "{\"SevenDaysLogin\":\"{\\\"currentLoginDate\\\":14,\\\"continuousLoginDays\\\":3}\"}");
         session.Run(["--seed", "7", "--date", "2026-03-14", .. gameArgs, "--exit-after", "900"], (host, control) => Session.Script(control, () => Script(host, control)));
-        return (cpu, wakes, fps);
+        return (cpu, wakes, fps, main);
 
         IEnumerator<object?> Script(DesktopHost host, UIControl control)
         {
@@ -132,6 +134,7 @@ internal static class IdleBench
             for (int i = 0; i < runs; i++)
             {
                 long ticks = ProcessTicks(Environment.ProcessId);
+                long mainTicks = MainThreadTicks(Environment.ProcessId);
                 long switches = VoluntarySwitches(Environment.ProcessId);
                 int frames0 = frames;
                 var clock = Stopwatch.StartNew();
@@ -140,6 +143,7 @@ internal static class IdleBench
                 cpu.Add(100.0 * (ProcessTicks(Environment.ProcessId) - ticks) / TicksPerSecond / seconds);
                 wakes.Add(Math.Max(0, VoluntarySwitches(Environment.ProcessId) - switches) / seconds);
                 fps.Add((frames - frames0) / seconds);
+                main.Add(100.0 * (MainThreadTicks(Environment.ProcessId) - mainTicks) / TicksPerSecond / seconds);
             }
             host.FrameMeasured = null;
             host.Exit();
@@ -195,9 +199,14 @@ internal static class IdleBench
     private const double TicksPerSecond = 100;
 
     /// <summary>User and system time of every thread of a process so far, in clock ticks (fields 14 and 15 of /proc/PID/stat).</summary>
-    internal static long ProcessTicks(int pid)
+    internal static long ProcessTicks(int pid) => Ticks($"/proc/{pid}/stat");
+
+    /// <summary>The same for the main thread alone (its id is the process's): the engine's frame, input and layout, without the GL driver's and mixer's threads.</summary>
+    private static long MainThreadTicks(int pid) => Ticks($"/proc/{pid}/task/{pid}/stat");
+
+    private static long Ticks(string statFile)
     {
-        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var stat = File.ReadAllText(statFile);
         // The command name in parentheses may hold spaces; the fields after it are plain.
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);

@@ -37,6 +37,8 @@ public abstract class Behaviour
         {
             if (_enabled == value) return;
             _enabled = value;
+            // What is drawn and what the pointer can hit depend on it.
+            _node?.Engine.MarkSceneChanged();
             if (_node == null || !IsAwake || !node.ActiveInHierarchy) return;
             if (value) Activation.Enable(this);
             else Activation.Disable(this);
@@ -81,6 +83,7 @@ public abstract class Behaviour
         if (IsEnabledState) Activation.Disable(this);
         DestroyInternal();
         _node?._components.Remove(this);
+        _node?.Engine.MarkSceneChanged();
     }
 
     internal void DestroyInternal()

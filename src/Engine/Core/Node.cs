@@ -189,6 +189,7 @@ public sealed class Node
             _container = container;
         }
         _components.Add(b);
+        Engine.MarkSceneChanged();
         Engine.OnComponentAdded(b);
         Relayout();
         return b;

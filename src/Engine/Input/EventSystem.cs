@@ -59,9 +59,76 @@ public sealed class EventSystem
     /// <summary>The front-most raycast target at a window pixel, or null.</summary>
     public Node? Raycast(Vector2 pixels)
     {
+        // The pointer moves far more often than the scene changes: the walk runs once per change.
+        if (!TargetsCurrent()) RebuildTargets();
+        var screen = _engine.Screen;
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var t = _targets[i];
+            var p = t.Canvas.ScreenToCanvas(pixels, screen);
+            if (t.Clipped && !t.Clip.Contains(p)) continue;
+            if (t.Rect.Contains(Vector2.Transform(p, t.Inverse))) return t.Node;
+        }
+        return null;
+    }
+
+    /// <summary>The front-most raycast target at a window pixel by a walk of the whole scene, as the cache is built.</summary>
+    internal Node? RaycastByWalk(Vector2 pixels)
+    {
         var hit = new HitVisitor { Pixels = pixels, Screen = _engine.Screen };
         SceneWalker.Walk(_canvases, ref hit);
         return hit.Hit;
+    }
+
+    /// <summary>A node the pointer can hit, as the walk found it: in canvas units, with its masks' clip.</summary>
+    private readonly record struct Target(Node Node, Canvas Canvas, Matrix3x2 Inverse, Rect Rect, Rect Clip, bool Clipped);
+
+    private readonly List<Target> _targets = new();
+    private readonly List<Canvas> _targetCanvases = new();
+    private int _targetsVersion;
+    private bool _hasTargets;
+
+    private bool TargetsCurrent()
+    {
+        // The canvases' order and enabling are not in the version; they are few, so compare them.
+        if (!_hasTargets || _targetsVersion != _engine.SceneVersion || _targetCanvases.Count != _canvases.Count) return false;
+        for (int i = 0; i < _canvases.Count; i++)
+            if (!ReferenceEquals(_targetCanvases[i], _canvases[i])) return false;
+        return true;
+    }
+
+    private void RebuildTargets()
+    {
+        _targets.Clear();
+        var collect = new TargetVisitor { Into = _targets };
+        SceneWalker.Walk(_canvases, ref collect);
+        _targetCanvases.Clear();
+        _targetCanvases.AddRange(_canvases);
+        _targetsVersion = _engine.SceneVersion;
+        _hasTargets = true;
+    }
+
+    /// <summary>The raycast target the walk would test on this node: its first enabled one, if the node takes the pointer at all.</summary>
+    private static Graphic? TargetOf(in WalkItem item)
+    {
+        if (!item.BlocksRaycasts) return null;
+        var comps = item.Node._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.raycastTarget && g.enabled) return g;
+        return null;
+    }
+
+    private struct TargetVisitor : ISceneVisitor
+    {
+        public List<Target> Into;
+
+        public bool Visit(in WalkItem item)
+        {
+            // A matrix that cannot be inverted hits nothing, as in the walk.
+            if (TargetOf(item) != null && Matrix3x2.Invert(item.World, out var inv))
+                Into.Add(new Target(item.Node, item.Canvas, inv, item.Rect, item.Clip, item.Clipped));
+            return true;
+        }
     }
 
     private struct HitVisitor : ISceneVisitor
@@ -72,17 +139,11 @@ public sealed class EventSystem
 
         public bool Visit(in WalkItem item)
         {
-            if (!item.BlocksRaycasts) return true;
-            var comps = item.Node._components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is not Graphic g || !g.raycastTarget || !g.enabled) continue;
-                var p = item.Canvas.ScreenToCanvas(Pixels, Screen);
-                if (item.Clipped && !item.Clip.Contains(p)) break;
-                if (!Matrix3x2.Invert(item.World, out var inv)) break;
-                if (item.Rect.Contains(Vector2.Transform(p, inv))) Hit = item.Node;
-                break;
-            }
+            if (TargetOf(item) == null) return true;
+            var p = item.Canvas.ScreenToCanvas(Pixels, Screen);
+            if (item.Clipped && !item.Clip.Contains(p)) return true;
+            if (!Matrix3x2.Invert(item.World, out var inv)) return true;
+            if (item.Rect.Contains(Vector2.Transform(p, inv))) Hit = item.Node;
             return true;
         }
     }

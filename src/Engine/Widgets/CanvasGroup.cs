@@ -5,5 +5,13 @@ public sealed class CanvasGroup : Behaviour
 {
     public float alpha = 1;
     public bool interactable = true;
-    public bool blocksRaycasts = true;
+
+    /// <summary>Whether the subtree takes the pointer; a change bumps the scene version, which the pointer's cached targets follow.</summary>
+    public bool blocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set { if (_blocksRaycasts != value) { _blocksRaycasts = value; if (HasNode) Engine.MarkSceneChanged(); } }
+    }
+
+    private bool _blocksRaycasts = true;
 }

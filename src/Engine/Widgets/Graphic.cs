@@ -19,7 +19,13 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>Catches pointer events; a graphic that does not lets them through to what lies behind.</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; if (HasNode) Engine.MarkSceneChanged(); } }
+    }
+
+    private bool _raycastTarget = true;
 
     /// <summary>A tint applied over <see cref="color"/> by a button or toggle's state (hover, pressed, disabled).</summary>
     public Color stateTint { get; internal set; } = Color.white;
