@@ -156,9 +156,14 @@ for lang in $(sed -e 's/#.*//' "$root/po/LINGUAS"); do
         grep -q "<$tag xml:lang=\"$lang\">" "$metainfo" || fail "the AppStream data has no <$tag> in $lang"
     done
 done
-grep -qx 'GenericName\[de\]=Mahjong-Solitär' "$entry" && grep -qx 'Comment\[de\]=Bretter gestapelter Steine durch passende Paare abräumen' "$entry" \
+# german TEXT: po/de.po's translation of the English TEXT, read with gettext's own tools.
+german() { msggrep --no-wrap -K -e "^$1\$" "$root/po/de.po" | sed -n 's/^msgstr "\(.*\)"$/\1/p' | tail -1; }
+generic=$(german "Mahjong Solitaire") comment=$(german "Clear boards of stacked tiles by taking matching pairs")
+summary=$(german "Calm mahjong solitaire with a campaign and daily challenges")
+[ -n "$generic" ] && [ -n "$comment" ] && [ -n "$summary" ] || fail "po/de.po lacks the desktop entry's or the AppStream data's texts"
+grep -qxF "GenericName[de]=$generic" "$entry" && grep -qxF "Comment[de]=$comment" "$entry" \
     || { grep '\[de\]' "$entry" >&2; fail "the desktop entry's German texts are not po/de.po's"; }
-grep -qF '<summary xml:lang="de">Ruhiges Mahjong-Solitär mit einer Kampagne und täglichen Herausforderungen</summary>' "$metainfo" \
+grep -qF "<summary xml:lang=\"de\">$summary</summary>" "$metainfo" \
     || fail "the AppStream data's German summary is not po/de.po's"
 # The one warning allowed: no homepage, until the project has an address (packaging/README.md).
 appstreamcli validate --pedantic --no-net "$metainfo" >"$work/appstream.txt" 2>&1 || true
