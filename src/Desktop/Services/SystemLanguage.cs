@@ -25,7 +25,7 @@ internal static partial class SystemLanguage
     {
         var available = Available(Path.Combine(assets, Folder));
         var stored = context.Get<DataSetting>()?.GetLanguage();
-        var system = OperatingSystem.IsLinux() ? null : Ask();
+        var system = UiLanguage();
         var chosen = LanguageChoice.Choose(commandLine, stored, Environment.GetEnvironmentVariable, system, available, context.Log.Warning);
         var languages = LanguageSwitch.In(context);
         languages.Available = available;
@@ -50,12 +50,15 @@ internal static partial class SystemLanguage
     public static Catalogue BeforeRecords(string assets, string? commandLine, Logger log)
     {
         var chosen = LanguageChoice.Choose(commandLine, null, Environment.GetEnvironmentVariable,
-            OperatingSystem.IsLinux() ? null : Ask(), Available(Path.Combine(assets, Folder)), log.Warning);
+            UiLanguage(), Available(Path.Combine(assets, Folder)), log.Warning);
         return chosen == LanguageChoice.English ? Catalogue.English : Catalogue.Load(CatalogueFile(assets, chosen), chosen, log);
     }
 
+    // Linux names the language in the gettext variables alone; Windows and macOS in their UI setting.
+    private static string? UiLanguage() => OperatingSystem.IsLinux() ? null : Ask();
+
     /// <summary>The catalogue of <paramref name="language"/> in the assets.</summary>
-    public static string CatalogueFile(string assets, string language) => Path.Combine(assets, $"po/{language}.po");
+    public static string CatalogueFile(string assets, string language) => Path.Combine(assets, Folder, language + ".po");
 
     /// <summary>The languages with a catalogue in <paramref name="folder"/>, by file name.</summary>
     public static HashSet<string> Available(string folder)
