@@ -58,7 +58,7 @@ internal static partial class SystemLanguage
     private static string? UiLanguage() => OperatingSystem.IsLinux() ? null : Ask();
 
     /// <summary>The catalogue of <paramref name="language"/> in the assets.</summary>
-    public static string CatalogueFile(string assets, string language) => Path.Combine(assets, Folder, language + ".po");
+    public static string CatalogueFile(string assets, string language) => Path.Combine(assets, $"po/{language}.po");
 
     /// <summary>The languages with a catalogue in <paramref name="folder"/>, by file name.</summary>
     public static HashSet<string> Available(string folder)
